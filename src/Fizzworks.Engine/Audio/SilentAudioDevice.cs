@@ -1,0 +1,6 @@
+namespace Fizzworks.Engine.Audio;
+
+public sealed class SilentAudioDevice : IAudioDevice
+{
+    public bool IsReady => false;
+}

@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using Fizzworks.Engine.Core;
+using Fizzworks.Engine.Input;
+using Fizzworks.Engine.Logging;
+using Fizzworks.Engine.Rendering;
+using Fizzworks.Engine.SceneGraph;
+
+namespace Fizzworks.Engine.Hosting;
+
+/// <summary>
+/// Runs a scene without a window: a fixed time step, a seeded random source and scripted pointer input.
+/// Tests drive it frame by frame; the desktop program's --headless mode runs the same loop.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const double FixedStep = 1d / 60d;
+
+    private readonly IRenderer renderer;
+
+    public HeadlessHost(Action<Scene>? compose = null, int seed = 1, Log? log = null, int screenWidth = 1080, int screenHeight = 1920, IRenderer? renderer = null)
+    {
+        Input = new ScriptedInputDevice(screenWidth, screenHeight);
+        Scene = new Scene(log ?? new Log(), new RandomSource(seed), Input);
+        this.renderer = renderer ?? new NullRenderer();
+        compose?.Invoke(Scene);
+    }
+
+    public Scene Scene { get; }
+
+    public ScriptedInputDevice Input { get; }
+
+    public FrameStats? Stats { get; set; }
+
+    public long Frame => Scene.Time.FrameCount;
+
+    /// <summary>Runs whole frames of <see cref="FixedStep"/> each.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (Stats is null)
+            {
+                Scene.Step(FixedStep);
+                renderer.Render(Scene);
+                continue;
+            }
+
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            Scene.Step(FixedStep);
+            long t1 = Stopwatch.GetTimestamp();
+            renderer.Render(Scene);
+            long t2 = Stopwatch.GetTimestamp();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            Stats.Record(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds, bytes);
+        }
+    }
+
+    /// <summary>Runs enough frames to cover <paramref name="seconds"/> of game time at time scale 1.</summary>
+    public void RunSeconds(double seconds) => Step((int)Math.Ceiling(seconds / FixedStep - 1e-9));
+
+    /// <summary>Steps until the condition holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 6000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Step();
+        }
+
+        return condition();
+    }
+
+    /// <summary>Press at a point and run one frame, so the press is seen.</summary>
+    public void Press(float x, float y)
+    {
+        Input.Press(x, y);
+        Step();
+    }
+
+    public void Move(float x, float y)
+    {
+        Input.Move(x, y);
+        Step();
+    }
+
+    public void Release(float x, float y)
+    {
+        Input.Release(x, y);
+        Step();
+    }
+
+    public void Tap(float x, float y)
+    {
+        Press(x, y);
+        Release(x, y);
+    }
+
+    public void LoseFocus() => Scene.NotifyFocus(false);
+
+    public void GainFocus() => Scene.NotifyFocus(true);
+
+    public void Quit() => Scene.NotifyQuit();
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Fizzworks.Engine.Input;
+
+/// <summary>
+/// Input for the headless host: tests press, move and release at screen points between frames, and each
+/// frame sees the state as it was left.
+/// </summary>
+public sealed class ScriptedInputDevice : IInputDevice
+{
+    private InputState state;
+
+    public ScriptedInputDevice(int screenWidth = 1080, int screenHeight = 1920)
+    {
+        state.ScreenWidth = screenWidth;
+        state.ScreenHeight = screenHeight;
+    }
+
+    public InputState Read()
+    {
+        var read = state;
+        state.ScrollDelta = 0f;
+        return read;
+    }
+
+    public void Press(float x, float y)
+    {
+        state.PointerPosition = new Vector2(x, y);
+        state.PointerDown = true;
+    }
+
+    public void Move(float x, float y) => state.PointerPosition = new Vector2(x, y);
+
+    public void Release(float x, float y)
+    {
+        state.PointerPosition = new Vector2(x, y);
+        state.PointerDown = false;
+    }
+
+    public void Release() => state.PointerDown = false;
+
+    public void SetKey(Key key, bool down) => state.SetKey(key, down);
+
+    public void Scroll(float delta) => state.ScrollDelta += delta;
+
+    public void SetScreenSize(int width, int height)
+    {
+        state.ScreenWidth = width;
+        state.ScreenHeight = height;
+    }
+}

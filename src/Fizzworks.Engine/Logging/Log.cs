@@ -1,0 +1,93 @@
+namespace Fizzworks.Engine.Logging;
+
+/// <summary>
+/// The engine's log: every entry goes to the console (when one is given) and into a ring buffer that a
+/// log console can page through later. Not thread-safe; game code logs from the main thread only.
+/// </summary>
+public sealed class Log
+{
+    private readonly LogEntry[] ring;
+    private readonly TextWriter? console;
+    private int start;
+    private int count;
+
+    public Log(int capacity = 512, TextWriter? console = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
+        ring = new LogEntry[capacity];
+        this.console = console;
+    }
+
+    /// <summary>A log that writes to standard error as well as its ring buffer.</summary>
+    public static Log ToConsole(int capacity = 512) => new(capacity, Console.Error);
+
+    /// <summary>Set by the host each frame so entries can be matched to frames.</summary>
+    public long Frame { get; set; }
+
+    public int Capacity => ring.Length;
+
+    public int Count => count;
+
+    /// <summary>Raised after an entry is stored.</summary>
+    public event Action<LogEntry>? OnEntry;
+
+    /// <summary>Oldest first.</summary>
+    public LogEntry this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)count)
+            {
+                throw new ArgumentOutOfRangeException(nameof(index));
+            }
+
+            return ring[(start + index) % ring.Length];
+        }
+    }
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message, Frame);
+        if (count < ring.Length)
+        {
+            ring[(start + count) % ring.Length] = entry;
+            count++;
+        }
+        else
+        {
+            ring[start] = entry;
+            start = (start + 1) % ring.Length;
+        }
+
+        console?.WriteLine(level switch
+        {
+            LogLevel.Warning => "[warning] " + message,
+            LogLevel.Error => "[error] " + message,
+            _ => "[info] " + message,
+        });
+        OnEntry?.Invoke(entry);
+    }
+
+    public List<LogEntry> Snapshot()
+    {
+        var list = new List<LogEntry>(count);
+        for (int i = 0; i < count; i++)
+        {
+            list.Add(this[i]);
+        }
+
+        return list;
+    }
+
+    public void Clear()
+    {
+        start = 0;
+        count = 0;
+    }
+}

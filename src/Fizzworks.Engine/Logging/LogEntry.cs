@@ -1,0 +1,3 @@
+namespace Fizzworks.Engine.Logging;
+
+public readonly record struct LogEntry(LogLevel Level, string Message, long Frame);

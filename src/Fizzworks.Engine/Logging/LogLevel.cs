@@ -1,0 +1,8 @@
+namespace Fizzworks.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

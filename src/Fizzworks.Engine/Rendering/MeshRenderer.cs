@@ -1,0 +1,29 @@
+using Fizzworks.Engine.SceneGraph;
+
+namespace Fizzworks.Engine.Rendering;
+
+/// <summary>Draws a mesh with a material at its object's transform while live.</summary>
+public class MeshRenderer : Component
+{
+    public MeshRenderer()
+    {
+    }
+
+    public MeshRenderer(Mesh mesh, Material material)
+    {
+        Mesh = mesh;
+        Material = material;
+    }
+
+    public Mesh? Mesh { get; set; }
+
+    public Material? Material { get; set; }
+
+    public bool CastShadows { get; set; } = true;
+
+    public bool ReceiveShadows { get; set; } = true;
+
+    protected internal override void OnEnable() => Scene.Rendering.Add(this);
+
+    protected internal override void OnDisable() => Scene.Rendering.Remove(this);
+}

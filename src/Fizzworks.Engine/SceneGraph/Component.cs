@@ -1,0 +1,121 @@
+using Fizzworks.Engine.Logging;
+using Fizzworks.Engine.Routines;
+using Fizzworks.Engine.Time;
+using Fizzworks.Engine.Tweens;
+
+namespace Fizzworks.Engine.SceneGraph;
+
+/// <summary>
+/// A piece of behaviour on a scene object. The scene calls the lifecycle hooks at fixed moments of the
+/// frame (see <see cref="Scene.Step"/>); a hook that throws is logged and the frame goes on.
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+
+    public GameObject GameObject { get; internal set; } = null!;
+
+    public Transform Transform => GameObject.Transform;
+
+    /// <summary>The scene this component lives in; throws on a template that was never placed.</summary>
+    public Scene Scene => GameObject.Scene ?? throw new InvalidOperationException($"'{GameObject.Name}' is a template, not in a scene.");
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+
+            enabled = value;
+            GameObject.Scene?.RefreshLive(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && GameObject.ActiveInHierarchy && !IsDestroyed;
+
+    /// <summary>Lower runs earlier within Update and LateUpdate; equal orders keep creation order.</summary>
+    public virtual int UpdateOrder => 0;
+
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool IsAwake { get; set; }
+
+    internal bool IsStarted { get; set; }
+
+    /// <summary>OnEnable has run more recently than OnDisable.</summary>
+    internal bool IsLive { get; set; }
+
+    internal long Sequence { get; set; }
+
+    internal bool QueuedForStart { get; set; }
+
+    protected FrameTime Time => Scene.Time;
+
+    protected Log Log => Scene.Log;
+
+    protected TweenManager Tweens => Scene.Tweens;
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    protected internal virtual void OnApplicationFocus(bool hasFocus)
+    {
+    }
+
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+
+    /// <summary>Starts a routine owned by this component; its first step runs inside this call.</summary>
+    public RoutineHandle StartRoutine(IEnumerator<Wait> routine) => Scene.Routines.Start(this, routine);
+
+    public bool StopRoutine(RoutineHandle handle) => GameObject.Scene?.Routines.Stop(handle) ?? false;
+
+    public int StopAllRoutines() => GameObject.Scene?.Routines.StopAll(this) ?? 0;
+
+    public T? GetComponent<T>()
+        where T : class => GameObject.GetComponent<T>();
+
+    internal Component CloneShallow() => (Component)MemberwiseClone();
+
+    internal void ResetLifecycleForClone()
+    {
+        IsAwake = false;
+        IsStarted = false;
+        IsLive = false;
+        IsDestroyed = false;
+        QueuedForStart = false;
+        Sequence = 0;
+    }
+
+    public override string ToString() => $"{GetType().Name} on '{GameObject?.Name}'";
+}

@@ -1,0 +1,423 @@
+using Fizzworks.Engine.Core;
+using Fizzworks.Engine.Input;
+using Fizzworks.Engine.Logging;
+using Fizzworks.Engine.Rendering;
+using Fizzworks.Engine.Routines;
+using Fizzworks.Engine.Time;
+using Fizzworks.Engine.Tweens;
+
+namespace Fizzworks.Engine.SceneGraph;
+
+/// <summary>
+/// The live scene and its frame. One <see cref="Step"/> is one frame, in a fixed order:
+/// input, physics, Start, Update, routines, tweens, LateUpdate, end-of-frame destruction.
+/// The host renders what is left afterwards.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> roots = new();
+    private readonly ComponentPass updates = new(static c => c.Update());
+    private readonly ComponentPass lateUpdates = new(static c => c.LateUpdate());
+    private readonly List<Component> startQueue = new();
+    private readonly List<Component> startBatch = new();
+    private readonly List<Component> allComponents = new();
+    private readonly List<GameObject> destroyQueue = new();
+    private readonly List<Component> componentDestroyQueue = new();
+    private readonly List<IScenePhase> physicsPhases = new();
+    private long nextSequence;
+    private bool componentsRemoved;
+
+    public Scene(Log? log = null, RandomSource? random = null, IInputDevice? inputDevice = null)
+    {
+        Log = log ?? new Log();
+        Random = random ?? RandomSource.FromClock();
+        Input = new InputSystem(inputDevice ?? new ScriptedInputDevice());
+        Routines = new RoutineScheduler(Log);
+        Tweens = new TweenManager(Log);
+    }
+
+    public Log Log { get; }
+
+    public RandomSource Random { get; }
+
+    public GameClock Clock { get; } = new();
+
+    public FrameTime Time => Clock.Current;
+
+    public InputSystem Input { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public TweenManager Tweens { get; }
+
+    public SceneEnvironment Environment { get; } = new();
+
+    /// <summary>Renderers, cameras and lights that are live this frame, for the host's renderer.</summary>
+    public RenderRegistry Rendering { get; } = new();
+
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    /// <summary>Every component that has been registered and not yet removed.</summary>
+    public int ComponentCount => allComponents.Count;
+
+    /// <summary>Something that runs in the physics slot of the frame (trigger overlaps).</summary>
+    public void AddPhysicsPhase(IScenePhase phase) => physicsPhases.Add(phase);
+
+    public GameObject CreateObject(string name = "GameObject", Transform? parent = null)
+    {
+        var gameObject = new GameObject(name, this);
+        roots.Add(gameObject);
+        if (parent is not null)
+        {
+            gameObject.Transform.SetParent(parent, worldPositionStays: false);
+        }
+
+        return gameObject;
+    }
+
+    /// <summary>
+    /// Places a deep copy of a template tree. References between objects and components inside the tree
+    /// point at the copies; references out of it are kept. Awake runs on every copied component, then
+    /// OnEnable on the live ones.
+    /// </summary>
+    public GameObject Instantiate(GameObject template, Transform? parent = null, bool worldPositionStays = false)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var copy = TemplateCloner.Clone(template, this, out var copiedComponents);
+        roots.Add(copy);
+        if (parent is not null)
+        {
+            // Not yet awake: the parent's activity is folded in silently below.
+            copy.Transform.SetParent(parent, worldPositionStays);
+        }
+
+        copy.SyncActiveInHierarchySilently();
+        foreach (var component in copiedComponents)
+        {
+            RegisterComponent(component, awakeNow: false);
+        }
+
+        foreach (var component in copiedComponents)
+        {
+            Awake(component);
+        }
+
+        foreach (var component in copiedComponents)
+        {
+            RefreshLive(component);
+        }
+
+        return copy;
+    }
+
+    /// <summary>Asks for the object and its children to leave the scene at the end of this frame.</summary>
+    public void Destroy(GameObject? gameObject)
+    {
+        if (gameObject is null || gameObject.IsDestroyed || gameObject.IsDestroying || gameObject.Scene != this)
+        {
+            return;
+        }
+
+        gameObject.IsDestroying = true;
+        destroyQueue.Add(gameObject);
+    }
+
+    /// <summary>Removes one component at the end of this frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component is null || component.IsDestroyed || component.GameObject?.Scene != this)
+        {
+            return;
+        }
+
+        componentDestroyQueue.Add(component);
+    }
+
+    /// <summary>Runs one frame. <paramref name="rawDeltaSeconds"/> is clamped by the clock.</summary>
+    public void Step(double rawDeltaSeconds)
+    {
+        var time = Clock.Advance(rawDeltaSeconds);
+        Log.Frame = time.FrameCount;
+
+        Input.BeginFrame();
+
+        for (int i = 0; i < physicsPhases.Count; i++)
+        {
+            Guard(physicsPhases[i]);
+        }
+
+        RunStarts();
+        updates.Run(this);
+        Routines.Update(time);
+        Tweens.Update(time);
+        lateUpdates.Run(this);
+        EndOfFrame();
+    }
+
+    /// <summary>The application gained or lost focus.</summary>
+    public void NotifyFocus(bool hasFocus) => ForEachLive(c => c.OnApplicationFocus(hasFocus));
+
+    /// <summary>The application is quitting; runs before the host tears down.</summary>
+    public void NotifyQuit() => ForEachLive(c => c.OnApplicationQuit());
+
+    /// <summary>Finds the first live component of a type anywhere in the scene.</summary>
+    public T? FindComponent<T>()
+        where T : class
+    {
+        for (int i = 0; i < allComponents.Count; i++)
+        {
+            if (allComponents[i] is T match && !allComponents[i].IsDestroyed)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    internal void RegisterComponent(Component component, bool awakeNow)
+    {
+        component.Sequence = nextSequence++;
+        allComponents.Add(component);
+        if (ComponentPass.Overrides(component.GetType(), nameof(Component.Update)))
+        {
+            updates.Add(component);
+        }
+
+        if (ComponentPass.Overrides(component.GetType(), nameof(Component.LateUpdate)))
+        {
+            lateUpdates.Add(component);
+        }
+
+        component.QueuedForStart = true;
+        startQueue.Add(component);
+
+        if (awakeNow)
+        {
+            Awake(component);
+            RefreshLive(component);
+        }
+    }
+
+    /// <summary>Brings OnEnable/OnDisable in line with the component's enabled flag and its object's activity.</summary>
+    internal void RefreshLive(Component component)
+    {
+        if (!component.IsAwake)
+        {
+            return;
+        }
+
+        bool shouldBeLive = component.Enabled && component.GameObject.ActiveInHierarchy && !component.IsDestroyed;
+        if (shouldBeLive == component.IsLive)
+        {
+            return;
+        }
+
+        component.IsLive = shouldBeLive;
+        if (shouldBeLive)
+        {
+            if (!component.IsStarted && !component.QueuedForStart)
+            {
+                component.QueuedForStart = true;
+                startQueue.Add(component);
+            }
+
+            Guard(component, static c => c.OnEnable());
+        }
+        else
+        {
+            Guard(component, static c => c.OnDisable());
+        }
+    }
+
+    internal void OnReparented(GameObject gameObject, Transform? oldParent)
+    {
+        if (oldParent is null && gameObject.Transform.Parent is not null)
+        {
+            roots.Remove(gameObject);
+        }
+        else if (oldParent is not null && gameObject.Transform.Parent is null)
+        {
+            roots.Add(gameObject);
+        }
+    }
+
+    internal void OnActiveChanged(GameObject gameObject, bool active)
+    {
+        for (int i = 0; i < gameObject.ComponentCount; i++)
+        {
+            var component = gameObject.GetComponentAt(i);
+            RefreshLive(component);
+            if (!active)
+            {
+                Routines.StopAll(component);
+            }
+        }
+    }
+
+    internal void Guard<T>(T component, Action<T> call)
+        where T : Component
+    {
+        try
+        {
+            call(component);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{component}: {e}");
+        }
+    }
+
+    private void Guard(IScenePhase phase)
+    {
+        try
+        {
+            phase.Run(this);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{phase.GetType().Name}: {e}");
+        }
+    }
+
+    private void Awake(Component component)
+    {
+        if (component.IsAwake)
+        {
+            return;
+        }
+
+        component.IsAwake = true;
+        Guard(component, static c => c.Awake());
+    }
+
+    private void RunStarts()
+    {
+        if (startQueue.Count == 0)
+        {
+            return;
+        }
+
+        // Components created by a Start run wait for the next frame's Start slot.
+        startBatch.AddRange(startQueue);
+        startQueue.Clear();
+        for (int i = 0; i < startBatch.Count; i++)
+        {
+            var component = startBatch[i];
+            if (component.IsDestroyed || component.IsStarted)
+            {
+                component.QueuedForStart = false;
+                continue;
+            }
+
+            if (!component.IsActiveAndEnabled)
+            {
+                // Not live yet: RefreshLive queues it again when it becomes live.
+                component.QueuedForStart = false;
+                continue;
+            }
+
+            component.IsStarted = true;
+            component.QueuedForStart = false;
+            Guard(component, static c => c.Start());
+        }
+
+        startBatch.Clear();
+    }
+
+    private void EndOfFrame()
+    {
+        // Destruction can destroy more (an OnDestroy that destroys a sibling): drain until quiet.
+        while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
+        {
+            if (componentDestroyQueue.Count > 0)
+            {
+                var batch = componentDestroyQueue.ToArray();
+                componentDestroyQueue.Clear();
+                foreach (var component in batch)
+                {
+                    if (!component.IsDestroyed)
+                    {
+                        TearDown(component);
+                        component.GameObject.RemoveComponent(component);
+                    }
+                }
+            }
+
+            if (destroyQueue.Count > 0)
+            {
+                var batch = destroyQueue.ToArray();
+                destroyQueue.Clear();
+                foreach (var gameObject in batch)
+                {
+                    if (!gameObject.IsDestroyed)
+                    {
+                        DestroyNow(gameObject);
+                    }
+                }
+            }
+        }
+
+        if (componentsRemoved)
+        {
+            allComponents.RemoveAll(static c => c.IsDestroyed);
+            updates.RemoveDestroyed();
+            lateUpdates.RemoveDestroyed();
+            componentsRemoved = false;
+        }
+    }
+
+    private void DestroyNow(GameObject root)
+    {
+        root.Transform.DetachFromParentForDestroy();
+        roots.Remove(root);
+        DestroyTree(root);
+    }
+
+    private void DestroyTree(GameObject gameObject)
+    {
+        for (int i = 0; i < gameObject.ComponentCount; i++)
+        {
+            TearDown(gameObject.GetComponentAt(i));
+        }
+
+        Tweens.KillAll(gameObject);
+        gameObject.IsDestroyed = true;
+        gameObject.IsDestroying = true;
+        for (int i = 0; i < gameObject.Transform.ChildCount; i++)
+        {
+            DestroyTree(gameObject.Transform.GetChild(i).GameObject);
+        }
+    }
+
+    private void TearDown(Component component)
+    {
+        if (component.IsLive)
+        {
+            component.IsLive = false;
+            Guard(component, static c => c.OnDisable());
+        }
+
+        if (component.IsAwake)
+        {
+            Guard(component, static c => c.OnDestroy());
+        }
+
+        Routines.StopAll(component);
+        Tweens.KillAll(component);
+        component.IsDestroyed = true;
+        componentsRemoved = true;
+    }
+
+    private void ForEachLive(Action<Component> call)
+    {
+        var snapshot = allComponents.ToArray();
+        foreach (var component in snapshot)
+        {
+            if (component.IsLive && !component.IsDestroyed)
+            {
+                Guard(component, call);
+            }
+        }
+    }
+}

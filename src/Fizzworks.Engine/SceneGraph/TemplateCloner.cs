@@ -1,0 +1,203 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Fizzworks.Engine.SceneGraph;
+
+/// <summary>
+/// Deep copy of an object tree. Components are copied field by field; fields that point into the tree
+/// (objects, transforms, components, arrays and lists of them, structs and <see cref="ISceneRecord"/>s
+/// holding them) are redirected to the copies. Event subscriptions are not copied.
+/// </summary>
+internal static class TemplateCloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly MethodInfo MemberwiseCloneMethod =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    public static GameObject Clone(GameObject template, Scene scene, out List<Component> components)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        components = new List<Component>();
+        var originals = new List<Component>();
+        var root = CopyTree(template, null, scene, map, components, originals);
+
+        for (int i = 0; i < components.Count; i++)
+        {
+            RemapObject(components[i], components[i].GetType(), map, depth: 0);
+        }
+
+        return root;
+    }
+
+    private static GameObject CopyTree(
+        GameObject source,
+        GameObject? parent,
+        Scene scene,
+        Dictionary<object, object> map,
+        List<Component> copies,
+        List<Component> originals)
+    {
+        var copy = new GameObject(source.Name, scene) { Tag = source.Tag, Layer = source.Layer };
+        copy.SetActiveSelfForClone(source.ActiveSelf);
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+        if (parent is not null)
+        {
+            copy.Transform.AttachForClone(parent.Transform);
+        }
+
+        copy.Transform.LocalPosition = source.Transform.LocalPosition;
+        copy.Transform.LocalRotation = source.Transform.LocalRotation;
+        copy.Transform.LocalScale = source.Transform.LocalScale;
+
+        for (int i = 0; i < source.ComponentCount; i++)
+        {
+            var original = source.GetComponentAt(i);
+            if (original.IsDestroyed)
+            {
+                continue;
+            }
+
+            var clone = original.CloneShallow();
+            clone.ResetLifecycleForClone();
+            clone.GameObject = copy;
+            copy.AddClonedComponent(clone);
+            map[original] = clone;
+            copies.Add(clone);
+            originals.Add(original);
+        }
+
+        for (int i = 0; i < source.Transform.ChildCount; i++)
+        {
+            CopyTree(source.Transform.GetChild(i).GameObject, copy, scene, map, copies, originals);
+        }
+
+        return copy;
+    }
+
+    private static void RemapObject(object target, Type type, Dictionary<object, object> map, int depth)
+    {
+        foreach (var field in FieldsOf(type))
+        {
+            var value = field.GetValue(target);
+            if (value is null)
+            {
+                continue;
+            }
+
+            if (typeof(Delegate).IsAssignableFrom(field.FieldType))
+            {
+                field.SetValue(target, null);
+                continue;
+            }
+
+            var remapped = Remap(value, map, depth);
+            if (!ReferenceEquals(remapped, value) || field.FieldType.IsValueType)
+            {
+                field.SetValue(target, remapped);
+            }
+        }
+    }
+
+    private static object? Remap(object value, Dictionary<object, object> map, int depth)
+    {
+        if (depth > 16)
+        {
+            return value;
+        }
+
+        switch (value)
+        {
+            case GameObject or Transform or Component:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case string:
+                return value;
+            case Array array when IsRemappable(array.GetType().GetElementType()!):
+            {
+                var copy = (Array)array.Clone();
+                for (int i = 0; i < copy.Length; i++)
+                {
+                    var element = copy.GetValue(i);
+                    if (element is not null)
+                    {
+                        copy.SetValue(Remap(element, map, depth + 1), i);
+                    }
+                }
+
+                return copy;
+            }
+
+            case IList list when value.GetType().IsGenericType
+                && value.GetType().GetGenericTypeDefinition() == typeof(List<>)
+                && IsRemappable(value.GetType().GetGenericArguments()[0]):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var element in list)
+                {
+                    copy.Add(element is null ? null : Remap(element, map, depth + 1));
+                }
+
+                return copy;
+            }
+        }
+
+        var type = value.GetType();
+        if (type.IsValueType && !type.IsPrimitive && !type.IsEnum && HasReferenceFields(type))
+        {
+            // The boxed struct is our private copy: redirect inside it and hand it back.
+            RemapObject(value, type, map, depth + 1);
+            return value;
+        }
+
+        if (value is ISceneRecord)
+        {
+            if (map.TryGetValue(value, out var already))
+            {
+                return already;
+            }
+
+            var copy = MemberwiseCloneMethod.Invoke(value, null)!;
+            map[value] = copy;
+            RemapObject(copy, type, map, depth + 1);
+            return copy;
+        }
+
+        return value;
+    }
+
+    private static bool IsRemappable(Type type) =>
+        typeof(GameObject).IsAssignableFrom(type)
+        || typeof(Transform).IsAssignableFrom(type)
+        || typeof(Component).IsAssignableFrom(type)
+        || typeof(ISceneRecord).IsAssignableFrom(type)
+        || type == typeof(object)
+        || (type.IsValueType && !type.IsPrimitive && !type.IsEnum && HasReferenceFields(type));
+
+    private static bool HasReferenceFields(Type type)
+    {
+        foreach (var field in FieldsOf(type))
+        {
+            if (!field.FieldType.IsValueType || (!field.FieldType.IsPrimitive && !field.FieldType.IsEnum && field.FieldType != type && HasReferenceFields(field.FieldType)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var current = t; current is not null && current != typeof(Component) && current != typeof(object); current = current.BaseType)
+        {
+            foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                fields.Add(field);
+            }
+        }
+
+        return fields.ToArray();
+    });
+}
