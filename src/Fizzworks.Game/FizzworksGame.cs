@@ -1,26 +1,31 @@
-using System.Numerics;
-using Fizzworks.Engine.Mathematics;
-using Fizzworks.Engine.Rendering;
+using Fizzworks.Engine.Save;
 using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Game.Content;
+using Fizzworks.Game.Core;
 
 namespace Fizzworks.Game;
 
-/// <summary>Composes the whole game into a scene. Hosts call this once before the first frame.</summary>
+/// <summary>Composes the whole game into a scene. Hosts call this once, before the first frame.</summary>
 public static class FizzworksGame
 {
+    /// <exception cref="GameDataException">A designer data file is missing or wrong.</exception>
     public static void Compose(Scene scene, GameOptions options)
     {
-        // Placeholder composition until the game's own content lands: a camera, a sun and a ground.
-        var camera = scene.CreateObject("Main Camera");
-        camera.Transform.Position = new Vector3(0f, 14f, 11f);
-        camera.Transform.LookAt(new Vector3(0f, 0f, -1f));
-        camera.AddComponent<Camera>();
+        var data = GameDataLoader.LoadFromDirectory(options.DataDirectory);
+        Compose(scene, options, data);
+    }
 
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.LookAt(new Vector3(0.4f, -1f, -0.5f));
-        sun.AddComponent<DirectionalLight>();
-
-        _ = options;
-        _ = Color.White;
+    public static void Compose(Scene scene, GameOptions options, GameData data)
+    {
+        var saves = options.SaveDirectory is null
+            ? SaveStore.InMemory(scene.Log)
+            : new SaveStore(options.SaveDirectory, scene.Log);
+        var prefs = options.SaveDirectory is null
+            ? PreferenceStore.InMemory(scene.Log)
+            : new PreferenceStore(options.SaveDirectory, scene.Log);
+        scene.Services.Register(saves);
+        scene.Services.Register(prefs);
+        scene.Services.Register<IPublisherSdk>(new OfflinePublisherSdk(scene.Log));
+        SceneComposer.Compose(scene, data);
     }
 }

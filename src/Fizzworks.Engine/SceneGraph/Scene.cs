@@ -52,6 +52,10 @@ public sealed class Scene
 
     public SceneEnvironment Environment { get; } = new();
 
+    public ServiceRegistry Services { get; } = new();
+
+    public ApplicationSettings Application { get; } = new();
+
     /// <summary>Renderers, cameras and lights that are live this frame, for the host's renderer.</summary>
     public RenderRegistry Rendering { get; } = new();
 
@@ -131,6 +135,20 @@ public sealed class Scene
         }
 
         componentDestroyQueue.Add(component);
+    }
+
+    /// <summary>
+    /// Tears the whole scene down at once (OnDisable and OnDestroy everywhere), so that nothing of it keeps
+    /// listening to class-wide events. The host calls it after the quit step.
+    /// </summary>
+    public void Unload()
+    {
+        foreach (var root in roots.ToArray())
+        {
+            Destroy(root);
+        }
+
+        EndOfFrame();
     }
 
     /// <summary>Runs one frame. <paramref name="rawDeltaSeconds"/> is clamped by the clock.</summary>

@@ -1,0 +1,178 @@
+using System.Globalization;
+
+namespace Fizzworks.Desktop.CommandLine;
+
+/// <summary>Reads the desktop host's command line. Never touches a window, so tests can run it as is.</summary>
+public static class CommandLineParser
+{
+    public const string Usage =
+        """
+        usage: fizzworks [options]
+
+          (no options)        play the game in a 540x960 window
+          --save-dir DIR      keep the save file and preferences in DIR instead of the user's data folder
+          --seed N            seed every random draw (a run is then repeatable)
+          --fixed-step        advance 1/60 s per frame whatever the wall clock says
+          --frames N          quit after N frames, saving as a quit does
+          --screenshot FILE   write the last frame as a PNG before quitting (needs a window)
+          --headless          no window, no sound: run the same game loop with a fixed step;
+                              lasts 600 frames (10 s of game time) unless --frames says otherwise
+          --size WxH          window size in pixels, e.g. 720x1280
+          --stats             at exit, print one JSON line of frame timings and allocations to stdout
+          --help              show this text
+
+        exit codes: 0 done, 1 failed while running, 2 bad options, 3 no display (set DISPLAY or use --headless)
+        """;
+
+    private const int MaxSide = 16384;
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new HostOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+
+            if (name is "-h")
+            {
+                name = "--help";
+            }
+
+            if (!seen.Add(name) && IsKnown(name))
+            {
+                return ParseResult.Fail($"{name} is given more than once");
+            }
+
+            switch (name)
+            {
+                case "--help":
+                    return ParseResult.Help();
+                case "--fixed-step" or "--headless" or "--stats":
+                    if (inlineValue is not null)
+                    {
+                        return ParseResult.Fail($"{name} takes no value");
+                    }
+
+                    options = name switch
+                    {
+                        "--fixed-step" => options with { FixedStep = true },
+                        "--headless" => options with { Headless = true },
+                        _ => options with { Stats = true },
+                    };
+                    break;
+                case "--save-dir" or "--seed" or "--frames" or "--screenshot" or "--size":
+                {
+                    string? value = inlineValue;
+                    if (value is null)
+                    {
+                        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        {
+                            return ParseResult.Fail($"{name} needs a value ({ValueHint(name)})");
+                        }
+
+                        value = args[++i];
+                    }
+
+                    string? error = Apply(name, value, ref options);
+                    if (error is not null)
+                    {
+                        return ParseResult.Fail(error);
+                    }
+
+                    break;
+                }
+
+                default:
+                    return ParseResult.Fail(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument '{arg}'");
+            }
+        }
+
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            return ParseResult.Fail("--screenshot needs a window and cannot be used with --headless");
+        }
+
+        return ParseResult.Run(options);
+    }
+
+    /// <summary>The message printed for a bad command line: what is wrong, then the usage.</summary>
+    public static string FormatError(string error) => $"fizzworks: {error}\n\n{Usage}";
+
+    private static string? Apply(string name, string value, ref HostOptions options)
+    {
+        switch (name)
+        {
+            case "--save-dir":
+                if (value.Length == 0)
+                {
+                    return "--save-dir needs a folder, got an empty value";
+                }
+
+                options = options with { SaveDirectory = value };
+                return null;
+            case "--screenshot":
+                if (value.Length == 0)
+                {
+                    return "--screenshot needs a file name, got an empty value";
+                }
+
+                options = options with { ScreenshotPath = value };
+                return null;
+            case "--seed":
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                {
+                    return $"--seed needs a whole number, got '{value}'";
+                }
+
+                options = options with { Seed = seed };
+                return null;
+            case "--frames":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
+                {
+                    return $"--frames needs a whole number above 0, got '{value}'";
+                }
+
+                options = options with { Frames = frames };
+                return null;
+            default:
+                if (!TryParseSize(value, out int width, out int height))
+                {
+                    return $"--size needs WIDTHxHEIGHT in pixels, each from 1 to {MaxSide} (e.g. 540x960), got '{value}'";
+                }
+
+                options = options with { Width = width, Height = height, SizeGiven = true };
+                return null;
+        }
+    }
+
+    private static bool TryParseSize(string value, out int width, out int height)
+    {
+        width = height = 0;
+        int x = value.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 1 and <= MaxSide
+            && height is >= 1 and <= MaxSide;
+    }
+
+    private static bool IsKnown(string name) =>
+        name is "--save-dir" or "--seed" or "--fixed-step" or "--frames" or "--screenshot" or "--headless" or "--size" or "--stats";
+
+    private static string ValueHint(string name) => name switch
+    {
+        "--save-dir" => "a folder",
+        "--screenshot" => "a PNG file name",
+        "--size" => "WIDTHxHEIGHT",
+        _ => "a whole number",
+    };
+}

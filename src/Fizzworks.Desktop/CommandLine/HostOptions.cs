@@ -1,0 +1,32 @@
+namespace Fizzworks.Desktop.CommandLine;
+
+/// <summary>How the desktop host was asked to run, as read from its command line.</summary>
+public sealed record HostOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>Frames a headless run lasts when no --frames is given: ten seconds of game time.</summary>
+    public const int DefaultHeadlessFrames = 600;
+
+    public string? SaveDirectory { get; init; }
+
+    public int? Seed { get; init; }
+
+    public bool FixedStep { get; init; }
+
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public bool Headless { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>True when --size was given (a headless run then reports that screen size to the game).</summary>
+    public bool SizeGiven { get; init; }
+
+    public bool Stats { get; init; }
+}

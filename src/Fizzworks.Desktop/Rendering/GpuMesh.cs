@@ -1,0 +1,16 @@
+namespace Fizzworks.Desktop.Rendering;
+
+/// <summary>The GPU copy of an engine mesh, kept in <see cref="Engine.Rendering.Mesh.BackendData"/>.</summary>
+internal sealed class GpuMesh
+{
+    public Raylib_cs.Mesh Native;
+
+    /// <summary>The engine mesh version this upload shows; -1 before the first upload.</summary>
+    public int Version = -1;
+
+    public bool Uploaded;
+
+    public bool HasColors;
+
+    public int IndexCount;
+}

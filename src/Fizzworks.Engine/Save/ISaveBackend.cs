@@ -1,0 +1,22 @@
+namespace Fizzworks.Engine.Save;
+
+/// <summary>
+/// The few file operations the stores need, so that tests and the headless game can keep them in memory.
+/// Failures are IOException or UnauthorizedAccessException; the stores catch both.
+/// </summary>
+public interface ISaveBackend
+{
+    /// <summary>The file's bytes, or null when there is no such file.</summary>
+    byte[]? Read(string path);
+
+    /// <summary>Replaces the file whole or not at all, creating its folder when missing.</summary>
+    void Write(string path, byte[] bytes);
+
+    bool Exists(string path);
+
+    /// <summary>Renames a file; never replaces an existing destination (throws IOException instead).</summary>
+    void Move(string from, string to);
+
+    /// <summary>Does nothing when the file is missing.</summary>
+    void Delete(string path);
+}

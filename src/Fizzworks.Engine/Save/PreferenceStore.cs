@@ -1,0 +1,84 @@
+using System.Text.Json;
+using Fizzworks.Engine.Logging;
+
+namespace Fizzworks.Engine.Save;
+
+/// <summary>
+/// Integer preferences, kept in <see cref="FileName"/> beside the save. Read once, when constructed; changes
+/// reach the file only at <see cref="Flush"/>. A damaged file is set aside and reads as defaults, as for
+/// the save; a failed flush is logged and retried by the next one.
+/// </summary>
+public sealed class PreferenceStore
+{
+    public const string FileName = "prefs.json";
+
+    private readonly StoreFile file;
+    private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    private bool dirty;
+
+    public PreferenceStore(string folder, Log log)
+        : this(folder, log, DiskSaveBackend.Instance)
+    {
+    }
+
+    public PreferenceStore(string folder, Log log, ISaveBackend backend)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(backend);
+        file = new StoreFile(Path.Combine(folder, FileName), backend, log, tag => tag == SaveTags.Int);
+        foreach (var (key, entry) in file.Load())
+        {
+            values[key] = entry.Value.GetInt32();
+        }
+    }
+
+    /// <summary>A store that starts empty and never touches the disk.</summary>
+    public static PreferenceStore InMemory(Log log) => new(SaveStore.MemoryFolder, log, new MemorySaveBackend());
+
+    public string FilePath => file.Path;
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        return values.TryGetValue(key, out int value) ? value : defaultValue;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        if (!values.TryGetValue(key, out int old) || old != value)
+        {
+            values[key] = value;
+            dirty = true;
+        }
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        return values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        dirty |= values.Remove(key);
+    }
+
+    /// <summary>Writes the file if anything changed since the last successful flush.</summary>
+    public void Flush()
+    {
+        if (!dirty)
+        {
+            return;
+        }
+
+        var entries = values.Select(pair =>
+            KeyValuePair.Create(pair.Key, new SaveEntry(SaveTags.Int, JsonSerializer.SerializeToElement(pair.Value))));
+        if (file.Write(entries))
+        {
+            dirty = false;
+        }
+    }
+}

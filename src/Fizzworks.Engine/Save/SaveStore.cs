@@ -1,0 +1,228 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Fizzworks.Engine.Logging;
+
+namespace Fizzworks.Engine.Save;
+
+/// <summary>
+/// The game's typed key-value save, kept in <see cref="FileName"/> in a save folder. The file is read once,
+/// when the store is constructed; after that memory is the truth and every save or delete writes the whole
+/// file at once (atomically), because the game saves only at a few moments and a crash must not lose them.
+/// Nothing here throws into game code over the disk: a failed write is logged and the value kept in memory; a
+/// damaged file is set aside and reads as defaults; a value of the wrong type reads as the default.
+/// </summary>
+public sealed class SaveStore
+{
+    public const string FileName = "save.json";
+
+    /// <summary>Records go by their public fields and properties, with the names as written in the code.</summary>
+    private static readonly JsonSerializerOptions RecordOptions = new()
+    {
+        IncludeFields = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    };
+
+    private readonly Log log;
+    private readonly StoreFile file;
+    private readonly Dictionary<string, SaveEntry> values;
+    private readonly HashSet<string> warnedKeys = new(StringComparer.Ordinal);
+
+    public SaveStore(string folder, Log log)
+        : this(folder, log, DiskSaveBackend.Instance)
+    {
+    }
+
+    public SaveStore(string folder, Log log, ISaveBackend backend)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(backend);
+        this.log = log;
+        file = new StoreFile(Path.Combine(folder, FileName), backend, log, SaveTags.IsKnown);
+        values = file.Load();
+    }
+
+    /// <summary>A store that starts empty and never touches the disk.</summary>
+    public static SaveStore InMemory(Log log) => new(MemoryFolder, log, new MemorySaveBackend());
+
+    internal const string MemoryFolder = "(memory)";
+
+    public string FilePath => file.Path;
+
+    public void Save(string key, bool value) => Put(key, SaveTags.Bool, JsonSerializer.SerializeToElement(value));
+
+    public void Save(string key, int value) => Put(key, SaveTags.Int, JsonSerializer.SerializeToElement(value));
+
+    public void Save(string key, ulong value) => Put(key, SaveTags.ULong, JsonSerializer.SerializeToElement(value));
+
+    public void Save(string key, IReadOnlyList<int> value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Put(key, SaveTags.IntList, JsonSerializer.SerializeToElement(value));
+    }
+
+    public void Save(string key, IReadOnlyDictionary<int, int> value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Put(key, SaveTags.IntMap, JsonSerializer.SerializeToElement(value));
+    }
+
+    /// <summary>Stores a copy: changing the record afterwards does not change what was saved.</summary>
+    public void SaveRecord<T>(string key, T value)
+    {
+        if (value is null)
+        {
+            throw new ArgumentNullException(nameof(value));
+        }
+
+        if (TrySerialize(key, value, out var element))
+        {
+            if (element.ValueKind != JsonValueKind.Object)
+            {
+                log.Error($"Save key '{key}': a {typeof(T).Name} is not a record (it saves as {element.ValueKind}); nothing was saved.");
+                return;
+            }
+
+            Put(key, SaveTags.Record, element);
+        }
+    }
+
+    /// <summary>Stores a copy of the array; null elements are kept.</summary>
+    public void SaveArray<T>(string key, T[] value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (TrySerialize(key, value, out var element))
+        {
+            if (!element.EnumerateArray().All(SaveTags.IsRecordOrNull))
+            {
+                log.Error($"Save key '{key}': a {typeof(T).Name} is not a record; nothing was saved.");
+                return;
+            }
+
+            Put(key, SaveTags.Records, element);
+        }
+    }
+
+    public bool LoadBool(string key, bool defaultValue = false) =>
+        TryGet(key, SaveTags.Bool, out var value) ? value.GetBoolean() : defaultValue;
+
+    public int LoadInt(string key, int defaultValue = 0) =>
+        TryGet(key, SaveTags.Int, out var value) ? value.GetInt32() : defaultValue;
+
+    public ulong LoadULong(string key, ulong defaultValue = 0) =>
+        TryGet(key, SaveTags.ULong, out var value) ? value.GetUInt64() : defaultValue;
+
+    /// <summary>A new list each call.</summary>
+    [return: NotNullIfNotNull(nameof(defaultValue))]
+    public List<int>? LoadIntList(string key, List<int>? defaultValue = null) =>
+        TryGet(key, SaveTags.IntList, out var value) ? value.Deserialize<List<int>>()! : defaultValue;
+
+    /// <summary>A new dictionary each call.</summary>
+    [return: NotNullIfNotNull(nameof(defaultValue))]
+    public Dictionary<int, int>? LoadIntMap(string key, Dictionary<int, int>? defaultValue = null) =>
+        TryGet(key, SaveTags.IntMap, out var value) ? value.Deserialize<Dictionary<int, int>>()! : defaultValue;
+
+    /// <summary>Fields missing from the file keep their initial values; fields the type no longer has are ignored.</summary>
+    public T LoadRecord<T>(string key, T defaultValue) =>
+        TryGet(key, SaveTags.Record, out var value) && TryDeserialize(key, value, out T record) ? record : defaultValue;
+
+    [return: NotNullIfNotNull(nameof(defaultValue))]
+    public T[]? LoadArray<T>(string key, T[]? defaultValue) =>
+        TryGet(key, SaveTags.Records, out var value) && TryDeserialize(key, value, out T[] records) ? records : defaultValue;
+
+    public bool HasKey(string key)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        return values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        if (values.Remove(key))
+        {
+            file.Write(values);
+        }
+    }
+
+    /// <summary>Deletes the file and forgets every value, so that every later load gives its default.</summary>
+    public void DeleteFile()
+    {
+        values.Clear();
+        warnedKeys.Clear();
+        file.Delete();
+    }
+
+    private void Put(string key, string tag, JsonElement value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        values[key] = new SaveEntry(tag, value);
+        warnedKeys.Remove(key);
+        file.Write(values);
+    }
+
+    private bool TryGet(string key, string tag, out JsonElement value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        if (!values.TryGetValue(key, out var entry))
+        {
+            value = default;
+            return false;
+        }
+
+        if (entry.Tag != tag)
+        {
+            WarnOnce(key, $"Save key '{key}' in '{FilePath}' holds a {entry.Tag}, not a {tag}; using the default.");
+            value = default;
+            return false;
+        }
+
+        value = entry.Value;
+        return true;
+    }
+
+    private bool TrySerialize<T>(string key, T value, out JsonElement element)
+    {
+        try
+        {
+            element = JsonSerializer.SerializeToElement(value, RecordOptions);
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            log.Error($"Save key '{key}': a {typeof(T).Name} cannot be saved ({e.Message}); nothing was saved.");
+            element = default;
+            return false;
+        }
+    }
+
+    private bool TryDeserialize<T>(string key, JsonElement value, [MaybeNullWhen(false)] out T result)
+    {
+        try
+        {
+            result = value.Deserialize<T>(RecordOptions);
+            if (result is not null)
+            {
+                return true;
+            }
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            WarnOnce(key, $"Save key '{key}' in '{FilePath}' could not be read as a {typeof(T).Name} ({e.Message}); using the default.");
+        }
+
+        result = default;
+        return false;
+    }
+
+    // Loads can run every frame; one warning per key is enough to find the fault.
+    private void WarnOnce(string key, string message)
+    {
+        if (warnedKeys.Add(key))
+        {
+            log.Warning(message);
+        }
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Fizzworks.Engine.SceneGraph;
+
+namespace Fizzworks.Game.Board;
+
+/// <summary>One slot of the board; holds at most one item, which it refers to but does not own.</summary>
+public sealed class Cell : Component
+{
+    private ICellItem? child;
+
+    /// <summary>Raised whenever a cell receives an item.</summary>
+    public static event Action<Cell>? OnChange;
+
+    /// <summary>The item in this cell; an item whose object has been destroyed counts as none.</summary>
+    public ICellItem? Child => child is Component c && !c.Exists() ? null : child;
+
+    public bool IsLocked { get; private set; }
+
+    public Vector3 Position => Transform.Position;
+
+    public bool IsFree => Child is null && !IsLocked;
+
+    public void Attach(ICellItem item)
+    {
+        if (item.Cell is { } previous && previous != this)
+        {
+            previous.child = null;
+        }
+
+        item.Cell = this;
+        child = item;
+        item.Transform.SetParent(Transform, worldPositionStays: true);
+        item.Transform.LocalPosition = Vector3.Zero;
+        OnChange?.Invoke(this);
+    }
+
+    public void Detach() => child = null;
+
+    public void DestroyChild()
+    {
+        if (Child is Component component)
+        {
+            Scene.Destroy(component.GameObject);
+        }
+
+        child = null;
+    }
+
+    public void Lock() => IsLocked = true;
+
+    public void Unlock() => IsLocked = false;
+}

@@ -1,0 +1,20 @@
+namespace Fizzworks.Game.Board;
+
+/// <summary>A board item that merges with an equal one into the next level.</summary>
+public interface IMergeable
+{
+    int Level { get; }
+
+    /// <summary>One board item in the save file.</summary>
+    public struct SaveData
+    {
+        public int level;
+        public int cellIndex;
+
+        public SaveData(int level, int cellIndex)
+        {
+            this.level = level;
+            this.cellIndex = cellIndex;
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Fizzworks.Engine.Mathematics;
+using Fizzworks.Game.Core;
+using Fizzworks.Game.Economy;
+
+namespace Fizzworks.Game.Content;
+
+/// <summary>The designer values of the game, read from data/game.json and checked at load.</summary>
+public sealed record GameData
+{
+    public required LevelSettings Levels { get; init; }
+
+    public required ProgressionSettings Progression { get; init; }
+
+    public required CurrencySettings Currency { get; init; }
+
+    public required IReadOnlyList<ColorTheme> Themes { get; init; }
+
+    public required BoardLayout Board { get; init; }
+
+    public required IReadOnlyList<LevelTemplateData> LevelTemplates { get; init; }
+
+    /// <summary>Indexes into <see cref="LevelTemplates"/>, played once in order.</summary>
+    public required IReadOnlyList<int> StartingLevels { get; init; }
+
+    /// <summary>Indexes into <see cref="LevelTemplates"/>, played in shuffled cycles afterwards.</summary>
+    public required IReadOnlyList<int> RandomLevels { get; init; }
+
+    public sealed record LevelSettings(bool EnableChest, int ShowChestEachNthLevel, bool EnableBonusLevel, int BonusLevelEachNthLevel, float DelayAfterLevelComplete);
+
+    public sealed record ProgressionSettings(
+        (int Even, int Odd) InitialGiftsCount,
+        int InitialDestroyablesCount,
+        IReadOnlyList<ProgressionController.CountRule> GiftsRules,
+        IReadOnlyList<ProgressionController.CountRule> DestroyablesCountRules);
+
+    public sealed record CurrencySettings(IntRange LevelReward, ulong AdvertisementReward, IntRange AdRewardMultiplier);
+
+    /// <summary>
+    /// The board is a grid of cells; cell index = row × columns + column, row 0 being the far row next to
+    /// the holes. Beyond row 0 the board's base runs on for <c>DeckDepth</c> as the deck the holes sit in.
+    /// </summary>
+    public sealed record BoardLayout(int Columns, int Rows, float CellSpacing, float TileSize, Vector3 Center, float DeckDepth);
+
+    public sealed record LevelTemplateData(string Name, float OnActionFinishedDelay, IReadOnlyList<HoleData> Holes, Vector3 CameraTarget);
+
+    public sealed record HoleData(Vector3 Position, IReadOnlyList<int> Cells);
+}

@@ -1,0 +1,203 @@
+using System.Text.Json;
+using Fizzworks.Game.Core;
+using Fizzworks.Game.Economy;
+
+namespace Fizzworks.Game.Content;
+
+/// <summary>Reads and checks data/game.json. Anything wrong stops the load with a <see cref="GameDataException"/>.</summary>
+public static class GameDataLoader
+{
+    public const string FileName = "game.json";
+
+    public static GameData LoadFromDirectory(string dataDirectory)
+    {
+        var path = System.IO.Path.Combine(dataDirectory, FileName);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new GameDataException(path, "", $"cannot be read: {e.Message}");
+        }
+
+        return Parse(text, path);
+    }
+
+    public static GameData Parse(string json, string fileName)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new GameDataException(fileName, $"line {(e.LineNumber ?? 0) + 1}", $"is not valid JSON: {e.Message}");
+        }
+
+        using (document)
+        {
+            var root = new DataNode(fileName, "", document.RootElement);
+            var data = Read(root);
+            root.RejectUnknownKeys();
+            return data;
+        }
+    }
+
+    private static GameData Read(DataNode root)
+    {
+        var levels = ReadLevels(root.Child("levelController"));
+        var progression = ReadProgression(root.Child("progression"));
+        var currency = ReadCurrency(root.Child("currency"));
+        var themes = root.Array("themes").Select(ReadTheme).ToList();
+        var board = ReadBoard(root.Child("board"));
+        int cellCount = board.Columns * board.Rows;
+        var templates = root.Array("levelTemplates", minCount: 1).Select(t => ReadTemplate(t, cellCount)).ToList();
+        var starting = ReadTemplateList(root.Child("startingLevels"), templates.Count);
+        var random = ReadTemplateList(root.Child("randomLevels"), templates.Count);
+        if (starting.Count == 0 && random.Count == 0)
+        {
+            throw root.Child("startingLevels").Error("and randomLevels are both empty: the game needs at least one level template to play");
+        }
+
+        return new GameData
+        {
+            Levels = levels,
+            Progression = progression,
+            Currency = currency,
+            Themes = themes,
+            Board = board,
+            LevelTemplates = templates,
+            StartingLevels = starting,
+            RandomLevels = random,
+        };
+    }
+
+    private static GameData.LevelSettings ReadLevels(DataNode node)
+    {
+        var settings = new GameData.LevelSettings(
+            node.Bool("enableChest", false),
+            node.Int("showChestEachNthLevel", 5),
+            node.Bool("enableBonusLevel", false),
+            node.Int("bonusLevelEachNthLevel", 4),
+            node.Float("delayAfterLevelComplete", 0f, min: 0f));
+        node.RejectUnknownKeys();
+        return settings;
+    }
+
+    private static GameData.ProgressionSettings ReadProgression(DataNode node)
+    {
+        var initial = node.OptionalChild("initialGiftsCount")?.AsArray(2);
+        if (initial is { Count: not 2 })
+        {
+            throw node.Child("initialGiftsCount").Error("must be two whole numbers [even levels, odd levels]");
+        }
+
+        var gifts = initial is null ? (0, 0) : (initial[0].AsInt(min: 0), initial[1].AsInt(min: 0));
+        var settings = new GameData.ProgressionSettings(
+            gifts,
+            node.Int("initialDestroyablesCount", 6),
+            node.OptionalArray("giftsRules").Select(ReadRule).ToList(),
+            node.OptionalArray("destroyablesCountRules").Select(ReadRule).ToList());
+        node.RejectUnknownKeys();
+        return settings;
+    }
+
+    private static ProgressionController.CountRule ReadRule(DataNode node)
+    {
+        var rule = new ProgressionController.CountRule(node.Int("level", min: 1), node.Int("count", min: 0));
+        node.RejectUnknownKeys();
+        return rule;
+    }
+
+    private static GameData.CurrencySettings ReadCurrency(DataNode node)
+    {
+        var settings = new GameData.CurrencySettings(
+            ReadRange(node, "levelReward", new IntRange(30, 50)),
+            node.ULong("advertisementReward", 300),
+            ReadRange(node, "adRewardMultiplier", new IntRange(2, 10)));
+        node.RejectUnknownKeys();
+        return settings;
+    }
+
+    private static IntRange ReadRange(DataNode parent, string key, IntRange fallback)
+    {
+        var node = parent.OptionalChild(key);
+        if (node is null)
+        {
+            return fallback;
+        }
+
+        var items = node.AsArray(2);
+        if (items.Count != 2)
+        {
+            throw node.Error("must be two whole numbers [min, max)");
+        }
+
+        int min = items[0].AsInt(min: 0);
+        int max = items[1].AsInt(min: 0);
+        if (max <= min)
+        {
+            throw node.Error($"must have its maximum ({max}) above its minimum ({min}); the maximum is excluded");
+        }
+
+        return new IntRange(min, max);
+    }
+
+    private static ColorTheme ReadTheme(DataNode node)
+    {
+        var theme = new ColorTheme
+        {
+            name = node.String("name"),
+            ground1 = node.Color("ground1"),
+            ground2 = node.Color("ground2"),
+            fogColor = node.Color("fogColor"),
+            skyTop = node.Color("skyTop"),
+        };
+        node.RejectUnknownKeys();
+        return theme;
+    }
+
+    private static GameData.BoardLayout ReadBoard(DataNode node)
+    {
+        var board = new GameData.BoardLayout(
+            node.Int("columns", min: 1, max: 16),
+            node.Int("rows", min: 1, max: 16),
+            node.Float("cellSpacing", min: 0.1f),
+            node.Float("tileSize", min: 0.05f),
+            node.Vector3("center"),
+            node.Float("deckDepth", 2.8f, min: 0f));
+        if (board.TileSize > board.CellSpacing)
+        {
+            throw node.Child("tileSize").Error($"must not be larger than cellSpacing ({board.CellSpacing}), or tiles would overlap");
+        }
+
+        node.RejectUnknownKeys();
+        return board;
+    }
+
+    private static GameData.LevelTemplateData ReadTemplate(DataNode node, int cellCount)
+    {
+        var holes = node.Array("holes", minCount: 1).Select(h => ReadHole(h, cellCount)).ToList();
+        var template = new GameData.LevelTemplateData(
+            node.String("name"),
+            node.Float("onActionFinishedDelay", 0.5f, min: 0f),
+            holes,
+            node.Vector3("cameraTarget"));
+        node.RejectUnknownKeys();
+        return template;
+    }
+
+    private static GameData.HoleData ReadHole(DataNode node, int cellCount)
+    {
+        var cells = node.Array("cells", minCount: 1).Select(c => c.AsInt(min: 0, max: cellCount - 1)).ToList();
+        var hole = new GameData.HoleData(node.Vector3("position"), cells);
+        node.RejectUnknownKeys();
+        return hole;
+    }
+
+    private static List<int> ReadTemplateList(DataNode node, int templateCount) =>
+        node.AsArray().Select(i => i.AsInt(min: 0, max: templateCount - 1)).ToList();
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Fizzworks.Engine.Mathematics;
+using Fizzworks.Engine.Rendering;
+using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Game.ActionPhase;
+using Fizzworks.Game.Audio;
+using Fizzworks.Game.Board;
+using Fizzworks.Game.Core;
+using Fizzworks.Game.Economy;
+using Fizzworks.Game.Input;
+using Fizzworks.Game.UI;
+
+namespace Fizzworks.Game.Content;
+
+/// <summary>
+/// Builds the game's scene from the designer data: camera, light, ground and board, the level templates,
+/// the controllers and the windows. The order of creation is the order of Awake and of Update ties.
+/// </summary>
+public static class SceneComposer
+{
+    public static readonly Vector3 MergeViewPosition = new(0f, 15.5f, 13.5f);
+    public static readonly Vector3 MergeViewTarget = new(0f, 0f, 0.3f);
+    public static readonly Vector3 ActionViewPosition = new(0f, 9f, 13f);
+    public static readonly Vector3 ActionViewTarget = new(0f, 4.5f, -3f);
+
+    public static void Compose(Scene scene, GameData data)
+    {
+        var palette = new Palette();
+        scene.CreateObject("Input").AddComponent<InputController>();
+
+        var (camera, views) = CreateCamera(scene);
+        CreateSun(scene);
+        CreateGround(scene, palette);
+        var grid = BoardBuilder.Create(scene, data.Board, palette);
+        var templates = LevelTemplateBuilder.CreateAll(data, grid, palette);
+
+        var game = scene.CreateObject("Game");
+        game.AddComponent<CurrencyController>(new()
+        {
+            levelReward = data.Currency.LevelReward,
+            advertisementReward = data.Currency.AdvertisementReward,
+            adRewardMultiplier = data.Currency.AdRewardMultiplier,
+        });
+        game.AddComponent<ProgressionController>(new()
+        {
+            initialGiftsCount = (data.Progression.InitialGiftsCount.Even, data.Progression.InitialGiftsCount.Odd),
+            initialDestroyablesCount = data.Progression.InitialDestroyablesCount,
+            giftsRules = data.Progression.GiftsRules.ToArray(),
+            destroyablesCountRules = data.Progression.DestroyablesCountRules.ToArray(),
+        });
+        game.AddComponent<VibrationController>();
+        game.AddComponent<ColorsController>(new()
+        {
+            themes = data.Themes.ToArray(),
+            groundMaterial = palette.Ground,
+            boardMaterial = palette.Board,
+            tileMaterial = palette.Tile,
+            tileAltMaterial = palette.TileAlt,
+        });
+        var mergeSystem = game.AddComponent<MergeSystem>(new() { grid = grid });
+        game.AddComponent<LevelsGeneratorPrefabs>(new()
+        {
+            startingLevelPrefabs = data.StartingLevels.Select(i => templates[i]).ToArray(),
+            randomLevelPrefabs = data.RandomLevels.Select(i => templates[i]).ToArray(),
+        });
+        game.AddComponent<LevelController>(new()
+        {
+            enableChest = data.Levels.EnableChest,
+            showChestEachNthLevel = data.Levels.ShowChestEachNthLevel,
+            enableBonusLevel = data.Levels.EnableBonusLevel,
+            bonusLevelEachNthLevel = data.Levels.BonusLevelEachNthLevel,
+            delayAfterLevelComplete = data.Levels.DelayAfterLevelComplete,
+        });
+        game.AddComponent<PlayerController>();
+        game.AddComponent<CameraController>(new() { camera = camera, virtualCameras = views });
+        game.AddComponent<GameManager>(new() { MergeSystem = mergeSystem });
+
+        var ui = scene.CreateObject("UI");
+        AddWindow<LoadingWindow>(scene, ui, "Loading");
+        AddWindow<MainMenu>(scene, ui, "Main Menu");
+        AddWindow<HUD>(scene, ui, "HUD");
+        AddWindow<CompletedWindow>(scene, ui, "Completed");
+        AddWindow<GameOverWindow>(scene, ui, "Game Over");
+
+        scene.CreateObject("Publisher SDK").AddComponent<VantiroManager>();
+    }
+
+    private static void AddWindow<T>(Scene scene, GameObject parent, string name)
+        where T : UIWindow, new() =>
+        scene.CreateObject(name, parent.Transform).AddComponent<T>();
+
+    private static (Camera Camera, Transform[] Views) CreateCamera(Scene scene)
+    {
+        var rig = scene.CreateObject("Camera Rig");
+        var merge = scene.CreateObject("Merge View", rig.Transform);
+        merge.Transform.Position = MergeViewPosition;
+        merge.Transform.LookAt(MergeViewTarget);
+        var action = scene.CreateObject("Action View", rig.Transform);
+        action.Transform.Position = ActionViewPosition;
+        action.Transform.LookAt(ActionViewTarget);
+
+        var cameraObject = scene.CreateObject("Main Camera");
+        cameraObject.Transform.Position = MergeViewPosition;
+        cameraObject.Transform.LookAt(MergeViewTarget);
+        var camera = cameraObject.AddComponent(new Camera { FieldOfView = 50f, NearPlane = 0.3f, FarPlane = 120f });
+        return (camera, new[] { merge.Transform, action.Transform });
+    }
+
+    private static void CreateSun(Scene scene)
+    {
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.LookAt(new Vector3(-0.45f, -1f, -0.6f));
+        sun.AddComponent(new DirectionalLight { Color = new Color(1f, 0.97f, 0.92f), Intensity = 1.05f, ShadowStrength = 0.55f });
+        scene.Environment.AmbientColor = new Color(0.62f, 0.62f, 0.7f);
+        scene.Environment.FogStart = 28f;
+        scene.Environment.FogEnd = 75f;
+    }
+
+    private static void CreateGround(Scene scene, Palette palette)
+    {
+        var ground = scene.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.3f, -10f);
+        ground.AddComponent(new MeshRenderer(MeshBuilder.Plane(160f, 160f, 8), palette.Ground) { CastShadows = false });
+    }
+}

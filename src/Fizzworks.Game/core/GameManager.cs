@@ -1,0 +1,56 @@
+using Fizzworks.Game.Board;
+
+namespace Fizzworks.Game.Core;
+
+/// <summary>
+/// Fixes the frame rate, holds the board's merge system for everyone else, and before the first frame
+/// prepares the level the run starts on (deciding once per run whether it is a bonus level).
+/// </summary>
+public sealed class GameManager : GameBehaviour
+{
+    public static GameManager? Instance { get; private set; }
+
+    public MergeSystem? MergeSystem;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        SetQuality();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    protected override void Start()
+    {
+        var levels = LevelController.Instance;
+        if (levels is null)
+        {
+            return;
+        }
+
+        bool bonus = levels.enableBonusLevel
+            && Remainder.IsWholeMultiple(levels.CurrentLevel, levels.bonusLevelEachNthLevel)
+            && !levels.IsBonusLevel;
+        levels.OnPreapareLevel();
+        levels.IsBonusLevel = bonus;
+    }
+
+    public void SetQuality()
+    {
+        Scene.Application.VSyncCount = 0;
+        Scene.Application.TargetFrameRate = 60;
+    }
+
+    /// <summary>Deletes the save file. What is loaded stays in memory until the next run.</summary>
+    public void ClearAllSaves()
+    {
+        Saves.DeleteFile();
+        Log.Error("Saves are deleted!");
+    }
+}

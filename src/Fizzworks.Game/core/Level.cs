@@ -1,0 +1,189 @@
+using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Engine.Tweens;
+using Fizzworks.Game.ActionPhase;
+using Fizzworks.Game.Audio;
+using Fizzworks.Game.Economy;
+using Fizzworks.Game.UI;
+
+namespace Fizzworks.Game.Core;
+
+/// <summary>
+/// The root of one placed level template: its holes, the generator of the rows above them and the point
+/// the action camera follows. Switches the level between the merge phase and the action phase.
+/// </summary>
+public sealed class Level : GameBehaviour
+{
+    public enum State
+    {
+        Merge = 0,
+        Action = 1,
+    }
+
+    public Hole[] holes = Array.Empty<Hole>();
+    public DestroyablesGenerator? destroyablesGenerator;
+    public Transform? cameraTarget;
+    public float onActionFinishedDelay = 0.5f;
+
+    private readonly List<Hole> activeHoles = new();
+    private State currentState = State.Merge;
+
+    /// <summary>Raised at the end of every return to the merge phase, by whichever level returned.</summary>
+    public static event Action? OnActionFinished;
+
+    public State CurrentState => currentState;
+
+    public IReadOnlyList<Hole> ActiveHoles => activeHoles;
+
+    public DestroyablesGenerator? DestroyablesGenerator => destroyablesGenerator;
+
+    protected override void OnEnable()
+    {
+        Foam.OnFinished += HandleFoamFinished;
+        if (HUD.Instance is { } hud)
+        {
+            hud.OnStartButtonClick += StartAction;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        Foam.OnFinished -= HandleFoamFinished;
+        if (HUD.Instance is { } hud)
+        {
+            hud.OnStartButtonClick -= StartAction;
+        }
+    }
+
+    protected override void Start() => RefillDestroyables(false);
+
+    protected override void OnDestroy() => Tweens.KillAll(this);
+
+    protected override void LateUpdate()
+    {
+        if (LevelController.Instance is { IsOnLevel: true })
+        {
+            UpdateCameraTarget();
+        }
+    }
+
+    public void StartAction()
+    {
+        if (currentState == State.Action)
+        {
+            return;
+        }
+
+        currentState = State.Action;
+        PlayerController.Inctance?.Disable();
+        HUD.Instance?.HideButtons();
+        VibrationController.Instance?.TriggerLightImpact();
+        foreach (var hole in holes)
+        {
+            if (hole.StartAction())
+            {
+                activeHoles.Add(hole);
+            }
+        }
+
+        Tweens.KillAll(this);
+
+        // Not owned by the level: the switch to the action camera survives the level's tweens being killed.
+        Tweens.DelayedCall(2.5f, SelectActionCamera, unscaled: true);
+    }
+
+    public void StartMerge()
+    {
+        if (currentState == State.Merge)
+        {
+            return;
+        }
+
+        currentState = State.Merge;
+        ProgressionController.Instance?.IncrementTry();
+        Tweens.KillAll(this);
+        Tweens.Sequence()
+            .AppendInterval(onActionFinishedDelay)
+            .AppendCallback(CreditAndReset)
+            .AppendInterval(onActionFinishedDelay)
+            .AppendCallback(FinishReturn)
+            .SetOwner(this);
+    }
+
+    public void RefillDestroyables(bool animate)
+    {
+        if (destroyablesGenerator is not null && LevelController.Instance is { } levels)
+        {
+            destroyablesGenerator.Fill(levels.CurrentLevel, animate);
+        }
+    }
+
+    /// <summary>True when every hole that took part has finished its foam; true for none.</summary>
+    public bool IsAllFinished()
+    {
+        foreach (var hole in activeHoles)
+        {
+            if (!hole.IsFinished)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    public void Reset()
+    {
+        foreach (var hole in holes)
+        {
+            hole.Reset();
+        }
+
+        activeHoles.Clear();
+    }
+
+    /// <summary>Moves the camera target to the height of the highest foam tip; ties keep the earlier hole.</summary>
+    public void UpdateCameraTarget()
+    {
+        if (cameraTarget is null || holes.Length == 0)
+        {
+            return;
+        }
+
+        var best = holes[0].Tip;
+        for (int i = 1; i < holes.Length; i++)
+        {
+            var tip = holes[i].Tip;
+            if (tip.Position.Y > best.Position.Y)
+            {
+                best = tip;
+            }
+        }
+
+        var position = cameraTarget.Position;
+        position.Y = best.Position.Y;
+        cameraTarget.Position = position;
+    }
+
+    private static void SelectActionCamera() => CameraController.Instance?.SelectVirtualCamera(1);
+
+    private void HandleFoamFinished()
+    {
+        if (LevelController.Instance is { IsOnLevel: true } && IsAllFinished())
+        {
+            StartMerge();
+        }
+    }
+
+    private void CreditAndReset()
+    {
+        CurrencyController.Instance?.ReceiveCollectedGold((ulong)activeHoles.Count);
+        Reset();
+        CameraController.Instance?.SelectVirtualCamera(0);
+    }
+
+    private void FinishReturn()
+    {
+        LevelController.Instance?.ResetStage();
+        OnActionFinished?.Invoke();
+    }
+}

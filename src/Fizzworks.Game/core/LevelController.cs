@@ -1,0 +1,318 @@
+using Fizzworks.Engine.Routines;
+using Fizzworks.Game.ActionPhase;
+using Fizzworks.Game.Board;
+using Fizzworks.Game.Economy;
+using Fizzworks.Game.UI;
+
+namespace Fizzworks.Game.Core;
+
+/// <summary>
+/// Owns the level number and the level's status flags, carries a level from start to the next one, raises
+/// the level events, and writes the game's progress when the application quits or loses focus.
+/// </summary>
+public sealed class LevelController : GameBehaviour
+{
+    public bool enableChest;
+    public int showChestEachNthLevel = 5;
+    public bool enableBonusLevel;
+    public int bonusLevelEachNthLevel = 4;
+
+    /// <summary>Designer setting kept for the data files; nothing waits on it.</summary>
+    public float delayAfterLevelComplete;
+
+    private RoutineHandle tutorial;
+
+    public static LevelController? Instance { get; private set; }
+
+    public event Action? OnLevelStart;
+
+    public event Action? OnLevelComplete;
+
+    public event Action? OnLevelFail;
+
+    public event Action? OnChestWindow;
+
+    public bool IsTutorialCompleted { get; set; }
+
+    public int CurrentLevel { get; private set; } = 1;
+
+    public bool IsOnLevel { get; private set; }
+
+    public bool IsLevelCompleted { get; private set; }
+
+    public bool IsLevelFailed { get; private set; }
+
+    public bool IsBonusLevel { get; set; }
+
+    /// <summary>Set by the HUD's home button: the next start must not announce a new level.</summary>
+    public bool IsLevelRestarted { get; set; }
+
+    public bool IsTutorialRunning => tutorial.IsValid && Scene.Routines.IsRunning(tutorial);
+
+    protected override void Awake()
+    {
+        Instance = this;
+        Load();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    protected override void OnEnable() => Gift.OnGiftPoped += HandleGiftPoped;
+
+    protected override void OnDisable() => Gift.OnGiftPoped -= HandleGiftPoped;
+
+    protected override void Start() => SetCurrentLevelNumber(CurrentLevel);
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus)
+        {
+            SaveAll();
+        }
+    }
+
+    protected override void OnApplicationQuit() => SaveAll();
+
+    public void Load()
+    {
+        CurrentLevel = Saves.LoadInt(SaveKeys.CurrentLevel, 1);
+        IsTutorialCompleted = Saves.LoadBool(SaveKeys.IsTutorialCompleted, false);
+    }
+
+    public void SetCurrentLevelNumber(int number)
+    {
+        CurrentLevel = number;
+        MainMenu.Instance?.UpdateLevel();
+        UpdateMapView();
+        HUD.Instance?.UpdateLevel();
+    }
+
+    public void UpdateMapView() =>
+        MainMenu.Instance?.InitializeMapView(CurrentLevel, LevelsGenerator.Instance?.StartingLevelPrefabsCount ?? 0);
+
+    public void OnPreapareLevel()
+    {
+        IsOnLevel = false;
+        IsLevelCompleted = false;
+        IsLevelFailed = false;
+        LevelsGenerator.Instance?.RespawnCurrentLevel();
+        PlayerController.Inctance?.Disable();
+        MainMenu.Instance?.UpdateLevel();
+        UpdateMapView();
+    }
+
+    public void PrepareLevel()
+    {
+        OnPreapareLevel();
+        IsBonusLevel = false;
+    }
+
+    public void PrepareBonusLevel()
+    {
+        OnPreapareLevel();
+        IsBonusLevel = true;
+    }
+
+    public void StartLevel()
+    {
+        IsLevelFailed = false;
+        IsOnLevel = true;
+        IsLevelCompleted = false;
+        if (HUD.Instance is { IsOpen: false } hud)
+        {
+            hud.OpenAnimated();
+        }
+
+        PlayerController.Inctance?.Enable();
+        if (!IsTutorialCompleted)
+        {
+            StartTutorial();
+        }
+
+        if (!IsLevelRestarted)
+        {
+            OnLevelStart?.Invoke();
+        }
+
+        IsLevelRestarted = false;
+    }
+
+    public void PauseLevel()
+    {
+    }
+
+    public void ContinueLevel()
+    {
+    }
+
+    public void FinishLevel()
+    {
+        IsOnLevel = false;
+        PlayerController.Inctance?.Disable();
+    }
+
+    /// <summary>Every call repeats every step: callers make sure it runs once per level.</summary>
+    public void CompleteLevel()
+    {
+        FinishLevel();
+        IsLevelCompleted = true;
+        if (CurrencyController.Instance is { } currency)
+        {
+            if (IsBonusLevel)
+            {
+                currency.GenerateLevelReward(2);
+                currency.GenerateAdRewardMultiplier(0.5f);
+            }
+            else
+            {
+                currency.GenerateLevelReward(1);
+                currency.GenerateAdRewardMultiplier();
+            }
+        }
+
+        PlayerController.Inctance?.Disable();
+        CompletedWindow.Instance?.OpenAnimated();
+        OnLevelComplete?.Invoke();
+    }
+
+    public void LoseLevel()
+    {
+        FinishLevel();
+        IsLevelFailed = true;
+        GameOverWindow.Instance?.OpenAnimated();
+        OnLevelFail?.Invoke();
+    }
+
+    public void LoadNextLevel()
+    {
+        SetCurrentLevelNumber(CurrentLevel + 1);
+        LevelsGenerator.Instance?.SpawnNextLevel();
+        AfterLevelLoaded();
+    }
+
+    public void LoadLevel(int levelIndex)
+    {
+        SetCurrentLevelNumber(levelIndex + 1);
+        LevelsGenerator.Instance?.SpawnStartingLevel(levelIndex);
+        AfterLevelLoaded();
+    }
+
+    public void RestartLevel()
+    {
+        LevelsGenerator.Instance?.RespawnCurrentLevel();
+        OnLevelReset();
+    }
+
+    public void OnLevelReset()
+    {
+        UpdateMapView();
+        MainMenu.Instance?.OpenAnimated();
+        PlayerController.Inctance?.Disable();
+        if (ProgressionController.Instance is { } progression)
+        {
+            HUD.Instance?.CreateItems(progression.GetGiftsCountFor(CurrentLevel));
+        }
+
+        ResetStage();
+        if (ProgressionController.Instance is { } p)
+        {
+            p.TriesCount = 0;
+        }
+    }
+
+    public void ResetStage()
+    {
+        HUD.Instance?.ShowButtons();
+        PlayerController.Inctance?.Enable();
+        LevelsGenerator.Instance?.CurrentLevel?.RefillDestroyables(true);
+    }
+
+    public bool InvokeChestSpawn()
+    {
+        if (!enableChest || !Remainder.IsWholeMultiple(CurrentLevel, showChestEachNthLevel))
+        {
+            return false;
+        }
+
+        OnChestWindow?.Invoke();
+        return true;
+    }
+
+    /// <summary>A query only: would the current level be a bonus level with the step shortened by the offset.</summary>
+    public bool InvokeBonusLevel(int backwardOffset) =>
+        enableBonusLevel
+        && Remainder.IsWholeMultiple(CurrentLevel, bonusLevelEachNthLevel - backwardOffset)
+        && !IsBonusLevel;
+
+    public void SaveLevel() => Saves.Save(SaveKeys.CurrentLevel, CurrentLevel);
+
+    /// <summary>The quit and focus-loss save. Before the tutorial is completed it writes nothing.</summary>
+    public void SaveAll()
+    {
+        if (!IsTutorialCompleted)
+        {
+            return;
+        }
+
+        SaveLevel();
+        GameManager.Instance?.MergeSystem?.Save();
+        if (CurrencyController.Instance is { } currency)
+        {
+            currency.SaveGold();
+            currency.SaveGems();
+        }
+
+        ProgressionController.Instance?.Save();
+    }
+
+    public void StartTutorial()
+    {
+        StopTutorial();
+        tutorial = StartRoutine(MergeTutorial.Run(this));
+    }
+
+    public void StopTutorial()
+    {
+        if (tutorial.IsValid)
+        {
+            StopRoutine(tutorial);
+        }
+
+        tutorial = default;
+    }
+
+    /// <summary>The tutorial's last step: marks it done and saves that at once.</summary>
+    public void CompleteTutorial()
+    {
+        IsTutorialCompleted = true;
+        Saves.Save(SaveKeys.IsTutorialCompleted, true);
+    }
+
+    private void AfterLevelLoaded()
+    {
+        if (ColorsController.Instance is { } colors)
+        {
+            colors.ApplyNextTheme();
+            colors.SaveColorIndex();
+        }
+
+        GameManager.Instance?.MergeSystem?.Save();
+        OnLevelReset();
+    }
+
+    private void HandleGiftPoped()
+    {
+        ProgressionController.Instance?.AddGift();
+        if (CurrencyController.Instance is { } currency)
+        {
+            currency.Gems.Amount += 1;
+            currency.Gems.RaiseChanged();
+        }
+    }
+}

@@ -1,0 +1,76 @@
+namespace Fizzworks.Game.Core;
+
+/// <summary>
+/// Decides which level template is placed for the current level and places it. One template index runs
+/// over both lists: the starting templates first, then the random ones.
+/// </summary>
+public abstract partial class LevelsGenerator : GameBehaviour
+{
+    protected Level? currentLevel;
+    protected int currentLevelIndex;
+
+    public static LevelsGenerator? Instance { get; private set; }
+
+    /// <summary>Raised with the new level object whenever a template has been placed.</summary>
+    public event Action<Level>? OnLevelSpawned;
+
+    public Level? CurrentLevel => currentLevel;
+
+    public int CurrentLevelIndex => currentLevelIndex;
+
+    public abstract int StartingLevelPrefabsCount { get; }
+
+    public abstract int RandomLevelPrefabsCount { get; }
+
+    public abstract bool IsEmpty { get; }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        LoadData();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    public virtual void LoadData() => currentLevelIndex = Saves.LoadInt(SaveKeys.CurrentLevelIndex, 0);
+
+    public abstract void RespawnCurrentLevel();
+
+    public abstract void SpawnNextLevel();
+
+    public abstract void SpawnStartingLevel(int startingLevelIndex);
+
+    public abstract void SpawnRandomLevel(int randomLevelIndex);
+
+    public void Save() => Saves.Save(SaveKeys.CurrentLevelIndex, currentLevelIndex);
+
+    public void LevelSpawned()
+    {
+        if (currentLevel is not null)
+        {
+            OnLevelSpawned?.Invoke(currentLevel);
+        }
+    }
+
+    /// <summary>Destroys the placed level (at the end of the frame) and places a fresh copy of the template.</summary>
+    protected void SpawnLevel(Level template)
+    {
+        if (currentLevel is not null)
+        {
+            Scene.Destroy(currentLevel.GameObject);
+        }
+
+        var placed = Scene.Instantiate(template.GameObject);
+        currentLevel = placed.GetComponent<Level>();
+        if (currentLevel is not null)
+        {
+            OnLevelSpawned?.Invoke(currentLevel);
+        }
+    }
+}

@@ -1,0 +1,47 @@
+using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Game.Input;
+
+namespace Fizzworks.Game.Core;
+
+/// <summary>The gate between the pointer and the merge board: presses pick items, releases drop them.</summary>
+public sealed class PlayerController : Component
+{
+    public static PlayerController? Inctance { get; private set; }
+
+    public bool IsEnabled { get; set; } = true;
+
+    protected override void Awake() => Inctance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Inctance == this)
+        {
+            Inctance = null;
+        }
+    }
+
+    public void Enable() => IsEnabled = true;
+
+    public void Disable() => IsEnabled = false;
+
+    protected override void Update()
+    {
+        var input = InputController.Instance;
+        var mergeSystem = GameManager.Instance?.MergeSystem;
+        if (!IsEnabled || input is null || mergeSystem is null)
+        {
+            return;
+        }
+
+        if (input.GetPointerDownOnScene())
+        {
+            mergeSystem.TryPickItem();
+            return;
+        }
+
+        if (input.GetPointerUp())
+        {
+            mergeSystem.TryDropItem();
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using Fizzworks.Game.ActionPhase;
+using Fizzworks.Game.UI;
+
+namespace Fizzworks.Game.Core;
+
+/// <summary>
+/// The gift target of each level, the try count that makes long levels easier, and the moment a level is
+/// won: when the gifts popped reach the target.
+/// </summary>
+public sealed class ProgressionController : GameBehaviour
+{
+    public readonly record struct CountRule(int level, int count)
+    {
+        public bool IsEmpty => level == 0 || count == 0;
+    }
+
+    public CountRule[] giftsRules = Array.Empty<CountRule>();
+    public CountRule[] destroyablesCountRules = Array.Empty<CountRule>();
+
+    /// <summary>Gift target without a rule: X for even level numbers, Y for odd ones.</summary>
+    public (int X, int Y) initialGiftsCount;
+    public int initialDestroyablesCount = 6;
+
+    /// <summary>Delay between reaching the target and completing the level, in real seconds.</summary>
+    public float completionDelay = 1f;
+
+    private int currentGiftsCount;
+
+    public static ProgressionController? Instance { get; private set; }
+
+    public int CurrentGiftsCount => currentGiftsCount;
+
+    public int TriesCount { get; set; }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        Load();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (LevelController.Instance is { } levels && HUD.Instance is { } hud)
+        {
+            hud.CreateItems(GetGiftsCountFor(levels.CurrentLevel));
+            hud.UpdateItems(currentGiftsCount);
+        }
+    }
+
+    public void Load() => currentGiftsCount = Saves.LoadInt(SaveKeys.CurrentGiftsCount, 0);
+
+    public void Save() => Saves.Save(SaveKeys.CurrentGiftsCount, currentGiftsCount);
+
+    public int GetGiftsCountFor(int level)
+    {
+        foreach (var rule in giftsRules)
+        {
+            if (rule.level == level)
+            {
+                return rule.count;
+            }
+        }
+
+        return level % 2 != 0 ? initialGiftsCount.Y : initialGiftsCount.X;
+    }
+
+    public int GetDestroyablesCountFor(int level)
+    {
+        foreach (var rule in destroyablesCountRules)
+        {
+            if (rule.level == level)
+            {
+                return rule.count;
+            }
+        }
+
+        int count = level + initialDestroyablesCount;
+        if (TriesCount >= 4)
+        {
+            count -= TriesCount - 3;
+        }
+
+        return count;
+    }
+
+    public void IncrementTry() => TriesCount++;
+
+    public void Reset() => TriesCount = 0;
+
+    public void AddGift()
+    {
+        var levels = LevelController.Instance;
+        if (levels is null || !levels.IsOnLevel)
+        {
+            return;
+        }
+
+        currentGiftsCount++;
+        HUD.Instance?.UpdateItems(currentGiftsCount);
+        if (currentGiftsCount < GetGiftsCountFor(levels.CurrentLevel))
+        {
+            return;
+        }
+
+        levels.FinishLevel();
+        currentGiftsCount = 0;
+        Tweens.KillAll(this);
+
+        // Not owned by the controller: killing its tweens must not cancel the completion.
+        Tweens.DelayedCall(completionDelay, Complete, unscaled: true);
+    }
+
+    private void Complete()
+    {
+        LevelController.Instance?.CompleteLevel();
+        CameraController.Instance?.SetVirtualCameraNow(0);
+        LevelsGenerator.Instance?.CurrentLevel?.StartMerge();
+    }
+}

@@ -1,0 +1,25 @@
+namespace Fizzworks.Game.Core;
+
+/// <summary>
+/// Every key of the save file in one place. The owners load them when they are created and write them only
+/// at the fixed save moments (quit or focus loss after the tutorial, next level, tutorial end, settings toggles).
+/// </summary>
+public static class SaveKeys
+{
+    public const string CurrentLevel = "CurrentLevel";
+    public const string IsTutorialCompleted = "isTutorialCompleted";
+    public const string CurrentGiftsCount = "currentGiftsCount";
+    public const string CurrentLevelIndex = "currentLevelIndex";
+    public const string CurrentThemeIndex = "currentThemeIndex";
+    public const string GoldAmount = "GoldAmount";
+    public const string GemsAmount = "GemsAmount";
+    public const string IsSoundEnabled = "isSoundEnabled";
+    public const string IsVibroEnabled = "isVibroEnabled";
+    public const string IdleSystem = "IdleSystem";
+    public const string MergeSystemItems = "MergeSystem.Items";
+    public const string MergeSystemCellsGroups = "MergeSystem.CellsGroups";
+    public const string MergeSystemProgress = "MergeSystem.Progress";
+
+    /// <summary>Kept in the preference store, not the save file: clearing saves leaves the rank alone.</summary>
+    public const string FakeLeaderboardRank = "fake.lb.rank";
+}

@@ -1,0 +1,182 @@
+using Fizzworks.Engine.Input;
+using Fizzworks.Engine.Routines;
+using Fizzworks.Engine.SceneGraph;
+
+namespace Fizzworks.Engine.Tests.SceneGraph;
+
+public class FrameContractTests
+{
+    private sealed class JournalInput : IInputDevice
+    {
+        public List<string> Journal { get; } = new();
+
+        public InputState Read()
+        {
+            Journal.Add("Input");
+            return default;
+        }
+    }
+
+    private sealed class JournalPhysics : IScenePhase
+    {
+        public List<string> Journal { get; init; } = new();
+
+        public void Run(Scene scene) => Journal.Add("Physics");
+    }
+
+    private static IEnumerator<Wait> Ticker(List<string> journal)
+    {
+        while (true)
+        {
+            journal.Add("Routine");
+            yield return Wait.NextFrame;
+        }
+    }
+
+    [Fact]
+    public void One_frame_runs_input_physics_start_update_routines_tweens_late_update_then_destruction()
+    {
+        var input = new JournalInput();
+        var journal = input.Journal;
+        var scene = new Scene(inputDevice: input);
+        scene.AddPhysicsPhase(new JournalPhysics { Journal = journal });
+        var a = scene.CreateObject("a").AddComponent(new Recorder { Label = "a", Journal = journal });
+        a.StartRoutine(Ticker(journal));
+        scene.Tweens.DelayedCall(0.001f, () => journal.Add("Tween"));
+        a.OnUpdate = self => scene.Destroy(self.GameObject);
+        journal.Clear();
+
+        scene.Step(1d / 60d);
+
+        Assert.Equal(
+            new[] { "Input", "Physics", "a.Start", "a.Update", "Routine", "Tween", "a.LateUpdate", "a.OnDisable", "a.OnDestroy" },
+            journal);
+    }
+
+    [Fact]
+    public void Creating_runs_awake_and_enable_at_once_and_start_in_the_next_frame()
+    {
+        var scene = new Scene();
+        var journal = new List<string>();
+        var active = scene.CreateObject("on").AddComponent(new Recorder { Label = "on", Journal = journal });
+        var off = scene.CreateObject("off");
+        off.SetActive(false);
+        off.AddComponent(new Recorder { Label = "off", Journal = journal });
+        Assert.Equal(new[] { "on.Awake", "on.OnEnable", "off.Awake" }, journal);
+
+        scene.Step(0.016);
+        Assert.Equal(new[] { "on.Awake", "on.OnEnable", "off.Awake", "on.Start", "on.Update", "on.LateUpdate" }, journal);
+
+        journal.Clear();
+        off.SetActive(true);
+        Assert.Equal(new[] { "off.OnEnable" }, journal);
+        scene.Step(0.016);
+        Assert.Equal(new[] { "off.OnEnable", "off.Start", "on.Update", "off.Update", "on.LateUpdate", "off.LateUpdate" }, journal);
+        _ = active;
+    }
+
+    [Fact]
+    public void Disabling_and_destroying_call_back_in_order_and_destruction_waits_for_the_end_of_the_frame()
+    {
+        var scene = new Scene();
+        var journal = new List<string>();
+        var parent = scene.CreateObject("parent");
+        parent.AddComponent(new Recorder { Label = "p", Journal = journal });
+        var child = scene.CreateObject("child", parent.Transform);
+        var childRecorder = child.AddComponent(new Recorder { Label = "c", Journal = journal });
+        scene.Step(0.016);
+        journal.Clear();
+
+        childRecorder.Enabled = false;
+        childRecorder.Enabled = true;
+        parent.SetActive(false);
+        Assert.Equal(new[] { "c.OnDisable", "c.OnEnable", "p.OnDisable", "c.OnDisable" }, journal);
+        parent.SetActive(true);
+        journal.Clear();
+
+        scene.Destroy(parent);
+        Assert.True(parent.Exists() && child.Exists() && childRecorder.Exists());
+        Assert.Empty(journal);
+        scene.Step(0.016);
+        Assert.Equal(new[] { "p.Update", "c.Update", "p.LateUpdate", "c.LateUpdate", "p.OnDisable", "p.OnDestroy", "c.OnDisable", "c.OnDestroy" }, journal);
+        Assert.False(parent.Exists());
+        Assert.False(child.Exists());
+        Assert.False(childRecorder.Exists());
+        Assert.Empty(scene.Roots);
+
+        journal.Clear();
+        scene.Step(0.016);
+        Assert.Empty(journal);
+    }
+
+    [Fact]
+    public void Update_order_is_stable_and_components_added_during_a_pass_join_the_next_one()
+    {
+        var scene = new Scene();
+        var journal = new List<string>();
+        var go = scene.CreateObject("x");
+        go.AddComponent(new Recorder { Label = "b", Journal = journal });
+        go.AddComponent(new Recorder { Label = "first", Order = -1000, Journal = journal });
+        var c = go.AddComponent(new Recorder { Label = "c", Journal = journal });
+        bool spawned = false;
+        c.OnUpdate = _ =>
+        {
+            if (!spawned)
+            {
+                spawned = true;
+                scene.CreateObject("late").AddComponent(new Recorder { Label = "new", Order = -5000, Journal = journal });
+            }
+        };
+        scene.Step(0.016);
+        journal.RemoveAll(e => !e.EndsWith(".Update", StringComparison.Ordinal));
+        Assert.Equal(new[] { "first.Update", "b.Update", "c.Update" }, journal);
+
+        journal.Clear();
+        scene.Step(0.016);
+        journal.RemoveAll(e => !e.EndsWith(".Update", StringComparison.Ordinal));
+        Assert.Equal(new[] { "new.Update", "first.Update", "b.Update", "c.Update" }, journal);
+    }
+
+    [Fact]
+    public void A_callback_that_throws_is_logged_and_the_frame_goes_on()
+    {
+        var scene = new Scene();
+        var journal = new List<string>();
+        scene.CreateObject("bad").AddComponent(new Recorder { Label = "bad", Journal = journal, OnUpdate = _ => throw new InvalidOperationException("boom") });
+        scene.CreateObject("good").AddComponent(new Recorder { Label = "good", Journal = journal });
+        scene.Step(0.016);
+        Assert.Contains("good.Update", journal);
+        Assert.Contains("good.LateUpdate", journal);
+        Assert.Contains(scene.Log.Snapshot(), e => e.Level == Logging.LogLevel.Error && e.Message.Contains("boom", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Deactivating_an_object_stops_its_routines_and_destroying_it_kills_its_tweens()
+    {
+        var scene = new Scene();
+        var journal = new List<string>();
+        var go = scene.CreateObject("x");
+        var recorder = go.AddComponent(new Recorder { Journal = new List<string>() });
+        var routine = recorder.StartRoutine(Ticker(journal));
+        Assert.Equal(new[] { "Routine" }, journal);
+        Assert.True(scene.Routines.IsRunning(routine));
+
+        go.SetActive(false);
+        Assert.False(scene.Routines.IsRunning(routine));
+        scene.Step(0.016);
+        Assert.Single(journal);
+
+        go.SetActive(true);
+        bool completed = false;
+        scene.Tweens.Move(go.Transform, new System.Numerics.Vector3(5, 0, 0), 1f).OnComplete(() => completed = true);
+        scene.Destroy(go);
+        scene.Step(0.016);
+        for (int i = 0; i < 90; i++)
+        {
+            scene.Step(0.016);
+        }
+
+        Assert.False(completed);
+        Assert.Equal(0, scene.Tweens.ActiveCount);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Text.Json.Nodes;
+using Fizzworks.Game.Content;
+
+namespace Fizzworks.Game.Tests.Content;
+
+public class GameDataLoaderTests
+{
+    private static string ShippedJson => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "data", GameDataLoader.FileName));
+
+    [Fact]
+    public void The_shipped_data_file_loads()
+    {
+        var data = GameDataLoader.Parse(ShippedJson, "game.json");
+        Assert.Equal(4, data.Themes.Count);
+        Assert.NotEmpty(data.LevelTemplates[0].Holes);
+        Assert.Equal(data.Board.Columns * data.Board.Rows, 30);
+    }
+
+    [Theory]
+    [InlineData("levelController.showChestEachNthLevel", "\"five\"", "levelController.showChestEachNthLevel", "must be a whole number")]
+    [InlineData("themes[1].fogColor", "\"pink\"", "themes[1].fogColor", "#RRGGBB")]
+    [InlineData("board.rows", "0", "board.rows", "between 1 and 16")]
+    [InlineData("board.tileSize", "2.5", "board.tileSize", "larger than cellSpacing")]
+    [InlineData("levelTemplates[0].holes[0].cells[0]", "30", "levelTemplates[0].holes[0].cells[0]", "between 0 and 29")]
+    [InlineData("levelTemplates[1].holes", "[]", "levelTemplates[1].holes", "at least 1 entry")]
+    [InlineData("startingLevels[0]", "9", "startingLevels[0]", "between 0 and 3")]
+    [InlineData("currency.levelReward", "[50, 30]", "currency.levelReward", "above its minimum")]
+    [InlineData("board.colums", "5", "board.colums", "not a known setting")]
+    public void A_bad_value_names_the_file_the_path_and_the_problem(string path, string value, string reportedPath, string problem)
+    {
+        var json = Edit(ShippedJson, path, value);
+        var error = Assert.Throws<GameDataException>(() => GameDataLoader.Parse(json, "game.json"));
+        Assert.Equal("game.json", error.File);
+        Assert.Equal(reportedPath, error.DataPath);
+        Assert.Contains(problem, error.Problem);
+        Assert.StartsWith($"game.json: {reportedPath}: ", error.Message);
+    }
+
+    [Fact]
+    public void A_missing_setting_and_broken_json_are_reported_too()
+    {
+        var root = JsonNode.Parse(ShippedJson)!.AsObject();
+        root.Remove("board");
+        var missing = Assert.Throws<GameDataException>(() => GameDataLoader.Parse(root.ToJsonString(), "game.json"));
+        Assert.Equal("board", missing.DataPath);
+        Assert.Contains("missing", missing.Problem);
+
+        var broken = Assert.Throws<GameDataException>(() => GameDataLoader.Parse("{ \"board\": ", "game.json"));
+        Assert.Contains("not valid JSON", broken.Problem);
+
+        var absent = Assert.Throws<GameDataException>(() => GameDataLoader.LoadFromDirectory(Path.Combine(Path.GetTempPath(), "no-such-folder-fizzworks")));
+        Assert.Contains("cannot be read", absent.Problem);
+    }
+
+    /// <summary>Sets the value at a path like "a.b[2].c" (creating the last key if needed).</summary>
+    private static string Edit(string json, string path, string value)
+    {
+        var root = JsonNode.Parse(json)!;
+        var parts = path.Replace("[", ".[").Split('.');
+        JsonNode node = root;
+        for (int i = 0; i < parts.Length - 1; i++)
+        {
+            node = Step(node, parts[i]);
+        }
+
+        var last = parts[^1];
+        var newValue = JsonNode.Parse(value);
+        if (last.StartsWith('['))
+        {
+            node.AsArray()[int.Parse(last.Trim('[', ']'))] = newValue;
+        }
+        else
+        {
+            node.AsObject()[last] = newValue;
+        }
+
+        return root.ToJsonString();
+    }
+
+    private static JsonNode Step(JsonNode node, string part) =>
+        part.StartsWith('[') ? node.AsArray()[int.Parse(part.Trim('[', ']'))]! : node.AsObject()[part]!;
+}

@@ -1,0 +1,240 @@
+using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Game.Core;
+using Fizzworks.Game.Economy;
+using Fizzworks.Game.UI;
+
+namespace Fizzworks.Game.Tests.Core;
+
+public class LevelRoadTests
+{
+    [Fact]
+    public void A_level_goes_from_prepared_to_played_to_completed_to_the_next_one()
+    {
+        using var game = new GameFixture().Boot();
+        var levels = game.Levels;
+        int starts = 0, completes = 0;
+        levels.OnLevelStart += () => starts++;
+        levels.OnLevelComplete += () => completes++;
+
+        // Prepared: first template placed, main menu open, input off, not on a level.
+        Assert.Equal(1, levels.CurrentLevel);
+        Assert.Equal(0, game.Generator.CurrentLevelIndex);
+        Assert.Equal("One hole", game.Generator.CurrentLevel!.GameObject.Name);
+        Assert.True(MainMenu.Instance!.IsOpen);
+        Assert.False(LoadingWindow.Instance!.IsOpen);
+        Assert.False(PlayerController.Inctance!.IsEnabled);
+        Assert.False(levels.IsOnLevel);
+
+        // A tap anywhere on the main menu plays.
+        game.Host.Tap(540, 1200);
+        Assert.True(levels.IsOnLevel);
+        Assert.True(HUD.Instance!.IsOpen);
+        Assert.False(MainMenu.Instance.IsOpen);
+        Assert.True(PlayerController.Inctance.IsEnabled);
+        Assert.True(levels.IsTutorialRunning);
+        Assert.Equal(1, starts);
+
+        levels.CompleteLevel();
+        Assert.True(levels.IsLevelCompleted);
+        Assert.False(levels.IsOnLevel);
+        Assert.False(PlayerController.Inctance.IsEnabled);
+        Assert.True(CompletedWindow.Instance!.IsOpen);
+        Assert.False(HUD.Instance.IsOpen);
+        Assert.Equal(1, completes);
+        Assert.InRange(CurrencyController.Instance!.LevelReward, 30UL, 49UL);
+        Assert.InRange(CurrencyController.Instance.AdRewardMultiplier, 2UL, 9UL);
+
+        var oldLevel = game.Generator.CurrentLevel!.GameObject;
+        ulong gold = CurrencyController.Instance.Gold.Amount;
+        CompletedWindow.Instance.OnCollectButtonClick();
+        Assert.Equal(gold + CurrencyController.Instance.LevelReward, CurrencyController.Instance.Gold.Amount);
+        Assert.Equal(2, levels.CurrentLevel);
+        Assert.Equal("Two holes", game.Generator.CurrentLevel!.GameObject.Name);
+        Assert.True(MainMenu.Instance.IsOpen);
+        Assert.True(PlayerController.Inctance.IsEnabled);
+        Assert.Equal(1, ColorsController.Instance!.CurrentThemeIndex);
+        Assert.Equal(1, game.ReadSavesFromDisk().LoadInt(SaveKeys.CurrentThemeIndex, -1));
+
+        // The old level object leaves at the end of the frame.
+        Assert.True(oldLevel.Exists());
+        game.Host.Step();
+        Assert.False(oldLevel.Exists());
+
+        game.Host.Tap(540, 1200);
+        Assert.Equal(2, starts);
+    }
+
+    [Fact]
+    public void The_home_button_places_the_level_again_and_the_next_start_is_not_announced()
+    {
+        using var game = new GameFixture().Boot();
+        var levels = game.Levels;
+        int starts = 0;
+        levels.OnLevelStart += () => starts++;
+        game.Host.Tap(540, 1200);
+        var before = game.Generator.CurrentLevel!;
+
+        levels.IsLevelRestarted = true;
+        levels.RestartLevel();
+        Assert.NotSame(before, game.Generator.CurrentLevel);
+        Assert.True(MainMenu.Instance!.IsOpen);
+        Assert.Equal(0, ProgressionController.Instance!.TriesCount);
+
+        game.Host.Tap(540, 1200);
+        Assert.True(levels.IsOnLevel);
+        Assert.Equal(1, starts);
+        Assert.False(levels.IsLevelRestarted);
+
+        // The game-over restart is announced again.
+        levels.LoseLevel();
+        Assert.True(levels.IsLevelFailed);
+        Assert.True(GameOverWindow.Instance!.IsOpen);
+        GameOverWindow.Instance.OnRestartButtonClick();
+        game.Host.Tap(540, 1200);
+        Assert.Equal(2, starts);
+    }
+
+    [Fact]
+    public void Nothing_is_saved_before_the_tutorial_is_done_and_everything_after()
+    {
+        using var game = new GameFixture().Boot();
+        game.Host.Tap(540, 1200);
+        CurrencyController.Instance!.Gold.Add(25);
+
+        game.Host.LoseFocus();
+        game.Host.Quit();
+        Assert.False(File.Exists(Path.Combine(game.SaveDirectory, "save.json")) && game.ReadSavesFromDisk().HasKey(SaveKeys.CurrentLevel));
+
+        // The first finished action phase ends the tutorial, which saves its own flag at once.
+        var level = game.Generator.CurrentLevel!;
+        level.StartAction();
+        level.StartMerge();
+        game.Host.RunSeconds(1.1);
+        Assert.True(game.Levels.IsTutorialCompleted);
+        Assert.True(game.ReadSavesFromDisk().LoadBool(SaveKeys.IsTutorialCompleted, false));
+        Assert.False(game.ReadSavesFromDisk().HasKey(SaveKeys.GoldAmount));
+
+        game.Host.LoseFocus();
+        var saved = game.ReadSavesFromDisk();
+        Assert.Equal(1, saved.LoadInt(SaveKeys.CurrentLevel, -1));
+        Assert.Equal(75UL, saved.LoadULong(SaveKeys.GoldAmount, 0));
+        Assert.Equal(0UL, saved.LoadULong(SaveKeys.GemsAmount, 99));
+        Assert.True(saved.HasKey(SaveKeys.CurrentGiftsCount));
+        Assert.True(saved.HasKey(SaveKeys.MergeSystemItems));
+    }
+
+    [Fact]
+    public void Quitting_from_the_result_window_keeps_the_completed_level_number()
+    {
+        string folder;
+        using (var first = new GameFixture().Boot())
+        {
+            folder = first.SaveDirectory;
+            first.Levels.CompleteTutorial();
+            first.Levels.StartLevel();
+            first.Levels.LoadNextLevel();
+            first.Levels.LoadNextLevel();
+            first.Levels.StartLevel();
+            first.Levels.CompleteLevel();
+            Assert.Equal(3, first.Levels.CurrentLevel);
+            first.EndRun();
+
+            using var second = new GameFixture(folder).Boot();
+            Assert.Equal(3, second.Levels.CurrentLevel);
+            Assert.True(second.Levels.IsTutorialCompleted);
+            second.Levels.StartLevel();
+            second.Levels.CompleteLevel();
+            CompletedWindow.Instance!.OnCollectButtonClick();
+            second.Host.LoseFocus();
+            Assert.Equal(4, second.ReadSavesFromDisk().LoadInt(SaveKeys.CurrentLevel, -1));
+        }
+    }
+
+    [Theory]
+    [InlineData(8, 4, true)]
+    [InlineData(9, 4, false)]
+    [InlineData(5, 0, false)]
+    [InlineData(5, 1, true)]
+    public void The_run_starts_on_a_bonus_level_when_the_saved_level_is_a_multiple_of_the_step(int savedLevel, int step, bool bonus)
+    {
+        var folder = Directory.CreateTempSubdirectory("fizzworks-bonus-").FullName;
+        new Fizzworks.Engine.Save.SaveStore(folder, new Fizzworks.Engine.Logging.Log()).Save(SaveKeys.CurrentLevel, savedLevel);
+        using var game = new GameFixture(folder, d => WithBonus(d, step)).Boot();
+        Assert.Equal(bonus, game.Levels.IsBonusLevel);
+
+        game.Levels.StartLevel();
+        game.Levels.CompleteLevel();
+        var reward = CurrencyController.Instance!.LevelReward;
+        if (bonus)
+        {
+            Assert.True(reward % 2 == 0 && reward >= 60, $"bonus reward {reward}");
+            Assert.InRange(CurrencyController.Instance.AdRewardMultiplier, 2UL, 5UL);
+
+            // It holds for every level of the run.
+            CompletedWindow.Instance!.OnCollectButtonClick();
+            Assert.True(game.Levels.IsBonusLevel);
+        }
+        else
+        {
+            Assert.InRange(reward, 30UL, 49UL);
+        }
+
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void The_chest_rule_holds_the_result_window_on_every_fifth_level()
+    {
+        using var game = new GameFixture(editData: d => d with { Levels = d.Levels with { EnableChest = true, ShowChestEachNthLevel = 5 } }).Boot();
+        int chests = 0;
+        game.Levels.OnChestWindow += () => chests++;
+        for (int i = 0; i < 4; i++)
+        {
+            game.Levels.LoadNextLevel();
+        }
+
+        game.Levels.StartLevel();
+        game.Levels.CompleteLevel();
+        CompletedWindow.Instance!.OnCollectButtonClick();
+        Assert.Equal(1, chests);
+        Assert.Equal(5, game.Levels.CurrentLevel);
+        Assert.True(CompletedWindow.Instance.IsOpen);
+    }
+
+    [Fact]
+    public void LoadLevel_sets_the_number_and_places_a_starting_template_only_when_it_exists()
+    {
+        using var game = new GameFixture().Boot();
+        game.Levels.LoadLevel(2);
+        Assert.Equal(3, game.Levels.CurrentLevel);
+        Assert.Equal("Three holes", game.Generator.CurrentLevel!.GameObject.Name);
+
+        var placed = game.Generator.CurrentLevel;
+        game.Levels.LoadLevel(10);
+        Assert.Equal(11, game.Levels.CurrentLevel);
+        Assert.Same(placed, game.Generator.CurrentLevel);
+    }
+
+    [Fact]
+    public void Clearing_saves_keeps_the_running_game_and_the_next_run_starts_fresh()
+    {
+        string folder;
+        using var first = new GameFixture().Boot();
+        folder = first.SaveDirectory;
+        first.Levels.CompleteTutorial();
+        first.Levels.LoadNextLevel();
+        first.Host.LoseFocus();
+        GameManager.Instance!.ClearAllSaves();
+        Assert.Equal(2, first.Levels.CurrentLevel);
+        Assert.Contains(first.Log.Snapshot(), e => e.Message == "Saves are deleted!" && e.Level == Fizzworks.Engine.Logging.LogLevel.Error);
+        first.Host.Scene.Unload();
+
+        using var second = new GameFixture(folder).Boot();
+        Assert.Equal(1, second.Levels.CurrentLevel);
+        Assert.False(second.Levels.IsTutorialCompleted);
+        Assert.Equal(50UL, CurrencyController.Instance!.Gold.Amount);
+    }
+
+    private static Content.GameData WithBonus(Content.GameData d, int step) =>
+        d with { Levels = d.Levels with { EnableBonusLevel = true, BonusLevelEachNthLevel = step } };
+}

@@ -1,0 +1,59 @@
+using Fizzworks.Game.Core;
+using Fizzworks.Game.Economy;
+
+namespace Fizzworks.Game.Tests.Core;
+
+public class SavedStateTests
+{
+    [Fact]
+    public void A_fresh_install_starts_on_the_defaults()
+    {
+        using var game = new GameFixture().Boot();
+        Assert.Equal(1, game.Levels.CurrentLevel);
+        Assert.False(game.Levels.IsTutorialCompleted);
+        Assert.Equal(50UL, CurrencyController.Instance!.Gold.Amount);
+        Assert.Equal(0UL, CurrencyController.Instance.Gems.Amount);
+        Assert.Equal(0, ColorsController.Instance!.CurrentThemeIndex);
+        Assert.Equal(0, game.Generator.CurrentLevelIndex);
+        Assert.Empty(GameManager.Instance!.MergeSystem!.SavedItems);
+        Assert.Equal(1, GameManager.Instance.MergeSystem.Progress.CurrentLevel);
+        Assert.Equal(0, game.Warnings(""));
+    }
+
+    [Fact]
+    public void A_garbage_save_file_starts_the_game_on_the_defaults_warns_once_and_is_kept()
+    {
+        var folder = Directory.CreateTempSubdirectory("fizzworks-damaged-").FullName;
+        var garbage = new byte[] { 0x7B, 0x22, 0xFF, 0x00, 0x13, 0x37 };
+        File.WriteAllBytes(Path.Combine(folder, "save.json"), garbage);
+        using (var game = new GameFixture(folder).Boot())
+        {
+            Assert.Equal(1, game.Levels.CurrentLevel);
+            Assert.Equal(50UL, CurrencyController.Instance!.Gold.Amount);
+            Assert.Equal(1, game.Warnings("save.json"));
+
+            var kept = Directory.GetFiles(folder).Where(f => Path.GetFileName(f) != "save.json" && Path.GetFileName(f).StartsWith("save.json", StringComparison.Ordinal)).ToList();
+            Assert.Single(kept);
+            Assert.Equal(garbage, File.ReadAllBytes(kept[0]));
+        }
+
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void A_value_of_the_wrong_type_falls_back_to_its_default()
+    {
+        var folder = Directory.CreateTempSubdirectory("fizzworks-wrongtype-").FullName;
+        var store = new Fizzworks.Engine.Save.SaveStore(folder, new Fizzworks.Engine.Logging.Log());
+        store.Save(SaveKeys.CurrentLevel, true);
+        store.Save(SaveKeys.GoldAmount, 120UL);
+        using (var game = new GameFixture(folder).Boot())
+        {
+            Assert.Equal(1, game.Levels.CurrentLevel);
+            Assert.Equal(120UL, CurrencyController.Instance!.Gold.Amount);
+            Assert.True(game.Warnings(SaveKeys.CurrentLevel) >= 1);
+        }
+
+        Directory.Delete(folder, true);
+    }
+}

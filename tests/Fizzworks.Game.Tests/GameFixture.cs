@@ -1,0 +1,87 @@
+using Fizzworks.Engine.Hosting;
+using Fizzworks.Engine.Logging;
+using Fizzworks.Engine.Save;
+using Fizzworks.Game.Content;
+using Fizzworks.Game.Core;
+
+namespace Fizzworks.Game.Tests;
+
+/// <summary>
+/// The whole game in the headless host, on the shipped data file unless a test changes it, with saves in a
+/// temporary folder that outlives the run so a second run can read what the first one wrote.
+/// </summary>
+public sealed class GameFixture : IDisposable
+{
+    private readonly bool ownsFolder;
+    private bool unloaded;
+
+    public GameFixture(string? saveDirectory = null, Func<GameData, GameData>? editData = null, int seed = 7)
+    {
+        ownsFolder = saveDirectory is null;
+        SaveDirectory = saveDirectory ?? Directory.CreateTempSubdirectory("fizzworks-game-").FullName;
+        var data = GameDataLoader.LoadFromDirectory(Path.Combine(AppContext.BaseDirectory, "data"));
+        Data = editData?.Invoke(data) ?? data;
+        Log = new Log();
+        Host = new HeadlessHost(scene => FizzworksGame.Compose(scene, new GameOptions { SaveDirectory = SaveDirectory }, Data), seed, Log);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Log Log { get; }
+
+    public GameData Data { get; }
+
+    public string SaveDirectory { get; }
+
+    public LevelController Levels => LevelController.Instance!;
+
+    public LevelsGeneratorPrefabs Generator => (LevelsGeneratorPrefabs)LevelsGenerator.Instance!;
+
+    public SaveStore Saves => Host.Scene.Services.Get<SaveStore>();
+
+    /// <summary>Runs the first frames: the level is prepared and the SDK reports ready.</summary>
+    public GameFixture Boot()
+    {
+        Host.Step(3);
+        return this;
+    }
+
+    /// <summary>A store reading the save folder afresh, as the next run would.</summary>
+    public SaveStore ReadSavesFromDisk() => new(SaveDirectory, new Log());
+
+    public int Warnings(string containing) =>
+        Log.Snapshot().Count(e => e.Level == LogLevel.Warning && e.Message.Contains(containing, StringComparison.Ordinal));
+
+    /// <summary>Quits as the application does (the save step runs) and tears the scene down.</summary>
+    public void EndRun()
+    {
+        if (unloaded)
+        {
+            return;
+        }
+
+        Host.Quit();
+        Host.Scene.Unload();
+        unloaded = true;
+    }
+
+    public void Dispose()
+    {
+        if (!unloaded)
+        {
+            Host.Scene.Unload();
+            unloaded = true;
+        }
+
+        if (ownsFolder)
+        {
+            try
+            {
+                Directory.Delete(SaveDirectory, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}
