@@ -81,7 +81,7 @@ internal sealed class LitShader : IDisposable
         Set(shadowMap, textureSlot, ShaderUniformDataType.Int);
     }
 
-    public void SetMaterial(Material material, bool receivesShadows)
+    public void SetMaterial(Engine.Rendering.Material material, bool receivesShadows)
     {
         var color = ColorConvert.ToRgba(material.BaseColor);
         if (!material.Transparent)

@@ -22,7 +22,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private const double DefaultNear = 0.01;
     private const double DefaultFar = 1000.0;
 
-    private readonly Log log;
     private readonly LitShader lit;
     private readonly Shader depthShader;
     private readonly ShadowMap? shadowMap;
@@ -36,7 +35,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public RaylibRenderer(Log log)
     {
-        this.log = log;
         lit = new LitShader();
         depthShader = Raylib.LoadShaderFromMemory(ShaderSource.Read("depth.vs.glsl"), ShaderSource.Read("depth.fs.glsl"));
         litMaterial = Raylib.LoadMaterialDefault();

@@ -280,6 +280,50 @@ public static class MeshBuilder
         return new Mesh("Disc", positions, normals, uvs, indices);
     }
 
+    /// <summary>A flat rectangle with rounded corners facing +Y: buttons, panels, cell plates.</summary>
+    public static Mesh RoundedRectangle(float width, float depth, float radius, int cornerSegments = 6)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(cornerSegments, 1);
+        float halfWidth = MathF.Abs(width) * 0.5f;
+        float halfDepth = MathF.Abs(depth) * 0.5f;
+        radius = Math.Clamp(radius, 0f, MathF.Min(halfWidth, halfDepth));
+        int perCorner = radius > 0f ? cornerSegments + 1 : 1;
+        int rim = perCorner * 4;
+        int vertexCount = CheckVertexCount(rim + 1, "RoundedRectangle");
+        var positions = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var uvs = new Vector2[vertexCount];
+        var indices = new ushort[rim * 3];
+        normals[0] = Vector3.UnitY;
+        uvs[0] = new Vector2(0.5f, 0.5f);
+        int n = 1;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            for (int s = 0; s < perCorner; s++)
+            {
+                // Same turning direction as Around(), so the fan winds counter-clockwise seen from above.
+                float angle = MathF.PI / 2f * (corner + (perCorner == 1 ? 0.5f : (float)s / cornerSegments));
+                var centre = new Vector3(
+                    MathF.CopySign(halfWidth - radius, MathF.Sin(MathF.PI / 2f * (corner + 0.5f))),
+                    0f,
+                    MathF.CopySign(halfDepth - radius, MathF.Cos(MathF.PI / 2f * (corner + 0.5f))));
+                var p = radius > 0f ? centre + new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * radius : centre;
+                positions[n] = p;
+                normals[n] = Vector3.UnitY;
+                uvs[n] = new Vector2(halfWidth > 0f ? 0.5f + p.X / (2f * halfWidth) : 0.5f, halfDepth > 0f ? 0.5f - p.Z / (2f * halfDepth) : 0.5f);
+                n++;
+            }
+        }
+
+        int k = 0;
+        for (int i = 0; i < rim; i++)
+        {
+            Triangle(indices, ref k, 0, 1 + i, 1 + (i + 1) % rim);
+        }
+
+        return new Mesh("RoundedRectangle", positions, normals, uvs, indices);
+    }
+
     /// <summary>A flat ring (the rim of a hole) between two radii, facing +Y.</summary>
     public static Mesh Ring(float innerRadius, float outerRadius, int segments = 32)
     {

@@ -125,12 +125,26 @@ public sealed class SaveStore
         TryGet(key, SaveTags.IntMap, out var value) ? value.Deserialize<Dictionary<int, int>>()! : defaultValue;
 
     /// <summary>Fields missing from the file keep their initial values; fields the type no longer has are ignored.</summary>
-    public T LoadRecord<T>(string key, T defaultValue) =>
-        TryGet(key, SaveTags.Record, out var value) && TryDeserialize(key, value, out T record) ? record : defaultValue;
+    public T LoadRecord<T>(string key, T defaultValue)
+    {
+        if (TryGet(key, SaveTags.Record, out var value) && TryDeserialize<T>(key, value, out var record))
+        {
+            return record;
+        }
+
+        return defaultValue;
+    }
 
     [return: NotNullIfNotNull(nameof(defaultValue))]
-    public T[]? LoadArray<T>(string key, T[]? defaultValue) =>
-        TryGet(key, SaveTags.Records, out var value) && TryDeserialize(key, value, out T[] records) ? records : defaultValue;
+    public T[]? LoadArray<T>(string key, T[]? defaultValue)
+    {
+        if (TryGet(key, SaveTags.Records, out var value) && TryDeserialize<T[]>(key, value, out var records))
+        {
+            return records;
+        }
+
+        return defaultValue;
+    }
 
     public bool HasKey(string key)
     {

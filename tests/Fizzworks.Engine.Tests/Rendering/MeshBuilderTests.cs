@@ -30,6 +30,8 @@ public class MeshBuilderTests
         { "plane", () => MeshBuilder.Plane(4f, 2f, 3), null },
         { "disc", () => MeshBuilder.Disc(1f, 20), null },
         { "ring", () => MeshBuilder.Ring(0.6f, 1f, 20), null },
+        { "rounded rectangle", () => MeshBuilder.RoundedRectangle(3f, 2f, 0.4f, 5), null },
+        { "sharp rectangle", () => MeshBuilder.RoundedRectangle(3f, 2f, 0f), null },
     };
 
     [Theory]
@@ -111,6 +113,10 @@ public class MeshBuilderTests
             AssertNear(-size / 2, mesh.BoundsMin);
             AssertNear(size / 2, mesh.BoundsMax);
         }
+
+        var plate = MeshBuilder.RoundedRectangle(size.X, size.Z, 0.3f, 4);
+        AssertNear(new Vector3(-size.X / 2, 0f, -size.Z / 2), plate.BoundsMin);
+        AssertNear(new Vector3(size.X / 2, 0f, size.Z / 2), plate.BoundsMax);
 
         Assert.Equal(24, MeshBuilder.Box(1f).VertexCount);
         Assert.Equal(12, MeshBuilder.Box(1f).TriangleCount);

@@ -147,7 +147,7 @@ public class FrameContractTests
         scene.Step(0.016);
         Assert.Contains("good.Update", journal);
         Assert.Contains("good.LateUpdate", journal);
-        Assert.Contains(scene.Log.Snapshot(), e => e.Level == Logging.LogLevel.Error && e.Message.Contains("boom", StringComparison.Ordinal));
+        Assert.Contains(scene.Log.Snapshot(), e => e.Level == Fizzworks.Engine.Logging.LogLevel.Error && e.Message.Contains("boom", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public class GameDataLoaderTests
         var data = GameDataLoader.Parse(ShippedJson, "game.json");
         Assert.Equal(4, data.Themes.Count);
         Assert.NotEmpty(data.LevelTemplates[0].Holes);
-        Assert.Equal(data.Board.Columns * data.Board.Rows, 30);
+        Assert.Equal(30, data.Board.Columns * data.Board.Rows);
     }
 
     [Theory]

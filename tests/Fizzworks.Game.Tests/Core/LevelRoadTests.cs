@@ -235,6 +235,6 @@ public class LevelRoadTests
         Assert.Equal(50UL, CurrencyController.Instance!.Gold.Amount);
     }
 
-    private static Content.GameData WithBonus(Content.GameData d, int step) =>
+    private static Fizzworks.Game.Content.GameData WithBonus(Fizzworks.Game.Content.GameData d, int step) =>
         d with { Levels = d.Levels with { EnableBonusLevel = true, BonusLevelEachNthLevel = step } };
 }

@@ -84,9 +84,12 @@ void main()
         float specular = specularStrength * pow(max(dot(n, h), 0.0), max(shininess, 1.0)) * step(0.0, dot(n, l));
         float fresnel = pow(1.0 - max(dot(n, v), 0.0), 3.0);
 
-        color = base * (ambient + sun * diffuse * visible)
+        // From the ambient colour on the side away from the sun to the sun's colour facing it: a surface
+        // in full sun shows its own colour instead of washing out to white.
+        vec3 light = mix(ambient, sun, diffuse * visible);
+        color = base * light
             + sun * specular * visible
-            + rimStrength * fresnel * (ambient + sun * 0.35);
+            + rimStrength * fresnel * mix(ambient, vec3(1.0), 0.5);
     }
 
     color += toLinear(emission);

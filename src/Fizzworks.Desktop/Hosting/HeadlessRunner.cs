@@ -1,0 +1,54 @@
+using Fizzworks.Desktop.CommandLine;
+using Fizzworks.Engine.Audio;
+using Fizzworks.Engine.Hosting;
+using Fizzworks.Engine.Logging;
+using Fizzworks.Game;
+
+namespace Fizzworks.Desktop.Hosting;
+
+/// <summary>--headless: the game's loop without a window or sound, one fixed step per frame.</summary>
+internal static class HeadlessRunner
+{
+    public static int Run(HostOptions options, Log log)
+    {
+        var game = GameSetup.For(options);
+        int width = options.SizeGiven ? options.Width : 1080;
+        int height = options.SizeGiven ? options.Height : 1920;
+        int seed = options.Seed ?? Environment.TickCount;
+        var host = new HeadlessHost(
+            scene =>
+            {
+                scene.Services.Register<IAudioDevice>(new SilentAudioDevice());
+                FizzworksGame.Compose(scene, game);
+            },
+            seed,
+            log,
+            width,
+            height);
+        if (options.Stats)
+        {
+            host.Stats = new FrameStats();
+        }
+
+        int frames = options.Frames ?? HostOptions.DefaultHeadlessFrames;
+        using var signals = new QuitSignals();
+        for (int frame = 0; frame < frames; frame++)
+        {
+            if (signals.QuitRequested || host.Scene.Application.QuitRequested)
+            {
+                break;
+            }
+
+            host.Step();
+        }
+
+        host.Quit();
+        if (host.Stats is { } stats)
+        {
+            Console.Out.WriteLine(stats.ToJson());
+            Console.Out.Flush();
+        }
+
+        return ExitCodes.Success;
+    }
+}

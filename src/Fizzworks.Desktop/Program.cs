@@ -1,0 +1,28 @@
+using Fizzworks.Desktop.CommandLine;
+using Fizzworks.Desktop.Hosting;
+using Fizzworks.Engine.Logging;
+
+namespace Fizzworks.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var parsed = CommandLineParser.Parse(args);
+        if (parsed.Error is { } error)
+        {
+            Console.Error.WriteLine(CommandLineParser.FormatError(error));
+            return parsed.ExitCode;
+        }
+
+        if (parsed.ShowHelp)
+        {
+            Console.Out.WriteLine(CommandLineParser.Usage);
+            return parsed.ExitCode;
+        }
+
+        var options = parsed.Options!;
+        var log = Log.ToConsole();
+        return options.Headless ? HeadlessRunner.Run(options, log) : new WindowHost(options, log).Run();
+    }
+}

@@ -1,0 +1,11 @@
+namespace Fizzworks.Engine.Routines;
+
+internal enum WaitKind : byte
+{
+    NextFrame,
+    Seconds,
+    RealSeconds,
+    Until,
+    While,
+    Routine,
+}

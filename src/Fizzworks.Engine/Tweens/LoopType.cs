@@ -1,0 +1,13 @@
+namespace Fizzworks.Engine.Tweens;
+
+public enum LoopType
+{
+    /// <summary>Each loop starts again from the start value.</summary>
+    Restart,
+
+    /// <summary>Every other loop plays backwards, so the value swings between start and end.</summary>
+    Yoyo,
+
+    /// <summary>Each loop carries on from where the last one ended (value tweens only; rotations restart).</summary>
+    Incremental,
+}

@@ -1,0 +1,20 @@
+namespace Fizzworks.Engine.Tweens;
+
+/// <summary>What a pooled tween writes to; one switch in the update picks the write, no virtual call.</summary>
+internal enum TweenKind : byte
+{
+    Float,
+    Vector2,
+    Vector3,
+    Color,
+    Position,
+    LocalPosition,
+    Rotation,
+    LocalRotation,
+    LocalScale,
+    TargetColor,
+    TargetOpacity,
+    TargetAnchor,
+    Call,
+    Sequence,
+}

@@ -1,0 +1,582 @@
+using System.Numerics;
+using Fizzworks.Engine.Logging;
+using Fizzworks.Engine.Mathematics;
+using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Engine.Time;
+
+namespace Fizzworks.Engine.Tweens;
+
+/// <summary>
+/// Creates and advances tweens and sequences. Tween bodies are pooled and handed out behind generation
+/// checked handles, so that creating, running and finishing tweens allocates nothing once the pool is warm,
+/// and a handle kept past its tween's end does nothing.
+/// </summary>
+public sealed class TweenManager
+{
+    private readonly Log? log;
+    private readonly GameClock? clock;
+
+    // Top-level tweens in creation order. Killed ones stay until the next pass steps over them, so that a
+    // kill from any callback never shifts the array under the pass.
+    private TweenState?[] items = new TweenState?[64];
+    private int count;
+    private TweenState[] pool = new TweenState[64];
+    private int pooled;
+    private bool updating;
+
+    // The frame of the last pass: the clock's frame count, or without a clock the number of passes.
+    private long frame;
+
+    /// <param name="log">Where exceptions thrown by callbacks and setters are reported.</param>
+    /// <param name="clock">
+    /// The clock that drives <see cref="Update"/>. With it, a tween created at any point of frame N first
+    /// advances in frame N + 1, so it runs for exactly its duration; without it, in the next pass.
+    /// </param>
+    public TweenManager(Log? log = null, GameClock? clock = null)
+    {
+        this.log = log;
+        this.clock = clock;
+    }
+
+    /// <summary>Live top-level tweens and sequences (a sequence counts once, whatever it holds).</summary>
+    public int ActiveCount { get; private set; }
+
+    /// <summary>
+    /// Advances every tween by its frame delta: game time, or real time for unscaled ones. Completion
+    /// callbacks run here; tweens they create start advancing in the next frame.
+    /// </summary>
+    public void Update(in FrameTime time)
+    {
+        if (updating)
+        {
+            throw new InvalidOperationException("TweenManager.Update was called from inside a tween callback.");
+        }
+
+        updating = true;
+        frame = clock is null ? frame + 1 : time.FrameCount;
+        float scaled = time.DeltaTime;
+        float unscaled = time.UnscaledDeltaTime;
+        int passCount = count;
+        int kept = 0;
+        int i = 0;
+        TweenState? current = null;
+        try
+        {
+            while (i < passCount)
+            {
+                try
+                {
+                    for (; i < passCount; i++)
+                    {
+                        var s = items[i];
+                        if (s is null)
+                        {
+                            continue;
+                        }
+
+                        current = s;
+
+                        if (s.Alive && s.CreatedFrame < frame)
+                        {
+                            float dt = s.Unscaled ? unscaled : scaled;
+                            if (s.Kind == TweenKind.Sequence)
+                            {
+                                AdvanceSequence(s, dt);
+                            }
+                            else
+                            {
+                                AdvanceTween(s, dt);
+                            }
+                        }
+
+                        if (s.Alive)
+                        {
+                            s.Index = kept;
+                            items[kept++] = s;
+                        }
+                        else
+                        {
+                            Recycle(s);
+                        }
+                    }
+                }
+                catch (Exception ex)
+                {
+                    Fail(current!, ex);
+                    Recycle(current!);
+                    i++;
+                }
+            }
+        }
+        finally
+        {
+            // Tweens created during the pass were appended after it; close the gap left by dead ones.
+            for (int j = passCount; j < count; j++)
+            {
+                var s = items[j];
+                if (s is null)
+                {
+                    continue;
+                }
+
+                if (s.Alive)
+                {
+                    s.Index = kept;
+                    items[kept++] = s;
+                }
+                else
+                {
+                    Recycle(s);
+                }
+            }
+
+            Array.Clear(items, kept, count - kept);
+            count = kept;
+            updating = false;
+        }
+    }
+
+    /// <summary>
+    /// Kills every top-level tween and sequence whose owner is <paramref name="owner"/>. Without
+    /// <paramref name="complete"/> none of their completion callbacks run; with it each jumps to its end
+    /// and completes. Returns how many there were.
+    /// </summary>
+    public int KillAll(object owner, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        int killed = 0;
+        int end = count;
+        for (int i = 0; i < end; i++)
+        {
+            var s = items[i];
+            if (s is null || !s.Alive || !Equals(s.Owner, owner))
+            {
+                continue;
+            }
+
+            killed++;
+            if (complete)
+            {
+                Complete(s);
+            }
+            else
+            {
+                Kill(s);
+            }
+        }
+
+        return killed;
+    }
+
+    /// <summary>Tweens a float from <paramref name="from"/>; the setter gets each new value.</summary>
+    public Tween To(float from, float to, float duration, Action<float> setter)
+    {
+        ArgumentNullException.ThrowIfNull(setter);
+        var s = Create(TweenKind.Float, duration);
+        s.From = new Vector4(from, 0f, 0f, 0f);
+        s.To = new Vector4(to, 0f, 0f, 0f);
+        s.FromGiven = true;
+        s.Setter = setter;
+        return new Tween(s);
+    }
+
+    /// <summary>Tweens a float from whatever <paramref name="getter"/> reads when the tween starts.</summary>
+    public Tween To(Func<float> getter, float to, float duration, Action<float> setter)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var s = Create(TweenKind.Float, duration);
+        s.To = new Vector4(to, 0f, 0f, 0f);
+        s.Getter = getter;
+        s.Setter = setter;
+        return new Tween(s);
+    }
+
+    public Tween To(Func<Vector2> getter, Vector2 to, float duration, Action<Vector2> setter)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var s = Create(TweenKind.Vector2, duration);
+        s.To = new Vector4(to, 0f, 0f);
+        s.Getter = getter;
+        s.Setter = setter;
+        return new Tween(s);
+    }
+
+    public Tween To(Func<Vector3> getter, Vector3 to, float duration, Action<Vector3> setter)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var s = Create(TweenKind.Vector3, duration);
+        s.To = new Vector4(to, 0f);
+        s.Getter = getter;
+        s.Setter = setter;
+        return new Tween(s);
+    }
+
+    public Tween To(Func<Color> getter, Color to, float duration, Action<Color> setter)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var s = Create(TweenKind.Color, duration);
+        s.To = to.ToVector4();
+        s.Getter = getter;
+        s.Setter = setter;
+        return new Tween(s);
+    }
+
+    /// <summary>Moves the transform's world position. Owned by its game object unless told otherwise.</summary>
+    public Tween Move(Transform transform, Vector3 to, float duration) =>
+        TransformTween(TweenKind.Position, transform, new Vector4(to, 0f), duration);
+
+    public Tween MoveLocal(Transform transform, Vector3 to, float duration) =>
+        TransformTween(TweenKind.LocalPosition, transform, new Vector4(to, 0f), duration);
+
+    /// <summary>Turns the transform's world rotation along the shorter arc.</summary>
+    public Tween Rotate(Transform transform, Quaternion to, float duration) =>
+        TransformTween(TweenKind.Rotation, transform, new Vector4(to.X, to.Y, to.Z, to.W), duration);
+
+    public Tween RotateLocal(Transform transform, Quaternion to, float duration) =>
+        TransformTween(TweenKind.LocalRotation, transform, new Vector4(to.X, to.Y, to.Z, to.W), duration);
+
+    /// <summary>Tweens the local scale.</summary>
+    public Tween Scale(Transform transform, Vector3 to, float duration) =>
+        TransformTween(TweenKind.LocalScale, transform, new Vector4(to, 0f), duration);
+
+    public Tween Scale(Transform transform, float to, float duration) =>
+        TransformTween(TweenKind.LocalScale, transform, new Vector4(to, to, to, 0f), duration);
+
+    /// <summary>
+    /// Kicks the local scale by <paramref name="punch"/> and shakes back to where it was:
+    /// <paramref name="vibrato"/> swings, <paramref name="elasticity"/> (0..1) how far they pass the start.
+    /// </summary>
+    public Tween PunchScale(Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Punch(TweenKind.LocalScale, transform, punch, duration, vibrato, elasticity);
+
+    /// <summary>Kicks the local position by <paramref name="punch"/> and shakes back, as <see cref="PunchScale"/>.</summary>
+    public Tween PunchPosition(Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Punch(TweenKind.LocalPosition, transform, punch, duration, vibrato, elasticity);
+
+    public Tween Color(IColorTarget target, Color to, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var s = Create(TweenKind.TargetColor, duration);
+        s.Target = target;
+        s.To = to.ToVector4();
+        return new Tween(s);
+    }
+
+    public Tween Fade(IOpacityTarget target, float to, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var s = Create(TweenKind.TargetOpacity, duration);
+        s.Target = target;
+        s.To = new Vector4(to, 0f, 0f, 0f);
+        return new Tween(s);
+    }
+
+    public Tween Anchor(IAnchorTarget target, Vector2 to, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var s = Create(TweenKind.TargetAnchor, duration);
+        s.Target = target;
+        s.To = new Vector4(to, 0f, 0f);
+        return new Tween(s);
+    }
+
+    /// <summary>Calls <paramref name="callback"/> after <paramref name="seconds"/> of game time, or real time.</summary>
+    public Tween DelayedCall(float seconds, Action callback, bool unscaled = false)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var s = Create(TweenKind.Call, float.IsNaN(seconds) || seconds < 0f ? 0f : seconds);
+        s.Callback = callback;
+        s.Unscaled = unscaled;
+        return new Tween(s);
+    }
+
+    /// <summary>An empty sequence; fill it in the same frame, before it starts.</summary>
+    public Sequence Sequence()
+    {
+        var s = Create(TweenKind.Sequence, 0f);
+        return new Sequence(s);
+    }
+
+    internal void Kill(TweenState s)
+    {
+        if (!s.Alive)
+        {
+            return;
+        }
+
+        s.Alive = false;
+        s.Generation++;
+        if (!s.InSequence)
+        {
+            ActiveCount--;
+        }
+
+        for (int i = 0; i < s.ItemCount; i++)
+        {
+            if (s.Items![i].Tween is { } child)
+            {
+                Kill(child);
+            }
+        }
+    }
+
+    /// <summary>Jumps to the end (of the last loop, or of this loop when endless), then completes.</summary>
+    internal void Complete(TweenState s)
+    {
+        if (!s.Alive)
+        {
+            return;
+        }
+
+        try
+        {
+            if (s.Kind != TweenKind.Sequence)
+            {
+                if (!s.Started)
+                {
+                    s.Start();
+                }
+
+                Finish(s);
+            }
+            else if (s.Busy)
+            {
+                s.CompleteRequested = true;
+            }
+            else
+            {
+                if (!s.Started)
+                {
+                    s.Start();
+                }
+
+                s.Busy = true;
+                bool alive = s.AdvanceSequenceToEnd();
+                s.Busy = false;
+                if (alive)
+                {
+                    Finish(s);
+                }
+            }
+        }
+        catch (Exception ex)
+        {
+            Fail(s, ex);
+        }
+    }
+
+    internal void AddToSequence(TweenState sequence, TweenState tween, float? at, bool join)
+    {
+        if (tween == sequence)
+        {
+            throw new InvalidOperationException("A sequence cannot hold itself.");
+        }
+
+        if (sequence.Started || sequence.InSequence)
+        {
+            throw new InvalidOperationException("A sequence cannot change once it has started or joined another sequence.");
+        }
+
+        if (tween.Started || tween.InSequence)
+        {
+            throw new InvalidOperationException("Only a tween that has not started and is in no other sequence can join a sequence.");
+        }
+
+        if (tween.Loops < 0)
+        {
+            throw new InvalidOperationException("A tween that loops without end cannot join a sequence.");
+        }
+
+        float start = join ? sequence.LastStart : at ?? sequence.Duration;
+        sequence.LastStart = start;
+        sequence.AddItem(new SequenceItem
+        {
+            Tween = tween,
+            Start = start + tween.Delay,
+            Length = tween.Duration * tween.Loops,
+        });
+
+        // From now on only the sequence drives it.
+        tween.InSequence = true;
+        if (tween.Index >= 0)
+        {
+            items[tween.Index] = null;
+            tween.Index = -1;
+        }
+
+        ActiveCount--;
+    }
+
+    private void AdvanceTween(TweenState s, float dt)
+    {
+        if (!s.Started)
+        {
+            s.DelayLeft -= dt;
+            if (s.DelayLeft > TweenState.TimeEpsilon)
+            {
+                return;
+            }
+
+            // Whatever of this frame is left after the delay counts towards the tween.
+            dt = (float)Math.Max(0d, -s.DelayLeft);
+            s.Start();
+        }
+
+        double position = s.Position + dt;
+        if (position < s.Duration - TweenState.TimeEpsilon)
+        {
+            s.Position = position;
+            s.Apply(s.LoopIndex, (float)(position * s.InvDuration));
+            s.Updated?.Invoke();
+            return;
+        }
+
+        double duration = s.Duration;
+        if (duration <= 0d)
+        {
+            Finish(s);
+            return;
+        }
+
+        long loopsDone = (long)((position + TweenState.TimeEpsilon) / duration);
+        if (s.Loops >= 0 && s.LoopIndex + loopsDone >= s.Loops)
+        {
+            Finish(s);
+            return;
+        }
+
+        s.LoopIndex += (int)loopsDone;
+        s.Position = Math.Max(0d, position - loopsDone * duration);
+        s.Apply(s.LoopIndex, (float)(s.Position * s.InvDuration));
+        s.Updated?.Invoke();
+    }
+
+    private void AdvanceSequence(TweenState s, float dt)
+    {
+        if (!s.Started)
+        {
+            s.DelayLeft -= dt;
+            if (s.DelayLeft > TweenState.TimeEpsilon)
+            {
+                return;
+            }
+
+            dt = (float)Math.Max(0d, -s.DelayLeft);
+            s.Start();
+        }
+
+        s.Busy = true;
+        bool alive = s.AdvanceSequence(dt);
+        s.Busy = false;
+        if (!alive)
+        {
+            return;
+        }
+
+        if (s.CompleteRequested)
+        {
+            Complete(s);
+            return;
+        }
+
+        s.Updated?.Invoke();
+        if (s.Alive && s.IsAtEnd)
+        {
+            Finish(s);
+        }
+    }
+
+    /// <summary>Kills first, so that a callback asking to kill or complete it again does nothing.</summary>
+    private void Finish(TweenState s)
+    {
+        var callback = s.Callback;
+        var completed = s.Completed;
+        var updated = s.Updated;
+        Kill(s);
+        if (s.Kind != TweenKind.Sequence)
+        {
+            s.ApplyEnd();
+            updated?.Invoke();
+        }
+
+        callback?.Invoke();
+        completed?.Invoke();
+    }
+
+    private void Fail(TweenState s, Exception ex)
+    {
+        log?.Error($"A {s.Kind} tween threw and was killed: {ex}");
+        Kill(s);
+    }
+
+    private TweenState Create(TweenKind kind, float duration)
+    {
+        if (float.IsNaN(duration) || duration < 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be zero or more.");
+        }
+
+        var s = pooled > 0 ? pool[--pooled] : new TweenState(this);
+        s.Kind = kind;
+        s.Alive = true;
+        s.Ease = Ease.OutQuad;
+        s.LoopType = LoopType.Restart;
+        s.Loops = 1;
+        s.Duration = duration;
+        s.InvDuration = duration > 0f ? 1f / duration : 0f;
+        s.CreatedFrame = clock?.FrameCount ?? frame;
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, items.Length * 2);
+        }
+
+        s.Index = count;
+        items[count++] = s;
+        ActiveCount++;
+        return s;
+    }
+
+    private Tween TransformTween(TweenKind kind, Transform transform, Vector4 to, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var s = Create(kind, duration);
+        s.Transform = transform;
+        s.Owner = transform.GameObject;
+        s.To = to;
+        return new Tween(s);
+    }
+
+    private Tween Punch(TweenKind kind, Transform transform, Vector3 punch, float duration, int vibrato, float elasticity)
+    {
+        var tween = TransformTween(kind, transform, new Vector4(punch, 0f), duration);
+        var s = tween.State!;
+        s.IsPunch = true;
+        s.Ease = Ease.Linear;
+        s.Vibrato = Math.Max(1, vibrato);
+        s.Elasticity = Math.Clamp(elasticity, 0f, 1f);
+        return tween;
+    }
+
+    private void Recycle(TweenState s)
+    {
+        for (int i = 0; i < s.ItemCount; i++)
+        {
+            if (s.Items![i].Tween is { } child)
+            {
+                Recycle(child);
+            }
+        }
+
+        s.Reset();
+        if (pooled == pool.Length)
+        {
+            Array.Resize(ref pool, pool.Length * 2);
+        }
+
+        pool[pooled++] = s;
+    }
+}

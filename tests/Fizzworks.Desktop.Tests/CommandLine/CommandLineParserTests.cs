@@ -1,0 +1,85 @@
+using Fizzworks.Desktop.CommandLine;
+
+namespace Fizzworks.Desktop.Tests.CommandLine;
+
+public class CommandLineParserTests
+{
+    public static TheoryData<string, HostOptions> GoodLines => new()
+    {
+        { "", new HostOptions() },
+        { "--save-dir /tmp/fizz", new HostOptions { SaveDirectory = "/tmp/fizz" } },
+        { "--seed -12", new HostOptions { Seed = -12 } },
+        { "--fixed-step --frames 120", new HostOptions { FixedStep = true, Frames = 120 } },
+        { "--screenshot out/shot.png", new HostOptions { ScreenshotPath = "out/shot.png" } },
+        { "--headless --frames 600 --stats", new HostOptions { Headless = true, Frames = 600, Stats = true } },
+        { "--size 720x1280", new HostOptions { Width = 720, Height = 1280, SizeGiven = true } },
+        { "--frames=30 --seed=7", new HostOptions { Frames = 30, Seed = 7 } },
+        {
+            "--save-dir d --seed 3 --fixed-step --frames 9 --screenshot s.png --size 100X200 --stats",
+            new HostOptions { SaveDirectory = "d", Seed = 3, FixedStep = true, Frames = 9, ScreenshotPath = "s.png", Width = 100, Height = 200, SizeGiven = true, Stats = true }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLines))]
+    public void GoodLinesGiveTheirOptions(string line, HostOptions expected)
+    {
+        var result = CommandLineParser.Parse(Split(line));
+
+        Assert.Null(result.Error);
+        Assert.False(result.ShowHelp);
+        Assert.Equal(expected, result.Options);
+        Assert.Equal(ExitCodes.Success, result.ExitCode);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--frames 3 --help")]
+    public void HelpStopsWithSuccess(string line)
+    {
+        var result = CommandLineParser.Parse(Split(line));
+
+        Assert.True(result.ShowHelp);
+        Assert.Equal(ExitCodes.Success, result.ExitCode);
+    }
+
+    [Theory]
+    [InlineData("--fullscreen", "--fullscreen")]
+    [InlineData("play", "play")]
+    [InlineData("--save-dir", "--save-dir")]
+    [InlineData("--save-dir --stats", "--save-dir")]
+    [InlineData("--seed", "--seed")]
+    [InlineData("--seed twelve", "--seed")]
+    [InlineData("--seed 99999999999", "--seed")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--frames abc", "--frames")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames -5", "--frames")]
+    [InlineData("--frames 1.5", "--frames")]
+    [InlineData("--screenshot", "--screenshot")]
+    [InlineData("--size", "--size")]
+    [InlineData("--size 540", "--size")]
+    [InlineData("--size 540x", "--size")]
+    [InlineData("--size x960", "--size")]
+    [InlineData("--size 0x960", "--size")]
+    [InlineData("--size -540x960", "--size")]
+    [InlineData("--size 540x960x2", "--size")]
+    [InlineData("--size 99999x960", "--size")]
+    [InlineData("--stats=yes", "--stats")]
+    [InlineData("--frames 3 --frames 4", "--frames")]
+    [InlineData("--headless --screenshot s.png", "--screenshot")]
+    public void BadLinesFailWithTheOptionNamed(string line, string option)
+    {
+        var result = CommandLineParser.Parse(Split(line));
+
+        Assert.Null(result.Options);
+        Assert.Equal(ExitCodes.BadOptions, result.ExitCode);
+        Assert.Contains(option, result.Error);
+        string printed = CommandLineParser.FormatError(result.Error!);
+        Assert.Contains(option, printed);
+        Assert.Contains("usage: fizzworks", printed);
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Globalization;
+using Fizzworks.Desktop.Hosting;
+
+namespace Fizzworks.Desktop.Tests.Support;
+
+/// <summary>
+/// The X display the window tests draw on: the session's own when DISPLAY works, otherwise an Xvfb server
+/// started here on a free display number and stopped when the tests are done.
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process? server;
+
+    public VirtualDisplay()
+    {
+        if (DisplayProbe.FindProblem() is null && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } existing)
+        {
+            Display = existing;
+            return;
+        }
+
+        int number = 99;
+        while (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock"))
+        {
+            number++;
+        }
+
+        var info = new ProcessStartInfo("Xvfb")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var arg in new[] { $":{number}", "-screen", "0", "1280x1280x24", "-nolisten", "tcp" })
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        try
+        {
+            server = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start.");
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException("Xvfb is missing: the window tests need it (apt-get install xvfb).", e);
+        }
+
+        // Drained so a chatty server never blocks on a full pipe.
+        server.OutputDataReceived += static (_, _) => { };
+        server.ErrorDataReceived += static (_, _) => { };
+        server.BeginOutputReadLine();
+        server.BeginErrorReadLine();
+
+        string socket = $"/tmp/.X11-unix/X{number}";
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(socket))
+        {
+            if (server.HasExited || clock.Elapsed > TimeSpan.FromSeconds(10))
+            {
+                throw new InvalidOperationException($"Xvfb :{number} did not come up (exit: {(server.HasExited ? server.ExitCode.ToString(CultureInfo.InvariantCulture) : "still running")}).");
+            }
+
+            Thread.Sleep(50);
+        }
+
+        Display = $":{number}";
+    }
+
+    public string Display { get; }
+
+    public void Dispose()
+    {
+        if (server is null)
+        {
+            return;
+        }
+
+        if (!server.HasExited)
+        {
+            server.Kill();
+            server.WaitForExit();
+        }
+
+        server.Dispose();
+    }
+}

@@ -1,0 +1,83 @@
+using Fizzworks.Engine.Logging;
+using Fizzworks.Engine.Save;
+
+namespace Fizzworks.Engine.Tests.Save;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly Log log = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void ValuesReachTheFileAtFlush()
+    {
+        var prefs = new PreferenceStore(folder.Path, log);
+        prefs.SetInt("Leaderboard.Best", 120);
+        prefs.SetInt("Music", 0);
+        Assert.Equal(120, prefs.GetInt("Leaderboard.Best"));
+        Assert.False(new PreferenceStore(folder.Path, log).HasKey("Leaderboard.Best"));
+
+        prefs.Flush();
+        var reopened = new PreferenceStore(folder.Path, log);
+        Assert.Equal(120, reopened.GetInt("Leaderboard.Best"));
+        Assert.Equal(0, reopened.GetInt("Music", 1));
+        Assert.Equal(5, reopened.GetInt("Missing", 5));
+
+        reopened.DeleteKey("Music");
+        reopened.Flush();
+        Assert.False(new PreferenceStore(folder.Path, log).HasKey("Music"));
+        Assert.Equal(folder["prefs.json"], prefs.FilePath);
+        Assert.Empty(log.Snapshot());
+    }
+
+    public static TheoryData<string, string> DamagedFiles => new()
+    {
+        { "not JSON", "Best=120" },
+        { "not an int", "{\"version\":1,\"values\":{\"Music\":{\"type\":\"bool\",\"value\":true}}}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void DamagedFileGivesDefaultsOneWarningAndIsKept(string name, string text)
+    {
+        _ = name;
+        File.WriteAllText(folder["prefs.json"], text);
+
+        var prefs = new PreferenceStore(folder.Path, log);
+
+        Assert.Equal(1, prefs.GetInt("Music", 1));
+        var warning = Assert.Single(log.Snapshot());
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(prefs.FilePath, warning.Message);
+        Assert.Equal(text, File.ReadAllText(Assert.Single(folder.Files("prefs.json.damaged-*"))));
+    }
+
+    [Fact]
+    public void FailedFlushIsRetriedByTheNextOne()
+    {
+        var prefs = new PreferenceStore(folder.Path, log);
+        prefs.SetInt("Best", 7);
+        Directory.CreateDirectory(prefs.FilePath + ".tmp");
+
+        prefs.Flush();
+
+        Assert.Equal(LogLevel.Error, Assert.Single(log.Snapshot()).Level);
+        Directory.Delete(prefs.FilePath + ".tmp");
+        prefs.Flush();
+        Assert.Equal(7, new PreferenceStore(folder.Path, log).GetInt("Best"));
+    }
+
+    [Fact]
+    public void InMemoryStoreNeverWritesTheDisk()
+    {
+        var prefs = PreferenceStore.InMemory(log);
+        prefs.SetInt("Best", 3);
+        prefs.Flush();
+
+        Assert.Equal(3, prefs.GetInt("Best"));
+        Assert.False(File.Exists(prefs.FilePath));
+        Assert.Empty(log.Snapshot());
+    }
+}

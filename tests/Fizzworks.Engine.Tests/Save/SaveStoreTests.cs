@@ -1,0 +1,287 @@
+using System.Text;
+using System.Text.Json;
+using Fizzworks.Engine.Logging;
+using Fizzworks.Engine.Save;
+
+namespace Fizzworks.Engine.Tests.Save;
+
+public sealed class SaveStoreTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly Log log = new();
+
+    public void Dispose() => folder.Dispose();
+
+    public struct ItemSaveData
+    {
+        public int level;
+        public int cellIndex;
+    }
+
+    public sealed class ProfileSaveData
+    {
+        public string name = "";
+        public List<int> unlocked = new();
+
+        public double Volume { get; set; }
+    }
+
+    /// <summary>Name, how the value is saved, how it is loaded back, and what must come back.</summary>
+    public static TheoryData<string, Action<SaveStore>, Func<SaveStore, object?>, object?> RoundTrips => new()
+    {
+        { "bool", s => s.Save("k", true), s => s.LoadBool("k"), true },
+        { "int min", s => s.Save("k", int.MinValue), s => s.LoadInt("k"), int.MinValue },
+        { "int max", s => s.Save("k", int.MaxValue), s => s.LoadInt("k"), int.MaxValue },
+        { "ulong max", s => s.Save("k", ulong.MaxValue), s => s.LoadULong("k"), 18446744073709551615UL },
+        { "ulong above 2^53", s => s.Save("k", (1UL << 53) + 1), s => s.LoadULong("k"), 9007199254740993UL },
+        { "int list", s => s.Save("k", new List<int> { 3, -1, 3, 0 }), s => s.LoadIntList("k"), new List<int> { 3, -1, 3, 0 } },
+        { "empty int list", s => s.Save("k", Array.Empty<int>()), s => s.LoadIntList("k"), new List<int>() },
+        {
+            "int map", s => s.Save("k", new Dictionary<int, int> { [-4] = 1, [0] = 0, [7] = int.MaxValue }),
+            s => s.LoadIntMap("k"), new Dictionary<int, int> { [-4] = 1, [0] = 0, [7] = int.MaxValue }
+        },
+        {
+            "struct record", s => s.SaveRecord("k", new ItemSaveData { level = 2, cellIndex = 5 }),
+            s => s.LoadRecord("k", default(ItemSaveData)), new ItemSaveData { level = 2, cellIndex = 5 }
+        },
+        {
+            "class record with fields and a property",
+            s => s.SaveRecord("k", new ProfileSaveData { name = "汽水", unlocked = { 1, 2 }, Volume = 0.25 }),
+            s => s.LoadRecord<ProfileSaveData?>("k", null),
+            new ProfileSaveData { name = "汽水", unlocked = { 1, 2 }, Volume = 0.25 }
+        },
+        {
+            "record array", s => s.SaveArray("k", new[] { new ItemSaveData { level = 1, cellIndex = 0 }, new ItemSaveData { level = 9, cellIndex = 63 } }),
+            s => s.LoadArray<ItemSaveData>("k", null), new[] { new ItemSaveData { level = 1, cellIndex = 0 }, new ItemSaveData { level = 9, cellIndex = 63 } }
+        },
+        { "empty record array", s => s.SaveArray("k", Array.Empty<ItemSaveData>()), s => s.LoadArray<ItemSaveData>("k", null), Array.Empty<ItemSaveData>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoundTrips))]
+    public void EveryTypeComesBackFromTheFile(string name, Action<SaveStore> save, Func<SaveStore, object?> load, object? expected)
+    {
+        var writer = new SaveStore(folder.Path, log);
+        save(writer);
+        Assert.Equivalent(expected, load(writer), strict: true);
+
+        var reader = new SaveStore(folder.Path, log);
+        Assert.True(reader.HasKey("k"), name);
+        Assert.Equivalent(expected, load(reader), strict: true);
+        Assert.Empty(log.Snapshot());
+    }
+
+    [Fact]
+    public void FileIsTaggedJsonWithFieldNamesAsWritten()
+    {
+        var store = new SaveStore(folder.Path, log);
+        store.Save("CurrentLevel", 3);
+        store.Save("Coins", ulong.MaxValue);
+        store.SaveArray("MergeSystem.Items", new[] { new ItemSaveData { level = 2, cellIndex = 5 } });
+
+        Assert.Equal(folder["save.json"], store.FilePath);
+        string text = File.ReadAllText(store.FilePath);
+        Assert.Contains("18446744073709551615", text);
+        using var json = JsonDocument.Parse(text);
+        var root = json.RootElement;
+        Assert.Equal(1, root.GetProperty("version").GetInt32());
+        var values = root.GetProperty("values");
+        Assert.Equal("int", values.GetProperty("CurrentLevel").GetProperty("type").GetString());
+        Assert.Equal(3, values.GetProperty("CurrentLevel").GetProperty("value").GetInt32());
+        var item = values.GetProperty("MergeSystem.Items").GetProperty("value")[0];
+        Assert.Equal(2, item.GetProperty("level").GetInt32());
+        Assert.Equal(5, item.GetProperty("cellIndex").GetInt32());
+    }
+
+    [Fact]
+    public void MissingFileAndMissingKeyGiveDefaultsSilently()
+    {
+        var store = new SaveStore(folder.Path, log);
+        Assert.False(store.HasKey("CurrentLevel"));
+        Assert.Equal(7, store.LoadInt("CurrentLevel", 7));
+        Assert.Null(store.LoadArray<ItemSaveData>("MergeSystem.Items", null));
+        Assert.False(File.Exists(store.FilePath));
+
+        store.Save("Other", 1);
+        var reopened = new SaveStore(folder.Path, log);
+        Assert.True(reopened.LoadBool("Sound", true));
+        Assert.Equal(new List<int> { 4 }, reopened.LoadIntList("Unlocked", new List<int> { 4 }));
+        Assert.Empty(log.Snapshot());
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles => new()
+    {
+        { "not text", new byte[] { 0x00, 0xFF, 0xFE, 0x7B } },
+        { "cut short", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"CurrentLevel\":{\"type\":\"int\",\"value\":3") },
+        { "other version", Encoding.UTF8.GetBytes("{\"version\":2,\"values\":{\"CurrentLevel\":{\"type\":\"int\",\"value\":3}}}") },
+        { "no values", Encoding.UTF8.GetBytes("{\"version\":1}") },
+        { "value not its tag", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"CurrentLevel\":{\"type\":\"int\",\"value\":\"3\"}}}") },
+        { "unknown tag", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"CurrentLevel\":{\"type\":\"float\",\"value\":3}}}") },
+        { "ulong too big", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"Coins\":{\"type\":\"ulong\",\"value\":18446744073709551616}}}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void DamagedFileGivesDefaultsOneWarningAndIsKept(string name, byte[] bytes)
+    {
+        _ = name;
+        File.WriteAllBytes(folder["save.json"], bytes);
+
+        var store = new SaveStore(folder.Path, log);
+
+        Assert.Equal(7, store.LoadInt("CurrentLevel", 7));
+        var warning = Assert.Single(log.Snapshot());
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(store.FilePath, warning.Message);
+        string kept = Assert.Single(folder.Files("save.json.damaged-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
+
+        // The next save starts a fresh, readable file.
+        store.Save("CurrentLevel", 4);
+        Assert.Equal(4, new SaveStore(folder.Path, log).LoadInt("CurrentLevel"));
+        Assert.Single(log.Snapshot());
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
+    }
+
+    [Fact]
+    public void SecondDamagedFileDoesNotReplaceTheFirstKeptOne()
+    {
+        byte[] first = Encoding.UTF8.GetBytes("first {");
+        byte[] second = Encoding.UTF8.GetBytes("second [");
+        File.WriteAllBytes(folder["save.json"], first);
+        _ = new SaveStore(folder.Path, log);
+        File.WriteAllBytes(folder["save.json"], second);
+        _ = new SaveStore(folder.Path, log);
+
+        var kept = folder.Files("save.json.damaged-*").Select(File.ReadAllBytes).ToList();
+        Assert.Equal(2, kept.Count);
+        Assert.Contains(kept, k => k.SequenceEqual(first));
+        Assert.Contains(kept, k => k.SequenceEqual(second));
+        Assert.Equal(2, log.Count);
+    }
+
+    [Fact]
+    public void WrongTypeGivesTheDefaultAndWarnsOncePerKey()
+    {
+        var store = new SaveStore(folder.Path, log);
+        store.Save("CurrentLevel", true);
+        store.Save("Coins", 5);
+
+        Assert.Equal(-1, store.LoadInt("CurrentLevel", -1));
+        Assert.Equal(-1, store.LoadInt("CurrentLevel", -1));
+        Assert.Equal(9UL, store.LoadULong("Coins", 9));
+        Assert.Null(store.LoadIntList("Coins"));
+        Assert.Equal(default, store.LoadRecord("Coins", default(ItemSaveData)));
+
+        var warnings = log.Snapshot();
+        Assert.Equal(2, warnings.Count);
+        Assert.All(warnings, w => Assert.Equal(LogLevel.Warning, w.Level));
+        Assert.Contains("'CurrentLevel'", warnings[0].Message);
+        Assert.Contains("'Coins'", warnings[1].Message);
+        // Asking for the wrong type does not lose the value.
+        Assert.True(store.LoadBool("CurrentLevel"));
+    }
+
+    [Fact]
+    public void RecordThatDoesNotFitItsTypeGivesTheDefaultAndAWarning()
+    {
+        var store = new SaveStore(folder.Path, log);
+        store.SaveRecord("Item", new { level = "high", cellIndex = 1 });
+        store.SaveArray("Items", new[] { new { level = new[] { 1 } } });
+
+        var fallback = new ItemSaveData { level = 1, cellIndex = 2 };
+        Assert.Equal(fallback, store.LoadRecord("Item", fallback));
+        Assert.Null(store.LoadArray<ItemSaveData>("Items", null));
+        Assert.Collection(
+            log.Snapshot(),
+            w => Assert.Contains("'Item'", w.Message),
+            w => Assert.Contains("'Items'", w.Message));
+    }
+
+    [Fact]
+    public void FailedWriteKeepsTheOldFileWholeAndTheValueInMemory()
+    {
+        var store = new SaveStore(folder.Path, log);
+        store.Save("CurrentLevel", 3);
+        byte[] before = File.ReadAllBytes(store.FilePath);
+        // A folder where the temporary file must go makes the write fail, even for root.
+        Directory.CreateDirectory(store.FilePath + ".tmp");
+
+        store.Save("CurrentLevel", 4);
+
+        var error = Assert.Single(log.Snapshot());
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(store.FilePath, error.Message);
+        Assert.Equal(before, File.ReadAllBytes(store.FilePath));
+        Assert.Equal(3, new SaveStore(folder.Path, log).LoadInt("CurrentLevel"));
+        Assert.Equal(4, store.LoadInt("CurrentLevel"));
+
+        // Once the disk lets it, the next save writes what memory held.
+        Directory.Delete(store.FilePath + ".tmp");
+        store.Save("Other", 1);
+        Assert.Equal(4, new SaveStore(folder.Path, log).LoadInt("CurrentLevel"));
+        Assert.Empty(folder.Files("*.tmp"));
+    }
+
+    [Fact]
+    public void WritingCreatesAMissingFolder()
+    {
+        string nested = Path.Combine(folder.Path, "a", "b");
+        new SaveStore(nested, log).Save("CurrentLevel", 2);
+        Assert.Equal(2, new SaveStore(nested, log).LoadInt("CurrentLevel"));
+    }
+
+    [Fact]
+    public void DeleteKeyAndDeleteFileReachTheFile()
+    {
+        var store = new SaveStore(folder.Path, log);
+        store.Save("CurrentLevel", 3);
+        store.Save("Coins", 10UL);
+        store.DeleteKey("Coins");
+        Assert.False(new SaveStore(folder.Path, log).HasKey("Coins"));
+        Assert.True(new SaveStore(folder.Path, log).HasKey("CurrentLevel"));
+
+        store.DeleteFile();
+
+        Assert.False(File.Exists(store.FilePath));
+        Assert.False(store.HasKey("CurrentLevel"));
+        Assert.Equal(0, store.LoadInt("CurrentLevel"));
+        Assert.Equal(0, new SaveStore(folder.Path, log).LoadInt("CurrentLevel"));
+
+        store.Save("Tutorial", true);
+        var fresh = new SaveStore(folder.Path, log);
+        Assert.True(fresh.LoadBool("Tutorial"));
+        Assert.False(fresh.HasKey("CurrentLevel"));
+        Assert.Empty(log.Snapshot());
+    }
+
+    [Fact]
+    public void SavedRecordIsACopy()
+    {
+        var store = SaveStore.InMemory(log);
+        var items = new[] { new ItemSaveData { level = 1 } };
+        store.SaveArray("Items", items);
+        items[0].level = 5;
+        store.LoadArray<ItemSaveData>("Items", null)![0].level = 6;
+
+        Assert.Equal(1, store.LoadArray<ItemSaveData>("Items", null)![0].level);
+    }
+
+    [Fact]
+    public void MemoryBackendKeepsFilesBetweenStoresAndSetsDamagedOnesAside()
+    {
+        var backend = new MemorySaveBackend();
+        var store = new SaveStore("saves", log, backend);
+        store.Save("CurrentLevel", 3);
+        Assert.Equal(3, new SaveStore("saves", log, backend).LoadInt("CurrentLevel"));
+
+        byte[] garbage = Encoding.UTF8.GetBytes("{oops");
+        backend.Write(store.FilePath, garbage);
+        var damaged = new SaveStore("saves", log, backend);
+
+        Assert.Equal(0, damaged.LoadInt("CurrentLevel"));
+        Assert.Single(log.Snapshot());
+        string kept = Assert.Single(backend.Paths, p => p.StartsWith(store.FilePath + ".damaged-", StringComparison.Ordinal));
+        Assert.Equal(garbage, backend.Read(kept));
+    }
+}
