@@ -18,6 +18,8 @@ public sealed record GameData
 
     public required BoardLayout Board { get; init; }
 
+    public required CameraSettings Camera { get; init; }
+
     public required IReadOnlyList<LevelTemplateData> LevelTemplates { get; init; }
 
     /// <summary>Indexes into <see cref="LevelTemplates"/>, played once in order.</summary>
@@ -41,6 +43,11 @@ public sealed record GameData
     /// the holes. Beyond row 0 the board's base runs on for <c>DeckDepth</c> as the deck the holes sit in.
     /// </summary>
     public sealed record BoardLayout(int Columns, int Rows, float CellSpacing, float TileSize, Vector3 Center, float DeckDepth);
+
+    /// <summary>The two framings of the camera: 0 frames the board, 1 follows the foam during the action.</summary>
+    public sealed record CameraSettings(float FieldOfView, CameraView Merge, CameraView Action);
+
+    public sealed record CameraView(Vector3 Position, Vector3 Target);
 
     public sealed record LevelTemplateData(string Name, float OnActionFinishedDelay, IReadOnlyList<HoleData> Holes, Vector3 CameraTarget);
 

@@ -53,6 +53,7 @@ public static class GameDataLoader
         var currency = ReadCurrency(root.Child("currency"));
         var themes = root.Array("themes").Select(ReadTheme).ToList();
         var board = ReadBoard(root.Child("board"));
+        var camera = ReadCamera(root.Child("camera"));
         int cellCount = board.Columns * board.Rows;
         var templates = root.Array("levelTemplates", minCount: 1).Select(t => ReadTemplate(t, cellCount)).ToList();
         var starting = ReadTemplateList(root.Child("startingLevels"), templates.Count);
@@ -69,6 +70,7 @@ public static class GameDataLoader
             Currency = currency,
             Themes = themes,
             Board = board,
+            Camera = camera,
             LevelTemplates = templates,
             StartingLevels = starting,
             RandomLevels = random,
@@ -176,6 +178,28 @@ public static class GameDataLoader
 
         node.RejectUnknownKeys();
         return board;
+    }
+
+    private static GameData.CameraSettings ReadCamera(DataNode node)
+    {
+        var camera = new GameData.CameraSettings(
+            node.Float("fieldOfView", min: 10f, max: 120f),
+            ReadView(node.Child("merge")),
+            ReadView(node.Child("action")));
+        node.RejectUnknownKeys();
+        return camera;
+    }
+
+    private static GameData.CameraView ReadView(DataNode node)
+    {
+        var view = new GameData.CameraView(node.Vector3("position"), node.Vector3("target"));
+        if (view.Position == view.Target)
+        {
+            throw node.Child("target").Error("must differ from the position, or the camera has nowhere to look");
+        }
+
+        node.RejectUnknownKeys();
+        return view;
     }
 
     private static GameData.LevelTemplateData ReadTemplate(DataNode node, int cellCount)

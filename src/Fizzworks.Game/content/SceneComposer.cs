@@ -18,17 +18,12 @@ namespace Fizzworks.Game.Content;
 /// </summary>
 public static class SceneComposer
 {
-    public static readonly Vector3 MergeViewPosition = new(0f, 15.5f, 13.5f);
-    public static readonly Vector3 MergeViewTarget = new(0f, 0f, 0.3f);
-    public static readonly Vector3 ActionViewPosition = new(0f, 9f, 13f);
-    public static readonly Vector3 ActionViewTarget = new(0f, 4.5f, -3f);
-
     public static void Compose(Scene scene, GameData data)
     {
         var palette = new Palette();
         scene.CreateObject("Input").AddComponent<InputController>();
 
-        var (camera, views) = CreateCamera(scene);
+        var (camera, views) = CreateCamera(scene, data.Camera);
         CreateSun(scene);
         CreateGround(scene, palette);
         var grid = BoardBuilder.Create(scene, data.Board, palette);
@@ -89,21 +84,25 @@ public static class SceneComposer
         where T : UIWindow, new() =>
         scene.CreateObject(name, parent.Transform).AddComponent<T>();
 
-    private static (Camera Camera, Transform[] Views) CreateCamera(Scene scene)
+    private static (Camera Camera, Transform[] Views) CreateCamera(Scene scene, GameData.CameraSettings settings)
     {
         var rig = scene.CreateObject("Camera Rig");
-        var merge = scene.CreateObject("Merge View", rig.Transform);
-        merge.Transform.Position = MergeViewPosition;
-        merge.Transform.LookAt(MergeViewTarget);
-        var action = scene.CreateObject("Action View", rig.Transform);
-        action.Transform.Position = ActionViewPosition;
-        action.Transform.LookAt(ActionViewTarget);
+        var merge = CreateView(scene, rig, "Merge View", settings.Merge);
+        var action = CreateView(scene, rig, "Action View", settings.Action);
 
         var cameraObject = scene.CreateObject("Main Camera");
-        cameraObject.Transform.Position = MergeViewPosition;
-        cameraObject.Transform.LookAt(MergeViewTarget);
-        var camera = cameraObject.AddComponent(new Camera { FieldOfView = 50f, NearPlane = 0.3f, FarPlane = 120f });
-        return (camera, new[] { merge.Transform, action.Transform });
+        cameraObject.Transform.Position = merge.Position;
+        cameraObject.Transform.Rotation = merge.Rotation;
+        var camera = cameraObject.AddComponent(new Camera { FieldOfView = settings.FieldOfView, NearPlane = 0.3f, FarPlane = 160f });
+        return (camera, new[] { merge, action });
+    }
+
+    private static Transform CreateView(Scene scene, GameObject rig, string name, GameData.CameraView view)
+    {
+        var node = scene.CreateObject(name, rig.Transform).Transform;
+        node.Position = view.Position;
+        node.LookAt(view.Target);
+        return node;
     }
 
     private static void CreateSun(Scene scene)
@@ -112,14 +111,14 @@ public static class SceneComposer
         sun.Transform.LookAt(new Vector3(-0.45f, -1f, -0.6f));
         sun.AddComponent(new DirectionalLight { Color = new Color(1f, 0.97f, 0.92f), Intensity = 1.05f, ShadowStrength = 0.55f });
         scene.Environment.AmbientColor = new Color(0.62f, 0.62f, 0.7f);
-        scene.Environment.FogStart = 28f;
-        scene.Environment.FogEnd = 75f;
+        scene.Environment.FogStart = 18f;
+        scene.Environment.FogEnd = 62f;
     }
 
     private static void CreateGround(Scene scene, Palette palette)
     {
         var ground = scene.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.3f, -10f);
-        ground.AddComponent(new MeshRenderer(MeshBuilder.Plane(160f, 160f, 8), palette.Ground) { CastShadows = false });
+        ground.AddComponent(new MeshRenderer(MeshBuilder.Plane(400f, 400f, 8), palette.Ground) { CastShadows = false });
     }
 }

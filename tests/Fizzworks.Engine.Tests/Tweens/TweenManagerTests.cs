@@ -1,0 +1,396 @@
+using System.Numerics;
+using Fizzworks.Engine.Logging;
+using Fizzworks.Engine.Mathematics;
+using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Engine.Time;
+using Fizzworks.Engine.Tweens;
+
+namespace Fizzworks.Engine.Tests.Tweens;
+
+public class TweenManagerTests
+{
+    private const double Step = 1d / 60d;
+    private const int Precision = 3;
+
+    private readonly GameClock clock = new();
+    private readonly Log log = new();
+    private readonly TweenManager tweens;
+    private readonly List<string> journal = new();
+    private float value;
+
+    public TweenManagerTests()
+    {
+        tweens = new TweenManager(log);
+    }
+
+    [Theory]
+    [InlineData(Ease.Linear, 15, 2.5f)]
+    [InlineData(Ease.Linear, 30, 5f)]
+    [InlineData(Ease.OutQuad, 30, 7.5f)]
+    [InlineData(Ease.OutQuad, 15, 4.375f)]
+    [InlineData(Ease.OutQuad, 60, 10f)]
+    [InlineData(Ease.OutQuad, 90, 10f)]
+    public void A_float_tween_is_at_its_eased_value_at_known_times(Ease ease, int frames, float expected)
+    {
+        var tween = tweens.To(0f, 10f, 1f, v => value = v);
+        if (ease != Ease.OutQuad)
+        {
+            tween.SetEase(ease);
+        }
+
+        Frame(frames);
+        Assert.Equal(expected, value, Precision);
+    }
+
+    [Fact]
+    public void Completion_comes_on_the_frame_the_duration_is_reached_and_the_handle_then_goes_inactive()
+    {
+        int completedAt = -1;
+        int frame = 0;
+        var tween = tweens.To(0f, 1f, 1f, v => value = v).OnComplete(() => completedAt = frame);
+        for (frame = 1; frame <= 61; frame++)
+        {
+            Frame();
+        }
+
+        Assert.Equal(60, completedAt);
+        Assert.False(tween.IsActive);
+        Assert.Equal(0, tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void The_start_value_is_read_when_the_delay_is_over()
+    {
+        value = 2f;
+        tweens.To(() => value, 10f, 1f, v => value = v).SetEase(Ease.Linear).SetDelay(0.5f);
+        Frame(15);
+        Assert.Equal(2f, value);
+
+        // Moved by someone else during the delay: the tween starts from there.
+        value = 4f;
+        Frame(45);
+        Assert.Equal(7f, value, Precision);
+    }
+
+    [Theory]
+    [InlineData(LoopType.Restart, 90, 5f)]
+    [InlineData(LoopType.Restart, 120, 10f)]
+    [InlineData(LoopType.Yoyo, 90, 5f)]
+    [InlineData(LoopType.Yoyo, 105, 2.5f)]
+    [InlineData(LoopType.Yoyo, 120, 0f)]
+    [InlineData(LoopType.Incremental, 90, 15f)]
+    [InlineData(LoopType.Incremental, 130, 20f)]
+    public void Two_loops_restart_swing_back_or_carry_on(LoopType type, int frames, float expected)
+    {
+        bool completed = false;
+        tweens.To(0f, 10f, 1f, v => value = v).SetEase(Ease.Linear).SetLoops(2, type).OnComplete(() => completed = true);
+        Frame(frames);
+        Assert.Equal(expected, value, Precision);
+        Assert.Equal(frames >= 120, completed);
+    }
+
+    [Fact]
+    public void Endless_loops_never_complete()
+    {
+        var tween = tweens.To(0f, 10f, 0.5f, v => value = v).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        Frame(60 * 20 + 15);
+        Assert.True(tween.IsActive);
+        Assert.Equal(5f, value, Precision);
+    }
+
+    [Fact]
+    public void A_sequence_lays_out_append_join_insert_interval_and_callbacks_on_one_timeline()
+    {
+        int frame = 0;
+        void Note(string what) => journal.Add($"{frame}:{what}");
+
+        var sequence = tweens.Sequence()
+            .Append(tweens.To(0f, 1f, 1f, _ => { }).OnComplete(() => Note("a")))
+            .Join(tweens.To(0f, 1f, 0.5f, _ => { }).OnComplete(() => Note("joined")))
+            .AppendCallback(() => Note("after a"))
+            .AppendInterval(0.5f)
+            .Append(tweens.To(0f, 1f, 0.5f, _ => { }).SetDelay(0.25f).OnComplete(() => Note("b")))
+            .Insert(0.25f, tweens.To(0f, 1f, 0.25f, _ => { }).OnComplete(() => Note("inserted")))
+            .InsertCallback(0f, () => Note("start"))
+            .OnComplete(() => Note("sequence"));
+
+        // a (1) + interval (0.5) + b's delay (0.25) + b (0.5).
+        Assert.Equal(2.25f, sequence.Duration, Precision);
+        Assert.Equal(1, tweens.ActiveCount);
+
+        for (frame = 1; frame <= 200; frame++)
+        {
+            Frame();
+        }
+
+        Assert.Equal(
+            new[] { "1:start", "30:joined", "30:inserted", "60:a", "60:after a", "135:b", "135:sequence" },
+            journal);
+        Assert.Equal(0, tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void A_sequence_chains_transform_tweens_each_from_where_the_last_one_left()
+    {
+        var transform = new GameObject("mover").Transform;
+        tweens.Sequence()
+            .Append(tweens.Move(transform, new Vector3(1f, 0f, 0f), 1f).SetEase(Ease.Linear))
+            .Append(tweens.Move(transform, new Vector3(1f, 2f, 0f), 1f).SetEase(Ease.Linear))
+            .SetLoops(2, LoopType.Yoyo);
+
+        Frame(90);
+        AssertClose(new Vector3(1f, 1f, 0f), transform.Position);
+
+        // Half way back down the second loop.
+        Frame(60);
+        AssertClose(new Vector3(0.5f, 0f, 0f), transform.Position);
+
+        Frame(30);
+        AssertClose(Vector3.Zero, transform.Position);
+        Assert.Equal(0, tweens.ActiveCount);
+    }
+
+    [Theory]
+    [InlineData(false, 1f, 120)]
+    [InlineData(false, 0f, -1)]
+    [InlineData(true, 0f, 120)]
+    [InlineData(true, 0.5f, 120)]
+    public void A_delayed_call_waits_in_game_time_or_real_time(bool unscaled, float timeScale, int expectedFrame)
+    {
+        clock.TimeScale = timeScale;
+        int calledAt = -1;
+        int frame = 0;
+        tweens.DelayedCall(2f, () => calledAt = frame, unscaled);
+        for (frame = 1; frame <= 300; frame++)
+        {
+            Frame();
+        }
+
+        Assert.Equal(expectedFrame, calledAt);
+    }
+
+    [Fact]
+    public void Unscaled_tweens_run_while_the_game_is_paused()
+    {
+        clock.TimeScale = 0f;
+        float scaled = 0f;
+        tweens.To(0f, 1f, 1f, v => scaled = v);
+        tweens.To(0f, 1f, 1f, v => value = v).SetUnscaled();
+        Frame(60);
+        Assert.Equal(0f, scaled);
+        Assert.Equal(1f, value);
+    }
+
+    [Theory]
+    [InlineData(false, 0, 0f)]
+    [InlineData(true, 3, 10f)]
+    public void Killing_by_owner_skips_completion_unless_asked_to_complete(bool complete, int expectedCompletions, float expectedValue)
+    {
+        var go = new GameObject("owner");
+        var other = new GameObject("other");
+        int completions = 0;
+        tweens.To(0f, 10f, 1f, v => value = v).SetOwner(go).OnComplete(() => completions++);
+        tweens.Move(go.Transform, Vector3.One, 1f).OnComplete(() => completions++);
+        tweens.Sequence().AppendInterval(1f).AppendCallback(() => completions++).SetOwner(go);
+        var kept = tweens.Move(other.Transform, Vector3.One, 1f);
+
+        Assert.Equal(3, tweens.KillAll(go, complete));
+        Frame(90);
+
+        Assert.Equal(expectedCompletions, completions);
+        Assert.Equal(expectedValue, value);
+        Assert.Equal(complete ? Vector3.One : Vector3.Zero, go.Transform.Position);
+        Assert.False(kept.IsActive);
+        Assert.Equal(Vector3.One, other.Transform.Position);
+    }
+
+    [Fact]
+    public void Callbacks_may_kill_any_tween_kill_by_owner_and_start_new_tweens()
+    {
+        var owner = new object();
+        float later = 0f;
+        float fresh = -1f;
+        Tween victim = default;
+        Tween self = default;
+        tweens.To(0f, 1f, 1f, _ => { }).OnUpdate(() =>
+        {
+            victim.Kill();
+            tweens.KillAll(owner);
+            self.Kill();
+            journal.Add("updated");
+        });
+        self = tweens.To(0f, 1f, 1f, _ => { }).OnUpdate(() => journal.Add("self")).OnComplete(() => journal.Add("self complete"));
+        victim = tweens.To(0f, 1f, 1f, v => later = v).OnComplete(() => journal.Add("victim complete"));
+        tweens.To(0f, 1f, 1f, _ => journal.Add("owned")).SetOwner(owner);
+        tweens.DelayedCall(0f, () => tweens.To(0f, 1f, 1f, v => fresh = v).SetEase(Ease.Linear));
+
+        Frame();
+        Assert.Equal(0f, later);
+
+        // Created in a completion callback: it starts moving in the next frame.
+        Assert.Equal(-1f, fresh);
+        Frame();
+        Assert.Equal(1f / 60f, fresh, Precision);
+
+        Frame(60);
+        Assert.Equal(new[] { "updated", "updated" }, journal.Take(2));
+        Assert.DoesNotContain("self", journal);
+        Assert.DoesNotContain("owned", journal);
+        Assert.DoesNotContain("victim complete", journal);
+        Assert.DoesNotContain("self complete", journal);
+    }
+
+    [Fact]
+    public void Completing_from_inside_its_own_callbacks_completes_once()
+    {
+        int completions = 0;
+        Tween tween = default;
+        tween = tweens.To(0f, 10f, 1f, v => value = v).OnUpdate(() => tween.Complete()).OnComplete(() => completions++);
+        Sequence sequence = default;
+        sequence = tweens.Sequence()
+            .AppendCallback(() => sequence.Complete())
+            .AppendInterval(1f)
+            .AppendCallback(() => journal.Add("end"))
+            .OnComplete(() => completions++);
+
+        Frame(3);
+        Assert.Equal(2, completions);
+        Assert.Equal(10f, value);
+        Assert.Equal(new[] { "end" }, journal);
+    }
+
+    [Fact]
+    public void A_stale_handle_does_nothing_to_the_tween_that_reuses_its_body()
+    {
+        var stale = tweens.To(0f, 1f, 1f, _ => { });
+        stale.Kill();
+        Frame();
+
+        bool completed = false;
+        var reuser = tweens.To(0f, 10f, 1f, v => value = v).OnComplete(() => completed = true);
+        stale.SetEase(Ease.InBounce).SetLoops(-1).SetDelay(5f).OnComplete(() => journal.Add("stale")).Kill();
+        stale.Complete();
+
+        Assert.False(stale.IsActive);
+        Assert.NotEqual(stale, reuser);
+        Assert.True(reuser.IsActive);
+        Frame(30);
+        Assert.Equal(7.5f, value, Precision);
+        Frame(30);
+        Assert.True(completed);
+        Assert.Empty(journal);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_punch_shakes_and_returns_to_the_start_value(bool scale)
+    {
+        var transform = new GameObject("punched").Transform;
+        transform.LocalPosition = new Vector3(1f, 2f, 3f);
+        var start = scale ? transform.LocalScale : transform.LocalPosition;
+        Vector3 Current() => scale ? transform.LocalScale : transform.LocalPosition;
+        var punch = new Vector3(0.5f, 0f, 0f);
+        var tween = scale ? tweens.PunchScale(transform, punch, 1f) : tweens.PunchPosition(transform, punch, 1f);
+
+        float largest = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            Frame();
+            largest = MathF.Max(largest, (Current() - start).Length());
+        }
+
+        Assert.InRange(largest, 0.3f, 0.5f);
+        Assert.Equal(start, Current());
+        Assert.False(tween.IsActive);
+    }
+
+    [Fact]
+    public void Every_target_kind_ends_exactly_on_its_end_value()
+    {
+        var parent = new GameObject("parent").Transform;
+        parent.LocalPosition = new Vector3(10f, 0f, 0f);
+        parent.LocalScale = new Vector3(2f, 2f, 2f);
+        var child = new GameObject("child").Transform;
+        child.SetParent(parent, worldPositionStays: false);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.5f);
+        var ui = new UiElement();
+        Vector3 v3 = default;
+        Color color = default;
+
+        tweens.Move(child, new Vector3(4f, 5f, 6f), 0.5f);
+        tweens.Rotate(parent, turn, 0.5f).SetEase(Ease.InOutBack);
+        tweens.Scale(child, 3f, 0.5f).SetEase(Ease.OutElastic);
+        tweens.Color(ui, new Color(1f, 0.5f, 0.25f, 0.5f), 0.5f).SetEase(Ease.InOutBounce);
+        tweens.Fade(ui, 0.25f, 0.5f);
+        tweens.Anchor(ui, new Vector2(-3f, 7f), 0.5f);
+        tweens.To(() => v3, new Vector3(1f, 2f, 3f), 0.5f, v => v3 = v);
+        tweens.To(() => color, new Color(0.1f, 0.2f, 0.3f, 0.4f), 0.5f, c => color = c);
+        Frame(31);
+
+        AssertClose(new Vector3(4f, 5f, 6f), child.Position);
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, parent.Rotation)) > 0.9999f);
+        Assert.Equal(new Vector3(3f, 3f, 3f), child.LocalScale);
+        Assert.Equal(new Color(1f, 0.5f, 0.25f, 0.5f), ui.Color);
+        Assert.Equal(0.25f, ui.Opacity);
+        Assert.Equal(new Vector2(-3f, 7f), ui.AnchoredPosition);
+        Assert.Equal(new Vector3(1f, 2f, 3f), v3);
+        Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 0.4f), color);
+    }
+
+    [Fact]
+    public void A_throwing_setter_is_logged_and_kills_only_its_own_tween()
+    {
+        tweens.To(0f, 1f, 1f, _ => throw new InvalidOperationException("bad setter"));
+        var good = tweens.To(0f, 1f, 1f, v => value = v);
+        tweens.Sequence().AppendCallback(() => throw new InvalidOperationException("bad callback"));
+
+        Frame(60);
+
+        Assert.Equal(1f, value);
+        Assert.False(good.IsActive);
+        Assert.Equal(0, tweens.ActiveCount);
+        var errors = log.Snapshot().Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains(errors, m => m.Contains("bad setter"));
+        Assert.Contains(errors, m => m.Contains("bad callback"));
+    }
+
+    [Fact]
+    public void With_a_clock_a_tween_created_during_a_frame_first_moves_in_the_next_frame()
+    {
+        var clocked = new TweenManager(log, clock);
+        var time = clock.Advance(Step);
+        clocked.To(0f, 1f, 1f, v => value = v).SetEase(Ease.Linear);
+        clocked.Update(time);
+        Assert.Equal(0f, value);
+
+        for (int i = 0; i < 60; i++)
+        {
+            clocked.Update(clock.Advance(Step));
+        }
+
+        Assert.Equal(1f, value);
+        Assert.Equal(0, clocked.ActiveCount);
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    private void Frame(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            tweens.Update(clock.Advance(Step));
+        }
+    }
+
+    private sealed class UiElement : IColorTarget, IOpacityTarget, IAnchorTarget
+    {
+        public Color Color { get; set; } = Color.White;
+
+        public float Opacity { get; set; } = 1f;
+
+        public Vector2 AnchoredPosition { get; set; }
+    }
+}
