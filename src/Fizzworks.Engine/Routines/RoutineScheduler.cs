@@ -63,15 +63,18 @@ public sealed class RoutineScheduler
         var handle = new RoutineHandle(slot, s.Generation);
         Count++;
 
-        if (Step(slot, handle.Generation))
+        // Ordered before its first step, so that it resumes before anything that step starts: a routine
+        // waiting for one it started then always resumes the frame after that one ends.
+        if (orderCount == order.Length)
         {
-            // After the step: whatever it started itself is ordered before it, which nobody can observe.
-            if (orderCount == order.Length)
-            {
-                Array.Resize(ref order, order.Length * 2);
-            }
+            Array.Resize(ref order, order.Length * 2);
+        }
 
-            order[orderCount++] = handle;
+        order[orderCount++] = handle;
+        if (!Step(slot, handle.Generation) && !updating && order[orderCount - 1] == handle)
+        {
+            // Over at once (the usual case for a routine with nothing to wait for): take it back out.
+            orderCount--;
         }
 
         return handle;
@@ -160,10 +163,15 @@ public sealed class RoutineScheduler
         finally
         {
             // Routines started during the pass were appended after it; close the gap left by ended ones.
-            int added = orderCount - passCount;
-            Array.Copy(order, passCount, order, kept, added);
-            orderCount = kept + added;
-            Array.Clear(order, orderCount, passCount - kept);
+            for (int i = passCount; i < orderCount; i++)
+            {
+                if (IsRunning(order[i]))
+                {
+                    order[kept++] = order[i];
+                }
+            }
+
+            orderCount = kept;
             updating = false;
         }
     }

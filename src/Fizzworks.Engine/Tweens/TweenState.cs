@@ -65,12 +65,15 @@ internal sealed class TweenState
     internal int ItemCount;
     internal float LastStart;
 
-    // The last timeline point a sequence swept to; -infinity before its (current) loop started.
+    // The last timeline point a sequence swept to (infinite before its current loop started), and that
+    // point with the crossing slack added.
     internal double PrevTimeline;
+    internal double PrevReach;
 
     internal TweenState(TweenManager manager)
     {
         Manager = manager;
+        Reset();
     }
 
     /// <summary>Captures the start value: the current value of the target, unless one was given.</summary>
@@ -146,12 +149,35 @@ internal sealed class TweenState
         }
     }
 
-    /// <summary>Applies the end of the last loop (of the current one when looping without end).</summary>
-    internal void ApplyEnd() => Apply(Loops < 0 ? LoopIndex : Loops - 1, 1f);
-
-    private void Write(float e)
+    /// <summary>
+    /// Applies the end of the last loop (of the current one when looping without end), written as the
+    /// exact end value rather than start plus eased distance, which can miss it by a rounding step.
+    /// </summary>
+    internal void ApplyEnd()
     {
-        var v = From + Delta * e;
+        int loop = Loops < 0 ? LoopIndex : Loops - 1;
+        if (IsPunch)
+        {
+            Write(From, 0f);
+        }
+        else if (LoopType == LoopType.Incremental && loop > 0)
+        {
+            Apply(loop, 1f);
+        }
+        else if (LoopType == LoopType.Yoyo && (loop & 1) == 1)
+        {
+            Write(From, 0f);
+        }
+        else
+        {
+            Write(To, 1f);
+        }
+    }
+
+    private void Write(float e) => Write(From + Delta * e, e);
+
+    private void Write(Vector4 v, float e)
+    {
         switch (Kind)
         {
             case TweenKind.Float:
@@ -217,16 +243,19 @@ internal sealed class TweenState
         else
         {
             int loop = (int)(q / Duration);
-            double local = q - loop * (double)Duration;
             if (loop >= Loops)
             {
-                loop = Loops - 1;
-                local = Duration;
+                LoopIndex = Loops - 1;
+                Position = Duration;
+                ApplyEnd();
             }
-
-            LoopIndex = loop;
-            Position = local;
-            Apply(loop, (float)(local * InvDuration));
+            else
+            {
+                double local = q - loop * (double)Duration;
+                LoopIndex = loop;
+                Position = local;
+                Apply(loop, (float)(local * InvDuration));
+            }
         }
 
         Updated?.Invoke();
@@ -250,7 +279,7 @@ internal sealed class TweenState
                     return SweepTo(Timeline(target), target, generation);
                 }
 
-                if (!SweepTo(Timeline(d), d, generation))
+                if (!SweepTo(Timeline(d), d, generation, exact: true))
                 {
                     return false;
                 }
@@ -265,7 +294,7 @@ internal sealed class TweenState
                 Position = 0d;
                 if (LoopType != LoopType.Yoyo)
                 {
-                    PrevTimeline = double.NegativeInfinity;
+                    RewindChildren(toEnd: false);
                 }
             }
         }
@@ -278,7 +307,7 @@ internal sealed class TweenState
                 return SweepTo(Timeline(target), target, generation);
             }
 
-            if (!SweepTo(Timeline(0d), 0d, generation))
+            if (!SweepTo(Timeline(0d), 0d, generation, exact: true))
             {
                 return false;
             }
@@ -293,7 +322,7 @@ internal sealed class TweenState
             Position = d;
             if (LoopType != LoopType.Yoyo)
             {
-                PrevTimeline = double.PositiveInfinity;
+                RewindChildren(toEnd: true);
             }
         }
     }
@@ -304,7 +333,7 @@ internal sealed class TweenState
         int generation = Generation;
         while (true)
         {
-            if (!SweepTo(Timeline(Duration), Duration, generation))
+            if (!SweepTo(Timeline(Duration), Duration, generation, exact: true))
             {
                 return false;
             }
@@ -318,7 +347,7 @@ internal sealed class TweenState
             Position = 0d;
             if (LoopType != LoopType.Yoyo)
             {
-                PrevTimeline = double.NegativeInfinity;
+                RewindChildren(toEnd: false);
             }
         }
     }
@@ -375,31 +404,67 @@ internal sealed class TweenState
         ItemCount = 0;
         LastStart = 0f;
         PrevTimeline = double.NegativeInfinity;
+        PrevReach = double.NegativeInfinity;
+    }
+
+    /// <summary>
+    /// A restarted loop begins its timeline afresh: nothing on it counts as passed, and sequences inside it
+    /// go back to their own start (or end, when the loop is entered backwards) without calling anything.
+    /// </summary>
+    private void RewindChildren(bool toEnd)
+    {
+        PrevTimeline = PrevReach = toEnd ? double.PositiveInfinity : double.NegativeInfinity;
+        for (int i = 0; i < ItemCount; i++)
+        {
+            if (Items![i].Tween is { Kind: TweenKind.Sequence } child)
+            {
+                child.RewindTo(toEnd);
+            }
+        }
+    }
+
+    private void RewindTo(bool end)
+    {
+        RewindChildren(end);
+        LoopIndex = end ? Loops - 1 : 0;
+        Position = end ? Duration : 0d;
+        if (end)
+        {
+            PrevTimeline = PrevReach = Timeline(Duration);
+        }
     }
 
     private double Timeline(double playback) =>
         LoopType == LoopType.Yoyo && (LoopIndex & 1) == 1 ? Duration - playback : playback;
 
-    private bool SweepTo(double timeline, double playback, int generation)
+    private bool SweepTo(double timeline, double playback, int generation, bool exact = false)
     {
-        double from = PrevTimeline;
-        bool forward = timeline >= from;
-        for (int i = 0; i < ItemCount; i++)
+        bool forward = timeline >= PrevTimeline;
+
+        // Crossings get the same slack as loop ends, so that a callback at 1 s fires on the 60th frame of
+        // 1/60 s even when the float deltas sum to a hair less. Loop ends are swept to exactly.
+        double from = PrevReach;
+        double reach = exact ? timeline : forward ? timeline + TimeEpsilon : timeline - TimeEpsilon;
+
+        // Played backwards, earlier items must get the last word, so the walk runs backwards too.
+        int first = forward ? 0 : ItemCount - 1;
+        int step = forward ? 1 : -1;
+        for (int i = first; i >= 0 && i < ItemCount; i += step)
         {
             var item = Items![i];
             double start = item.Start;
             double end = item.End;
             if (item.Tween is not { } child)
             {
-                bool crossed = forward ? from < start && start <= timeline : timeline <= start && start < from;
+                bool crossed = forward ? from < start && start <= reach : reach <= start && start < from;
                 if (crossed)
                 {
                     item.Callback!();
                 }
             }
-            else if (forward ? timeline >= start && from < end : timeline <= end && from > start)
+            else if (forward ? reach >= start && from < end : reach <= end && from > start)
             {
-                bool reachedEnd = forward && timeline >= end;
+                bool reachedEnd = forward && reach >= end;
                 child.Render(reachedEnd ? item.Length : Math.Clamp(timeline - start, 0d, item.Length));
                 if (reachedEnd && Generation == generation)
                 {
@@ -415,6 +480,7 @@ internal sealed class TweenState
         }
 
         PrevTimeline = timeline;
+        PrevReach = reach;
         Position = playback;
         return true;
     }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Fizzworks.Desktop.Hosting;
 
 namespace Fizzworks.Desktop.Tests.Support;
@@ -10,7 +9,7 @@ namespace Fizzworks.Desktop.Tests.Support;
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
-    private readonly Process? server;
+    private Process? server;
 
     public VirtualDisplay()
     {
@@ -20,51 +19,28 @@ public sealed class VirtualDisplay : IDisposable
             return;
         }
 
-        int number = 99;
-        while (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock"))
+        // Another run may take the same free number at the same moment: Xvfb then exits, so try the next.
+        for (int number = 99, attempt = 0; ; number++)
         {
-            number++;
-        }
-
-        var info = new ProcessStartInfo("Xvfb")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        foreach (var arg in new[] { $":{number}", "-screen", "0", "1280x1280x24", "-nolisten", "tcp" })
-        {
-            info.ArgumentList.Add(arg);
-        }
-
-        try
-        {
-            server = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start.");
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            throw new InvalidOperationException("Xvfb is missing: the window tests need it (apt-get install xvfb).", e);
-        }
-
-        // Drained so a chatty server never blocks on a full pipe.
-        server.OutputDataReceived += static (_, _) => { };
-        server.ErrorDataReceived += static (_, _) => { };
-        server.BeginOutputReadLine();
-        server.BeginErrorReadLine();
-
-        string socket = $"/tmp/.X11-unix/X{number}";
-        var clock = Stopwatch.StartNew();
-        while (!File.Exists(socket))
-        {
-            if (server.HasExited || clock.Elapsed > TimeSpan.FromSeconds(10))
+            if (File.Exists($"/tmp/.X11-unix/X{number}") || File.Exists($"/tmp/.X{number}-lock"))
             {
-                throw new InvalidOperationException($"Xvfb :{number} did not come up (exit: {(server.HasExited ? server.ExitCode.ToString(CultureInfo.InvariantCulture) : "still running")}).");
+                continue;
             }
 
-            Thread.Sleep(50);
-        }
+            server = StartServer(number);
+            if (WaitForSocket(server, number))
+            {
+                Display = $":{number}";
+                return;
+            }
 
-        Display = $":{number}";
+            server.Dispose();
+            server = null;
+            if (++attempt == 5)
+            {
+                throw new InvalidOperationException($"Xvfb did not come up on any display up to :{number}.");
+            }
+        }
     }
 
     public string Display { get; }
@@ -83,5 +59,59 @@ public sealed class VirtualDisplay : IDisposable
         }
 
         server.Dispose();
+    }
+
+    private static Process StartServer(int number)
+    {
+        var info = new ProcessStartInfo("Xvfb")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var arg in new[] { $":{number}", "-screen", "0", "1280x1280x24", "-nolisten", "tcp" })
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        Process server;
+        try
+        {
+            server = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start.");
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException("Xvfb is missing: the window tests need it (apt-get install xvfb).", e);
+        }
+
+        // Drained so a chatty server never blocks on a full pipe.
+        server.OutputDataReceived += static (_, _) => { };
+        server.ErrorDataReceived += static (_, _) => { };
+        server.BeginOutputReadLine();
+        server.BeginErrorReadLine();
+        return server;
+    }
+
+    private static bool WaitForSocket(Process server, int number)
+    {
+        string socket = $"/tmp/.X11-unix/X{number}";
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(socket))
+        {
+            if (server.HasExited || clock.Elapsed > TimeSpan.FromSeconds(10))
+            {
+                if (!server.HasExited)
+                {
+                    server.Kill();
+                    server.WaitForExit();
+                }
+
+                return false;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        return true;
     }
 }

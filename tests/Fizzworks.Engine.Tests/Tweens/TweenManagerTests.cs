@@ -130,6 +130,37 @@ public class TweenManagerTests
     }
 
     [Fact]
+    public void A_sequence_inside_a_sequence_plays_its_own_timeline_on_each_loop()
+    {
+        int frame = 0;
+        var inner = tweens.Sequence()
+            .AppendCallback(() => journal.Add($"{frame}:inner start"))
+            .AppendInterval(0.5f)
+            .AppendCallback(() => journal.Add($"{frame}:inner end"))
+            .SetLoops(2);
+        tweens.Sequence()
+            .AppendInterval(0.25f)
+            .Append(inner)
+            .AppendCallback(() => journal.Add($"{frame}:outer end"))
+            .SetLoops(2)
+            .OnComplete(() => journal.Add($"{frame}:done"));
+
+        // One outer loop: 0.25 s, then the inner sequence twice over 1 s.
+        for (frame = 1; frame <= 160; frame++)
+        {
+            Frame();
+        }
+
+        Assert.Equal(
+            new[]
+            {
+                "15:inner start", "45:inner end", "46:inner start", "75:inner end", "75:outer end",
+                "90:inner start", "120:inner end", "121:inner start", "150:inner end", "150:outer end", "150:done",
+            },
+            journal);
+    }
+
+    [Fact]
     public void A_sequence_chains_transform_tweens_each_from_where_the_last_one_left()
     {
         var transform = new GameObject("mover").Transform;
@@ -141,11 +172,12 @@ public class TweenManagerTests
         Frame(90);
         AssertClose(new Vector3(1f, 1f, 0f), transform.Position);
 
-        // Half way back down the second loop.
-        Frame(60);
-        AssertClose(new Vector3(0.5f, 0f, 0f), transform.Position);
-
+        // The second loop plays back: first down the second leg, then back along the first.
+        Frame(75);
+        AssertClose(new Vector3(1f, 0.5f, 0f), transform.Position);
         Frame(30);
+        AssertClose(new Vector3(0.75f, 0f, 0f), transform.Position);
+        Frame(45);
         AssertClose(Vector3.Zero, transform.Position);
         Assert.Equal(0, tweens.ActiveCount);
     }
@@ -308,6 +340,7 @@ public class TweenManagerTests
     [Fact]
     public void Every_target_kind_ends_exactly_on_its_end_value()
     {
+        var spinner = new GameObject("spinner").Transform;
         var parent = new GameObject("parent").Transform;
         parent.LocalPosition = new Vector3(10f, 0f, 0f);
         parent.LocalScale = new Vector3(2f, 2f, 2f);
@@ -319,7 +352,7 @@ public class TweenManagerTests
         Color color = default;
 
         tweens.Move(child, new Vector3(4f, 5f, 6f), 0.5f);
-        tweens.Rotate(parent, turn, 0.5f).SetEase(Ease.InOutBack);
+        tweens.Rotate(spinner, turn, 0.5f).SetEase(Ease.InOutBack);
         tweens.Scale(child, 3f, 0.5f).SetEase(Ease.OutElastic);
         tweens.Color(ui, new Color(1f, 0.5f, 0.25f, 0.5f), 0.5f).SetEase(Ease.InOutBounce);
         tweens.Fade(ui, 0.25f, 0.5f);
@@ -329,7 +362,7 @@ public class TweenManagerTests
         Frame(31);
 
         AssertClose(new Vector3(4f, 5f, 6f), child.Position);
-        Assert.True(MathF.Abs(Quaternion.Dot(turn, parent.Rotation)) > 0.9999f);
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, spinner.Rotation)) > 0.9999f);
         Assert.Equal(new Vector3(3f, 3f, 3f), child.LocalScale);
         Assert.Equal(new Color(1f, 0.5f, 0.25f, 0.5f), ui.Color);
         Assert.Equal(0.25f, ui.Opacity);
