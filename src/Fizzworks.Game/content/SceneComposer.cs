@@ -111,8 +111,8 @@ public static class SceneComposer
         sun.Transform.LookAt(new Vector3(-0.45f, -1f, -0.6f));
         sun.AddComponent(new DirectionalLight { Color = new Color(1f, 0.97f, 0.92f), Intensity = 1.05f, ShadowStrength = 0.55f });
         scene.Environment.AmbientColor = new Color(0.62f, 0.62f, 0.7f);
-        scene.Environment.FogStart = 18f;
-        scene.Environment.FogEnd = 62f;
+        scene.Environment.FogStart = 30f;
+        scene.Environment.FogEnd = 90f;
     }
 
     private static void CreateGround(Scene scene, Palette palette)

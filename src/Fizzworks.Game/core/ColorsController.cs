@@ -92,17 +92,17 @@ public sealed class ColorsController : GameBehaviour
 
         if (boardMaterial is not null)
         {
-            boardMaterial.BaseColor = Color.Lerp(theme.ground2, theme.ground1, 0.35f);
+            boardMaterial.BaseColor = Color.Lerp(theme.ground1, theme.ground2, 0.55f);
         }
 
         if (tileMaterial is not null)
         {
-            tileMaterial.BaseColor = Color.Lerp(theme.ground2, Color.White, 0.35f);
+            tileMaterial.BaseColor = Color.Lerp(theme.ground2, Color.White, 0.55f);
         }
 
         if (tileAltMaterial is not null)
         {
-            tileAltMaterial.BaseColor = Color.Lerp(theme.ground2, Color.White, 0.15f);
+            tileAltMaterial.BaseColor = Color.Lerp(theme.ground2, Color.White, 0.3f);
         }
     }
 
