@@ -8,6 +8,12 @@ namespace Fizzworks.Benchmarks;
 /// One frame of 10,000 running float tweens against a plain loop that eases the same 10,000 floats the
 /// same way; the ratio column is the cost of the tween machinery (the goal is at most 2x).
 /// </summary>
+/// <remarks>
+/// The baseline names its ease as a constant, which lets the compiler fold the easing into the loop; a
+/// tween's ease is chosen at run time, as <see cref="PlainLoopRuntimeEase"/>'s is. Tweens write either to
+/// an array element (<see cref="TweenManager.To(float[], int, float, float)"/>) or through a setter
+/// delegate per tween.
+/// </remarks>
 [MemoryDiagnoser]
 public class TweenUpdateBenchmarks
 {
@@ -16,8 +22,10 @@ public class TweenUpdateBenchmarks
 
     private static readonly FrameTime Frame = new(Dt, Dt, 1f, 0d, 0d, 0);
 
-    private readonly TweenManager tweens = new();
+    private readonly TweenManager arrayTweens = new();
+    private readonly TweenManager setterTweens = new();
     private readonly float[] values = new float[Count];
+    private readonly float[] tweened = new float[Count];
     private readonly float[] from = new float[Count];
     private readonly float[] to = new float[Count];
     private readonly float[] duration = new float[Count];
@@ -33,10 +41,13 @@ public class TweenUpdateBenchmarks
             from[i] = i;
             to[i] = i + 10f;
             duration[i] = 1f + (i % 7) * 0.25f;
-            tweens.To(from[i], to[i], duration[i], v => values[index] = v).SetLoops(-1);
+            tweened[i] = from[i];
+            arrayTweens.To(tweened, i, to[i], duration[i]).SetLoops(-1);
+            setterTweens.To(from[i], to[i], duration[i], v => values[index] = v).SetLoops(-1);
         }
 
-        tweens.Update(Frame);
+        arrayTweens.Update(Frame);
+        setterTweens.Update(Frame);
     }
 
     [Benchmark(Baseline = true)]
@@ -87,9 +98,16 @@ public class TweenUpdateBenchmarks
     }
 
     [Benchmark]
-    public float TweenManagerUpdate()
+    public float ArrayTweens()
     {
-        tweens.Update(Frame);
+        arrayTweens.Update(Frame);
+        return tweened[Count - 1];
+    }
+
+    [Benchmark]
+    public float SetterTweens()
+    {
+        setterTweens.Update(Frame);
         return values[Count - 1];
     }
 }

@@ -1,7 +1,7 @@
 namespace Fizzworks.Engine.Tweens;
 
 /// <summary>Shapes of a tween's progress over time. New tweens use <see cref="OutQuad"/>.</summary>
-public enum Ease
+public enum Ease : byte
 {
     Linear,
     InSine,

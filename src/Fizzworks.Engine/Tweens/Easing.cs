@@ -11,7 +11,19 @@ public static class Easing
     private const float ElasticPeriod = 2f * MathF.PI / 3f;
     private const float ElasticInOutPeriod = 2f * MathF.PI / 4.5f;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Evaluate(Ease ease, float t)
+    {
+        // The default and the plainest ease are most of all tweens: inline them, call for the rest.
+        if (ease == Ease.OutQuad)
+        {
+            return t * (2f - t);
+        }
+
+        return ease == Ease.Linear ? t : EvaluateOther(ease, t);
+    }
+
+    private static float EvaluateOther(Ease ease, float t)
     {
         switch (ease)
         {

@@ -27,6 +27,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (State is { } s)
         {
+            s.Manager.Resync(s);
             s.Ease = ease;
         }
 
@@ -61,6 +62,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (State is { } s)
         {
+            s.Manager.Resync(s);
             s.Unscaled = unscaled;
         }
 
@@ -97,6 +99,7 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (State is { } s)
         {
+            s.Manager.Resync(s);
             s.Updated = callback;
         }
 
@@ -141,6 +144,7 @@ public readonly struct Tween : IEquatable<Tween>
     internal static void SetLoops(TweenState s, int count, LoopType type)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(count, -1);
+        s.Manager.Resync(s);
         s.Loops = count == 0 ? 1 : count;
         s.LoopType = type;
     }

@@ -4,6 +4,7 @@ namespace Fizzworks.Engine.Tweens;
 internal enum TweenKind : byte
 {
     Float,
+    FloatArray,
     Vector2,
     Vector3,
     Color,

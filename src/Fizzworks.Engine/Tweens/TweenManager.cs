@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Fizzworks.Engine.Logging;
 using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.SceneGraph;
@@ -16,10 +17,14 @@ public sealed class TweenManager
     private readonly Log? log;
     private readonly GameClock? clock;
 
-    // Top-level tweens in creation order. Killed ones stay until the next pass steps over them, so that a
-    // kill from any callback never shifts the array under the pass.
-    private TweenState?[] items = new TweenState?[64];
+    // Top-level tweens in creation order. A tween that dies leaves a hole (the pass steps over it) until
+    // holes are a quarter of the array: nothing ever shifts under the pass, and a state's Index stays put.
+    private TweenLane[] lanes = new TweenLane[64];
     private int count;
+    private int holes;
+
+    // KillAll is walking the lanes: completion callbacks may create tweens, but must not compact under it.
+    private int iterating;
     private TweenState[] pool = new TweenState[64];
     private int pooled;
     private bool updating;
@@ -57,9 +62,7 @@ public sealed class TweenManager
         float scaled = time.DeltaTime;
         float unscaled = time.UnscaledDeltaTime;
         int passCount = count;
-        int kept = 0;
         int i = 0;
-        TweenState? current = null;
         try
         {
             while (i < passCount)
@@ -68,70 +71,57 @@ public sealed class TweenManager
                 {
                     for (; i < passCount; i++)
                     {
-                        var s = items[i];
-                        if (s is null)
+                        // The fast lanes run no user code but a setter, so the ref cannot outlive the array.
+                        ref var lane = ref lanes[i];
+                        if (lane.Mode != LaneMode.General)
                         {
-                            continue;
-                        }
-
-                        current = s;
-
-                        if (s.Alive && s.CreatedFrame < frame)
-                        {
-                            float dt = s.Unscaled ? unscaled : scaled;
-                            if (s.Kind == TweenKind.Sequence)
+                            float position = lane.Position + (lane.Unscaled ? unscaled : scaled);
+                            if (position < lane.Limit)
                             {
-                                AdvanceSequence(s, dt);
+                                lane.Position = position;
+                                float v = lane.From + lane.Delta * Easing.Evaluate(lane.Ease, position * lane.InvDuration);
+                                if (lane.Mode == LaneMode.FloatArray)
+                                {
+                                    Unsafe.As<float[]>(lane.Sink!)[lane.SinkIndex] = v;
+                                }
+                                else
+                                {
+                                    Unsafe.As<Action<float>>(lane.Sink!)(v);
+                                }
+
+                                continue;
                             }
-                            else
-                            {
-                                AdvanceTween(s, dt);
-                            }
+
+                            // The loop ends this frame: the general path handles loops and completion.
+                            Demote(ref lane);
                         }
 
-                        if (s.Alive)
+                        if (lane.State is { } s)
                         {
-                            s.Index = kept;
-                            items[kept++] = s;
-                        }
-                        else
-                        {
-                            Recycle(s);
+                            AdvanceGeneral(i, s, scaled, unscaled);
                         }
                     }
                 }
                 catch (Exception ex)
                 {
-                    Fail(current!, ex);
-                    Recycle(current!);
+                    if (lanes[i].State is { } s)
+                    {
+                        Fail(s, ex);
+                        Remove(i, s);
+                    }
+
                     i++;
                 }
             }
         }
         finally
         {
-            // Tweens created during the pass were appended after it; close the gap left by dead ones.
-            for (int j = passCount; j < count; j++)
+            // Tweens created during the pass sit after it already; they start moving next frame.
+            if (holes > 32 && holes * 4 > count)
             {
-                var s = items[j];
-                if (s is null)
-                {
-                    continue;
-                }
-
-                if (s.Alive)
-                {
-                    s.Index = kept;
-                    items[kept++] = s;
-                }
-                else
-                {
-                    Recycle(s);
-                }
+                Compact();
             }
 
-            Array.Clear(items, kept, count - kept);
-            count = kept;
             updating = false;
         }
     }
@@ -146,23 +136,31 @@ public sealed class TweenManager
         ArgumentNullException.ThrowIfNull(owner);
         int killed = 0;
         int end = count;
-        for (int i = 0; i < end; i++)
+        iterating++;
+        try
         {
-            var s = items[i];
-            if (s is null || !s.Alive || !Equals(s.Owner, owner))
+            for (int i = 0; i < end; i++)
             {
-                continue;
-            }
+                var s = lanes[i].State;
+                if (s is null || !s.Alive || !Equals(s.Owner, owner))
+                {
+                    continue;
+                }
 
-            killed++;
-            if (complete)
-            {
-                Complete(s);
+                killed++;
+                if (complete)
+                {
+                    Complete(s);
+                }
+                else
+                {
+                    Kill(s);
+                }
             }
-            else
-            {
-                Kill(s);
-            }
+        }
+        finally
+        {
+            iterating--;
         }
 
         return killed;
@@ -189,6 +187,23 @@ public sealed class TweenManager
         s.To = new Vector4(to, 0f, 0f, 0f);
         s.Getter = getter;
         s.Setter = setter;
+        return new Tween(s);
+    }
+
+    /// <summary>
+    /// Tweens one element of <paramref name="values"/> in place, from what it holds when the tween starts.
+    /// For many values animated together (bars, per-item fades) there is no setter to call: the cheapest
+    /// tween there is.
+    /// </summary>
+    public Tween To(float[] values, int index, float to, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, values.Length);
+        var s = Create(TweenKind.FloatArray, duration);
+        s.Target = values;
+        s.SinkIndex = index;
+        s.To = new Vector4(to, 0f, 0f, 0f);
         return new Tween(s);
     }
 
@@ -308,6 +323,7 @@ public sealed class TweenManager
             return;
         }
 
+        Resync(s);
         s.Alive = false;
         s.Generation++;
         if (!s.InSequence)
@@ -404,8 +420,9 @@ public sealed class TweenManager
         tween.InSequence = true;
         if (tween.Index >= 0)
         {
-            items[tween.Index] = null;
+            lanes[tween.Index] = default;
             tween.Index = -1;
+            holes++;
         }
 
         ActiveCount--;
@@ -529,13 +546,20 @@ public sealed class TweenManager
         s.Duration = duration;
         s.InvDuration = duration > 0f ? 1f / duration : 0f;
         s.CreatedFrame = clock?.FrameCount ?? frame;
-        if (count == items.Length)
+        if (count == lanes.Length)
         {
-            Array.Resize(ref items, items.Length * 2);
+            if (holes > 0 && !updating && iterating == 0)
+            {
+                Compact();
+            }
+            else
+            {
+                Array.Resize(ref lanes, lanes.Length * 2);
+            }
         }
 
         s.Index = count;
-        items[count++] = s;
+        lanes[count++] = new TweenLane { State = s };
         ActiveCount++;
         return s;
     }
@@ -559,6 +583,85 @@ public sealed class TweenManager
         s.Vibrato = Math.Max(1, vibrato);
         s.Elasticity = Math.Clamp(elasticity, 0f, 1f);
         return tween;
+    }
+
+    /// <summary>
+    /// Hands a fast lane's progress back to its state before anyone reads or changes the state; the next
+    /// pass makes the lane fast again if the tween still qualifies.
+    /// </summary>
+    internal void Resync(TweenState s)
+    {
+        if (s.Index >= 0 && lanes[s.Index].State == s && lanes[s.Index].Mode != LaneMode.General)
+        {
+            Demote(ref lanes[s.Index]);
+        }
+    }
+
+    private static void Demote(ref TweenLane lane)
+    {
+        lane.State!.Position = lane.Position;
+        lane.Mode = LaneMode.General;
+    }
+
+    private void AdvanceGeneral(int i, TweenState s, float scaled, float unscaled)
+    {
+        if (s.Alive && s.CreatedFrame < frame)
+        {
+            float dt = s.Unscaled ? unscaled : scaled;
+            if (s.Kind == TweenKind.Sequence)
+            {
+                AdvanceSequence(s, dt);
+            }
+            else
+            {
+                AdvanceTween(s, dt);
+            }
+        }
+
+        if (!s.Alive)
+        {
+            Remove(i, s);
+        }
+        else if (s.Started && s.Updated is null && s.LoopType == LoopType.Restart && !s.IsPunch
+            && s.Duration > 0f && s.Kind is TweenKind.Float or TweenKind.FloatArray)
+        {
+            // Callbacks may have grown the array: index it afresh.
+            ref var lane = ref lanes[i];
+            lane.Mode = s.Kind == TweenKind.FloatArray ? LaneMode.FloatArray : LaneMode.FloatSetter;
+            lane.Sink = s.Kind == TweenKind.FloatArray ? s.Target : s.Setter;
+            lane.SinkIndex = s.SinkIndex;
+            lane.Position = (float)s.Position;
+            lane.Limit = (float)(s.Duration - TweenState.TimeEpsilon);
+            lane.InvDuration = s.InvDuration;
+            lane.From = s.From.X;
+            lane.Delta = s.Delta.X;
+            lane.Ease = s.Ease;
+            lane.Unscaled = s.Unscaled;
+        }
+    }
+
+    private void Remove(int i, TweenState s)
+    {
+        lanes[i] = default;
+        holes++;
+        Recycle(s);
+    }
+
+    private void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            if (lanes[i].State is { } s)
+            {
+                s.Index = kept;
+                lanes[kept++] = lanes[i];
+            }
+        }
+
+        Array.Clear(lanes, kept, count - kept);
+        count = kept;
+        holes = 0;
     }
 
     private void Recycle(TweenState s)

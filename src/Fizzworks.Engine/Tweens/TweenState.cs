@@ -38,6 +38,7 @@ internal sealed class TweenState
     internal int Loops;
     internal int LoopIndex;
     internal int Vibrato;
+    internal int SinkIndex;
     internal float Elasticity;
     internal long CreatedFrame;
 
@@ -96,6 +97,7 @@ internal sealed class TweenState
             From = Kind switch
             {
                 TweenKind.Float => new Vector4(Unsafe.As<Func<float>>(Getter!)(), 0f, 0f, 0f),
+                TweenKind.FloatArray => new Vector4(Unsafe.As<float[]>(Target!)[SinkIndex], 0f, 0f, 0f),
                 TweenKind.Vector2 => new Vector4(Unsafe.As<Func<Vector2>>(Getter!)(), 0f, 0f),
                 TweenKind.Vector3 => new Vector4(Unsafe.As<Func<Vector3>>(Getter!)(), 0f),
                 TweenKind.Color => Unsafe.As<Func<Color>>(Getter!)().ToVector4(),
@@ -182,6 +184,9 @@ internal sealed class TweenState
         {
             case TweenKind.Float:
                 Unsafe.As<Action<float>>(Setter!)(v.X);
+                break;
+            case TweenKind.FloatArray:
+                Unsafe.As<float[]>(Target!)[SinkIndex] = v.X;
                 break;
             case TweenKind.Vector2:
                 Unsafe.As<Action<Vector2>>(Setter!)(new Vector2(v.X, v.Y));

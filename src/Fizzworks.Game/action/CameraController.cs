@@ -1,6 +1,7 @@
 using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.Tweens;
+using Fizzworks.Game.Core;
 
 namespace Fizzworks.Game.ActionPhase;
 
@@ -8,27 +9,15 @@ namespace Fizzworks.Game.ActionPhase;
 /// Switches the real camera between the merge view (0) and the action view (1).
 /// First cut: each view is a fixed pose node; a switch blends the camera there with an ease-in-out.
 /// </summary>
-public sealed class CameraController : Component
+public sealed class CameraController : SingletonBehaviour<CameraController>
 {
     public Camera? camera;
     public Transform[] virtualCameras = Array.Empty<Transform>();
     public float blendDuration = 0.5f;
 
-    public static CameraController? Instance { get; private set; }
-
     public Camera? Camera => camera;
 
     public int ActiveIndex { get; private set; }
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     protected override void Start() => SetVirtualCameraNow(ActiveIndex);
 

@@ -7,7 +7,7 @@ namespace Fizzworks.Game.Core;
 /// Keeps the list of colour themes, moves to the next one with every newly loaded level and saves the
 /// chosen index. Applying a theme colours the ground, the board, the sky and the fog.
 /// </summary>
-public sealed class ColorsController : GameBehaviour
+public sealed class ColorsController : SingletonBehaviour<ColorsController>
 {
     public ColorTheme[] themes = Array.Empty<ColorTheme>();
 
@@ -19,24 +19,14 @@ public sealed class ColorsController : GameBehaviour
 
     private int currentThemeIndex;
 
-    public static ColorsController? Instance { get; private set; }
-
     public int CurrentThemeIndex => currentThemeIndex;
 
     public ColorTheme? CurrentTheme => themes.Length == 0 ? null : themes[currentThemeIndex];
 
     protected override void Awake()
     {
-        Instance = this;
+        base.Awake();
         OnLoad();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
     }
 
     public void OnLoad()

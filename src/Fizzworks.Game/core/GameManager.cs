@@ -6,24 +6,14 @@ namespace Fizzworks.Game.Core;
 /// Fixes the frame rate, holds the board's merge system for everyone else, and before the first frame
 /// prepares the level the run starts on (deciding once per run whether it is a bonus level).
 /// </summary>
-public sealed class GameManager : GameBehaviour
+public sealed class GameManager : SingletonBehaviour<GameManager>
 {
-    public static GameManager? Instance { get; private set; }
-
     public MergeSystem? MergeSystem;
 
     protected override void Awake()
     {
-        Instance = this;
+        base.Awake();
         SetQuality();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
     }
 
     protected override void Start()

@@ -10,7 +10,7 @@ namespace Fizzworks.Game.Core;
 /// Owns the level number and the level's status flags, carries a level from start to the next one, raises
 /// the level events, and writes the game's progress when the application quits or loses focus.
 /// </summary>
-public sealed class LevelController : GameBehaviour
+public sealed class LevelController : SingletonBehaviour<LevelController>
 {
     public bool enableChest;
     public int showChestEachNthLevel = 5;
@@ -21,8 +21,6 @@ public sealed class LevelController : GameBehaviour
     public float delayAfterLevelComplete;
 
     private RoutineHandle tutorial;
-
-    public static LevelController? Instance { get; private set; }
 
     public event Action? OnLevelStart;
 
@@ -51,16 +49,8 @@ public sealed class LevelController : GameBehaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        base.Awake();
         Load();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
     }
 
     protected override void OnEnable() => Gift.OnGiftPoped += HandleGiftPoped;

@@ -4,12 +4,10 @@ namespace Fizzworks.Game.Core;
 /// Decides which level template is placed for the current level and places it. One template index runs
 /// over both lists: the starting templates first, then the random ones.
 /// </summary>
-public abstract partial class LevelsGenerator : GameBehaviour
+public abstract partial class LevelsGenerator : SingletonBehaviour<LevelsGenerator>
 {
     protected Level? currentLevel;
     protected int currentLevelIndex;
-
-    public static LevelsGenerator? Instance { get; private set; }
 
     /// <summary>Raised with the new level object whenever a template has been placed.</summary>
     public event Action<Level>? OnLevelSpawned;
@@ -26,16 +24,8 @@ public abstract partial class LevelsGenerator : GameBehaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        base.Awake();
         LoadData();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
     }
 
     public virtual void LoadData() => currentLevelIndex = Saves.LoadInt(SaveKeys.CurrentLevelIndex, 0);

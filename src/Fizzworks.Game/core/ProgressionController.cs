@@ -7,7 +7,7 @@ namespace Fizzworks.Game.Core;
 /// The gift target of each level, the try count that makes long levels easier, and the moment a level is
 /// won: when the gifts popped reach the target.
 /// </summary>
-public sealed class ProgressionController : GameBehaviour
+public sealed class ProgressionController : SingletonBehaviour<ProgressionController>
 {
     public readonly record struct CountRule(int level, int count)
     {
@@ -26,24 +26,14 @@ public sealed class ProgressionController : GameBehaviour
 
     private int currentGiftsCount;
 
-    public static ProgressionController? Instance { get; private set; }
-
     public int CurrentGiftsCount => currentGiftsCount;
 
     public int TriesCount { get; set; }
 
     protected override void Awake()
     {
-        Instance = this;
+        base.Awake();
         Load();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
     }
 
     protected override void Start()

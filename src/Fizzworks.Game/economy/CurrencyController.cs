@@ -6,15 +6,13 @@ namespace Fizzworks.Game.Economy;
 /// Owns gold and gems and the numbers of a level's reward: the base reward drawn at completion, the
 /// multiplier offered for it, and the gold collected during one action phase.
 /// </summary>
-public sealed class CurrencyController : GameBehaviour
+public sealed class CurrencyController : SingletonBehaviour<CurrencyController>
 {
     public const ulong DefaultGold = 50;
 
     public IntRange levelReward = new(30, 50);
     public ulong advertisementReward = 300;
     public IntRange adRewardMultiplier = new(2, 10);
-
-    public static CurrencyController? Instance { get; private set; }
 
     public Currency Gold { get; } = new("Gold");
 
@@ -33,16 +31,8 @@ public sealed class CurrencyController : GameBehaviour
 
     protected override void Awake()
     {
-        Instance = this;
+        base.Awake();
         Load();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
     }
 
     public void Load()

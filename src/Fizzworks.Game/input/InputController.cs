@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Game.Core;
 
 namespace Fizzworks.Game.Input;
 
@@ -10,26 +11,14 @@ namespace Fizzworks.Game.Input;
 /// <remarks>
 /// First cut: mouse-style pointer only, and nothing counts as over the interface until the canvas exists.
 /// </remarks>
-public sealed class InputController : Component
+public sealed class InputController : SingletonBehaviour<InputController>
 {
-    public static InputController? Instance { get; private set; }
-
     public override int UpdateOrder => -1000;
 
     public Vector2 PointerPosition => Scene.Input.PointerPosition;
 
     /// <summary>Set by the canvas when the pointer is over one of its controls.</summary>
     public Func<Vector2, bool>? IsOverUserInterface { get; set; }
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     public bool GetPointerDown() => Scene.Input.PointerPressedThisFrame;
 

@@ -7,26 +7,8 @@ namespace Fizzworks.Game.UI;
 /// The level-completed window. Stand-in for the reward window with its timed multiplier: collecting pays the
 /// plain reward and one gem, then closing asks the chest rule and otherwise loads the next level.
 /// </summary>
-public sealed class CompletedWindow : UIWindow
+public sealed class CompletedWindow : SingletonWindow<CompletedWindow>
 {
-    public static CompletedWindow? Instance { get; private set; }
-
-    protected override void Awake()
-    {
-        Instance = this;
-        base.Awake();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-
-        base.OnDestroy();
-    }
-
     public void OnCollectButtonClick()
     {
         if (!IsOpen)

@@ -6,10 +6,8 @@ namespace Fizzworks.Game.UI;
 /// The in-level HUD. Stand-in: keeps the state the level flow drives (level number, button visibility,
 /// gift bar slots) and raises the start button's click; the canvas widgets arrive with the interface work.
 /// </summary>
-public sealed class HUD : UIWindow
+public sealed class HUD : SingletonWindow<HUD>
 {
-    public static HUD? Instance { get; private set; }
-
     /// <summary>The start button was clicked; the placed level starts its action phase.</summary>
     public event Action? OnStartButtonClick;
 
@@ -20,22 +18,6 @@ public sealed class HUD : UIWindow
     public int GiftSlots { get; private set; }
 
     public int GiftsCollected { get; private set; }
-
-    protected override void Awake()
-    {
-        Instance = this;
-        base.Awake();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-
-        base.OnDestroy();
-    }
 
     public void UpdateLevel()
     {

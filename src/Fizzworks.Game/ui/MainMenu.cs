@@ -7,30 +7,12 @@ namespace Fizzworks.Game.UI;
 /// The main menu: shows the level number and the map, and a tap to play starts the level.
 /// Stand-in until the real menu and map are drawn on the canvas: a press anywhere counts as the tap.
 /// </summary>
-public sealed class MainMenu : UIWindow
+public sealed class MainMenu : SingletonWindow<MainMenu>
 {
-    public static MainMenu? Instance { get; private set; }
-
     public int ShownLevel { get; private set; }
 
     /// <summary>What the map view was last initialised with: (current level, starting templates).</summary>
     public (int CurrentLevel, int StartingLevels) MapView { get; private set; }
-
-    protected override void Awake()
-    {
-        Instance = this;
-        base.Awake();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-
-        base.OnDestroy();
-    }
 
     protected override void Update()
     {

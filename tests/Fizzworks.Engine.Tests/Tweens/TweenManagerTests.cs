@@ -59,6 +59,29 @@ public class TweenManagerTests
     }
 
     [Fact]
+    public void Running_float_tweens_follow_setting_changes_made_mid_run()
+    {
+        // Plain running float tweens take the pass's fast lane; a change of setting must still land.
+        var values = new float[2];
+        var eased = tweens.To(values, 0, 10f, 1f).SetEase(Ease.Linear);
+        var looped = tweens.To(0f, 10f, 1f, v => value = v).SetEase(Ease.Linear);
+        Frame(30);
+        Assert.Equal(5f, values[0], Precision);
+
+        eased.SetEase(Ease.OutQuad);
+        looped.SetLoops(2, LoopType.Yoyo).OnUpdate(() => journal.Add("update"));
+        Frame(15);
+        Assert.Equal(10f * 0.9375f, values[0], Precision);
+        Assert.Equal(7.5f, value, Precision);
+        Assert.Equal(15, journal.Count);
+
+        Frame(30);
+        Assert.Equal(10f, values[0]);
+        Assert.False(eased.IsActive);
+        Assert.Equal(7.5f, value, Precision);
+    }
+
+    [Fact]
     public void The_start_value_is_read_when_the_delay_is_over()
     {
         value = 2f;
