@@ -1,6 +1,7 @@
 using Fizzworks.Desktop.CommandLine;
 using Fizzworks.Desktop.Hosting;
 using Fizzworks.Engine.Logging;
+using Fizzworks.Game.Content;
 
 namespace Fizzworks.Desktop;
 
@@ -23,6 +24,15 @@ public static class Program
 
         var options = parsed.Options!;
         var log = Log.ToConsole();
-        return options.Headless ? HeadlessRunner.Run(options, log) : new WindowHost(options, log).Run();
+        try
+        {
+            return options.Headless ? HeadlessRunner.Run(options, log) : new WindowHost(options, log).Run();
+        }
+        catch (GameDataException e)
+        {
+            // A broken data file is the designer's to mend: say which file, where and what, without a stack.
+            Console.Error.WriteLine($"fizzworks: {e.Message}");
+            return ExitCodes.Failure;
+        }
     }
 }

@@ -69,7 +69,7 @@ internal sealed class WindowHost
             RunLoop(scene, renderer);
             return ExitCodes.Success;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not Game.Content.GameDataException)
         {
             log.Error($"the game stopped: {e}");
             return ExitCodes.Failure;
