@@ -28,7 +28,20 @@ public sealed class WindowSmokeTests : IClassFixture<VirtualDisplay>, IDisposabl
         var image = PngImage.Read(shot);
         Assert.Equal((HostOptions.DefaultWidth, HostOptions.DefaultHeight), (image.Width, image.Height));
         Assert.True(image.DistinctColors() > 1, "the screenshot is a single colour");
+
+        // A fresh save starts on the first theme (a warm one) under a blue sky: the sky at the top, the
+        // board's light tiles near the bottom and the dark pit of the first hole in between.
+        var (skyR, _, skyB) = Rgb(image[image.Width / 2, 2]);
+        Assert.True(skyB > skyR + 30, $"the top of the picture is not sky blue: {image[image.Width / 2, 2]:X8}");
+        var (tileR, tileG, tileB) = Rgb(image[image.Width / 2, image.Height * 4 / 5]);
+        Assert.True(tileR > 200 && tileR > tileB && tileG > 150, $"no light warm tile near the bottom: {image[image.Width / 2, image.Height * 4 / 5]:X8}");
+        bool pit = Enumerable.Range(image.Height * 2 / 5, image.Height * 7 / 20)
+            .Select(y => Rgb(image[image.Width / 2, y]))
+            .Any(c => c.R < 80 && c.G < 80 && c.B < 80);
+        Assert.True(pit, "no dark hole in the middle of the picture");
     }
+
+    private static (int R, int G, int B) Rgb(uint pixel) => ((int)(pixel >> 24), (int)((pixel >> 16) & 0xFF), (int)((pixel >> 8) & 0xFF));
 
     [Fact]
     public void SigtermEndsTheLoopCleanlyAndStillTakesTheScreenshot()
