@@ -259,9 +259,11 @@ public sealed class RoutineScheduler
 
     private void Fail(int slot, int generation, Exception ex)
     {
-        ref var s = ref slots[slot];
-        string owner = s.Owner?.GetType().Name ?? "?";
+        string owner = slots[slot].Owner?.GetType().Name ?? "?";
         log?.Error($"A routine of {owner} threw and was stopped: {ex}");
+
+        // Taken after logging: a log listener may have started routines and grown the array.
+        ref var s = ref slots[slot];
         if (s.Generation == generation)
         {
             End(slot);

@@ -1,28 +1,26 @@
 namespace Fizzworks.Engine.Tweens;
 
 /// <summary>
-/// One top-level tween's place in the update pass. For a plain running float tween the lane carries all
-/// a frame needs, so that the pass streams through one contiguous array instead of visiting each pooled
-/// state object; anything else is advanced through <see cref="State"/>.
+/// What the update pass needs to advance a plain running float tween without visiting its pooled state:
+/// read-only while the tween runs (its progress lives in a float array beside the lanes), so a frame
+/// streams through 32 bytes a tween and dirties only 4. Any other tween has a general lane and is advanced
+/// through its state.
 /// </summary>
 internal struct TweenLane
 {
-    /// <summary>Null for a hole left by a tween that died or joined a sequence.</summary>
-    public TweenState? State;
-
     /// <summary>The float array or the setter of a fast lane.</summary>
     public object? Sink;
-
-    /// <summary>Playback time inside the current loop; while fast, the lane's copy is the true one.</summary>
-    public float Position;
-
-    /// <summary>Duration less the slack: at or past it the loop ends and the general path takes over.</summary>
-    public float Limit;
 
     public float InvDuration;
     public float From;
     public float Delta;
     public int SinkIndex;
+
+    /// <summary>Loops still to start after the current one; -1 for ever.</summary>
+    public int LoopsLeft;
+
+    /// <summary>Loops the lane has wrapped since the state last heard of it.</summary>
+    public int LoopsDone;
     public Ease Ease;
     public LaneMode Mode;
     public bool Unscaled;

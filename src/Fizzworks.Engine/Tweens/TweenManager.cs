@@ -14,20 +14,29 @@ namespace Fizzworks.Engine.Tweens;
 /// </summary>
 public sealed class TweenManager
 {
+    // A fast lane hands over to the general path this close to a loop's end, which then ends the loop
+    // with the general path's slack (a hair short counts as reached, as float deltas fall short).
+    private const float FastLimit = 1f - 1e-5f;
+
     private readonly Log? log;
     private readonly GameClock? clock;
 
     // Top-level tweens in creation order. A tween that dies leaves a hole (the pass steps over it) until
     // holes are a quarter of the array: nothing ever shifts under the pass, and a state's Index stays put.
+    private TweenState?[] states = new TweenState?[64];
     private TweenLane[] lanes = new TweenLane[64];
+
+    // Progress through the current loop, 0..1, of each fast lane.
+    private float[] progress = new float[64];
     private int count;
     private int holes;
-
-    // KillAll is walking the lanes: completion callbacks may create tweens, but must not compact under it.
-    private int iterating;
+    private int passIndex;
     private TweenState[] pool = new TweenState[64];
     private int pooled;
     private bool updating;
+
+    // KillAll is walking the lanes: completion callbacks may create tweens, but must not compact under it.
+    private int iterating;
 
     // The frame of the last pass: the clock's frame count, or without a clock the number of passes.
     private long frame;
@@ -59,58 +68,28 @@ public sealed class TweenManager
 
         updating = true;
         frame = clock is null ? frame + 1 : time.FrameCount;
-        float scaled = time.DeltaTime;
-        float unscaled = time.UnscaledDeltaTime;
         int passCount = count;
-        int i = 0;
+        int next = 0;
         try
         {
-            while (i < passCount)
+            while (next < passCount)
             {
                 try
                 {
-                    for (; i < passCount; i++)
-                    {
-                        // The fast lanes run no user code but a setter, so the ref cannot outlive the array.
-                        ref var lane = ref lanes[i];
-                        if (lane.Mode != LaneMode.General)
-                        {
-                            float position = lane.Position + (lane.Unscaled ? unscaled : scaled);
-                            if (position < lane.Limit)
-                            {
-                                lane.Position = position;
-                                float v = lane.From + lane.Delta * Easing.Evaluate(lane.Ease, position * lane.InvDuration);
-                                if (lane.Mode == LaneMode.FloatArray)
-                                {
-                                    Unsafe.As<float[]>(lane.Sink!)[lane.SinkIndex] = v;
-                                }
-                                else
-                                {
-                                    Unsafe.As<Action<float>>(lane.Sink!)(v);
-                                }
-
-                                continue;
-                            }
-
-                            // The loop ends this frame: the general path handles loops and completion.
-                            Demote(ref lane);
-                        }
-
-                        if (lane.State is { } s)
-                        {
-                            AdvanceGeneral(i, s, scaled, unscaled);
-                        }
-                    }
+                    RunLanes(next, passCount, time.DeltaTime, time.UnscaledDeltaTime);
+                    next = passCount;
                 }
                 catch (Exception ex)
                 {
-                    if (lanes[i].State is { } s)
+                    // The lane loop notes where it is before it runs anyone's code: kill that one, go on.
+                    int failed = passIndex;
+                    if (states[failed] is { } s)
                     {
                         Fail(s, ex);
-                        Remove(i, s);
+                        Remove(failed, s);
                     }
 
-                    i++;
+                    next = failed + 1;
                 }
             }
         }
@@ -141,7 +120,7 @@ public sealed class TweenManager
         {
             for (int i = 0; i < end; i++)
             {
-                var s = lanes[i].State;
+                var s = states[i];
                 if (s is null || !s.Alive || !Equals(s.Owner, owner))
                 {
                     continue;
@@ -420,12 +399,90 @@ public sealed class TweenManager
         tween.InSequence = true;
         if (tween.Index >= 0)
         {
+            states[tween.Index] = null;
             lanes[tween.Index] = default;
             tween.Index = -1;
             holes++;
         }
 
         ActiveCount--;
+    }
+
+    /// <summary>
+    /// The pass proper, kept free of exception handling so that its locals stay in registers; whoever
+    /// calls it catches, and reads <see cref="passIndex"/> to know whose code threw.
+    /// </summary>
+    private void RunLanes(int i, int passCount, float scaled, float unscaled)
+    {
+        var lanes = this.lanes;
+        var progress = this.progress;
+        for (; i < passCount; i++)
+        {
+            ref var lane = ref lanes[i];
+            if (lane.Mode != LaneMode.General)
+            {
+                float t = progress[i] + (lane.Unscaled ? unscaled : scaled) * lane.InvDuration;
+                if (t < FastLimit)
+                {
+                    progress[i] = t;
+                    float v = lane.From + lane.Delta * Easing.Evaluate(lane.Ease, t);
+                    if (lane.Mode == LaneMode.FloatArray)
+                    {
+                        // Checked against the array's length when the tween was made; arrays do not shrink.
+                        Unsafe.As<float[]>(lane.Sink!)[lane.SinkIndex] = v;
+                    }
+                    else
+                    {
+                        passIndex = i;
+                        Unsafe.As<Action<float>>(lane.Sink!)(v);
+
+                        // A setter is anyone's code: it may have created tweens and grown the arrays.
+                        lanes = this.lanes;
+                        progress = this.progress;
+                    }
+
+                    continue;
+                }
+
+                if (lane.LoopsLeft != 0 && t < 1f + FastLimit)
+                {
+                    // Into the next loop of a restarting tween: no callback to run, so no need to leave the lane.
+                    t = MathF.Max(0f, t - 1f);
+                    progress[i] = t;
+                    lane.LoopsDone++;
+                    if (lane.LoopsLeft > 0)
+                    {
+                        lane.LoopsLeft--;
+                    }
+
+                    float v = lane.From + lane.Delta * Easing.Evaluate(lane.Ease, t);
+                    if (lane.Mode == LaneMode.FloatArray)
+                    {
+                        Unsafe.As<float[]>(lane.Sink!)[lane.SinkIndex] = v;
+                    }
+                    else
+                    {
+                        passIndex = i;
+                        Unsafe.As<Action<float>>(lane.Sink!)(v);
+                        lanes = this.lanes;
+                        progress = this.progress;
+                    }
+
+                    continue;
+                }
+
+                // The last loop ends this frame: the general path completes it.
+                Demote(i);
+            }
+
+            if (states[i] is { } s)
+            {
+                passIndex = i;
+                AdvanceGeneral(i, s, scaled, unscaled);
+                lanes = this.lanes;
+                progress = this.progress;
+            }
+        }
     }
 
     private void AdvanceTween(TweenState s, float dt)
@@ -546,7 +603,7 @@ public sealed class TweenManager
         s.Duration = duration;
         s.InvDuration = duration > 0f ? 1f / duration : 0f;
         s.CreatedFrame = clock?.FrameCount ?? frame;
-        if (count == lanes.Length)
+        if (count == states.Length)
         {
             if (holes > 0 && !updating && iterating == 0)
             {
@@ -554,12 +611,15 @@ public sealed class TweenManager
             }
             else
             {
-                Array.Resize(ref lanes, lanes.Length * 2);
+                Array.Resize(ref states, states.Length * 2);
+                Array.Resize(ref lanes, states.Length);
+                Array.Resize(ref progress, states.Length);
             }
         }
 
         s.Index = count;
-        lanes[count++] = new TweenLane { State = s };
+        states[count] = s;
+        lanes[count++] = default;
         ActiveCount++;
         return s;
     }
@@ -591,15 +651,19 @@ public sealed class TweenManager
     /// </summary>
     internal void Resync(TweenState s)
     {
-        if (s.Index >= 0 && lanes[s.Index].State == s && lanes[s.Index].Mode != LaneMode.General)
+        if (s.Index >= 0 && states[s.Index] == s && lanes[s.Index].Mode != LaneMode.General)
         {
-            Demote(ref lanes[s.Index]);
+            Demote(s.Index);
         }
     }
 
-    private static void Demote(ref TweenLane lane)
+    private void Demote(int i)
     {
-        lane.State!.Position = lane.Position;
+        var s = states[i]!;
+        ref var lane = ref lanes[i];
+        s.Position = progress[i] * (double)s.Duration;
+        s.LoopIndex += lane.LoopsDone;
+        lane.LoopsDone = 0;
         lane.Mode = LaneMode.General;
     }
 
@@ -625,23 +689,26 @@ public sealed class TweenManager
         else if (s.Started && s.Updated is null && s.LoopType == LoopType.Restart && !s.IsPunch
             && s.Duration > 0f && s.Kind is TweenKind.Float or TweenKind.FloatArray)
         {
-            // Callbacks may have grown the array: index it afresh.
-            ref var lane = ref lanes[i];
-            lane.Mode = s.Kind == TweenKind.FloatArray ? LaneMode.FloatArray : LaneMode.FloatSetter;
-            lane.Sink = s.Kind == TweenKind.FloatArray ? s.Target : s.Setter;
-            lane.SinkIndex = s.SinkIndex;
-            lane.Position = (float)s.Position;
-            lane.Limit = (float)(s.Duration - TweenState.TimeEpsilon);
-            lane.InvDuration = s.InvDuration;
-            lane.From = s.From.X;
-            lane.Delta = s.Delta.X;
-            lane.Ease = s.Ease;
-            lane.Unscaled = s.Unscaled;
+            bool array = s.Kind == TweenKind.FloatArray;
+            lanes[i] = new TweenLane
+            {
+                Mode = array ? LaneMode.FloatArray : LaneMode.FloatSetter,
+                Sink = array ? s.Target : s.Setter,
+                SinkIndex = s.SinkIndex,
+                InvDuration = s.InvDuration,
+                From = s.From.X,
+                Delta = s.Delta.X,
+                Ease = s.Ease,
+                Unscaled = s.Unscaled,
+                LoopsLeft = s.Loops < 0 ? -1 : s.Loops - 1 - s.LoopIndex,
+            };
+            progress[i] = (float)(s.Position * s.InvDuration);
         }
     }
 
     private void Remove(int i, TweenState s)
     {
+        states[i] = null;
         lanes[i] = default;
         holes++;
         Recycle(s);
@@ -652,13 +719,17 @@ public sealed class TweenManager
         int kept = 0;
         for (int i = 0; i < count; i++)
         {
-            if (lanes[i].State is { } s)
+            if (states[i] is { } s)
             {
                 s.Index = kept;
-                lanes[kept++] = lanes[i];
+                states[kept] = s;
+                lanes[kept] = lanes[i];
+                progress[kept] = progress[i];
+                kept++;
             }
         }
 
+        Array.Clear(states, kept, count - kept);
         Array.Clear(lanes, kept, count - kept);
         count = kept;
         holes = 0;

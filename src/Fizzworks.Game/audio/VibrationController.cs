@@ -18,6 +18,13 @@ public sealed class VibrationController : SingletonBehaviour<VibrationController
         IsVibroEnabled = Saves.LoadBool(SaveKeys.IsVibroEnabled, true);
     }
 
+    /// <summary>The settings window's vibration button: flips the switch and saves it at once.</summary>
+    public void ToggleVibro()
+    {
+        IsVibroEnabled = !IsVibroEnabled;
+        Saves.Save(SaveKeys.IsVibroEnabled, IsVibroEnabled);
+    }
+
     public void TriggerLightImpact()
     {
         if (IsVibroEnabled)

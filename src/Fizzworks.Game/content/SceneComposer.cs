@@ -44,6 +44,8 @@ public static class SceneComposer
             destroyablesCountRules = data.Progression.DestroyablesCountRules.ToArray(),
         });
         game.AddComponent<VibrationController>();
+        game.AddComponent<IdleSystem>();
+        scene.CreateObject("Sound").AddComponent<SoundManager>();
         game.AddComponent<ColorsController>(new()
         {
             themes = data.Themes.ToArray(),
@@ -76,6 +78,7 @@ public static class SceneComposer
         AddWindow<HUD>(scene, ui, "HUD");
         AddWindow<CompletedWindow>(scene, ui, "Completed");
         AddWindow<GameOverWindow>(scene, ui, "Game Over");
+        ui.AddComponent<FakeLeaderboard>();
 
         scene.CreateObject("Publisher SDK").AddComponent<VantiroManager>();
     }

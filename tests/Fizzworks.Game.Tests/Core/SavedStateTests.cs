@@ -56,4 +56,34 @@ public class SavedStateTests
 
         Directory.Delete(folder, true);
     }
+
+    [Fact]
+    public void Settings_toggles_save_at_once_and_the_next_run_starts_with_them()
+    {
+        using var first = new GameFixture().Boot();
+        Audio.SoundManager.Instance!.ToggleSounds();
+        Audio.VibrationController.Instance!.ToggleVibro();
+        Assert.False(first.ReadSavesFromDisk().LoadBool(SaveKeys.IsSoundEnabled, true));
+        Assert.False(first.ReadSavesFromDisk().LoadBool(SaveKeys.IsVibroEnabled, true));
+        Assert.False(Audio.SoundManager.Instance.GameObject.ActiveSelf);
+        first.EndRun();
+
+        using var second = new GameFixture(first.SaveDirectory).Boot();
+        Assert.False(Audio.SoundManager.Instance!.IsSoundEnabled);
+        Assert.False(Audio.VibrationController.Instance!.IsVibroEnabled);
+    }
+
+    [Fact]
+    public void The_leaderboard_rank_is_drawn_until_saved_and_survives_clearing_the_saves()
+    {
+        using var first = new GameFixture().Boot();
+        var board = UI.FakeLeaderboard.Instance!;
+        Assert.InRange(board.CurrentRank, board.minInitialRankPosition, board.maxInitialRankPosition - 1);
+        board.SetRank(321);
+        GameManager.Instance!.ClearAllSaves();
+        first.EndRun();
+
+        using var second = new GameFixture(first.SaveDirectory).Boot();
+        Assert.Equal(321, UI.FakeLeaderboard.Instance!.CurrentRank);
+    }
 }
