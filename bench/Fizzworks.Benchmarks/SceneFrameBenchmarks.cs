@@ -15,7 +15,7 @@ public class SceneFrameBenchmarks
     {
         public float Speed = 1f;
 
-        protected override void Update()
+        protected internal override void Update()
         {
             var angle = Speed * Time.DeltaTime;
             Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
@@ -24,7 +24,7 @@ public class SceneFrameBenchmarks
 
     private sealed class Bobber : Component
     {
-        protected override void LateUpdate()
+        protected internal override void LateUpdate()
         {
             var p = Transform.LocalPosition;
             p.Y = MathF.Sin((float)Scene.Time.Time + p.X);

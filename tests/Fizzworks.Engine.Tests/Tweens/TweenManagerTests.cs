@@ -397,7 +397,14 @@ public class TweenManagerTests
     [Fact]
     public void A_throwing_setter_is_logged_and_kills_only_its_own_tween()
     {
-        tweens.To(0f, 1f, 1f, _ => throw new InvalidOperationException("bad setter"));
+        // Throws a few frames in, once the tween runs in the pass's fast lane; the tweens after it go on.
+        tweens.To(0f, 1f, 1f, v =>
+        {
+            if (v > 0.1f)
+            {
+                throw new InvalidOperationException("bad setter");
+            }
+        });
         var good = tweens.To(0f, 1f, 1f, v => value = v);
         tweens.Sequence().AppendCallback(() => throw new InvalidOperationException("bad callback"));
 
@@ -410,6 +417,48 @@ public class TweenManagerTests
         Assert.Equal(2, errors.Count);
         Assert.Contains(errors, m => m.Contains("bad setter"));
         Assert.Contains(errors, m => m.Contains("bad callback"));
+    }
+
+    [Fact]
+    public void Tweens_keep_their_place_when_a_setter_grows_the_pass_and_kills_make_it_compact()
+    {
+        var values = new float[100];
+        var handles = new Tween[values.Length];
+        bool spawned = false;
+        tweens.To(0f, 1f, 1f, v =>
+        {
+            if (!spawned && v > 0.05f)
+            {
+                // Runs ahead of the tweens below in the pass and outgrows every array under it.
+                spawned = true;
+                for (int k = 0; k < 300; k++)
+                {
+                    tweens.DelayedCall(0f, () => { });
+                }
+            }
+        });
+        for (int i = 0; i < values.Length; i++)
+        {
+            handles[i] = tweens.To(values, i, 1f, 1f).SetEase(Ease.Linear);
+        }
+
+        Frame(30);
+        Assert.True(spawned);
+        Assert.All(values, v => Assert.Equal(0.5f, v, Precision));
+
+        for (int i = 0; i < 80; i++)
+        {
+            handles[i].Kill();
+        }
+
+        Frame();
+        handles[99].Kill();
+        Frame(40);
+
+        Assert.Equal(0.5f, values[0], Precision);
+        Assert.Equal(1f, values[98]);
+        Assert.Equal(31f / 60f, values[99], Precision);
+        Assert.Equal(0, tweens.ActiveCount);
     }
 
     [Fact]
