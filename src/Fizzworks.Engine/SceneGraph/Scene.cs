@@ -32,8 +32,8 @@ public sealed class Scene
         Log = log ?? new Log();
         Random = random ?? RandomSource.FromClock();
         Input = new InputSystem(inputDevice ?? new ScriptedInputDevice());
-        Routines = new RoutineScheduler(Log);
-        Tweens = new TweenManager(Log);
+        Routines = new RoutineScheduler(Log, Clock);
+        Tweens = new TweenManager(Log, Clock);
     }
 
     public Log Log { get; }

@@ -8,6 +8,6 @@ public enum LoopType
     /// <summary>Every other loop plays backwards, so the value swings between start and end.</summary>
     Yoyo,
 
-    /// <summary>Each loop carries on from where the last one ended (value tweens only; rotations restart).</summary>
+    /// <summary>Each loop carries on from where the last one ended; a sequence plays it as Restart.</summary>
     Incremental,
 }

@@ -414,9 +414,10 @@ public sealed class TweenManager
     /// </summary>
     private void RunLanes(int i, int passCount, float scaled, float unscaled)
     {
-        var lanes = this.lanes;
-        var progress = this.progress;
-        for (; i < passCount; i++)
+        // Spans cut to the pass, so that the lane loop runs without bounds checks.
+        var lanes = this.lanes.AsSpan(0, passCount);
+        var progress = this.progress.AsSpan(0, passCount);
+        for (; i < lanes.Length; i++)
         {
             ref var lane = ref lanes[i];
             if (lane.Mode != LaneMode.General)
@@ -437,8 +438,8 @@ public sealed class TweenManager
                         Unsafe.As<Action<float>>(lane.Sink!)(v);
 
                         // A setter is anyone's code: it may have created tweens and grown the arrays.
-                        lanes = this.lanes;
-                        progress = this.progress;
+                        lanes = this.lanes.AsSpan(0, passCount);
+                        progress = this.progress.AsSpan(0, passCount);
                     }
 
                     continue;
@@ -464,8 +465,8 @@ public sealed class TweenManager
                     {
                         passIndex = i;
                         Unsafe.As<Action<float>>(lane.Sink!)(v);
-                        lanes = this.lanes;
-                        progress = this.progress;
+                        lanes = this.lanes.AsSpan(0, passCount);
+                        progress = this.progress.AsSpan(0, passCount);
                     }
 
                     continue;
@@ -479,8 +480,8 @@ public sealed class TweenManager
             {
                 passIndex = i;
                 AdvanceGeneral(i, s, scaled, unscaled);
-                lanes = this.lanes;
-                progress = this.progress;
+                lanes = this.lanes.AsSpan(0, passCount);
+                progress = this.progress.AsSpan(0, passCount);
             }
         }
     }
