@@ -6,12 +6,17 @@ public sealed class RenderRegistry
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Camera> cameras = new();
     private readonly List<DirectionalLight> lights = new();
+    private readonly List<VirtualCamera> virtualCameras = new();
+    private long activations;
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
 
     public IReadOnlyList<Camera> Cameras => cameras;
 
     public IReadOnlyList<DirectionalLight> Lights => lights;
+
+    /// <summary>Live virtual cameras, for the camera brain.</summary>
+    public IReadOnlyList<VirtualCamera> VirtualCameras => virtualCameras;
 
     /// <summary>The camera that draws the scene: the live one with the highest depth, the first on a tie.</summary>
     public Camera? MainCamera
@@ -44,4 +49,13 @@ public sealed class RenderRegistry
     internal void Add(DirectionalLight light) => lights.Add(light);
 
     internal void Remove(DirectionalLight light) => lights.Remove(light);
+
+    /// <summary>Adds a virtual camera and returns its activation stamp (later activations win ties).</summary>
+    internal long Add(VirtualCamera camera)
+    {
+        virtualCameras.Add(camera);
+        return ++activations;
+    }
+
+    internal void Remove(VirtualCamera camera) => virtualCameras.Remove(camera);
 }

@@ -1,19 +1,22 @@
 using Fizzworks.Engine.Rendering;
-using Fizzworks.Engine.SceneGraph;
-using Fizzworks.Engine.Tweens;
 using Fizzworks.Game.Core;
 
 namespace Fizzworks.Game.ActionPhase;
 
 /// <summary>
-/// Switches the real camera between the merge view (0) and the action view (1).
-/// First cut: each view is a fixed pose node; a switch blends the camera there with an ease-in-out.
+/// Switches the real camera between the merge view (virtual camera 0) and the action view (1), which
+/// follows the placed level's camera target up the foam.
 /// </summary>
 public sealed class CameraController : SingletonBehaviour<CameraController>
 {
+    public const float BlendDuration = 0.5f;
+
     public Camera? camera;
-    public Transform[] virtualCameras = Array.Empty<Transform>();
-    public float blendDuration = 0.5f;
+    public CameraBrain? cameraBrain;
+    public VirtualCamera[] virtualCameras = Array.Empty<VirtualCamera>();
+
+    /// <summary>The virtual camera whose follow target is the placed level's camera target.</summary>
+    public VirtualCamera? levelFollower;
 
     public Camera? Camera => camera;
 
@@ -21,29 +24,36 @@ public sealed class CameraController : SingletonBehaviour<CameraController>
 
     protected override void Start() => SetVirtualCameraNow(ActiveIndex);
 
-    public void SelectVirtualCamera(int index) => Switch(index, blendDuration);
-
-    public void SetVirtualCameraNow(int index) => Switch(index, 0f);
-
-    private void Switch(int index, float duration)
+    protected override void LateUpdate()
     {
-        if (index < 0 || index >= virtualCameras.Length || camera is null)
+        if (levelFollower is not null)
+        {
+            levelFollower.Follow = LevelsGenerator.Instance?.CurrentLevel?.cameraTarget;
+        }
+    }
+
+    /// <summary>Blends to the framing over half a second, easing in and out.</summary>
+    public void SelectVirtualCamera(int index) => Switch(index, CameraBlend.EaseInOut(BlendDuration));
+
+    /// <summary>Cuts to the framing at once.</summary>
+    public void SetVirtualCameraNow(int index) => Switch(index, CameraBlend.Cut);
+
+    private void Switch(int index, CameraBlend blend)
+    {
+        if (index < 0 || index >= virtualCameras.Length)
         {
             return;
         }
 
         ActiveIndex = index;
-        var target = virtualCameras[index];
-        var view = camera.Transform;
-        Tweens.KillAll(this);
-        if (duration <= 0f)
+        if (cameraBrain is not null)
         {
-            view.Position = target.Position;
-            view.Rotation = target.Rotation;
-            return;
+            cameraBrain.DefaultBlend = blend;
         }
 
-        Tweens.Move(view, target.Position, duration).SetEase(Ease.InOutSine).SetOwner(this);
-        Tweens.Rotate(view, target.Rotation, duration).SetEase(Ease.InOutSine).SetOwner(this);
+        for (int i = 0; i < virtualCameras.Length; i++)
+        {
+            virtualCameras[i].GameObject.SetActive(i == index);
+        }
     }
 }

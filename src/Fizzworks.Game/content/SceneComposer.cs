@@ -23,7 +23,7 @@ public static class SceneComposer
         var palette = new Palette();
         scene.CreateObject("Input").AddComponent<InputController>();
 
-        var (camera, views) = CreateCamera(scene, data.Camera);
+        var (camera, brain, views) = CreateCamera(scene, data.Camera, data.LevelTemplates[0].CameraTarget);
         CreateSun(scene);
         CreateGround(scene, palette);
         var grid = BoardBuilder.Create(scene, data.Board, palette);
@@ -69,7 +69,7 @@ public static class SceneComposer
             delayAfterLevelComplete = data.Levels.DelayAfterLevelComplete,
         });
         game.AddComponent<PlayerController>();
-        game.AddComponent<CameraController>(new() { camera = camera, virtualCameras = views });
+        game.AddComponent<CameraController>(new() { camera = camera, cameraBrain = brain, virtualCameras = views, levelFollower = views[1] });
         game.AddComponent<GameManager>(new() { MergeSystem = mergeSystem });
 
         var ui = scene.CreateObject("UI");
@@ -87,25 +87,35 @@ public static class SceneComposer
         where T : UIWindow, new() =>
         scene.CreateObject(name, parent.Transform).AddComponent<T>();
 
-    private static (Camera Camera, Transform[] Views) CreateCamera(Scene scene, GameData.CameraSettings settings)
+    /// <summary>
+    /// The real camera with its brain, and the two framings. The action framing is given at rest; it keeps
+    /// its offset from the level's camera target, so it rises with the foam.
+    /// </summary>
+    private static (Camera Camera, CameraBrain Brain, VirtualCamera[] Views) CreateCamera(Scene scene, GameData.CameraSettings settings, Vector3 restingTarget)
     {
-        var rig = scene.CreateObject("Camera Rig");
-        var merge = CreateView(scene, rig, "Merge View", settings.Merge);
-        var action = CreateView(scene, rig, "Action View", settings.Action);
+        var rig = scene.CreateObject("Virtual Cameras");
+        var merge = scene.CreateObject("Merge View", rig.Transform);
+        merge.Transform.Position = settings.Merge.Position;
+        merge.Transform.LookAt(settings.Merge.Target);
+        var mergeView = merge.AddComponent(new VirtualCamera { FieldOfView = settings.FieldOfView });
+
+        var action = scene.CreateObject("Action View", rig.Transform);
+        action.Transform.Position = settings.Action.Position;
+        action.Transform.LookAt(settings.Action.Target);
+        var actionView = action.AddComponent(new VirtualCamera
+        {
+            FieldOfView = settings.FieldOfView,
+            FollowOffset = settings.Action.Position - restingTarget,
+            LookAtOffset = settings.Action.Target - restingTarget,
+        });
+        action.SetActive(false);
 
         var cameraObject = scene.CreateObject("Main Camera");
-        cameraObject.Transform.Position = merge.Position;
-        cameraObject.Transform.Rotation = merge.Rotation;
+        cameraObject.Transform.Position = merge.Transform.Position;
+        cameraObject.Transform.Rotation = merge.Transform.Rotation;
         var camera = cameraObject.AddComponent(new Camera { FieldOfView = settings.FieldOfView, NearPlane = 0.3f, FarPlane = 160f });
-        return (camera, new[] { merge, action });
-    }
-
-    private static Transform CreateView(Scene scene, GameObject rig, string name, GameData.CameraView view)
-    {
-        var node = scene.CreateObject(name, rig.Transform).Transform;
-        node.Position = view.Position;
-        node.LookAt(view.Target);
-        return node;
+        var brain = cameraObject.AddComponent<CameraBrain>();
+        return (camera, brain, new[] { mergeView, actionView });
     }
 
     private static void CreateSun(Scene scene)
