@@ -1,4 +1,5 @@
 using Fizzworks.Engine.Logging;
+using Fizzworks.Engine.Physics;
 using Fizzworks.Engine.Routines;
 using Fizzworks.Engine.Time;
 using Fizzworks.Engine.Tweens;
@@ -31,7 +32,8 @@ public abstract class Component
             }
 
             enabled = value;
-            GameObject.Scene?.RefreshLive(this);
+            // Null before the component is attached: an initializer may set Enabled = false.
+            GameObject?.Scene?.RefreshLive(this);
         }
     }
 
@@ -84,6 +86,16 @@ public abstract class Component
     }
 
     protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>Another collider started to overlap one of this object's colliders (at least one is a trigger).</summary>
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>The overlap ended, or the other side was disabled or destroyed.</summary>
+    protected internal virtual void OnTriggerExit(Collider other)
     {
     }
 

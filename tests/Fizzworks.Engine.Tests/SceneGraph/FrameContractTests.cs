@@ -59,13 +59,15 @@ public class FrameContractTests
         var scene = new Scene();
         var journal = new List<string>();
         var active = scene.CreateObject("on").AddComponent(new Recorder { Label = "on", Journal = journal });
+        var disabled = scene.CreateObject("disabled").AddComponent(new Recorder { Label = "disabled", Journal = journal, Enabled = false });
         var off = scene.CreateObject("off");
         off.SetActive(false);
         off.AddComponent(new Recorder { Label = "off", Journal = journal });
-        Assert.Equal(new[] { "on.Awake", "on.OnEnable", "off.Awake" }, journal);
+        Assert.Equal(new[] { "on.Awake", "on.OnEnable", "disabled.Awake", "off.Awake" }, journal);
 
         scene.Step(0.016);
-        Assert.Equal(new[] { "on.Awake", "on.OnEnable", "off.Awake", "on.Start", "on.Update", "on.LateUpdate" }, journal);
+        Assert.Equal(new[] { "on.Awake", "on.OnEnable", "disabled.Awake", "off.Awake", "on.Start", "on.Update", "on.LateUpdate" }, journal);
+        Assert.False(disabled.IsActiveAndEnabled);
 
         journal.Clear();
         off.SetActive(true);

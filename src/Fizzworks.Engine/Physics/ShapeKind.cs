@@ -1,0 +1,8 @@
+namespace Fizzworks.Engine.Physics;
+
+internal enum ShapeKind
+{
+    Sphere,
+    Capsule,
+    Box,
+}
