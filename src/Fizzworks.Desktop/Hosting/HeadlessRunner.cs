@@ -1,5 +1,6 @@
 using Fizzworks.Desktop.CommandLine;
 using Fizzworks.Engine.Audio;
+using Fizzworks.Engine.Haptics;
 using Fizzworks.Engine.Hosting;
 using Fizzworks.Engine.Logging;
 using Fizzworks.Game;
@@ -19,6 +20,7 @@ internal static class HeadlessRunner
             scene =>
             {
                 scene.Services.Register<IAudioDevice>(new SilentAudioDevice());
+                scene.Services.Register<IHaptics>(new NullHaptics());
                 FizzworksGame.Compose(scene, game);
             },
             seed,

@@ -6,6 +6,7 @@ using Fizzworks.Desktop.Logging;
 using Fizzworks.Desktop.Rendering;
 using Fizzworks.Engine.Audio;
 using Fizzworks.Engine.Core;
+using Fizzworks.Engine.Haptics;
 using Fizzworks.Engine.Hosting;
 using Fizzworks.Engine.Logging;
 using Fizzworks.Engine.SceneGraph;
@@ -23,6 +24,7 @@ internal sealed class WindowHost
     private readonly Log log;
     private int appliedFrameRate = -1;
     private int appliedVSync;
+    private CanvasRenderer? canvas;
 
     public WindowHost(HostOptions options, Log log)
     {
@@ -58,10 +60,12 @@ internal sealed class WindowHost
             Raylib.SetWindowMinSize(180, 320);
             audio = RaylibAudioDevice.Open(log);
             renderer = new RaylibRenderer(log);
+            canvas = new CanvasRenderer(log, game.DataDirectory);
 
             var random = options.Seed is int seed ? new RandomSource(seed) : RandomSource.FromClock();
             var scene = new Scene(log, random, new RaylibInputDevice());
             scene.Services.Register<IAudioDevice>(audio);
+            scene.Services.Register<IHaptics>(new NullHaptics());
             FizzworksGame.Compose(scene, game);
             ApplySettings(scene.Application);
             log.Info($"window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
@@ -76,6 +80,7 @@ internal sealed class WindowHost
         }
         finally
         {
+            canvas?.Dispose();
             renderer?.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
@@ -102,6 +107,7 @@ internal sealed class WindowHost
 
             Raylib.BeginDrawing();
             renderer.Render(scene);
+            canvas?.Render(scene);
             frame++;
             bool last = options.Frames is int limit && frame >= limit;
             if (last && options.ScreenshotPath is { } path)
@@ -138,6 +144,7 @@ internal sealed class WindowHost
             // Quit before the frame count was reached (or none given): draw the final state once more.
             Raylib.BeginDrawing();
             renderer.Render(scene);
+            canvas?.Render(scene);
             Screenshot.Save(atExit, log);
             Raylib.EndDrawing();
         }

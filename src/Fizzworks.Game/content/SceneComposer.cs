@@ -2,6 +2,7 @@ using System.Numerics;
 using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Engine.UI;
 using Fizzworks.Game.ActionPhase;
 using Fizzworks.Game.Audio;
 using Fizzworks.Game.Board;
@@ -21,7 +22,7 @@ public static class SceneComposer
     public static void Compose(Scene scene, GameData data)
     {
         var palette = new Palette();
-        scene.CreateObject("Input").AddComponent<InputController>();
+        var input = scene.CreateObject("Input").AddComponent<InputController>();
 
         var (camera, brain, views) = CreateCamera(scene, data.Camera, data.LevelTemplates[0].CameraTarget);
         CreateSun(scene);
@@ -73,9 +74,14 @@ public static class SceneComposer
         game.AddComponent<GameManager>(new() { MergeSystem = mergeSystem });
 
         var ui = scene.CreateObject("UI");
+        ui.AddComponent<Canvas>();
+        var events = ui.AddComponent<EventSystem>();
+        input.IsOverUserInterface = events.IsPointerOverUI;
         AddWindow<LoadingWindow>(scene, ui, "Loading");
-        AddWindow<MainMenu>(scene, ui, "Main Menu");
-        AddWindow<HUD>(scene, ui, "HUD");
+        var menu = AddWindow<MainMenu>(scene, ui, "Main Menu");
+        menu.levelText = AddCaption(scene, menu, 150f, 1f);
+        var hud = AddWindow<HUD>(scene, ui, "HUD");
+        hud.levelText = AddCaption(scene, hud, 110f, 0.8f);
         AddWindow<CompletedWindow>(scene, ui, "Completed");
         AddWindow<GameOverWindow>(scene, ui, "Game Over");
         ui.AddComponent<FakeLeaderboard>();
@@ -83,9 +89,35 @@ public static class SceneComposer
         scene.CreateObject("Publisher SDK").AddComponent<VantiroManager>();
     }
 
-    private static void AddWindow<T>(Scene scene, GameObject parent, string name)
-        where T : UIWindow, new() =>
-        scene.CreateObject(name, parent.Transform).AddComponent<T>();
+    private static T AddWindow<T>(Scene scene, GameObject parent, string name)
+        where T : UIWindow, new()
+    {
+        var window = scene.CreateObject(name, parent.Transform);
+        window.AddComponent<UIRect>().StretchToParent();
+        return window.AddComponent<T>();
+    }
+
+    /// <summary>The big level number near the top of a window, white with a soft purple outline.</summary>
+    private static UIText AddCaption(Scene scene, Component window, float top, float scale)
+    {
+        var caption = scene.CreateObject("Level Text", window.Transform);
+        caption.AddComponent(new UIRect
+        {
+            AnchorMin = new Vector2(0.5f, 1f),
+            AnchorMax = new Vector2(0.5f, 1f),
+            AnchoredPosition = new Vector2(0f, -top - 60f * scale),
+            SizeDelta = new Vector2(900f, 160f * scale),
+        });
+        return caption.AddComponent(new UIText
+        {
+            FontSize = 120f * scale,
+            Color = Color.White,
+            OutlineWidth = 9f * scale,
+            OutlineColor = new Color(0.42f, 0.3f, 0.62f),
+            ShadowOffset = new Vector2(0f, -8f * scale),
+            ShadowColor = new Color(0.25f, 0.15f, 0.35f, 0.35f),
+        });
+    }
 
     /// <summary>
     /// The real camera with its brain, and the two framings. The action framing is given at rest; it keeps

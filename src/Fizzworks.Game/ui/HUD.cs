@@ -1,3 +1,4 @@
+using Fizzworks.Engine.UI;
 using Fizzworks.Game.Core;
 
 namespace Fizzworks.Game.UI;
@@ -10,6 +11,8 @@ public sealed class HUD : SingletonWindow<HUD>
 {
     /// <summary>The start button was clicked; the placed level starts its action phase.</summary>
     public event Action? OnStartButtonClick;
+
+    public UIText? levelText;
 
     public int ShownLevel { get; private set; }
 
@@ -24,6 +27,10 @@ public sealed class HUD : SingletonWindow<HUD>
         if (LevelController.Instance is { } levels)
         {
             ShownLevel = levels.CurrentLevel;
+            if (levelText is not null)
+            {
+                levelText.Text = string.Format(LevelCaption.Format, ShownLevel);
+            }
         }
     }
 

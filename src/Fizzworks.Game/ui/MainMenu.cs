@@ -1,3 +1,4 @@
+using Fizzworks.Engine.UI;
 using Fizzworks.Game.Core;
 using Fizzworks.Game.Input;
 
@@ -9,6 +10,8 @@ namespace Fizzworks.Game.UI;
 /// </summary>
 public sealed class MainMenu : SingletonWindow<MainMenu>
 {
+    public UIText? levelText;
+
     public int ShownLevel { get; private set; }
 
     /// <summary>What the map view was last initialised with: (current level, starting templates).</summary>
@@ -27,6 +30,10 @@ public sealed class MainMenu : SingletonWindow<MainMenu>
         if (LevelController.Instance is { } levels)
         {
             ShownLevel = levels.CurrentLevel;
+            if (levelText is not null)
+            {
+                levelText.Text = string.Format(LevelCaption.Format, ShownLevel);
+            }
         }
     }
 

@@ -1,0 +1,98 @@
+using Fizzworks.Engine.Logging;
+using Fizzworks.Engine.UI;
+using Raylib_cs;
+
+namespace Fizzworks.Desktop.Rendering;
+
+/// <summary>
+/// The game's font as a glyph atlas: every character the shipped subset maps (read from its cmap), rasterised
+/// once at a large size and drawn smaller with trilinear filtering. Falls back to raylib's built-in font
+/// (ASCII only) when the file is missing.
+/// </summary>
+internal sealed unsafe class UiFont : IDisposable
+{
+    public const string FileName = "NotoSansSC-Bold-Subset.otf";
+
+    private readonly Dictionary<int, int> glyphIndex = new();
+    private readonly int fallbackGlyph = -1;
+    private readonly bool owned;
+
+    private UiFont(Font native, bool owned, float emPixels, float ascentPixels, float emTopAboveBaseline)
+    {
+        Native = native;
+        this.owned = owned;
+        EmPixels = emPixels;
+        AscentPixels = ascentPixels;
+        EmTopAboveBaseline = emTopAboveBaseline;
+        for (int i = 0; i < native.GlyphCount; i++)
+        {
+            glyphIndex[native.Glyphs[i].Value] = i;
+        }
+
+        if (glyphIndex.TryGetValue('?', out int question))
+        {
+            fallbackGlyph = question;
+        }
+    }
+
+    public Font Native { get; }
+
+    /// <summary>Atlas pixels per em.</summary>
+    public float EmPixels { get; }
+
+    /// <summary>Atlas pixels from the top of a rasterised line to the baseline (where glyph offsets are measured from).</summary>
+    public float AscentPixels { get; }
+
+    /// <summary>Top of the em box above the baseline, as a fraction of the em.</summary>
+    public float EmTopAboveBaseline { get; }
+
+    public static UiFont Load(string dataDirectory, int baseSize, Log log)
+    {
+        string path = Path.Combine(dataDirectory, "fonts", FileName);
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            var info = FontFile.Parse(bytes);
+            var codepoints = info.Codepoints;
+            var font = Raylib.LoadFontFromMemory(".otf", bytes, baseSize, codepoints, codepoints.Length);
+            if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
+            {
+                throw new InvalidDataException("raylib could not rasterise it");
+            }
+
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+
+            // The rasteriser sizes the hhea ascent-to-descent span to baseSize pixels.
+            float scale = baseSize / (float)(info.Ascender - info.Descender);
+            log.Info($"font {FileName}: {font.GlyphCount} glyphs at {baseSize} px, atlas {font.Texture.Width}x{font.Texture.Height}");
+            return new UiFont(font, owned: true, info.UnitsPerEm * scale, info.Ascender * scale, info.TypoAscender / (float)info.UnitsPerEm);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or IndexOutOfRangeException or ArgumentOutOfRangeException)
+        {
+            log.Warning($"font {path} not usable ({e.Message}); drawing text with the built-in font, which has no Chinese");
+            var builtIn = Raylib.GetFontDefault();
+            return new UiFont(builtIn, owned: false, builtIn.BaseSize, builtIn.BaseSize * 0.8f, 0.8f);
+        }
+    }
+
+    /// <summary>The atlas index for a character, or the '?' glyph; false when there is neither.</summary>
+    public bool TryGetGlyph(int codepoint, out int index)
+    {
+        if (glyphIndex.TryGetValue(codepoint, out index))
+        {
+            return true;
+        }
+
+        index = fallbackGlyph;
+        return index >= 0;
+    }
+
+    public void Dispose()
+    {
+        if (owned)
+        {
+            Raylib.UnloadFont(Native);
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Fizzworks.Engine.UI;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+}

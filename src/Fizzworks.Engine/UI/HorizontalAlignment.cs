@@ -1,0 +1,8 @@
+namespace Fizzworks.Engine.UI;
+
+public enum HorizontalAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Fizzworks.Engine.Mathematics;
+
+namespace Fizzworks.Engine.UI;
+
+/// <summary>
+/// A label on the canvas in the game's font. Lines break only at '\n'; the text is not resized to fit and
+/// may run past its rectangle. Labels let the pointer through unless <see cref="Graphic.RaycastTarget"/> is set.
+/// </summary>
+public sealed class UIText : Graphic
+{
+    public UIText()
+    {
+        RaycastTarget = false;
+    }
+
+    public string Text { get; set; } = "";
+
+    /// <summary>The em size in canvas units (a Chinese character is about this tall).</summary>
+    public float FontSize { get; set; } = 48f;
+
+    /// <summary>Distance between baselines as a multiple of the font size.</summary>
+    public float LineSpacing { get; set; } = 1.2f;
+
+    public HorizontalAlignment HorizontalAlignment { get; set; } = HorizontalAlignment.Center;
+
+    public VerticalAlignment VerticalAlignment { get; set; } = VerticalAlignment.Middle;
+
+    /// <summary>Thickness of an outline around the glyphs in canvas units; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    /// <summary>Offset of a drop shadow in canvas units (y up, so negative is below); zero draws none.</summary>
+    public Vector2 ShadowOffset { get; set; }
+
+    public Color ShadowColor { get; set; } = new(0f, 0f, 0f, 0.5f);
+}

@@ -1,0 +1,8 @@
+namespace Fizzworks.Engine.UI;
+
+public enum VerticalAlignment
+{
+    Top,
+    Middle,
+    Bottom,
+}

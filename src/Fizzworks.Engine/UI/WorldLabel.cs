@@ -1,0 +1,49 @@
+using Fizzworks.Engine.Mathematics;
+using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Engine.Tweens;
+
+namespace Fizzworks.Engine.UI;
+
+/// <summary>
+/// Text in the 3D world at its object's position (the level number on a can, a score popup), drawn after the
+/// scene and hidden by what stands in front of it unless <see cref="DepthTest"/> is off.
+/// </summary>
+/// <remarks>
+/// A billboard faces the camera. Otherwise the text lies in the object's local x–y plane, upright along
+/// local +y and readable from the side a camera with the same rotation looks from (text runs along that
+/// camera's screen right, −x in the engine's axes). The object's scale (y) multiplies <see cref="Size"/>.
+/// </remarks>
+public sealed class WorldLabel : Component, IColorTarget, IOpacityTarget
+{
+    private UIRegistry? registry;
+
+    public string Text { get; set; } = "";
+
+    /// <summary>The em size in world units.</summary>
+    public float Size { get; set; } = 0.5f;
+
+    public Color Color { get; set; } = Color.White;
+
+    public float Opacity
+    {
+        get => Color.A;
+        set => Color = Color with { A = value };
+    }
+
+    /// <summary>Outline thickness as a fraction of <see cref="Size"/>; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    public bool Billboard { get; set; } = true;
+
+    public bool DepthTest { get; set; } = true;
+
+    protected internal override void OnEnable()
+    {
+        registry ??= UIRegistry.For(Scene);
+        registry.Add(this);
+    }
+
+    protected internal override void OnDisable() => registry?.Remove(this);
+}
