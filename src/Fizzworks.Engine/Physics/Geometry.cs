@@ -137,16 +137,24 @@ internal static class Geometry
     }
 
     /// <summary>Whether the segment from <paramref name="origin"/> along <paramref name="delta"/> (t in [0, 1]) meets the box [-h, h].</summary>
-    public static bool SegmentHitsBox(Vector3 origin, Vector3 delta, Vector3 halfExtents)
+    public static bool SegmentHitsBox(Vector3 origin, Vector3 delta, Vector3 halfExtents) =>
+        ClipToBox(origin, delta, halfExtents, 1f, out _);
+
+    /// <summary>
+    /// Slab test of the line origin + t × direction against the box [-h, h] for t in [0, <paramref name="tLimit"/>]:
+    /// true when it meets the box, with the first such t (0 when it starts inside).
+    /// </summary>
+    public static bool ClipToBox(Vector3 origin, Vector3 direction, Vector3 halfExtents, float tLimit, out float tEnter)
     {
         float tMin = 0f;
-        float tMax = 1f;
+        float tMax = tLimit;
+        tEnter = 0f;
         for (int i = 0; i < 3; i++)
         {
             float o = origin[i];
-            float dd = delta[i];
+            float d = direction[i];
             float e = halfExtents[i];
-            if (MathF.Abs(dd) <= Epsilon)
+            if (MathF.Abs(d) <= Epsilon)
             {
                 if (o < -e || o > e)
                 {
@@ -156,8 +164,8 @@ internal static class Geometry
                 continue;
             }
 
-            float t1 = (-e - o) / dd;
-            float t2 = (e - o) / dd;
+            float t1 = (-e - o) / d;
+            float t2 = (e - o) / d;
             if (t1 > t2)
             {
                 (t1, t2) = (t2, t1);
@@ -171,6 +179,7 @@ internal static class Geometry
             }
         }
 
+        tEnter = tMin;
         return true;
     }
 

@@ -181,42 +181,6 @@ internal static class ShapeCast
     }
 
     /// <summary>Entry distance of a ray from outside into the box [-h, h].</summary>
-    private static bool RayBox(Vector3 origin, Vector3 direction, Vector3 halfExtents, out float distance)
-    {
-        float tMin = 0f;
-        float tMax = float.PositiveInfinity;
-        distance = 0f;
-        for (int i = 0; i < 3; i++)
-        {
-            float o = origin[i];
-            float d = direction[i];
-            float e = halfExtents[i];
-            if (MathF.Abs(d) <= Epsilon)
-            {
-                if (o < -e || o > e)
-                {
-                    return false;
-                }
-
-                continue;
-            }
-
-            float t1 = (-e - o) / d;
-            float t2 = (e - o) / d;
-            if (t1 > t2)
-            {
-                (t1, t2) = (t2, t1);
-            }
-
-            tMin = MathF.Max(tMin, t1);
-            tMax = MathF.Min(tMax, t2);
-            if (tMin > tMax)
-            {
-                return false;
-            }
-        }
-
-        distance = tMin;
-        return true;
-    }
+    private static bool RayBox(Vector3 origin, Vector3 direction, Vector3 halfExtents, out float distance) =>
+        Geometry.ClipToBox(origin, direction, halfExtents, float.PositiveInfinity, out distance);
 }
