@@ -25,6 +25,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly LitShader lit;
     private readonly Shader depthShader;
     private readonly ShadowMap? shadowMap;
+    private readonly ParticleRenderer particles = new();
     private readonly List<GpuMesh> uploads = new();
     private RaylibMaterial litMaterial;
     private RaylibMaterial depthMaterial;
@@ -149,6 +150,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        particles.Draw(scene, camera);
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(DefaultNear, DefaultFar);
         if (shadows)
@@ -179,6 +181,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         uploads.Clear();
         shadowMap?.Dispose();
+        particles.Dispose();
         lit.Dispose();
         Raylib.UnloadShader(depthShader);
 

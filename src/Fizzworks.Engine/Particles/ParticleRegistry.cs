@@ -1,0 +1,51 @@
+using Fizzworks.Engine.SceneGraph;
+
+namespace Fizzworks.Engine.Particles;
+
+/// <summary>
+/// The live particle systems of one scene, for the backend to draw. It sits in the scene's services so the
+/// scene itself need not know about particles: the first system to go live registers it, and a backend
+/// that finds none has nothing to draw.
+/// </summary>
+public sealed class ParticleRegistry
+{
+    private readonly List<ParticleSystem> systems = new();
+
+    public IReadOnlyList<ParticleSystem> Systems => systems;
+
+    /// <summary>Particles of every live system.</summary>
+    public int ParticleCount
+    {
+        get
+        {
+            int total = 0;
+            for (int i = 0; i < systems.Count; i++)
+            {
+                total += systems[i].ParticleCount;
+            }
+
+            return total;
+        }
+    }
+
+    /// <summary>The scene's registry, made and registered on first use.</summary>
+    public static ParticleRegistry For(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var registry = scene.Services.Find<ParticleRegistry>();
+        if (registry is null)
+        {
+            registry = new ParticleRegistry();
+            scene.Services.Register(registry);
+        }
+
+        return registry;
+    }
+
+    /// <summary>The scene's registry, or null while no system has gone live (nothing to draw).</summary>
+    public static ParticleRegistry? Find(Scene scene) => scene.Services.Find<ParticleRegistry>();
+
+    internal void Add(ParticleSystem system) => systems.Add(system);
+
+    internal void Remove(ParticleSystem system) => systems.Remove(system);
+}

@@ -1,0 +1,791 @@
+using System.Numerics;
+using Fizzworks.Engine.Core;
+using Fizzworks.Engine.Mathematics;
+using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Engine.Tweens;
+
+namespace Fizzworks.Engine.Particles;
+
+/// <summary>
+/// Emits and moves particles: a rate over time and timed bursts within a cycle of <see cref="Duration"/>
+/// seconds, from a <see cref="Shape"/>, under gravity and drag, with optional ground collision and a pull
+/// to a target. It simulates in LateUpdate, after tweens and other late components have placed the emitter,
+/// by game time unless <see cref="UseUnscaledTime"/>. Particles live in a pool sized by
+/// <see cref="MaxParticles"/>: a steady frame allocates nothing. Live systems are listed in the scene's
+/// <see cref="ParticleRegistry"/> for the backend to draw.
+/// </summary>
+public class ParticleSystem : Component
+{
+    /// <summary>Late in LateUpdate: emitters that follow something have been moved by then.</summary>
+    public const int SimulationOrder = 1000;
+
+    private const float DegreesToRadians = MathF.PI / 180f;
+    private const float MinBurstInterval = 1e-3f;
+    private const float MinLifetime = 1e-4f;
+    private const float ContactSlack = 1e-3f;
+    private static readonly Vector3 WorldGravity = new(0f, -9.81f, 0f);
+
+    private Particle[] particles = Array.Empty<Particle>();
+    private int count;
+    private int[] burstCycles = Array.Empty<int>();
+    private Vector3[] hits = Array.Empty<Vector3>();
+    private int hitCount;
+    private Vector3[] arrivals = Array.Empty<Vector3>();
+    private int arrivalCount;
+    private RandomSource? ownRandom;
+    private RandomSource? sceneRandom;
+    // Double: a float playhead summed over a second of frames drifts by enough to lose a particle.
+    private double playhead;
+    private double rateCarry;
+    private bool playing;
+    private bool hasRun;
+    private Vector3 lastEmitterPosition;
+    private bool emitterPositionKnown;
+
+    /// <summary>A particle hit the collision plane: its world position then, resting a radius off the plane.</summary>
+    public event Action<Vector3>? OnParticleCollision;
+
+    /// <summary>A pulled particle reached the attractor's target and ended (world position of the target).</summary>
+    public event Action<Vector3>? OnParticleArrived;
+
+    // Emission
+
+    /// <summary>Seconds in one cycle: rate emission runs and bursts fire within it.</summary>
+    public float Duration { get; set; } = 1f;
+
+    public bool Looping { get; set; } = true;
+
+    /// <summary>Starts playing (from a clean slate) whenever the component goes live.</summary>
+    public bool PlayOnAwake { get; set; } = true;
+
+    /// <summary>Seconds between Play and the start of the first cycle.</summary>
+    public float StartDelay { get; set; }
+
+    /// <summary>Particles per second while a cycle runs.</summary>
+    public float RateOverTime { get; set; } = 10f;
+
+    /// <summary>
+    /// Bursts within each cycle. A placed copy owns its list (copied when it wakes), so changing a copy's
+    /// bursts leaves its template alone.
+    /// </summary>
+    public List<ParticleBurst> Bursts { get; set; } = new();
+
+    public ParticleShape Shape { get; set; } = ParticleShape.Cone(25f, 0.1f);
+
+    /// <summary>Room in the pool; emission beyond it is dropped.</summary>
+    public int MaxParticles { get; set; } = 1000;
+
+    // Start values, drawn for each particle
+
+    /// <summary>Seconds a particle lives.</summary>
+    public FloatRange StartLifetime { get; set; } = 1f;
+
+    /// <summary>Metres per second along the shape's direction.</summary>
+    public FloatRange StartSpeed { get; set; } = 2f;
+
+    /// <summary>Diameter in world units.</summary>
+    public FloatRange StartSize { get; set; } = 0.25f;
+
+    /// <summary>Degrees about the view axis.</summary>
+    public FloatRange StartRotation { get; set; } = 0f;
+
+    /// <summary>Degrees per second about the view axis (confetti spins).</summary>
+    public FloatRange RotationSpeed { get; set; } = 0f;
+
+    public ColorRange StartColor { get; set; } = Color.White;
+
+    // Over the lifetime
+
+    /// <summary>Multiplies the start size over the life; null keeps it.</summary>
+    public Curve? SizeOverLifetime { get; set; }
+
+    /// <summary>Multiplies the alpha over the life; null keeps it.</summary>
+    public Curve? AlphaOverLifetime { get; set; }
+
+    /// <summary>Multiplies the start colour over the life; null keeps it.</summary>
+    public ColorGradient? ColorOverLifetime { get; set; }
+
+    // Motion
+
+    /// <summary>Share of world gravity (9.81 m/s² down) that acts on the particles.</summary>
+    public float GravityModifier { get; set; }
+
+    /// <summary>Speed lost per second, as a rate: speed falls by e every 1/Drag seconds.</summary>
+    public float Drag { get; set; }
+
+    public SimulationSpace SimulationSpace { get; set; } = SimulationSpace.Local;
+
+    public ParticleCollision Collision { get; set; }
+
+    public ParticleAttractor Attractor { get; set; }
+
+    /// <summary>Runs on real time, so pausing the game (time scale 0) does not freeze it.</summary>
+    public bool UseUnscaledTime { get; set; }
+
+    /// <summary>
+    /// Draws from its own source seeded with this at every Play, so each play looks the same; null draws from
+    /// the scene's random source (repeatable under the host's seed).
+    /// </summary>
+    public int? Seed { get; set; }
+
+    /// <summary>Destroys the object once this system and those below it have played and have nothing left.</summary>
+    public bool DestroyWhenFinished { get; set; }
+
+    // Drawing
+
+    public ParticleSprite Sprite { get; set; } = ParticleSprite.SoftDot;
+
+    public ParticleBlendMode BlendMode { get; set; } = ParticleBlendMode.Alpha;
+
+    // State
+
+    /// <summary>Emitting, or waiting out the start delay. Living particles play out after Stop.</summary>
+    public bool IsPlaying => playing;
+
+    /// <summary>Playing, or particles left.</summary>
+    public bool IsAlive => playing || count > 0;
+
+    public int ParticleCount => count;
+
+    /// <summary>Seconds into the current cycle (negative during the start delay).</summary>
+    public float CycleTime => (float)playhead;
+
+    /// <summary>The live particles, for drawing; valid until the next simulation step or emission.</summary>
+    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
+
+    public override int UpdateOrder => SimulationOrder;
+
+    private RandomSource Random => ownRandom ?? sceneRandom ?? Scene.Random;
+
+    public void Play(bool withChildren = true)
+    {
+        PlaySelf();
+        if (withChildren)
+        {
+            ForChildren(Transform, static s => s.PlaySelf());
+        }
+    }
+
+    /// <summary>Stops emitting; what is alive plays out.</summary>
+    public void Stop(bool withChildren = true)
+    {
+        playing = false;
+        if (withChildren)
+        {
+            ForChildren(Transform, static s => s.playing = false);
+        }
+    }
+
+    /// <summary>Removes every particle; a playing system goes on emitting.</summary>
+    public void Clear(bool withChildren = true)
+    {
+        ClearSelf();
+        if (withChildren)
+        {
+            ForChildren(Transform, static s => s.ClearSelf());
+        }
+    }
+
+    public void StopAndClear(bool withChildren = true)
+    {
+        Stop(withChildren);
+        Clear(withChildren);
+    }
+
+    /// <summary>From the start again: cleared, then played (the pooled effect's replay).</summary>
+    public void Restart(bool withChildren = true)
+    {
+        StopAndClear(withChildren);
+        Play(withChildren);
+    }
+
+    /// <summary>Adds up to <paramref name="count"/> particles at once from the shape, whether playing or not.</summary>
+    public void Emit(int count)
+    {
+        if (count <= 0)
+        {
+            return;
+        }
+
+        EnsurePool();
+        hasRun = true;
+        var frame = BuildFrame(0f);
+        for (int i = 0; i < count && this.count < MaxParticles; i++)
+        {
+            Spawn(frame, 0f, 1f);
+        }
+
+        RaiseEvents();
+    }
+
+    /// <summary>This system, or a live one below it, is playing or has particles.</summary>
+    public bool IsAliveInChildren() => IsAlive || AnyAliveBelow(Transform);
+
+    /// <summary>
+    /// Advances the system by <paramref name="deltaTime"/> seconds: moves and ages the particles, ends the old
+    /// ones, then emits what the rate and the bursts ask for within the step. LateUpdate calls it with the
+    /// frame's time; tests and previews may call it directly.
+    /// </summary>
+    public void Simulate(float deltaTime)
+    {
+        if (!(deltaTime > 0f) || float.IsInfinity(deltaTime))
+        {
+            return;
+        }
+
+        EnsurePool();
+        var frame = BuildFrame(deltaTime);
+        bool pulled = frame.Attract;
+        for (int i = 0; i < count; i++)
+        {
+            ref var p = ref particles[i];
+            p.Age += deltaTime;
+            if (p.Age >= p.Lifetime)
+            {
+                if (pulled)
+                {
+                    Record(ref arrivals, ref arrivalCount, frame.WorldTarget);
+                }
+
+                RemoveAt(i--);
+                continue;
+            }
+
+            if (!Integrate(ref p, deltaTime, frame.DragFactor, frame))
+            {
+                RemoveAt(i--);
+                continue;
+            }
+
+            UpdateLook(ref p, frame);
+        }
+
+        if (playing)
+        {
+            AdvanceEmission(deltaTime, frame);
+        }
+
+        lastEmitterPosition = frame.EmitterPosition;
+        emitterPositionKnown = true;
+        RaiseEvents();
+    }
+
+    protected internal override void Awake()
+    {
+        // A placed copy shares its template's fields: give it its own pool, lists and state.
+        particles = Array.Empty<Particle>();
+        count = 0;
+        Bursts = Bursts is null ? new List<ParticleBurst>() : new List<ParticleBurst>(Bursts);
+        burstCycles = new int[Bursts.Count];
+        hits = new Vector3[8];
+        arrivals = new Vector3[8];
+        hitCount = 0;
+        arrivalCount = 0;
+        playing = false;
+        hasRun = false;
+        playhead = 0d;
+        rateCarry = 0d;
+        emitterPositionKnown = false;
+        sceneRandom = Scene.Random;
+        ownRandom = Seed is int seed ? new RandomSource(seed) : null;
+    }
+
+    protected internal override void OnEnable()
+    {
+        ParticleRegistry.For(Scene).Add(this);
+        if (PlayOnAwake)
+        {
+            ClearSelf();
+            playing = false;
+            PlaySelf();
+        }
+    }
+
+    protected internal override void OnDisable() => ParticleRegistry.Find(Scene)?.Remove(this);
+
+    protected internal override void LateUpdate()
+    {
+        if (IsAlive)
+        {
+            Simulate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+        }
+
+        if (DestroyWhenFinished && hasRun && !IsAliveInChildren())
+        {
+            Scene.Destroy(GameObject);
+        }
+    }
+
+    private void PlaySelf()
+    {
+        hasRun = true;
+        if (playing)
+        {
+            return;
+        }
+
+        playing = true;
+        playhead = -Math.Max(StartDelay, 0f);
+        rateCarry = 0d;
+        emitterPositionKnown = false;
+        ResetBursts();
+        if (Seed is int seed)
+        {
+            ownRandom ??= new RandomSource(seed);
+            ownRandom.Reseed(seed);
+        }
+        else
+        {
+            ownRandom = null;
+        }
+    }
+
+    private void ClearSelf()
+    {
+        count = 0;
+    }
+
+    private void ResetBursts()
+    {
+        if (burstCycles.Length != Bursts.Count)
+        {
+            burstCycles = new int[Bursts.Count];
+        }
+
+        Array.Clear(burstCycles);
+    }
+
+    /// <summary>Drops what no longer fits when <see cref="MaxParticles"/> was lowered.</summary>
+    private void EnsurePool()
+    {
+        if (count > MaxParticles)
+        {
+            count = Math.Max(MaxParticles, 0);
+        }
+    }
+
+    /// <summary>
+    /// Room for one more particle. The pool grows by doubling up to <see cref="MaxParticles"/> instead of
+    /// being sized up front, so a small effect placed per merge does not carry a pool for a thousand.
+    /// </summary>
+    private bool Reserve()
+    {
+        if (count >= MaxParticles)
+        {
+            return false;
+        }
+
+        if (count == particles.Length)
+        {
+            var pool = new Particle[Math.Min(MaxParticles, Math.Max(16, particles.Length * 2))];
+            Array.Copy(particles, pool, count);
+            particles = pool;
+        }
+
+        return true;
+    }
+
+    /// <summary>Runs the playhead across one step, emitting from the rate and the bursts on the way.</summary>
+    private void AdvanceEmission(float deltaTime, in ParticleStepFrame frame)
+    {
+        double duration = Math.Max(Duration, 0f);
+        double elapsed = 0d;
+        double remaining = deltaTime;
+
+        // Bounded so a tiny looping duration and a long step cannot spin here.
+        for (int guard = 0; guard < 4096 && playing; guard++)
+        {
+            if (playhead < 0d)
+            {
+                double wait = Math.Min(-playhead, remaining);
+                playhead += wait;
+                remaining -= wait;
+                elapsed += wait;
+                if (playhead < 0d)
+                {
+                    return;
+                }
+            }
+
+            bool reachesEnd = playhead + remaining >= duration;
+            double end = reachesEnd ? duration : playhead + remaining;
+            double span = end - playhead;
+            if (span > 0d)
+            {
+                EmitRate(span, elapsed, deltaTime, frame);
+            }
+
+            EmitBursts(end, reachesEnd, duration, elapsed, deltaTime, frame);
+            elapsed += span;
+            remaining = reachesEnd ? remaining - span : 0d;
+            playhead = end;
+
+            if (reachesEnd)
+            {
+                if (Looping && duration > 0d)
+                {
+                    playhead = 0d;
+                    ResetBursts();
+                    if (remaining > 0d)
+                    {
+                        continue;
+                    }
+
+                    return;
+                }
+
+                playing = false;
+                return;
+            }
+
+            return;
+        }
+    }
+
+    private void EmitRate(double span, double elapsed, float deltaTime, in ParticleStepFrame frame)
+    {
+        float rate = RateOverTime;
+        if (!(rate > 0f))
+        {
+            return;
+        }
+
+        double before = rateCarry;
+        rateCarry += rate * span;
+
+        // The small allowance keeps float steps that add up to a hair under a whole particle from losing it.
+        int due = (int)Math.Floor(rateCarry + 1e-4);
+        for (int k = 0; k < due; k++)
+        {
+            // The moment within the step when the running total reached this particle.
+            double at = elapsed + Math.Clamp((k + 1 - before) / rate, 0d, span);
+            Spawn(frame, (float)(deltaTime - at), (float)(at / deltaTime));
+        }
+
+        rateCarry -= due;
+    }
+
+    private void EmitBursts(double end, bool reachesEnd, double duration, double elapsed, float deltaTime, in ParticleStepFrame frame)
+    {
+        var bursts = Bursts;
+        if (burstCycles.Length != bursts.Count)
+        {
+            Array.Resize(ref burstCycles, bursts.Count);
+        }
+
+        double start = playhead;
+        for (int b = 0; b < bursts.Count; b++)
+        {
+            var burst = bursts[b];
+            float interval = MathF.Max(burst.Interval, MinBurstInterval);
+            while (burst.Cycles <= 0 || burstCycles[b] < burst.Cycles)
+            {
+                double fireTime = Math.Max(burst.Time, 0f) + burstCycles[b] * (double)interval;
+
+                // A burst set at the very end of a one-off cycle still fires as it ends; a looping one
+                // fires it as the next cycle's start instead, so the seam does not burst twice.
+                bool due = fireTime < end || (reachesEnd && !Looping && fireTime <= duration);
+                if (!due)
+                {
+                    break;
+                }
+
+                burstCycles[b]++;
+                var random = Random;
+                int min = Math.Max(burst.MinCount, 0);
+                int amount = random.Range(min, Math.Max(burst.MaxCount, min) + 1);
+                double at = elapsed + Math.Clamp(fireTime - start, 0d, end - start);
+                for (int i = 0; i < amount; i++)
+                {
+                    Spawn(frame, (float)(deltaTime - at), (float)(at / deltaTime));
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// One new particle, already aged by the part of the step after its emission moment, so a stream stays
+    /// even instead of clumping per frame; in world space it starts where the emitter was at that moment.
+    /// </summary>
+    private void Spawn(in ParticleStepFrame frame, float preAge, float stepFraction)
+    {
+        if (!Reserve())
+        {
+            return;
+        }
+
+        var random = Random;
+        Shape.Sample(random, out var shapePosition, out var direction);
+        float speed = StartSpeed.Sample(random);
+
+        Vector3 position;
+        Vector3 velocity;
+        if (frame.Local)
+        {
+            position = shapePosition;
+            velocity = direction * speed;
+        }
+        else
+        {
+            var origin = emitterPositionKnown
+                ? Vector3.Lerp(lastEmitterPosition, frame.EmitterPosition, Math.Clamp(stepFraction, 0f, 1f))
+                : frame.EmitterPosition;
+            position = Vector3.Transform(shapePosition, frame.LocalToWorld) - frame.EmitterPosition + origin;
+            velocity = Vector3.Transform(direction, frame.EmitterRotation) * speed;
+        }
+
+        float lifetime = frame.Attract ? Attractor.Delay.Sample(random) + frame.AttractDuration : StartLifetime.Sample(random);
+        float size = StartSize.Sample(random);
+        var color = StartColor.Sample(random);
+        ref var p = ref particles[count++];
+        p = new Particle
+        {
+            Position = position,
+            Drift = position,
+            Velocity = velocity,
+            Age = 0f,
+            Lifetime = MathF.Max(lifetime, MinLifetime),
+            StartSize = size,
+            Size = size,
+            Rotation = StartRotation.Sample(random) * DegreesToRadians,
+            AngularVelocity = RotationSpeed.Sample(random) * DegreesToRadians,
+            StartColor = color,
+            Color = color,
+        };
+
+        if (preAge > 0f)
+        {
+            p.Age = preAge;
+            Integrate(ref p, preAge, Drag > 0f ? MathF.Exp(-Drag * preAge) : 1f, frame);
+        }
+
+        UpdateLook(ref p, frame);
+    }
+
+    /// <summary>Moves one particle over <paramref name="dt"/>; false when a collision ended it.</summary>
+    private bool Integrate(ref Particle p, float dt, float dragFactor, in ParticleStepFrame frame)
+    {
+        ref var position = ref frame.Attract ? ref p.Drift : ref p.Position;
+        p.Velocity = (p.Velocity + frame.Gravity * dt) * dragFactor;
+        position += p.Velocity * dt;
+        p.Rotation += p.AngularVelocity * dt;
+
+        bool alive = true;
+        if (frame.Collide)
+        {
+            alive = Collide(ref p, ref position, frame);
+        }
+
+        if (frame.Attract)
+        {
+            float pullStart = p.Lifetime - frame.AttractDuration;
+            if (p.Age > pullStart)
+            {
+                float u = Math.Clamp((p.Age - pullStart) / frame.AttractDuration, 0f, 1f);
+                p.Position = Vector3.Lerp(p.Drift, frame.AttractTarget, Easing.Evaluate(frame.AttractEase, u));
+            }
+            else
+            {
+                p.Position = p.Drift;
+            }
+        }
+
+        return alive;
+    }
+
+    private bool Collide(ref Particle p, ref Vector3 position, in ParticleStepFrame frame)
+    {
+        var plane = frame.CollisionPlane;
+        float distance = Plane.DotCoordinate(plane, position) - p.Size * frame.ContactRadius;
+        if (distance >= 0f)
+        {
+            if (distance > ContactSlack)
+            {
+                p.InContact = false;
+            }
+
+            return true;
+        }
+
+        position -= plane.Normal * distance;
+        float into = Vector3.Dot(p.Velocity, plane.Normal);
+        if (into < 0f)
+        {
+            var along = p.Velocity - plane.Normal * into;
+            p.Velocity = along * frame.SlideKept - plane.Normal * (into * frame.Bounce);
+        }
+
+        if (p.InContact)
+        {
+            return true;
+        }
+
+        p.InContact = true;
+        Record(ref hits, ref hitCount, frame.Local ? Vector3.Transform(position, frame.LocalToWorld) : position);
+        if (frame.LifetimeLoss > 0f)
+        {
+            p.Lifetime -= frame.LifetimeLoss * p.Lifetime;
+            return p.Age < p.Lifetime;
+        }
+
+        return true;
+    }
+
+    private static void UpdateLook(ref Particle p, in ParticleStepFrame frame)
+    {
+        float t = p.NormalizedAge;
+        p.Size = frame.SizeCurve is { } size ? p.StartSize * size.Evaluate(t) : p.StartSize;
+        if (!frame.Tinted && frame.AlphaCurve is null)
+        {
+            p.Color = p.StartColor;
+            return;
+        }
+
+        var color = p.StartColor.ToVector4();
+        if (frame.Tinted)
+        {
+            color *= Vector4.Lerp(frame.TintStart, frame.TintEnd, t);
+        }
+
+        if (frame.AlphaCurve is { } alpha)
+        {
+            color.W *= alpha.Evaluate(t);
+        }
+
+        p.Color = new Color(color.X, color.Y, color.Z, color.W);
+    }
+
+    private void RemoveAt(int index)
+    {
+        // Order does not matter (the renderer sorts): the last one fills the gap.
+        particles[index] = particles[--count];
+    }
+
+    private ParticleStepFrame BuildFrame(float deltaTime)
+    {
+        var transform = Transform;
+        var localToWorld = transform.LocalToWorld;
+        bool local = SimulationSpace == SimulationSpace.Local;
+        var worldToSimulation = Matrix4x4.Identity;
+        if (local && !Matrix4x4.Invert(localToWorld, out worldToSimulation))
+        {
+            worldToSimulation = Matrix4x4.Identity;
+        }
+
+        var gravity = WorldGravity * GravityModifier;
+        var collision = Collision;
+        var plane = collision.Plane;
+        var attractor = Attractor;
+        var worldTarget = attractor.Enabled ? attractor.WorldTarget : Vector3.Zero;
+        if (local)
+        {
+            gravity = Vector3.TransformNormal(gravity, worldToSimulation);
+            // Plane.Transform inverts the matrix it is given, so handing it world-to-local maps the plane into local space.
+            plane = collision.Enabled ? Plane.Normalize(Plane.Transform(plane, worldToSimulation)) : plane;
+        }
+
+        return new ParticleStepFrame
+        {
+            Local = local,
+            LocalToWorld = localToWorld,
+            EmitterPosition = localToWorld.Translation,
+            EmitterRotation = transform.Rotation,
+            Gravity = gravity,
+            DragFactor = Drag > 0f ? MathF.Exp(-Drag * deltaTime) : 1f,
+            Collide = collision.Enabled,
+            CollisionPlane = plane,
+            ContactRadius = 0.5f * MathF.Max(collision.RadiusScale, 0f),
+            Bounce = Math.Clamp(collision.Bounce, 0f, 1f),
+            SlideKept = 1f - Math.Clamp(collision.Friction, 0f, 1f),
+            LifetimeLoss = Math.Clamp(collision.LifetimeLoss, 0f, 1f),
+            Attract = attractor.Enabled,
+            AttractDuration = MathF.Max(attractor.Duration, MinLifetime),
+            AttractEase = attractor.Ease,
+            WorldTarget = worldTarget,
+            AttractTarget = local ? Vector3.Transform(worldTarget, worldToSimulation) : worldTarget,
+            SizeCurve = SizeOverLifetime,
+            AlphaCurve = AlphaOverLifetime,
+            Tinted = ColorOverLifetime.HasValue,
+            TintStart = ColorOverLifetime.GetValueOrDefault().Start.ToVector4(),
+            TintEnd = ColorOverLifetime.GetValueOrDefault().End.ToVector4(),
+        };
+    }
+
+    private static void Record(ref Vector3[] buffer, ref int used, Vector3 value)
+    {
+        if (used == buffer.Length)
+        {
+            Array.Resize(ref buffer, Math.Max(8, buffer.Length * 2));
+        }
+
+        buffer[used++] = value;
+    }
+
+    /// <summary>Handlers run after the step is done, so one that emits or clears cannot upset the loop.</summary>
+    private void RaiseEvents()
+    {
+        if (hitCount > 0)
+        {
+            int n = hitCount;
+            hitCount = 0;
+            var handler = OnParticleCollision;
+            for (int i = 0; handler is not null && i < n; i++)
+            {
+                handler(hits[i]);
+            }
+        }
+
+        if (arrivalCount > 0)
+        {
+            int n = arrivalCount;
+            arrivalCount = 0;
+            var handler = OnParticleArrived;
+            for (int i = 0; handler is not null && i < n; i++)
+            {
+                handler(arrivals[i]);
+            }
+        }
+    }
+
+    private static void ForChildren(Transform parent, Action<ParticleSystem> op)
+    {
+        for (int c = 0; c < parent.ChildCount; c++)
+        {
+            var child = parent.GetChild(c);
+            var gameObject = child.GameObject;
+            for (int i = 0; i < gameObject.ComponentCount; i++)
+            {
+                if (gameObject.GetComponentAt(i) is ParticleSystem system && !system.IsDestroyed)
+                {
+                    op(system);
+                }
+            }
+
+            ForChildren(child, op);
+        }
+    }
+
+    private static bool AnyAliveBelow(Transform parent)
+    {
+        for (int c = 0; c < parent.ChildCount; c++)
+        {
+            var child = parent.GetChild(c);
+            var gameObject = child.GameObject;
+            for (int i = 0; i < gameObject.ComponentCount; i++)
+            {
+                // A system switched off does not simulate, so its frozen particles do not count.
+                if (gameObject.GetComponentAt(i) is ParticleSystem { IsAlive: true, IsActiveAndEnabled: true })
+                {
+                    return true;
+                }
+            }
+
+            if (AnyAliveBelow(child))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
