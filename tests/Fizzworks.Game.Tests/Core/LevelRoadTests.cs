@@ -237,4 +237,29 @@ public class LevelRoadTests
 
     private static Fizzworks.Game.Content.GameData WithBonus(Fizzworks.Game.Content.GameData d, int step) =>
         d with { Levels = d.Levels with { EnableBonusLevel = true, BonusLevelEachNthLevel = step } };
+
+    [Fact]
+    public void Playing_many_levels_in_a_row_leaves_one_level_object_and_no_stray_components()
+    {
+        using var game = new GameFixture().Boot();
+        game.Levels.CompleteTutorial();
+        game.Host.Step();
+        int roots = game.Host.Scene.Roots.Count;
+        int LevelParts() => game.Generator.CurrentLevel!.GameObject.GetComponentsInChildren<Fizzworks.Engine.SceneGraph.Component>(includeInactive: true).Count;
+        int others = game.Host.Scene.ComponentCount - LevelParts();
+        for (int i = 0; i < 25; i++)
+        {
+            game.Host.Tap(540, 1200);
+            game.Levels.CompleteLevel();
+            CompletedWindow.Instance!.OnCollectButtonClick();
+            game.Host.Step();
+        }
+
+        Assert.Equal(26, game.Levels.CurrentLevel);
+        Assert.Equal(roots, game.Host.Scene.Roots.Count);
+        Assert.Equal(others, game.Host.Scene.ComponentCount - LevelParts());
+        Assert.Single(game.Host.Scene.Roots, r => r.GetComponent<Level>() is not null);
+        Assert.Equal(0, game.Warnings(""));
+        Assert.DoesNotContain(game.Log.Snapshot(), e => e.Level == Fizzworks.Engine.Logging.LogLevel.Error);
+    }
 }
