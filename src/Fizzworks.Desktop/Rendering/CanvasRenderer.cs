@@ -245,7 +245,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
             Position = eye,
             Target = eye + camera.Transform.Forward,
             Up = camera.Transform.Up,
-            FovY = camera.FieldOfView,
+            FovY = camera.EffectiveFieldOfView(Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight())),
             Projection = CameraProjection.Perspective,
         };
 

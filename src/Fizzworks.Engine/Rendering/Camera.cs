@@ -20,6 +20,25 @@ public class Camera : Component
     /// <summary>Among live cameras the highest depth draws.</summary>
     public int Depth { get; set; }
 
+    /// <summary>
+    /// Width over height the framing is made for (a phone held upright). On a narrower screen the view
+    /// widens vertically so the sides of the board stay in frame; on a wider one the vertical view holds.
+    /// 0 turns this off.
+    /// </summary>
+    public float ReferenceAspect { get; set; } = 9f / 16f;
+
+    /// <summary>The vertical field of view in degrees actually used at this aspect.</summary>
+    public float EffectiveFieldOfView(float aspect)
+    {
+        if (ReferenceAspect <= 0f || aspect <= 0f || aspect >= ReferenceAspect)
+        {
+            return FieldOfView;
+        }
+
+        float halfTan = MathF.Tan(FieldOfView * MathF.PI / 360f) * ReferenceAspect / aspect;
+        return Math.Min(MathF.Atan(halfTan) * 360f / MathF.PI, 170f);
+    }
+
     public Matrix4x4 ViewMatrix
     {
         get
@@ -30,7 +49,7 @@ public class Camera : Component
     }
 
     public Matrix4x4 ProjectionMatrix(float aspect) =>
-        Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, aspect <= 0 ? 1f : aspect, NearPlane, FarPlane);
+        Matrix4x4.CreatePerspectiveFieldOfView(EffectiveFieldOfView(aspect) * MathF.PI / 180f, aspect <= 0 ? 1f : aspect, NearPlane, FarPlane);
 
     /// <summary>Screen pixel position of a world point, with the distance along the view as z.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world, Vector2 screenSize)
@@ -52,7 +71,7 @@ public class Camera : Component
 
     public Ray ViewportPointToRay(Vector2 viewport, float aspect)
     {
-        float tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        float tanHalf = MathF.Tan(EffectiveFieldOfView(aspect) * MathF.PI / 360f);
         float x = (viewport.X * 2f - 1f) * tanHalf * aspect;
         float y = (viewport.Y * 2f - 1f) * tanHalf;
         var direction = Vector3.Normalize(Transform.Forward + Transform.Right * -x + Transform.Up * y);
