@@ -55,6 +55,8 @@ public abstract class Component
 
     internal bool QueuedForStart { get; set; }
 
+    internal bool IsTearingDown { get; set; }
+
     protected FrameTime Time => Scene.Time;
 
     protected Log Log => Scene.Log;
@@ -107,8 +109,21 @@ public abstract class Component
     {
     }
 
-    /// <summary>Starts a routine owned by this component; its first step runs inside this call.</summary>
-    public RoutineHandle StartRoutine(IEnumerator<Wait> routine) => Scene.Routines.Start(this, routine);
+    /// <summary>
+    /// Starts a routine owned by this component; its first step runs inside this call. A component that is
+    /// destroyed or whose object is inactive starts nothing: deactivation would never come to stop it.
+    /// </summary>
+    public RoutineHandle StartRoutine(IEnumerator<Wait> routine)
+    {
+        if (IsDestroyed || IsTearingDown || !GameObject.ActiveInHierarchy)
+        {
+            Scene.Log.Warning($"{this}: a routine cannot start while the object is inactive or destroyed.");
+            routine.Dispose();
+            return default;
+        }
+
+        return Scene.Routines.Start(this, routine);
+    }
 
     public bool StopRoutine(RoutineHandle handle) => GameObject.Scene?.Routines.Stop(handle) ?? false;
 
@@ -126,6 +141,7 @@ public abstract class Component
         IsLive = false;
         IsDestroyed = false;
         QueuedForStart = false;
+        IsTearingDown = false;
         Sequence = 0;
     }
 

@@ -220,7 +220,7 @@ public sealed class Scene
     /// <summary>Brings OnEnable/OnDisable in line with the component's enabled flag and its object's activity.</summary>
     internal void RefreshLive(Component component)
     {
-        if (!component.IsAwake)
+        if (!component.IsAwake || component.IsTearingDown)
         {
             return;
         }
@@ -254,7 +254,7 @@ public sealed class Scene
         {
             roots.Remove(gameObject);
         }
-        else if (oldParent is not null && gameObject.Transform.Parent is null)
+        else if (oldParent is not null && gameObject.Transform.Parent is null && !gameObject.IsDestroyed)
         {
             roots.Add(gameObject);
         }
@@ -394,6 +394,16 @@ public sealed class Scene
 
     private void DestroyTree(GameObject gameObject)
     {
+        gameObject.IsDestroying = true;
+
+        // A child's OnDestroy may re-parent it or a sibling: walk the children as they were.
+        int childCount = gameObject.Transform.ChildCount;
+        var children = childCount == 0 ? Array.Empty<GameObject>() : new GameObject[childCount];
+        for (int i = 0; i < childCount; i++)
+        {
+            children[i] = gameObject.Transform.GetChild(i).GameObject;
+        }
+
         for (int i = 0; i < gameObject.ComponentCount; i++)
         {
             TearDown(gameObject.GetComponentAt(i));
@@ -401,15 +411,22 @@ public sealed class Scene
 
         Tweens.KillAll(gameObject);
         gameObject.IsDestroyed = true;
-        gameObject.IsDestroying = true;
-        for (int i = 0; i < gameObject.Transform.ChildCount; i++)
+        foreach (var child in children)
         {
-            DestroyTree(gameObject.Transform.GetChild(i).GameObject);
+            if (!child.IsDestroyed)
+            {
+                child.IsDestroying = true;
+                DestroyTree(child);
+            }
         }
+
+        roots.Remove(gameObject);
     }
 
     private void TearDown(Component component)
     {
+        // From here on nothing brings the component back to life, whatever its callbacks do.
+        component.IsTearingDown = true;
         if (component.IsLive)
         {
             component.IsLive = false;

@@ -7,7 +7,9 @@ namespace Fizzworks.Engine.SceneGraph;
 /// <summary>
 /// Deep copy of an object tree. Components are copied field by field; fields that point into the tree
 /// (objects, transforms, components, arrays and lists of them, structs and <see cref="ISceneRecord"/>s
-/// holding them) are redirected to the copies. Event subscriptions are not copied.
+/// holding them) are redirected to the copies. Arrays, lists, dictionaries and sets are copied so no two
+/// copies share one; other class instances (meshes, materials, designer data) are shared. Event
+/// subscriptions are not copied.
 /// </summary>
 internal static class TemplateCloner
 {
@@ -113,33 +115,40 @@ internal static class TemplateCloner
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
             case string:
                 return value;
-            case Array array when IsRemappable(array.GetType().GetElementType()!):
+            case Array array:
             {
+                // Every copy gets arrays of its own; elements are redirected only where they point into the tree.
                 var copy = (Array)array.Clone();
-                for (int i = 0; i < copy.Length; i++)
+                if (array.Rank == 1 && IsRemappable(array.GetType().GetElementType()!))
                 {
-                    var element = copy.GetValue(i);
-                    if (element is not null)
+                    for (int i = 0; i < copy.Length; i++)
                     {
-                        copy.SetValue(Remap(element, map, depth + 1), i);
+                        var element = copy.GetValue(i);
+                        if (element is not null)
+                        {
+                            copy.SetValue(Remap(element, map, depth + 1), i);
+                        }
                     }
                 }
 
                 return copy;
             }
 
-            case IList list when value.GetType().IsGenericType
-                && value.GetType().GetGenericTypeDefinition() == typeof(List<>)
-                && IsRemappable(value.GetType().GetGenericArguments()[0]):
+            case IList list when IsGeneric(value, typeof(List<>)):
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                bool remap = IsRemappable(value.GetType().GetGenericArguments()[0]);
                 foreach (var element in list)
                 {
-                    copy.Add(element is null ? null : Remap(element, map, depth + 1));
+                    copy.Add(remap && element is not null ? Remap(element, map, depth + 1) : element);
                 }
 
                 return copy;
             }
+
+            case IEnumerable when IsGeneric(value, typeof(Dictionary<,>)) || IsGeneric(value, typeof(HashSet<>)):
+                // Keys and values are data (ids, levels): a shallow copy of the collection is enough.
+                return Activator.CreateInstance(value.GetType(), value)!;
         }
 
         var type = value.GetType();
@@ -165,6 +174,9 @@ internal static class TemplateCloner
 
         return value;
     }
+
+    private static bool IsGeneric(object value, Type definition) =>
+        value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == definition;
 
     private static bool IsRemappable(Type type) =>
         typeof(GameObject).IsAssignableFrom(type)

@@ -386,6 +386,9 @@ public sealed class TweenManager
             throw new InvalidOperationException("A tween that loops without end cannot join a sequence.");
         }
 
+        // A sequence that moves an object dies with it, as the object's own tweens do.
+        sequence.Owner ??= tween.Owner;
+
         float start = join ? sequence.LastStart : at ?? sequence.Duration;
         sequence.LastStart = start;
         sequence.AddItem(new SequenceItem

@@ -251,6 +251,9 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
         }
 
         SaveLevel();
+
+        // Saved with the number so a new run goes on with the template the player was on.
+        LevelsGenerator.Instance?.Save();
         GameManager.Instance?.MergeSystem?.Save();
         if (CurrencyController.Instance is { } currency)
         {

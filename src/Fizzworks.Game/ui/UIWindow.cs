@@ -27,11 +27,8 @@ public abstract class UIWindow : Component
     {
         if (closeOnStart)
         {
-            if (IsOpen)
-            {
-                CloseNow();
-            }
-            else
+            // Someone may already have opened it (an SDK that reports ready at once): leave it open then.
+            if (!IsOpen)
             {
                 GameObject.SetActive(false);
             }

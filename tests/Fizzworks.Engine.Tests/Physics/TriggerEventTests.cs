@@ -202,10 +202,15 @@ public class TriggerEventTests
         template.AddComponent(new SphereCollider { Radius = 0.5f, IsTrigger = true });
         template.AddComponent(new TriggerRecorder { Journal = journal });
         var foam = Ball("foam", 0f, trigger: false);
-        scene.Instantiate(template).Transform.Position = new Vector3(0.5f, 0f, 0f);
+        var candy = scene.Instantiate(template);
+        candy.Transform.Position = new Vector3(0.5f, 0f, 0f);
+
+        // A copy gets a journal of its own, as it gets every list of its own: point it back at ours.
+        candy.GetComponent<TriggerRecorder>()!.Journal = journal;
         Assert.Equal(new[] { "foam enter candy", "candy enter foam" }, StepAndTake());
 
         var twin = scene.Instantiate(foam);
+        twin.GetComponent<TriggerRecorder>()!.Journal = journal;
         twin.Name = "twin";
         twin.Transform.Position = new Vector3(-0.5f, 0f, 0f);
         Assert.Equal(new[] { "candy enter twin", "twin enter candy" }, StepAndTake());

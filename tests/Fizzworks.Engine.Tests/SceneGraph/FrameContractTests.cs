@@ -181,4 +181,87 @@ public class FrameContractTests
         Assert.False(completed);
         Assert.Equal(0, scene.Tweens.ActiveCount);
     }
+
+    private sealed class Unruly : Component
+    {
+        public Action<Unruly>? OnDestroying { get; set; }
+
+        public int Enables { get; private set; }
+
+        public int Disables { get; private set; }
+
+        public int Destroys { get; private set; }
+
+        protected internal override void OnEnable() => Enables++;
+
+        protected internal override void OnDisable()
+        {
+            Disables++;
+
+            // Switching back on from inside teardown must not bring the component back.
+            Enabled = false;
+            Enabled = true;
+        }
+
+        protected internal override void OnDestroy()
+        {
+            Destroys++;
+            OnDestroying?.Invoke(this);
+        }
+    }
+
+    [Fact]
+    public void Teardown_survives_callbacks_that_re_parent_or_re_enable()
+    {
+        var scene = new Scene();
+        var parent = scene.CreateObject("parent");
+        var a = scene.CreateObject("a", parent.Transform).AddComponent(new Unruly { OnDestroying = self => self.Transform.SetParent(null) });
+        var b = scene.CreateObject("b", parent.Transform).AddComponent<Unruly>();
+        scene.Step(0.016);
+
+        scene.Destroy(parent);
+        scene.Step(0.016);
+
+        foreach (var part in new[] { a, b })
+        {
+            Assert.Equal((1, 1, 1), (part.Enables, part.Disables, part.Destroys));
+            Assert.False(part.Exists());
+        }
+
+        Assert.Empty(scene.Roots);
+        Assert.Equal(0, scene.ComponentCount);
+    }
+
+    [Fact]
+    public void A_routine_does_not_start_on_an_inactive_object()
+    {
+        var scene = new Scene();
+        var go = scene.CreateObject("x");
+        var recorder = go.AddComponent(new Recorder());
+        go.SetActive(false);
+        var journal = new List<string>();
+        var handle = recorder.StartRoutine(Ticker(journal));
+        Assert.False(handle.IsValid);
+        Assert.Empty(journal);
+        Assert.Equal(0, scene.Routines.Count);
+    }
+
+    [Fact]
+    public void A_sequence_dies_with_the_object_its_tweens_move()
+    {
+        var scene = new Scene();
+        var go = scene.CreateObject("x");
+        bool called = false;
+        scene.Tweens.Sequence()
+            .Append(scene.Tweens.Move(go.Transform, new System.Numerics.Vector3(1, 0, 0), 0.5f))
+            .AppendCallback(() => called = true);
+        scene.Step(0.016);
+        scene.Destroy(go);
+        for (int i = 0; i < 60; i++)
+        {
+            scene.Step(0.016);
+        }
+
+        Assert.False(called);
+    }
 }

@@ -27,6 +27,8 @@ public class TemplateTests
         public Settings settings = new();
         public Slot slot;
         public int[] numbers = { 1, 2, 3 };
+        public List<int> counts = new() { 4 };
+        public Dictionary<int, int> levels = new() { [1] = 2 };
         public int awakes;
 
         public event Action? Poked;
@@ -75,6 +77,14 @@ public class TemplateTests
         Assert.Same(copyChild.Transform, copyRig.slot.point);
         Assert.Equal(4, copyRig.slot.weight);
         Assert.False(copyRig.HasListeners);
+
+        // Plain collections are the copy's own.
+        copyRig.numbers[0] = 99;
+        copyRig.counts.Add(5);
+        copyRig.levels[1] = 7;
+        Assert.Equal(new[] { 1, 2, 3 }, rig.numbers);
+        Assert.Equal(new[] { 4 }, rig.counts);
+        Assert.Equal(2, rig.levels[1]);
         Assert.Equal(1, copyRig.awakes);
         Assert.Equal(new Vector3(1, 3, 3), copyChild.Transform.Position);
 
@@ -99,11 +109,16 @@ public class TemplateTests
         var parent = scene.CreateObject("parent");
         parent.SetActive(false);
         var copy = scene.Instantiate(template, parent.Transform);
-        Assert.Equal(new[] { "t.Awake" }, journal);
+
+        // The copy writes into a journal of its own: lists are never shared with the template.
+        var copied = copy.GetComponent<Recorder>()!.Journal;
+        Assert.NotSame(journal, copied);
+        Assert.Equal(new[] { "t.Awake" }, copied);
         Assert.False(copy.ActiveInHierarchy);
 
         parent.SetActive(true);
-        Assert.Equal(new[] { "t.Awake", "t.OnEnable" }, journal);
+        Assert.Equal(new[] { "t.Awake", "t.OnEnable" }, copied);
+        Assert.Empty(journal);
 
         template.SetActive(false);
         var hidden = scene.Instantiate(template);

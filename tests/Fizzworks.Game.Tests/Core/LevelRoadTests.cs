@@ -142,6 +142,10 @@ public class LevelRoadTests
             using var second = new GameFixture(folder).Boot();
             Assert.Equal(3, second.Levels.CurrentLevel);
             Assert.True(second.Levels.IsTutorialCompleted);
+
+            // The template the player was on is saved with the number, so the run goes on with it.
+            Assert.Equal(2, second.Generator.CurrentLevelIndex);
+            Assert.Equal("Three holes", second.Generator.CurrentLevel!.GameObject.Name);
             second.Levels.StartLevel();
             second.Levels.CompleteLevel();
             CompletedWindow.Instance!.OnCollectButtonClick();
