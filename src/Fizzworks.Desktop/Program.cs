@@ -34,5 +34,10 @@ public static class Program
             Console.Error.WriteLine($"fizzworks: {e.Message}");
             return ExitCodes.Failure;
         }
+        catch (Exception e)
+        {
+            log.Error($"the game stopped: {e}");
+            return ExitCodes.Failure;
+        }
     }
 }

@@ -22,7 +22,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly long[] startedAt = new long[StreamVoices.Count];
     private readonly float[] rateRatios = new float[StreamVoices.Count];
     private readonly bool[] loops = new bool[StreamVoices.Count];
-    private readonly SilentAudioDevice? silent;
+    private SilentAudioDevice? silent;
     private float masterVolume = 1f;
     private long starts;
 
@@ -175,6 +175,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
         streamSamples.Clear();
         IsReady = false;
+
+        // After closing, calls keep the books like a device that never opened instead of failing.
+        silent ??= new SilentAudioDevice();
     }
 
     private static float ClampPitch(float pitch) => Math.Clamp(pitch, AudioSource.MinPitch, AudioSource.MaxPitch);

@@ -112,7 +112,7 @@ public static class CommandLineParser
         switch (name)
         {
             case "--save-dir":
-                if (value.Length == 0)
+                if (string.IsNullOrWhiteSpace(value))
                 {
                     return "--save-dir needs a folder, got an empty value";
                 }
@@ -120,7 +120,7 @@ public static class CommandLineParser
                 options = options with { SaveDirectory = value };
                 return null;
             case "--screenshot":
-                if (value.Length == 0)
+                if (string.IsNullOrWhiteSpace(value))
                 {
                     return "--screenshot needs a file name, got an empty value";
                 }

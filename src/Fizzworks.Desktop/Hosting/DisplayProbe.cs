@@ -49,6 +49,29 @@ public static class DisplayProbe
         }
 
         string socket = $"/tmp/.X11-unix/X{number}";
-        return fileExists(socket) ? null : $"{NoDisplayMessage} (DISPLAY={display} but {socket} does not exist: is the X server running?)";
+        if (fileExists(socket) || HasAbstractSocket(socket))
+        {
+            return null;
+        }
+
+        return $"{NoDisplayMessage} (DISPLAY={display} but {socket} does not exist: is the X server running?)";
+    }
+
+    /// <summary>
+    /// Linux X servers also listen on an abstract socket, which has no file: a container or service with a
+    /// private /tmp still reaches the display through it.
+    /// </summary>
+    private static bool HasAbstractSocket(string socket)
+    {
+        try
+        {
+            return OperatingSystem.IsLinux()
+                && File.Exists("/proc/net/unix")
+                && File.ReadLines("/proc/net/unix").Any(line => line.EndsWith(" @" + socket, StringComparison.Ordinal));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 }

@@ -34,14 +34,23 @@ internal static class HeadlessRunner
 
         int frames = options.Frames ?? HostOptions.DefaultHeadlessFrames;
         using var signals = new QuitSignals();
-        for (int frame = 0; frame < frames; frame++)
+        try
         {
-            if (signals.QuitRequested || host.Scene.Application.QuitRequested)
+            for (int frame = 0; frame < frames; frame++)
             {
-                break;
-            }
+                if (signals.QuitRequested || host.Scene.Application.QuitRequested)
+                {
+                    break;
+                }
 
-            host.Step();
+                host.Step();
+            }
+        }
+        catch
+        {
+            // As in the window: a broken frame still gets the quit step, so progress is saved.
+            host.Quit();
+            throw;
         }
 
         host.Quit();

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Fizzworks.Desktop.Hosting;
 
 /// <summary>
-/// Turns SIGTERM and Ctrl+C into a quit request that the loop sees at the top of the next frame, so the
+/// Turns SIGTERM, Ctrl+C and a closed terminal (SIGHUP) into a quit request that the loop sees at the top of the next frame, so the
 /// game saves before the process ends instead of being killed mid-frame.
 /// </summary>
 public sealed class QuitSignals : IDisposable
@@ -15,6 +15,10 @@ public sealed class QuitSignals : IDisposable
     {
         registrations.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal));
         registrations.Add(PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal));
+        if (!OperatingSystem.IsWindows())
+        {
+            registrations.Add(PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal));
+        }
     }
 
     public bool QuitRequested => quitRequested;

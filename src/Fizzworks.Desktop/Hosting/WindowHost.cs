@@ -95,43 +95,52 @@ internal sealed class WindowHost
         bool shotTaken = false;
         long frame = 0;
 
-        while (!signals.QuitRequested && !scene.Application.QuitRequested && !Raylib.WindowShouldClose())
+        try
         {
-            ApplySettings(scene.Application);
-            double delta = options.FixedStep ? FixedStep : Raylib.GetFrameTime();
-
-            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            scene.Step(delta);
-            long t1 = Stopwatch.GetTimestamp();
-
-            Raylib.BeginDrawing();
-            renderer.Render(scene);
-            canvas?.Render(scene);
-            frame++;
-            bool last = options.Frames is int limit && frame >= limit;
-            if (last && options.ScreenshotPath is { } path)
+            while (!signals.QuitRequested && !scene.Application.QuitRequested && !Raylib.WindowShouldClose())
             {
-                Screenshot.Save(path, log);
-                shotTaken = true;
-            }
+                ApplySettings(scene.Application);
+                double delta = options.FixedStep ? FixedStep : Raylib.GetFrameTime();
 
-            long t2 = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            stats?.Record(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds, bytes);
+                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                scene.Step(delta);
+                long t1 = Stopwatch.GetTimestamp();
 
-            bool nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused)
-            {
-                focused = nowFocused;
-                scene.NotifyFocus(focused);
-            }
+                Raylib.BeginDrawing();
+                renderer.Render(scene);
+                canvas?.Render(scene);
+                frame++;
+                bool last = options.Frames is int limit && frame >= limit;
+                if (last && options.ScreenshotPath is { } path)
+                {
+                    Screenshot.Save(path, log);
+                    shotTaken = true;
+                }
 
-            if (last)
-            {
-                break;
+                long t2 = Stopwatch.GetTimestamp();
+                Raylib.EndDrawing();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+                stats?.Record(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds, bytes);
+
+                bool nowFocused = Raylib.IsWindowFocused();
+                if (nowFocused != focused)
+                {
+                    focused = nowFocused;
+                    scene.NotifyFocus(focused);
+                }
+
+                if (last)
+                {
+                    break;
+                }
             }
+        }
+        catch
+        {
+            // The game broke mid-frame: still run the quit step, so the player's progress is saved.
+            scene.NotifyQuit();
+            throw;
         }
 
         if (signals.Received is { } signal)

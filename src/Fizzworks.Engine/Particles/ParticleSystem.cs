@@ -482,9 +482,8 @@ public class ParticleSystem : Component
             {
                 double fireTime = Math.Max(burst.Time, 0f) + burstCycles[b] * (double)interval;
 
-                // A burst set at the very end of a one-off cycle still fires as it ends; a looping one
-                // fires it as the next cycle's start instead, so the seam does not burst twice.
-                bool due = fireTime < end || (reachesEnd && !Looping && fireTime <= duration);
+                // A burst set at the very end of a cycle still fires as the cycle ends, looping or not.
+                bool due = fireTime < end || (reachesEnd && fireTime <= duration);
                 if (!due)
                 {
                     break;

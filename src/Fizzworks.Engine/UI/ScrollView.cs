@@ -117,6 +117,9 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         if (!Inertia || velocity == Vector2.Zero || dt <= 0f)
         {
             velocity = Vector2.Zero;
+
+            // Content or viewport may have changed size while at rest: keep the view inside the content.
+            Clamp();
             return;
         }
 

@@ -49,6 +49,7 @@ public class CommandLineParserTests
     [InlineData("play", "play")]
     [InlineData("--save-dir", "--save-dir")]
     [InlineData("--save-dir --stats", "--save-dir")]
+    [InlineData("--save-dir=   ", "--save-dir")]
     [InlineData("--seed", "--seed")]
     [InlineData("--seed twelve", "--seed")]
     [InlineData("--seed 99999999999", "--seed")]

@@ -56,6 +56,23 @@ public class ParticleSystemTests
         Assert.Equal(looping, system.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(false, 5)]
+    [InlineData(true, 20)]
+    public void A_burst_at_the_end_of_the_cycle_fires_once_per_cycle(bool looping, int expected)
+    {
+        var scene = new Scene(random: new RandomSource(1));
+        var system = Still(scene, Quiet());
+        system.Duration = 0.5f;
+        system.Looping = looping;
+        system.Bursts = [new ParticleBurst(0.5f, 5)];
+        system.Play();
+
+        Run(scene, 2.0);
+
+        Assert.Equal(expected, system.ParticleCount);
+    }
+
     [Fact]
     public void Bursts_fire_at_their_times_for_their_cycles_and_start_after_the_delay()
     {

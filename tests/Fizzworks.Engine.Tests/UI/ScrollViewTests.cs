@@ -45,6 +45,20 @@ public class ScrollViewTests
     }
 
     [Fact]
+    public void A_list_that_shrinks_while_scrolled_to_its_end_is_pulled_back_into_range()
+    {
+        var (ui, view, content) = List();
+        view.VerticalNormalizedPosition = 0f;
+        ui.Host.Step();
+        Assert.Equal(600f, content.AnchoredPosition.Y, 2);
+
+        content.SizeDelta = new Vector2(0f, 600f);
+        ui.Host.Step(2);
+        Assert.Equal(200f, content.AnchoredPosition.Y, 2);
+        Assert.Equal(0f, view.VerticalNormalizedPosition, 3);
+    }
+
+    [Fact]
     public void A_flick_glides_on_after_release_slows_and_stays_in_range()
     {
         var (ui, view, _) = List();
