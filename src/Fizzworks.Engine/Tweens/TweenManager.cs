@@ -411,6 +411,22 @@ public sealed class TweenManager
         ActiveCount--;
     }
 
+    /// <summary>Writes a fast lane's value; true when that ran a setter, which may have grown the lane arrays.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Write(in TweenLane lane, int i, float v)
+    {
+        if (lane.Mode == LaneMode.FloatArray)
+        {
+            // Checked against the array's length when the tween was made; arrays do not shrink.
+            Unsafe.As<float[]>(lane.Sink!)[lane.SinkIndex] = v;
+            return false;
+        }
+
+        passIndex = i;
+        Unsafe.As<Action<float>>(lane.Sink!)(v);
+        return true;
+    }
+
     /// <summary>
     /// The pass proper, kept free of exception handling so that its locals stay in registers; whoever
     /// calls it catches, and reads <see cref="passIndex"/> to know whose code threw.
@@ -430,16 +446,8 @@ public sealed class TweenManager
                 {
                     progress[i] = t;
                     float v = lane.From + lane.Delta * Easing.Evaluate(lane.Ease, t);
-                    if (lane.Mode == LaneMode.FloatArray)
+                    if (Write(lane, i, v))
                     {
-                        // Checked against the array's length when the tween was made; arrays do not shrink.
-                        Unsafe.As<float[]>(lane.Sink!)[lane.SinkIndex] = v;
-                    }
-                    else
-                    {
-                        passIndex = i;
-                        Unsafe.As<Action<float>>(lane.Sink!)(v);
-
                         // A setter is anyone's code: it may have created tweens and grown the arrays.
                         lanes = this.lanes.AsSpan(0, passCount);
                         progress = this.progress.AsSpan(0, passCount);
@@ -460,14 +468,9 @@ public sealed class TweenManager
                     }
 
                     float v = lane.From + lane.Delta * Easing.Evaluate(lane.Ease, t);
-                    if (lane.Mode == LaneMode.FloatArray)
+                    if (Write(lane, i, v))
                     {
-                        Unsafe.As<float[]>(lane.Sink!)[lane.SinkIndex] = v;
-                    }
-                    else
-                    {
-                        passIndex = i;
-                        Unsafe.As<Action<float>>(lane.Sink!)(v);
+                        // A setter is anyone's code: it may have created tweens and grown the arrays.
                         lanes = this.lanes.AsSpan(0, passCount);
                         progress = this.progress.AsSpan(0, passCount);
                     }
