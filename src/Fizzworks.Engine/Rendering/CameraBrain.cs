@@ -29,14 +29,6 @@ public class CameraBrain : Component
     /// <summary>Runs after everything else has moved this frame, follow targets included.</summary>
     public override int UpdateOrder => 10_000;
 
-    /// <summary>Jumps straight to the live framing, ending any blend.</summary>
-    public void SnapToLive()
-    {
-        live = FindLive();
-        blendElapsed = float.MaxValue;
-        Apply(1f);
-    }
-
     protected internal override void LateUpdate()
     {
         var next = FindLive();

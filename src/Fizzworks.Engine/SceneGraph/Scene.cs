@@ -178,21 +178,6 @@ public sealed class Scene
     /// <summary>The application is quitting; runs before the host tears down.</summary>
     public void NotifyQuit() => ForEachLive(c => c.OnApplicationQuit());
 
-    /// <summary>Finds the first live component of a type anywhere in the scene.</summary>
-    public T? FindComponent<T>()
-        where T : class
-    {
-        for (int i = 0; i < allComponents.Count; i++)
-        {
-            if (allComponents[i] is T match && !allComponents[i].IsDestroyed)
-            {
-                return match;
-            }
-        }
-
-        return null;
-    }
-
     internal void RegisterComponent(Component component, bool awakeNow)
     {
         component.Sequence = nextSequence++;

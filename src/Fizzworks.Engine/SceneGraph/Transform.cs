@@ -173,8 +173,6 @@ public sealed class Transform
         Rotation = LookRotation(Vector3.Normalize(forward), worldUp ?? Vector3.UnitY);
     }
 
-    public int IndexInParent() => Parent?.children.IndexOf(this) ?? -1;
-
     /// <summary>Links a fresh copy under its parent without the world-pose bookkeeping of SetParent.</summary>
     internal void AttachForClone(Transform parent)
     {

@@ -204,15 +204,16 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
         UpdateMapView();
         MainMenu.Instance?.OpenAnimated();
         PlayerController.Inctance?.Disable();
-        if (ProgressionController.Instance is { } progression)
+        var progression = ProgressionController.Instance;
+        if (progression is not null)
         {
             HUD.Instance?.CreateItems(progression.GetGiftsCountFor(CurrentLevel));
         }
 
         ResetStage();
-        if (ProgressionController.Instance is { } p)
+        if (progression is not null)
         {
-            p.TriesCount = 0;
+            progression.TriesCount = 0;
         }
     }
 
