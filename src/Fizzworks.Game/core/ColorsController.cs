@@ -1,3 +1,4 @@
+using Fizzworks.Game.Common;
 using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.Rendering;
 

@@ -1,3 +1,4 @@
+using Fizzworks.Game.Common;
 using Fizzworks.Game.Board;
 
 namespace Fizzworks.Game.Core;

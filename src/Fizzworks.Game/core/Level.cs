@@ -1,3 +1,4 @@
+using Fizzworks.Game.Common;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.Tweens;
 using Fizzworks.Game.ActionPhase;

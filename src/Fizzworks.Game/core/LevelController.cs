@@ -1,3 +1,4 @@
+using Fizzworks.Game.Common;
 using Fizzworks.Engine.Routines;
 using Fizzworks.Game.ActionPhase;
 using Fizzworks.Game.Board;

@@ -1,3 +1,5 @@
+using Fizzworks.Game.Common;
+
 namespace Fizzworks.Game.Core;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Fizzworks.Game.Common;
 using Fizzworks.Engine.UI;
 using Fizzworks.Game.Core;
 

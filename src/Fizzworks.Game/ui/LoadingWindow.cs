@@ -1,3 +1,5 @@
+using Fizzworks.Game.Common;
+
 namespace Fizzworks.Game.UI;
 
 /// <summary>Shown from start-up until the publisher SDK reports ready; the main menu replaces it.</summary>

@@ -77,13 +77,13 @@ public class SavedStateTests
     public void The_leaderboard_rank_is_drawn_until_saved_and_survives_clearing_the_saves()
     {
         using var first = new GameFixture().Boot();
-        var board = UI.FakeLeaderboard.Instance!;
+        var board = Fizzworks.Game.UI.FakeLeaderboard.Instance!;
         Assert.InRange(board.CurrentRank, board.minInitialRankPosition, board.maxInitialRankPosition - 1);
         board.SetRank(321);
         GameManager.Instance!.ClearAllSaves();
         first.EndRun();
 
         using var second = new GameFixture(first.SaveDirectory).Boot();
-        Assert.Equal(321, UI.FakeLeaderboard.Instance!.CurrentRank);
+        Assert.Equal(321, Fizzworks.Game.UI.FakeLeaderboard.Instance!.CurrentRank);
     }
 }

@@ -1,7 +1,7 @@
 using Fizzworks.Engine.Hosting;
 using Fizzworks.Game.UI;
 
-namespace Fizzworks.Game.Tests.Core;
+namespace Fizzworks.Game.Tests.UI;
 
 public class WindowTests
 {

@@ -1,4 +1,4 @@
-namespace Fizzworks.Game.Core;
+namespace Fizzworks.Game.Common;
 
 /// <summary>
 /// A controller that exists once in the scene and is reached through <c>T.Instance</c>, set when it is

@@ -1,4 +1,6 @@
-namespace Fizzworks.Game.UI;
+using Fizzworks.Game.UI;
+
+namespace Fizzworks.Game.Common;
 
 /// <summary>A window that exists once and is reached through <c>T.Instance</c>.</summary>
 public abstract class SingletonWindow<T> : UIWindow

@@ -1,7 +1,7 @@
 using Fizzworks.Engine.Save;
 using Fizzworks.Engine.SceneGraph;
 
-namespace Fizzworks.Game.Core;
+namespace Fizzworks.Game.Common;
 
 /// <summary>A component of the game with the scene's stores at hand.</summary>
 public abstract class GameBehaviour : Component
