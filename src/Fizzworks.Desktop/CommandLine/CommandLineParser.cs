@@ -70,26 +70,26 @@ public static class CommandLineParser
                     };
                     break;
                 case "--save-dir" or "--seed" or "--frames" or "--screenshot" or "--size":
-                {
-                    string? value = inlineValue;
-                    if (value is null)
                     {
-                        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        string? value = inlineValue;
+                        if (value is null)
                         {
-                            return ParseResult.Fail($"{name} needs a value ({ValueHint(name)})");
+                            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                            {
+                                return ParseResult.Fail($"{name} needs a value ({ValueHint(name)})");
+                            }
+
+                            value = args[++i];
                         }
 
-                        value = args[++i];
-                    }
+                        string? error = Apply(name, value, ref options);
+                        if (error is not null)
+                        {
+                            return ParseResult.Fail(error);
+                        }
 
-                    string? error = Apply(name, value, ref options);
-                    if (error is not null)
-                    {
-                        return ParseResult.Fail(error);
+                        break;
                     }
-
-                    break;
-                }
 
                 default:
                     return ParseResult.Fail(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument '{arg}'");

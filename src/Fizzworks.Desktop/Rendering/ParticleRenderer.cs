@@ -290,14 +290,14 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             case ParticleSprite.Star:
                 return InsideStar(x, y);
             case ParticleSprite.Square:
-            {
-                // A square of half side 0.8 with corners rounded by 0.18.
-                const float half = 0.8f;
-                const float round = 0.18f;
-                float qx = MathF.Max(MathF.Abs(x) - (half - round), 0f);
-                float qy = MathF.Max(MathF.Abs(y) - (half - round), 0f);
-                return qx * qx + qy * qy <= round * round;
-            }
+                {
+                    // A square of half side 0.8 with corners rounded by 0.18.
+                    const float half = 0.8f;
+                    const float round = 0.18f;
+                    float qx = MathF.Max(MathF.Abs(x) - (half - round), 0f);
+                    float qy = MathF.Max(MathF.Abs(y) - (half - round), 0f);
+                    return qx * qx + qy * qy <= round * round;
+                }
 
             default:
                 return r <= 1f;

@@ -51,53 +51,53 @@ public readonly record struct ParticleShape
         {
             case ParticleShapeKind.Sphere:
             case ParticleShapeKind.Hemisphere:
-            {
-                direction = RandomDirection(random);
-                if (Kind == ParticleShapeKind.Hemisphere)
                 {
-                    direction.Y = MathF.Abs(direction.Y);
-                }
+                    direction = RandomDirection(random);
+                    if (Kind == ParticleShapeKind.Hemisphere)
+                    {
+                        direction.Y = MathF.Abs(direction.Y);
+                    }
 
-                // The cube root spreads starts evenly through the volume instead of bunching at the centre.
-                float r = FromSurface ? Radius : Radius * MathF.Cbrt(random.Value);
-                position = direction * r;
-                return;
-            }
+                    // The cube root spreads starts evenly through the volume instead of bunching at the centre.
+                    float r = FromSurface ? Radius : Radius * MathF.Cbrt(random.Value);
+                    position = direction * r;
+                    return;
+                }
 
             case ParticleShapeKind.Cone:
-            {
-                float angle = Math.Clamp(Angle, 0f, 180f) * (MathF.PI / 180f);
-                float phi = random.Value * MathF.Tau;
-                var (sinPhi, cosPhi) = MathF.SinCos(phi);
-                float tilt;
-                if (Radius > 0f)
                 {
-                    float share = FromSurface ? 1f : MathF.Sqrt(random.Value);
-                    position = new Vector3(cosPhi, 0f, sinPhi) * (Radius * share);
-                    tilt = angle * share;
-                }
-                else
-                {
-                    position = Vector3.Zero;
-                    // Even over the cap of the cone, not bunched around its axis.
-                    float cosTilt = 1f - random.Value * (1f - MathF.Cos(angle));
-                    tilt = MathF.Acos(Math.Clamp(cosTilt, -1f, 1f));
-                }
+                    float angle = Math.Clamp(Angle, 0f, 180f) * (MathF.PI / 180f);
+                    float phi = random.Value * MathF.Tau;
+                    var (sinPhi, cosPhi) = MathF.SinCos(phi);
+                    float tilt;
+                    if (Radius > 0f)
+                    {
+                        float share = FromSurface ? 1f : MathF.Sqrt(random.Value);
+                        position = new Vector3(cosPhi, 0f, sinPhi) * (Radius * share);
+                        tilt = angle * share;
+                    }
+                    else
+                    {
+                        position = Vector3.Zero;
+                        // Even over the cap of the cone, not bunched around its axis.
+                        float cosTilt = 1f - random.Value * (1f - MathF.Cos(angle));
+                        tilt = MathF.Acos(Math.Clamp(cosTilt, -1f, 1f));
+                    }
 
-                var (sinTilt, cosTilt2) = MathF.SinCos(tilt);
-                direction = new Vector3(sinTilt * cosPhi, cosTilt2, sinTilt * sinPhi);
-                return;
-            }
+                    var (sinTilt, cosTilt2) = MathF.SinCos(tilt);
+                    direction = new Vector3(sinTilt * cosPhi, cosTilt2, sinTilt * sinPhi);
+                    return;
+                }
 
             case ParticleShapeKind.Circle:
-            {
-                float phi = random.Value * MathF.Tau;
-                var (sinPhi, cosPhi) = MathF.SinCos(phi);
-                direction = new Vector3(cosPhi, 0f, sinPhi);
-                float r = FromSurface ? Radius : Radius * MathF.Sqrt(random.Value);
-                position = direction * r;
-                return;
-            }
+                {
+                    float phi = random.Value * MathF.Tau;
+                    var (sinPhi, cosPhi) = MathF.SinCos(phi);
+                    direction = new Vector3(cosPhi, 0f, sinPhi);
+                    float r = FromSurface ? Radius : Radius * MathF.Sqrt(random.Value);
+                    position = direction * r;
+                    return;
+                }
 
             case ParticleShapeKind.Box:
                 position = new Vector3(

@@ -116,35 +116,35 @@ internal static class TemplateCloner
             case string:
                 return value;
             case Array array:
-            {
-                // Every copy gets arrays of its own; elements are redirected only where they point into the tree.
-                var copy = (Array)array.Clone();
-                if (array.Rank == 1 && IsRemappable(array.GetType().GetElementType()!))
                 {
-                    for (int i = 0; i < copy.Length; i++)
+                    // Every copy gets arrays of its own; elements are redirected only where they point into the tree.
+                    var copy = (Array)array.Clone();
+                    if (array.Rank == 1 && IsRemappable(array.GetType().GetElementType()!))
                     {
-                        var element = copy.GetValue(i);
-                        if (element is not null)
+                        for (int i = 0; i < copy.Length; i++)
                         {
-                            copy.SetValue(Remap(element, map, depth + 1), i);
+                            var element = copy.GetValue(i);
+                            if (element is not null)
+                            {
+                                copy.SetValue(Remap(element, map, depth + 1), i);
+                            }
                         }
                     }
-                }
 
-                return copy;
-            }
+                    return copy;
+                }
 
             case IList list when IsGeneric(value, typeof(List<>)):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                bool remap = IsRemappable(value.GetType().GetGenericArguments()[0]);
-                foreach (var element in list)
                 {
-                    copy.Add(remap && element is not null ? Remap(element, map, depth + 1) : element);
-                }
+                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    bool remap = IsRemappable(value.GetType().GetGenericArguments()[0]);
+                    foreach (var element in list)
+                    {
+                        copy.Add(remap && element is not null ? Remap(element, map, depth + 1) : element);
+                    }
 
-                return copy;
-            }
+                    return copy;
+                }
 
             case IEnumerable when IsGeneric(value, typeof(Dictionary<,>)) || IsGeneric(value, typeof(HashSet<>)):
                 // Keys and values are data (ids, levels): a shallow copy of the collection is enough.
