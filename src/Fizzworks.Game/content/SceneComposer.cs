@@ -27,9 +27,8 @@ public static class SceneComposer
         var (camera, brain, views) = CreateCamera(scene, data.Camera, data.LevelTemplates[0].CameraTarget);
         CreateSun(scene);
         CreateGround(scene, palette);
-        var grid = BoardBuilder.Create(scene, data.Board, palette);
-        var templates = LevelTemplateBuilder.CreateAll(data, grid, palette);
 
+        // Gold and gems first: the cell groups and the merge system listen to them as soon as they exist.
         var game = scene.CreateObject("Game");
         game.AddComponent<CurrencyController>(new()
         {
@@ -37,6 +36,9 @@ public static class SceneComposer
             advertisementReward = data.Currency.AdvertisementReward,
             adRewardMultiplier = data.Currency.AdRewardMultiplier,
         });
+        var grid = BoardBuilder.Create(scene, data.Board, palette);
+        var sellAreas = BoardBuilder.CreateSellAreas(scene, data.Board, data.Merge.PickedItemOffset);
+        var templates = LevelTemplateBuilder.CreateAll(data, grid, palette);
         game.AddComponent<ProgressionController>(new()
         {
             initialGiftsCount = (data.Progression.InitialGiftsCount.Even, data.Progression.InitialGiftsCount.Odd),
@@ -55,7 +57,21 @@ public static class SceneComposer
             tileMaterial = palette.Tile,
             tileAltMaterial = palette.TileAlt,
         });
-        var mergeSystem = game.AddComponent<MergeSystem>(new() { grid = grid });
+        var mergeSystem = game.AddComponent<MergeSystem>(new()
+        {
+            grid = grid,
+            sellAreas = sellAreas,
+            data = ItemTemplateBuilder.CreateDrinks(data.Merge.Items),
+            boxPrefab = ItemTemplateBuilder.CreateCrate(),
+            pickedItemOffset = data.Merge.PickedItemOffset,
+            responsiveness = data.Merge.Responsiveness,
+            idleProgress = new()
+            {
+                progressIncrement = data.Merge.ProgressIncrement,
+                initialPrice = data.Merge.InitialPrice,
+                priceIncrement = data.Merge.PriceIncrement,
+            },
+        });
         game.AddComponent<LevelsGeneratorPrefabs>(new()
         {
             startingLevelPrefabs = data.StartingLevels.Select(i => templates[i]).ToArray(),
