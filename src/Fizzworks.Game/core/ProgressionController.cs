@@ -73,10 +73,11 @@ public sealed class ProgressionController : SingletonBehaviour<ProgressionContro
             }
         }
 
-        int count = level + initialDestroyablesCount;
+        // The level number comes from the save file and the base from the designers: neither may wrap.
+        int count = ClampedMath.Add(level, initialDestroyablesCount);
         if (TriesCount >= 4)
         {
-            count -= TriesCount - 3;
+            count = ClampedMath.Add(count, -(TriesCount - 3));
         }
 
         return count;
@@ -94,7 +95,7 @@ public sealed class ProgressionController : SingletonBehaviour<ProgressionContro
             return;
         }
 
-        currentGiftsCount++;
+        currentGiftsCount = ClampedMath.Add(currentGiftsCount, 1);
         HUD.Instance?.UpdateItems(currentGiftsCount);
         if (currentGiftsCount < GetGiftsCountFor(levels.CurrentLevel))
         {

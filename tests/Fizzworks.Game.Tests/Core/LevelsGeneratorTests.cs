@@ -23,12 +23,11 @@ public class LevelsGeneratorTests
                 }
 
                 scene.Services.Register(saves);
-                var shuffles = new RandomSource(seed);
                 Generator = scene.CreateObject("Levels").AddComponent(new LevelsGeneratorPrefabs
                 {
                     startingLevelPrefabs = Templates("S", starting),
                     randomLevelPrefabs = Templates("R", random),
-                    shuffleSource = () => shuffles,
+                    shuffleRandom = new RandomSource(seed),
                 });
             });
         }
