@@ -106,7 +106,7 @@ public sealed class Steps
 
     private StepFailedException Failure(string name, string problem, Exception? inner = null)
     {
-        string after = LastPassed is null ? "the first step" : $"after \"{LastPassed}\"";
+        string after = LastPassed is null ? "as the first step" : $"after \"{LastPassed}\"";
         return new StepFailedException(name, host.Frame, $"Step \"{name}\" failed at frame {host.Frame} ({after}): {problem}", inner);
     }
 }
