@@ -105,29 +105,36 @@ public class LevelRoadTests
     public void Nothing_is_saved_before_the_tutorial_is_done_and_everything_after()
     {
         using var game = new GameFixture().Boot();
-        game.Host.Tap(540, 1200);
-        CurrencyController.Instance!.Gold.Add(25);
+        game.Step("play and earn 25 gold", () =>
+        {
+            game.Host.Tap(540, 1200);
+            CurrencyController.Instance!.Gold.Add(25);
+        });
 
-        game.Host.LoseFocus();
-        game.Host.Quit();
-        Assert.False(File.Exists(Path.Combine(game.SaveDirectory, "save.json")) && game.ReadSavesFromDisk().HasKey(SaveKeys.CurrentLevel));
+        game.Step("lose focus and quit during the tutorial", () =>
+        {
+            game.Host.LoseFocus();
+            game.Host.Quit();
+        });
+        game.Assert("no level number is saved", () => !(File.Exists(Path.Combine(game.SaveDirectory, "save.json")) && game.ReadSavesFromDisk().HasKey(SaveKeys.CurrentLevel)));
 
         // The first finished action phase ends the tutorial, which saves its own flag at once.
-        var level = game.Generator.CurrentLevel!;
-        level.StartAction();
-        level.StartMerge();
-        game.Host.RunSeconds(1.1);
-        Assert.True(game.Levels.IsTutorialCompleted);
-        Assert.True(game.ReadSavesFromDisk().LoadBool(SaveKeys.IsTutorialCompleted, false));
-        Assert.False(game.ReadSavesFromDisk().HasKey(SaveKeys.GoldAmount));
+        game.Step("play one action phase", () =>
+        {
+            var level = game.Generator.CurrentLevel!;
+            level.StartAction();
+            level.StartMerge();
+        });
+        game.Until("the tutorial is completed", () => game.Levels.IsTutorialCompleted, maxFrames: 70);
+        game.Assert("its flag is saved at once", () => game.ReadSavesFromDisk().LoadBool(SaveKeys.IsTutorialCompleted, false));
+        game.Assert("and nothing else yet", () => !game.ReadSavesFromDisk().HasKey(SaveKeys.GoldAmount));
 
-        game.Host.LoseFocus();
+        game.Step("lose focus", game.Host.LoseFocus);
         var saved = game.ReadSavesFromDisk();
-        Assert.Equal(1, saved.LoadInt(SaveKeys.CurrentLevel, -1));
-        Assert.Equal(75UL, saved.LoadULong(SaveKeys.GoldAmount, 0));
-        Assert.Equal(0UL, saved.LoadULong(SaveKeys.GemsAmount, 99));
-        Assert.True(saved.HasKey(SaveKeys.CurrentGiftsCount));
-        Assert.True(saved.HasKey(SaveKeys.MergeSystemItems));
+        game.Assert("level 1 is saved", 1, () => saved.LoadInt(SaveKeys.CurrentLevel, -1));
+        game.Assert("75 gold are saved", 75UL, () => saved.LoadULong(SaveKeys.GoldAmount, 0));
+        game.Assert("0 gems are saved", 0UL, () => saved.LoadULong(SaveKeys.GemsAmount, 99));
+        game.Assert("the gift count and the board are saved", () => saved.HasKey(SaveKeys.CurrentGiftsCount) && saved.HasKey(SaveKeys.MergeSystemItems));
     }
 
     [Fact]
