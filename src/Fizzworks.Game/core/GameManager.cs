@@ -1,5 +1,5 @@
-using Fizzworks.Game.Common;
 using Fizzworks.Game.Board;
+using Fizzworks.Game.Common;
 
 namespace Fizzworks.Game.Core;
 
