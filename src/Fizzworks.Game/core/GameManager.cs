@@ -1,6 +1,6 @@
 using Fizzworks.Engine.Save;
-using Fizzworks.Game.Common;
 using Fizzworks.Game.Board;
+using Fizzworks.Game.Common;
 
 namespace Fizzworks.Game.Core;
 

@@ -1,7 +1,7 @@
-using Fizzworks.Game.Common;
 using Fizzworks.Engine.Routines;
 using Fizzworks.Game.ActionPhase;
 using Fizzworks.Game.Board;
+using Fizzworks.Game.Common;
 using Fizzworks.Game.Economy;
 using Fizzworks.Game.UI;
 

@@ -1,5 +1,5 @@
-using Fizzworks.Game.Common;
 using Fizzworks.Game.ActionPhase;
+using Fizzworks.Game.Common;
 using Fizzworks.Game.UI;
 
 namespace Fizzworks.Game.Core;
@@ -10,7 +10,10 @@ namespace Fizzworks.Game.Core;
 /// </summary>
 public sealed class ProgressionController : SingletonBehaviour<ProgressionController>
 {
+    // `level` and `count` are the designer data's own names for a rule's two values.
+#pragma warning disable IDE1006
     public readonly record struct CountRule(int level, int count)
+#pragma warning restore IDE1006
     {
         public bool IsEmpty => level == 0 || count == 0;
     }
