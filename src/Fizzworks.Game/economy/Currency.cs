@@ -1,3 +1,5 @@
+using Fizzworks.Engine.UI;
+
 namespace Fizzworks.Game.Economy;
 
 /// <summary>An amount of one currency that never goes below zero and tells its listeners of every change.</summary>
@@ -9,6 +11,9 @@ public sealed class Currency
     }
 
     public string Name { get; }
+
+    /// <summary>The currency's picture, shown by the views that follow it.</summary>
+    public Sprite? Icon { get; set; }
 
     /// <summary>Writing the amount directly stores it without telling anyone.</summary>
     public ulong Amount { get; set; }
