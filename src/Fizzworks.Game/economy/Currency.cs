@@ -1,4 +1,5 @@
 using Fizzworks.Engine.UI;
+using Fizzworks.Game.Common;
 
 namespace Fizzworks.Game.Economy;
 
@@ -24,14 +25,14 @@ public sealed class Currency
 
     public void Add(ulong amount)
     {
-        Amount = ulong.MaxValue - Amount < amount ? ulong.MaxValue : Amount + amount;
+        Amount = ClampedMath.Add(Amount, amount);
         RaiseChanged();
     }
 
     /// <summary>Takes the amount away, stopping at zero. Callers check affordability first.</summary>
     public void Reduce(ulong amount)
     {
-        Amount = amount > Amount ? 0 : Amount - amount;
+        Amount = ClampedMath.Subtract(Amount, amount);
         RaiseChanged();
     }
 
