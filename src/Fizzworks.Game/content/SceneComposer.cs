@@ -92,7 +92,7 @@ public static class SceneComposer
         var ui = scene.CreateObject("UI");
         ui.AddComponent<Canvas>();
         var events = ui.AddComponent<EventSystem>();
-        input.IsOverUserInterface = events.IsPointerOverUI;
+        input.eventSystem = events;
         AddWindow<LoadingWindow>(scene, ui, "Loading");
         var menu = AddWindow<MainMenu>(scene, ui, "Main Menu");
         menu.levelText = AddCaption(scene, menu, 150f, 1f);
