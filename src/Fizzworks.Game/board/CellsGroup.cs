@@ -1,5 +1,9 @@
+using System.Numerics;
 using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Engine.UI;
+using Fizzworks.Game.ActionPhase;
 using Fizzworks.Game.Economy;
+using Fizzworks.Game.UI;
 
 namespace Fizzworks.Game.Board;
 
@@ -12,7 +16,14 @@ public sealed class CellsGroup : Component
     public int Id;
     public Cell[] cells = Array.Empty<Cell>();
     public GameObject? cover;
+    public HyperCasualButton? buyButton;
     public ulong price;
+
+    /// <summary>Where over the group the buy button stands, relative to the group's node.</summary>
+    public Vector3 buttonOffset;
+
+    /// <summary>The canvas the buy button is on; with it the button follows the group on screen.</summary>
+    public Canvas? canvas;
 
     /// <summary>Raised by Lock and Unlock.</summary>
     public static event Action<CellsGroup>? OnChange;
@@ -28,6 +39,11 @@ public sealed class CellsGroup : Component
         {
             currency.Gems.OnChanged += UpdateButton;
         }
+
+        if (buyButton is not null)
+        {
+            buyButton.OnClickUp += Buy;
+        }
     }
 
     protected override void OnDisable()
@@ -36,9 +52,35 @@ public sealed class CellsGroup : Component
         {
             currency.Gems.OnChanged -= UpdateButton;
         }
+
+        if (buyButton is not null)
+        {
+            buyButton.OnClickUp -= Buy;
+        }
     }
 
     protected override void Start() => UpdateButton(CurrencyController.Instance?.Gems.Amount ?? 0);
+
+    protected override void LateUpdate()
+    {
+        var camera = CameraController.Instance?.Camera;
+        if (buyButton is null || canvas is null || camera is null || !IsLocked)
+        {
+            return;
+        }
+
+        var screenSize = Scene.Input.ScreenSize;
+        if (screenSize.X <= 0f || screenSize.Y <= 0f)
+        {
+            return;
+        }
+
+        var screen = camera.WorldToScreenPoint(Transform.TransformPoint(buttonOffset), screenSize);
+        if (screen.Z > 0f && float.IsFinite(screen.X) && buyButton.GetComponent<UIRect>() is { } rect)
+        {
+            rect.AnchoredPosition = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
+        }
+    }
 
     public void Initialize()
     {
@@ -77,6 +119,10 @@ public sealed class CellsGroup : Component
     public void SetButtonText()
     {
         ButtonText = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}", price);
+        if (buyButton?.Text is { } text)
+        {
+            text.Text = ButtonText;
+        }
     }
 
     /// <summary>The price as the buy button shows it.</summary>
@@ -85,6 +131,14 @@ public sealed class CellsGroup : Component
     public void UpdateButton(ulong amount)
     {
         IsButtonActive = IsLocked && amount >= price;
+        if (IsButtonActive)
+        {
+            buyButton?.Activate();
+        }
+        else
+        {
+            buyButton?.Deactivate();
+        }
     }
 
     /// <summary>Opens the group for its price in gems. An open group is not bought twice.</summary>
@@ -104,12 +158,11 @@ public sealed class CellsGroup : Component
 
     public void HideCover() => cover?.SetActive(false);
 
-    private void ShowButton()
-    {
-    }
+    private void ShowButton() => buyButton?.GameObject.SetActive(true);
 
     private void HideButton()
     {
         IsButtonActive = false;
+        buyButton?.GameObject.SetActive(false);
     }
 }

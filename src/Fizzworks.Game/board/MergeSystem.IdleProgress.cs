@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Game.Economy;
 
 namespace Fizzworks.Game.Board;
 
@@ -15,6 +16,7 @@ public sealed partial class MergeSystem
     {
         public const string LevelTextFormat = "等级{0}";
 
+        public IdleButtonProgress? idleButtonProgress;
         public Transform? itemModelPosition;
         public int progressIncrement = 2;
         public ulong initialPrice = 10;
@@ -54,6 +56,13 @@ public sealed partial class MergeSystem
             scene = owner;
             CurrentLevel = saveData.level;
             CurrentProgress = saveData.progress;
+            if (idleButtonProgress is not null)
+            {
+                idleButtonProgress.SetNormal();
+                idleButtonProgress.OnClickUp -= OnClickUp;
+                idleButtonProgress.OnClickUp += OnClickUp;
+            }
+
             UpdateButtonPrice();
             UpdateButtonProgress();
         }
@@ -76,16 +85,24 @@ public sealed partial class MergeSystem
         public void UpdateButtonPrice()
         {
             LevelText = string.Format(CultureInfo.InvariantCulture, LevelTextFormat, CurrentLevel);
+            idleButtonProgress?.UpdatePrice(CurrentPrice);
+            idleButtonProgress?.UpdateLevel(LevelText);
             SpawnItemModel();
         }
 
-        public void UpdateButtonProgress()
-        {
-        }
+        public void UpdateButtonProgress() => idleButtonProgress?.SetProgress(CurrentProgress, TargetProgressAtCurrentLevel);
 
         public void UpdateInteractivity(bool isAllowed)
         {
             IsInteractable = isAllowed;
+            if (isAllowed)
+            {
+                idleButtonProgress?.Activate();
+            }
+            else
+            {
+                idleButtonProgress?.Deactivate();
+            }
         }
 
         /// <summary>The buy button's click: raises <see cref="OnClick"/>.</summary>

@@ -17,6 +17,7 @@ public static class BoardBuilder
     public const float BaseHeight = 0.32f;
     public const float CoverHeight = 0.3f;
     public const int SellAreaLayer = 9;
+    public const float SellVolumeDepth = 6f;
 
     private static readonly Color CoverColor = new(0.5f, 0.4f, 0.5f);
     private static readonly Color LockGold = new(1f, 0.79f, 0.28f);
@@ -77,13 +78,14 @@ public static class BoardBuilder
             root.Layer = SellAreaLayer;
             root.Transform.Position = data.Center;
 
-            // The carried item floats pickedItemOffset above the board: the volume reaches from the board up past it.
+            // The carried item floats pickedItemOffset above the pointer's point on the board, so it is seen
+            // over the panel while that point lies well behind it: the volume reaches far back.
             float volumeHeight = Math.Max(data.Size.Y, pickedItemOffset + 1f);
             root.AddComponent(new BoxCollider
             {
                 IsTrigger = true,
-                Center = new Vector3(0f, volumeHeight / 2f, 0f),
-                Size = new Vector3(data.Size.X, volumeHeight, 3f),
+                Center = new Vector3(0f, volumeHeight / 2f, -SellVolumeDepth / 2f + 1f),
+                Size = new Vector3(data.Size.X, volumeHeight, SellVolumeDepth),
             });
 
             var panelMaterial = new Material($"Sell Panel {i}", new Color(0.45f, 0.86f, 0.5f, 0.75f)) { Transparent = true, Specular = 0.3f, Rim = 0.25f };

@@ -15,7 +15,6 @@ namespace Fizzworks.Game.Content;
 public static class ItemTemplateBuilder
 {
     public const int Segments = 18;
-    public const float LabelGap = 0.32f;
 
     private static readonly Color Metal = new(0.82f, 0.84f, 0.88f);
     private static readonly Color LabelWhite = new(0.99f, 0.98f, 0.95f);
@@ -48,16 +47,16 @@ public static class ItemTemplateBuilder
             Material = new Material($"Liquid {level}", look.Color) { Specular = 0.3f, Rim = 0.2f },
             pouringPointHeight = height,
         });
-        AttachLook(root, drink, mesh, DrinkMaterial, height);
+        AttachLook(root, drink, mesh, DrinkMaterial, new Vector3(0f, BandCenter, mesh.BoundsMax.Z + 0.04f));
         return drink;
     }
 
     public static BoxMergable CreateCrate()
     {
-        const float size = 0.8f;
+        const float size = 0.9f;
         var root = NewItemRoot("Crate", size);
         var crate = root.AddComponent<BoxMergable>();
-        AttachLook(root, crate, CrateMesh(size), CrateMaterial, size);
+        AttachLook(root, crate, CrateMesh(size), CrateMaterial, new Vector3(0f, size / 2f, size / 2f + 0.04f));
         return crate;
     }
 
@@ -69,7 +68,8 @@ public static class ItemTemplateBuilder
         return root;
     }
 
-    private static void AttachLook(GameObject root, Item item, Mesh mesh, Material material, float height)
+    /// <param name="labelPosition">The level number sits on the item's front, facing the camera.</param>
+    private static void AttachLook(GameObject root, Item item, Mesh mesh, Material material, Vector3 labelPosition)
     {
         var model = new GameObject("Model");
         model.Transform.SetParent(root.Transform, worldPositionStays: false);
@@ -78,13 +78,13 @@ public static class ItemTemplateBuilder
         // The label's holder is what ShowText and HideText switch.
         var holder = new GameObject("Label Holder");
         holder.Transform.SetParent(root.Transform, worldPositionStays: false);
-        holder.Transform.LocalPosition = new Vector3(0f, height + LabelGap, 0f);
+        holder.Transform.LocalPosition = labelPosition;
         var label = new GameObject("Level Text");
         label.Transform.SetParent(holder.Transform, worldPositionStays: false);
         item.levelText = label.AddComponent(new WorldLabel
         {
             Text = "1",
-            Size = 0.62f,
+            Size = 0.5f,
             Color = Color.White,
             OutlineWidth = 0.14f,
             OutlineColor = new Color(0.25f, 0.18f, 0.32f),
@@ -93,29 +93,34 @@ public static class ItemTemplateBuilder
         });
     }
 
-    /// <summary>A drinks can, about 1 unit high: metal ends, the level colour, a white label band.</summary>
+    /// <summary>A drinks can, 1.1 units high: metal ends, the level colour, a pale band round the middle.</summary>
     public static Mesh CanMesh(Color body)
     {
+        var band = Color.Lerp(body, LabelWhite, 0.78f);
         var profile = new ProfileBuilder();
-        profile.Add(0f, 0f, Metal).Add(0.27f, 0f, Metal).Add(0.33f, 0.03f, Metal).Add(0.36f, 0.09f, Metal);
-        profile.Switch(body).Add(0.36f, 0.24f, body);
-        profile.Switch(LabelWhite).Add(0.36f, 0.68f, LabelWhite);
-        profile.Switch(body).Add(0.36f, 0.86f, body);
-        profile.Switch(Metal).Add(0.31f, 0.96f, Metal).Add(0.305f, 1f, Metal).Add(0.27f, 1f, Metal).Add(0.26f, 0.97f, Metal).Add(0f, 0.97f, Metal);
+        profile.Add(0f, 0f, Metal).Add(0.33f, 0f, Metal).Add(0.41f, 0.035f, Metal).Add(0.44f, 0.1f, Metal);
+        profile.Switch(body).Add(0.44f, 0.36f, body);
+        profile.Switch(band).Add(0.44f, 0.68f, band);
+        profile.Switch(body).Add(0.44f, 0.95f, body);
+        profile.Switch(Metal).Add(0.38f, 1.06f, Metal).Add(0.375f, 1.1f, Metal).Add(0.33f, 1.1f, Metal).Add(0.32f, 1.07f, Metal).Add(0f, 1.07f, Metal);
         return profile.Build("Can");
     }
 
-    /// <summary>A bottle, about 1.3 units high: glass in the level colour, a white label, a metal cap.</summary>
+    /// <summary>A bottle, 1.4 units high: glass in the level colour, a pale band, a metal cap.</summary>
     public static Mesh BottleMesh(Color glass)
     {
         var darker = Color.Lerp(glass, Color.Black, 0.18f);
+        var band = Color.Lerp(glass, LabelWhite, 0.78f);
         var profile = new ProfileBuilder();
-        profile.Add(0f, 0f, darker).Add(0.27f, 0f, darker).Add(0.33f, 0.04f, glass).Add(0.34f, 0.1f, glass).Add(0.34f, 0.26f, glass);
-        profile.Switch(LabelWhite).Add(0.345f, 0.6f, LabelWhite);
-        profile.Switch(glass).Add(0.34f, 0.7f, glass).Add(0.3f, 0.82f, glass).Add(0.19f, 0.94f, glass).Add(0.125f, 1.04f, glass).Add(0.12f, 1.12f, glass);
-        profile.Switch(Metal).Add(0.145f, 1.12f, Metal).Add(0.145f, 1.25f, Metal).Add(0.12f, 1.28f, Metal).Add(0f, 1.28f, Metal);
+        profile.Add(0f, 0f, darker).Add(0.33f, 0f, darker).Add(0.39f, 0.04f, glass).Add(0.41f, 0.11f, glass).Add(0.41f, 0.34f, glass);
+        profile.Switch(band).Add(0.415f, 0.66f, band);
+        profile.Switch(glass).Add(0.41f, 0.76f, glass).Add(0.36f, 0.9f, glass).Add(0.23f, 1.02f, glass).Add(0.15f, 1.12f, glass).Add(0.145f, 1.22f, glass);
+        profile.Switch(Metal).Add(0.17f, 1.22f, Metal).Add(0.17f, 1.36f, Metal).Add(0.145f, 1.4f, Metal).Add(0f, 1.4f, Metal);
         return profile.Build("Bottle");
     }
+
+    /// <summary>Mid-height of the band, where the level number sits.</summary>
+    public static float BandCenter => 0.52f;
 
     /// <summary>A wooden crate with a darker strap round its middle.</summary>
     public static Mesh CrateMesh(float size)
