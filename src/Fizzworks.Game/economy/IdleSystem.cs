@@ -12,7 +12,17 @@ public sealed class IdleSystem : SingletonBehaviour<IdleSystem>
     /// <summary>One levelled property with its curve.</summary>
     public sealed class Upgrade
     {
-        public readonly record struct SaveData(int id, int currentLevel);
+        public struct SaveData
+        {
+            public int id;
+            public int currentLevel;
+
+            public SaveData(int id, int currentLevel)
+            {
+                this.id = id;
+                this.currentLevel = currentLevel;
+            }
+        }
 
         public int Id;
         public IdleData Data = null!;

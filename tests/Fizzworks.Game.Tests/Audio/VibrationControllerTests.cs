@@ -1,7 +1,7 @@
 using Fizzworks.Engine.Haptics;
-using Fizzworks.Engine.Save;
 using Fizzworks.Engine.Hosting;
 using Fizzworks.Engine.Logging;
+using Fizzworks.Engine.Save;
 using Fizzworks.Game.Audio;
 
 namespace Fizzworks.Game.Tests.Haptics;

@@ -60,7 +60,7 @@ public class InputControllerTests
     public void A_press_over_a_button_is_over_the_interface_and_elsewhere_over_the_scene(bool overButton, string down, string held, string up)
     {
         var (ui, _, log) = Setup();
-        using var _ui = ui;
+        using var scene = ui;
         var at = overButton ? OnButton : OnScene;
         ui.Host.Press(at.X, at.Y);
         ui.Host.Step();
@@ -73,7 +73,7 @@ public class InputControllerTests
     public void A_drag_from_the_scene_released_over_a_button_is_still_a_release()
     {
         var (ui, _, log) = Setup();
-        using var _ui = ui;
+        using var scene = ui;
         ui.Host.Press(OnScene.X, OnScene.Y);
         ui.Host.Move(OnButton.X, OnButton.Y + 200f);
         ui.Host.Release(OnButton.X, OnButton.Y);
@@ -86,7 +86,7 @@ public class InputControllerTests
     public void Moving_faster_than_the_sensitivity_in_one_frame_is_one_swipe_per_hold(float pixelsPerFrame, int swipes)
     {
         var (ui, _, log) = Setup();
-        using var _ui = ui;
+        using var scene = ui;
         ui.Host.Press(OnScene.X, OnScene.Y);
         for (int i = 1; i <= 30; i++)
         {
@@ -101,7 +101,7 @@ public class InputControllerTests
     public void A_press_taken_away_by_the_system_ends_as_a_release_and_the_next_press_counts()
     {
         var (ui, input, log) = Setup();
-        using var _ui = ui;
+        using var scene = ui;
         int cancels = 0;
         input.OnPointerCancelled += () => cancels++;
         ui.Host.Press(OnScene.X, OnScene.Y);
@@ -119,7 +119,7 @@ public class InputControllerTests
     public void Outside_the_one_allowed_area_a_press_gives_no_flags_and_buttons_go_deaf()
     {
         var (ui, input, log) = Setup();
-        using var _ui = ui;
+        using var scene = ui;
         var area = ui.Element("Allowed", new Vector2(0f, 600f), new Vector2(200f, 200f));
         input.SetBlocker(area);
         ui.Host.Step();
