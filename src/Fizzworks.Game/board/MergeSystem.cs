@@ -284,7 +284,7 @@ public sealed partial class MergeSystem : GameBehaviour
         var item = SpawnItem(level, cell);
         item.Popup();
         OnMerge?.Invoke(item);
-        VibrationController.Instance?.TriggerLightImpact();
+        VibrationController.Instance?.TriggerMediumImpact();
         if (level > MaxMergedLevel)
         {
             MaxMergedLevel = level;
