@@ -54,7 +54,7 @@ public class MergeSystemTests
                 break;
         }
 
-        var releaseAt = target == Target.FarBesideTheBoard ? OnBoard(Cell(9).Position + new Vector3(6f, 0f, 0f)) : AtCell(targetCell);
+        var releaseAt = target == Target.FarBesideTheBoard ? OnBoard(CellAt(9).Position + new Vector3(6f, 0f, 0f)) : AtCell(targetCell);
         board.Drag(6, releaseAt);
 
         switch (outcome)
@@ -73,7 +73,7 @@ public class MergeSystemTests
                 break;
             default:
                 Assert.Same(carried, ItemAt(6));
-                Assert.Equal(Cell(6).Position, carried.Transform.Position);
+                Assert.Equal(CellAt(6).Position, carried.Transform.Position);
                 Assert.Equal((0, 1), (merges, drops));
                 break;
         }
@@ -123,7 +123,7 @@ public class MergeSystemTests
         board.Drag(14, new Vector2(540f, 0f));
 
         Assert.Same(item, ItemAt(14));
-        Assert.Equal(Cell(14).Position, item.Transform.Position);
+        Assert.Equal(CellAt(14).Position, item.Transform.Position);
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public class MergeSystemTests
         board.MoveTo(AtCell(0));
         game.Host.Release(AtCell(0).X, AtCell(0).Y);
         game.Host.Step();
-        Assert.True(Cell(0).IsReserved);
+        Assert.True(CellAt(0).IsReserved);
         Merge.BuyItem();
         game.Host.Step(20);
 
@@ -147,7 +147,7 @@ public class MergeSystemTests
         Assert.NotNull(ItemAt(1));
         Assert.Null(ItemAt(12));
         Assert.Equal(2, CountItemsOnBoard());
-        Assert.False(Cell(0).IsReserved);
+        Assert.False(CellAt(0).IsReserved);
     }
 
     [Fact]
@@ -189,7 +189,7 @@ public class MergeSystemTests
         Assert.Null(ItemAt(2));
         Assert.Equal(2, Merge.Items.Count);
         Assert.Equal(2, CountItemsOnBoard());
-        Assert.False(Cell(2).IsReserved);
+        Assert.False(CellAt(2).IsReserved);
     }
 
     [Fact]
@@ -211,7 +211,7 @@ public class MergeSystemTests
 
         Assert.False(Merge.IsItemPicked);
         Assert.Same(item, ItemAt(3));
-        Assert.Equal(Cell(3).Position, item.Transform.Position);
+        Assert.Equal(CellAt(3).Position, item.Transform.Position);
         Assert.False(Merge.SellAreas[0].GameObject.ActiveSelf);
         Assert.Equal(0, drops);
     }
