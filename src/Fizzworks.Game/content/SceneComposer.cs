@@ -30,13 +30,31 @@ public static class SceneComposer
         var grid = BoardBuilder.Create(scene, data.Board, palette);
         var templates = LevelTemplateBuilder.CreateAll(data, grid, palette);
 
+        // The interface comes before the controllers, so the merge system finds the HUD's buy button when it wakes.
+        var ui = scene.CreateObject("UI");
+        ui.AddComponent<Canvas>();
+        var events = ui.AddComponent<EventSystem>();
+        input.eventSystem = events;
+        AddWindow<LoadingWindow>(scene, ui, "Loading");
+        var menu = AddWindow<MainMenu>(scene, ui, "Main Menu");
+        menu.levelText = AddCaption(scene, menu, 150f, 1f);
+        var hud = AddWindow<HUD>(scene, ui, "HUD");
+        hud.levelText = AddCaption(scene, hud, 110f, 0.8f);
+        var (coin, gem) = (HudArt.Coin(), HudArt.Gem());
+        HudBuilder.Build(scene, hud, coin, gem);
+        AddWindow<CompletedWindow>(scene, ui, "Completed");
+        AddWindow<GameOverWindow>(scene, ui, "Game Over");
+        ui.AddComponent<FakeLeaderboard>();
+
         var game = scene.CreateObject("Game");
-        game.AddComponent<CurrencyController>(new()
+        var currencies = game.AddComponent<CurrencyController>(new()
         {
             levelReward = data.Currency.LevelReward,
             advertisementReward = data.Currency.AdvertisementReward,
             adRewardMultiplier = data.Currency.AdRewardMultiplier,
         });
+        currencies.Gold.Icon = coin;
+        currencies.Gems.Icon = gem;
         game.AddComponent<ProgressionController>(new()
         {
             initialGiftsCount = (data.Progression.InitialGiftsCount.Even, data.Progression.InitialGiftsCount.Odd),
@@ -72,19 +90,6 @@ public static class SceneComposer
         game.AddComponent<PlayerController>();
         game.AddComponent<CameraController>(new() { camera = camera, cameraBrain = brain, virtualCameras = views, levelFollower = views[1] });
         game.AddComponent<GameManager>(new() { MergeSystem = mergeSystem });
-
-        var ui = scene.CreateObject("UI");
-        ui.AddComponent<Canvas>();
-        var events = ui.AddComponent<EventSystem>();
-        input.eventSystem = events;
-        AddWindow<LoadingWindow>(scene, ui, "Loading");
-        var menu = AddWindow<MainMenu>(scene, ui, "Main Menu");
-        menu.levelText = AddCaption(scene, menu, 150f, 1f);
-        var hud = AddWindow<HUD>(scene, ui, "HUD");
-        hud.levelText = AddCaption(scene, hud, 110f, 0.8f);
-        AddWindow<CompletedWindow>(scene, ui, "Completed");
-        AddWindow<GameOverWindow>(scene, ui, "Game Over");
-        ui.AddComponent<FakeLeaderboard>();
 
         scene.CreateObject("Publisher SDK").AddComponent<VantiroManager>();
     }
