@@ -28,15 +28,34 @@ public static class SceneComposer
         CreateSun(scene);
         CreateGround(scene, palette);
 
-        // Gold and gems first: the cell groups and the merge system listen to them as soon as they exist.
+        // The interface comes before the controllers, so the merge system finds the HUD's buy button when it wakes.
+        var ui = scene.CreateObject("UI");
+        ui.AddComponent<Canvas>();
+        var events = ui.AddComponent<EventSystem>();
+        input.eventSystem = events;
+        AddWindow<LoadingWindow>(scene, ui, "Loading");
+        var menu = AddWindow<MainMenu>(scene, ui, "Main Menu");
+        menu.levelText = AddCaption(scene, menu, 150f, 1f);
+        var hud = AddWindow<HUD>(scene, ui, "HUD");
+        hud.levelText = AddCaption(scene, hud, 110f, 0.8f);
+        var (coin, gem) = (HudArt.Coin(), HudArt.Gem());
+        HudBuilder.Build(scene, hud, coin, gem);
+        AddWindow<CompletedWindow>(scene, ui, "Completed");
+        AddWindow<GameOverWindow>(scene, ui, "Game Over");
+        ui.AddComponent<FakeLeaderboard>();
+
         var game = scene.CreateObject("Game");
-        game.AddComponent<CurrencyController>(new()
+        var currencies = game.AddComponent<CurrencyController>(new()
         {
             levelReward = data.Currency.LevelReward,
             advertisementReward = data.Currency.AdvertisementReward,
             adRewardMultiplier = data.Currency.AdRewardMultiplier,
         });
-        var grid = BoardBuilder.Create(scene, data.Board, palette);
+        currencies.Gold.Icon = coin;
+        currencies.Gems.Icon = gem;
+
+        // The board after gold and gems: the cell groups and the merge system listen to them as soon as they exist.
+        var grid = BoardBuilder.Create(scene, data.Board, palette, hud.buttons?.Transform, gem);
         var sellAreas = BoardBuilder.CreateSellAreas(scene, data.Board, data.Merge.PickedItemOffset);
         var templates = LevelTemplateBuilder.CreateAll(data, grid, palette);
         game.AddComponent<ProgressionController>(new()
@@ -67,6 +86,8 @@ public static class SceneComposer
             responsiveness = data.Merge.Responsiveness,
             idleProgress = new()
             {
+                idleButtonProgress = hud.BuyButton,
+                itemModelPosition = hud.ItemModelPosition,
                 progressIncrement = data.Merge.ProgressIncrement,
                 initialPrice = data.Merge.InitialPrice,
                 priceIncrement = data.Merge.PriceIncrement,
@@ -88,19 +109,6 @@ public static class SceneComposer
         game.AddComponent<PlayerController>();
         game.AddComponent<CameraController>(new() { camera = camera, cameraBrain = brain, virtualCameras = views, levelFollower = views[1] });
         game.AddComponent<GameManager>(new() { MergeSystem = mergeSystem });
-
-        var ui = scene.CreateObject("UI");
-        ui.AddComponent<Canvas>();
-        var events = ui.AddComponent<EventSystem>();
-        input.eventSystem = events;
-        AddWindow<LoadingWindow>(scene, ui, "Loading");
-        var menu = AddWindow<MainMenu>(scene, ui, "Main Menu");
-        menu.levelText = AddCaption(scene, menu, 150f, 1f);
-        var hud = AddWindow<HUD>(scene, ui, "HUD");
-        hud.levelText = AddCaption(scene, hud, 110f, 0.8f);
-        AddWindow<CompletedWindow>(scene, ui, "Completed");
-        AddWindow<GameOverWindow>(scene, ui, "Game Over");
-        ui.AddComponent<FakeLeaderboard>();
 
         scene.CreateObject("Publisher SDK").AddComponent<VantiroManager>();
     }
