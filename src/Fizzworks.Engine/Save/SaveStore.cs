@@ -281,7 +281,7 @@ public sealed class SaveStore
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
-            WarnOnce(key, $"Save key '{key}' in '{FilePath}' could not be read as a {typeof(T).Name} ({e.Message}); using the default.");
+            WarnOnce(key, $"Save key '{key}' in '{FilePath}' could not be read as a {typeof(T).Name} ({StoreFile.Excerpt(e.Message, StoreFile.MessageExcerpt)}); using the default.");
         }
 
         result = default;

@@ -17,7 +17,7 @@ internal sealed class StoreFile
 
     // What a warning quotes from the file is cut short: a damaged file can hold megabytes in one value.
     private const int ValueExcerpt = 80;
-    private const int MessageExcerpt = 240;
+    internal const int MessageExcerpt = 240;
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -132,7 +132,7 @@ internal sealed class StoreFile
     }
 
     /// <summary>At most <paramref name="length"/> characters of the text, saying how long it was when cut.</summary>
-    private static string Excerpt(string text, int length = ValueExcerpt)
+    internal static string Excerpt(string text, int length = ValueExcerpt)
     {
         if (text.Length <= length)
         {
