@@ -27,8 +27,6 @@ public static class SceneComposer
         var (camera, brain, views) = CreateCamera(scene, data.Camera, data.LevelTemplates[0].CameraTarget);
         CreateSun(scene);
         CreateGround(scene, palette);
-        var grid = BoardBuilder.Create(scene, data.Board, palette);
-        var templates = LevelTemplateBuilder.CreateAll(data, grid, palette);
 
         // The interface comes before the controllers, so the merge system finds the HUD's buy button when it wakes.
         var ui = scene.CreateObject("UI");
@@ -46,6 +44,7 @@ public static class SceneComposer
         AddWindow<GameOverWindow>(scene, ui, "Game Over");
         ui.AddComponent<FakeLeaderboard>();
 
+        // Gold and gems first: the cell groups and the merge system listen to them as soon as they exist.
         var game = scene.CreateObject("Game");
         var currencies = game.AddComponent<CurrencyController>(new()
         {
@@ -55,6 +54,9 @@ public static class SceneComposer
         });
         currencies.Gold.Icon = coin;
         currencies.Gems.Icon = gem;
+        var grid = BoardBuilder.Create(scene, data.Board, palette);
+        var sellAreas = BoardBuilder.CreateSellAreas(scene, data.Board, data.Merge.PickedItemOffset);
+        var templates = LevelTemplateBuilder.CreateAll(data, grid, palette);
         game.AddComponent<ProgressionController>(new()
         {
             initialGiftsCount = (data.Progression.InitialGiftsCount.Even, data.Progression.InitialGiftsCount.Odd),
@@ -73,7 +75,23 @@ public static class SceneComposer
             tileMaterial = palette.Tile,
             tileAltMaterial = palette.TileAlt,
         });
-        var mergeSystem = game.AddComponent<MergeSystem>(new() { grid = grid });
+        var mergeSystem = game.AddComponent<MergeSystem>(new()
+        {
+            grid = grid,
+            sellAreas = sellAreas,
+            data = ItemTemplateBuilder.CreateDrinks(data.Merge.Items),
+            boxPrefab = ItemTemplateBuilder.CreateCrate(),
+            pickedItemOffset = data.Merge.PickedItemOffset,
+            responsiveness = data.Merge.Responsiveness,
+            idleProgress = new()
+            {
+                idleButtonProgress = hud.BuyButton,
+                itemModelPosition = hud.ItemModelPosition,
+                progressIncrement = data.Merge.ProgressIncrement,
+                initialPrice = data.Merge.InitialPrice,
+                priceIncrement = data.Merge.PriceIncrement,
+            },
+        });
         game.AddComponent<LevelsGeneratorPrefabs>(new()
         {
             startingLevelPrefabs = data.StartingLevels.Select(i => templates[i]).ToArray(),
