@@ -14,8 +14,6 @@ namespace Fizzworks.Game.Content;
 /// </summary>
 public static class HudBuilder
 {
-    public const string BuyLevelFormat = "等级{0}";
-
     private static readonly Color Ink = new(0.3f, 0.18f, 0.42f);
     private static readonly Color PillBack = new(0.24f, 0.13f, 0.34f, 0.42f);
 
@@ -84,7 +82,7 @@ public static class HudBuilder
         var levelRect = Place(scene, root.Transform, "Level", new Vector2(0.5f, 1f), new Vector2(0f, -52f), new Vector2(300f, 70f));
         var levelText = levelRect.GameObject.AddComponent(new UIText
         {
-            Text = string.Format(BuyLevelFormat, 1),
+            Text = "",
             FontSize = 52f,
             Color = Color.White,
             OutlineWidth = 5f,
