@@ -106,7 +106,7 @@ public static class BoardBuilder
                 piece.AddComponent(new MeshRenderer(coin, coinMaterial) { CastShadows = false });
             }
 
-            var look = root.AddComponent(new MaterialOpacity { materials = new[] { panelMaterial, coinMaterial } });
+            var look = root.AddComponent(new MaterialOpacity { Materials = new[] { panelMaterial, coinMaterial } });
             areas[i] = root.AddComponent(new SellArea { canvasGroup = look });
         }
 
