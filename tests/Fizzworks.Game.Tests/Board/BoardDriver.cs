@@ -33,7 +33,8 @@ internal sealed class BoardDriver
             game.Levels.SetCurrentLevelNumber(level);
         }
 
-        game.Host.Tap(540, 1200);
+        var size = game.Host.Scene.Input.ScreenSize;
+        game.Host.Tap(size.X / 2f, size.Y * 0.625f);
         game.Host.RunSeconds(0.5);
         return new BoardDriver(game);
     }
@@ -42,10 +43,11 @@ internal sealed class BoardDriver
 
     public static Item? ItemAt(int index) => CellAt(index).Child as Item;
 
-    /// <summary>Where a world point shows on the screen.</summary>
+    /// <summary>Where a world point shows on the screen, at the screen's own size.</summary>
     public static Vector2 Screen(Vector3 world)
     {
-        var point = CameraController.Instance!.Camera!.WorldToScreenPoint(world, new Vector2(1080f, 1920f));
+        var camera = CameraController.Instance!.Camera!;
+        var point = camera.WorldToScreenPoint(world, camera.Scene.Input.ScreenSize);
         return new Vector2(point.X, point.Y);
     }
 

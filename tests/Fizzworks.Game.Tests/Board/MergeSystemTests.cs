@@ -112,6 +112,25 @@ public class MergeSystemTests
         Assert.Equal(4, Merge.MaxMergedLevel);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(800, 600)]
+    [InlineData(400, 1000)]
+    public void A_press_where_a_cell_shows_picks_its_item_at_any_window_size(int width, int height)
+    {
+        using var game = new GameFixture(screen: (width, height));
+        var board = Play(game);
+        foreach (int cell in new[] { 0, 4, 12, 15, 19 })
+        {
+            var item = board.Spawn(1 + cell, cell);
+            board.Pick(cell);
+            Assert.Same(item, Merge.PickedItem);
+            board.Release(AtCell(cell));
+            Assert.Same(item, ItemAt(cell));
+        }
+    }
+
     [Fact]
     public void A_release_whose_ray_never_meets_the_board_sends_the_item_back()
     {
