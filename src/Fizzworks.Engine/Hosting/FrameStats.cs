@@ -29,6 +29,9 @@ public sealed class FrameStats
 
     public int Frames => updateMs.Count;
 
+    /// <summary>The run's <see cref="StateHash"/>, printed as "state" when set (after the quit save).</summary>
+    public string? State { get; set; }
+
     public void Record(double updateMilliseconds, double renderMilliseconds, long bytesAllocated)
     {
         if (updateMs.Count >= WarmupFrames)
@@ -63,7 +66,13 @@ public sealed class FrameStats
             sb.Append("\"gen").Append(g).Append("\":").Append(GC.CollectionCount(g) - gcAtStart[g]);
         }
 
-        sb.Append("}}");
+        sb.Append('}');
+        if (State is not null)
+        {
+            sb.Append(",\"state\":\"").Append(State).Append('"');
+        }
+
+        sb.Append('}');
         return sb.ToString();
     }
 
