@@ -23,10 +23,17 @@ public static class Program
         }
 
         var options = parsed.Options!;
+        using var input = InputSession.Open(options, out string? inputProblem);
+        if (input is null)
+        {
+            Console.Error.WriteLine($"fizzworks: {inputProblem}");
+            return ExitCodes.BadOptions;
+        }
+
         var log = Log.ToConsole();
         try
         {
-            return options.Headless ? HeadlessRunner.Run(options, log) : new WindowHost(options, log).Run();
+            return options.Headless ? HeadlessRunner.Run(options, input, log) : new WindowHost(options, input, log).Run();
         }
         catch (GameDataException e)
         {

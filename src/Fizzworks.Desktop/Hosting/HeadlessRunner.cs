@@ -10,7 +10,7 @@ namespace Fizzworks.Desktop.Hosting;
 /// <summary>--headless: the game's loop without a window or sound, one fixed step per frame.</summary>
 internal static class HeadlessRunner
 {
-    public static int Run(HostOptions options, Log log)
+    public static int Run(HostOptions options, InputSession input, Log log)
     {
         var game = GameSetup.For(options);
         int width = options.SizeGiven ? options.Width : 1080;
@@ -27,12 +27,13 @@ internal static class HeadlessRunner
             log,
             width,
             height);
+        host.Scene.Input.Device = input.Device(host.Input, null, width, height);
         if (options.Stats)
         {
             host.Stats = new FrameStats();
         }
 
-        int frames = options.Frames ?? HostOptions.DefaultHeadlessFrames;
+        int frames = input.FrameLimit() ?? HostOptions.DefaultHeadlessFrames;
         using var signals = new QuitSignals();
         try
         {
@@ -56,6 +57,7 @@ internal static class HeadlessRunner
         host.Quit();
         if (host.Stats is { } stats)
         {
+            stats.State = StateHash.Compute(host.Scene);
             Console.Out.WriteLine(stats.ToJson());
             Console.Out.Flush();
         }

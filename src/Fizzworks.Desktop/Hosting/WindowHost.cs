@@ -21,14 +21,16 @@ internal sealed class WindowHost
     private const double FixedStep = 1d / 60d;
 
     private readonly HostOptions options;
+    private readonly InputSession input;
     private readonly Log log;
     private int appliedFrameRate = -1;
     private int appliedVSync;
     private CanvasRenderer? canvas;
 
-    public WindowHost(HostOptions options, Log log)
+    public WindowHost(HostOptions options, InputSession input, Log log)
     {
         this.options = options;
+        this.input = input;
         this.log = log;
     }
 
@@ -63,7 +65,9 @@ internal sealed class WindowHost
             canvas = new CanvasRenderer(log, game.DataDirectory);
 
             var random = options.Seed is int seed ? new RandomSource(seed) : RandomSource.FromClock();
-            var scene = new Scene(log, random, new RaylibInputDevice());
+            var window = new RaylibInputDevice();
+            var device = input.Device(window, window, options.Width, options.Height, Raylib.SetWindowSize);
+            var scene = new Scene(log, random, device);
             scene.Services.Register<IAudioDevice>(audio);
             scene.Services.Register<IHaptics>(new NullHaptics());
             FizzworksGame.Compose(scene, game);
@@ -94,6 +98,7 @@ internal sealed class WindowHost
         bool focused = Raylib.IsWindowFocused();
         bool shotTaken = false;
         long frame = 0;
+        int? frameLimit = input.FrameLimit();
 
         try
         {
@@ -111,7 +116,7 @@ internal sealed class WindowHost
                 renderer.Render(scene);
                 canvas?.Render(scene);
                 frame++;
-                bool last = options.Frames is int limit && frame >= limit;
+                bool last = frameLimit is int limit && frame >= limit;
                 if (last && options.ScreenshotPath is { } path)
                 {
                     Screenshot.Save(path, log);
@@ -161,6 +166,7 @@ internal sealed class WindowHost
         scene.NotifyQuit();
         if (stats is not null)
         {
+            stats.State = StateHash.Compute(scene);
             Console.Out.WriteLine(stats.ToJson());
             Console.Out.Flush();
         }

@@ -1,0 +1,76 @@
+using System.Text.Json;
+using Fizzworks.Desktop.CommandLine;
+using Fizzworks.Desktop.Tests.Support;
+
+namespace Fizzworks.Desktop.Tests.Hosting;
+
+/// <summary>The real exe fed a replay file without a window.</summary>
+public sealed class ReplayRunTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+    private static readonly string Sample = Path.Combine(AppContext.BaseDirectory, "replays", "buy-and-merge.txt");
+    private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("fizzworks-replay-");
+
+    [Fact]
+    public void TheSampleReplaysToTheSameStateEveryTimeAndSoDoesItsRecording()
+    {
+        string recorded = Path.Combine(folder.FullName, "recorded.txt");
+
+        var first = RunHeadless("--replay", Sample, "--seed", "1", "--stats", "--record", recorded);
+        var second = RunHeadless("--replay", Sample, "--seed", "1", "--stats");
+        var ofRecording = RunHeadless("--replay", recorded, "--seed", "1", "--stats");
+
+        Assert.Equal(400, first.GetProperty("frames").GetInt32());
+        Assert.Matches("^[0-9a-f]{16}$", first.GetProperty("state").GetString());
+        Assert.Equal(first.GetProperty("state").GetString(), second.GetProperty("state").GetString());
+        Assert.Equal(first.GetProperty("state").GetString(), ofRecording.GetProperty("state").GetString());
+        Assert.Equal(400, ofRecording.GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
+    public void AReplayLeavesThePlayersSaveAloneAndEndsAfterItsLastEventWithoutAnEndLine()
+    {
+        string file = Path.Combine(folder.FullName, "short.txt");
+        File.WriteAllText(file, "10 press 540 960\n12 release 540 960\n");
+        string data = Path.Combine(folder.FullName, "data-home");
+
+        var stats = RunHeadless(new Dictionary<string, string?> { ["XDG_DATA_HOME"] = data }, "--replay", file, "--stats");
+
+        Assert.Equal(12 + 120, stats.GetProperty("frames").GetInt32());
+        Assert.False(Directory.Exists(Path.Combine(data, "fizzworks")) && Directory.EnumerateFiles(Path.Combine(data, "fizzworks")).Any(), "the replay wrote into the player's save folder");
+    }
+
+    [Fact]
+    public void AMalformedReplayStopsBeforeTheRunWithTheFileLineAndProblem()
+    {
+        string file = Path.Combine(folder.FullName, "bad.txt");
+        File.WriteAllText(file, "# hand-written\n10 press 540 960\n11 relase 540 960\n");
+        using var run = DesktopProcess.Start(["--headless", "--replay", file], Environment());
+
+        int code = run.WaitForExit(Timeout);
+
+        Assert.Equal(ExitCodes.BadOptions, code);
+        Assert.Contains($"fizzworks: {file}:3: unknown event 'relase'", run.Stderr);
+    }
+
+    public void Dispose() => folder.Delete(recursive: true);
+
+    private static Dictionary<string, string?> Environment() => new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    private JsonElement RunHeadless(params string[] args) => RunHeadless(new Dictionary<string, string?>(), args);
+
+    private JsonElement RunHeadless(Dictionary<string, string?> extra, params string[] args)
+    {
+        var environment = Environment();
+        foreach (var (name, value) in extra)
+        {
+            environment[name] = value;
+        }
+
+        using var run = DesktopProcess.Start(["--headless", .. args], environment);
+        int code = run.WaitForExit(Timeout);
+        Assert.True(code == ExitCodes.Success, $"exit {code}\n{run.Stderr}");
+        string line = Assert.Single(run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), l => l.StartsWith('{'));
+        return JsonDocument.Parse(line).RootElement.Clone();
+    }
+}
