@@ -1,31 +1,22 @@
-using System.Diagnostics;
 using Fizzworks.Desktop.Audio;
 using Fizzworks.Desktop.CommandLine;
 using Fizzworks.Desktop.Input;
 using Fizzworks.Desktop.Logging;
 using Fizzworks.Desktop.Rendering;
-using Fizzworks.Engine.Audio;
-using Fizzworks.Engine.Core;
-using Fizzworks.Engine.Haptics;
 using Fizzworks.Engine.Hosting;
 using Fizzworks.Engine.Logging;
-using Fizzworks.Engine.SceneGraph;
-using Fizzworks.Game;
 using Raylib_cs;
 
 namespace Fizzworks.Desktop.Hosting;
 
-/// <summary>The game in a native window: one scene step and one render per frame until something asks to quit.</summary>
+/// <summary>The game in a native window: the engine's host loop with raylib's renderer, input, sound and window.</summary>
 internal sealed class WindowHost
 {
-    private const double FixedStep = 1d / 60d;
+    public const string Title = "Fizzworks";
 
     private readonly HostOptions options;
     private readonly InputSession input;
     private readonly Log log;
-    private int appliedFrameRate = -1;
-    private int appliedVSync;
-    private CanvasRenderer? canvas;
 
     public WindowHost(HostOptions options, InputSession input, Log log)
     {
@@ -43,11 +34,9 @@ internal sealed class WindowHost
             return ExitCodes.NoDisplay;
         }
 
-        var game = GameSetup.For(options);
         RaylibLogBridge.Attach(log);
-        // No vsync hint: the frame rate is paced by SetTargetFPS so a slow compositor cannot stall the game.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, "Fizzworks");
+        Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             log.Error("the window did not open");
@@ -60,22 +49,31 @@ internal sealed class WindowHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(180, 320);
+            using var signals = new QuitSignals();
             audio = RaylibAudioDevice.Open(log);
             renderer = new RaylibRenderer(log);
-            canvas = new CanvasRenderer(log, game.DataDirectory);
-
-            var random = options.Seed is int seed ? new RandomSource(seed) : RandomSource.FromClock();
             var window = new RaylibInputDevice();
             var device = input.Device(window, window, options.Width, options.Height, Raylib.SetWindowSize);
-            var scene = new Scene(log, random, device);
-            scene.Services.Register<IAudioDevice>(audio);
-            scene.Services.Register<IHaptics>(new NullHaptics());
-            FizzworksGame.Compose(scene, game);
-            ApplySettings(scene.Application);
+            var scene = GameSession.Compose(options, log, device, audio);
+            IFrameClock clock = options.FixedStep ? new FixedStepClock() : new WallClock();
+            var loop = new HostLoop(scene, renderer, clock, new RaylibWindow(signals));
             log.Info($"window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
 
-            RunLoop(scene, renderer);
-            return ExitCodes.Success;
+            int? frameLimit = input.FrameLimit();
+            if (options.ScreenshotPath is { } path && frameLimit is int frames)
+            {
+                renderer.TakeScreenshot(path, frames);
+            }
+
+            return GameSession.Run(loop, frameLimit, options.Stats, log, signals, () =>
+            {
+                if (options.ScreenshotPath is { } atExit && !renderer.ScreenshotTaken)
+                {
+                    // Stopped before the frame count was reached (or none given): draw the final state once more.
+                    renderer.TakeScreenshot(atExit, scene.Time.FrameCount);
+                    renderer.Render(scene);
+                }
+            });
         }
         catch (Exception e) when (e is not Game.Content.GameDataException)
         {
@@ -84,114 +82,9 @@ internal sealed class WindowHost
         }
         finally
         {
-            canvas?.Dispose();
             renderer?.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
-        }
-    }
-
-    private void RunLoop(Scene scene, RaylibRenderer renderer)
-    {
-        var stats = options.Stats ? new FrameStats() : null;
-        using var signals = new QuitSignals();
-        bool focused = Raylib.IsWindowFocused();
-        bool shotTaken = false;
-        long frame = 0;
-        int? frameLimit = input.FrameLimit();
-
-        try
-        {
-            while (!signals.QuitRequested && !scene.Application.QuitRequested && !Raylib.WindowShouldClose())
-            {
-                ApplySettings(scene.Application);
-                double delta = options.FixedStep ? FixedStep : Raylib.GetFrameTime();
-
-                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                scene.Step(delta);
-                long t1 = Stopwatch.GetTimestamp();
-
-                Raylib.BeginDrawing();
-                renderer.Render(scene);
-                canvas?.Render(scene);
-                frame++;
-                bool last = frameLimit is int limit && frame >= limit;
-                if (last && options.ScreenshotPath is { } path)
-                {
-                    Screenshot.Save(path, log);
-                    shotTaken = true;
-                }
-
-                long t2 = Stopwatch.GetTimestamp();
-                Raylib.EndDrawing();
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-                stats?.Record(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds, bytes);
-
-                bool nowFocused = Raylib.IsWindowFocused();
-                if (nowFocused != focused)
-                {
-                    focused = nowFocused;
-                    scene.NotifyFocus(focused);
-                }
-
-                if (last)
-                {
-                    break;
-                }
-            }
-        }
-        catch
-        {
-            // The game broke mid-frame: still run the quit step, so the player's progress is saved.
-            scene.NotifyQuit();
-            throw;
-        }
-
-        if (signals.Received is { } signal)
-        {
-            log.Info($"{signal} received; quitting");
-        }
-
-        if (!shotTaken && options.ScreenshotPath is { } atExit)
-        {
-            // Quit before the frame count was reached (or none given): draw the final state once more.
-            Raylib.BeginDrawing();
-            renderer.Render(scene);
-            canvas?.Render(scene);
-            Screenshot.Save(atExit, log);
-            Raylib.EndDrawing();
-        }
-
-        scene.NotifyQuit();
-        if (stats is not null)
-        {
-            stats.State = StateHash.Compute(scene);
-            Console.Out.WriteLine(stats.ToJson());
-            Console.Out.Flush();
-        }
-    }
-
-    /// <summary>Frame pacing is the game's to ask for; the window follows whenever it changes.</summary>
-    private void ApplySettings(ApplicationSettings settings)
-    {
-        if (settings.TargetFrameRate != appliedFrameRate)
-        {
-            appliedFrameRate = settings.TargetFrameRate;
-            Raylib.SetTargetFPS(Math.Max(appliedFrameRate, 0));
-        }
-
-        if (settings.VSyncCount != appliedVSync)
-        {
-            appliedVSync = settings.VSyncCount;
-            if (appliedVSync > 0)
-            {
-                Raylib.SetWindowState(ConfigFlags.VSyncHint);
-            }
-            else
-            {
-                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-            }
         }
     }
 }

@@ -11,8 +11,6 @@ namespace Fizzworks.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class UiFont : IDisposable
 {
-    public const string FileName = "NotoSansSC-Bold-Subset.otf";
-
     private readonly Dictionary<int, int> glyphIndex = new();
     private readonly int fallbackGlyph = -1;
     private readonly bool owned;
@@ -46,9 +44,15 @@ internal sealed unsafe class UiFont : IDisposable
     /// <summary>Top of the em box above the baseline, as a fraction of the em.</summary>
     public float EmTopAboveBaseline { get; }
 
-    public static UiFont Load(string dataDirectory, int baseSize, Log log)
+    /// <summary>The built-in font, for scenes that name no font file.</summary>
+    public static UiFont BuiltIn()
     {
-        string path = Path.Combine(dataDirectory, "fonts", FileName);
+        var builtIn = Raylib.GetFontDefault();
+        return new UiFont(builtIn, owned: false, builtIn.BaseSize, builtIn.BaseSize * 0.8f, 0.8f);
+    }
+
+    public static UiFont Load(string path, int baseSize, Log log)
+    {
         try
         {
             var bytes = File.ReadAllBytes(path);
@@ -65,14 +69,13 @@ internal sealed unsafe class UiFont : IDisposable
 
             // The rasteriser sizes the hhea ascent-to-descent span to baseSize pixels.
             float scale = baseSize / (float)(info.Ascender - info.Descender);
-            log.Info($"font {FileName}: {font.GlyphCount} glyphs at {baseSize} px, atlas {font.Texture.Width}x{font.Texture.Height}");
+            log.Info($"font {Path.GetFileName(path)}: {font.GlyphCount} glyphs at {baseSize} px, atlas {font.Texture.Width}x{font.Texture.Height}");
             return new UiFont(font, owned: true, info.UnitsPerEm * scale, info.Ascender * scale, info.TypoAscender / (float)info.UnitsPerEm);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or IndexOutOfRangeException or ArgumentOutOfRangeException)
         {
             log.Warning($"font {path} not usable ({e.Message}); drawing text with the built-in font, which has no Chinese");
-            var builtIn = Raylib.GetFontDefault();
-            return new UiFont(builtIn, owned: false, builtIn.BaseSize, builtIn.BaseSize * 0.8f, 0.8f);
+            return BuiltIn();
         }
     }
 

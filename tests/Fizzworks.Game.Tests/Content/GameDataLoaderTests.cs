@@ -26,6 +26,7 @@ public class GameDataLoaderTests
     [InlineData("startingLevels[0]", "9", "startingLevels[0]", "between 0 and 3")]
     [InlineData("currency.levelReward", "[50, 30]", "currency.levelReward", "above its minimum")]
     [InlineData("board.colums", "5", "board.colums", "not a known setting")]
+    [InlineData("interface.font", "\"../../etc/passwd\"", "interface.font", "inside the data folder")]
     public void A_bad_value_names_the_file_the_path_and_the_problem(string path, string value, string reportedPath, string problem)
     {
         var json = Edit(ShippedJson, path, value);
