@@ -41,6 +41,9 @@ public sealed class ReplayInputDevice : IInputDevice
     /// <summary>Every event has been applied.</summary>
     public bool Exhausted => next >= events.Count;
 
+    /// <summary>What the last read gave.</summary>
+    public InputState Last { get; private set; }
+
     public InputState Read()
     {
         Frame++;
@@ -93,7 +96,7 @@ public sealed class ReplayInputDevice : IInputDevice
             height = live.ScreenHeight;
         }
 
-        return new InputState
+        Last = new InputState
         {
             PointerPosition = ReferenceSpace.ToScreen(reference, width, height),
             PointerDown = down,
@@ -102,6 +105,7 @@ public sealed class ReplayInputDevice : IInputDevice
             ScrollDelta = scroll,
             KeysDown = keys,
         };
+        return Last;
     }
 
     private static ulong Bit(Key key) => 1UL << (int)key;

@@ -23,8 +23,12 @@ public sealed class ReplayWriter : IDisposable
     }
 
     /// <summary>A writer to a new file (an existing one is replaced).</summary>
-    public static ReplayWriter Create(string path) =>
-        new(new StreamWriter(path, append: false, new System.Text.UTF8Encoding(false)) { AutoFlush = false });
+    public static ReplayWriter Create(string path)
+    {
+        // The writer buffers; the stream under it does not, as a buffered file stream allocates on every flush.
+        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        return new ReplayWriter(new StreamWriter(stream, new System.Text.UTF8Encoding(false), bufferSize: 8192));
+    }
 
     /// <summary>The value a written and re-read coordinate comes back as.</summary>
     public static float Quantize(float value) => (float)(Hundredths(value) / 100d);
