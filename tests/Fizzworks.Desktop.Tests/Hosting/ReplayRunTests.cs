@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Fizzworks.Desktop.CommandLine;
+using Fizzworks.Desktop.Hosting;
 using Fizzworks.Desktop.Tests.Support;
 
 namespace Fizzworks.Desktop.Tests.Hosting;
@@ -28,16 +29,27 @@ public sealed class ReplayRunTests : IDisposable
     }
 
     [Fact]
-    public void AReplayLeavesThePlayersSaveAloneAndEndsAfterItsLastEventWithoutAnEndLine()
+    public void WithoutAnEndLineAHeadlessReplayStopsAfterItsLastEventAndSettling()
     {
         string file = Path.Combine(folder.FullName, "short.txt");
         File.WriteAllText(file, "10 press 540 960\n12 release 540 960\n");
-        string data = Path.Combine(folder.FullName, "data-home");
 
-        var stats = RunHeadless(new Dictionary<string, string?> { ["XDG_DATA_HOME"] = data }, "--replay", file, "--stats");
+        var stats = RunHeadless("--replay", file, "--stats");
 
-        Assert.Equal(12 + 120, stats.GetProperty("frames").GetInt32());
-        Assert.False(Directory.Exists(Path.Combine(data, "fizzworks")) && Directory.EnumerateFiles(Path.Combine(data, "fizzworks")).Any(), "the replay wrote into the player's save folder");
+        Assert.Equal(12 + InputSession.SettleFrames, stats.GetProperty("frames").GetInt32());
+    }
+
+    /// <summary>Options, and whether the game then keeps its save in the folder they name (null: in memory).</summary>
+    [Theory]
+    [InlineData("--replay r.txt", null)]
+    [InlineData("--record r.txt", null)]
+    [InlineData("--replay r.txt --save-dir /tmp/fizz-a", "/tmp/fizz-a")]
+    [InlineData("--headless --save-dir /tmp/fizz-b", "/tmp/fizz-b")]
+    public void ARecordedOrReplayedSessionKeepsItsSaveInMemoryUnlessAFolderIsNamed(string line, string? folderUsed)
+    {
+        var options = CommandLineParser.Parse(line.Split(' ')).Options!;
+
+        Assert.Equal(folderUsed, GameSetup.For(options).SaveDirectory);
     }
 
     [Fact]
@@ -57,17 +69,9 @@ public sealed class ReplayRunTests : IDisposable
 
     private static Dictionary<string, string?> Environment() => new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
 
-    private JsonElement RunHeadless(params string[] args) => RunHeadless(new Dictionary<string, string?>(), args);
-
-    private JsonElement RunHeadless(Dictionary<string, string?> extra, params string[] args)
+    private static JsonElement RunHeadless(params string[] args)
     {
-        var environment = Environment();
-        foreach (var (name, value) in extra)
-        {
-            environment[name] = value;
-        }
-
-        using var run = DesktopProcess.Start(["--headless", .. args], environment);
+        using var run = DesktopProcess.Start(["--headless", .. args], Environment());
         int code = run.WaitForExit(Timeout);
         Assert.True(code == ExitCodes.Success, $"exit {code}\n{run.Stderr}");
         string line = Assert.Single(run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), l => l.StartsWith('{'));
