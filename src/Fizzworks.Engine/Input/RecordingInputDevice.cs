@@ -1,3 +1,6 @@
+using System.Numerics;
+using Fizzworks.Engine.UI;
+
 namespace Fizzworks.Engine.Input;
 
 /// <summary>
@@ -13,7 +16,7 @@ public sealed class RecordingInputDevice : IInputDevice, IDisposable
 
     private readonly IInputDevice inner;
     private readonly ReplayWriter writer;
-    private System.Numerics.Vector2 reference;
+    private Vector2 reference;
     private bool down;
     private ulong keys;
     private int width;
@@ -41,8 +44,8 @@ public sealed class RecordingInputDevice : IInputDevice, IDisposable
             writer.Write(new ReplayEvent(Frame, ReplayEventKind.Size, Width: width, Height: height));
         }
 
-        var point = ReferenceSpace.ToReference(raw.PointerPosition, width, height);
-        var rounded = new System.Numerics.Vector2(ReplayWriter.Quantize(point.X), ReplayWriter.Quantize(point.Y));
+        var point = PortraitColumn.For(new Vector2(width, height)).ScreenToReference(raw.PointerPosition);
+        var rounded = new Vector2(ReplayWriter.Quantize(point.X), ReplayWriter.Quantize(point.Y));
         if (raw.PointerDown != down)
         {
             down = raw.PointerDown;
@@ -72,7 +75,7 @@ public sealed class RecordingInputDevice : IInputDevice, IDisposable
         float scroll = ReplayWriter.Quantize(raw.ScrollDelta);
         if (scroll != 0f)
         {
-            writer.Write(new ReplayEvent(Frame, ReplayEventKind.Scroll, new System.Numerics.Vector2(scroll, 0f)));
+            writer.Write(new ReplayEvent(Frame, ReplayEventKind.Scroll, new Vector2(scroll, 0f)));
         }
 
         if (Frame % FlushEveryFrames == 0)
@@ -83,7 +86,7 @@ public sealed class RecordingInputDevice : IInputDevice, IDisposable
 
         return new InputState
         {
-            PointerPosition = ReferenceSpace.ToScreen(reference, width, height),
+            PointerPosition = PortraitColumn.For(new Vector2(width, height)).ReferenceToScreen(reference),
             PointerDown = down,
             ScreenWidth = width,
             ScreenHeight = height,

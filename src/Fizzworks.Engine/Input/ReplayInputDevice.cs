@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzworks.Engine.UI;
 
 namespace Fizzworks.Engine.Input;
 
@@ -98,7 +99,7 @@ public sealed class ReplayInputDevice : IInputDevice
 
         Last = new InputState
         {
-            PointerPosition = ReferenceSpace.ToScreen(reference, width, height),
+            PointerPosition = PortraitColumn.For(new Vector2(width, height)).ReferenceToScreen(reference),
             PointerDown = down,
             ScreenWidth = width,
             ScreenHeight = height,

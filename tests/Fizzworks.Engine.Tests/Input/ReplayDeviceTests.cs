@@ -5,33 +5,6 @@ namespace Fizzworks.Engine.Tests.Input;
 
 public sealed class ReplayDeviceTests
 {
-    /// <summary>A screen size, a point on it in pixels and where that point lies in the reference frame.</summary>
-    public static TheoryData<int, int, Vector2, Vector2> Mappings => new()
-    {
-        { 1080, 1920, new(540, 1650), new(540, 1650) },
-        { 540, 960, new(270, 825), new(540, 1650) },
-        // Wider than 9:16: the frame is the centred column 337.5 px wide.
-        { 800, 600, new(231.25f, 0), new(0, 0) },
-        { 800, 600, new(568.75f, 600), new(1080, 1920) },
-        { 800, 600, new(0, 300), new(-740, 960) },
-        // Narrower: the frame spans the width and sits in the middle of the height.
-        { 400, 1000, new(0, 144.44f), new(0, 0) },
-        { 400, 1000, new(200, 500), new(540, 960) },
-    };
-
-    [Theory]
-    [MemberData(nameof(Mappings))]
-    public void PointsMapIntoTheReferenceFrameAndBack(int width, int height, Vector2 screen, Vector2 reference)
-    {
-        var mapped = ReferenceSpace.ToReference(screen, width, height);
-        var back = ReferenceSpace.ToScreen(reference, width, height);
-
-        Assert.Equal(reference.X, mapped.X, 0.05f);
-        Assert.Equal(reference.Y, mapped.Y, 0.05f);
-        Assert.Equal(screen.X, back.X, 0.05f);
-        Assert.Equal(screen.Y, back.Y, 0.05f);
-    }
-
     [Fact]
     public void AReplayHandsTheGameExactlyWhatTheRecordingDid()
     {
