@@ -16,7 +16,7 @@ public static class CommandLineParser
           --frames N          quit after N frames, saving as a quit does
           --screenshot FILE   write the last frame as a PNG before quitting (needs a window)
           --headless          no window, no sound: run the same game loop with a fixed step;
-                              lasts 600 frames (10 s of game time) unless --frames says otherwise
+                              lasts 600 frames (10 s of game time) unless --frames or --replay says otherwise
           --size WxH          window size in pixels, e.g. 720x1280
           --stats             at exit, print one JSON line of frame timings, allocations and the
                               state hash (the save and the board after the quit save) to stdout
@@ -28,7 +28,7 @@ public static class CommandLineParser
                               from a fresh save kept in memory unless --save-dir is given
           --help              show this text
 
-        exit codes: 0 done, 1 failed while running, 2 bad options, 3 no display (set DISPLAY or use --headless)
+        exit codes: 0 done, 1 failed while running, 2 bad options or replay file, 3 no display (set DISPLAY or use --headless)
         """;
 
     private const int MaxSide = 16384;
