@@ -99,7 +99,7 @@ internal sealed class InputSession : IDisposable
     /// How many frames the run lasts; null runs until something asks to quit. --frames wins, then the replay's
     /// end line; a headless replay without either stops <see cref="SettleFrames"/> after its last event.
     /// </summary>
-    public int? FrameLimit()
+    public long? FrameLimit()
     {
         if (options.Frames is int frames)
         {
@@ -116,7 +116,7 @@ internal sealed class InputSession : IDisposable
             return null;
         }
 
-        return Replay is null ? HostOptions.DefaultHeadlessFrames : Replay.LastFrame + SettleFrames;
+        return Replay is null ? HostOptions.DefaultHeadlessFrames : (long)Replay.LastFrame + SettleFrames;
     }
 
     /// <summary>Writes the recording's end line and closes the file.</summary>

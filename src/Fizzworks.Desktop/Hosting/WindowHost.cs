@@ -59,8 +59,8 @@ internal sealed class WindowHost
             var loop = new HostLoop(scene, renderer, clock, new RaylibWindow(signals));
             log.Info($"window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
 
-            int? frameLimit = input.FrameLimit();
-            if (options.ScreenshotPath is { } path && frameLimit is int frames)
+            long? frameLimit = input.FrameLimit();
+            if (options.ScreenshotPath is { } path && frameLimit is long frames)
             {
                 renderer.TakeScreenshot(path, frames);
             }

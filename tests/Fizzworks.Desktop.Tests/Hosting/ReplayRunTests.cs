@@ -39,6 +39,28 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal(12 + InputSession.SettleFrames, stats.GetProperty("frames").GetInt32());
     }
 
+    /// <summary>Options (SAMPLE ends at frame 400, OPEN has its last event on frame 12 and no end), and how long the run lasts.</summary>
+    [Theory]
+    [InlineData("--headless --replay SAMPLE", 400L)]
+    [InlineData("--replay SAMPLE", 400L)]
+    [InlineData("--headless --replay SAMPLE --frames 30", 30L)]
+    [InlineData("--headless --replay OPEN", 132L)]
+    [InlineData("--replay OPEN", null)]
+    [InlineData("--replay OPEN --frames 900", 900L)]
+    [InlineData("--headless", 600L)]
+    [InlineData("", null)]
+    public void TheRunLastsUntilFramesThenTheEndLineThenHeadlessSettling(string line, long? frames)
+    {
+        string open = Path.Combine(folder.FullName, "open.txt");
+        File.WriteAllText(open, "10 press 540 960\n12 release 540 960\n");
+        var args = line.Replace("SAMPLE", Sample).Replace("OPEN", open).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+        using var session = InputSession.Open(CommandLineParser.Parse(args).Options!, out string? problem);
+
+        Assert.Null(problem);
+        Assert.Equal(frames, session!.FrameLimit());
+    }
+
     /// <summary>Options, and whether the game then keeps its save in the folder they name (null: in memory).</summary>
     [Theory]
     [InlineData("--replay r.txt", null)]
