@@ -5,6 +5,7 @@ using Fizzworks.Desktop.Logging;
 using Fizzworks.Desktop.Rendering;
 using Fizzworks.Engine.Hosting;
 using Fizzworks.Engine.Logging;
+using Fizzworks.Game;
 using Raylib_cs;
 
 namespace Fizzworks.Desktop.Hosting;
@@ -15,12 +16,14 @@ internal sealed class WindowHost
     public const string Title = "Fizzworks";
 
     private readonly HostOptions options;
+    private readonly GameOptions game;
     private readonly InputSession input;
     private readonly Log log;
 
-    public WindowHost(HostOptions options, InputSession input, Log log)
+    public WindowHost(HostOptions options, GameOptions game, InputSession input, Log log)
     {
         this.options = options;
+        this.game = game;
         this.input = input;
         this.log = log;
     }
@@ -54,7 +57,7 @@ internal sealed class WindowHost
             renderer = new RaylibRenderer(log);
             var window = new RaylibInputDevice();
             var device = input.Device(window, window, options.Width, options.Height, Raylib.SetWindowSize);
-            var scene = GameSession.Compose(options, log, device, audio);
+            var scene = GameSession.Compose(options, game, log, device, audio);
             IFrameClock clock = options.FixedStep ? new FixedStepClock() : new WallClock();
             var loop = new HostLoop(scene, renderer, clock, new RaylibWindow(signals));
             log.Info($"window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");

@@ -61,17 +61,21 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Equal(frames, session!.FrameLimit());
     }
 
-    /// <summary>Options, and whether the game then keeps its save in the folder they name (null: in memory).</summary>
+    /// <summary>Options (FOLDER a temporary folder), and whether the game then keeps its save there (true) or in memory.</summary>
     [Theory]
-    [InlineData("--replay r.txt", null)]
-    [InlineData("--record r.txt", null)]
-    [InlineData("--replay r.txt --save-dir /tmp/fizz-a", "/tmp/fizz-a")]
-    [InlineData("--headless --save-dir /tmp/fizz-b", "/tmp/fizz-b")]
-    public void ARecordedOrReplayedSessionKeepsItsSaveInMemoryUnlessAFolderIsNamed(string line, string? folderUsed)
+    [InlineData("--replay r.txt", false)]
+    [InlineData("--record r.txt", false)]
+    [InlineData("--replay r.txt --save-dir FOLDER", true)]
+    [InlineData("--headless --save-dir FOLDER", true)]
+    public void ARecordedOrReplayedSessionKeepsItsSaveInMemoryUnlessAFolderIsNamed(string line, bool inFolder)
     {
-        var options = CommandLineParser.Parse(line.Split(' ')).Options!;
+        string saves = Path.Combine(folder.FullName, "saves");
+        var options = CommandLineParser.Parse(line.Replace("FOLDER", saves).Split(' ')).Options!;
 
-        Assert.Equal(folderUsed, GameSetup.For(options).SaveDirectory);
+        using var setup = GameSetup.Open(options, new Engine.Logging.Log(), out string problem);
+
+        Assert.True(setup is not null, problem);
+        Assert.Equal(inFolder ? Path.GetFullPath(saves) : null, setup.Game.SaveDirectory is { } d ? Path.GetFullPath(d) : null);
     }
 
     [Fact]
