@@ -5,25 +5,32 @@ using Fizzworks.Desktop.Logging;
 using Fizzworks.Desktop.Rendering;
 using Fizzworks.Engine.Hosting;
 using Fizzworks.Engine.Logging;
+using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Engine.UI;
 using Fizzworks.Game;
 using Raylib_cs;
 
 namespace Fizzworks.Desktop.Hosting;
 
 /// <summary>The game in a native window: the engine's host loop with raylib's renderer, input, sound and window.</summary>
+/// <remarks>
+/// Opening the window is the slowest part of start-up, and it needs nothing of the game; so the game is
+/// composed (sound device, data, scene, the font's glyphs) on a worker thread meanwhile, and the first frame
+/// follows the window as closely as a bare program's does. The GPU is only touched on this thread.
+/// </remarks>
 internal sealed class WindowHost
 {
     public const string Title = "Fizzworks";
 
     private readonly HostOptions options;
-    private readonly GameOptions game;
+    private readonly GameOptions gameOptions;
     private readonly InputSession input;
     private readonly Log log;
 
-    public WindowHost(HostOptions options, GameOptions game, InputSession input, Log log)
+    public WindowHost(HostOptions options, GameOptions gameOptions, InputSession input, Log log)
     {
         this.options = options;
-        this.game = game;
+        this.gameOptions = gameOptions;
         this.input = input;
         this.log = log;
     }
@@ -38,26 +45,33 @@ internal sealed class WindowHost
         }
 
         RaylibLogBridge.Attach(log);
+        var starting = Task.Run(StartGame);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             log.Error("the window did not open");
+            CloseQuietly(starting);
             return ExitCodes.Failure;
         }
 
-        RaylibAudioDevice? audio = null;
+        StartedGame? game = null;
         RaylibRenderer? renderer = null;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(180, 320);
             using var signals = new QuitSignals();
-            audio = RaylibAudioDevice.Open(log);
             renderer = new RaylibRenderer(log);
-            var window = new RaylibInputDevice();
-            var device = input.Device(window, window, options.Width, options.Height, Raylib.SetWindowSize);
-            var scene = GameSession.Compose(options, game, log, device, audio);
+
+            // A broken data file surfaces here, as itself.
+            game = starting.GetAwaiter().GetResult();
+            if (game.FontPath is { } fontPath)
+            {
+                renderer.UseFont(fontPath, game.Font);
+            }
+
+            var scene = game.Scene;
             IFrameClock clock = options.FixedStep ? new FixedStepClock() : new WallClock();
             var loop = new HostLoop(scene, renderer, clock, new RaylibWindow(signals));
             log.Info($"window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
@@ -86,8 +100,47 @@ internal sealed class WindowHost
         finally
         {
             renderer?.Dispose();
-            audio?.Dispose();
+            game?.Audio.Dispose();
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>Runs on a worker thread while the window opens: nothing here may touch the GPU.</summary>
+    private StartedGame StartGame()
+    {
+        var audio = RaylibAudioDevice.Open(log);
+        try
+        {
+            // During a replay the window's device only gives the size; the file's size lines resize the window
+            // (from the frame, on the main thread).
+            var window = new RaylibInputDevice();
+            var device = input.Device(window, window, options.Width, options.Height, Raylib.SetWindowSize);
+            var scene = GameSession.Compose(options, gameOptions, log, device, audio);
+            string? fontPath = UIRegistry.Find(scene)?.FontPath;
+            var font = fontPath is null ? null : RaylibRenderer.PrepareFont(fontPath, log);
+            return new StartedGame(scene, audio, fontPath, font);
+        }
+        catch
+        {
+            audio.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The window failed: let the game's start finish and free what it opened.</summary>
+    private static void CloseQuietly(Task<StartedGame> starting)
+    {
+        try
+        {
+            var game = starting.GetAwaiter().GetResult();
+            game.Font?.Dispose();
+            game.Audio.Dispose();
+        }
+        catch (Exception)
+        {
+            // The window's failure is the one to report.
+        }
+    }
+
+    private sealed record StartedGame(Scene Scene, RaylibAudioDevice Audio, string? FontPath, FontAtlasImage? Font);
 }

@@ -26,6 +26,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private string? screenshotPath;
     private long screenshotFrame = -1;
     private RenderReport lastFrame;
+    private bool shownOnce;
     private bool disposed;
 
     public RaylibRenderer(Log log)
@@ -37,6 +38,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     public RenderReport LastFrame => lastFrame;
+
+    /// <summary>Rasterises a font file's glyphs without touching the GPU (a worker thread may call this), for <see cref="UseFont"/>.</summary>
+    internal static FontAtlasImage? PrepareFont(string path, Log log) => UiFont.TryRasterise(path, FontBaseSize, log);
+
+    /// <summary>Takes a font prepared ahead of time for the scenes that name its file.</summary>
+    internal void UseFont(string path, FontAtlasImage? atlas)
+    {
+        font?.Dispose();
+        fontPath = path;
+        font = atlas is null ? UiFont.BuiltIn() : UiFont.FromAtlas(atlas, log);
+    }
 
     /// <summary>True once the screenshot asked for with <see cref="TakeScreenshot"/> was written (or failed to be).</summary>
     public bool ScreenshotTaken { get; private set; }
@@ -71,6 +83,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         Raylib.EndDrawing();
         lastFrame = report;
+        if (!shownOnce)
+        {
+            // Start-up time as a player sees it, for comparing runs.
+            shownOnce = true;
+            using var process = Process.GetCurrentProcess();
+            log.Info($"first frame on screen {(DateTime.Now - process.StartTime).TotalMilliseconds:F0} ms after the process started");
+        }
     }
 
     public void Dispose()
