@@ -14,13 +14,13 @@ namespace Fizzworks.Desktop.Hosting;
 internal static class GameSession
 {
     /// <summary>The game composed into a scene that reads <paramref name="input"/> and plays through <paramref name="audio"/>.</summary>
-    public static Scene Compose(HostOptions options, Log log, IInputDevice input, IAudioDevice audio)
+    public static Scene Compose(HostOptions options, GameOptions game, Log log, IInputDevice input, IAudioDevice audio)
     {
         var random = options.Seed is int seed ? new RandomSource(seed) : RandomSource.FromClock();
         var scene = new Scene(log, random, input);
         scene.Services.Register(audio);
         scene.Services.Register<IHaptics>(new NullHaptics());
-        FizzworksGame.Compose(scene, GameSetup.For(options));
+        FizzworksGame.Compose(scene, game);
         return scene;
     }
 

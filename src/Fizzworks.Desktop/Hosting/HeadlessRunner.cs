@@ -4,6 +4,7 @@ using Fizzworks.Engine.Hosting;
 using Fizzworks.Engine.Input;
 using Fizzworks.Engine.Logging;
 using Fizzworks.Engine.Rendering;
+using Fizzworks.Game;
 
 namespace Fizzworks.Desktop.Hosting;
 
@@ -13,12 +14,12 @@ internal static class HeadlessRunner
     public const int ReferenceWidth = 1080;
     public const int ReferenceHeight = 1920;
 
-    public static int Run(HostOptions options, Log log)
+    public static int Run(HostOptions options, GameOptions game, Log log)
     {
         int width = options.SizeGiven ? options.Width : ReferenceWidth;
         int height = options.SizeGiven ? options.Height : ReferenceHeight;
         using var signals = new QuitSignals();
-        var scene = GameSession.Compose(options, log, new ScriptedInputDevice(width, height), new SilentAudioDevice());
+        var scene = GameSession.Compose(options, game, log, new ScriptedInputDevice(width, height), new SilentAudioDevice());
         var loop = new HostLoop(scene, new NullRenderer(), new FixedStepClock(), new HeadlessWindow(() => signals.QuitRequested));
         return GameSession.Run(loop, options.Frames ?? HostOptions.DefaultHeadlessFrames, options.Stats, log, signals);
     }

@@ -7,6 +7,7 @@ using Fizzworks.Engine.Hosting;
 using Fizzworks.Engine.Logging;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
+using Fizzworks.Game;
 using Raylib_cs;
 
 namespace Fizzworks.Desktop.Hosting;
@@ -22,11 +23,13 @@ internal sealed class WindowHost
     public const string Title = "Fizzworks";
 
     private readonly HostOptions options;
+    private readonly GameOptions gameOptions;
     private readonly Log log;
 
-    public WindowHost(HostOptions options, Log log)
+    public WindowHost(HostOptions options, GameOptions game, Log log)
     {
         this.options = options;
+        gameOptions = game;
         this.log = log;
     }
 
@@ -105,7 +108,7 @@ internal sealed class WindowHost
         var audio = RaylibAudioDevice.Open(log);
         try
         {
-            var scene = GameSession.Compose(options, log, new RaylibInputDevice(), audio);
+            var scene = GameSession.Compose(options, gameOptions, log, new RaylibInputDevice(), audio);
             string? fontPath = UIRegistry.Find(scene)?.FontPath;
             var font = fontPath is null ? null : RaylibRenderer.PrepareFont(fontPath, log);
             return new StartedGame(scene, audio, fontPath, font);

@@ -1,7 +1,7 @@
-using Fizzworks.Game.Common;
 using Fizzworks.Engine.Routines;
 using Fizzworks.Game.ActionPhase;
 using Fizzworks.Game.Board;
+using Fizzworks.Game.Common;
 using Fizzworks.Game.Economy;
 using Fizzworks.Game.UI;
 
@@ -182,14 +182,14 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
 
     public void LoadNextLevel()
     {
-        SetCurrentLevelNumber(CurrentLevel + 1);
+        SetCurrentLevelNumber(ClampedMath.Add(CurrentLevel, 1));
         LevelsGenerator.Instance?.SpawnNextLevel();
         AfterLevelLoaded();
     }
 
     public void LoadLevel(int levelIndex)
     {
-        SetCurrentLevelNumber(levelIndex + 1);
+        SetCurrentLevelNumber(ClampedMath.Add(levelIndex, 1));
         LevelsGenerator.Instance?.SpawnStartingLevel(levelIndex);
         AfterLevelLoaded();
     }
@@ -244,7 +244,7 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
 
     public void SaveLevel() => Saves.Save(SaveKeys.CurrentLevel, CurrentLevel);
 
-    /// <summary>The quit and focus-loss save. Before the tutorial is completed it writes nothing.</summary>
+    /// <summary>The quit and focus-loss save, in one write of the file. Before the tutorial is completed it writes nothing.</summary>
     public void SaveAll()
     {
         if (!IsTutorialCompleted)
@@ -252,6 +252,7 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
             return;
         }
 
+        using var batch = Saves.BeginBatch();
         SaveLevel();
 
         // Saved with the number so a new run goes on with the template the player was on.
@@ -291,6 +292,7 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
 
     private void AfterLevelLoaded()
     {
+        using var batch = Saves.BeginBatch();
         if (ColorsController.Instance is { } colors)
         {
             colors.ApplyNextTheme();
@@ -306,8 +308,7 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
         ProgressionController.Instance?.AddGift();
         if (CurrencyController.Instance is { } currency)
         {
-            currency.Gems.Amount += 1;
-            currency.Gems.RaiseChanged();
+            currency.Gems.Add(1);
         }
     }
 }
