@@ -40,16 +40,30 @@ public class TweenUpdateBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        // One kind at a time, as a game starts a batch of tweens, so that each manager's bodies sit
+        // together in memory rather than between the other kinds' transforms and closures.
         for (int i = 0; i < Count; i++)
         {
-            int index = i;
             from[i] = i;
             to[i] = i + 10f;
             duration[i] = 1f + (i % 7) * 0.25f;
             tweened[i] = from[i];
             arrayTweens.To(tweened, i, to[i], duration[i]).SetLoops(-1);
+        }
+
+        for (int i = 0; i < Count; i++)
+        {
+            int index = i;
             setterTweens.To(from[i], to[i], duration[i], v => values[index] = v).SetLoops(-1);
+        }
+
+        for (int i = 0; i < Count; i++)
+        {
             transforms[i] = new GameObject("t" + i).Transform;
+        }
+
+        for (int i = 0; i < Count; i++)
+        {
             moveTweens.Move(transforms[i], new Vector3(from[i], 1f, to[i]), duration[i]).SetLoops(-1, LoopType.Yoyo);
         }
 

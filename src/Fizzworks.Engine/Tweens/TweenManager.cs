@@ -146,7 +146,7 @@ public sealed class TweenManager
         s.From = new Vector4(from, 0f, 0f, 0f);
         s.To = new Vector4(to, 0f, 0f, 0f);
         s.FromGiven = true;
-        s.Setter = setter;
+        s.FloatSetter = setter;
         return new Tween(s);
     }
 
@@ -158,7 +158,7 @@ public sealed class TweenManager
         var s = Create(TweenKind.Float, duration);
         s.To = new Vector4(to, 0f, 0f, 0f);
         s.Getter = getter;
-        s.Setter = setter;
+        s.FloatSetter = setter;
         return new Tween(s);
     }
 

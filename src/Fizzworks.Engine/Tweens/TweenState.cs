@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.SceneGraph;
 
@@ -48,9 +49,10 @@ internal sealed class TweenState
     internal float Duration;
     internal float InvDuration;
 
+    // From and Delta are what every frame reads; To only at the start and the end.
     internal Vector4 From;
-    internal Vector4 To;
     internal Vector4 Delta;
+    internal Vector4 To;
 
     internal Transform? Transform;
 
@@ -58,6 +60,9 @@ internal sealed class TweenState
     internal object? Target;
     internal Delegate? Getter;
     internal Delegate? Setter;
+
+    // Float tweens are most tweens: their setter is kept typed, so that the frame calls it without a cast.
+    internal Action<float>? FloatSetter;
     internal Action? Callback;
     internal Action? Completed;
     internal Action? Updated;
@@ -126,6 +131,7 @@ internal sealed class TweenState
     }
 
     /// <summary>Writes the value at progress <paramref name="t"/> of loop <paramref name="loop"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void Apply(int loop, float t)
     {
         if (LoopType == LoopType.Yoyo && (loop & 1) == 1)
@@ -143,7 +149,19 @@ internal sealed class TweenState
             e += loop;
         }
 
-        Write(From + Delta * e, e);
+        // Floats are most tweens by far: write them without the four-component maths and the switch.
+        if (Kind == TweenKind.Float)
+        {
+            FloatSetter!(From.X + Delta.X * e);
+        }
+        else if (Kind == TweenKind.FloatArray)
+        {
+            ((float[])Target!)[SinkIndex] = From.X + Delta.X * e;
+        }
+        else
+        {
+            Write(From + Delta * e, e);
+        }
     }
 
     /// <summary>
@@ -234,6 +252,7 @@ internal sealed class TweenState
         Target = null;
         Getter = null;
         Setter = null;
+        FloatSetter = null;
         Callback = null;
         Completed = null;
         Updated = null;
@@ -248,7 +267,7 @@ internal sealed class TweenState
         switch (Kind)
         {
             case TweenKind.Float:
-                ((Action<float>)Setter!)(v.X);
+                FloatSetter!(v.X);
                 break;
             case TweenKind.FloatArray:
                 // Checked against the array's length when the tween was made; arrays do not shrink.
