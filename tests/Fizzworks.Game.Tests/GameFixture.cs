@@ -3,6 +3,7 @@ using Fizzworks.Engine.Logging;
 using Fizzworks.Engine.Save;
 using Fizzworks.Game.Content;
 using Fizzworks.Game.Core;
+using Fizzworks.Testing;
 
 namespace Fizzworks.Game.Tests;
 
@@ -23,6 +24,7 @@ public sealed class GameFixture : IDisposable
         Data = editData?.Invoke(data) ?? data;
         Log = new Log();
         Host = new HeadlessHost(scene => FizzworksGame.Compose(scene, new GameOptions { SaveDirectory = SaveDirectory }, Data), seed, Log);
+        Steps = new Steps(Host);
     }
 
     public HeadlessHost Host { get; }
@@ -32,6 +34,9 @@ public sealed class GameFixture : IDisposable
     public GameData Data { get; }
 
     public string SaveDirectory { get; }
+
+    /// <summary>Named steps: a failure names the step and the frame.</summary>
+    public Steps Steps { get; }
 
     public LevelController Levels => LevelController.Instance!;
 
@@ -45,6 +50,14 @@ public sealed class GameFixture : IDisposable
         Host.Step(3);
         return this;
     }
+
+    public void Step(string name, Action action) => Steps.Step(name, action);
+
+    public void Until(string name, Func<bool> condition, int maxFrames = Steps.DefaultMaxFrames) => Steps.Until(name, condition, maxFrames);
+
+    public void Assert(string name, Func<bool> condition) => Steps.Assert(name, condition);
+
+    public void Assert<T>(string name, T expected, Func<T> actual) => Steps.Assert(name, expected, actual);
 
     /// <summary>A store reading the save folder afresh, as the next run would.</summary>
     public SaveStore ReadSavesFromDisk() => new(SaveDirectory, new Log());

@@ -6,7 +6,7 @@ namespace Fizzworks.Engine.Audio;
 /// </summary>
 public sealed class SoundBank
 {
-    private static readonly Lazy<SoundBank> standard = new(() => Build());
+    private static readonly Lazy<SoundBank> LazyStandard = new(() => Build());
 
     private readonly Dictionary<string, AudioClip> byName = new(StringComparer.Ordinal);
     private readonly List<AudioClip> all = new();
@@ -27,7 +27,7 @@ public sealed class SoundBank
         Music = Add(synth.MusicLoop(20f, 96f, "music"));
     }
 
-    public static SoundBank Standard => standard.Value;
+    public static SoundBank Standard => LazyStandard.Value;
 
     /// <summary>Merging: vary the playback pitch with the item's level.</summary>
     public AudioClip Pop { get; }

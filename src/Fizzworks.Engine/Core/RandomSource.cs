@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Fizzworks.Engine.Core;
 
 /// <summary>
@@ -14,7 +16,12 @@ public sealed class RandomSource
     }
 
     /// <summary>A source seeded from the clock, for draws that need not repeat.</summary>
-    public static RandomSource FromClock() => new(unchecked((int)Environment.TickCount64 ^ (int)DateTime.UtcNow.Ticks));
+    public static RandomSource FromClock()
+    {
+        // The high-resolution timestamp differs from run to run in its low bits; fold the high ones in too.
+        long ticks = Stopwatch.GetTimestamp();
+        return new RandomSource(unchecked((int)(ticks ^ (ticks >> 32))));
+    }
 
     public int Seed { get; private set; }
 

@@ -19,7 +19,10 @@ public sealed class Log
     }
 
     /// <summary>A log that writes to standard error as well as its ring buffer.</summary>
+    // The one place engine code touches the console: everything else writes through a log.
+#pragma warning disable RS0030
     public static Log ToConsole(int capacity = 512) => new(capacity, Console.Error);
+#pragma warning restore RS0030
 
     /// <summary>Set by the host each frame so entries can be matched to frames.</summary>
     public long Frame { get; set; }

@@ -221,7 +221,7 @@ internal sealed class StoreFile
 
     private string? TrySetAside(out string failure)
     {
-        string stem = Path + ".damaged-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string stem = Path + ".damaged-" + TimeProvider.System.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         for (int attempt = 1; attempt <= 1000; attempt++)
         {
             string candidate = attempt == 1 ? stem : stem + "-" + attempt.ToString(CultureInfo.InvariantCulture);

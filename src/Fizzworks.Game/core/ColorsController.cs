@@ -1,6 +1,6 @@
-using Fizzworks.Game.Common;
 using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.Rendering;
+using Fizzworks.Game.Common;
 
 namespace Fizzworks.Game.Core;
 

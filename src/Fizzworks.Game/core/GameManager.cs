@@ -1,5 +1,6 @@
-using Fizzworks.Game.Common;
+using Fizzworks.Engine.Save;
 using Fizzworks.Game.Board;
+using Fizzworks.Game.Common;
 
 namespace Fizzworks.Game.Core;
 
@@ -38,10 +39,15 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
         Scene.Application.TargetFrameRate = 60;
     }
 
-    /// <summary>Deletes the save file. What is loaded stays in memory until the next run.</summary>
+    /// <summary>
+    /// Deletes the save file. What is loaded stays in memory until the next run, but none of it may reach
+    /// the file again: the rest of the run saves into memory, so the next start is a fresh install whatever
+    /// quit or focus loss follows.
+    /// </summary>
     public void ClearAllSaves()
     {
         Saves.DeleteFile();
+        Scene.Services.Register(SaveStore.InMemory(Log));
         Log.Error("Saves are deleted!");
     }
 }

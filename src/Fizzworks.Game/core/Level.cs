@@ -1,8 +1,8 @@
-using Fizzworks.Game.Common;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.Tweens;
 using Fizzworks.Game.ActionPhase;
 using Fizzworks.Game.Audio;
+using Fizzworks.Game.Common;
 using Fizzworks.Game.Economy;
 using Fizzworks.Game.UI;
 

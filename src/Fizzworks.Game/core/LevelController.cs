@@ -1,7 +1,7 @@
-using Fizzworks.Game.Common;
 using Fizzworks.Engine.Routines;
 using Fizzworks.Game.ActionPhase;
 using Fizzworks.Game.Board;
+using Fizzworks.Game.Common;
 using Fizzworks.Game.Economy;
 using Fizzworks.Game.UI;
 
@@ -182,14 +182,14 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
 
     public void LoadNextLevel()
     {
-        SetCurrentLevelNumber(CurrentLevel + 1);
+        SetCurrentLevelNumber(ClampedMath.Add(CurrentLevel, 1));
         LevelsGenerator.Instance?.SpawnNextLevel();
         AfterLevelLoaded();
     }
 
     public void LoadLevel(int levelIndex)
     {
-        SetCurrentLevelNumber(levelIndex + 1);
+        SetCurrentLevelNumber(ClampedMath.Add(levelIndex, 1));
         LevelsGenerator.Instance?.SpawnStartingLevel(levelIndex);
         AfterLevelLoaded();
     }
@@ -306,8 +306,7 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
         ProgressionController.Instance?.AddGift();
         if (CurrencyController.Instance is { } currency)
         {
-            currency.Gems.Amount += 1;
-            currency.Gems.RaiseChanged();
+            currency.Gems.Add(1);
         }
     }
 }

@@ -10,16 +10,14 @@ public abstract partial class LevelsGenerator
     /// </summary>
     public sealed class LevelsQueueRandom<T> : LevelPrefabsQueue<T>
     {
-        private readonly Func<RandomSource> shuffleSource;
+        private readonly RandomSource random;
         private int lastLevelIndex = -1;
 
-        /// <param name="shuffleSource">
-        /// Gives the generator for one refill; by default a new one seeded from the clock each time.
-        /// </param>
-        public LevelsQueueRandom(T[] levelPrefabs, Func<RandomSource>? shuffleSource = null)
+        /// <param name="random">Draws every shuffle; without one, a source seeded from the clock.</param>
+        public LevelsQueueRandom(T[] levelPrefabs, RandomSource? random = null)
             : base(levelPrefabs)
         {
-            this.shuffleSource = shuffleSource ?? RandomSource.FromClock;
+            this.random = random ?? RandomSource.FromClock();
         }
 
         public int LastLevelIndex => lastLevelIndex;
@@ -54,7 +52,6 @@ public abstract partial class LevelsGenerator
             }
 
             // Fisher–Yates from the end.
-            var random = shuffleSource();
             int k = indices.Count;
             while (k > 1)
             {
@@ -68,6 +65,39 @@ public abstract partial class LevelsGenerator
                 levelsIndices.AddLast(index);
             }
         }
+
+        /// <summary>
+        /// Puts another template at the head when the head is <paramref name="previous"/>, taking a later
+        /// entry of the cycle first so the cycle keeps its templates. With no other template it stays.
+        /// </summary>
+        public void AvoidRepeatOf(T previous)
+        {
+            if (levelsIndices.First is not { } head || !IsSame(head.Value, previous))
+            {
+                return;
+            }
+
+            for (var node = head.Next; node is not null; node = node.Next)
+            {
+                if (!IsSame(node.Value, previous))
+                {
+                    levelsIndices.Remove(node);
+                    levelsIndices.AddFirst(node);
+                    return;
+                }
+            }
+
+            for (int i = 0; i < Count; i++)
+            {
+                if (!IsSame(i, previous))
+                {
+                    SelectLevelPrefabBy(i);
+                    return;
+                }
+            }
+        }
+
+        private bool IsSame(int index, T template) => EqualityComparer<T>.Default.Equals(levelPrefabs[index], template);
 
         public override T SelectNextLevelPrefab()
         {

@@ -16,6 +16,9 @@ public abstract partial class LevelsGenerator : SingletonBehaviour<LevelsGenerat
 
     public Level? CurrentLevel => currentLevel;
 
+    /// <summary>The template the placed level was copied from.</summary>
+    public Level? PlacedTemplate { get; private set; }
+
     public int CurrentLevelIndex => currentLevelIndex;
 
     public abstract int StartingLevelPrefabsCount { get; }
@@ -58,6 +61,7 @@ public abstract partial class LevelsGenerator : SingletonBehaviour<LevelsGenerat
             Scene.Destroy(currentLevel.GameObject);
         }
 
+        PlacedTemplate = template;
         var placed = Scene.Instantiate(template.GameObject);
         currentLevel = placed.GetComponent<Level>();
         if (currentLevel is not null)

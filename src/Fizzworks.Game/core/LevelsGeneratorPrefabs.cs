@@ -1,4 +1,5 @@
 using Fizzworks.Engine.Core;
+using Fizzworks.Game.Common;
 
 namespace Fizzworks.Game.Core;
 
@@ -8,8 +9,11 @@ public sealed class LevelsGeneratorPrefabs : LevelsGenerator
     public Level[] startingLevelPrefabs = Array.Empty<Level>();
     public Level[] randomLevelPrefabs = Array.Empty<Level>();
 
-    /// <summary>Seeds each shuffle of the random list; null seeds from the clock, as players expect.</summary>
-    public Func<RandomSource>? shuffleSource;
+    /// <summary>
+    /// Draws the shuffles of the random list. Null takes a source seeded from the scene's random source, so
+    /// the host's seed (or its clock seed) decides the order of the templates too.
+    /// </summary>
+    public RandomSource? shuffleRandom;
 
     public LevelsQueueSequnetial<Level> StartingLevelPrefabsQueue { get; private set; } = new(Array.Empty<Level>());
 
@@ -24,19 +28,22 @@ public sealed class LevelsGeneratorPrefabs : LevelsGenerator
     public override void LoadData()
     {
         StartingLevelPrefabsQueue = new LevelsQueueSequnetial<Level>(startingLevelPrefabs);
-        RandomLevelPrefabsQueue = new LevelsQueueRandom<Level>(randomLevelPrefabs, shuffleSource);
+        RandomLevelPrefabsQueue = new LevelsQueueRandom<Level>(randomLevelPrefabs, shuffleRandom ?? new RandomSource(unchecked((int)Scene.Random.NextUInt())));
 
         base.LoadData();
         int saved = currentLevelIndex;
         int n = StartingLevelPrefabsCount;
         int m = RandomLevelPrefabsCount;
-        if (!(saved - n >= 0 && saved - n < m))
+
+        // The saved index can be anything the file holds; its place in the random list must not wrap.
+        int inRandomList = ClampedMath.Add(saved, -n);
+        if (!(inRandomList >= 0 && inRandomList < m))
         {
             currentLevelIndex = Math.Clamp(saved, 0, Math.Max(0, n - 1));
         }
 
         StartingLevelPrefabsQueue.Initialize(currentLevelIndex);
-        RandomLevelPrefabsQueue.Initialize(saved - n);
+        RandomLevelPrefabsQueue.Initialize(inRandomList);
     }
 
     public override void RespawnCurrentLevel()
@@ -73,7 +80,16 @@ public sealed class LevelsGeneratorPrefabs : LevelsGenerator
         }
         else
         {
-            SpawnLevel(RandomLevelPrefabsQueue.SelectNextLevelPrefab());
+            RandomLevelPrefabsQueue.SelectNextLevelPrefab();
+
+            // A template may sit in both lists: where the starting list hands over, the random list's
+            // first pick could be the template just played.
+            if (PlacedTemplate is { } previous)
+            {
+                RandomLevelPrefabsQueue.AvoidRepeatOf(previous);
+            }
+
+            SpawnLevel(RandomLevelPrefabsQueue.CurrentLevel);
             currentLevelIndex = StartingLevelPrefabsCount + RandomLevelPrefabsQueue.CurrentLevelIndex;
         }
     }

@@ -1,5 +1,5 @@
-using Fizzworks.Game.Common;
 using Fizzworks.Game.ActionPhase;
+using Fizzworks.Game.Common;
 using Fizzworks.Game.UI;
 
 namespace Fizzworks.Game.Core;
@@ -10,7 +10,10 @@ namespace Fizzworks.Game.Core;
 /// </summary>
 public sealed class ProgressionController : SingletonBehaviour<ProgressionController>
 {
+    // `level` and `count` are the designer data's own names for a rule's two values.
+#pragma warning disable IDE1006
     public readonly record struct CountRule(int level, int count)
+#pragma warning restore IDE1006
     {
         public bool IsEmpty => level == 0 || count == 0;
     }
@@ -73,10 +76,11 @@ public sealed class ProgressionController : SingletonBehaviour<ProgressionContro
             }
         }
 
-        int count = level + initialDestroyablesCount;
+        // The level number comes from the save file and the base from the designers: neither may wrap.
+        int count = ClampedMath.Add(level, initialDestroyablesCount);
         if (TriesCount >= 4)
         {
-            count -= TriesCount - 3;
+            count = ClampedMath.Add(count, -(TriesCount - 3));
         }
 
         return count;
@@ -94,7 +98,7 @@ public sealed class ProgressionController : SingletonBehaviour<ProgressionContro
             return;
         }
 
-        currentGiftsCount++;
+        currentGiftsCount = ClampedMath.Add(currentGiftsCount, 1);
         HUD.Instance?.UpdateItems(currentGiftsCount);
         if (currentGiftsCount < GetGiftsCountFor(levels.CurrentLevel))
         {

@@ -21,14 +21,15 @@ public sealed class StagesController : Component
 
     public int CurrentStageIndex => currentStageIndex;
 
-    public Stage CurrentStage => stages[currentStageIndex];
+    /// <summary>The stage being played; none when the designers gave no stages.</summary>
+    public Stage? CurrentStage => currentStageIndex < stages.Length ? stages[currentStageIndex] : null;
 
     public void Initialize(Level level)
     {
         Level = level;
         foreach (var stage in stages)
         {
-            stage.Initialize(this);
+            stage?.Initialize(this);
         }
 
         ChooseFirstStage();
@@ -49,7 +50,7 @@ public sealed class StagesController : Component
             return;
         }
 
-        CurrentStage.OnFinished();
+        CurrentStage?.OnFinished();
         currentStageIndex++;
         if (currentStageIndex < StagesCount)
         {
@@ -57,8 +58,9 @@ public sealed class StagesController : Component
         }
         else
         {
-            // Stay on the last stage so CurrentStage keeps pointing at a real stage.
-            currentStageIndex = StagesCount - 1;
+            // Stay on the last stage so CurrentStage keeps pointing at a real stage; with no stages the
+            // sequence simply ends.
+            currentStageIndex = Math.Max(0, StagesCount - 1);
             IsCompleted = true;
             OnComplete?.Invoke();
         }
@@ -66,7 +68,7 @@ public sealed class StagesController : Component
 
     public void RestartCurrentStage()
     {
-        CurrentStage.Restart();
+        CurrentStage?.Restart();
         IsCompleted = false;
         StartCurrent();
     }
@@ -75,12 +77,12 @@ public sealed class StagesController : Component
 
     private void StartCurrent()
     {
-        if (StagesCount == 0)
+        if (CurrentStage is not { } stage)
         {
             return;
         }
 
-        OnStageStart?.Invoke(CurrentStage);
-        CurrentStage.OnStarted();
+        OnStageStart?.Invoke(stage);
+        stage.OnStarted();
     }
 }

@@ -1,3 +1,5 @@
+using Fizzworks.Game.Common;
+
 namespace Fizzworks.Game.Economy;
 
 /// <summary>An amount of one currency that never goes below zero and tells its listeners of every change.</summary>
@@ -19,14 +21,14 @@ public sealed class Currency
 
     public void Add(ulong amount)
     {
-        Amount = ulong.MaxValue - Amount < amount ? ulong.MaxValue : Amount + amount;
+        Amount = ClampedMath.Add(Amount, amount);
         RaiseChanged();
     }
 
     /// <summary>Takes the amount away, stopping at zero. Callers check affordability first.</summary>
     public void Reduce(ulong amount)
     {
-        Amount = amount > Amount ? 0 : Amount - amount;
+        Amount = ClampedMath.Subtract(Amount, amount);
         RaiseChanged();
     }
 

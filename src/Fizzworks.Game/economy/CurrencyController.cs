@@ -52,7 +52,7 @@ public sealed class CurrencyController : SingletonBehaviour<CurrencyController>
 
     public void SaveGems() => Saves.Save(SaveKeys.GemsAmount, Gems.Amount);
 
-    public void AddCoollcetedGold(ulong amount) => CollectedGoldPerRound += amount;
+    public void AddCoollcetedGold(ulong amount) => CollectedGoldPerRound = ClampedMath.Add(CollectedGoldPerRound, amount);
 
     public void ReceiveCollectedGold()
     {
@@ -78,19 +78,19 @@ public sealed class CurrencyController : SingletonBehaviour<CurrencyController>
 
     public void AddLevelReward(ulong multiplier)
     {
-        Gold.Add(multiplier * LevelReward);
+        Gold.Add(ClampedMath.Multiply(multiplier, LevelReward));
         OnReward?.Invoke();
     }
 
     public void AddLevelWithAdReward()
     {
-        Gold.Add(LevelReward * AdRewardMultiplier);
+        Gold.Add(ClampedMath.Multiply(LevelReward, AdRewardMultiplier));
         OnReward?.Invoke();
     }
 
     public void GetAdvertisementReward(ulong multiplier)
     {
-        Gold.Add(multiplier * advertisementReward);
+        Gold.Add(ClampedMath.Multiply(multiplier, advertisementReward));
         OnReward?.Invoke();
     }
 

@@ -1,6 +1,6 @@
-using Fizzworks.Game.Common;
 using System.Numerics;
 using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Game.Common;
 
 namespace Fizzworks.Game.Input;
 

@@ -1,5 +1,5 @@
-using Fizzworks.Game.Common;
 using Fizzworks.Engine.UI;
+using Fizzworks.Game.Common;
 using Fizzworks.Game.Core;
 
 namespace Fizzworks.Game.UI;

@@ -16,52 +16,59 @@ public class LevelRoadTests
         levels.OnLevelStart += () => starts++;
         levels.OnLevelComplete += () => completes++;
 
-        // Prepared: first template placed, main menu open, input off, not on a level.
-        Assert.Equal(1, levels.CurrentLevel);
-        Assert.Equal(0, game.Generator.CurrentLevelIndex);
-        Assert.Equal("One hole", game.Generator.CurrentLevel!.GameObject.Name);
-        Assert.True(MainMenu.Instance!.IsOpen);
-        Assert.False(LoadingWindow.Instance!.IsOpen);
-        Assert.False(PlayerController.Inctance!.IsEnabled);
-        Assert.False(levels.IsOnLevel);
+        game.Step("the first template is placed behind the main menu", () =>
+        {
+            Assert.Equal(1, levels.CurrentLevel);
+            Assert.Equal(0, game.Generator.CurrentLevelIndex);
+            Assert.Equal("One hole", game.Generator.CurrentLevel!.GameObject.Name);
+            Assert.True(MainMenu.Instance!.IsOpen);
+            Assert.False(LoadingWindow.Instance!.IsOpen);
+            Assert.False(PlayerController.Inctance!.IsEnabled);
+            Assert.False(levels.IsOnLevel);
+        });
 
-        // A tap anywhere on the main menu plays.
-        game.Host.Tap(540, 1200);
-        Assert.True(levels.IsOnLevel);
-        Assert.True(HUD.Instance!.IsOpen);
-        Assert.False(MainMenu.Instance.IsOpen);
-        Assert.True(PlayerController.Inctance.IsEnabled);
-        Assert.True(levels.IsTutorialRunning);
-        Assert.Equal(1, starts);
+        game.Step("a tap anywhere on the main menu plays", () =>
+        {
+            game.Host.Tap(540, 1200);
+            Assert.True(levels.IsOnLevel);
+            Assert.True(HUD.Instance!.IsOpen);
+            Assert.False(MainMenu.Instance!.IsOpen);
+            Assert.True(PlayerController.Inctance!.IsEnabled);
+            Assert.True(levels.IsTutorialRunning);
+            Assert.Equal(1, starts);
+        });
 
-        levels.CompleteLevel();
-        Assert.True(levels.IsLevelCompleted);
-        Assert.False(levels.IsOnLevel);
-        Assert.False(PlayerController.Inctance.IsEnabled);
-        Assert.True(CompletedWindow.Instance!.IsOpen);
-        Assert.False(HUD.Instance.IsOpen);
-        Assert.Equal(1, completes);
-        Assert.InRange(CurrencyController.Instance!.LevelReward, 30UL, 49UL);
-        Assert.InRange(CurrencyController.Instance.AdRewardMultiplier, 2UL, 9UL);
+        game.Step("completing opens the result window with a drawn reward", () =>
+        {
+            levels.CompleteLevel();
+            Assert.True(levels.IsLevelCompleted);
+            Assert.False(levels.IsOnLevel);
+            Assert.False(PlayerController.Inctance!.IsEnabled);
+            Assert.True(CompletedWindow.Instance!.IsOpen);
+            Assert.False(HUD.Instance!.IsOpen);
+            Assert.Equal(1, completes);
+            Assert.InRange(CurrencyController.Instance!.LevelReward, 30UL, 49UL);
+            Assert.InRange(CurrencyController.Instance.AdRewardMultiplier, 2UL, 9UL);
+        });
 
         var oldLevel = game.Generator.CurrentLevel!.GameObject;
-        ulong gold = CurrencyController.Instance.Gold.Amount;
-        CompletedWindow.Instance.OnCollectButtonClick();
-        Assert.Equal(gold + CurrencyController.Instance.LevelReward, CurrencyController.Instance.Gold.Amount);
-        Assert.Equal(2, levels.CurrentLevel);
-        Assert.Equal("Two holes", game.Generator.CurrentLevel!.GameObject.Name);
-        Assert.True(MainMenu.Instance.IsOpen);
-        Assert.True(PlayerController.Inctance.IsEnabled);
-        Assert.Equal(1, ColorsController.Instance!.CurrentThemeIndex);
-        Assert.Equal(1, game.ReadSavesFromDisk().LoadInt(SaveKeys.CurrentThemeIndex, -1));
+        ulong gold = CurrencyController.Instance!.Gold.Amount;
+        game.Step("collecting pays the reward and loads level 2", () =>
+        {
+            CompletedWindow.Instance!.OnCollectButtonClick();
+            Assert.Equal(gold + CurrencyController.Instance.LevelReward, CurrencyController.Instance.Gold.Amount);
+            Assert.Equal(2, levels.CurrentLevel);
+            Assert.Equal("Two holes", game.Generator.CurrentLevel!.GameObject.Name);
+            Assert.True(MainMenu.Instance!.IsOpen);
+            Assert.True(PlayerController.Inctance!.IsEnabled);
+            Assert.Equal(1, ColorsController.Instance!.CurrentThemeIndex);
+            Assert.Equal(1, game.ReadSavesFromDisk().LoadInt(SaveKeys.CurrentThemeIndex, -1));
+        });
 
-        // The old level object leaves at the end of the frame.
-        Assert.True(oldLevel.Exists());
-        game.Host.Step();
-        Assert.False(oldLevel.Exists());
-
-        game.Host.Tap(540, 1200);
-        Assert.Equal(2, starts);
+        game.Assert("the old level is still there until the end of the frame", () => oldLevel.Exists());
+        game.Until("the old level is gone", () => !oldLevel.Exists(), maxFrames: 1);
+        game.Step("the next tap starts level 2", () => game.Host.Tap(540, 1200));
+        game.Assert("level 2 was announced", 2, () => starts);
     }
 
     [Fact]
@@ -98,29 +105,36 @@ public class LevelRoadTests
     public void Nothing_is_saved_before_the_tutorial_is_done_and_everything_after()
     {
         using var game = new GameFixture().Boot();
-        game.Host.Tap(540, 1200);
-        CurrencyController.Instance!.Gold.Add(25);
+        game.Step("play and earn 25 gold", () =>
+        {
+            game.Host.Tap(540, 1200);
+            CurrencyController.Instance!.Gold.Add(25);
+        });
 
-        game.Host.LoseFocus();
-        game.Host.Quit();
-        Assert.False(File.Exists(Path.Combine(game.SaveDirectory, "save.json")) && game.ReadSavesFromDisk().HasKey(SaveKeys.CurrentLevel));
+        game.Step("lose focus and quit during the tutorial", () =>
+        {
+            game.Host.LoseFocus();
+            game.Host.Quit();
+        });
+        game.Assert("no level number is saved", () => !(File.Exists(Path.Combine(game.SaveDirectory, "save.json")) && game.ReadSavesFromDisk().HasKey(SaveKeys.CurrentLevel)));
 
         // The first finished action phase ends the tutorial, which saves its own flag at once.
-        var level = game.Generator.CurrentLevel!;
-        level.StartAction();
-        level.StartMerge();
-        game.Host.RunSeconds(1.1);
-        Assert.True(game.Levels.IsTutorialCompleted);
-        Assert.True(game.ReadSavesFromDisk().LoadBool(SaveKeys.IsTutorialCompleted, false));
-        Assert.False(game.ReadSavesFromDisk().HasKey(SaveKeys.GoldAmount));
+        game.Step("play one action phase", () =>
+        {
+            var level = game.Generator.CurrentLevel!;
+            level.StartAction();
+            level.StartMerge();
+        });
+        game.Until("the tutorial is completed", () => game.Levels.IsTutorialCompleted, maxFrames: 70);
+        game.Assert("its flag is saved at once", () => game.ReadSavesFromDisk().LoadBool(SaveKeys.IsTutorialCompleted, false));
+        game.Assert("and nothing else yet", () => !game.ReadSavesFromDisk().HasKey(SaveKeys.GoldAmount));
 
-        game.Host.LoseFocus();
+        game.Step("lose focus", game.Host.LoseFocus);
         var saved = game.ReadSavesFromDisk();
-        Assert.Equal(1, saved.LoadInt(SaveKeys.CurrentLevel, -1));
-        Assert.Equal(75UL, saved.LoadULong(SaveKeys.GoldAmount, 0));
-        Assert.Equal(0UL, saved.LoadULong(SaveKeys.GemsAmount, 99));
-        Assert.True(saved.HasKey(SaveKeys.CurrentGiftsCount));
-        Assert.True(saved.HasKey(SaveKeys.MergeSystemItems));
+        game.Assert("level 1 is saved", 1, () => saved.LoadInt(SaveKeys.CurrentLevel, -1));
+        game.Assert("75 gold are saved", 75UL, () => saved.LoadULong(SaveKeys.GoldAmount, 0));
+        game.Assert("0 gems are saved", 0UL, () => saved.LoadULong(SaveKeys.GemsAmount, 99));
+        game.Assert("the gift count and the board are saved", () => saved.HasKey(SaveKeys.CurrentGiftsCount) && saved.HasKey(SaveKeys.MergeSystemItems));
     }
 
     [Fact]
@@ -220,23 +234,90 @@ public class LevelRoadTests
     }
 
     [Fact]
-    public void Clearing_saves_keeps_the_running_game_and_the_next_run_starts_fresh()
+    public void Clearing_saves_keeps_the_running_game_and_the_next_run_starts_fresh_whatever_follows()
     {
-        string folder;
         using var first = new GameFixture().Boot();
-        folder = first.SaveDirectory;
-        first.Levels.CompleteTutorial();
-        first.Levels.LoadNextLevel();
-        first.Host.LoseFocus();
-        GameManager.Instance!.ClearAllSaves();
-        Assert.Equal(2, first.Levels.CurrentLevel);
-        Assert.Contains(first.Log.Snapshot(), e => e.Message == "Saves are deleted!" && e.Level == Fizzworks.Engine.Logging.LogLevel.Error);
-        first.Host.Scene.Unload();
+        first.Step("play past the tutorial into level 2 and save", () =>
+        {
+            first.Levels.CompleteTutorial();
+            first.Levels.LoadNextLevel();
+            CurrencyController.Instance!.Gold.Add(100);
+            CurrencyController.Instance.Gems.Add(3);
+            first.Host.LoseFocus();
+            Assert.Equal(2, first.ReadSavesFromDisk().LoadInt(SaveKeys.CurrentLevel, -1));
+        });
 
-        using var second = new GameFixture(folder).Boot();
-        Assert.Equal(1, second.Levels.CurrentLevel);
-        Assert.False(second.Levels.IsTutorialCompleted);
-        Assert.Equal(50UL, CurrencyController.Instance!.Gold.Amount);
+        first.Step("clear the saves", () => GameManager.Instance!.ClearAllSaves());
+        first.Assert("the running game keeps level 2", 2, () => first.Levels.CurrentLevel);
+        first.Assert("the clear is logged as an error", () => first.Log.Snapshot().Any(e => e.Message == "Saves are deleted!" && e.Level == Fizzworks.Engine.Logging.LogLevel.Error));
+
+        first.Step("play on, lose focus and quit", () =>
+        {
+            first.Levels.LoadNextLevel();
+            first.Host.LoseFocus();
+            first.EndRun();
+        });
+
+        using var second = new GameFixture(first.SaveDirectory).Boot();
+        second.Assert("the next run starts on level 1", 1, () => second.Levels.CurrentLevel);
+        second.Assert("the tutorial is pending", false, () => second.Levels.IsTutorialCompleted);
+        second.Assert("gold is back to 50", 50UL, () => CurrencyController.Instance!.Gold.Amount);
+        second.Assert("gems are back to 0", 0UL, () => CurrencyController.Instance!.Gems.Amount);
+        second.Assert("the first theme is on", 0, () => ColorsController.Instance!.CurrentThemeIndex);
+        second.Assert("the first template is placed", "One hole", () => second.Generator.CurrentLevel!.GameObject.Name);
+    }
+
+    [Fact]
+    public void The_same_seed_places_the_same_templates_and_no_template_plays_twice_in_a_row()
+    {
+        List<string> Run(int seed)
+        {
+            using var game = new GameFixture(seed: seed).Boot();
+            var placed = new List<string> { game.Generator.CurrentLevel!.GameObject.Name };
+            for (int i = 0; i < 11; i++)
+            {
+                game.Levels.StartLevel();
+                game.Levels.CompleteLevel();
+                CompletedWindow.Instance!.OnCollectButtonClick();
+                game.Host.Step();
+                placed.Add(game.Generator.CurrentLevel!.GameObject.Name);
+            }
+
+            return placed;
+        }
+
+        var runs = Enumerable.Range(1, 8).Select(seed => (Seed: seed, Placed: Run(seed))).ToList();
+        Assert.Equal(runs[0].Placed, Run(1));
+        Assert.True(runs.Select(r => string.Join(',', r.Placed)).Distinct().Count() > 1, "every seed placed the same templates");
+        foreach (var (seed, placed) in runs)
+        {
+            for (int i = 1; i < placed.Count; i++)
+            {
+                Assert.True(placed[i] != placed[i - 1], $"seed {seed} placed {placed[i]} twice in a row: {string.Join(", ", placed)}");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_popped_gift_never_wraps_a_full_gem_count()
+    {
+        var folder = Directory.CreateTempSubdirectory("fizzworks-gems-").FullName;
+        new Fizzworks.Engine.Save.SaveStore(folder, new Fizzworks.Engine.Logging.Log()).Save(SaveKeys.GemsAmount, ulong.MaxValue);
+        using var game = new GameFixture(folder).Boot();
+        var gems = CurrencyController.Instance!.Gems;
+        var told = new List<ulong>();
+        gems.OnChanged += told.Add;
+        game.Step("tap play and pop a gift", () =>
+        {
+            game.Host.Tap(540, 1200);
+            game.Host.Scene.CreateObject("Gift").AddComponent<Fizzworks.Game.ActionPhase.Gift>().Pop();
+        });
+
+        game.Assert("the gems stay full", ulong.MaxValue, () => gems.Amount);
+        game.Assert("the gem view is told once", "18446744073709551615", () => string.Join(',', told));
+        game.Assert("the gift finished level 1", false, () => game.Levels.IsOnLevel);
+        game.Dispose();
+        Directory.Delete(folder, true);
     }
 
     private static Fizzworks.Game.Content.GameData WithBonus(Fizzworks.Game.Content.GameData d, int step) =>

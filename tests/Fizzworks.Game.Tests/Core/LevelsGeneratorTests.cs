@@ -9,10 +9,13 @@ namespace Fizzworks.Game.Tests.Core;
 
 public class LevelsGeneratorTests
 {
-    /// <summary>A generator over templates named "S0".."S{n-1}" and "R0".."R{m-1}", with a seeded shuffle.</summary>
+    /// <summary>
+    /// A generator over templates named "S0".."S{n-1}" and "R0".."R{m-1}", with a seeded shuffle. A random
+    /// list given by names ("S2 R1") puts the starting templates themselves into it, as designers may.
+    /// </summary>
     private sealed class Fixture : IDisposable
     {
-        public Fixture(int starting, int random, int? savedIndex = null, int seed = 3)
+        public Fixture(int starting, int random, int? savedIndex = null, int seed = 3, string? randomList = null)
         {
             Host = new HeadlessHost(scene =>
             {
@@ -23,12 +26,15 @@ public class LevelsGeneratorTests
                 }
 
                 scene.Services.Register(saves);
-                var shuffles = new RandomSource(seed);
+                var startingTemplates = Templates("S", starting);
+                var randomTemplates = randomList is null
+                    ? Templates("R", random)
+                    : randomList.Split(' ').Select(name => name[0] == 'S' ? startingTemplates[name[1] - '0'] : Template(name)).ToArray();
                 Generator = scene.CreateObject("Levels").AddComponent(new LevelsGeneratorPrefabs
                 {
-                    startingLevelPrefabs = Templates("S", starting),
-                    randomLevelPrefabs = Templates("R", random),
-                    shuffleSource = () => shuffles,
+                    startingLevelPrefabs = startingTemplates,
+                    randomLevelPrefabs = randomTemplates,
+                    shuffleRandom = new RandomSource(seed),
                 });
             });
         }
@@ -55,7 +61,9 @@ public class LevelsGeneratorTests
         public void Dispose() => Host.Scene.Unload();
 
         private static Level[] Templates(string prefix, int count) =>
-            Enumerable.Range(0, count).Select(i => new GameObject($"{prefix}{i}").AddComponent<Level>()).ToArray();
+            Enumerable.Range(0, count).Select(i => Template($"{prefix}{i}")).ToArray();
+
+        private static Level Template(string name) => new GameObject(name).AddComponent<Level>();
     }
 
     [Fact]
@@ -87,6 +95,42 @@ public class LevelsGeneratorTests
     }
 
     [Theory]
+    [InlineData("S0 S1 S2 R3")]
+    [InlineData("R0 S2")]
+    [InlineData("S2 R1")]
+    [InlineData("S2")]
+    public void A_starting_template_that_is_also_a_random_one_never_plays_twice_in_a_row(string randomList)
+    {
+        int randoms = randomList.Split(' ').Length;
+        for (int seed = 0; seed < 40; seed++)
+        {
+            using var f = new Fixture(3, 0, seed: seed, randomList: randomList);
+            f.Generator.RespawnCurrentLevel();
+            var played = new List<string> { f.Placed };
+            played.AddRange(f.PlayNext(2 + 4 * randoms));
+            Assert.Equal(new[] { "S0", "S1", "S2" }, played.Take(3));
+
+            // A random list of one template has nothing else to give; otherwise the seam is no exception.
+            int repeats = Enumerable.Range(1, played.Count - 1).Count(i => played[i] == played[i - 1]);
+            Assert.True(randoms == 1 ? repeats == played.Count - 3 : repeats == 0, $"seed {seed}: {string.Join(' ', played)}");
+        }
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_order_and_another_seed_another()
+    {
+        string Order(int seed)
+        {
+            using var f = new Fixture(3, 4, seed: seed);
+            f.Generator.RespawnCurrentLevel();
+            return string.Join(' ', f.PlayNext(12));
+        }
+
+        Assert.Equal(Order(11), Order(11));
+        Assert.NotEqual(Order(11), Order(12));
+    }
+
+    [Theory]
     [InlineData(3, 0, "S0 S1 S2 S0 S1 S2 S0")]
     [InlineData(2, 1, "S0 S1 R0 R0 R0")]
     [InlineData(0, 1, "R0 R0 R0")]
@@ -100,13 +144,16 @@ public class LevelsGeneratorTests
     }
 
     [Theory]
-    [InlineData(5, 5, "R2")]
-    [InlineData(9, 2, "S2")]
-    [InlineData(-4, 0, "S0")]
-    public void A_saved_index_is_kept_inside_the_lists_and_clamped_outside_them(int saved, int index, string placed)
+    [InlineData(5, 5, "R2", 2)]
+    [InlineData(9, 2, "S2", 3)]
+    [InlineData(-4, 0, "S0", 0)]
+    [InlineData(int.MinValue, 0, "S0", 0)]
+    [InlineData(int.MaxValue, 2, "S2", 3)]
+    public void A_saved_index_is_kept_inside_the_lists_and_clamped_outside_them(int saved, int index, string placed, int randomHead)
     {
         using var f = new Fixture(3, 4, saved);
         Assert.Equal(index, f.Generator.CurrentLevelIndex);
+        Assert.Equal(randomHead, f.Generator.RandomLevelPrefabsQueue.PendingIndices.First());
         f.Generator.RespawnCurrentLevel();
         Assert.Equal(placed, f.Placed);
         Assert.Equal(index, f.Generator.CurrentLevelIndex);

@@ -86,4 +86,33 @@ public class SavedStateTests
         using var second = new GameFixture(first.SaveDirectory).Boot();
         Assert.Equal(321, Fizzworks.Game.UI.FakeLeaderboard.Instance!.CurrentRank);
     }
+
+    [Fact]
+    public void Saved_numbers_at_their_limits_do_not_wrap_where_the_game_adds_to_them()
+    {
+        var folder = Directory.CreateTempSubdirectory("fizzworks-limits-").FullName;
+        var store = new Fizzworks.Engine.Save.SaveStore(folder, new Fizzworks.Engine.Logging.Log());
+        store.Save(SaveKeys.CurrentLevel, int.MaxValue);
+        store.Save(SaveKeys.CurrentGiftsCount, int.MaxValue);
+        using (var game = new GameFixture(folder).Boot())
+        {
+            var progression = ProgressionController.Instance!;
+            game.Assert("the rows of the last level number are full, not negative", int.MaxValue, () => progression.GetDestroyablesCountFor(game.Levels.CurrentLevel));
+            game.Step("many tries take objects away from the full rows", () => progression.TriesCount = 13);
+            game.Assert("ten fewer objects", int.MaxValue - 10, () => progression.GetDestroyablesCountFor(game.Levels.CurrentLevel));
+
+            game.Step("tap play and pop a gift", () =>
+            {
+                game.Host.Tap(540, 1200);
+                game.Host.Scene.CreateObject("Gift").AddComponent<Fizzworks.Game.ActionPhase.Gift>().Pop();
+            });
+            game.Assert("a full gift count still reaches the target", false, () => game.Levels.IsOnLevel);
+
+            game.Step("load the next level", () => game.Levels.LoadNextLevel());
+            game.Assert("the level number stays the largest", int.MaxValue, () => game.Levels.CurrentLevel);
+        }
+
+        Directory.Delete(folder, true);
+    }
 }
+

@@ -36,4 +36,27 @@ public class StagesControllerTests
         Assert.Equal(new[] { stages[0], stages[1], stages[1] }, started);
         Assert.Throws<NotImplementedException>(controller.ChoosePreviousStage);
     }
+
+    [Fact]
+    public void A_sequence_without_stages_ignores_every_request_and_ends_when_advanced()
+    {
+        var host = new HeadlessHost();
+        var controller = host.Scene.CreateObject("Stages").AddComponent<StagesController>();
+        int starts = 0, completed = 0;
+        controller.OnStageStart += _ => starts++;
+        controller.OnComplete += () => completed++;
+
+        controller.Initialize(null!);
+        controller.RestartCurrentStage();
+        Assert.Null(controller.CurrentStage);
+        Assert.False(controller.IsCompleted);
+
+        controller.ChooseNextStage();
+        Assert.True(controller.IsCompleted);
+        controller.RestartCurrentStage();
+        controller.ChooseFirstStage();
+        Assert.Equal(0, starts);
+        Assert.Equal(1, completed);
+        Assert.Equal(0, controller.CurrentStageIndex);
+    }
 }
