@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Fizzworks.Engine.Logging;
 using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.SceneGraph;
@@ -438,6 +439,8 @@ public sealed class TweenManager
         }
     }
 
+    // Inlined into the pass, which runs it for every tween every frame.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void AdvanceTween(TweenState s, float dt)
     {
         if (!s.Started)
