@@ -10,9 +10,8 @@ namespace Fizzworks.Desktop.Hosting;
 /// <summary>--headless: the game's loop without a window or sound, one fixed step per frame.</summary>
 internal static class HeadlessRunner
 {
-    public static int Run(HostOptions options, Log log)
+    public static int Run(HostOptions options, GameOptions game, Log log)
     {
-        var game = GameSetup.For(options);
         int width = options.SizeGiven ? options.Width : 1080;
         int height = options.SizeGiven ? options.Height : 1920;
         int seed = options.Seed ?? Environment.TickCount;

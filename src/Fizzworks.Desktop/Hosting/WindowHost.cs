@@ -21,14 +21,16 @@ internal sealed class WindowHost
     private const double FixedStep = 1d / 60d;
 
     private readonly HostOptions options;
+    private readonly GameOptions game;
     private readonly Log log;
     private int appliedFrameRate = -1;
     private int appliedVSync;
     private CanvasRenderer? canvas;
 
-    public WindowHost(HostOptions options, Log log)
+    public WindowHost(HostOptions options, GameOptions game, Log log)
     {
         this.options = options;
+        this.game = game;
         this.log = log;
     }
 
@@ -41,7 +43,6 @@ internal sealed class WindowHost
             return ExitCodes.NoDisplay;
         }
 
-        var game = GameSetup.For(options);
         RaylibLogBridge.Attach(log);
         // No vsync hint: the frame rate is paced by SetTargetFPS so a slow compositor cannot stall the game.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);

@@ -56,8 +56,10 @@ public sealed class MergeSystem : GameBehaviour
         Progress.CurrentLevel = progress.level;
     }
 
+    /// <summary>The board's three keys go out in one write, so a crash never mixes an old board with new items.</summary>
     public void Save()
     {
+        using var batch = Saves.BeginBatch();
         Saves.SaveArray(SaveKeys.MergeSystemItems, items);
         Saves.Save(SaveKeys.MergeSystemCellsGroups, openGroups);
         Saves.SaveRecord(SaveKeys.MergeSystemProgress, new IdleProgress.SaveData(Progress.CurrentProgress, Progress.CurrentLevel));

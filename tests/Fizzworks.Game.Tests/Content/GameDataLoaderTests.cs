@@ -52,6 +52,31 @@ public class GameDataLoaderTests
         Assert.Contains("cannot be read", absent.Problem);
     }
 
+    [Theory]
+    [InlineData("themes[2].name", "\"@\"", "themes[2].name", "is text that is not valid Unicode")]
+    [InlineData("board.@", "1", "board", "has a key that is not valid Unicode")]
+    public void Text_that_is_not_unicode_is_reported_with_its_path(string path, string value, string reportedPath, string problem)
+    {
+        // The lone surrogate escape replaces "@" in the text: the JSON node model would not write one.
+        var json = Edit(ShippedJson, path, value).Replace("\"@\"", "\"x\\udc00\"", StringComparison.Ordinal);
+        var error = Assert.Throws<GameDataException>(() => GameDataLoader.Parse(json, "game.json"));
+        Assert.Equal(reportedPath, error.DataPath);
+        Assert.StartsWith(problem, error.Problem);
+    }
+
+    [Fact]
+    public void A_file_that_is_not_utf8_is_reported_not_mended()
+    {
+        var folder = Directory.CreateTempSubdirectory("fizzworks-data-").FullName;
+        var bytes = System.Text.Encoding.UTF8.GetBytes(Edit(ShippedJson, "themes[0].name", "\"Sunrise#\""));
+        bytes[Array.IndexOf(bytes, (byte)'#')] = 0xFF;
+        File.WriteAllBytes(Path.Combine(folder, GameDataLoader.FileName), bytes);
+
+        var error = Assert.Throws<GameDataException>(() => GameDataLoader.LoadFromDirectory(folder));
+        Assert.Contains("not UTF-8", error.Problem);
+        Directory.Delete(folder, true);
+    }
+
     /// <summary>Sets the value at a path like "a.b[2].c" (creating the last key if needed).</summary>
     private static string Edit(string json, string path, string value)
     {
