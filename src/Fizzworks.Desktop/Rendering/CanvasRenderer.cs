@@ -37,7 +37,7 @@ internal sealed class CanvasRenderer : IDisposable
     }
 
     /// <summary>Draws labels and canvases with <paramref name="uiFont"/>, adding draw calls and triangles to <paramref name="report"/>.</summary>
-    public void Render(Scene scene, UiFont uiFont, ref RenderReport report)
+    public void Render(Scene scene, UiFont uiFont, WorldRenderer world, ref RenderReport report)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         var registry = UIRegistry.Find(scene);
@@ -77,6 +77,14 @@ internal sealed class CanvasRenderer : IDisposable
                         break;
                     case UIText text:
                         DrawText(text, ref report);
+                        break;
+                    case UIModelView view:
+                        // Its own 3D pass: nothing of the 2D state may stay active across it.
+                        UseShader(false);
+                        SetClip(false, default);
+                        Rlgl.DrawRenderBatchActive();
+                        world.DrawModelView(scene, view, ref report);
+                        Rlgl.DisableBackfaceCulling();
                         break;
                 }
             }

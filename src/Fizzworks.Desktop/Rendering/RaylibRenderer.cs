@@ -69,7 +69,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         Raylib.BeginDrawing();
         world.Render(scene, ref report);
-        canvas.Render(scene, uiFont, ref report);
+        canvas.Render(scene, uiFont, world, ref report);
         if (screenshotPath is { } path && scene.Time.FrameCount == screenshotFrame)
         {
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();

@@ -1,8 +1,9 @@
 using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Engine.UI;
 
 namespace Fizzworks.Engine.Rendering;
 
-/// <summary>Draws nothing but counts the meshes it would have drawn, so headless runs can still be checked.</summary>
+/// <summary>Draws nothing but counts the world's meshes it would have drawn, so headless runs can still be checked.</summary>
 public sealed class NullRenderer : IRenderer
 {
     private RenderReport lastFrame;
@@ -18,7 +19,7 @@ public sealed class NullRenderer : IRenderer
         for (int i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (renderer.Mesh is { } mesh && renderer.Material is not null)
+            if (renderer.Mesh is { } mesh && renderer.Material is not null && renderer.GameObject.Layer != UIModelView.ModelLayer)
             {
                 report.Draws++;
                 report.Triangles += mesh.TriangleCount;

@@ -42,6 +42,29 @@ public sealed class WindowSmokeTests : IClassFixture<VirtualDisplay>, IDisposabl
         Assert.True(pit, "no dark hole in the middle of the picture");
     }
 
+    [Fact]
+    public void StatsOfAWindowRunCountDrawsAndLeaveTheScreenshotOut()
+    {
+        string shot = Path.Combine(folder.FullName, "stats.png");
+        using var run = Start("--frames", "200", "--fixed-step", "--stats", "--screenshot", shot, "--save-dir", folder.FullName);
+
+        int code = run.WaitForExit(Timeout);
+
+        Assert.True(code == ExitCodes.Success, $"exit {code}\n{run.Stderr}");
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{run.Stderr}");
+        var json = Assert.Single(run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), l => l.StartsWith('{'));
+        using var stats = System.Text.Json.JsonDocument.Parse(json);
+        var root = stats.RootElement;
+        Assert.Equal(200, root.GetProperty("frames").GetInt32());
+
+        // The screenshot is taken in the last frame, a steady one: its PNG must not count as the frame's garbage.
+        Assert.Equal(0d, root.GetProperty("bytes_per_frame").GetDouble());
+        Assert.True(root.GetProperty("render_ms").GetProperty("p50").GetDouble() > 0d);
+        Assert.True(root.GetProperty("draws").GetProperty("p50").GetInt32() > 10, json);
+        Assert.True(root.GetProperty("triangles").GetProperty("p50").GetInt32() > 1000, json);
+        Assert.Contains("first frame on screen", run.Stderr);
+    }
+
     private static (int R, int G, int B) Rgb(uint pixel) => ((int)(pixel >> 24), (int)((pixel >> 16) & 0xFF), (int)((pixel >> 8) & 0xFF));
 
     [Fact]
