@@ -1,5 +1,6 @@
 using Fizzworks.Engine.Save;
 using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Engine.UI;
 using Fizzworks.Game.Content;
 using Fizzworks.Game.Core;
 
@@ -27,6 +28,7 @@ public static class FizzworksGame
         scene.Services.Register(saves);
         scene.Services.Register(prefs);
         scene.Services.Register<IPublisherSdk>(new OfflinePublisherSdk(scene.Log));
+        UIRegistry.For(scene).FontPath = Path.Combine(options.DataDirectory, data.Interface.Font);
         SceneComposer.Compose(scene, data);
     }
 }

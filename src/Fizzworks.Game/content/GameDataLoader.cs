@@ -112,6 +112,7 @@ public static class GameDataLoader
         var board = ReadBoard(root.Child("board"));
         var merge = ReadMerge(root.Child("mergeSystem"));
         var camera = ReadCamera(root.Child("camera"));
+        var ui = ReadInterface(root.Child("interface"));
         int cellCount = board.CellCount;
         var templates = root.Array("levelTemplates", minCount: 1).Select(t => ReadTemplate(t, cellCount)).ToList();
         var starting = ReadTemplateList(root.Child("startingLevels"), templates.Count);
@@ -130,10 +131,24 @@ public static class GameDataLoader
             Board = board,
             Merge = merge,
             Camera = camera,
+            Interface = ui,
             LevelTemplates = templates,
             StartingLevels = starting,
             RandomLevels = random,
         };
+    }
+
+    private static GameData.InterfaceSettings ReadInterface(DataNode node)
+    {
+        var fontNode = node.Child("font");
+        string font = fontNode.AsString();
+        if (font.Length == 0 || System.IO.Path.IsPathRooted(font) || font.Replace('\\', '/').Split('/').Contains(".."))
+        {
+            throw fontNode.Error("must be a file path inside the data folder, e.g. \"fonts/name.otf\"");
+        }
+
+        node.RejectUnknownKeys();
+        return new GameData.InterfaceSettings(font);
     }
 
     private static GameData.LevelSettings ReadLevels(DataNode node)

@@ -33,6 +33,7 @@ public class GameDataLoaderTests
     [InlineData("mergeSystem.items[2].kind", "\"jar\"", "mergeSystem.items[2].kind", "\"can\" or a \"bottle\"")]
     [InlineData("mergeSystem.items", "[]", "mergeSystem.items", "at least 1 entry")]
     [InlineData("board.sellAreas[0].size", "[4, 1, 2]", "board.sellAreas[0].size", "[width, height]")]
+    [InlineData("interface.font", "\"../../etc/passwd\"", "interface.font", "inside the data folder")]
     public void A_bad_value_names_the_file_the_path_and_the_problem(string path, string value, string reportedPath, string problem)
     {
         var json = Edit(ShippedJson, path, value);
