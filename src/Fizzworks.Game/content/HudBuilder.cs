@@ -54,7 +54,7 @@ public static class HudBuilder
             ShadowColor = new Color(0.15f, 0.08f, 0.22f, 0.35f),
         });
 
-        return root.GameObject.AddComponent(new T { textField = text, image = image });
+        return root.GameObject.AddComponent(new T { textField = text, image = image, fitCharacters = 6 });
     }
 
     private static (IdleButtonProgress Button, Transform ModelSlot) BuyButton(Scene scene, Transform parent, Sprite coin)
@@ -106,7 +106,7 @@ public static class HudBuilder
                 OutlineWidth = 6f,
                 OutlineColor = new Color(0.14f, 0.45f, 0.18f),
             });
-        var priceView = priceRoot.GameObject.AddComponent(new CurrencyView { textField = priceText, image = priceImage });
+        var priceView = priceRoot.GameObject.AddComponent(new CurrencyView { textField = priceText, image = priceImage, fitCharacters = 5 });
 
         var bar = ProgressBar(scene, root.Transform);
 
