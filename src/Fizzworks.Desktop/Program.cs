@@ -24,9 +24,17 @@ public static class Program
 
         var options = parsed.Options!;
         var log = Log.ToConsole();
+        using var setup = GameSetup.Open(options, log, out string saveProblem);
+        if (setup is null)
+        {
+            Console.Error.WriteLine($"fizzworks: {saveProblem}");
+            // A folder the player named is a bad option; the default one failing is the machine's fault.
+            return options.SaveDirectory is null ? ExitCodes.Failure : ExitCodes.BadOptions;
+        }
+
         try
         {
-            return options.Headless ? HeadlessRunner.Run(options, log) : new WindowHost(options, log).Run();
+            return options.Headless ? HeadlessRunner.Run(options, setup.Game, log) : new WindowHost(options, setup.Game, log).Run();
         }
         catch (GameDataException e)
         {

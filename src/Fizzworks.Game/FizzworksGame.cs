@@ -1,5 +1,6 @@
 using Fizzworks.Engine.Save;
 using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Engine.UI;
 using Fizzworks.Game.Content;
 using Fizzworks.Game.Core;
 
@@ -8,6 +9,9 @@ namespace Fizzworks.Game;
 /// <summary>Composes the whole game into a scene. Hosts call this once, before the first frame.</summary>
 public static class FizzworksGame
 {
+    /// <summary>The game's name, as the host shows it and as it names the save folder in the user's data folder.</summary>
+    public const string Name = "Fizzworks";
+
     /// <exception cref="GameDataException">A designer data file is missing or wrong.</exception>
     public static void Compose(Scene scene, GameOptions options)
     {
@@ -17,15 +21,14 @@ public static class FizzworksGame
 
     public static void Compose(Scene scene, GameOptions options, GameData data)
     {
-        var saves = options.SaveDirectory is null
-            ? SaveStore.InMemory(scene.Log)
-            : new SaveStore(options.SaveDirectory, scene.Log);
-        var prefs = options.SaveDirectory is null
-            ? PreferenceStore.InMemory(scene.Log)
-            : new PreferenceStore(options.SaveDirectory, scene.Log);
+        var backend = options.SaveBackend ?? (options.SaveDirectory is null ? new MemorySaveBackend() : DiskSaveBackend.Instance);
+        string folder = options.SaveDirectory ?? SaveStore.MemoryFolder;
+        var saves = new SaveStore(folder, scene.Log, backend, options.SavesReadOnly);
+        var prefs = new PreferenceStore(folder, scene.Log, backend, options.SavesReadOnly);
         scene.Services.Register(saves);
         scene.Services.Register(prefs);
         scene.Services.Register<IPublisherSdk>(new OfflinePublisherSdk(scene.Log));
+        UIRegistry.For(scene).FontPath = Path.Combine(options.DataDirectory, data.Interface.Font);
         SceneComposer.Compose(scene, data);
     }
 }

@@ -1,3 +1,5 @@
+using Fizzworks.Engine.Save;
+
 namespace Fizzworks.Game;
 
 /// <summary>How a run of the game is set up by its host.</summary>
@@ -5,6 +7,15 @@ public sealed class GameOptions
 {
     /// <summary>Folder of save.json and prefs.json; null keeps saves in memory (tests, headless runs without --save-dir).</summary>
     public string? SaveDirectory { get; init; }
+
+    /// <summary>
+    /// What the save files are read from and written to; null means the disk when <see cref="SaveDirectory"/>
+    /// is set, else memory. Tests pass a <see cref="MemorySaveBackend"/> to watch the writes or make them fail.
+    /// </summary>
+    public ISaveBackend? SaveBackend { get; init; }
+
+    /// <summary>Read the saves but never write them: another copy of the game is playing on the same folder.</summary>
+    public bool SavesReadOnly { get; init; }
 
     /// <summary>Folder of the designer data files; defaults to the data folder shipped beside the game.</summary>
     public string DataDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "data");

@@ -16,14 +16,15 @@ public sealed class GameFixture : IDisposable
     private readonly bool ownsFolder;
     private bool unloaded;
 
-    public GameFixture(string? saveDirectory = null, Func<GameData, GameData>? editData = null, int seed = 7)
+    /// <param name="saveBackend">Where the save files go instead of the disk (a test watching or failing the writes).</param>
+    public GameFixture(string? saveDirectory = null, Func<GameData, GameData>? editData = null, int seed = 7, ISaveBackend? saveBackend = null, bool savesReadOnly = false)
     {
         ownsFolder = saveDirectory is null;
         SaveDirectory = saveDirectory ?? Directory.CreateTempSubdirectory("fizzworks-game-").FullName;
         var data = GameDataLoader.LoadFromDirectory(Path.Combine(AppContext.BaseDirectory, "data"));
         Data = editData?.Invoke(data) ?? data;
         Log = new Log();
-        Host = new HeadlessHost(scene => FizzworksGame.Compose(scene, new GameOptions { SaveDirectory = SaveDirectory }, Data), seed, Log);
+        Host = new HeadlessHost(scene => FizzworksGame.Compose(scene, new GameOptions { SaveDirectory = SaveDirectory, SaveBackend = saveBackend, SavesReadOnly = savesReadOnly }, Data), seed, Log);
         Steps = new Steps(Host);
     }
 

@@ -1,15 +1,54 @@
 using Fizzworks.Desktop.CommandLine;
+using Fizzworks.Engine.Logging;
 using Fizzworks.Engine.Save;
 using Fizzworks.Game;
 
 namespace Fizzworks.Desktop.Hosting;
 
-/// <summary>Turns the host's options into the game's: the one place where the host hands over to the game.</summary>
-internal static class GameSetup
+/// <summary>
+/// Turns the host's options into the game's: the one place where the host hands over to the game. It checks
+/// the save folder before anything runs and holds the folder's lock for as long as it is not disposed.
+/// </summary>
+internal sealed class GameSetup : IDisposable
 {
-    public static GameOptions For(HostOptions options) => new()
+    private readonly SaveFolderLock? folderLock;
+
+    private GameSetup(GameOptions game, SaveFolderLock? folderLock)
+    {
+        Game = game;
+        this.folderLock = folderLock;
+    }
+
+    public GameOptions Game { get; }
+
+    /// <summary>
+    /// Null when the save folder cannot be used, with why (its path included). When another copy of the game
+    /// holds the folder, this one is set up to play without saving, and says so in the log.
+    /// </summary>
+    public static GameSetup? Open(HostOptions options, Log log, out string problem)
     {
         // A headless run is still the game: it saves to the same folder as a windowed one.
-        SaveDirectory = SaveFolder.Resolve(options.SaveDirectory),
-    };
+        string folder = SaveFolder.Resolve(options.SaveDirectory, FizzworksGame.Name);
+        if (SaveFolder.Prepare(folder) is { } unusable)
+        {
+            problem = $"the save folder cannot be used: {unusable}";
+            return null;
+        }
+
+        switch (SaveFolderLock.TryAcquire(folder, out var held, out string why))
+        {
+            case SaveFolderLockResult.Acquired:
+                problem = "";
+                return new GameSetup(new GameOptions { SaveDirectory = folder }, held);
+            case SaveFolderLockResult.HeldElsewhere:
+                log.Warning($"{why}: this copy plays without saving.");
+                problem = "";
+                return new GameSetup(new GameOptions { SaveDirectory = folder, SavesReadOnly = true }, null);
+            default:
+                problem = $"the save folder cannot be used: {why}";
+                return null;
+        }
+    }
+
+    public void Dispose() => folderLock?.Dispose();
 }

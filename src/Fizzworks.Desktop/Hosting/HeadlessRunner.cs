@@ -1,8 +1,9 @@
 using Fizzworks.Desktop.CommandLine;
 using Fizzworks.Engine.Audio;
-using Fizzworks.Engine.Haptics;
 using Fizzworks.Engine.Hosting;
+using Fizzworks.Engine.Input;
 using Fizzworks.Engine.Logging;
+using Fizzworks.Engine.Rendering;
 using Fizzworks.Game;
 
 namespace Fizzworks.Desktop.Hosting;
@@ -10,56 +11,16 @@ namespace Fizzworks.Desktop.Hosting;
 /// <summary>--headless: the game's loop without a window or sound, one fixed step per frame.</summary>
 internal static class HeadlessRunner
 {
-    public static int Run(HostOptions options, Log log)
+    public const int ReferenceWidth = 1080;
+    public const int ReferenceHeight = 1920;
+
+    public static int Run(HostOptions options, GameOptions game, Log log)
     {
-        var game = GameSetup.For(options);
-        int width = options.SizeGiven ? options.Width : 1080;
-        int height = options.SizeGiven ? options.Height : 1920;
-        int seed = options.Seed ?? Environment.TickCount;
-        var host = new HeadlessHost(
-            scene =>
-            {
-                scene.Services.Register<IAudioDevice>(new SilentAudioDevice());
-                scene.Services.Register<IHaptics>(new NullHaptics());
-                FizzworksGame.Compose(scene, game);
-            },
-            seed,
-            log,
-            width,
-            height);
-        if (options.Stats)
-        {
-            host.Stats = new FrameStats();
-        }
-
-        int frames = options.Frames ?? HostOptions.DefaultHeadlessFrames;
+        int width = options.SizeGiven ? options.Width : ReferenceWidth;
+        int height = options.SizeGiven ? options.Height : ReferenceHeight;
         using var signals = new QuitSignals();
-        try
-        {
-            for (int frame = 0; frame < frames; frame++)
-            {
-                if (signals.QuitRequested || host.Scene.Application.QuitRequested)
-                {
-                    break;
-                }
-
-                host.Step();
-            }
-        }
-        catch
-        {
-            // As in the window: a broken frame still gets the quit step, so progress is saved.
-            host.Quit();
-            throw;
-        }
-
-        host.Quit();
-        if (host.Stats is { } stats)
-        {
-            Console.Out.WriteLine(stats.ToJson());
-            Console.Out.Flush();
-        }
-
-        return ExitCodes.Success;
+        var scene = GameSession.Compose(options, game, log, new ScriptedInputDevice(width, height), new SilentAudioDevice());
+        var loop = new HostLoop(scene, new NullRenderer(), new FixedStepClock(), new HeadlessWindow(() => signals.QuitRequested));
+        return GameSession.Run(loop, options.Frames ?? HostOptions.DefaultHeadlessFrames, options.Stats, log, signals);
     }
 }

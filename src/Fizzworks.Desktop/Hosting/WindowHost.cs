@@ -1,34 +1,35 @@
-using System.Diagnostics;
 using Fizzworks.Desktop.Audio;
 using Fizzworks.Desktop.CommandLine;
 using Fizzworks.Desktop.Input;
 using Fizzworks.Desktop.Logging;
 using Fizzworks.Desktop.Rendering;
-using Fizzworks.Engine.Audio;
-using Fizzworks.Engine.Core;
-using Fizzworks.Engine.Haptics;
 using Fizzworks.Engine.Hosting;
 using Fizzworks.Engine.Logging;
 using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Engine.UI;
 using Fizzworks.Game;
 using Raylib_cs;
 
 namespace Fizzworks.Desktop.Hosting;
 
-/// <summary>The game in a native window: one scene step and one render per frame until something asks to quit.</summary>
+/// <summary>The game in a native window: the engine's host loop with raylib's renderer, input, sound and window.</summary>
+/// <remarks>
+/// Opening the window is the slowest part of start-up, and it needs nothing of the game; so the game is
+/// composed (sound device, data, scene, the font's glyphs) on a worker thread meanwhile, and the first frame
+/// follows the window as closely as a bare program's does. The GPU is only touched on this thread.
+/// </remarks>
 internal sealed class WindowHost
 {
-    private const double FixedStep = 1d / 60d;
+    public const string Title = "Fizzworks";
 
     private readonly HostOptions options;
+    private readonly GameOptions gameOptions;
     private readonly Log log;
-    private int appliedFrameRate = -1;
-    private int appliedVSync;
-    private CanvasRenderer? canvas;
 
-    public WindowHost(HostOptions options, Log log)
+    public WindowHost(HostOptions options, GameOptions game, Log log)
     {
         this.options = options;
+        gameOptions = game;
         this.log = log;
     }
 
@@ -41,37 +42,52 @@ internal sealed class WindowHost
             return ExitCodes.NoDisplay;
         }
 
-        var game = GameSetup.For(options);
         RaylibLogBridge.Attach(log);
-        // No vsync hint: the frame rate is paced by SetTargetFPS so a slow compositor cannot stall the game.
+        var starting = Task.Run(StartGame);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, "Fizzworks");
+        Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             log.Error("the window did not open");
+            CloseQuietly(starting);
             return ExitCodes.Failure;
         }
 
-        RaylibAudioDevice? audio = null;
+        StartedGame? game = null;
         RaylibRenderer? renderer = null;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(180, 320);
-            audio = RaylibAudioDevice.Open(log);
+            using var signals = new QuitSignals();
             renderer = new RaylibRenderer(log);
-            canvas = new CanvasRenderer(log, game.DataDirectory);
 
-            var random = options.Seed is int seed ? new RandomSource(seed) : RandomSource.FromClock();
-            var scene = new Scene(log, random, new RaylibInputDevice());
-            scene.Services.Register<IAudioDevice>(audio);
-            scene.Services.Register<IHaptics>(new NullHaptics());
-            FizzworksGame.Compose(scene, game);
-            ApplySettings(scene.Application);
+            // A broken data file surfaces here, as itself.
+            game = starting.GetAwaiter().GetResult();
+            if (game.FontPath is { } fontPath)
+            {
+                renderer.UseFont(fontPath, game.Font);
+            }
+
+            var scene = game.Scene;
+            IFrameClock clock = options.FixedStep ? new FixedStepClock() : new WallClock();
+            var loop = new HostLoop(scene, renderer, clock, new RaylibWindow(signals));
             log.Info($"window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
 
-            RunLoop(scene, renderer);
-            return ExitCodes.Success;
+            if (options.ScreenshotPath is { } path && options.Frames is int frames)
+            {
+                renderer.TakeScreenshot(path, frames);
+            }
+
+            return GameSession.Run(loop, options.Frames, options.Stats, log, signals, () =>
+            {
+                if (options.ScreenshotPath is { } atExit && !renderer.ScreenshotTaken)
+                {
+                    // Stopped before the frame count was reached (or none given): draw the final state once more.
+                    renderer.TakeScreenshot(atExit, scene.Time.FrameCount);
+                    renderer.Render(scene);
+                }
+            });
         }
         catch (Exception e) when (e is not Game.Content.GameDataException)
         {
@@ -80,112 +96,44 @@ internal sealed class WindowHost
         }
         finally
         {
-            canvas?.Dispose();
             renderer?.Dispose();
-            audio?.Dispose();
+            game?.Audio.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    private void RunLoop(Scene scene, RaylibRenderer renderer)
+    /// <summary>Runs on a worker thread while the window opens: nothing here may touch the GPU.</summary>
+    private StartedGame StartGame()
     {
-        var stats = options.Stats ? new FrameStats() : null;
-        using var signals = new QuitSignals();
-        bool focused = Raylib.IsWindowFocused();
-        bool shotTaken = false;
-        long frame = 0;
-
+        var audio = RaylibAudioDevice.Open(log);
         try
         {
-            while (!signals.QuitRequested && !scene.Application.QuitRequested && !Raylib.WindowShouldClose())
-            {
-                ApplySettings(scene.Application);
-                double delta = options.FixedStep ? FixedStep : Raylib.GetFrameTime();
-
-                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-                long t0 = Stopwatch.GetTimestamp();
-                scene.Step(delta);
-                long t1 = Stopwatch.GetTimestamp();
-
-                Raylib.BeginDrawing();
-                renderer.Render(scene);
-                canvas?.Render(scene);
-                frame++;
-                bool last = options.Frames is int limit && frame >= limit;
-                if (last && options.ScreenshotPath is { } path)
-                {
-                    Screenshot.Save(path, log);
-                    shotTaken = true;
-                }
-
-                long t2 = Stopwatch.GetTimestamp();
-                Raylib.EndDrawing();
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-                stats?.Record(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds, bytes);
-
-                bool nowFocused = Raylib.IsWindowFocused();
-                if (nowFocused != focused)
-                {
-                    focused = nowFocused;
-                    scene.NotifyFocus(focused);
-                }
-
-                if (last)
-                {
-                    break;
-                }
-            }
+            var scene = GameSession.Compose(options, gameOptions, log, new RaylibInputDevice(), audio);
+            string? fontPath = UIRegistry.Find(scene)?.FontPath;
+            var font = fontPath is null ? null : RaylibRenderer.PrepareFont(fontPath, log);
+            return new StartedGame(scene, audio, fontPath, font);
         }
         catch
         {
-            // The game broke mid-frame: still run the quit step, so the player's progress is saved.
-            scene.NotifyQuit();
+            audio.Dispose();
             throw;
         }
-
-        if (signals.Received is { } signal)
-        {
-            log.Info($"{signal} received; quitting");
-        }
-
-        if (!shotTaken && options.ScreenshotPath is { } atExit)
-        {
-            // Quit before the frame count was reached (or none given): draw the final state once more.
-            Raylib.BeginDrawing();
-            renderer.Render(scene);
-            canvas?.Render(scene);
-            Screenshot.Save(atExit, log);
-            Raylib.EndDrawing();
-        }
-
-        scene.NotifyQuit();
-        if (stats is not null)
-        {
-            Console.Out.WriteLine(stats.ToJson());
-            Console.Out.Flush();
-        }
     }
 
-    /// <summary>Frame pacing is the game's to ask for; the window follows whenever it changes.</summary>
-    private void ApplySettings(ApplicationSettings settings)
+    /// <summary>The window failed: let the game's start finish and free what it opened.</summary>
+    private static void CloseQuietly(Task<StartedGame> starting)
     {
-        if (settings.TargetFrameRate != appliedFrameRate)
+        try
         {
-            appliedFrameRate = settings.TargetFrameRate;
-            Raylib.SetTargetFPS(Math.Max(appliedFrameRate, 0));
+            var game = starting.GetAwaiter().GetResult();
+            game.Font?.Dispose();
+            game.Audio.Dispose();
         }
-
-        if (settings.VSyncCount != appliedVSync)
+        catch (Exception)
         {
-            appliedVSync = settings.VSyncCount;
-            if (appliedVSync > 0)
-            {
-                Raylib.SetWindowState(ConfigFlags.VSyncHint);
-            }
-            else
-            {
-                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-            }
+            // The window's failure is the one to report.
         }
     }
+
+    private sealed record StartedGame(Scene Scene, RaylibAudioDevice Audio, string? FontPath, FontAtlasImage? Font);
 }

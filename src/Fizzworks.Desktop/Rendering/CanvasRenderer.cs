@@ -1,10 +1,9 @@
 using System.Numerics;
-using Fizzworks.Engine.Logging;
+using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
 using Raylib_cs;
 using EngineColor = Fizzworks.Engine.Mathematics.Color;
-using EngineTexture = Fizzworks.Engine.UI.Texture;
 
 namespace Fizzworks.Desktop.Rendering;
 
@@ -15,45 +14,40 @@ namespace Fizzworks.Desktop.Rendering;
 /// shader, so each image is a draw call); texts are glyph quads from one atlas. Every element is drawn through
 /// its draw matrix, so transform punches and turns show. A steady frame allocates nothing.
 /// </summary>
-public sealed unsafe class CanvasRenderer : IDisposable
+internal sealed class CanvasRenderer : IDisposable
 {
-    private const int FontBaseSize = 96;
     private const double DefaultNear = 0.01;
     private const double DefaultFar = 1000.0;
 
     // Outline taps: a ring at the full width and one at half of it, so thick outlines have no gaps.
     private static readonly Vector2[] OutlineTaps = BuildOutlineTaps();
 
-    private readonly Log log;
-    private readonly UiFont font;
+    private readonly TextureCache textures;
     private readonly UiShader shader;
-    private readonly List<GpuTexture> textures = new();
+    private UiFont font = null!;
     private bool shaderActive;
     private bool clipActive;
     private Rect clip;
     private bool disposed;
 
-    public CanvasRenderer(Log log, string dataDirectory)
+    public CanvasRenderer(TextureCache textures)
     {
-        this.log = log;
-        font = UiFont.Load(dataDirectory, FontBaseSize, log);
+        this.textures = textures;
         shader = new UiShader();
     }
 
-    /// <summary>Graphics and labels drawn in the last frame.</summary>
-    public int LastDrawCount { get; private set; }
-
-    public void Render(Scene scene)
+    /// <summary>Draws labels and canvases with <paramref name="uiFont"/>, adding draw calls and triangles to <paramref name="report"/>.</summary>
+    public void Render(Scene scene, UiFont uiFont, WorldRenderer world, ref RenderReport report)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        LastDrawCount = 0;
         var registry = UIRegistry.Find(scene);
         if (registry is null)
         {
             return;
         }
 
-        DrawLabels(scene, registry.Labels);
+        font = uiFont;
+        DrawLabels(scene, registry.Labels, ref report);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -79,14 +73,20 @@ public sealed unsafe class CanvasRenderer : IDisposable
                 switch (graphic)
                 {
                     case UIImage image:
-                        DrawImage(image);
+                        DrawImage(image, ref report);
                         break;
                     case UIText text:
-                        DrawText(text);
+                        DrawText(text, ref report);
+                        break;
+                    case UIModelView view:
+                        // Its own 3D pass: nothing of the 2D state may stay active across it.
+                        UseShader(false);
+                        SetClip(false, default);
+                        Rlgl.DrawRenderBatchActive();
+                        world.DrawModelView(scene, view, ref report);
+                        Rlgl.DisableBackfaceCulling();
                         break;
                 }
-
-                LastDrawCount++;
             }
         }
 
@@ -104,18 +104,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
         }
 
         disposed = true;
-        foreach (var texture in textures)
-        {
-            if (texture.Loaded)
-            {
-                Raylib.UnloadTexture(texture.Native);
-                texture.Loaded = false;
-            }
-        }
-
-        textures.Clear();
         shader.Dispose();
-        font.Dispose();
     }
 
     private static Vector2[] BuildOutlineTaps()
@@ -139,7 +128,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
     private static Color Tint(EngineColor color, float alpha) =>
         new(ColorConvert.ToByte(color.R), ColorConvert.ToByte(color.G), ColorConvert.ToByte(color.B), ColorConvert.ToByte(color.A * alpha));
 
-    private void DrawImage(UIImage image)
+    private void DrawImage(UIImage image, ref RenderReport report)
     {
         var rect = image.DrawRect();
         if (rect.Width <= 0f || rect.Height <= 0f)
@@ -155,7 +144,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
 
         uint textureId = Rlgl.GetTextureIdDefault();
         var uv = new Vector4(0f, 0f, 1f, 1f);
-        if (image.Sprite is { } sprite && Upload(sprite.Texture) is { } gpu)
+        if (image.Sprite is { } sprite && textures.Get(sprite.Texture) is { } gpu)
         {
             textureId = gpu.Native.Id;
             var region = sprite.Region;
@@ -179,9 +168,11 @@ public sealed unsafe class CanvasRenderer : IDisposable
         sink.Quad(min, max, x0, 1f - y1, x1, 1f - y0, Tint(image.Color, alpha));
         Rlgl.End();
         Rlgl.SetTexture(0);
+        report.Draws++;
+        report.Triangles += 2;
     }
 
-    private void DrawText(UIText text)
+    private void DrawText(UIText text, ref RenderReport report)
     {
         if (string.IsNullOrEmpty(text.Text))
         {
@@ -213,6 +204,8 @@ public sealed unsafe class CanvasRenderer : IDisposable
         GlyphPass(ref sink, text, box, Vector2.Zero, 0f, Tint(text.Color, alpha));
         Rlgl.End();
         Rlgl.SetTexture(0);
+        report.Draws++;
+        report.Triangles += sink.Quads * 2;
     }
 
     /// <summary>The text once, or once per outline tap when <paramref name="outline"/> is set.</summary>
@@ -231,7 +224,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
         }
     }
 
-    private void DrawLabels(Scene scene, IReadOnlyList<WorldLabel> labels)
+    private void DrawLabels(Scene scene, IReadOnlyList<WorldLabel> labels, ref RenderReport report)
     {
         var camera = scene.Rendering.MainCamera;
         if (labels.Count == 0 || camera is null)
@@ -299,7 +292,8 @@ public sealed unsafe class CanvasRenderer : IDisposable
 
             TextLayout.Draw(ref sink, font, label.Text, 1f, 1.2f, centre, HorizontalAlignment.Center, VerticalAlignment.Middle, Vector2.Zero, Tint(label.Color, 1f));
             Rlgl.End();
-            LastDrawCount++;
+            report.Draws++;
+            report.Triangles += sink.Quads * 2;
         }
 
         Rlgl.SetTexture(0);
@@ -353,59 +347,5 @@ public sealed unsafe class CanvasRenderer : IDisposable
             int y = (int)MathF.Floor(rect.Y);
             Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(rect.XMax) - x), Math.Max(0, (int)MathF.Ceiling(rect.YMax) - y));
         }
-    }
-
-    /// <summary>The GPU copy of a texture, loaded or refreshed as needed; null when it cannot be had.</summary>
-    private GpuTexture? Upload(EngineTexture texture)
-    {
-        if (texture.BackendData is not GpuTexture gpu)
-        {
-            gpu = new GpuTexture();
-            texture.BackendData = gpu;
-            textures.Add(gpu);
-        }
-
-        if (gpu.Failed)
-        {
-            return null;
-        }
-
-        if (gpu.Loaded && (texture.Pixels is null || gpu.Version == texture.Version))
-        {
-            return gpu;
-        }
-
-        if (texture.Pixels is { } pixels)
-        {
-            fixed (byte* data = pixels)
-            {
-                if (gpu.Loaded)
-                {
-                    Raylib.UpdateTexture(gpu.Native, data);
-                }
-                else
-                {
-                    var image = new Image { Data = data, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                    gpu.Native = Raylib.LoadTextureFromImage(image);
-                    gpu.Loaded = gpu.Native.Id != 0;
-                }
-            }
-        }
-        else if (texture.SourcePath is { } path)
-        {
-            gpu.Native = Raylib.LoadTexture(path);
-            gpu.Loaded = gpu.Native.Id != 0;
-        }
-
-        gpu.Version = texture.Version;
-        if (!gpu.Loaded)
-        {
-            gpu.Failed = true;
-            log.Warning($"texture '{texture.Name}' could not be loaded; drawing its images flat");
-            return null;
-        }
-
-        Raylib.SetTextureFilter(gpu.Native, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        return gpu;
     }
 }

@@ -8,10 +8,11 @@ using EngineCamera = Fizzworks.Engine.Rendering.Camera;
 namespace Fizzworks.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene's live particles as camera-facing quads, all from one sprite sheet made at start: alpha
+/// Draws the scene's live particles as camera-facing quads, all from one sprite sheet: alpha
 /// particles back to front, then additive ones unsorted, in one batch each. Call inside 3D mode after the
 /// opaque scene; particles test depth but do not write it. The gather buffers only grow, so a steady frame
-/// allocates nothing.
+/// allocates nothing. The sheet's pixels are worked out on a worker thread from the start (the first frame
+/// does not wait for them) and go to the GPU when the first particle is drawn.
 /// </summary>
 internal sealed unsafe class ParticleRenderer : IDisposable
 {
@@ -19,6 +20,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     private const int Supersample = 4;
     private static readonly int SpriteCount = Enum.GetValues<ParticleSprite>().Length;
 
+    private readonly Task<byte[]> atlasPixels;
     private Texture2D atlas;
     private Vector3[] positions = new Vector3[256];
     private float[] halfSizes = new float[256];
@@ -32,13 +34,13 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 
     public ParticleRenderer()
     {
-        atlas = BuildAtlas();
+        atlasPixels = Task.Run(BuildAtlasPixels);
     }
 
     /// <summary>Particles drawn in the last frame.</summary>
     public int LastDrawnCount { get; private set; }
 
-    public void Draw(Scene scene, EngineCamera camera)
+    public void Draw(Scene scene, EngineCamera camera, ref RenderReport report)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         LastDrawnCount = 0;
@@ -62,6 +64,11 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             return;
         }
 
+        if (atlas.Id == 0)
+        {
+            atlas = UploadAtlas(atlasPixels.Result);
+        }
+
         // Farthest first.
         Array.Sort(alphaKeys, alphaOrder, 0, alphaCount);
 
@@ -73,6 +80,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         {
             Emit(alphaOrder, alphaCount, right, up);
             Rlgl.DrawRenderBatchActive();
+            report.Draws++;
         }
 
         if (additiveCount > 0)
@@ -81,12 +89,14 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             Emit(additiveOrder, additiveCount, right, up);
             Rlgl.DrawRenderBatchActive();
             Raylib.EndBlendMode();
+            report.Draws++;
         }
 
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         LastDrawnCount = alphaCount + additiveCount;
+        report.Triangles += LastDrawnCount * 2;
     }
 
     public void Dispose()
@@ -97,7 +107,11 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         }
 
         disposed = true;
-        Raylib.UnloadTexture(atlas);
+        if (atlas.Id != 0)
+        {
+            Raylib.UnloadTexture(atlas);
+        }
+
         atlas = default;
     }
 
@@ -223,12 +237,11 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         Array.Resize(ref additiveOrder, grown);
     }
 
-    /// <summary>One row of white sprites whose alpha is the shape; mipmapped so small far particles stay smooth.</summary>
-    private static Texture2D BuildAtlas()
+    /// <summary>One row of white sprites whose alpha is the shape, as RGBA bytes. Pure arithmetic, safe off the main thread.</summary>
+    private static byte[] BuildAtlasPixels()
     {
         int width = Cell * SpriteCount;
-        var image = Raylib.GenImageColor(width, Cell, new Color(255, 255, 255, 0));
-        var pixels = (Color*)image.Data;
+        var pixels = new byte[width * Cell * 4];
         for (int s = 0; s < SpriteCount; s++)
         {
             var sprite = (ParticleSprite)s;
@@ -236,14 +249,28 @@ internal sealed unsafe class ParticleRenderer : IDisposable
             {
                 for (int x = 0; x < Cell; x++)
                 {
-                    float coverage = Coverage(sprite, x, y);
-                    pixels[y * width + s * Cell + x] = new Color((byte)255, (byte)255, (byte)255, ColorConvert.ToByte(coverage));
+                    int i = (y * width + s * Cell + x) * 4;
+                    pixels[i] = 255;
+                    pixels[i + 1] = 255;
+                    pixels[i + 2] = 255;
+                    pixels[i + 3] = ColorConvert.ToByte(Coverage(sprite, x, y));
                 }
             }
         }
 
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        return pixels;
+    }
+
+    /// <summary>Mipmapped so small far particles stay smooth.</summary>
+    private static Texture2D UploadAtlas(byte[] pixels)
+    {
+        Texture2D texture;
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = Cell * SpriteCount, Height = Cell, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Fizzworks.Desktop.Rendering;
 
 /// <summary>Quads of an element's own space (y up) taken to screen pixels by its draw matrix.</summary>
-internal readonly struct ScreenQuads : IQuadSink
+internal struct ScreenQuads : IQuadSink
 {
     private readonly Matrix3x2 toScreen;
 
@@ -13,8 +13,12 @@ internal readonly struct ScreenQuads : IQuadSink
         this.toScreen = toScreen;
     }
 
+    /// <summary>Quads emitted so far, for the frame's triangle count.</summary>
+    public int Quads { get; private set; }
+
     public void Quad(Vector2 min, Vector2 max, float u0, float v0, float u1, float v1, Color color)
     {
+        Quads++;
         var topLeft = Vector2.Transform(new Vector2(min.X, max.Y), toScreen);
         var bottomLeft = Vector2.Transform(min, toScreen);
         var bottomRight = Vector2.Transform(new Vector2(max.X, min.Y), toScreen);

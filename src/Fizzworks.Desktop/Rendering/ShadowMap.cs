@@ -9,7 +9,7 @@ namespace Fizzworks.Desktop.Rendering;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Size = 2048;
+    public const int Size = 1024;
 
     /// <summary>Side of the square the map covers, in world units: the board and a margin.</summary>
     public const float Coverage = 30f;

@@ -11,8 +11,6 @@ namespace Fizzworks.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class UiFont : IDisposable
 {
-    public const string FileName = "NotoSansSC-Bold-Subset.otf";
-
     private readonly Dictionary<int, int> glyphIndex = new();
     private readonly int fallbackGlyph = -1;
     private readonly bool owned;
@@ -46,34 +44,57 @@ internal sealed unsafe class UiFont : IDisposable
     /// <summary>Top of the em box above the baseline, as a fraction of the em.</summary>
     public float EmTopAboveBaseline { get; }
 
-    public static UiFont Load(string dataDirectory, int baseSize, Log log)
+    /// <summary>The built-in font, for scenes that name no font file.</summary>
+    public static UiFont BuiltIn()
     {
-        string path = Path.Combine(dataDirectory, "fonts", FileName);
+        var builtIn = Raylib.GetFontDefault();
+        return new UiFont(builtIn, owned: false, builtIn.BaseSize, builtIn.BaseSize * 0.8f, 0.8f);
+    }
+
+    public static UiFont Load(string path, int baseSize, Log log)
+    {
+        var atlas = TryRasterise(path, baseSize, log);
+        return atlas is null ? BuiltIn() : FromAtlas(atlas, log);
+    }
+
+    /// <summary>The CPU half of <see cref="Load"/>, safe on a worker thread; null (and a warning) when the file is not usable.</summary>
+    public static FontAtlasImage? TryRasterise(string path, int baseSize, Log log)
+    {
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            var info = FontFile.Parse(bytes);
-            var codepoints = info.Codepoints;
-            var font = Raylib.LoadFontFromMemory(".otf", bytes, baseSize, codepoints, codepoints.Length);
-            if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
-            {
-                throw new InvalidDataException("raylib could not rasterise it");
-            }
-
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-
-            // The rasteriser sizes the hhea ascent-to-descent span to baseSize pixels.
-            float scale = baseSize / (float)(info.Ascender - info.Descender);
-            log.Info($"font {FileName}: {font.GlyphCount} glyphs at {baseSize} px, atlas {font.Texture.Width}x{font.Texture.Height}");
-            return new UiFont(font, owned: true, info.UnitsPerEm * scale, info.Ascender * scale, info.TypoAscender / (float)info.UnitsPerEm);
+            return FontAtlasImage.Rasterise(path, baseSize);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or IndexOutOfRangeException or ArgumentOutOfRangeException)
         {
             log.Warning($"font {path} not usable ({e.Message}); drawing text with the built-in font, which has no Chinese");
-            var builtIn = Raylib.GetFontDefault();
-            return new UiFont(builtIn, owned: false, builtIn.BaseSize, builtIn.BaseSize * 0.8f, 0.8f);
+            return null;
         }
+    }
+
+    /// <summary>The GPU half: uploads a rasterised atlas (on the window's thread) and takes it over.</summary>
+    public static UiFont FromAtlas(FontAtlasImage atlas, Log log)
+    {
+        var info = atlas.Info;
+        int baseSize = atlas.BaseSize;
+        var font = atlas.ToFont();
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            log.Warning($"font {atlas.Path} could not be uploaded; drawing text with the built-in font, which has no Chinese");
+            return BuiltIn();
+        }
+
+        if (font.Texture.Mipmaps <= 1)
+        {
+            Raylib.GenTextureMipmaps(ref font.Texture);
+        }
+
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+
+        // The rasteriser sizes the hhea ascent-to-descent span to baseSize pixels.
+        float scale = baseSize / (float)(info.Ascender - info.Descender);
+        log.Info($"font {System.IO.Path.GetFileName(atlas.Path)}: {font.GlyphCount} glyphs at {baseSize} px, atlas {font.Texture.Width}x{font.Texture.Height}");
+        return new UiFont(font, owned: true, info.UnitsPerEm * scale, info.Ascender * scale, info.TypoAscender / (float)info.UnitsPerEm);
     }
 
     /// <summary>The atlas index for a character, or the '?' glyph; false when there is neither.</summary>

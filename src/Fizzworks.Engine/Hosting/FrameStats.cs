@@ -6,12 +6,16 @@ namespace Fizzworks.Engine.Hosting;
 /// <summary>
 /// Per-frame timings and allocations of a run, summarised at exit as one JSON line. Frames before
 /// <see cref="WarmupFrames"/> are left out of the allocation figure: start-up and first-use allocations
-/// are expected there, the steady scene should allocate nothing.
+/// are expected there, the steady scene should allocate nothing. Hosts may add fields of their own (a state
+/// hash) that are written after the standard ones.
 /// </summary>
 public sealed class FrameStats
 {
     private readonly List<double> updateMs = new(4096);
     private readonly List<double> renderMs = new(4096);
+    private readonly List<double> draws = new(4096);
+    private readonly List<double> triangles = new(4096);
+    private readonly List<KeyValuePair<string, string>> extraFields = new();
     private readonly int[] gcAtStart = new int[3];
     private long steadyBytes;
     private long steadyFrames;
@@ -29,7 +33,7 @@ public sealed class FrameStats
 
     public int Frames => updateMs.Count;
 
-    public void Record(double updateMilliseconds, double renderMilliseconds, long bytesAllocated)
+    public void Record(double updateMilliseconds, double renderMilliseconds, long bytesAllocated, int drawCalls = 0, int triangleCount = 0)
     {
         if (updateMs.Count >= WarmupFrames)
         {
@@ -39,7 +43,15 @@ public sealed class FrameStats
 
         updateMs.Add(updateMilliseconds);
         renderMs.Add(renderMilliseconds);
+        draws.Add(drawCalls);
+        triangles.Add(triangleCount);
     }
+
+    /// <summary>Adds (or replaces) a string field of the JSON line.</summary>
+    public void SetField(string name, string value) => SetRawField(name, Quote(value));
+
+    /// <summary>Adds (or replaces) a number field of the JSON line.</summary>
+    public void SetField(string name, long value) => SetRawField(name, value.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Average bytes allocated per frame after the warm-up; 0 when the run was too short.</summary>
     public double SteadyBytesPerFrame => steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames;
@@ -50,6 +62,8 @@ public sealed class FrameStats
         sb.Append("{\"frames\":").Append(Frames.ToString(CultureInfo.InvariantCulture));
         AppendTimings(sb, "update_ms", updateMs);
         AppendTimings(sb, "render_ms", renderMs);
+        AppendCounts(sb, "draws", draws);
+        AppendCounts(sb, "triangles", triangles);
         sb.Append(",\"steady_frames\":").Append(steadyFrames.ToString(CultureInfo.InvariantCulture));
         sb.Append(",\"bytes_per_frame\":").Append(Math.Round(SteadyBytesPerFrame, 1).ToString(CultureInfo.InvariantCulture));
         sb.Append(",\"gc\":{");
@@ -63,8 +77,57 @@ public sealed class FrameStats
             sb.Append("\"gen").Append(g).Append("\":").Append(GC.CollectionCount(g) - gcAtStart[g]);
         }
 
-        sb.Append("}}");
+        sb.Append('}');
+        foreach (var field in extraFields)
+        {
+            sb.Append(',').Append(Quote(field.Key)).Append(':').Append(field.Value);
+        }
+
+        sb.Append('}');
         return sb.ToString();
+    }
+
+    private void SetRawField(string name, string json)
+    {
+        int index = extraFields.FindIndex(f => f.Key == name);
+        if (index >= 0)
+        {
+            extraFields[index] = new(name, json);
+        }
+        else
+        {
+            extraFields.Add(new(name, json));
+        }
+    }
+
+    private static string Quote(string text)
+    {
+        var sb = new StringBuilder(text.Length + 2).Append('"');
+        foreach (char c in text)
+        {
+            if (c is '"' or '\\')
+            {
+                sb.Append('\\').Append(c);
+            }
+            else if (c < ' ')
+            {
+                sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                sb.Append(c);
+            }
+        }
+
+        return sb.Append('"').ToString();
+    }
+
+    private static void AppendCounts(StringBuilder sb, string name, List<double> values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        sb.Append(",\"").Append(name).Append("\":{\"p50\":").Append(Format(Percentile(sorted, 0.50)))
+            .Append(",\"max\":").Append(Format(sorted.Length == 0 ? 0 : sorted[^1])).Append('}');
     }
 
     private static void AppendTimings(StringBuilder sb, string name, List<double> values)

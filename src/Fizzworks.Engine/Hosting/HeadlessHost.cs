@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Fizzworks.Engine.Core;
 using Fizzworks.Engine.Input;
 using Fizzworks.Engine.Logging;
@@ -9,19 +8,19 @@ namespace Fizzworks.Engine.Hosting;
 
 /// <summary>
 /// Runs a scene without a window: a fixed time step, a seeded random source and scripted pointer input.
-/// Tests drive it frame by frame; the desktop program's --headless mode runs the same loop.
+/// Tests drive it frame by frame through the same <see cref="HostLoop"/> the desktop program runs.
 /// </summary>
 public sealed class HeadlessHost
 {
-    public const double FixedStep = 1d / 60d;
+    public const double FixedStep = FixedStepClock.SixtyHertz;
 
-    private readonly IRenderer renderer;
+    private readonly HeadlessWindow window = new();
 
     public HeadlessHost(Action<Scene>? compose = null, int seed = 1, Log? log = null, int screenWidth = 1080, int screenHeight = 1920, IRenderer? renderer = null)
     {
         Input = new ScriptedInputDevice(screenWidth, screenHeight);
         Scene = new Scene(log ?? new Log(), new RandomSource(seed), Input);
-        this.renderer = renderer ?? new NullRenderer();
+        Loop = new HostLoop(Scene, renderer ?? new NullRenderer(), new FixedStepClock(FixedStep), window);
         compose?.Invoke(Scene);
     }
 
@@ -29,7 +28,13 @@ public sealed class HeadlessHost
 
     public ScriptedInputDevice Input { get; }
 
-    public FrameStats? Stats { get; set; }
+    public HostLoop Loop { get; }
+
+    public FrameStats? Stats
+    {
+        get => Loop.Stats;
+        set => Loop.Stats = value;
+    }
 
     public long Frame => Scene.Time.FrameCount;
 
@@ -38,24 +43,9 @@ public sealed class HeadlessHost
     {
         for (int i = 0; i < frames; i++)
         {
-            if (Stats is null)
-            {
-                Scene.Step(FixedStep);
-                renderer.Render(Scene);
-                continue;
-            }
-
-            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            Scene.Step(FixedStep);
-            long t1 = Stopwatch.GetTimestamp();
-            renderer.Render(Scene);
-            long t2 = Stopwatch.GetTimestamp();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            Stats.Record(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds, bytes);
+            Loop.RunFrame();
         }
     }
-
     /// <summary>Runs enough frames to cover <paramref name="seconds"/> of game time at time scale 1.</summary>
     public void RunSeconds(double seconds) => Step((int)Math.Ceiling(seconds / FixedStep - 1e-9));
 
@@ -100,9 +90,17 @@ public sealed class HeadlessHost
         Release(x, y);
     }
 
-    public void LoseFocus() => Scene.NotifyFocus(false);
+    public void LoseFocus()
+    {
+        window.HasFocus = false;
+        Loop.NotifyFocus(false);
+    }
 
-    public void GainFocus() => Scene.NotifyFocus(true);
+    public void GainFocus()
+    {
+        window.HasFocus = true;
+        Loop.NotifyFocus(true);
+    }
 
-    public void Quit() => Scene.NotifyQuit();
+    public void Quit() => Loop.Quit();
 }

@@ -2,12 +2,15 @@ namespace Fizzworks.Engine.Logging;
 
 /// <summary>
 /// The engine's log: every entry goes to the console (when one is given) and into a ring buffer that a
-/// log console can page through later. Not thread-safe; game code logs from the main thread only.
+/// log console can page through later. Game code logs from the main thread; entries are still stored under a
+/// lock because the desktop host composes the game on a worker thread while raylib opens the window (and
+/// logs) on the main one.
 /// </summary>
 public sealed class Log
 {
     private readonly LogEntry[] ring;
     private readonly TextWriter? console;
+    private readonly Lock gate = new();
     private int start;
     private int count;
 
@@ -29,7 +32,16 @@ public sealed class Log
 
     public int Capacity => ring.Length;
 
-    public int Count => count;
+    public int Count
+    {
+        get
+        {
+            lock (gate)
+            {
+                return count;
+            }
+        }
+    }
 
     /// <summary>Raised after an entry is stored.</summary>
     public event Action<LogEntry>? OnEntry;
@@ -39,12 +51,15 @@ public sealed class Log
     {
         get
         {
-            if ((uint)index >= (uint)count)
+            lock (gate)
             {
-                throw new ArgumentOutOfRangeException(nameof(index));
-            }
+                if ((uint)index >= (uint)count)
+                {
+                    throw new ArgumentOutOfRangeException(nameof(index));
+                }
 
-            return ring[(start + index) % ring.Length];
+                return ring[(start + index) % ring.Length];
+            }
         }
     }
 
@@ -57,15 +72,18 @@ public sealed class Log
     public void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message, Frame);
-        if (count < ring.Length)
+        lock (gate)
         {
-            ring[(start + count) % ring.Length] = entry;
-            count++;
-        }
-        else
-        {
-            ring[start] = entry;
-            start = (start + 1) % ring.Length;
+            if (count < ring.Length)
+            {
+                ring[(start + count) % ring.Length] = entry;
+                count++;
+            }
+            else
+            {
+                ring[start] = entry;
+                start = (start + 1) % ring.Length;
+            }
         }
 
         console?.WriteLine(level switch
@@ -79,18 +97,24 @@ public sealed class Log
 
     public List<LogEntry> Snapshot()
     {
-        var list = new List<LogEntry>(count);
-        for (int i = 0; i < count; i++)
+        lock (gate)
         {
-            list.Add(this[i]);
-        }
+            var list = new List<LogEntry>(count);
+            for (int i = 0; i < count; i++)
+            {
+                list.Add(ring[(start + i) % ring.Length]);
+            }
 
-        return list;
+            return list;
+        }
     }
 
     public void Clear()
     {
-        start = 0;
-        count = 0;
+        lock (gate)
+        {
+            start = 0;
+            count = 0;
+        }
     }
 }

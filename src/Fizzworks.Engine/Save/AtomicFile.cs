@@ -8,8 +8,10 @@ namespace Fizzworks.Engine.Save;
 /// </summary>
 public static class AtomicFile
 {
-    /// <summary>Suffix of the temporary file; a leftover from a crash is simply replaced by the next write.</summary>
+    /// <summary>Suffix of the temporary files; each write has its own name before it, so two writers never share one.</summary>
     public const string TemporarySuffix = ".tmp";
+
+    private static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(1);
 
     /// <summary>Writes UTF-8 text (no byte order mark). Throws IOException or UnauthorizedAccessException on failure.</summary>
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
@@ -25,10 +27,10 @@ public static class AtomicFile
         }
 
         // Same folder as the target, so the move is a rename on one volume and cannot be seen half done.
-        string temporary = full + TemporarySuffix;
+        string temporary = $"{full}.{Guid.NewGuid():N}{TemporarySuffix}";
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -41,6 +43,38 @@ public static class AtomicFile
             TryDelete(temporary);
             throw;
         }
+
+        // A crash between the temporary file and the move leaves one behind; a later good write clears it.
+        // Only old ones: a fresh one may be another writer's, still on its way.
+        DeleteLeftovers(full, File.GetLastWriteTimeUtc(full) - LeftoverAge);
+    }
+
+    /// <summary>Deletes the temporary files that writes of <paramref name="path"/> left behind.</summary>
+    public static void DeleteLeftovers(string path) => DeleteLeftovers(path, DateTime.MaxValue);
+
+    private static void DeleteLeftovers(string path, DateTime writtenBefore)
+    {
+        string full = Path.GetFullPath(path);
+        string? folder = Path.GetDirectoryName(full);
+        if (folder is null || !Directory.Exists(folder))
+        {
+            return;
+        }
+
+        try
+        {
+            foreach (string leftover in Directory.EnumerateFiles(folder, Path.GetFileName(full) + ".*" + TemporarySuffix))
+            {
+                if (File.GetLastWriteTimeUtc(leftover) < writtenBefore)
+                {
+                    TryDelete(leftover);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers cost only disk space; the next write tries again.
+        }
     }
 
     private static void TryDelete(string path)
@@ -51,7 +85,7 @@ public static class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Nothing more to do: the old file is whole, and the next write replaces the leftover.
+            // Nothing more to do: the old file is whole, and a later write clears the leftover.
         }
     }
 }

@@ -6,8 +6,11 @@ namespace Fizzworks.Engine.Save;
 /// </summary>
 public interface ISaveBackend
 {
-    /// <summary>The file's bytes, or null when there is no such file.</summary>
-    byte[]? Read(string path);
+    /// <summary>
+    /// The file's bytes, or null when there is no such file. A file longer than <paramref name="maxBytes"/> is
+    /// not read at all: <see cref="SaveFileTooLargeException"/> says how long it is.
+    /// </summary>
+    byte[]? Read(string path, int maxBytes);
 
     /// <summary>Replaces the file whole or not at all, creating its folder when missing.</summary>
     void Write(string path, byte[] bytes);

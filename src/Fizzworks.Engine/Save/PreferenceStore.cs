@@ -6,7 +6,7 @@ namespace Fizzworks.Engine.Save;
 /// <summary>
 /// Integer preferences, kept in <see cref="FileName"/> beside the save. Read once, when constructed; changes
 /// reach the file only at <see cref="Flush"/>. A damaged file is set aside and reads as defaults, as for
-/// the save; a failed flush is logged and retried by the next one.
+/// the save; a failed flush is logged and retried by the next one; an unreadable file is left alone.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -21,12 +21,13 @@ public sealed class PreferenceStore
     {
     }
 
-    public PreferenceStore(string folder, Log log, ISaveBackend backend)
+    /// <param name="readOnly">Read the file but never change it (another copy of the game owns the folder).</param>
+    public PreferenceStore(string folder, Log log, ISaveBackend backend, bool readOnly = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(backend);
-        file = new StoreFile(Path.Combine(folder, FileName), backend, log, tag => tag == SaveTags.Int);
+        file = new StoreFile(Path.Combine(folder, FileName), backend, log, tag => tag == SaveTags.Int, readOnly);
         foreach (var (key, entry) in file.Load())
         {
             values[key] = entry.Value.GetInt32();
@@ -37,6 +38,9 @@ public sealed class PreferenceStore
     public static PreferenceStore InMemory(Log log) => new(SaveStore.MemoryFolder, log, new MemorySaveBackend());
 
     public string FilePath => file.Path;
+
+    /// <summary>True when this run keeps the preferences in memory only; see <see cref="SaveStore.IsReadOnly"/>.</summary>
+    public bool IsReadOnly => file.IsReadOnly;
 
     public int GetInt(string key, int defaultValue = 0)
     {

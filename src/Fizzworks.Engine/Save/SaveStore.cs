@@ -9,12 +9,27 @@ namespace Fizzworks.Engine.Save;
 /// The game's typed key-value save, kept in <see cref="FileName"/> in a save folder. The file is read once,
 /// when the store is constructed; after that memory is the truth and every save or delete writes the whole
 /// file at once (atomically), because the game saves only at a few moments and a crash must not lose them.
+/// Several saves that belong together go inside <see cref="BeginBatch"/>, so the file takes them in one write
+/// and a crash sees all of them or none.
 /// Nothing here throws into game code over the disk: a failed write is logged and the value kept in memory; a
-/// damaged file is set aside and reads as defaults; a value of the wrong type reads as the default.
+/// damaged file is set aside and reads as defaults; a value of the wrong type reads as the default; a file
+/// that cannot be read is left alone and the store stops writing for the run.
 /// </summary>
 public sealed class SaveStore
 {
     public const string FileName = "save.json";
+
+    /// <summary>Where the stores of a game without a save folder say their files are.</summary>
+    public const string MemoryFolder = "(memory)";
+
+    /// <summary>A save or preference file longer than this is damaged: real ones are a few kilobytes.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>How the warning about a damaged file (set aside, defaults used) begins.</summary>
+    public const string DamagedFileWarning = "Damaged save file:";
+
+    /// <summary>How the warning about a file that could not be read (left alone, defaults used) begins.</summary>
+    public const string UnreadableFileWarning = "Unreadable save file:";
 
     /// <summary>Records go by their public fields and properties, with the names as written in the code.</summary>
     private static readonly JsonSerializerOptions RecordOptions = new()
@@ -28,28 +43,42 @@ public sealed class SaveStore
     private readonly StoreFile file;
     private readonly Dictionary<string, SaveEntry> values;
     private readonly HashSet<string> warnedKeys = new(StringComparer.Ordinal);
+    private int batchDepth;
+    private bool batchChanged;
 
     public SaveStore(string folder, Log log)
         : this(folder, log, DiskSaveBackend.Instance)
     {
     }
 
-    public SaveStore(string folder, Log log, ISaveBackend backend)
+    /// <param name="readOnly">Read the file but never change it (another copy of the game owns the folder).</param>
+    public SaveStore(string folder, Log log, ISaveBackend backend, bool readOnly = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(backend);
         this.log = log;
-        file = new StoreFile(Path.Combine(folder, FileName), backend, log, SaveTags.IsKnown);
+        file = new StoreFile(Path.Combine(folder, FileName), backend, log, SaveTags.IsKnown, readOnly);
         values = file.Load();
     }
 
     /// <summary>A store that starts empty and never touches the disk.</summary>
     public static SaveStore InMemory(Log log) => new(MemoryFolder, log, new MemorySaveBackend());
 
-    internal const string MemoryFolder = "(memory)";
-
     public string FilePath => file.Path;
+
+    /// <summary>True when this run keeps its saves in memory only: the file could not be read, or another copy owns the folder.</summary>
+    public bool IsReadOnly => file.IsReadOnly;
+
+    /// <summary>
+    /// Holds back the file writes of the saves and deletes that follow until the batch is disposed, which then
+    /// writes the file once if anything changed. Batches nest; only the outermost one writes.
+    /// </summary>
+    public SaveBatch BeginBatch()
+    {
+        batchDepth++;
+        return new SaveBatch(this);
+    }
 
     public void Save(string key, bool value) => Put(key, SaveTags.Bool, JsonSerializer.SerializeToElement(value));
 
@@ -157,7 +186,7 @@ public sealed class SaveStore
         ArgumentException.ThrowIfNullOrEmpty(key);
         if (values.Remove(key))
         {
-            file.Write(values);
+            WriteFile();
         }
     }
 
@@ -166,6 +195,8 @@ public sealed class SaveStore
     {
         values.Clear();
         warnedKeys.Clear();
+        // Whatever a running batch held back is gone with the file.
+        batchChanged = false;
         file.Delete();
     }
 
@@ -174,6 +205,32 @@ public sealed class SaveStore
         ArgumentException.ThrowIfNullOrEmpty(key);
         values[key] = new SaveEntry(tag, value);
         warnedKeys.Remove(key);
+        WriteFile();
+    }
+
+    internal void EndBatch()
+    {
+        if (batchDepth == 0)
+        {
+            return;
+        }
+
+        batchDepth--;
+        if (batchDepth == 0 && batchChanged)
+        {
+            batchChanged = false;
+            file.Write(values);
+        }
+    }
+
+    private void WriteFile()
+    {
+        if (batchDepth > 0)
+        {
+            batchChanged = true;
+            return;
+        }
+
         file.Write(values);
     }
 
@@ -224,7 +281,7 @@ public sealed class SaveStore
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
-            WarnOnce(key, $"Save key '{key}' in '{FilePath}' could not be read as a {typeof(T).Name} ({e.Message}); using the default.");
+            WarnOnce(key, $"Save key '{key}' in '{FilePath}' could not be read as a {typeof(T).Name} ({StoreFile.Excerpt(e.Message, StoreFile.MessageExcerpt)}); using the default.");
         }
 
         result = default;

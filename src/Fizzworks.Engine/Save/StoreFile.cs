@@ -8,16 +8,22 @@ namespace Fizzworks.Engine.Save;
 
 /// <summary>
 /// The file under a store: <c>{"version":1,"values":{"Key":{"type":"int","value":3}}}</c>. Reading never
-/// throws: a damaged file is moved aside (never deleted, never overwritten) and reads as empty.
+/// throws: a damaged file is moved aside (never deleted, never overwritten) and reads as empty; a file that
+/// cannot be read at all is left alone and the store stops writing for the run, so nothing replaces it.
 /// </summary>
 internal sealed class StoreFile
 {
     public const int FormatVersion = 1;
 
+    // What a warning quotes from the file is cut short: a damaged file can hold megabytes in one value.
+    private const int ValueExcerpt = 80;
+    internal const int MessageExcerpt = 240;
+
     private static readonly JsonWriterOptions WriterOptions = new()
     {
-        Indented = true,
-        // A local file meant to be read by people: keep non-ASCII text as it is.
+        // Compact: the file is rewritten whole at every save, and people read it through a formatter anyway.
+        Indented = false,
+        // A local file: keep non-ASCII text as it is.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
@@ -25,33 +31,46 @@ internal sealed class StoreFile
     private readonly Log log;
     private readonly Func<string, bool> allowsTag;
 
-    public StoreFile(string path, ISaveBackend backend, Log log, Func<string, bool> allowsTag)
+    public StoreFile(string path, ISaveBackend backend, Log log, Func<string, bool> allowsTag, bool readOnly)
     {
         Path = path;
         this.backend = backend;
         this.log = log;
         this.allowsTag = allowsTag;
+        IsReadOnly = readOnly;
     }
 
     public string Path { get; }
 
-    /// <summary>The stored values; empty when the file is missing or damaged.</summary>
+    /// <summary>True when this run must not change the file: it could not be read, or another copy of the game owns the folder.</summary>
+    public bool IsReadOnly { get; private set; }
+
+    /// <summary>The stored values; empty when the file is missing, damaged or unreadable.</summary>
     public Dictionary<string, SaveEntry> Load()
     {
+        var empty = new Dictionary<string, SaveEntry>(StringComparer.Ordinal);
         byte[]? bytes;
         try
         {
-            bytes = backend.Read(Path);
+            bytes = backend.Read(Path, SaveStore.MaxFileBytes);
+        }
+        catch (SaveFileTooLargeException e)
+        {
+            SetAsideDamaged($"it is {e.Length} bytes, far more than any save; the limit is {e.Limit}");
+            return empty;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetAsideDamaged("it could not be read: " + e.Message);
-            return new Dictionary<string, SaveEntry>(StringComparer.Ordinal);
+            // Not damage: the file may be fine once the disk or its permissions are. Keep it exactly as it is.
+            IsReadOnly = true;
+            log.Warning($"{SaveStore.UnreadableFileWarning} '{Path}' ({Excerpt(e.Message, MessageExcerpt)}); playing on the defaults, "
+                + "and nothing is saved to it this run, so it stays as it is.");
+            return empty;
         }
 
         if (bytes is null)
         {
-            return new Dictionary<string, SaveEntry>(StringComparer.Ordinal);
+            return empty;
         }
 
         if (TryParse(bytes, out var entries, out string problem))
@@ -60,13 +79,26 @@ internal sealed class StoreFile
         }
 
         SetAsideDamaged(problem);
-        return new Dictionary<string, SaveEntry>(StringComparer.Ordinal);
+        return empty;
     }
 
-    /// <summary>False (with an error in the log) when the file could not be written; the old one is then whole.</summary>
+    /// <summary>False when the file was not written (with an error in the log, unless the file is read-only); the old one is then whole.</summary>
     public bool Write(IEnumerable<KeyValuePair<string, SaveEntry>> entries)
     {
+        if (IsReadOnly)
+        {
+            return false;
+        }
+
         byte[] bytes = Serialize(entries);
+        // A file over the limit would be refused as damaged at the next start: losing everything, not just this write.
+        if (bytes.Length > SaveStore.MaxFileBytes)
+        {
+            log.Error($"Could not write '{Path}': it would be {bytes.Length} bytes, over the {SaveStore.MaxFileBytes}-byte limit. "
+                + "The file keeps its last values.");
+            return false;
+        }
+
         try
         {
             backend.Write(Path, bytes);
@@ -81,6 +113,12 @@ internal sealed class StoreFile
 
     public bool Delete()
     {
+        if (IsReadOnly)
+        {
+            log.Warning($"'{Path}' was not deleted: nothing is saved to it this run.");
+            return false;
+        }
+
         try
         {
             backend.Delete(Path);
@@ -91,6 +129,18 @@ internal sealed class StoreFile
             log.Error($"Could not delete '{Path}': {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>At most <paramref name="length"/> characters of the text, saying how long it was when cut.</summary>
+    internal static string Excerpt(string text, int length = ValueExcerpt)
+    {
+        if (text.Length <= length)
+        {
+            return text;
+        }
+
+        int cut = char.IsHighSurrogate(text[length - 1]) ? length - 1 : length;
+        return text[..cut] + $"… ({text.Length.ToString(CultureInfo.InvariantCulture)} characters)";
     }
 
     private static byte[] Serialize(IEnumerable<KeyValuePair<string, SaveEntry>> entries)
@@ -135,47 +185,61 @@ internal sealed class StoreFile
         }
         catch (JsonException e)
         {
-            problem = "it is not valid JSON: " + e.Message;
+            problem = "it is not valid JSON: " + Excerpt(e.Message, MessageExcerpt);
             return false;
         }
 
         using (document)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
+            try
             {
-                problem = "its top level is not an object";
+                return TryReadRoot(document.RootElement, entries, out problem);
+            }
+            catch (InvalidOperationException e)
+            {
+                // The parser leaves text unchecked until it is read: bytes that are not UTF-8, or a \uD800 with no pair.
+                entries.Clear();
+                problem = "it holds text that is not valid Unicode: " + Excerpt(e.Message, MessageExcerpt);
+                return false;
+            }
+        }
+    }
+
+    private bool TryReadRoot(JsonElement root, Dictionary<string, SaveEntry> entries, out string problem)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            problem = "its top level is not an object";
+            return false;
+        }
+
+        if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number)
+        {
+            problem = "it has no version number";
+            return false;
+        }
+
+        if (!version.TryGetInt32(out int number) || number != FormatVersion)
+        {
+            problem = $"its version is {Excerpt(version.GetRawText())}, this game reads {FormatVersion}";
+            return false;
+        }
+
+        if (!root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
+        {
+            problem = "it has no 'values' object";
+            return false;
+        }
+
+        foreach (var property in values.EnumerateObject())
+        {
+            if (!TryReadEntry(property.Value, out var entry, out string why))
+            {
+                problem = $"value '{Excerpt(property.Name)}' {why}";
                 return false;
             }
 
-            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number)
-            {
-                problem = "it has no version number";
-                return false;
-            }
-
-            if (!version.TryGetInt32(out int number) || number != FormatVersion)
-            {
-                problem = $"its version is {version.GetRawText()}, this game reads {FormatVersion}";
-                return false;
-            }
-
-            if (!root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
-            {
-                problem = "it has no 'values' object";
-                return false;
-            }
-
-            foreach (var property in values.EnumerateObject())
-            {
-                if (!TryReadEntry(property.Value, out var entry, out string why))
-                {
-                    problem = $"value '{property.Name}' {why}";
-                    return false;
-                }
-
-                entries[property.Name] = entry;
-            }
+            entries[property.Name] = entry;
         }
 
         problem = "";
@@ -196,13 +260,13 @@ internal sealed class StoreFile
         string tag = type.GetString()!;
         if (!allowsTag(tag))
         {
-            problem = $"has a type this file cannot hold: '{tag}'";
+            problem = $"has a type this file cannot hold: '{Excerpt(tag)}'";
             return false;
         }
 
         if (!SaveTags.Fits(tag, value))
         {
-            problem = $"is not a valid {tag}: {value.GetRawText()}";
+            problem = $"is not a valid {tag}: {Excerpt(value.GetRawText())}";
             return false;
         }
 
@@ -213,10 +277,17 @@ internal sealed class StoreFile
 
     private void SetAsideDamaged(string problem)
     {
+        string start = $"{SaveStore.DamagedFileWarning} '{Path}' ({problem}); starting from defaults.";
+        if (IsReadOnly)
+        {
+            log.Warning($"{start} It is left as it is: nothing is saved to it this run.");
+            return;
+        }
+
         string? kept = TrySetAside(out string failure);
         log.Warning(kept is not null
-            ? $"'{Path}' is damaged ({problem}); starting from defaults. It was kept as '{kept}'."
-            : $"'{Path}' is damaged ({problem}); starting from defaults. It could not be moved aside ({failure}), so the next write replaces it.");
+            ? $"{start} It was kept as '{kept}'."
+            : $"{start} It could not be moved aside ({failure}), so the next write replaces it.");
     }
 
     private string? TrySetAside(out string failure)

@@ -4,9 +4,11 @@ using Fizzworks.Engine.SceneGraph;
 namespace Fizzworks.Engine.UI;
 
 /// <summary>
-/// The root of an interface tree, covering the whole screen. Its size in canvas units is the screen size
-/// divided by a scale worked out from the reference resolution, so a layout made for 1080×1920 fits any
-/// window. Canvases draw in <see cref="SortOrder"/>; a canvas below another one is drawn on its own.
+/// The root of an interface tree, covering a portrait column of the screen (see <see cref="PortraitColumn"/>):
+/// the whole of a phone-shaped or narrower screen, a centred 9:16 strip of a wider one. Its size in canvas
+/// units is the column's size divided by a scale worked out from the reference resolution, so a layout made
+/// for 1080×1920 fits any window. Canvases draw in <see cref="SortOrder"/>; a canvas below another one is
+/// drawn on its own.
 /// </summary>
 /// <remarks>
 /// A layout pass (<see cref="Refresh"/>) runs late in every frame's LateUpdate and whenever the event system
@@ -24,6 +26,9 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
 
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Shrink;
+
+    /// <summary>Widest width over height of the area the canvas covers (the phone's 9:16); 0 or less covers the whole screen.</summary>
+    public float ColumnAspect { get; set; } = 9f / 16f;
 
     /// <summary>For <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 follows the width, 1 the height.</summary>
     public float MatchWidthOrHeight { get; set; }
@@ -57,12 +62,16 @@ public sealed class Canvas : Component
     /// <summary>The screen size of the last layout pass, in pixels.</summary>
     public Vector2 ScreenSize => screenSize;
 
+    /// <summary>The part of the screen the canvas covers, as of the last layout pass.</summary>
+    public PortraitColumn Column => new(screenSize, ReferenceResolution, ColumnAspect);
+
     public UIRect Rect => rect;
 
     /// <summary>Graphics of the last layout pass in drawing order; some may have gone since (check IsActiveAndEnabled).</summary>
     public IReadOnlyList<Graphic> Graphics => graphics;
 
-    /// <summary>Canvas space (origin at the centre, y up) to screen pixels (origin top left).</summary>
+    /// <summary>Canvas space (origin at the centre of the column, y up) to screen pixels (origin top left).</summary>
+    /// <remarks>The column is centred on the screen, so its centre is the screen's.</remarks>
     public Matrix3x2 CanvasToScreenMatrix =>
         new(ScaleFactor, 0f, 0f, -ScaleFactor, screenSize.X * 0.5f, screenSize.Y * 0.5f);
 
@@ -127,8 +136,9 @@ public sealed class Canvas : Component
         }
 
         var reference = new Vector2(MathF.Max(ReferenceResolution.X, 1f), MathF.Max(ReferenceResolution.Y, 1f));
-        float byWidth = screen.X / reference.X;
-        float byHeight = screen.Y / reference.Y;
+        var area = new PortraitColumn(screen, reference, ColumnAspect).Bounds.Size;
+        float byWidth = area.X / reference.X;
+        float byHeight = area.Y / reference.Y;
         float scale = ScaleMode switch
         {
             CanvasScaleMode.Shrink => MathF.Min(byWidth, byHeight),
@@ -142,7 +152,7 @@ public sealed class Canvas : Component
             scale = 1f;
         }
 
-        var size = screen / scale;
+        var size = area / scale;
         if (scale != ScaleFactor || size != Size || screen != screenSize)
         {
             ScaleFactor = scale;

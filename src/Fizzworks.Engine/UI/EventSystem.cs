@@ -98,6 +98,7 @@ public sealed class EventSystem : Component
         var hit = RaycastGraphic(position);
         var target = hit is { ReceivesEvents: true } ? hit.GameObject : null;
         data.Position = position;
+        data.ReferencePosition = PortraitColumn.For(input.ScreenSize).ScreenToReference(position);
         data.Delta = input.PointerDelta;
         data.Hovered = target;
         data.IsPointerDown = input.IsPointerDown;

@@ -12,6 +12,9 @@ public sealed class PointerEventData
     /// <summary>Screen pixels, origin top left.</summary>
     public Vector2 Position { get; internal set; }
 
+    /// <summary>The pointer in the 1080×1920 reference space of the screen's portrait column (see <see cref="PortraitColumn"/>).</summary>
+    public Vector2 ReferencePosition { get; internal set; }
+
     /// <summary>Movement since the last frame, in screen pixels.</summary>
     public Vector2 Delta { get; internal set; }
 

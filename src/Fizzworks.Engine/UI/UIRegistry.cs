@@ -44,6 +44,9 @@ public sealed class UIRegistry
 
     public IReadOnlyList<WorldLabel> Labels => labels;
 
+    /// <summary>The font file the interface's texts and labels are drawn with; the game names it, the host loads it.</summary>
+    public string? FontPath { get; set; }
+
     /// <summary>The event system that handles the pointer: the first live one.</summary>
     public EventSystem? EventSystem => eventSystems.Count > 0 ? eventSystems[0] : null;
 

@@ -350,6 +350,8 @@ public sealed partial class MergeSystem : GameBehaviour
             }
         }
 
+        // The board's three keys go out in one write, so a crash never mixes an old board with new items.
+        using var batch = Saves.BeginBatch();
         Saves.SaveArray(SaveKeys.MergeSystemItems, saved.ToArray());
         Saves.Save(SaveKeys.MergeSystemCellsGroups, Grid.CreateSaveData());
         Saves.SaveRecord(SaveKeys.MergeSystemProgress, idleProgress.CreateSaveData());

@@ -22,6 +22,8 @@ public sealed record GameData
 
     public required CameraSettings Camera { get; init; }
 
+    public required InterfaceSettings Interface { get; init; }
+
     public required IReadOnlyList<LevelTemplateData> LevelTemplates { get; init; }
 
     /// <summary>Indexes into <see cref="LevelTemplates"/>, played once in order.</summary>
@@ -88,6 +90,9 @@ public sealed record GameData
     public sealed record CameraSettings(float FieldOfView, CameraView Merge, CameraView Action);
 
     public sealed record CameraView(Vector3 Position, Vector3 Target);
+
+    /// <summary>The interface's font file, relative to the data folder.</summary>
+    public sealed record InterfaceSettings(string Font);
 
     public sealed record LevelTemplateData(string Name, float OnActionFinishedDelay, IReadOnlyList<HoleData> Holes, Vector3 CameraTarget);
 

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Fizzworks.Game.Core;
 using Fizzworks.Game.Economy;
@@ -9,13 +10,20 @@ public static class GameDataLoader
 {
     public const string FileName = "game.json";
 
+    // Strict: a byte that is not UTF-8 is reported, not quietly turned into a replacement character.
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     public static GameData LoadFromDirectory(string dataDirectory)
     {
         var path = System.IO.Path.Combine(dataDirectory, FileName);
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = File.ReadAllText(path, StrictUtf8);
+        }
+        catch (DecoderFallbackException e)
+        {
+            throw new GameDataException(path, "", $"is not UTF-8 text: {e.Message}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -39,10 +47,59 @@ public static class GameDataLoader
 
         using (document)
         {
+            CheckText(fileName, "", document.RootElement);
             var root = new DataNode(fileName, "", document.RootElement);
             var data = Read(root);
             root.RejectUnknownKeys();
             return data;
+        }
+    }
+
+    /// <summary>
+    /// Throws for the first key or text that cannot become a string (a \uD800 escape with no pair): the parser
+    /// lets them through, and reading one later would fail without naming where it is.
+    /// </summary>
+    private static void CheckText(string fileName, string path, JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                {
+                    string key;
+                    try
+                    {
+                        key = property.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        throw new GameDataException(fileName, path, "has a key that is not valid Unicode text (a lone \\uD800-\\uDFFF escape?)");
+                    }
+
+                    CheckText(fileName, path.Length == 0 ? key : $"{path}.{key}", property.Value);
+                }
+
+                break;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in element.EnumerateArray())
+                {
+                    CheckText(fileName, $"{path}[{i}]", item);
+                    i++;
+                }
+
+                break;
+            case JsonValueKind.String:
+                try
+                {
+                    _ = element.GetString();
+                }
+                catch (InvalidOperationException)
+                {
+                    throw new GameDataException(fileName, path, "is text that is not valid Unicode (a lone \\uD800-\\uDFFF escape?)");
+                }
+
+                break;
         }
     }
 
@@ -55,6 +112,7 @@ public static class GameDataLoader
         var board = ReadBoard(root.Child("board"));
         var merge = ReadMerge(root.Child("mergeSystem"));
         var camera = ReadCamera(root.Child("camera"));
+        var ui = ReadInterface(root.Child("interface"));
         int cellCount = board.CellCount;
         var templates = root.Array("levelTemplates", minCount: 1).Select(t => ReadTemplate(t, cellCount)).ToList();
         var starting = ReadTemplateList(root.Child("startingLevels"), templates.Count);
@@ -73,10 +131,24 @@ public static class GameDataLoader
             Board = board,
             Merge = merge,
             Camera = camera,
+            Interface = ui,
             LevelTemplates = templates,
             StartingLevels = starting,
             RandomLevels = random,
         };
+    }
+
+    private static GameData.InterfaceSettings ReadInterface(DataNode node)
+    {
+        var fontNode = node.Child("font");
+        string font = fontNode.AsString();
+        if (font.Length == 0 || System.IO.Path.IsPathRooted(font) || font.Replace('\\', '/').Split('/').Contains(".."))
+        {
+            throw fontNode.Error("must be a file path inside the data folder, e.g. \"fonts/name.otf\"");
+        }
+
+        node.RejectUnknownKeys();
+        return new GameData.InterfaceSettings(font);
     }
 
     private static GameData.LevelSettings ReadLevels(DataNode node)

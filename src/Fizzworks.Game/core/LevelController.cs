@@ -244,7 +244,7 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
 
     public void SaveLevel() => Saves.Save(SaveKeys.CurrentLevel, CurrentLevel);
 
-    /// <summary>The quit and focus-loss save. Before the tutorial is completed it writes nothing.</summary>
+    /// <summary>The quit and focus-loss save, in one write of the file. Before the tutorial is completed it writes nothing.</summary>
     public void SaveAll()
     {
         if (!IsTutorialCompleted)
@@ -252,6 +252,7 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
             return;
         }
 
+        using var batch = Saves.BeginBatch();
         SaveLevel();
 
         // Saved with the number so a new run goes on with the template the player was on.
@@ -291,6 +292,7 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
 
     private void AfterLevelLoaded()
     {
+        using var batch = Saves.BeginBatch();
         if (ColorsController.Instance is { } colors)
         {
             colors.ApplyNextTheme();

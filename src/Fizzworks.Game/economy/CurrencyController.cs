@@ -44,6 +44,7 @@ public sealed class CurrencyController : SingletonBehaviour<CurrencyController>
 
     public void Save()
     {
+        using var batch = Saves.BeginBatch();
         SaveGold();
         SaveGems();
     }

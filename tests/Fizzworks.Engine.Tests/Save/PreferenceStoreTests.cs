@@ -36,6 +36,7 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         { "not JSON", "Best=120" },
         { "not an int", "{\"version\":1,\"values\":{\"Music\":{\"type\":\"bool\",\"value\":true}}}" },
+        { "lone surrogate in a key", "{\"version\":1,\"values\":{\"Music\\udbff\":{\"type\":\"int\",\"value\":1}}}" },
     };
 
     [Theory]
@@ -50,6 +51,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, prefs.GetInt("Music", 1));
         var warning = Assert.Single(log.Snapshot());
         Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.StartsWith(SaveStore.DamagedFileWarning, warning.Message);
         Assert.Contains(prefs.FilePath, warning.Message);
         Assert.Equal(text, File.ReadAllText(Assert.Single(folder.Files("prefs.json.damaged-*"))));
     }
@@ -57,16 +59,16 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void FailedFlushIsRetriedByTheNextOne()
     {
-        var prefs = new PreferenceStore(folder.Path, log);
+        var backend = new MemorySaveBackend { WriteFault = _ => new IOException("disk full") };
+        var prefs = new PreferenceStore("saves", log, backend);
         prefs.SetInt("Best", 7);
-        Directory.CreateDirectory(prefs.FilePath + ".tmp");
 
         prefs.Flush();
 
         Assert.Equal(LogLevel.Error, Assert.Single(log.Snapshot()).Level);
-        Directory.Delete(prefs.FilePath + ".tmp");
+        backend.WriteFault = null;
         prefs.Flush();
-        Assert.Equal(7, new PreferenceStore(folder.Path, log).GetInt("Best"));
+        Assert.Equal(7, new PreferenceStore("saves", log, backend).GetInt("Best"));
     }
 
     [Fact]

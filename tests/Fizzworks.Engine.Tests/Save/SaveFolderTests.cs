@@ -22,7 +22,7 @@ public class SaveFolderTests
     public void PicksTheUsersDataFolder(string name, SavePlatform platform, Dictionary<string, string> env, string expected)
     {
         _ = name;
-        Assert.Equal(expected, SaveFolder.Resolve(null, platform, key => env.GetValueOrDefault(key)));
+        Assert.Equal(expected, SaveFolder.Resolve(null, "Fizzworks", platform, key => env.GetValueOrDefault(key)));
     }
 
     [Fact]
@@ -30,7 +30,44 @@ public class SaveFolderTests
     {
         Assert.Equal(
             Path.Combine(Environment.CurrentDirectory, "saves"),
-            SaveFolder.Resolve("saves", SavePlatform.Linux, key => key == "XDG_DATA_HOME" ? "/data" : "/home/ana"));
-        Assert.Throws<ArgumentException>(() => SaveFolder.Resolve(" ", SavePlatform.Linux, _ => null));
+            SaveFolder.Resolve("saves", "Fizzworks", SavePlatform.Linux, key => key == "XDG_DATA_HOME" ? "/data" : "/home/ana"));
+        Assert.Throws<ArgumentException>(() => SaveFolder.Resolve(" ", "Fizzworks", SavePlatform.Linux, _ => null));
+    }
+
+    [Fact]
+    public void PrepareMakesAMissingFolderAndNamesWhatStandsInTheWay()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp["file"], "not a folder");
+
+        string nested = Path.Combine(temp.Path, "a", "b");
+        Assert.Null(SaveFolder.Prepare(nested));
+        Assert.True(Directory.Exists(nested));
+        Assert.Null(SaveFolder.Prepare(nested));
+
+        string? onFile = SaveFolder.Prepare(temp["file"]);
+        Assert.Equal($"'{temp["file"]}' is a file, not a folder", onFile);
+
+        string under = Path.Combine(temp["file"], "saves", "deeper");
+        Assert.Equal($"'{under}' cannot be made: '{temp["file"]}' is a file, not a folder", SaveFolder.Prepare(under));
+        Assert.Equal("not a folder", File.ReadAllText(temp["file"]));
+    }
+
+    [Fact]
+    public void FolderLockKeepsOutASecondHolderUntilReleased()
+    {
+        using var temp = new TempFolder();
+
+        Assert.Equal(SaveFolderLockResult.Acquired, SaveFolderLock.TryAcquire(temp.Path, out var first, out _));
+        Assert.Equal(SaveFolderLockResult.HeldElsewhere, SaveFolderLock.TryAcquire(temp.Path, out var second, out string busy));
+        Assert.Null(second);
+        Assert.Contains(temp.Path, busy);
+
+        first!.Dispose();
+        Assert.Equal(SaveFolderLockResult.Acquired, SaveFolderLock.TryAcquire(temp.Path, out var third, out _));
+        third!.Dispose();
+
+        Assert.Equal(SaveFolderLockResult.Failed, SaveFolderLock.TryAcquire(temp["missing"], out _, out string failed));
+        Assert.Contains(temp["missing"], failed);
     }
 }

@@ -118,6 +118,10 @@ public sealed class SaveStoreTests : IDisposable
         { "value not its tag", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"CurrentLevel\":{\"type\":\"int\",\"value\":\"3\"}}}") },
         { "unknown tag", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"CurrentLevel\":{\"type\":\"float\",\"value\":3}}}") },
         { "ulong too big", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"Coins\":{\"type\":\"ulong\",\"value\":18446744073709551616}}}") },
+        { "bad UTF-8 in a key", WithByte("{\"version\":1,\"values\":{\"k#\":{\"type\":\"int\",\"value\":1}}}", 0xFF) },
+        { "bad UTF-8 in a type", WithByte("{\"version\":1,\"values\":{\"k\":{\"type\":\"in#\",\"value\":1}}}", 0xC3) },
+        { "lone surrogate in a key", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"k\\ud800\":{\"type\":\"int\",\"value\":1}}}") },
+        { "lone surrogate in a type", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"k\":{\"type\":\"int\\udc00\",\"value\":1}}}") },
     };
 
     [Theory]
@@ -132,6 +136,7 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Equal(7, store.LoadInt("CurrentLevel", 7));
         var warning = Assert.Single(log.Snapshot());
         Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.StartsWith(SaveStore.DamagedFileWarning, warning.Message);
         Assert.Contains(store.FilePath, warning.Message);
         string kept = Assert.Single(folder.Files("save.json.damaged-*"));
         Assert.Equal(bytes, File.ReadAllBytes(kept));
@@ -141,6 +146,91 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Equal(4, new SaveStore(folder.Path, log).LoadInt("CurrentLevel"));
         Assert.Single(log.Snapshot());
         Assert.Equal(bytes, File.ReadAllBytes(kept));
+    }
+
+    public static TheoryData<string, string> HugeDamage => new()
+    {
+        { "a huge bad value", "{\"version\":1,\"values\":{\"k\":{\"type\":\"int\",\"value\":\"" + new string('x', 1_000_000) + "\"}}}" },
+        { "a huge key", "{\"version\":1,\"values\":{\"" + new string('k', 1_000_000) + "\":{\"type\":\"int\",\"value\":true}}}" },
+        { "a huge type", "{\"version\":1,\"values\":{\"k\":{\"type\":\"" + new string('t', 1_000_000) + "\",\"value\":1}}}" },
+        { "huge and cut short", "{\"version\":1,\"values\":{\"" + new string('k', 1_000_000) },
+    };
+
+    [Theory]
+    [MemberData(nameof(HugeDamage))]
+    public void WarningQuotesOnlyAnExcerptOfAHugeBadValue(string name, string text)
+    {
+        _ = name;
+        File.WriteAllText(folder["save.json"], text);
+
+        _ = new SaveStore(folder.Path, log);
+
+        var warning = Assert.Single(log.Snapshot());
+        Assert.StartsWith(SaveStore.DamagedFileWarning, warning.Message);
+        Assert.InRange(warning.Message.Length, 1, 600 + folder.Path.Length * 2);
+    }
+
+    [Fact]
+    public void FileLongerThanAnyRealSaveIsSetAsideWithoutBeingRead()
+    {
+        // Sparse, so the disk holds nothing: reading it whole would need 3 GB and fail.
+        using (var huge = new FileStream(folder["save.json"], FileMode.CreateNew))
+        {
+            huge.SetLength(3L * 1024 * 1024 * 1024);
+        }
+
+        var store = new SaveStore(folder.Path, log);
+
+        Assert.Equal(7, store.LoadInt("CurrentLevel", 7));
+        var warning = Assert.Single(log.Snapshot());
+        Assert.StartsWith(SaveStore.DamagedFileWarning, warning.Message);
+        Assert.Contains("limit", warning.Message);
+        Assert.Equal(3L * 1024 * 1024 * 1024, new FileInfo(Assert.Single(folder.Files("save.json.damaged-*"))).Length);
+        Assert.False(File.Exists(store.FilePath));
+    }
+
+    [Fact]
+    public void SaveTooLargeToReadBackIsNotWrittenAndTheOldFileStays()
+    {
+        var store = new SaveStore(folder.Path, log);
+        store.Save("CurrentLevel", 3);
+        byte[] before = File.ReadAllBytes(store.FilePath);
+
+        store.SaveRecord("Profile", new ProfileSaveData { name = new string('n', SaveStore.MaxFileBytes) });
+
+        Assert.Equal(LogLevel.Error, Assert.Single(log.Snapshot()).Level);
+        Assert.Equal(before, File.ReadAllBytes(store.FilePath));
+        Assert.Equal(3, new SaveStore(folder.Path, log).LoadInt("CurrentLevel"));
+    }
+
+    [Fact]
+    public void FileIsWrittenCompactlyAndAnIndentedOneStillReads()
+    {
+        File.WriteAllText(folder["save.json"], """
+            {
+              "version": 1,
+              "values": {
+                "CurrentLevel": {
+                  "type": "int",
+                  "value": 12
+                }
+              }
+            }
+            """);
+        var store = new SaveStore(folder.Path, log);
+        Assert.Equal(12, store.LoadInt("CurrentLevel"));
+
+        store.Save("Coins", 5UL);
+
+        Assert.Equal("""{"version":1,"values":{"Coins":{"type":"ulong","value":5},"CurrentLevel":{"type":"int","value":12}}}""", File.ReadAllText(store.FilePath));
+        Assert.Empty(log.Snapshot());
+    }
+
+    private static byte[] WithByte(string text, byte replacement)
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes(text);
+        bytes[Array.IndexOf(bytes, (byte)'#')] = replacement;
+        return bytes;
     }
 
     [Fact]
@@ -201,27 +291,177 @@ public sealed class SaveStoreTests : IDisposable
     [Fact]
     public void FailedWriteKeepsTheOldFileWholeAndTheValueInMemory()
     {
-        var store = new SaveStore(folder.Path, log);
+        var backend = new MemorySaveBackend();
+        var store = new SaveStore("saves", log, backend);
         store.Save("CurrentLevel", 3);
-        byte[] before = File.ReadAllBytes(store.FilePath);
-        // A folder where the temporary file must go makes the write fail, even for root.
-        Directory.CreateDirectory(store.FilePath + ".tmp");
+        byte[] before = backend.Read(store.FilePath, SaveStore.MaxFileBytes)!;
+        backend.WriteFault = _ => new IOException("disk full");
 
         store.Save("CurrentLevel", 4);
 
         var error = Assert.Single(log.Snapshot());
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains(store.FilePath, error.Message);
-        Assert.Equal(before, File.ReadAllBytes(store.FilePath));
-        Assert.Equal(3, new SaveStore(folder.Path, log).LoadInt("CurrentLevel"));
+        Assert.Contains("disk full", error.Message);
+        Assert.Equal(before, backend.Read(store.FilePath, SaveStore.MaxFileBytes));
         Assert.Equal(4, store.LoadInt("CurrentLevel"));
 
         // Once the disk lets it, the next save writes what memory held.
-        Directory.Delete(store.FilePath + ".tmp");
+        backend.WriteFault = null;
         store.Save("Other", 1);
-        Assert.Equal(4, new SaveStore(folder.Path, log).LoadInt("CurrentLevel"));
+        Assert.Equal(4, new SaveStore("saves", log, backend).LoadInt("CurrentLevel"));
+    }
+
+    [Fact]
+    public void FailedReplaceOnDiskLeavesNoTemporaryFile()
+    {
+        var store = new SaveStore(folder.Path, log);
+        // A folder with something in it where the file goes: the temporary file is written, the move fails, even for root.
+        Directory.CreateDirectory(Path.Combine(store.FilePath, "inside"));
+
+        store.Save("CurrentLevel", 4);
+
+        Assert.Equal(LogLevel.Error, Assert.Single(log.Snapshot()).Level);
         Assert.Empty(folder.Files("*.tmp"));
     }
+
+    [Fact]
+    public async Task WritersNeverShareATemporaryFileAndLeftoversAreCleared()
+    {
+        string path = folder["save.json"];
+        File.WriteAllText(path + ".0123abcd.tmp", "left by a crash");
+        File.SetLastWriteTimeUtc(path + ".0123abcd.tmp", DateTime.UtcNow.AddHours(-1));
+        byte[] a = Encoding.UTF8.GetBytes(new string('a', 4096));
+        byte[] b = Encoding.UTF8.GetBytes(new string('b', 4096));
+
+        var writers = new[] { a, b }.Select(bytes => Task.Run(() =>
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                AtomicFile.WriteAllBytes(path, bytes);
+            }
+        })).ToArray();
+        await Task.WhenAll(writers);
+
+        byte[] last = File.ReadAllBytes(path);
+        Assert.True(last.SequenceEqual(a) || last.SequenceEqual(b));
+        Assert.Empty(folder.Files("*.tmp"));
+    }
+
+    public static TheoryData<string, Func<TempFolder, ISaveBackend>> UnreadableFiles => new()
+    {
+        {
+            "an injected read error", temp =>
+            {
+                var backend = new MemorySaveBackend();
+                backend.Write(temp["save.json"], Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"CurrentLevel\":{\"type\":\"int\",\"value\":9}}}"));
+                backend.ReadFault = path => path == temp["save.json"] ? new UnauthorizedAccessException("permission denied") : null;
+                return backend;
+            }
+        },
+        {
+            "a folder where the file should be", temp =>
+            {
+                Directory.CreateDirectory(Path.Combine(temp["save.json"], "inside"));
+                return DiskSaveBackend.Instance;
+            }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void UnreadableFileIsNotDamageItIsLeftAloneAndNothingWritesOverIt(string name, Func<TempFolder, ISaveBackend> make)
+    {
+        _ = name;
+        var backend = make(folder);
+        var before = Snapshot(backend, folder);
+
+        var store = new SaveStore(folder.Path, log, backend);
+
+        Assert.Equal(7, store.LoadInt("CurrentLevel", 7));
+        Assert.True(store.IsReadOnly);
+        var warning = Assert.Single(log.Snapshot());
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.StartsWith(SaveStore.UnreadableFileWarning, warning.Message);
+        Assert.Contains(store.FilePath, warning.Message);
+
+        // Saving, deleting a key and clearing all go on in memory only; the file is exactly as it was.
+        store.Save("CurrentLevel", 4);
+        store.DeleteKey("CurrentLevel");
+        store.Save("Coins", 1UL);
+        Assert.Equal(1UL, store.LoadULong("Coins"));
+        store.DeleteFile();
+        Assert.Equal(before, Snapshot(backend, folder));
+        Assert.Empty(folder.Files("save.json.damaged-*"));
+        Assert.Empty((backend as MemorySaveBackend)?.Writes.Skip(1) ?? []);
+    }
+
+    [Fact]
+    public void ReadOnlyStoreReadsTheFileButNeverChangesIt()
+    {
+        var backend = new MemorySaveBackend();
+        new SaveStore("saves", log, backend).Save("CurrentLevel", 5);
+        backend.Write(Path.Combine("saves", PreferenceStore.FileName), Encoding.UTF8.GetBytes("{oops"));
+        int writes = backend.Writes.Count;
+
+        var store = new SaveStore("saves", log, backend, readOnly: true);
+        var prefs = new PreferenceStore("saves", log, backend, readOnly: true);
+        Assert.Equal(5, store.LoadInt("CurrentLevel"));
+        store.Save("CurrentLevel", 6);
+        store.DeleteFile();
+        prefs.SetInt("Best", 1);
+        prefs.Flush();
+
+        Assert.Equal(writes, backend.Writes.Count);
+        Assert.Equal(5, new SaveStore("saves", log, backend).LoadInt("CurrentLevel"));
+        // The damaged preferences are reported but stay where they are for the copy that owns the folder.
+        Assert.StartsWith(SaveStore.DamagedFileWarning, log.Snapshot()[0].Message);
+        Assert.DoesNotContain(backend.Paths, p => p.Contains(".damaged-", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void BatchWritesTheFileOnceWhenItsOutermostScopeEnds()
+    {
+        var backend = new MemorySaveBackend();
+        var store = new SaveStore("saves", log, backend);
+        store.Save("Gone", 1);
+        int before = backend.Writes.Count;
+
+        using (store.BeginBatch())
+        {
+            store.Save("CurrentLevel", 3);
+            using (store.BeginBatch())
+            {
+                store.Save("Coins", 10UL);
+                store.DeleteKey("Gone");
+            }
+
+            Assert.Equal(before, backend.Writes.Count);
+            store.Save("Tutorial", true);
+        }
+
+        var written = Assert.Single(backend.Writes.Skip(before));
+        var reread = new SaveStore("saves", log, backend);
+        Assert.Equal(3, reread.LoadInt("CurrentLevel"));
+        Assert.Equal(10UL, reread.LoadULong("Coins"));
+        Assert.True(reread.LoadBool("Tutorial"));
+        Assert.False(reread.HasKey("Gone"));
+        Assert.Equal(store.FilePath, written.Path);
+
+        // A batch that changed nothing writes nothing.
+        using (store.BeginBatch())
+        {
+            store.DeleteKey("Missing");
+        }
+
+        Assert.Equal(before + 1, backend.Writes.Count);
+    }
+
+    // What is there: a memory file changes only through a write, which the test counts separately.
+    private static string[] Snapshot(ISaveBackend backend, TempFolder temp) =>
+        backend is MemorySaveBackend memory
+            ? memory.Paths.Order(StringComparer.Ordinal).ToArray()
+            : Directory.GetFileSystemEntries(temp.Path, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
 
     [Fact]
     public void WritingCreatesAMissingFolder()
@@ -282,6 +522,6 @@ public sealed class SaveStoreTests : IDisposable
         Assert.Equal(0, damaged.LoadInt("CurrentLevel"));
         Assert.Single(log.Snapshot());
         string kept = Assert.Single(backend.Paths, p => p.StartsWith(store.FilePath + ".damaged-", StringComparison.Ordinal));
-        Assert.Equal(garbage, backend.Read(kept));
+        Assert.Equal(garbage, backend.Read(kept, SaveStore.MaxFileBytes));
     }
 }

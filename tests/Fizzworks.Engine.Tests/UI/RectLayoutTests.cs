@@ -20,11 +20,11 @@ public class RectLayoutTests
         { 540, 960, "stretched", 5f, 20f, 520f, 930f },
         { 540, 960, "bottom right", 510f, 930f, 25f, 25f },
 
-        // Landscape: the height limits the scale (0.5625); the canvas grows wider than the reference.
+        // Landscape: the interface keeps to a centred 9:16 column (x 656.25 to 1263.75) at the height's scale (0.5625).
         { 1920, 1080, "centre", 960f, 483.75f, 112.5f, 56.25f },
-        { 1920, 1080, "top left", 11.25f, 16.875f, 56.25f, 22.5f },
-        { 1920, 1080, "stretched", 5.625f, 22.5f, 1897.5f, 1046.25f },
-        { 1920, 1080, "bottom right", 1886.25f, 1046.25f, 28.125f, 28.125f },
+        { 1920, 1080, "top left", 667.5f, 16.875f, 56.25f, 22.5f },
+        { 1920, 1080, "stretched", 661.875f, 22.5f, 585f, 1046.25f },
+        { 1920, 1080, "bottom right", 1230f, 1046.25f, 28.125f, 28.125f },
     };
 
     [Theory]
@@ -68,6 +68,7 @@ public class RectLayoutTests
     public void Match_width_follows_the_width_and_a_resize_takes_effect_in_the_next_frame()
     {
         var ui = new UIScene(1920, 1080);
+        ui.Canvas.ColumnAspect = 0f;
         ui.Canvas.ScaleMode = CanvasScaleMode.MatchWidthOrHeight;
         ui.Canvas.MatchWidthOrHeight = 0f;
         var corner = ui.Element("corner", new Vector2(-20f, -20f), new Vector2(40f, 40f));

@@ -26,6 +26,7 @@ public class GameDataLoaderTests
     [InlineData("startingLevels[0]", "9", "startingLevels[0]", "between 0 and 3")]
     [InlineData("currency.levelReward", "[50, 30]", "currency.levelReward", "above its minimum")]
     [InlineData("board.colums", "5", "board.colums", "not a known setting")]
+    [InlineData("interface.font", "\"../../etc/passwd\"", "interface.font", "inside the data folder")]
     public void A_bad_value_names_the_file_the_path_and_the_problem(string path, string value, string reportedPath, string problem)
     {
         var json = Edit(ShippedJson, path, value);
@@ -50,6 +51,31 @@ public class GameDataLoaderTests
 
         var absent = Assert.Throws<GameDataException>(() => GameDataLoader.LoadFromDirectory(Path.Combine(Path.GetTempPath(), "no-such-folder-fizzworks")));
         Assert.Contains("cannot be read", absent.Problem);
+    }
+
+    [Theory]
+    [InlineData("themes[2].name", "\"@\"", "themes[2].name", "is text that is not valid Unicode")]
+    [InlineData("board.@", "1", "board", "has a key that is not valid Unicode")]
+    public void Text_that_is_not_unicode_is_reported_with_its_path(string path, string value, string reportedPath, string problem)
+    {
+        // The lone surrogate escape replaces "@" in the text: the JSON node model would not write one.
+        var json = Edit(ShippedJson, path, value).Replace("\"@\"", "\"x\\udc00\"", StringComparison.Ordinal);
+        var error = Assert.Throws<GameDataException>(() => GameDataLoader.Parse(json, "game.json"));
+        Assert.Equal(reportedPath, error.DataPath);
+        Assert.StartsWith(problem, error.Problem);
+    }
+
+    [Fact]
+    public void A_file_that_is_not_utf8_is_reported_not_mended()
+    {
+        var folder = Directory.CreateTempSubdirectory("fizzworks-data-").FullName;
+        var bytes = System.Text.Encoding.UTF8.GetBytes(Edit(ShippedJson, "themes[0].name", "\"Sunrise#\""));
+        bytes[Array.IndexOf(bytes, (byte)'#')] = 0xFF;
+        File.WriteAllBytes(Path.Combine(folder, GameDataLoader.FileName), bytes);
+
+        var error = Assert.Throws<GameDataException>(() => GameDataLoader.LoadFromDirectory(folder));
+        Assert.Contains("not UTF-8", error.Problem);
+        Directory.Delete(folder, true);
     }
 
     /// <summary>Sets the value at a path like "a.b[2].c" (creating the last key if needed).</summary>

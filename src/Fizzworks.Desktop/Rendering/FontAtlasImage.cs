@@ -1,0 +1,110 @@
+using Fizzworks.Engine.UI;
+using Raylib_cs;
+
+namespace Fizzworks.Desktop.Rendering;
+
+/// <summary>
+/// The CPU half of loading the interface font: the file read, its glyphs rasterised and packed into one
+/// image with its mipmaps. No GPU call is made, so this can run on a worker thread while the window opens;
+/// the window's thread then turns it into a <see cref="UiFont"/>. The mipmaps are made here because a
+/// software GL takes over 100 ms to make them for a 1024² atlas.
+/// </summary>
+internal sealed unsafe class FontAtlasImage : IDisposable
+{
+    // raylib's own padding between packed glyphs.
+    private const int GlyphPadding = 4;
+
+    private GlyphInfo* glyphs;
+    private Rectangle* recs;
+    private Image image;
+
+    private FontAtlasImage(string path, int baseSize, FontFile info, GlyphInfo* glyphs, Rectangle* recs, int glyphCount, Image image)
+    {
+        Path = path;
+        BaseSize = baseSize;
+        Info = info;
+        this.glyphs = glyphs;
+        this.recs = recs;
+        GlyphCount = glyphCount;
+        this.image = image;
+    }
+
+    public string Path { get; }
+
+    public int BaseSize { get; }
+
+    public FontFile Info { get; }
+
+    public int GlyphCount { get; }
+
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    /// <exception cref="InvalidDataException">The file is not a font raylib can rasterise.</exception>
+    public static FontAtlasImage Rasterise(string path, int baseSize)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var info = FontFile.Parse(bytes);
+        var codepoints = info.Codepoints;
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* points = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(data, bytes.Length, baseSize, points, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs is null || codepoints.Length == 0)
+        {
+            throw new InvalidDataException("raylib could not rasterise it");
+        }
+
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, baseSize, GlyphPadding, 0);
+        if (atlas.Data is null || recs is null)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            throw new InvalidDataException("its glyphs did not fit an atlas");
+        }
+
+        Raylib.ImageMipmaps(ref atlas);
+
+        return new FontAtlasImage(path, baseSize, info, glyphs, recs, codepoints.Length, atlas);
+    }
+
+    /// <summary>Uploads the atlas and hands the glyph tables over to the returned font, which then owns them.</summary>
+    public Font ToFont()
+    {
+        if (glyphs is null)
+        {
+            throw new ObjectDisposedException(nameof(FontAtlasImage));
+        }
+
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = GlyphCount,
+            GlyphPadding = GlyphPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(image),
+        };
+        Raylib.UnloadImage(image);
+        glyphs = null;
+        recs = null;
+        image = default;
+        return font;
+    }
+
+    public void Dispose()
+    {
+        if (glyphs is null)
+        {
+            return;
+        }
+
+        Raylib.UnloadFontData(glyphs, GlyphCount);
+        Raylib.MemFree(recs);
+        Raylib.UnloadImage(image);
+        glyphs = null;
+        recs = null;
+        image = default;
+    }
+}

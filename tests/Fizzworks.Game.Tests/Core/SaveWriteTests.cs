@@ -1,0 +1,122 @@
+using System.Text;
+using Fizzworks.Engine.Logging;
+using Fizzworks.Engine.Save;
+using Fizzworks.Game.Core;
+using Fizzworks.Game.Economy;
+using Fizzworks.Game.UI;
+
+namespace Fizzworks.Game.Tests.Core;
+
+/// <summary>The game's saves as the file sees them, through an in-memory backend handed to the game.</summary>
+public class SaveWriteTests
+{
+    [Fact]
+    public void The_quit_save_and_the_level_load_save_each_write_the_file_once()
+    {
+        var backend = new MemorySaveBackend();
+        using var game = new GameFixture(saveBackend: backend).Boot();
+        game.Host.Tap(540, 1200);
+        game.Levels.CompleteTutorial();
+        game.Levels.CompleteLevel();
+
+        int before = SaveWrites(backend, game).Count;
+        CompletedWindow.Instance!.OnCollectButtonClick();
+        var load = Assert.Single(SaveWrites(backend, game).Skip(before));
+        var loaded = Read(load);
+        Assert.Equal(1, loaded.LoadInt(SaveKeys.CurrentThemeIndex, -1));
+        Assert.True(loaded.HasKey(SaveKeys.MergeSystemItems));
+        Assert.True(loaded.HasKey(SaveKeys.MergeSystemProgress));
+
+        before = SaveWrites(backend, game).Count;
+        game.Host.Quit();
+        var quit = Assert.Single(SaveWrites(backend, game).Skip(before));
+        var saved = Read(quit);
+        Assert.Equal(2, saved.LoadInt(SaveKeys.CurrentLevel));
+        Assert.Equal(CurrencyController.Instance!.Gold.Amount, saved.LoadULong(SaveKeys.GoldAmount));
+        Assert.Equal(CurrencyController.Instance.Gems.Amount, saved.LoadULong(SaveKeys.GemsAmount));
+        Assert.Equal(game.Generator.CurrentLevelIndex, saved.LoadInt(SaveKeys.CurrentLevelIndex, -1));
+        Assert.True(saved.HasKey(SaveKeys.CurrentGiftsCount));
+    }
+
+    [Fact]
+    public void A_failed_quit_write_is_logged_and_the_game_goes_on()
+    {
+        var backend = new MemorySaveBackend();
+        using var game = new GameFixture(saveBackend: backend).Boot();
+        game.Levels.CompleteTutorial();
+        byte[] before = backend.Read(game.Saves.FilePath, SaveStore.MaxFileBytes)!;
+        backend.WriteFault = _ => new IOException("disk full");
+
+        game.Host.Quit();
+        game.Host.Step();
+
+        Assert.Contains(game.Log.Snapshot(), e => e.Level == LogLevel.Error && e.Message.Contains("disk full", StringComparison.Ordinal));
+        Assert.Equal(before, backend.Read(game.Saves.FilePath, SaveStore.MaxFileBytes));
+
+        backend.WriteFault = null;
+        game.Host.Quit();
+        Assert.Equal(1, new SaveStore(game.SaveDirectory, new Log(), backend).LoadInt(SaveKeys.CurrentLevel));
+    }
+
+    [Fact]
+    public void A_copy_that_may_not_save_plays_on_the_saves_and_writes_nothing()
+    {
+        var backend = new MemorySaveBackend();
+        using (var first = new GameFixture("saves", saveBackend: backend).Boot())
+        {
+            first.Levels.CompleteTutorial();
+            first.Levels.SetCurrentLevelNumber(6);
+            first.EndRun();
+        }
+
+        int writes = backend.Writes.Count;
+        using var second = new GameFixture("saves", saveBackend: backend, savesReadOnly: true).Boot();
+        Assert.Equal(6, second.Levels.CurrentLevel);
+        second.Host.Tap(540, 1200);
+        second.Levels.CompleteLevel();
+        CompletedWindow.Instance!.OnCollectButtonClick();
+        FakeLeaderboard.Instance!.SetRank(5);
+        second.EndRun();
+
+        Assert.Equal(writes, backend.Writes.Count);
+        Assert.Equal(0, second.Warnings(""));
+    }
+
+    [Fact]
+    public void An_unreadable_save_starts_on_the_defaults_and_is_never_written_over()
+    {
+        var backend = new MemorySaveBackend();
+        const string folder = "saves";
+        string path = Path.Combine(folder, SaveStore.FileName);
+        byte[] good = Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"CurrentLevel\":{\"type\":\"int\",\"value\":9},\"IsTutorialCompleted\":{\"type\":\"bool\",\"value\":true}}}");
+        backend.Write(path, good);
+        backend.ReadFault = p => p == path ? new IOException("input/output error") : null;
+
+        using (var game = new GameFixture(folder, saveBackend: backend).Boot())
+        {
+            Assert.Equal(1, game.Levels.CurrentLevel);
+            Assert.Equal(1, game.Warnings(SaveStore.UnreadableFileWarning));
+            game.Levels.CompleteTutorial();
+            game.Host.Tap(540, 1200);
+            game.EndRun();
+        }
+
+        Assert.Single(backend.Writes, w => w.Path == path);
+        Assert.DoesNotContain(backend.Paths, p => p.Contains(".damaged-", StringComparison.Ordinal));
+
+        // Once the disk reads again, the save is all there.
+        backend.ReadFault = null;
+        using var later = new GameFixture(folder, saveBackend: backend).Boot();
+        Assert.Equal(9, later.Levels.CurrentLevel);
+    }
+
+    private static List<SaveWrite> SaveWrites(MemorySaveBackend backend, GameFixture game) =>
+        backend.Writes.Where(w => w.Path == game.Saves.FilePath).ToList();
+
+    private static SaveStore Read(SaveWrite write)
+    {
+        var backend = new MemorySaveBackend();
+        backend.Write(write.Path, write.Bytes);
+        return new SaveStore(Path.GetDirectoryName(write.Path)!, new Log(), backend);
+    }
+}
