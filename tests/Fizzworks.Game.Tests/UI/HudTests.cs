@@ -1,4 +1,4 @@
-using Fizzworks.Game.Board;
+using Fizzworks.Engine.UI;
 using Fizzworks.Game.Core;
 using Fizzworks.Game.UI;
 
@@ -20,6 +20,9 @@ public class HudTests
         game.Until("the HUD has opened", () => hud.IsOpen && !hud.IsAnimating);
         game.Assert("the counters show the fresh amounts", ("50", "0"), () => (Gold(), hud.gemsView!.Text));
         game.Assert("the button offers a level-1 drink", ("10", "等级1", "0 / 2"), () => (Price(), buy.levelText!.Text, buy.progressBar!.Text));
+        var preview = hud.ItemModelPosition!.GameObject.GetComponent<UIModelView>()!;
+        var firstModel = preview.Model;
+        game.Assert("the drink on sale stands in the button, out of the world's sight", UIModelView.ModelLayer, () => firstModel?.Layer ?? -1);
 
         var at = buy.baseRect!.ScreenPosition;
         game.Step("tap the buy button twice", () =>
@@ -32,6 +35,7 @@ public class HudTests
         game.Assert("the gold counter is on its way down", true, () => ulong.Parse(Gold()) > 30);
         game.Until("the gold counter lands on the new amount", () => Gold() == "30", maxFrames: 90);
         game.Assert("the button offers a level-2 drink for more", ("15", "等级2", "0 / 4"), () => (Price(), buy.levelText!.Text, buy.progressBar!.Text));
+        game.Assert("the preview shows the new drink", true, () => preview.Model is { } model && model != firstModel && model.Layer == UIModelView.ModelLayer);
     }
 
     [Fact]
