@@ -14,13 +14,14 @@ internal static class HeadlessRunner
     public const int ReferenceWidth = 1080;
     public const int ReferenceHeight = 1920;
 
-    public static int Run(HostOptions options, GameOptions game, Log log)
+    public static int Run(HostOptions options, GameOptions game, InputSession input, Log log)
     {
         int width = options.SizeGiven ? options.Width : ReferenceWidth;
         int height = options.SizeGiven ? options.Height : ReferenceHeight;
         using var signals = new QuitSignals();
-        var scene = GameSession.Compose(options, game, log, new ScriptedInputDevice(width, height), new SilentAudioDevice());
+        var device = input.Device(new ScriptedInputDevice(width, height), null, width, height);
+        var scene = GameSession.Compose(options, game, log, device, new SilentAudioDevice());
         var loop = new HostLoop(scene, new NullRenderer(), new FixedStepClock(), new HeadlessWindow(() => signals.QuitRequested));
-        return GameSession.Run(loop, options.Frames ?? HostOptions.DefaultHeadlessFrames, options.Stats, log, signals);
+        return GameSession.Run(loop, input.FrameLimit() ?? HostOptions.DefaultHeadlessFrames, options.Stats, log, signals);
     }
 }

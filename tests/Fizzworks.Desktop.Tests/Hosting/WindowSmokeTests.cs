@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Fizzworks.Desktop.CommandLine;
 using Fizzworks.Desktop.Tests.Support;
 
@@ -41,6 +42,29 @@ public sealed class WindowSmokeTests : IClassFixture<VirtualDisplay>, IDisposabl
         Assert.True(pit, "no dark hole in the middle of the picture");
     }
 
+    [Fact]
+    public void StatsOfAWindowRunCountDrawsAndLeaveTheScreenshotOut()
+    {
+        string shot = Path.Combine(folder.FullName, "stats.png");
+        using var run = Start("--frames", "200", "--fixed-step", "--stats", "--screenshot", shot, "--save-dir", folder.FullName);
+
+        int code = run.WaitForExit(Timeout);
+
+        Assert.True(code == ExitCodes.Success, $"exit {code}\n{run.Stderr}");
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{run.Stderr}");
+        var json = Assert.Single(run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), l => l.StartsWith('{'));
+        using var stats = System.Text.Json.JsonDocument.Parse(json);
+        var root = stats.RootElement;
+        Assert.Equal(200, root.GetProperty("frames").GetInt32());
+
+        // The screenshot is taken in the last frame, a steady one: its PNG must not count as the frame's garbage.
+        Assert.Equal(0d, root.GetProperty("bytes_per_frame").GetDouble());
+        Assert.True(root.GetProperty("render_ms").GetProperty("p50").GetDouble() > 0d);
+        Assert.True(root.GetProperty("draws").GetProperty("p50").GetInt32() > 10, json);
+        Assert.True(root.GetProperty("triangles").GetProperty("p50").GetInt32() > 1000, json);
+        Assert.Contains("first frame on screen", run.Stderr);
+    }
+
     private static (int R, int G, int B) Rgb(uint pixel) => ((int)(pixel >> 24), (int)((pixel >> 16) & 0xFF), (int)((pixel >> 8) & 0xFF));
 
     [Fact]
@@ -59,6 +83,30 @@ public sealed class WindowSmokeTests : IClassFixture<VirtualDisplay>, IDisposabl
         var image = PngImage.Read(shot);
         Assert.Equal((300, 400), (image.Width, image.Height));
     }
+
+    [Fact]
+    public void AReplayInTheWindowEndsWhereTheHeadlessOneDoes()
+    {
+        string sample = Path.Combine(AppContext.BaseDirectory, "replays", "buy-and-merge.txt");
+        string shot = Path.Combine(folder.FullName, "replay.png");
+        using var windowed = Start("--replay", sample, "--seed", "1", "--fixed-step", "--stats", "--screenshot", shot);
+        using var headless = DesktopProcess.Start(["--headless", "--replay", sample, "--seed", "1", "--stats"], new Dictionary<string, string?>());
+
+        int windowCode = windowed.WaitForExit(Timeout);
+        int headlessCode = headless.WaitForExit(Timeout);
+
+        Assert.True(windowCode == ExitCodes.Success, $"exit {windowCode}\n{windowed.Stderr}");
+        Assert.True(headlessCode == ExitCodes.Success, $"exit {headlessCode}\n{headless.Stderr}");
+        var inWindow = StatsLine(windowed.Stdout);
+        var withoutWindow = StatsLine(headless.Stdout);
+        // The file's end line stops the window too.
+        Assert.Equal(400, inWindow.GetProperty("frames").GetInt32());
+        Assert.Equal(withoutWindow.GetProperty("state").GetString(), inWindow.GetProperty("state").GetString());
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{windowed.Stderr}");
+    }
+
+    private static JsonElement StatsLine(string stdout) =>
+        JsonDocument.Parse(Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), l => l.StartsWith('{'))).RootElement.Clone();
 
     public void Dispose() => folder.Delete(recursive: true);
 
