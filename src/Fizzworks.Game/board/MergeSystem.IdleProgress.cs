@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Engine.UI;
 using Fizzworks.Game.Economy;
 
 namespace Fizzworks.Game.Board;
@@ -111,7 +112,9 @@ public sealed partial class MergeSystem
         /// <summary>Puts a copy of the next item's model in the button, without shadows.</summary>
         public void SpawnItemModel()
         {
-            if (scene is null || itemModelPosition is null || mergeSystemData.itemPrefabs.Length == 0)
+            // A slot on the canvas has no place in the world: a model under it would stand on the board.
+            if (scene is null || itemModelPosition is null || itemModelPosition.GameObject.GetComponent<UIRect>() is not null
+                || mergeSystemData.itemPrefabs.Length == 0)
             {
                 return;
             }

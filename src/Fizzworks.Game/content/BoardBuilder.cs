@@ -3,7 +3,9 @@ using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.Physics;
 using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Engine.UI;
 using Fizzworks.Game.Board;
+using Fizzworks.Game.UI;
 
 namespace Fizzworks.Game.Content;
 
@@ -32,7 +34,8 @@ public static class BoardBuilder
         return layout.Center + new Vector3(x, TileHeight, z);
     }
 
-    public static Grid Create(Scene scene, GameData.BoardLayout layout, Palette palette)
+    /// <param name="buttonParent">Where the groups' gem buy buttons go on the canvas (the HUD's button layer); none leaves them out.</param>
+    public static Grid Create(Scene scene, GameData.BoardLayout layout, Palette palette, Transform? buttonParent = null, Sprite? gem = null)
     {
         var board = scene.CreateObject("Board");
         var grid = board.AddComponent<Grid>();
@@ -63,7 +66,8 @@ public static class BoardBuilder
         }
 
         grid.Cells = cells;
-        grid.cellsGroups = layout.CellsGroups.Select(g => CreateGroup(scene, board, layout, g, cells)).ToArray();
+        var canvas = FindCanvas(buttonParent);
+        grid.cellsGroups = layout.CellsGroups.Select(g => CreateGroup(scene, board, layout, g, cells, canvas is null ? null : buttonParent, canvas, gem)).ToArray();
         return grid;
     }
 
@@ -102,14 +106,15 @@ public static class BoardBuilder
                 piece.AddComponent(new MeshRenderer(coin, coinMaterial) { CastShadows = false });
             }
 
-            var look = root.AddComponent(new MaterialOpacity { materials = new[] { panelMaterial, coinMaterial } });
+            var look = root.AddComponent(new MaterialOpacity { Materials = new[] { panelMaterial, coinMaterial } });
             areas[i] = root.AddComponent(new SellArea { canvasGroup = look });
         }
 
         return areas;
     }
 
-    private static CellsGroup CreateGroup(Scene scene, GameObject board, GameData.BoardLayout layout, GameData.CellsGroupData data, Cell[] cells)
+    private static CellsGroup CreateGroup(
+        Scene scene, GameObject board, GameData.BoardLayout layout, GameData.CellsGroupData data, Cell[] cells, Transform? buttonParent, Canvas? canvas, Sprite? gem)
     {
         var groupCells = data.Cells.Select(i => cells[i]).ToArray();
         var min = new Vector3(float.MaxValue);
@@ -132,15 +137,62 @@ public static class BoardBuilder
         var lid = scene.CreateObject("Lid", cover.Transform);
         lid.Transform.LocalPosition = new Vector3(0f, CoverHeight / 2f + 0.02f, 0f);
         lid.AddComponent(new MeshRenderer(MeshBuilder.RoundedBox(new Vector3(span.X, CoverHeight, span.Z), 0.16f, 2), new Material("Cover", CoverColor) { Specular = 0.12f }));
-        AddPadlock(scene, cover, CoverHeight + 0.02f);
+        AddPadlock(scene, cover, new Vector3(-span.X * 0.22f, CoverHeight + 0.02f, 0f));
 
-        return group.AddComponent(new CellsGroup { Id = data.Id, cells = groupCells, price = data.Price, cover = cover });
+        return group.AddComponent(new CellsGroup
+        {
+            Id = data.Id,
+            cells = groupCells,
+            price = data.Price,
+            cover = cover,
+            buyButton = buttonParent is null ? null : GemButton(scene, buttonParent, data.Id, gem),
+            canvas = canvas,
+            buttonOffset = new Vector3(span.X * 0.18f, CoverHeight, 0.1f),
+        });
     }
 
-    private static void AddPadlock(Scene scene, GameObject cover, float top)
+    /// <summary>A round blue button with a gem and the price: the group's own buy button.</summary>
+    private static HyperCasualButton GemButton(Scene scene, Transform parent, int id, Sprite? gem)
+    {
+        var size = new Vector2(250f, 112f);
+        var root = scene.CreateObject($"Group {id} Button", parent);
+        var rect = root.AddComponent(new UIRect { AnchorMin = new Vector2(0.5f, 0.5f), AnchorMax = new Vector2(0.5f, 0.5f), SizeDelta = size });
+        var face = root.AddComponent(new UIImage { Color = new Color(0.36f, 0.62f, 0.98f), CornerRadius = 52f, OutlineWidth = 5f, OutlineColor = new Color(1f, 1f, 1f, 0.8f) });
+
+        var iconObject = scene.CreateObject("Gem", root.Transform);
+        iconObject.AddComponent(new UIRect { AnchorMin = new Vector2(0f, 0.5f), AnchorMax = new Vector2(0f, 0.5f), AnchoredPosition = new Vector2(62f, 0f), SizeDelta = new Vector2(84f, 84f) });
+        var icon = iconObject.AddComponent(new UIImage { Sprite = gem, PreserveAspect = true, Color = gem is null ? new Color(0.6f, 0.9f, 1f) : Color.White });
+
+        var textObject = scene.CreateObject("Price", root.Transform);
+        textObject.AddComponent(new UIRect { AnchorMin = new Vector2(0.5f, 0.5f), AnchorMax = new Vector2(0.5f, 0.5f), AnchoredPosition = new Vector2(36f, 2f), SizeDelta = new Vector2(150f, 100f) });
+        var text = textObject.AddComponent(new UIText
+        {
+            FontSize = 64f,
+            Color = Color.White,
+            OutlineWidth = 6f,
+            OutlineColor = new Color(0.14f, 0.24f, 0.5f),
+        });
+
+        return root.AddComponent(new HyperCasualButton { baseRect = rect, images = new Graphic[] { face, icon }, texts = new[] { text }, Text = text });
+    }
+
+    private static Canvas? FindCanvas(Transform? node)
+    {
+        for (var t = node; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Canvas>() is { } canvas)
+            {
+                return canvas;
+            }
+        }
+
+        return null;
+    }
+
+    private static void AddPadlock(Scene scene, GameObject cover, Vector3 position)
     {
         var padlock = scene.CreateObject("Padlock", cover.Transform);
-        padlock.Transform.LocalPosition = new Vector3(0f, top, 0f);
+        padlock.Transform.LocalPosition = position;
 
         // Tilted back towards the merge camera so it reads from above.
         padlock.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.5f);

@@ -4,12 +4,22 @@ using Fizzworks.Engine.Tweens;
 
 namespace Fizzworks.Game.Content;
 
-/// <summary>Fades world objects by the alpha of their own (transparent) materials.</summary>
+/// <summary>Fades world objects through the alpha of their own (transparent) materials, each up to the alpha it was made with.</summary>
 public sealed class MaterialOpacity : Component, IOpacityTarget
 {
-    public Material[] materials = Array.Empty<Material>();
-
+    private Material[] materials = Array.Empty<Material>();
+    private float[] fullAlpha = Array.Empty<float>();
     private float opacity = 1f;
+
+    public Material[] Materials
+    {
+        get => materials;
+        init
+        {
+            materials = value;
+            fullAlpha = value.Select(m => m.BaseColor.A).ToArray();
+        }
+    }
 
     public float Opacity
     {
@@ -17,9 +27,9 @@ public sealed class MaterialOpacity : Component, IOpacityTarget
         set
         {
             opacity = Math.Clamp(value, 0f, 1f);
-            foreach (var material in materials)
+            for (int i = 0; i < materials.Length; i++)
             {
-                material.BaseColor = material.BaseColor with { A = opacity };
+                materials[i].BaseColor = materials[i].BaseColor with { A = fullAlpha[i] * opacity };
             }
         }
     }

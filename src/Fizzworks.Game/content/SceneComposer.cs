@@ -44,7 +44,6 @@ public static class SceneComposer
         AddWindow<GameOverWindow>(scene, ui, "Game Over");
         ui.AddComponent<FakeLeaderboard>();
 
-        // Gold and gems first: the cell groups and the merge system listen to them as soon as they exist.
         var game = scene.CreateObject("Game");
         var currencies = game.AddComponent<CurrencyController>(new()
         {
@@ -54,7 +53,9 @@ public static class SceneComposer
         });
         currencies.Gold.Icon = coin;
         currencies.Gems.Icon = gem;
-        var grid = BoardBuilder.Create(scene, data.Board, palette);
+
+        // The board after gold and gems: the cell groups and the merge system listen to them as soon as they exist.
+        var grid = BoardBuilder.Create(scene, data.Board, palette, hud.buttons?.Transform, gem);
         var sellAreas = BoardBuilder.CreateSellAreas(scene, data.Board, data.Merge.PickedItemOffset);
         var templates = LevelTemplateBuilder.CreateAll(data, grid, palette);
         game.AddComponent<ProgressionController>(new()

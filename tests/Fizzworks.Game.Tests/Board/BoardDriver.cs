@@ -18,7 +18,7 @@ internal sealed class BoardDriver
 
     public static MergeSystem Merge => GameManager.Instance!.MergeSystem!;
 
-    public static Grid Grid => Merge.Grid;
+    public static Grid BoardGrid => Merge.Grid;
 
     public static Currency Gold => CurrencyController.Instance!.Gold;
 
@@ -33,34 +33,36 @@ internal sealed class BoardDriver
             game.Levels.SetCurrentLevelNumber(level);
         }
 
-        game.Host.Tap(540, 1200);
+        var size = game.Host.Scene.Input.ScreenSize;
+        game.Host.Tap(size.X / 2f, size.Y * 0.625f);
         game.Host.RunSeconds(0.5);
         return new BoardDriver(game);
     }
 
-    public static Cell Cell(int index) => Grid.GetCell(index);
+    public static Cell CellAt(int index) => BoardGrid.GetCell(index);
 
-    public static Item? ItemAt(int index) => Cell(index).Child as Item;
+    public static Item? ItemAt(int index) => CellAt(index).Child as Item;
 
-    /// <summary>Where a world point shows on the screen.</summary>
+    /// <summary>Where a world point shows on the screen, at the screen's own size.</summary>
     public static Vector2 Screen(Vector3 world)
     {
-        var point = CameraController.Instance!.Camera!.WorldToScreenPoint(world, new Vector2(1080f, 1920f));
+        var camera = CameraController.Instance!.Camera!;
+        var point = camera.WorldToScreenPoint(world, camera.Scene.Input.ScreenSize);
         return new Vector2(point.X, point.Y);
     }
 
     /// <summary>The screen point over an item standing in the cell (its middle, where a finger lands).</summary>
-    public static Vector2 OverCell(int index) => Screen(Cell(index).Position + new Vector3(0f, 0.5f, 0f));
+    public static Vector2 OverCell(int index) => Screen(CellAt(index).Position + new Vector3(0f, 0.5f, 0f));
 
     /// <summary>Where the pointer aims at the cell on the board plane: a release there targets the cell.</summary>
-    public static Vector2 AtCell(int index) => OnBoard(Cell(index).Position);
+    public static Vector2 AtCell(int index) => OnBoard(CellAt(index).Position);
 
     /// <summary>The screen point whose ray meets the board plane at the world point.</summary>
     public static Vector2 OnBoard(Vector3 world) => Screen(world with { Y = 0f });
 
-    public Item Spawn(int level, int cell) => Merge.SpawnItem(level, Cell(cell));
+    public Item Spawn(int level, int cell) => Merge.SpawnItem(level, CellAt(cell));
 
-    public Item SpawnCrate(int level, int cell) => Merge.SpawnItem(Merge.boxPrefab!, Cell(cell), level);
+    public Item SpawnCrate(int level, int cell) => Merge.SpawnItem(Merge.boxPrefab!, CellAt(cell), level);
 
     /// <summary>Presses over the cell's item and carries it for a few frames.</summary>
     public void Pick(int cell, int frames = 2)
@@ -102,7 +104,7 @@ internal sealed class BoardDriver
     public static int CountItemsOnBoard()
     {
         var seen = new HashSet<Item>();
-        foreach (var cell in Grid.Cells)
+        foreach (var cell in BoardGrid.Cells)
         {
             if (cell.Child is Item item)
             {

@@ -54,7 +54,7 @@ public class MergeSystemTests
                 break;
         }
 
-        var releaseAt = target == Target.FarBesideTheBoard ? OnBoard(Cell(9).Position + new Vector3(6f, 0f, 0f)) : AtCell(targetCell);
+        var releaseAt = target == Target.FarBesideTheBoard ? OnBoard(CellAt(9).Position + new Vector3(6f, 0f, 0f)) : AtCell(targetCell);
         board.Drag(6, releaseAt);
 
         switch (outcome)
@@ -73,7 +73,7 @@ public class MergeSystemTests
                 break;
             default:
                 Assert.Same(carried, ItemAt(6));
-                Assert.Equal(Cell(6).Position, carried.Transform.Position);
+                Assert.Equal(CellAt(6).Position, carried.Transform.Position);
                 Assert.Equal((0, 1), (merges, drops));
                 break;
         }
@@ -112,6 +112,25 @@ public class MergeSystemTests
         Assert.Equal(4, Merge.MaxMergedLevel);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(800, 600)]
+    [InlineData(400, 1000)]
+    public void A_press_where_a_cell_shows_picks_its_item_at_any_window_size(int width, int height)
+    {
+        using var game = new GameFixture(screen: (width, height));
+        var board = Play(game);
+        foreach (int cell in new[] { 0, 4, 12, 15, 19 })
+        {
+            var item = board.Spawn(1 + cell, cell);
+            board.Pick(cell);
+            Assert.Same(item, Merge.PickedItem);
+            board.Release(AtCell(cell));
+            Assert.Same(item, ItemAt(cell));
+        }
+    }
+
     [Fact]
     public void A_release_whose_ray_never_meets_the_board_sends_the_item_back()
     {
@@ -123,7 +142,7 @@ public class MergeSystemTests
         board.Drag(14, new Vector2(540f, 0f));
 
         Assert.Same(item, ItemAt(14));
-        Assert.Equal(Cell(14).Position, item.Transform.Position);
+        Assert.Equal(CellAt(14).Position, item.Transform.Position);
     }
 
     [Fact]
@@ -139,7 +158,7 @@ public class MergeSystemTests
         board.MoveTo(AtCell(0));
         game.Host.Release(AtCell(0).X, AtCell(0).Y);
         game.Host.Step();
-        Assert.True(Cell(0).IsReserved);
+        Assert.True(CellAt(0).IsReserved);
         Merge.BuyItem();
         game.Host.Step(20);
 
@@ -147,7 +166,7 @@ public class MergeSystemTests
         Assert.NotNull(ItemAt(1));
         Assert.Null(ItemAt(12));
         Assert.Equal(2, CountItemsOnBoard());
-        Assert.False(Cell(0).IsReserved);
+        Assert.False(CellAt(0).IsReserved);
     }
 
     [Fact]
@@ -189,7 +208,7 @@ public class MergeSystemTests
         Assert.Null(ItemAt(2));
         Assert.Equal(2, Merge.Items.Count);
         Assert.Equal(2, CountItemsOnBoard());
-        Assert.False(Cell(2).IsReserved);
+        Assert.False(CellAt(2).IsReserved);
     }
 
     [Fact]
@@ -211,7 +230,7 @@ public class MergeSystemTests
 
         Assert.False(Merge.IsItemPicked);
         Assert.Same(item, ItemAt(3));
-        Assert.Equal(Cell(3).Position, item.Transform.Position);
+        Assert.Equal(CellAt(3).Position, item.Transform.Position);
         Assert.False(Merge.SellAreas[0].GameObject.ActiveSelf);
         Assert.Equal(0, drops);
     }
