@@ -208,6 +208,6 @@ public static class BoardBuilder
         }
 
         var shackle = scene.CreateObject("Shackle", padlock.Transform);
-        shackle.AddComponent(new MeshRenderer(MeshBuilder.Tube(arc, 0.065f, 10), new Material("Shackle", LockSteel) { Specular = 0.8f, Shininess = 64f }));
+        shackle.AddComponent(new MeshRenderer(TubeBuilder.Build(arc, 0.065f, 10), new Material("Shackle", LockSteel) { Specular = 0.8f, Shininess = 64f }));
     }
 }
