@@ -112,8 +112,9 @@ public sealed partial class MergeSystem
         /// <summary>Puts a copy of the next item's model in the button, without shadows.</summary>
         public void SpawnItemModel()
         {
-            // A slot on the canvas has no place in the world: a model under it would stand on the board.
-            if (scene is null || itemModelPosition is null || itemModelPosition.GameObject.GetComponent<UIRect>() is not null
+            // A slot on the canvas has no place in the world: only its model view may show a model under it.
+            var view = itemModelPosition?.GameObject.GetComponent<UIModelView>();
+            if (scene is null || itemModelPosition is null || (view is null && itemModelPosition.GameObject.GetComponent<UIRect>() is not null)
                 || mergeSystemData.itemPrefabs.Length == 0)
             {
                 return;
@@ -134,6 +135,11 @@ public sealed partial class MergeSystem
             currentItemModel = scene.Instantiate(model.GameObject, itemModelPosition);
             currentItemModel.Transform.LocalPosition = Vector3.Zero;
             currentItemModel.Transform.LocalScale = Vector3.One;
+            if (view is not null)
+            {
+                view.Model = currentItemModel;
+            }
+
             foreach (var renderer in currentItemModel.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
             {
                 renderer.CastShadows = false;

@@ -339,7 +339,6 @@ public sealed partial class MergeSystem : GameBehaviour
         idleProgress.UpdateInteractivity(IsBuyAllowed);
     }
 
-    /// <summary>The board's three keys go out in one write, so a crash never mixes an old board with new items.</summary>
     public void Save()
     {
         var saved = new List<IMergeable.SaveData>(items.Count);
@@ -352,6 +351,7 @@ public sealed partial class MergeSystem : GameBehaviour
             }
         }
 
+        // The board's three keys go out in one write, so a crash never mixes an old board with new items.
         using var batch = Saves.BeginBatch();
         Saves.SaveArray(SaveKeys.MergeSystemItems, saved.ToArray());
         Saves.Save(SaveKeys.MergeSystemCellsGroups, Grid.CreateSaveData());

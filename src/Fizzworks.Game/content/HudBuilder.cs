@@ -54,7 +54,7 @@ public static class HudBuilder
             ShadowColor = new Color(0.15f, 0.08f, 0.22f, 0.35f),
         });
 
-        return root.GameObject.AddComponent(new T { textField = text, image = image });
+        return root.GameObject.AddComponent(new T { textField = text, image = image, fitCharacters = 6 });
     }
 
     private static (IdleButtonProgress Button, Transform ModelSlot) BuyButton(Scene scene, Transform parent, Sprite coin)
@@ -92,7 +92,9 @@ public static class HudBuilder
         // The window behind the drink on sale; the preview model stands in the slot above it.
         var well = Place(scene, root.Transform, "Preview Well", new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(170f, 150f));
         well.GameObject.AddComponent(new UIImage { Color = new Color(1f, 1f, 1f, 0.28f), CornerRadius = 75f });
-        var slot = Place(scene, root.Transform, "Item Model Position", new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(170f, 170f));
+        var slot = Place(scene, root.Transform, "Item Model Position", new Vector2(0.5f, 1f), new Vector2(0f, -172f), new Vector2(210f, 210f));
+        var view = slot.GameObject.AddComponent(new UIModelView { ViewDirection = new Vector3(0f, 0.4f, 1f), FieldOfView = 28f, Padding = 1f });
+        slot.GameObject.AddComponent(new ItemModelSlot { view = view });
 
         var priceRoot = Place(scene, root.Transform, "Price", new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(280f, 76f));
         var priceIcon = Place(scene, priceRoot.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(68f, 68f));
@@ -106,7 +108,7 @@ public static class HudBuilder
                 OutlineWidth = 6f,
                 OutlineColor = new Color(0.14f, 0.45f, 0.18f),
             });
-        var priceView = priceRoot.GameObject.AddComponent(new CurrencyView { textField = priceText, image = priceImage });
+        var priceView = priceRoot.GameObject.AddComponent(new CurrencyView { textField = priceText, image = priceImage, fitCharacters = 5 });
 
         var bar = ProgressBar(scene, root.Transform);
 

@@ -34,23 +34,9 @@ public sealed class PlayerController : Component
         }
     }
 
-    /// <summary>
-    /// Raised when input goes off while it was on (the action starts, a window opens): whatever the player
-    /// is carrying must go back, since no release will come to drop it.
-    /// </summary>
-    public event Action? OnDisabled;
-
     public void Enable() => IsEnabled = true;
 
-    public void Disable()
-    {
-        bool wasEnabled = IsEnabled;
-        IsEnabled = false;
-        if (wasEnabled)
-        {
-            OnDisabled?.Invoke();
-        }
-    }
+    public void Disable() => IsEnabled = false;
 
     protected override void Update()
     {

@@ -15,7 +15,12 @@ public class CurrencyView : Component
     public UIImage? image;
     public float AnimationTime = 1f;
 
+    /// <summary>Texts longer than this many characters shrink to stay in the same width; 0 never shrinks.</summary>
+    public int fitCharacters;
+
     protected RoutineHandle textAnimation;
+
+    private float baseFontSize;
 
     /// <summary>Whether a count is running.</summary>
     public bool IsCounting => textAnimation.IsValid && Scene.Routines.IsRunning(textAnimation);
@@ -46,9 +51,21 @@ public class CurrencyView : Component
         }
     }
 
-    public void SetText(string text) => textField.Text = text;
+    public void SetText(string text)
+    {
+        textField.Text = text;
+        if (fitCharacters > 0)
+        {
+            if (baseFontSize <= 0f)
+            {
+                baseFontSize = textField.FontSize;
+            }
 
-    public void SetText(ulong amount) => textField.Text = amount.ToString(CultureInfo.InvariantCulture);
+            textField.FontSize = text.Length > fitCharacters ? baseFontSize * fitCharacters / text.Length : baseFontSize;
+        }
+    }
+
+    public void SetText(ulong amount) => SetText(amount.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Counts from the number shown to <paramref name="value"/>; a duration of 0 or less takes <see cref="AnimationTime"/>.</summary>
     public void SetText(ulong value, float duration, Action? onComplete)
