@@ -32,7 +32,7 @@ public sealed partial class MergeSystem : GameBehaviour
     public float pickedItemOffset = 1f;
     public float responsiveness = 0.1f;
 
-    /// <summary>The crate's template, for crates knocked off the rows (and the debug path).</summary>
+    /// <summary>The crate's template, for crates knocked off the rows by the foam.</summary>
     public Item? boxPrefab;
 
     /// <summary>
