@@ -51,7 +51,11 @@ public class HyperCasualButton : BaseButton
 
     protected override void OnEnable() => PlayIconShake();
 
-    protected override void OnDisable() => StopIconShakeNow();
+    protected override void OnDisable()
+    {
+        StopIconShakeNow();
+        SettleLook();
+    }
 
     /// <summary>Takes the current colours as the ones the button returns to, after a designer recolours it.</summary>
     public void RecordColors()
@@ -226,6 +230,35 @@ public class HyperCasualButton : BaseButton
     }
 
     private void KillTweens() => Scene.Tweens.KillAll(this);
+
+    // Hidden mid-press (the buttons hide when the action starts), the release never reaches the button:
+    // without this it would come back shrunk and tinted.
+    private void SettleLook()
+    {
+        isHovered = false;
+        if (GameObject.Scene is not { } scene)
+        {
+            return;
+        }
+
+        scene.Tweens.KillAll(this);
+        if (baseRect is not null)
+        {
+            baseRect.Transform.LocalScale = initialScale;
+        }
+
+        for (int i = 0; i < images.Length; i++)
+        {
+            scene.Tweens.KillAll(images[i]);
+            images[i].Color = isInteractive ? initialColorsImages[i] : inactiveColor;
+        }
+
+        for (int i = 0; i < texts.Length; i++)
+        {
+            scene.Tweens.KillAll(texts[i]);
+            texts[i].Color = isInteractive ? initialColorsTexts[i] : inactiveColor;
+        }
+    }
 
     private void Own(Tween tween) => tween.SetOwner(this).SetUnscaled();
 }

@@ -131,4 +131,25 @@ public class ButtonTests
         Assert.Equal(0, clicks);
         Assert.True(content.AnchoredPosition.Y > 150f, $"content moved {content.AnchoredPosition.Y}");
     }
+
+    [Fact]
+    public void A_button_hidden_mid_press_comes_back_at_rest_and_the_release_does_not_click()
+    {
+        using var ui = new CanvasFixture();
+        var button = ui.Button<HyperCasualButton>();
+        int clicks = 0;
+        button.OnClickUp += () => clicks++;
+        ui.Host.Step();
+
+        ui.Host.Press(Centre.X, Centre.Y);
+        ui.Host.RunSeconds(0.1);
+        button.GameObject.SetActive(false);
+        ui.Host.Release(Centre.X, Centre.Y);
+        button.GameObject.SetActive(true);
+        ui.Host.RunSeconds(0.3);
+
+        Assert.Equal(0, clicks);
+        Assert.Equal(1f, button.Transform.LocalScale.X);
+        Assert.Equal(Color.White, button.images[0].Color);
+    }
 }
