@@ -31,6 +31,8 @@ public class HyperCasualButton : BaseButton
     protected Color[] initialColorsImages = Array.Empty<Color>();
     protected Color[] initialColorsTexts = Array.Empty<Color>();
 
+    private bool isPressed;
+
     /// <summary>The first image's own colour.</summary>
     public Color Color => initialColorsImages.Length > 0 ? initialColorsImages[0] : Color.White;
 
@@ -75,6 +77,7 @@ public class HyperCasualButton : BaseButton
 
     protected override void Down()
     {
+        isPressed = true;
         KillTweens();
         if (baseRect is not null)
         {
@@ -86,6 +89,7 @@ public class HyperCasualButton : BaseButton
 
     protected override void Up()
     {
+        isPressed = false;
         KillTweens();
         if (baseRect is not null)
         {
@@ -101,6 +105,7 @@ public class HyperCasualButton : BaseButton
 
     protected override void FailedUp()
     {
+        isPressed = false;
         KillTweens();
         if (baseRect is not null)
         {
@@ -120,8 +125,18 @@ public class HyperCasualButton : BaseButton
     {
         isInteractive = isInteractiveChanged = false;
 
-        // A press in progress is forgotten, so its release cannot click.
+        // A press in progress is forgotten, so its release cannot click, and the button lets go of it.
         isHovered = false;
+        if (isPressed)
+        {
+            isPressed = false;
+            KillTweens();
+            if (baseRect is not null)
+            {
+                Own(Scene.Tweens.Scale(baseRect.Transform, initialScale, PressTime));
+            }
+        }
+
         TintAll(inactiveColor, PressTime);
     }
 
@@ -236,6 +251,7 @@ public class HyperCasualButton : BaseButton
     private void SettleLook()
     {
         isHovered = false;
+        isPressed = false;
         if (GameObject.Scene is not { } scene)
         {
             return;
