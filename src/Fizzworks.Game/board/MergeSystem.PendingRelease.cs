@@ -10,19 +10,37 @@ public sealed partial class MergeSystem
     /// </summary>
     private sealed class PendingRelease
     {
-        public PendingRelease(Item item, Cell target, Item? mergeWith)
+        public PendingRelease(MergeSystem owner)
+        {
+            // Made once per record: records are reused, so a release allocates nothing once warm.
+            Complete = () => owner.CompleteRelease(this);
+        }
+
+        public Item Item { get; private set; } = null!;
+
+        public Cell Target { get; private set; } = null!;
+
+        /// <summary>The item to merge with; cleared when it goes away first, and the merge is off.</summary>
+        public Item? MergeWith { get; set; }
+
+        public bool IsMerge { get; private set; }
+
+        public Action Complete { get; }
+
+        public void Set(Item item, Cell target, Item? mergeWith)
         {
             Item = item;
             Target = target;
             MergeWith = mergeWith;
+            IsMerge = mergeWith is not null;
         }
 
-        public Item Item { get; }
-
-        public Cell Target { get; }
-
-        /// <summary>The item to merge with; cleared when it goes away first, and the merge is off.</summary>
-        public Item? MergeWith { get; set; }
+        public void Clear()
+        {
+            Item = null!;
+            Target = null!;
+            MergeWith = null;
+        }
     }
 
     /// <summary>Whether the item is the one a released item is about to merge into.</summary>
@@ -41,7 +59,8 @@ public sealed partial class MergeSystem
 
     private PendingRelease StartPending(Item item, Cell target, Item? mergeWith)
     {
-        var release = new PendingRelease(item, target, mergeWith);
+        var release = spareReleases.Count > 0 ? spareReleases.Pop() : new PendingRelease(this);
+        release.Set(item, target, mergeWith);
         pending.Add(release);
         target.Reserve();
         CheckButtonInteractivity();
@@ -60,8 +79,11 @@ public sealed partial class MergeSystem
             var release = pending[i];
             if (release.Item == item)
             {
+                // Its move must not come back to a record that is reused.
+                item.Stop();
                 pending.RemoveAt(i);
                 release.Target.Unreserve();
+                Recycle(release);
                 released = true;
             }
             else if (release.MergeWith == item)
@@ -76,26 +98,38 @@ public sealed partial class MergeSystem
         }
     }
 
-    private bool Finish(PendingRelease release)
+    private void Recycle(PendingRelease release)
     {
-        if (!pending.Remove(release))
-        {
-            return false;
-        }
-
-        release.Target.Unreserve();
-        return true;
+        release.Clear();
+        spareReleases.Push(release);
     }
 
-    private void CompleteMove(PendingRelease release)
+    /// <summary>The release move ended; a record already cancelled (picked again, destroyed) does nothing.</summary>
+    private void CompleteRelease(PendingRelease release)
     {
-        if (!Finish(release))
+        if (!pending.Remove(release))
         {
             return;
         }
 
+        release.Target.Unreserve();
         var item = release.Item;
         var target = release.Target;
+        var other = release.MergeWith;
+        bool isMerge = release.IsMerge;
+        Recycle(release);
+        if (isMerge)
+        {
+            CompleteMerge(item, target, other);
+        }
+        else
+        {
+            CompleteMove(item, target);
+        }
+    }
+
+    private void CompleteMove(Item item, Cell target)
+    {
         if (!IsAlive(item))
         {
             CheckButtonInteractivity();
@@ -113,21 +147,15 @@ public sealed partial class MergeSystem
         }
     }
 
-    private void CompleteMerge(PendingRelease release)
+    private void CompleteMerge(Item item, Cell target, Item? other)
     {
-        if (!Finish(release))
-        {
-            return;
-        }
-
-        var item = release.Item;
         if (!IsAlive(item))
         {
             CheckButtonInteractivity();
             return;
         }
 
-        if (release.MergeWith is { } other && IsAlive(other) && other.Cell == release.Target && release.Target.Child == other)
+        if (other is not null && IsAlive(other) && other.Cell == target && target.Child == other)
         {
             Merge(item, other);
         }

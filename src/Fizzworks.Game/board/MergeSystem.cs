@@ -43,6 +43,7 @@ public sealed partial class MergeSystem : GameBehaviour
 
     private readonly List<Item> items = new();
     private readonly List<PendingRelease> pending = new();
+    private readonly Stack<PendingRelease> spareReleases = new();
     private Action<ulong>? goldChanged;
 
     public event Action<Item>? OnMerge;
@@ -254,7 +255,7 @@ public sealed partial class MergeSystem : GameBehaviour
             && other.Level == item.Level && other.GetType() == item.GetType())
         {
             var merge = StartPending(item, target, other);
-            item.MoveTo(target.Position, responsiveness, () => CompleteMerge(merge));
+            item.MoveTo(target.Position, responsiveness, merge.Complete);
             HideSellAreas();
             VibrationController.Instance?.TriggerLightImpact();
             return;
@@ -263,7 +264,7 @@ public sealed partial class MergeSystem : GameBehaviour
         if (target is not null && target != item.Cell && target.Child is null && !target.IsLocked && !target.IsReserved)
         {
             var move = StartPending(item, target, null);
-            item.MoveTo(target.Position, responsiveness, () => CompleteMove(move));
+            item.MoveTo(target.Position, responsiveness, move.Complete);
         }
         else
         {

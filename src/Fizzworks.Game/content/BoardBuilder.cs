@@ -102,11 +102,24 @@ public static class BoardBuilder
             for (int c = 0; c < 3; c++)
             {
                 var piece = scene.CreateObject($"Coin {c}", root.Transform);
-                piece.Transform.LocalPosition = new Vector3(0f, data.Size.Y * 0.25f + c * 0.16f, 0.35f);
+                piece.Transform.LocalPosition = new Vector3(0.35f, data.Size.Y * 0.25f + c * 0.16f, 0.35f);
                 piece.AddComponent(new MeshRenderer(coin, coinMaterial) { CastShadows = false });
             }
 
-            var look = root.AddComponent(new MaterialOpacity { Materials = new[] { panelMaterial, coinMaterial } });
+            // "+" beside the coins: dropping here earns gold.
+            var plus = scene.CreateObject("Plus", root.Transform);
+            plus.Transform.LocalPosition = new Vector3(-0.75f, data.Size.Y * 0.42f, 0.4f);
+            var label = plus.AddComponent(new WorldLabel
+            {
+                Text = "+",
+                Size = 1.1f,
+                Color = Color.White,
+                OutlineWidth = 0.12f,
+                OutlineColor = new Color(0.16f, 0.5f, 0.22f),
+                DepthTest = false,
+            });
+
+            var look = root.AddComponent(new MaterialOpacity { Materials = new[] { panelMaterial, coinMaterial }, Labels = new[] { label } });
             areas[i] = root.AddComponent(new SellArea { canvasGroup = look });
         }
 
