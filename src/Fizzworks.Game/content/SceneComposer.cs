@@ -30,8 +30,9 @@ public static class SceneComposer
 
         // The interface comes before the controllers, so the merge system finds the HUD's buy button when it wakes.
         var ui = scene.CreateObject("UI");
-        ui.AddComponent<Canvas>();
+        var canvas = ui.AddComponent<Canvas>();
         var events = ui.AddComponent<EventSystem>();
+        AddCanvasController(scene, ui, canvas);
         input.eventSystem = events;
         AddWindow<LoadingWindow>(scene, ui, "Loading");
         var menu = AddWindow<MainMenu>(scene, ui, "Main Menu");
@@ -111,6 +112,16 @@ public static class SceneComposer
         game.AddComponent<GameManager>(new() { MergeSystem = mergeSystem });
 
         scene.CreateObject("Publisher SDK").AddComponent<VantiroManager>();
+    }
+
+    /// <summary>The canvas controller with its dimmer, behind every window and hidden until a window asks.</summary>
+    private static void AddCanvasController(Scene scene, GameObject ui, Canvas canvas)
+    {
+        var dimmer = scene.CreateObject("Dimmer", ui.Transform);
+        dimmer.AddComponent<UIRect>().StretchToParent();
+        var image = dimmer.AddComponent(new UIImage { Color = new Color(0.12f, 0.06f, 0.2f, 0.55f) });
+        dimmer.SetActive(false);
+        ui.AddComponent(new UI.UI { backgroundDimmer = image, Canvas = canvas });
     }
 
     private static T AddWindow<T>(Scene scene, GameObject parent, string name)

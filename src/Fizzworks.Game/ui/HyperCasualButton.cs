@@ -31,6 +31,8 @@ public class HyperCasualButton : BaseButton
     protected Color[] initialColorsImages = Array.Empty<Color>();
     protected Color[] initialColorsTexts = Array.Empty<Color>();
 
+    private bool isPressed;
+
     /// <summary>The first image's own colour.</summary>
     public Color Color => initialColorsImages.Length > 0 ? initialColorsImages[0] : Color.White;
 
@@ -51,7 +53,11 @@ public class HyperCasualButton : BaseButton
 
     protected override void OnEnable() => PlayIconShake();
 
-    protected override void OnDisable() => StopIconShakeNow();
+    protected override void OnDisable()
+    {
+        StopIconShakeNow();
+        SettleLook();
+    }
 
     /// <summary>Takes the current colours as the ones the button returns to, after a designer recolours it.</summary>
     public void RecordColors()
@@ -71,6 +77,7 @@ public class HyperCasualButton : BaseButton
 
     protected override void Down()
     {
+        isPressed = true;
         KillTweens();
         if (baseRect is not null)
         {
@@ -82,6 +89,7 @@ public class HyperCasualButton : BaseButton
 
     protected override void Up()
     {
+        isPressed = false;
         KillTweens();
         if (baseRect is not null)
         {
@@ -97,6 +105,7 @@ public class HyperCasualButton : BaseButton
 
     protected override void FailedUp()
     {
+        isPressed = false;
         KillTweens();
         if (baseRect is not null)
         {
@@ -116,8 +125,18 @@ public class HyperCasualButton : BaseButton
     {
         isInteractive = isInteractiveChanged = false;
 
-        // A press in progress is forgotten, so its release cannot click.
+        // A press in progress is forgotten, so its release cannot click, and the button lets go of it.
         isHovered = false;
+        if (isPressed)
+        {
+            isPressed = false;
+            KillTweens();
+            if (baseRect is not null)
+            {
+                Own(Scene.Tweens.Scale(baseRect.Transform, initialScale, PressTime));
+            }
+        }
+
         TintAll(inactiveColor, PressTime);
     }
 
@@ -226,6 +245,36 @@ public class HyperCasualButton : BaseButton
     }
 
     private void KillTweens() => Scene.Tweens.KillAll(this);
+
+    // Hidden mid-press (the buttons hide when the action starts), the release never reaches the button:
+    // without this it would come back shrunk and tinted.
+    private void SettleLook()
+    {
+        isHovered = false;
+        isPressed = false;
+        if (GameObject.Scene is not { } scene)
+        {
+            return;
+        }
+
+        scene.Tweens.KillAll(this);
+        if (baseRect is not null)
+        {
+            baseRect.Transform.LocalScale = initialScale;
+        }
+
+        for (int i = 0; i < images.Length; i++)
+        {
+            scene.Tweens.KillAll(images[i]);
+            images[i].Color = isInteractive ? initialColorsImages[i] : inactiveColor;
+        }
+
+        for (int i = 0; i < texts.Length; i++)
+        {
+            scene.Tweens.KillAll(texts[i]);
+            texts[i].Color = isInteractive ? initialColorsTexts[i] : inactiveColor;
+        }
+    }
 
     private void Own(Tween tween) => tween.SetOwner(this).SetUnscaled();
 }

@@ -131,4 +131,35 @@ public class ButtonTests
         Assert.Equal(0, clicks);
         Assert.True(content.AnchoredPosition.Y > 150f, $"content moved {content.AnchoredPosition.Y}");
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_button_hidden_or_greyed_out_mid_press_lets_go_of_it_and_the_release_does_not_click(bool hide)
+    {
+        using var ui = new CanvasFixture();
+        var button = ui.Button<HyperCasualButton>();
+        int clicks = 0;
+        button.OnClickUp += () => clicks++;
+        ui.Host.Step();
+
+        ui.Host.Press(Centre.X, Centre.Y);
+        ui.Host.RunSeconds(0.1);
+        if (hide)
+        {
+            button.GameObject.SetActive(false);
+        }
+        else
+        {
+            button.Deactivate();
+        }
+
+        ui.Host.Release(Centre.X, Centre.Y);
+        button.GameObject.SetActive(true);
+        ui.Host.RunSeconds(0.3);
+
+        Assert.Equal(0, clicks);
+        Assert.Equal(1f, button.Transform.LocalScale.X, 3);
+        Assert.Equal(hide ? Color.White : button.inactiveColor, button.images[0].Color);
+    }
 }
