@@ -73,4 +73,31 @@ public class BoardSessionTests
         Assert.Equal(first, Run(play: true));
         Assert.NotEqual(first, Run(play: false));
     }
+
+    [Fact]
+    public void A_new_players_first_merge_ends_the_first_run_tutorial_so_the_board_outlives_a_quit()
+    {
+        var folder = Directory.CreateTempSubdirectory("fizzworks-first-run-").FullName;
+        using (var game = new GameFixture(folder))
+        {
+            var board = BoardDriver.Play(game);
+            game.Step("two drinks are bought and merged", () =>
+            {
+                Merge.BuyItem();
+                Merge.BuyItem();
+                game.Host.Step(30);
+                board.Drag(0, 1);
+            });
+            game.Assert("the tutorial counts as done", () => game.Levels.IsTutorialCompleted);
+            game.Step("quitting saves", game.EndRun);
+        }
+
+        using (var next = new GameFixture(folder))
+        {
+            next.Step("the next run starts", () => next.Boot());
+            next.Assert("the merged drink is back", "level 2 in cell 1", BoardText);
+        }
+
+        Directory.Delete(folder, true);
+    }
 }
