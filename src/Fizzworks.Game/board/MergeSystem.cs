@@ -204,11 +204,17 @@ public sealed partial class MergeSystem : GameBehaviour
         item.Stop();
         item.Popup();
         OnItemPicked?.Invoke(item);
-        if (AreSellAreasAllowed())
+        bool sellable = AreSellAreasAllowed();
+        foreach (var area in sellAreas)
         {
-            foreach (var area in sellAreas)
+            if (sellable)
             {
                 area.Show();
+            }
+            else
+            {
+                // One still fading out from the last release would sell this item too.
+                area.HideNow();
             }
         }
 

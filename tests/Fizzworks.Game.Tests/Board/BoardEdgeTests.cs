@@ -1,0 +1,59 @@
+using System.Numerics;
+using static Fizzworks.Game.Tests.Board.BoardDriver;
+
+namespace Fizzworks.Game.Tests.Board;
+
+/// <summary>A player who is quick, or whose system takes the pointer away, still plays by the board's rules.</summary>
+public class BoardEdgeTests
+{
+    [Fact]
+    public void The_last_item_cannot_be_sold_into_a_sell_area_still_fading_out_from_the_sale_before()
+    {
+        using var game = new GameFixture();
+        var board = Play(game, level: 2);
+        board.Spawn(1, 3);
+        var last = board.Spawn(1, 4);
+        Gold.Set(0);
+        var area = Merge.SellAreas[0];
+        var inArea = OnBoard(area.Transform.Position + new Vector3(0f, 0f, -1.5f));
+
+        board.Drag(3, inArea, settleFrames: 2);
+        ulong paid = Gold.Amount;
+        Assert.True(paid > 0);
+
+        // One item is left: no sell area may take it, however fast it gets there.
+        board.Pick(4, frames: 1);
+        Assert.False(area.GameObject.ActiveSelf);
+        board.MoveTo(inArea, frames: 4);
+        board.Release(inArea);
+
+        Assert.Equal(paid, Gold.Amount);
+        Assert.False(last.IsDestructed);
+        Assert.Same(last, Assert.Single(Merge.Items));
+        Assert.Equal(1, CountItemsOnBoard());
+    }
+
+    [Fact]
+    public void A_carried_item_whose_pointer_the_system_takes_away_is_dropped_and_the_next_press_picks_again()
+    {
+        using var game = new GameFixture();
+        var board = Play(game);
+        var item = board.Spawn(1, 3);
+
+        board.Pick(3);
+        board.MoveTo(AtCell(12));
+        game.Host.LoseFocus();
+        game.Host.Step(20);
+        Assert.False(Merge.IsItemPicked);
+        Assert.Same(item, ItemAt(12));
+
+        // The rest of the lost press comes up unseen; a new press picks as ever.
+        game.Host.Release(AtCell(12).X, AtCell(12).Y);
+        game.Host.Step();
+        board.Pick(12);
+        Assert.Same(item, Merge.PickedItem);
+        board.Release(AtCell(5));
+        Assert.Same(item, ItemAt(5));
+        Assert.Equal(1, CountItemsOnBoard());
+    }
+}
