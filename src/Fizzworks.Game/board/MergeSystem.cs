@@ -254,11 +254,13 @@ public sealed partial class MergeSystem : GameBehaviour
             return;
         }
 
-        // A ray that never meets the board in front of the camera has no cell to aim at.
+        // A ray that never meets the board in front of the camera has no cell to aim at. Two items at the
+        // highest level a level can count to do not merge: the next level would wrap to a negative one.
         var target = TryGetPointerBoardPoint(out var point) ? Grid.GetClosestCell(point) : null;
         if (target is not null && target != item.Cell && !target.IsReserved
             && target.Child is Item other && !other.IsDestructed
-            && other.Level == item.Level && other.GetType() == item.GetType())
+            && other.Level == item.Level && other.GetType() == item.GetType()
+            && item.Level < int.MaxValue)
         {
             var merge = StartPending(item, target, other);
             item.MoveTo(target.Position, responsiveness, merge.Complete);

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Fizzworks.Engine.Save;
+using Fizzworks.Game.Board;
+using Fizzworks.Game.Core;
 using static Fizzworks.Game.Tests.Board.BoardDriver;
 
 namespace Fizzworks.Game.Tests.Board;
@@ -55,5 +58,30 @@ public class BoardEdgeTests
         board.Release(AtCell(5));
         Assert.Same(item, ItemAt(5));
         Assert.Equal(1, CountItemsOnBoard());
+    }
+
+    [Fact]
+    public void Levels_at_the_top_of_their_range_stay_there_and_never_wrap_to_a_negative_level()
+    {
+        var folder = Directory.CreateTempSubdirectory("fizzworks-board-").FullName;
+        var store = new SaveStore(folder, new Fizzworks.Engine.Logging.Log());
+        store.SaveArray(SaveKeys.MergeSystemItems, new[] { new IMergeable.SaveData(int.MaxValue, 0), new IMergeable.SaveData(int.MaxValue, 1) });
+        store.SaveRecord(SaveKeys.MergeSystemProgress, new MergeSystem.IdleProgress.SaveData(int.MaxValue - 1, int.MaxValue));
+
+        using (var game = new GameFixture(folder))
+        {
+            var board = Play(game);
+            board.Drag(0, 1);
+            Assert.Equal(new[] { int.MaxValue, int.MaxValue }, new[] { ItemAt(0)!.Level, ItemAt(1)!.Level });
+
+            Gold.Set(ulong.MaxValue);
+            Merge.BuyItem();
+            Merge.BuyItem();
+            Assert.Equal(int.MaxValue, Merge.Progress.CurrentLevel);
+            Assert.Equal(int.MaxValue, Merge.Progress.CurrentProgress);
+            Assert.All(Merge.Items, item => Assert.Equal(int.MaxValue, item.Level));
+        }
+
+        Directory.Delete(folder, true);
     }
 }
