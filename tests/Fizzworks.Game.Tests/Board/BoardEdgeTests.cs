@@ -84,4 +84,24 @@ public class BoardEdgeTests
 
         Directory.Delete(folder, true);
     }
+
+    [Fact]
+    public void A_drink_dropped_on_the_sell_area_is_sold_even_when_the_cell_nearest_to_it_holds_an_equal_drink()
+    {
+        using var game = new GameFixture();
+        var board = Play(game, level: 2);
+        var area = Merge.SellAreas[0];
+        var inArea = OnBoard(area.Transform.Position + new Vector3(0f, 0f, -1.5f));
+        int nearest = BoardGrid.GetIndex(BoardGrid.GetClosestCell(area.Transform.Position)!);
+        var neighbour = board.Spawn(2, nearest);
+        board.Spawn(2, 14);
+        Gold.Set(0);
+
+        board.Drag(14, inArea);
+
+        Assert.Equal(Merge.GetPrice(2) / 2, Gold.Amount);
+        Assert.Same(neighbour, ItemAt(nearest));
+        Assert.Equal(2, neighbour.Level);
+        Assert.Single(Merge.Items);
+    }
 }
