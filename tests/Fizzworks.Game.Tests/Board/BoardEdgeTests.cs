@@ -104,4 +104,28 @@ public class BoardEdgeTests
         Assert.Equal(2, neighbour.Level);
         Assert.Single(Merge.Items);
     }
+
+    [Fact]
+    public void The_tap_on_the_main_menu_that_starts_the_level_leaves_the_item_under_it_alone()
+    {
+        using var game = new GameFixture();
+        game.Boot();
+        var item = Merge.SpawnItem(1, CellAt(12));
+        var at = OverCell(12);
+
+        game.Host.Press(at.X, at.Y);
+        game.Host.Step();
+        Assert.True(game.Levels.IsOnLevel);
+        Assert.False(Merge.IsItemPicked);
+        game.Host.Move(at.X, at.Y - 200f);
+        game.Host.Step(2);
+        game.Host.Release(at.X, at.Y - 200f);
+        game.Host.Step(20);
+        Assert.Same(item, ItemAt(12));
+
+        // The next press is the board's.
+        var board = new BoardDriver(game);
+        board.Drag(12, 5);
+        Assert.Same(item, ItemAt(5));
+    }
 }
