@@ -23,6 +23,13 @@ public static class Program
         }
 
         var options = parsed.Options!;
+        using var input = InputSession.Open(options, out string? inputProblem);
+        if (input is null)
+        {
+            Console.Error.WriteLine($"fizzworks: {inputProblem}");
+            return ExitCodes.BadOptions;
+        }
+
         var log = Log.ToConsole();
         using var setup = GameSetup.Open(options, log, out string saveProblem);
         if (setup is null)
@@ -34,7 +41,7 @@ public static class Program
 
         try
         {
-            return options.Headless ? HeadlessRunner.Run(options, setup.Game, log) : new WindowHost(options, setup.Game, log).Run();
+            return options.Headless ? HeadlessRunner.Run(options, setup.Game, input, log) : new WindowHost(options, setup.Game, input, log).Run();
         }
         catch (GameDataException e)
         {

@@ -16,12 +16,19 @@ public static class CommandLineParser
           --frames N          quit after N frames, saving as a quit does
           --screenshot FILE   write the last frame as a PNG before quitting (needs a window)
           --headless          no window, no sound: run the same game loop with a fixed step;
-                              lasts 600 frames (10 s of game time) unless --frames says otherwise
+                              lasts 600 frames (10 s of game time) unless --frames or --replay says otherwise
           --size WxH          window size in pixels, e.g. 720x1280
-          --stats             at exit, print one JSON line of frame timings and allocations to stdout
+          --stats             at exit, print one JSON line of frame timings, allocations and the
+                              state hash (the save and the board after the quit save) to stdout
+          --record FILE       write the session's input to FILE, one event per line with its frame
+          --replay FILE       feed FILE back as the input (the mouse and keys are ignored); in a window
+                              or with --headless. The run stops at the file's end line, or --frames;
+                              without either a window runs until closed and a headless run stops 120
+                              frames after the last event. With --record or --replay the game starts
+                              from a fresh save kept in memory unless --save-dir is given
           --help              show this text
 
-        exit codes: 0 done, 1 failed while running, 2 bad options, 3 no display (set DISPLAY or use --headless)
+        exit codes: 0 done, 1 failed while running, 2 bad options or replay file, 3 no display (set DISPLAY or use --headless)
         """;
 
     private const int MaxSide = 16384;
@@ -69,7 +76,7 @@ public static class CommandLineParser
                         _ => options with { Stats = true },
                     };
                     break;
-                case "--save-dir" or "--seed" or "--frames" or "--screenshot" or "--size":
+                case "--save-dir" or "--seed" or "--frames" or "--screenshot" or "--size" or "--record" or "--replay":
                     {
                         string? value = inlineValue;
                         if (value is null)
@@ -101,6 +108,12 @@ public static class CommandLineParser
             return ParseResult.Fail("--screenshot needs a window and cannot be used with --headless");
         }
 
+        if (options.RecordPath is { } record && options.ReplayPath is { } replay
+            && Path.GetFullPath(record) == Path.GetFullPath(replay))
+        {
+            return ParseResult.Fail("--record and --replay name the same file: recording would overwrite the replay");
+        }
+
         return ParseResult.Run(options);
     }
 
@@ -126,6 +139,14 @@ public static class CommandLineParser
                 }
 
                 options = options with { ScreenshotPath = value };
+                return null;
+            case "--record" or "--replay":
+                if (string.IsNullOrWhiteSpace(value))
+                {
+                    return $"{name} needs a file name, got an empty value";
+                }
+
+                options = name == "--record" ? options with { RecordPath = value } : options with { ReplayPath = value };
                 return null;
             case "--seed":
                 if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
@@ -166,12 +187,14 @@ public static class CommandLineParser
     }
 
     private static bool IsKnown(string name) =>
-        name is "--save-dir" or "--seed" or "--fixed-step" or "--frames" or "--screenshot" or "--headless" or "--size" or "--stats";
+        name is "--save-dir" or "--seed" or "--fixed-step" or "--frames" or "--screenshot" or "--headless" or "--size" or "--stats"
+            or "--record" or "--replay";
 
     private static string ValueHint(string name) => name switch
     {
         "--save-dir" => "a folder",
         "--screenshot" => "a PNG file name",
+        "--record" or "--replay" => "a replay file name",
         "--size" => "WIDTHxHEIGHT",
         _ => "a whole number",
     };

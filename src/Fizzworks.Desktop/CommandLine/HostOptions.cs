@@ -29,4 +29,10 @@ public sealed record HostOptions
     public bool SizeGiven { get; init; }
 
     public bool Stats { get; init; }
+
+    /// <summary>--record: the file the session's input is written to.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>--replay: the file fed back as the input instead of the mouse and keys.</summary>
+    public string? ReplayPath { get; init; }
 }

@@ -34,6 +34,8 @@ internal static class GameSession
         if (stats)
         {
             loop.Stats = new FrameStats();
+            // After the quit save, so the hash covers what the next run would load.
+            loop.Exiting += l => l.Stats?.SetField("state", StateHash.Compute(l.Scene));
         }
 
         loop.Run();

@@ -27,6 +27,14 @@ internal sealed class GameSetup : IDisposable
     /// </summary>
     public static GameSetup? Open(HostOptions options, Log log, out string problem)
     {
+        // A recorded or replayed session starts from a fresh save in memory, so it replays the same and
+        // never touches the player's progress, unless a folder is named.
+        if ((options.RecordPath ?? options.ReplayPath) is not null && options.SaveDirectory is null)
+        {
+            problem = "";
+            return new GameSetup(new GameOptions { SaveDirectory = null }, null);
+        }
+
         // A headless run is still the game: it saves to the same folder as a windowed one.
         string folder = SaveFolder.Resolve(options.SaveDirectory, FizzworksGame.Name);
         if (SaveFolder.Prepare(folder) is { } unusable)

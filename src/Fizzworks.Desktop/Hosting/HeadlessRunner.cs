@@ -12,14 +12,15 @@ namespace Fizzworks.Desktop.Hosting;
 /// <summary>--headless: the game's loop without a window or sound, one fixed step per frame.</summary>
 internal static class HeadlessRunner
 {
-    public static int Run(HostOptions options, GameOptions game, Log log)
+    public static int Run(HostOptions options, GameOptions game, InputSession input, Log log)
     {
         // Without --size the screen is the interface's reference size, so recorded positions need no scaling.
         int width = options.SizeGiven ? options.Width : (int)PortraitColumn.DefaultReference.X;
         int height = options.SizeGiven ? options.Height : (int)PortraitColumn.DefaultReference.Y;
         using var signals = new QuitSignals();
-        var scene = GameSession.Compose(options, game, log, new ScriptedInputDevice(width, height), new SilentAudioDevice());
+        var device = input.Device(new ScriptedInputDevice(width, height), null, width, height);
+        var scene = GameSession.Compose(options, game, log, device, new SilentAudioDevice());
         var loop = new HostLoop(scene, new NullRenderer(), new FixedStepClock(), new HeadlessWindow(() => signals.QuitRequested));
-        return GameSession.Run(loop, options.Frames ?? HostOptions.DefaultHeadlessFrames, options.Stats, log, signals);
+        return GameSession.Run(loop, input.FrameLimit() ?? HostOptions.DefaultHeadlessFrames, options.Stats, log, signals);
     }
 }

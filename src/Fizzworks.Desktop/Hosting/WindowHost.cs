@@ -24,12 +24,14 @@ internal sealed class WindowHost
 
     private readonly HostOptions options;
     private readonly GameOptions gameOptions;
+    private readonly InputSession input;
     private readonly Log log;
 
-    public WindowHost(HostOptions options, GameOptions game, Log log)
+    public WindowHost(HostOptions options, GameOptions gameOptions, InputSession input, Log log)
     {
         this.options = options;
-        gameOptions = game;
+        this.gameOptions = gameOptions;
+        this.input = input;
         this.log = log;
     }
 
@@ -74,12 +76,13 @@ internal sealed class WindowHost
             var loop = new HostLoop(scene, renderer, clock, new RaylibWindow(signals));
             log.Info($"window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
 
-            if (options.ScreenshotPath is { } path && options.Frames is int frames)
+            long? frameLimit = input.FrameLimit();
+            if (options.ScreenshotPath is { } path && frameLimit is long frames)
             {
                 renderer.TakeScreenshot(path, frames);
             }
 
-            return GameSession.Run(loop, options.Frames, options.Stats, log, signals, () =>
+            return GameSession.Run(loop, frameLimit, options.Stats, log, signals, () =>
             {
                 if (options.ScreenshotPath is { } atExit && !renderer.ScreenshotTaken)
                 {
@@ -108,7 +111,11 @@ internal sealed class WindowHost
         var audio = RaylibAudioDevice.Open(log);
         try
         {
-            var scene = GameSession.Compose(options, gameOptions, log, new RaylibInputDevice(), audio);
+            // During a replay the window's device only gives the size; the file's size lines resize the window
+            // (from the frame, on the main thread).
+            var window = new RaylibInputDevice();
+            var device = input.Device(window, window, options.Width, options.Height, Raylib.SetWindowSize);
+            var scene = GameSession.Compose(options, gameOptions, log, device, audio);
             string? fontPath = UIRegistry.Find(scene)?.FontPath;
             var font = fontPath is null ? null : RaylibRenderer.PrepareFont(fontPath, log);
             return new StartedGame(scene, audio, fontPath, font);

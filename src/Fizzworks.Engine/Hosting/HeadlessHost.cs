@@ -15,9 +15,13 @@ public sealed class HeadlessHost
     public const double FixedStep = FixedStepClock.SixtyHertz;
 
     private readonly HeadlessWindow window = new();
+    private readonly int screenWidth;
+    private readonly int screenHeight;
 
     public HeadlessHost(Action<Scene>? compose = null, int seed = 1, Log? log = null, int screenWidth = 1080, int screenHeight = 1920, IRenderer? renderer = null)
     {
+        this.screenWidth = screenWidth;
+        this.screenHeight = screenHeight;
         Input = new ScriptedInputDevice(screenWidth, screenHeight);
         Scene = new Scene(log ?? new Log(), new RandomSource(seed), Input);
         Loop = new HostLoop(Scene, renderer ?? new NullRenderer(), new FixedStepClock(FixedStep), window);
@@ -88,6 +92,38 @@ public sealed class HeadlessHost
     {
         Press(x, y);
         Release(x, y);
+    }
+
+    /// <summary>
+    /// Runs a replay file as the input, its frame 1 being the next frame, up to its last line (the end line
+    /// included); then <see cref="Input"/> takes over where the file left the pointer and the screen size.
+    /// </summary>
+    public void Play(ReplayFile file)
+    {
+        var replay = new ReplayInputDevice(file, screenWidth, screenHeight);
+        var scripted = Scene.Input.Device;
+        Scene.Input.Device = replay;
+        try
+        {
+            Step(file.LastFrame);
+        }
+        finally
+        {
+            Scene.Input.Device = scripted;
+            var last = replay.Last;
+            if (replay.Frame > 0)
+            {
+                Input.SetScreenSize(last.ScreenWidth, last.ScreenHeight);
+                if (last.PointerDown)
+                {
+                    Input.Press(last.PointerPosition.X, last.PointerPosition.Y);
+                }
+                else
+                {
+                    Input.Release(last.PointerPosition.X, last.PointerPosition.Y);
+                }
+            }
+        }
     }
 
     public void LoseFocus()

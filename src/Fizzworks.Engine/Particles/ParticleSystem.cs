@@ -2,7 +2,6 @@ using System.Numerics;
 using Fizzworks.Engine.Core;
 using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.SceneGraph;
-using Fizzworks.Engine.Tweens;
 
 namespace Fizzworks.Engine.Particles;
 
@@ -12,7 +11,8 @@ namespace Fizzworks.Engine.Particles;
 /// to a target. It simulates in LateUpdate, after tweens and other late components have placed the emitter,
 /// by game time unless <see cref="UseUnscaledTime"/>. Particles live in a pool sized by
 /// <see cref="MaxParticles"/>: a steady frame allocates nothing. Live systems are listed in the scene's
-/// <see cref="ParticleRegistry"/> for the backend to draw.
+/// <see cref="ParticleRegistry"/> for the backend to draw. This class decides what to emit and when; the
+/// motion of what is alive is <see cref="ParticleSimulation"/>'s.
 /// </summary>
 public class ParticleSystem : Component
 {
@@ -22,16 +22,10 @@ public class ParticleSystem : Component
     private const float DegreesToRadians = MathF.PI / 180f;
     private const float MinBurstInterval = 1e-3f;
     private const float MinLifetime = 1e-4f;
-    private const float ContactSlack = 1e-3f;
     private static readonly Vector3 WorldGravity = new(0f, -9.81f, 0f);
 
-    private Particle[] particles = Array.Empty<Particle>();
-    private int count;
+    private ParticleSimulation simulation = new();
     private int[] burstCycles = Array.Empty<int>();
-    private Vector3[] hits = Array.Empty<Vector3>();
-    private int hitCount;
-    private Vector3[] arrivals = Array.Empty<Vector3>();
-    private int arrivalCount;
     private RandomSource? ownRandom;
     private RandomSource? sceneRandom;
     // Double: a float playhead summed over a second of frames drifts by enough to lose a particle.
@@ -143,15 +137,15 @@ public class ParticleSystem : Component
     public bool IsPlaying => playing;
 
     /// <summary>Playing, or particles left.</summary>
-    public bool IsAlive => playing || count > 0;
+    public bool IsAlive => playing || simulation.Count > 0;
 
-    public int ParticleCount => count;
+    public int ParticleCount => simulation.Count;
 
     /// <summary>Seconds into the current cycle (negative during the start delay).</summary>
     public float CycleTime => (float)playhead;
 
     /// <summary>The live particles, for drawing; valid until the next simulation step or emission.</summary>
-    public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
+    public ReadOnlySpan<Particle> Particles => simulation.Particles;
 
     public override int UpdateOrder => SimulationOrder;
 
@@ -210,7 +204,7 @@ public class ParticleSystem : Component
         EnsurePool();
         hasRun = true;
         var frame = BuildFrame(0f);
-        for (int i = 0; i < count && this.count < MaxParticles; i++)
+        for (int i = 0; i < count && simulation.Count < MaxParticles; i++)
         {
             Spawn(frame, 0f, 1f);
         }
@@ -235,30 +229,7 @@ public class ParticleSystem : Component
 
         EnsurePool();
         var frame = BuildFrame(deltaTime);
-        bool pulled = frame.Attract;
-        for (int i = 0; i < count; i++)
-        {
-            ref var p = ref particles[i];
-            p.Age += deltaTime;
-            if (p.Age >= p.Lifetime)
-            {
-                if (pulled)
-                {
-                    Record(ref arrivals, ref arrivalCount, frame.WorldTarget);
-                }
-
-                RemoveAt(i--);
-                continue;
-            }
-
-            if (!Integrate(ref p, deltaTime, frame.DragFactor, frame))
-            {
-                RemoveAt(i--);
-                continue;
-            }
-
-            UpdateLook(ref p, frame);
-        }
+        simulation.Step(deltaTime, frame);
 
         if (playing)
         {
@@ -273,14 +244,9 @@ public class ParticleSystem : Component
     protected internal override void Awake()
     {
         // A placed copy shares its template's fields: give it its own pool, lists and state.
-        particles = Array.Empty<Particle>();
-        count = 0;
+        simulation = new ParticleSimulation();
         Bursts = Bursts is null ? new List<ParticleBurst>() : new List<ParticleBurst>(Bursts);
         burstCycles = new int[Bursts.Count];
-        hits = new Vector3[8];
-        arrivals = new Vector3[8];
-        hitCount = 0;
-        arrivalCount = 0;
         playing = false;
         hasRun = false;
         playhead = 0d;
@@ -340,10 +306,7 @@ public class ParticleSystem : Component
         }
     }
 
-    private void ClearSelf()
-    {
-        count = 0;
-    }
+    private void ClearSelf() => simulation.Clear();
 
     private void ResetBursts()
     {
@@ -356,34 +319,7 @@ public class ParticleSystem : Component
     }
 
     /// <summary>Drops what no longer fits when <see cref="MaxParticles"/> was lowered.</summary>
-    private void EnsurePool()
-    {
-        if (count > MaxParticles)
-        {
-            count = Math.Max(MaxParticles, 0);
-        }
-    }
-
-    /// <summary>
-    /// Room for one more particle. The pool grows by doubling up to <see cref="MaxParticles"/> instead of
-    /// being sized up front, so a small effect placed per merge does not carry a pool for a thousand.
-    /// </summary>
-    private bool Reserve()
-    {
-        if (count >= MaxParticles)
-        {
-            return false;
-        }
-
-        if (count == particles.Length)
-        {
-            var pool = new Particle[Math.Min(MaxParticles, Math.Max(16, particles.Length * 2))];
-            Array.Copy(particles, pool, count);
-            particles = pool;
-        }
-
-        return true;
-    }
+    private void EnsurePool() => simulation.Trim(MaxParticles);
 
     /// <summary>Runs the playhead across one step, emitting from the rate and the bursts on the way.</summary>
     private void AdvanceEmission(float deltaTime, in ParticleStepFrame frame)
@@ -508,7 +444,7 @@ public class ParticleSystem : Component
     /// </summary>
     private void Spawn(in ParticleStepFrame frame, float preAge, float stepFraction)
     {
-        if (!Reserve())
+        if (!simulation.Reserve(MaxParticles))
         {
             return;
         }
@@ -536,8 +472,7 @@ public class ParticleSystem : Component
         float lifetime = frame.Attract ? Attractor.Delay.Sample(random) + frame.AttractDuration : StartLifetime.Sample(random);
         float size = StartSize.Sample(random);
         var color = StartColor.Sample(random);
-        ref var p = ref particles[count++];
-        p = new Particle
+        var particle = new Particle
         {
             Position = position,
             Drift = position,
@@ -552,112 +487,7 @@ public class ParticleSystem : Component
             Color = color,
         };
 
-        if (preAge > 0f)
-        {
-            p.Age = preAge;
-            Integrate(ref p, preAge, Drag > 0f ? MathF.Exp(-Drag * preAge) : 1f, frame);
-        }
-
-        UpdateLook(ref p, frame);
-    }
-
-    /// <summary>Moves one particle over <paramref name="dt"/>; false when a collision ended it.</summary>
-    private bool Integrate(ref Particle p, float dt, float dragFactor, in ParticleStepFrame frame)
-    {
-        ref var position = ref frame.Attract ? ref p.Drift : ref p.Position;
-        p.Velocity = (p.Velocity + frame.Gravity * dt) * dragFactor;
-        position += p.Velocity * dt;
-        p.Rotation += p.AngularVelocity * dt;
-
-        bool alive = true;
-        if (frame.Collide)
-        {
-            alive = Collide(ref p, ref position, frame);
-        }
-
-        if (frame.Attract)
-        {
-            float pullStart = p.Lifetime - frame.AttractDuration;
-            if (p.Age > pullStart)
-            {
-                float u = Math.Clamp((p.Age - pullStart) / frame.AttractDuration, 0f, 1f);
-                p.Position = Vector3.Lerp(p.Drift, frame.AttractTarget, Easing.Evaluate(frame.AttractEase, u));
-            }
-            else
-            {
-                p.Position = p.Drift;
-            }
-        }
-
-        return alive;
-    }
-
-    private bool Collide(ref Particle p, ref Vector3 position, in ParticleStepFrame frame)
-    {
-        var plane = frame.CollisionPlane;
-        float distance = Plane.DotCoordinate(plane, position) - p.Size * frame.ContactRadius;
-        if (distance >= 0f)
-        {
-            if (distance > ContactSlack)
-            {
-                p.InContact = false;
-            }
-
-            return true;
-        }
-
-        position -= plane.Normal * distance;
-        float into = Vector3.Dot(p.Velocity, plane.Normal);
-        if (into < 0f)
-        {
-            var along = p.Velocity - plane.Normal * into;
-            p.Velocity = along * frame.SlideKept - plane.Normal * (into * frame.Bounce);
-        }
-
-        if (p.InContact)
-        {
-            return true;
-        }
-
-        p.InContact = true;
-        Record(ref hits, ref hitCount, frame.Local ? Vector3.Transform(position, frame.LocalToWorld) : position);
-        if (frame.LifetimeLoss > 0f)
-        {
-            p.Lifetime -= frame.LifetimeLoss * p.Lifetime;
-            return p.Age < p.Lifetime;
-        }
-
-        return true;
-    }
-
-    private static void UpdateLook(ref Particle p, in ParticleStepFrame frame)
-    {
-        float t = p.NormalizedAge;
-        p.Size = frame.SizeCurve is { } size ? p.StartSize * size.Evaluate(t) : p.StartSize;
-        if (!frame.Tinted && frame.AlphaCurve is null)
-        {
-            p.Color = p.StartColor;
-            return;
-        }
-
-        var color = p.StartColor.ToVector4();
-        if (frame.Tinted)
-        {
-            color *= Vector4.Lerp(frame.TintStart, frame.TintEnd, t);
-        }
-
-        if (frame.AlphaCurve is { } alpha)
-        {
-            color.W *= alpha.Evaluate(t);
-        }
-
-        p.Color = new Color(color.X, color.Y, color.Z, color.W);
-    }
-
-    private void RemoveAt(int index)
-    {
-        // Order does not matter (the renderer sorts): the last one fills the gap.
-        particles[index] = particles[--count];
+        simulation.Add(particle, preAge, Drag, frame);
     }
 
     private ParticleStepFrame BuildFrame(float deltaTime)
@@ -710,38 +540,26 @@ public class ParticleSystem : Component
         };
     }
 
-    private static void Record(ref Vector3[] buffer, ref int used, Vector3 value)
-    {
-        if (used == buffer.Length)
-        {
-            Array.Resize(ref buffer, Math.Max(8, buffer.Length * 2));
-        }
-
-        buffer[used++] = value;
-    }
-
     /// <summary>Handlers run after the step is done, so one that emits or clears cannot upset the loop.</summary>
     private void RaiseEvents()
     {
-        if (hitCount > 0)
+        int hits = simulation.TakeHits();
+        if (hits > 0)
         {
-            int n = hitCount;
-            hitCount = 0;
             var handler = OnParticleCollision;
-            for (int i = 0; handler is not null && i < n; i++)
+            for (int i = 0; handler is not null && i < hits; i++)
             {
-                handler(hits[i]);
+                handler(simulation.Hit(i));
             }
         }
 
-        if (arrivalCount > 0)
+        int arrivals = simulation.TakeArrivals();
+        if (arrivals > 0)
         {
-            int n = arrivalCount;
-            arrivalCount = 0;
             var handler = OnParticleArrived;
-            for (int i = 0; handler is not null && i < n; i++)
+            for (int i = 0; handler is not null && i < arrivals; i++)
             {
-                handler(arrivals[i]);
+                handler(simulation.Arrival(i));
             }
         }
     }

@@ -6,6 +6,7 @@ namespace Fizzworks.Engine.Rendering;
 /// Procedural meshes built on the managed side, so the headless game and the window share geometry.
 /// Every shape is centred on its local origin unless said otherwise, its front faces wind counter-clockwise
 /// seen from outside, and its normals point outwards. Flat shapes (plane, disc, ring) lie in XZ facing +Y.
+/// Tubes along a path, which dynamic meshes rewrite every frame, are <see cref="TubeBuilder"/>'s.
 /// </summary>
 public static class MeshBuilder
 {
@@ -224,48 +225,6 @@ public static class MeshBuilder
         return new Mesh("Lathe", positions, normals, uvs, TrimIndices(indices, k));
     }
 
-    /// <summary>
-    /// A circular section of <paramref name="radius"/> swept along <paramref name="points"/> (foam, ribbons),
-    /// with <see cref="TubeVertexCount"/> vertices. Open at both ends; taper the ends to radius 0 with the
-    /// per-point overload for round tips.
-    /// </summary>
-    public static Mesh Tube(IReadOnlyList<Vector3> points, float radius, int segments = 12)
-    {
-        var mesh = NewTubeMesh(points, segments);
-        WriteTube(mesh, points, radius, null, segments);
-        return mesh;
-    }
-
-    /// <summary>A tube whose radius follows <paramref name="radii"/>, one per point.</summary>
-    public static Mesh Tube(IReadOnlyList<Vector3> points, IReadOnlyList<float> radii, int segments = 12)
-    {
-        ArgumentNullException.ThrowIfNull(radii);
-        var mesh = NewTubeMesh(points, segments);
-        WriteTube(mesh, points, 0f, radii, segments);
-        return mesh;
-    }
-
-    /// <summary>
-    /// Rewrites a tube in place for a dynamic mesh (growing foam). Reuses the mesh's arrays while the
-    /// point count stays the same, so a steady frame allocates nothing.
-    /// </summary>
-    public static void UpdateTube(Mesh mesh, IReadOnlyList<Vector3> points, float radius, int segments = 12)
-    {
-        ArgumentNullException.ThrowIfNull(mesh);
-        EnsureTubeArrays(mesh, points, segments);
-        WriteTube(mesh, points, radius, null, segments);
-    }
-
-    public static void UpdateTube(Mesh mesh, IReadOnlyList<Vector3> points, IReadOnlyList<float> radii, int segments = 12)
-    {
-        ArgumentNullException.ThrowIfNull(mesh);
-        ArgumentNullException.ThrowIfNull(radii);
-        EnsureTubeArrays(mesh, points, segments);
-        WriteTube(mesh, points, 0f, radii, segments);
-    }
-
-    public static int TubeVertexCount(int pointCount, int segments) => pointCount * (segments + 1);
-
     /// <summary>A filled circle facing +Y.</summary>
     public static Mesh Disc(float radius, int segments = 32)
     {
@@ -463,7 +422,8 @@ public static class MeshBuilder
         GridIndices(indices, ref k, start, uStops.Length, uStops.Length - 1, vStops.Length - 1);
     }
 
-    private static void GridIndices(ushort[] indices, ref int k, int start, int columns, int cellsAcross, int cellsUp)
+    /// <summary>Two triangles a cell of a vertex grid stored row by row, <paramref name="columns"/> vertices a row.</summary>
+    internal static void GridIndices(ushort[] indices, ref int k, int start, int columns, int cellsAcross, int cellsUp)
     {
         for (int j = 0; j < cellsUp; j++)
         {
@@ -573,137 +533,8 @@ public static class MeshBuilder
 
     private static ushort[] TrimIndices(ushort[] indices, int count) => count == indices.Length ? indices : indices[..count];
 
-    private static Mesh NewTubeMesh(IReadOnlyList<Vector3> points, int segments)
-    {
-        ValidateTube(points, segments);
-        int vertexCount = CheckVertexCount(TubeVertexCount(points.Count, segments), "Tube");
-        var indices = new ushort[(points.Count - 1) * segments * 6];
-        int k = 0;
-        GridIndices(indices, ref k, 0, segments + 1, segments, points.Count - 1);
-        return new Mesh("Tube", new Vector3[vertexCount], new Vector3[vertexCount], new Vector2[vertexCount], indices);
-    }
-
-    private static void EnsureTubeArrays(Mesh mesh, IReadOnlyList<Vector3> points, int segments)
-    {
-        ValidateTube(points, segments);
-        int vertexCount = TubeVertexCount(points.Count, segments);
-        int indexCount = (points.Count - 1) * segments * 6;
-        if (mesh.VertexCount == vertexCount && mesh.Indices.Length == indexCount)
-        {
-            return;
-        }
-
-        CheckVertexCount(vertexCount, mesh.Name);
-        var indices = new ushort[indexCount];
-        int k = 0;
-        GridIndices(indices, ref k, 0, segments + 1, segments, points.Count - 1);
-        mesh.SetData(new Vector3[vertexCount], new Vector3[vertexCount], new Vector2[vertexCount], indices);
-    }
-
-    private static void ValidateTube(IReadOnlyList<Vector3> points, int segments)
-    {
-        ArgumentNullException.ThrowIfNull(points);
-        ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
-        if (points.Count < 2)
-        {
-            throw new ArgumentException("A tube needs at least two points.", nameof(points));
-        }
-    }
-
-    private static void WriteTube(Mesh mesh, IReadOnlyList<Vector3> points, float radius, IReadOnlyList<float>? radii, int segments)
-    {
-        if (radii is not null && radii.Count != points.Count)
-        {
-            throw new ArgumentException($"A tube needs one radius per point: {points.Count} points, {radii.Count} radii.", nameof(radii));
-        }
-
-        var positions = mesh.Positions;
-        var normals = mesh.Normals;
-        var uvs = mesh.Uvs;
-        int ringCount = segments + 1;
-
-        // Parallel transport: each ring's frame is the previous one turned onto the new tangent, so the
-        // section does not twist where the path bends.
-        var tangent = TubeTangent(points, 0);
-        var side = Vector3.Cross(MathF.Abs(tangent.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, tangent);
-        side = Vector3.Normalize(side);
-
-        float totalLength = 0f;
-        for (int j = 1; j < points.Count; j++)
-        {
-            totalLength += Vector3.Distance(points[j - 1], points[j]);
-        }
-
-        float travelled = 0f;
-        for (int j = 0; j < points.Count; j++)
-        {
-            if (j > 0)
-            {
-                travelled += Vector3.Distance(points[j - 1], points[j]);
-                var next = TubeTangent(points, j);
-                var turn = Transform3(side, tangent, next);
-                side = Vector3.Normalize(turn - next * Vector3.Dot(turn, next));
-                tangent = next;
-            }
-
-            var binormal = Vector3.Cross(tangent, side);
-            float r = radii is null ? radius : radii[j];
-            float v = totalLength > 0f ? travelled / totalLength : (float)j / (points.Count - 1);
-            for (int i = 0; i < ringCount; i++)
-            {
-                float angle = MathF.Tau * (i == segments ? 0 : i) / segments;
-                // Turning from side towards binormal, then stepping along the tangent, winds outward.
-                var normal = side * MathF.Cos(angle) + binormal * MathF.Sin(angle);
-                int n = j * ringCount + i;
-                positions[n] = points[j] + normal * r;
-                normals[n] = normal;
-                uvs[n] = new Vector2((float)i / segments, v);
-            }
-        }
-
-        mesh.MarkChanged();
-    }
-
-    private static Vector3 TubeTangent(IReadOnlyList<Vector3> points, int j)
-    {
-        var before = j > 0 ? points[j] - points[j - 1] : Vector3.Zero;
-        var after = j < points.Count - 1 ? points[j + 1] - points[j] : Vector3.Zero;
-        if (before.LengthSquared() > 1e-12f)
-        {
-            before = Vector3.Normalize(before);
-        }
-
-        if (after.LengthSquared() > 1e-12f)
-        {
-            after = Vector3.Normalize(after);
-        }
-
-        var sum = before + after;
-        if (sum.LengthSquared() < 1e-12f)
-        {
-            sum = after.LengthSquared() > 0f ? after : before.LengthSquared() > 0f ? before : Vector3.UnitY;
-        }
-
-        return Vector3.Normalize(sum);
-    }
-
-    /// <summary>Rotates <paramref name="v"/> by the rotation taking direction <paramref name="from"/> to <paramref name="to"/>.</summary>
-    private static Vector3 Transform3(Vector3 v, Vector3 from, Vector3 to)
-    {
-        var axis = Vector3.Cross(from, to);
-        float sin = axis.Length();
-        float cos = Vector3.Dot(from, to);
-        if (sin < 1e-6f)
-        {
-            return v;
-        }
-
-        axis /= sin;
-        // Rodrigues' formula.
-        return v * cos + Vector3.Cross(axis, v) * sin + axis * Vector3.Dot(axis, v) * (1f - cos);
-    }
-
-    private static int CheckVertexCount(int count, string name)
+    /// <summary>Refuses a shape that ushort indices cannot reach, naming it.</summary>
+    internal static int CheckVertexCount(int count, string name)
     {
         if (count > MaxVertices)
         {

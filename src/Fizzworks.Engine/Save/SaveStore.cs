@@ -190,6 +190,24 @@ public sealed class SaveStore
         }
     }
 
+    /// <summary>
+    /// Every stored value as key, type and compact JSON, keys in ordinal order: the same values give the same
+    /// text however they came in (loaded from an indented file or saved this run).
+    /// </summary>
+    public IReadOnlyList<(string Key, string Type, string Json)> Snapshot()
+    {
+        var keys = values.Keys.ToArray();
+        Array.Sort(keys, StringComparer.Ordinal);
+        var snapshot = new List<(string, string, string)>(keys.Length);
+        foreach (string key in keys)
+        {
+            var entry = values[key];
+            snapshot.Add((key, entry.Tag, JsonSerializer.Serialize(entry.Value)));
+        }
+
+        return snapshot;
+    }
+
     /// <summary>Deletes the file and forgets every value, so that every later load gives its default.</summary>
     public void DeleteFile()
     {

@@ -45,7 +45,7 @@ public readonly struct Sequence : IEquatable<Sequence>
         ArgumentNullException.ThrowIfNull(callback);
         if (Editable() is { } s)
         {
-            s.AddItem(new SequenceItem { Callback = callback, Start = s.Duration });
+            s.Timeline.Add(new SequenceItem { Callback = callback, Start = s.Duration });
         }
 
         return this;
@@ -57,7 +57,7 @@ public readonly struct Sequence : IEquatable<Sequence>
         ArgumentNullException.ThrowIfNull(callback);
         if (Editable() is { } s)
         {
-            s.AddItem(new SequenceItem { Callback = callback, Start = Math.Max(0f, time) });
+            s.Timeline.Add(new SequenceItem { Callback = callback, Start = Math.Max(0f, time) });
         }
 
         return this;

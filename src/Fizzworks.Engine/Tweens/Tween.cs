@@ -27,7 +27,6 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (State is { } s)
         {
-            s.Manager.Resync(s);
             s.Ease = ease;
         }
 
@@ -62,7 +61,6 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (State is { } s)
         {
-            s.Manager.Resync(s);
             s.Unscaled = unscaled;
         }
 
@@ -99,7 +97,6 @@ public readonly struct Tween : IEquatable<Tween>
     {
         if (State is { } s)
         {
-            s.Manager.Resync(s);
             s.Updated = callback;
         }
 
@@ -144,7 +141,6 @@ public readonly struct Tween : IEquatable<Tween>
     internal static void SetLoops(TweenState s, int count, LoopType type)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(count, -1);
-        s.Manager.Resync(s);
         s.Loops = count == 0 ? 1 : count;
         s.LoopType = type;
     }

@@ -14,28 +14,22 @@ namespace Fizzworks.Engine.Tweens;
 /// </summary>
 public sealed class TweenManager
 {
-    // A fast lane hands over to the general path this close to a loop's end, which then ends the loop
-    // with the general path's slack (a hair short counts as reached, as float deltas fall short).
-    private const float FastLimit = 1f - 1e-5f;
-
     private readonly Log? log;
     private readonly GameClock? clock;
 
     // Top-level tweens in creation order. A tween that dies leaves a hole (the pass steps over it) until
     // holes are a quarter of the array: nothing ever shifts under the pass, and a state's Index stays put.
     private TweenState?[] states = new TweenState?[64];
-    private TweenLane[] lanes = new TweenLane[64];
-
-    // Progress through the current loop, 0..1, of each fast lane.
-    private float[] progress = new float[64];
     private int count;
     private int holes;
+
+    // The tween the pass is advancing, so that whoever catches what it threw knows whose it was.
     private int passIndex;
     private TweenState[] pool = new TweenState[64];
     private int pooled;
     private bool updating;
 
-    // KillAll is walking the lanes: completion callbacks may create tweens, but must not compact under it.
+    // KillAll is walking the tweens: completion callbacks may create tweens, but must not compact under it.
     private int iterating;
 
     // The frame of the last pass: the clock's frame count, or without a clock the number of passes.
@@ -76,12 +70,12 @@ public sealed class TweenManager
             {
                 try
                 {
-                    RunLanes(next, passCount, time.DeltaTime, time.UnscaledDeltaTime);
+                    RunPass(next, passCount, time.DeltaTime, time.UnscaledDeltaTime);
                     next = passCount;
                 }
                 catch (Exception ex)
                 {
-                    // The lane loop notes where it is before it runs anyone's code: kill that one, go on.
+                    // The pass notes where it is before it runs anyone's code: kill that one, go on.
                     int failed = passIndex;
                     if (states[failed] is { } s)
                     {
@@ -153,7 +147,7 @@ public sealed class TweenManager
         s.From = new Vector4(from, 0f, 0f, 0f);
         s.To = new Vector4(to, 0f, 0f, 0f);
         s.FromGiven = true;
-        s.Setter = setter;
+        s.FloatSetter = setter;
         return new Tween(s);
     }
 
@@ -165,7 +159,7 @@ public sealed class TweenManager
         var s = Create(TweenKind.Float, duration);
         s.To = new Vector4(to, 0f, 0f, 0f);
         s.Getter = getter;
-        s.Setter = setter;
+        s.FloatSetter = setter;
         return new Tween(s);
     }
 
@@ -302,7 +296,6 @@ public sealed class TweenManager
             return;
         }
 
-        Resync(s);
         s.Alive = false;
         s.Generation++;
         if (!s.InSequence)
@@ -310,9 +303,9 @@ public sealed class TweenManager
             ActiveCount--;
         }
 
-        for (int i = 0; i < s.ItemCount; i++)
+        foreach (ref readonly var item in s.Items)
         {
-            if (s.Items![i].Tween is { } child)
+            if (item.Tween is { } child)
             {
                 Kill(child);
             }
@@ -350,7 +343,7 @@ public sealed class TweenManager
                 }
 
                 s.Busy = true;
-                bool alive = s.AdvanceSequenceToEnd();
+                bool alive = s.Timeline.AdvanceToEnd();
                 s.Busy = false;
                 if (alive)
                 {
@@ -389,9 +382,10 @@ public sealed class TweenManager
         // A sequence that moves an object dies with it, as the object's own tweens do.
         sequence.Owner ??= tween.Owner;
 
-        float start = join ? sequence.LastStart : at ?? sequence.Duration;
-        sequence.LastStart = start;
-        sequence.AddItem(new SequenceItem
+        var timeline = sequence.Timeline;
+        float start = join ? timeline.LastStart : at ?? sequence.Duration;
+        timeline.LastStart = start;
+        timeline.Add(new SequenceItem
         {
             Tween = tween,
             Start = start + tween.Delay,
@@ -403,7 +397,6 @@ public sealed class TweenManager
         if (tween.Index >= 0)
         {
             states[tween.Index] = null;
-            lanes[tween.Index] = default;
             tween.Index = -1;
             holes++;
         }
@@ -411,87 +404,43 @@ public sealed class TweenManager
         ActiveCount--;
     }
 
-    /// <summary>Writes a fast lane's value; true when that ran a setter, which may have grown the lane arrays.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool Write(in TweenLane lane, int i, float v)
-    {
-        if (lane.Mode == LaneMode.FloatArray)
-        {
-            // Checked against the array's length when the tween was made; arrays do not shrink.
-            Unsafe.As<float[]>(lane.Sink!)[lane.SinkIndex] = v;
-            return false;
-        }
-
-        passIndex = i;
-        Unsafe.As<Action<float>>(lane.Sink!)(v);
-        return true;
-    }
-
     /// <summary>
     /// The pass proper, kept free of exception handling so that its locals stay in registers; whoever
     /// calls it catches, and reads <see cref="passIndex"/> to know whose code threw.
     /// </summary>
-    private void RunLanes(int i, int passCount, float scaled, float unscaled)
+    private void RunPass(int first, int passCount, float scaled, float unscaled)
     {
-        // Spans cut to the pass, so that the lane loop runs without bounds checks.
-        var lanes = this.lanes.AsSpan(0, passCount);
-        var progress = this.progress.AsSpan(0, passCount);
-        for (; i < lanes.Length; i++)
+        for (int i = first; i < passCount; i++)
         {
-            ref var lane = ref lanes[i];
-            if (lane.Mode != LaneMode.General)
+            // Read afresh every time: anyone's code run below may have created tweens and grown the array.
+            if (states[i] is not { } s)
             {
-                float t = progress[i] + (lane.Unscaled ? unscaled : scaled) * lane.InvDuration;
-                if (t < FastLimit)
-                {
-                    progress[i] = t;
-                    float v = lane.From + lane.Delta * Easing.Evaluate(lane.Ease, t);
-                    if (Write(lane, i, v))
-                    {
-                        // A setter is anyone's code: it may have created tweens and grown the arrays.
-                        lanes = this.lanes.AsSpan(0, passCount);
-                        progress = this.progress.AsSpan(0, passCount);
-                    }
-
-                    continue;
-                }
-
-                if (lane.LoopsLeft != 0 && t < 1f + FastLimit)
-                {
-                    // Into the next loop of a restarting tween: no callback to run, so no need to leave the lane.
-                    t = MathF.Max(0f, t - 1f);
-                    progress[i] = t;
-                    lane.LoopsDone++;
-                    if (lane.LoopsLeft > 0)
-                    {
-                        lane.LoopsLeft--;
-                    }
-
-                    float v = lane.From + lane.Delta * Easing.Evaluate(lane.Ease, t);
-                    if (Write(lane, i, v))
-                    {
-                        // A setter is anyone's code: it may have created tweens and grown the arrays.
-                        lanes = this.lanes.AsSpan(0, passCount);
-                        progress = this.progress.AsSpan(0, passCount);
-                    }
-
-                    continue;
-                }
-
-                // The last loop ends this frame: the general path completes it.
-                Demote(i);
+                continue;
             }
 
-            if (states[i] is { } s)
+            passIndex = i;
+            if (s.Alive && s.CreatedFrame < frame)
             {
-                passIndex = i;
-                AdvanceGeneral(i, s, scaled, unscaled);
-                lanes = this.lanes.AsSpan(0, passCount);
-                progress = this.progress.AsSpan(0, passCount);
+                float dt = s.Unscaled ? unscaled : scaled;
+                if (s.Kind == TweenKind.Sequence)
+                {
+                    AdvanceSequence(s, dt);
+                }
+                else
+                {
+                    AdvanceTween(s, dt);
+                }
+            }
+
+            if (!s.Alive)
+            {
+                Remove(i, s);
             }
         }
     }
 
+    // Inlined into the pass, which runs it for every tween every frame.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void AdvanceTween(TweenState s, float dt)
     {
         if (!s.Started)
@@ -551,7 +500,7 @@ public sealed class TweenManager
         }
 
         s.Busy = true;
-        bool alive = s.AdvanceSequence(dt);
+        bool alive = s.Timeline.Advance(dt);
         s.Busy = false;
         if (!alive)
         {
@@ -619,14 +568,11 @@ public sealed class TweenManager
             else
             {
                 Array.Resize(ref states, states.Length * 2);
-                Array.Resize(ref lanes, states.Length);
-                Array.Resize(ref progress, states.Length);
             }
         }
 
         s.Index = count;
-        states[count] = s;
-        lanes[count++] = default;
+        states[count++] = s;
         ActiveCount++;
         return s;
     }
@@ -652,71 +598,9 @@ public sealed class TweenManager
         return tween;
     }
 
-    /// <summary>
-    /// Hands a fast lane's progress back to its state before anyone reads or changes the state; the next
-    /// pass makes the lane fast again if the tween still qualifies.
-    /// </summary>
-    internal void Resync(TweenState s)
-    {
-        if (s.Index >= 0 && states[s.Index] == s && lanes[s.Index].Mode != LaneMode.General)
-        {
-            Demote(s.Index);
-        }
-    }
-
-    private void Demote(int i)
-    {
-        var s = states[i]!;
-        ref var lane = ref lanes[i];
-        s.Position = progress[i] * (double)s.Duration;
-        s.LoopIndex += lane.LoopsDone;
-        lane.LoopsDone = 0;
-        lane.Mode = LaneMode.General;
-    }
-
-    private void AdvanceGeneral(int i, TweenState s, float scaled, float unscaled)
-    {
-        if (s.Alive && s.CreatedFrame < frame)
-        {
-            float dt = s.Unscaled ? unscaled : scaled;
-            if (s.Kind == TweenKind.Sequence)
-            {
-                AdvanceSequence(s, dt);
-            }
-            else
-            {
-                AdvanceTween(s, dt);
-            }
-        }
-
-        if (!s.Alive)
-        {
-            Remove(i, s);
-        }
-        else if (s.Started && s.Updated is null && s.LoopType == LoopType.Restart && !s.IsPunch
-            && s.Duration > 0f && s.Kind is TweenKind.Float or TweenKind.FloatArray)
-        {
-            bool array = s.Kind == TweenKind.FloatArray;
-            lanes[i] = new TweenLane
-            {
-                Mode = array ? LaneMode.FloatArray : LaneMode.FloatSetter,
-                Sink = array ? s.Target : s.Setter,
-                SinkIndex = s.SinkIndex,
-                InvDuration = s.InvDuration,
-                From = s.From.X,
-                Delta = s.Delta.X,
-                Ease = s.Ease,
-                Unscaled = s.Unscaled,
-                LoopsLeft = s.Loops < 0 ? -1 : s.Loops - 1 - s.LoopIndex,
-            };
-            progress[i] = (float)(s.Position * s.InvDuration);
-        }
-    }
-
     private void Remove(int i, TweenState s)
     {
         states[i] = null;
-        lanes[i] = default;
         holes++;
         Recycle(s);
     }
@@ -729,24 +613,20 @@ public sealed class TweenManager
             if (states[i] is { } s)
             {
                 s.Index = kept;
-                states[kept] = s;
-                lanes[kept] = lanes[i];
-                progress[kept] = progress[i];
-                kept++;
+                states[kept++] = s;
             }
         }
 
         Array.Clear(states, kept, count - kept);
-        Array.Clear(lanes, kept, count - kept);
         count = kept;
         holes = 0;
     }
 
     private void Recycle(TweenState s)
     {
-        for (int i = 0; i < s.ItemCount; i++)
+        foreach (ref readonly var item in s.Items)
         {
-            if (s.Items![i].Tween is { } child)
+            if (item.Tween is { } child)
             {
                 Recycle(child);
             }

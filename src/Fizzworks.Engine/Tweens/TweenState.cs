@@ -49,33 +49,41 @@ internal sealed class TweenState
     internal float Duration;
     internal float InvDuration;
 
+    // From and Delta are what every frame reads; To only at the start and the end.
     internal Vector4 From;
-    internal Vector4 To;
     internal Vector4 Delta;
+    internal Vector4 To;
 
     internal Transform? Transform;
+
+    // The float array, colour, opacity or anchor target; the getter and setter of a value tween.
     internal object? Target;
     internal Delegate? Getter;
     internal Delegate? Setter;
+
+    // Float tweens are most tweens: their setter is kept typed, so that the frame calls it without a cast.
+    internal Action<float>? FloatSetter;
     internal Action? Callback;
     internal Action? Completed;
     internal Action? Updated;
     internal object? Owner;
 
-    internal SequenceItem[]? Items;
-    internal int ItemCount;
-    internal float LastStart;
-
-    // The last timeline point a sequence swept to (infinite before its current loop started), and that
-    // point with the crossing slack added.
-    internal double PrevTimeline;
-    internal double PrevReach;
+    // Made the first time this body serves as a sequence, then kept with it in the pool.
+    private SequenceTimeline? timeline;
 
     internal TweenState(TweenManager manager)
     {
         Manager = manager;
         Reset();
     }
+
+    /// <summary>What a sequence plays; only for <see cref="TweenKind.Sequence"/>.</summary>
+    internal SequenceTimeline Timeline => timeline ??= new SequenceTimeline(this);
+
+    /// <summary>The tweens a sequence holds, none for any other kind.</summary>
+    internal ReadOnlySpan<SequenceItem> Items => timeline is null ? default : timeline.Items;
+
+    internal bool IsAtEnd => Loops >= 0 && LoopIndex >= Loops - 1 && Position >= Duration - TimeEpsilon;
 
     /// <summary>Captures the start value: the current value of the target, unless one was given.</summary>
     internal void Start()
@@ -96,19 +104,19 @@ internal sealed class TweenState
         {
             From = Kind switch
             {
-                TweenKind.Float => new Vector4(Unsafe.As<Func<float>>(Getter!)(), 0f, 0f, 0f),
-                TweenKind.FloatArray => new Vector4(Unsafe.As<float[]>(Target!)[SinkIndex], 0f, 0f, 0f),
-                TweenKind.Vector2 => new Vector4(Unsafe.As<Func<Vector2>>(Getter!)(), 0f, 0f),
-                TweenKind.Vector3 => new Vector4(Unsafe.As<Func<Vector3>>(Getter!)(), 0f),
-                TweenKind.Color => Unsafe.As<Func<Color>>(Getter!)().ToVector4(),
+                TweenKind.Float => new Vector4(((Func<float>)Getter!)(), 0f, 0f, 0f),
+                TweenKind.FloatArray => new Vector4(((float[])Target!)[SinkIndex], 0f, 0f, 0f),
+                TweenKind.Vector2 => new Vector4(((Func<Vector2>)Getter!)(), 0f, 0f),
+                TweenKind.Vector3 => new Vector4(((Func<Vector3>)Getter!)(), 0f),
+                TweenKind.Color => ((Func<Color>)Getter!)().ToVector4(),
                 TweenKind.Position => new Vector4(Transform!.Position, 0f),
                 TweenKind.LocalPosition => new Vector4(Transform!.LocalPosition, 0f),
                 TweenKind.LocalScale => new Vector4(Transform!.LocalScale, 0f),
                 TweenKind.Rotation => ToVector4(Transform!.Rotation),
                 TweenKind.LocalRotation => ToVector4(Transform!.LocalRotation),
-                TweenKind.TargetColor => Unsafe.As<IColorTarget>(Target!).Color.ToVector4(),
-                TweenKind.TargetOpacity => new Vector4(Unsafe.As<IOpacityTarget>(Target!).Opacity, 0f, 0f, 0f),
-                TweenKind.TargetAnchor => new Vector4(Unsafe.As<IAnchorTarget>(Target!).AnchoredPosition, 0f, 0f),
+                TweenKind.TargetColor => ((IColorTarget)Target!).Color.ToVector4(),
+                TweenKind.TargetOpacity => new Vector4(((IOpacityTarget)Target!).Opacity, 0f, 0f, 0f),
+                TweenKind.TargetAnchor => new Vector4(((IAnchorTarget)Target!).AnchoredPosition, 0f, 0f),
                 _ => default,
             };
         }
@@ -141,13 +149,18 @@ internal sealed class TweenState
             e += loop;
         }
 
+        // Floats are most tweens by far: write them without the four-component maths and the switch.
         if (Kind == TweenKind.Float)
         {
-            Unsafe.As<Action<float>>(Setter!)(From.X + Delta.X * e);
+            FloatSetter!(From.X + Delta.X * e);
+        }
+        else if (Kind == TweenKind.FloatArray)
+        {
+            ((float[])Target!)[SinkIndex] = From.X + Delta.X * e;
         }
         else
         {
-            Write(e);
+            Write(From + Delta * e, e);
         }
     }
 
@@ -176,54 +189,6 @@ internal sealed class TweenState
         }
     }
 
-    private void Write(float e) => Write(From + Delta * e, e);
-
-    private void Write(Vector4 v, float e)
-    {
-        switch (Kind)
-        {
-            case TweenKind.Float:
-                Unsafe.As<Action<float>>(Setter!)(v.X);
-                break;
-            case TweenKind.FloatArray:
-                Unsafe.As<float[]>(Target!)[SinkIndex] = v.X;
-                break;
-            case TweenKind.Vector2:
-                Unsafe.As<Action<Vector2>>(Setter!)(new Vector2(v.X, v.Y));
-                break;
-            case TweenKind.Vector3:
-                Unsafe.As<Action<Vector3>>(Setter!)(AsVector3(v));
-                break;
-            case TweenKind.Color:
-                Unsafe.As<Action<Color>>(Setter!)(new Color(v.X, v.Y, v.Z, v.W));
-                break;
-            case TweenKind.Position:
-                Transform!.Position = AsVector3(v);
-                break;
-            case TweenKind.LocalPosition:
-                Transform!.LocalPosition = AsVector3(v);
-                break;
-            case TweenKind.LocalScale:
-                Transform!.LocalScale = AsVector3(v);
-                break;
-            case TweenKind.Rotation:
-                Transform!.Rotation = Slerp(e);
-                break;
-            case TweenKind.LocalRotation:
-                Transform!.LocalRotation = Slerp(e);
-                break;
-            case TweenKind.TargetColor:
-                Unsafe.As<IColorTarget>(Target!).Color = new Color(v.X, v.Y, v.Z, v.W);
-                break;
-            case TweenKind.TargetOpacity:
-                Unsafe.As<IOpacityTarget>(Target!).Opacity = v.X;
-                break;
-            case TweenKind.TargetAnchor:
-                Unsafe.As<IAnchorTarget>(Target!).AnchoredPosition = new Vector2(v.X, v.Y);
-                break;
-        }
-    }
-
     /// <summary>
     /// Shows this tween at <paramref name="q"/> seconds into its whole run (all loops), as a sequence does
     /// with the tweens it holds.
@@ -237,7 +202,7 @@ internal sealed class TweenState
 
         if (Kind == TweenKind.Sequence)
         {
-            AdvanceSequence(q - (LoopIndex * (double)Duration + Position));
+            Timeline.Advance(q - (LoopIndex * (double)Duration + Position));
             return;
         }
 
@@ -266,116 +231,6 @@ internal sealed class TweenState
         Updated?.Invoke();
     }
 
-    /// <summary>
-    /// Moves a sequence's playback by <paramref name="delta"/> seconds (negative plays it back), sweeping
-    /// its timeline loop by loop. False when something in the sweep killed it.
-    /// </summary>
-    internal bool AdvanceSequence(double delta)
-    {
-        int generation = Generation;
-        double d = Duration;
-        if (delta >= 0d)
-        {
-            while (true)
-            {
-                double target = Position + delta;
-                if (target < d - TimeEpsilon)
-                {
-                    return SweepTo(Timeline(target), target, generation);
-                }
-
-                if (!SweepTo(Timeline(d), d, generation, exact: true))
-                {
-                    return false;
-                }
-
-                delta = target - d;
-                if (d <= 0d || delta <= TimeEpsilon || (Loops >= 0 && LoopIndex >= Loops - 1))
-                {
-                    return true;
-                }
-
-                LoopIndex++;
-                Position = 0d;
-                if (LoopType != LoopType.Yoyo)
-                {
-                    RewindChildren(toEnd: false);
-                }
-            }
-        }
-
-        while (true)
-        {
-            double target = Position + delta;
-            if (target > TimeEpsilon)
-            {
-                return SweepTo(Timeline(target), target, generation);
-            }
-
-            if (!SweepTo(Timeline(0d), 0d, generation, exact: true))
-            {
-                return false;
-            }
-
-            delta = target;
-            if (LoopIndex == 0 || delta >= -TimeEpsilon)
-            {
-                return true;
-            }
-
-            LoopIndex--;
-            Position = d;
-            if (LoopType != LoopType.Yoyo)
-            {
-                RewindChildren(toEnd: true);
-            }
-        }
-    }
-
-    /// <summary>Plays the sequence forward to the end of its last loop (of the current one when endless).</summary>
-    internal bool AdvanceSequenceToEnd()
-    {
-        int generation = Generation;
-        while (true)
-        {
-            if (!SweepTo(Timeline(Duration), Duration, generation, exact: true))
-            {
-                return false;
-            }
-
-            if (Loops < 0 || LoopIndex >= Loops - 1)
-            {
-                return true;
-            }
-
-            LoopIndex++;
-            Position = 0d;
-            if (LoopType != LoopType.Yoyo)
-            {
-                RewindChildren(toEnd: false);
-            }
-        }
-    }
-
-    internal bool IsAtEnd => Loops >= 0 && LoopIndex >= Loops - 1 && Position >= Duration - TimeEpsilon;
-
-    internal void AddItem(in SequenceItem item)
-    {
-        Items ??= new SequenceItem[4];
-        if (ItemCount == Items.Length)
-        {
-            Array.Resize(ref Items, Items.Length * 2);
-        }
-
-        ref var added = ref Items[ItemCount++];
-        added = item;
-        added.End = item.Start + item.Length;
-        if (added.End > Duration)
-        {
-            Duration = added.End;
-        }
-    }
-
     internal void Reset()
     {
         Index = -1;
@@ -397,97 +252,61 @@ internal sealed class TweenState
         Target = null;
         Getter = null;
         Setter = null;
+        FloatSetter = null;
         Callback = null;
         Completed = null;
         Updated = null;
         Owner = null;
-        if (Items is not null)
-        {
-            Array.Clear(Items, 0, ItemCount);
-        }
-
-        ItemCount = 0;
-        LastStart = 0f;
-        PrevTimeline = double.NegativeInfinity;
-        PrevReach = double.NegativeInfinity;
+        timeline?.Clear();
     }
 
-    /// <summary>
-    /// A restarted loop begins its timeline afresh: nothing on it counts as passed, and sequences inside it
-    /// go back to their own start (or end, when the loop is entered backwards) without calling anything.
-    /// </summary>
-    private void RewindChildren(bool toEnd)
+    /// <param name="v">The value to write.</param>
+    /// <param name="e">The eased progress, for rotations, which turn along the arc rather than lerp.</param>
+    private void Write(Vector4 v, float e)
     {
-        PrevTimeline = PrevReach = toEnd ? double.PositiveInfinity : double.NegativeInfinity;
-        for (int i = 0; i < ItemCount; i++)
+        switch (Kind)
         {
-            if (Items![i].Tween is { Kind: TweenKind.Sequence } child)
-            {
-                child.RewindTo(toEnd);
-            }
+            case TweenKind.Float:
+                FloatSetter!(v.X);
+                break;
+            case TweenKind.FloatArray:
+                // Checked against the array's length when the tween was made; arrays do not shrink.
+                ((float[])Target!)[SinkIndex] = v.X;
+                break;
+            case TweenKind.Vector2:
+                ((Action<Vector2>)Setter!)(new Vector2(v.X, v.Y));
+                break;
+            case TweenKind.Vector3:
+                ((Action<Vector3>)Setter!)(AsVector3(v));
+                break;
+            case TweenKind.Color:
+                ((Action<Color>)Setter!)(new Color(v.X, v.Y, v.Z, v.W));
+                break;
+            case TweenKind.Position:
+                Transform!.Position = AsVector3(v);
+                break;
+            case TweenKind.LocalPosition:
+                Transform!.LocalPosition = AsVector3(v);
+                break;
+            case TweenKind.LocalScale:
+                Transform!.LocalScale = AsVector3(v);
+                break;
+            case TweenKind.Rotation:
+                Transform!.Rotation = Slerp(e);
+                break;
+            case TweenKind.LocalRotation:
+                Transform!.LocalRotation = Slerp(e);
+                break;
+            case TweenKind.TargetColor:
+                ((IColorTarget)Target!).Color = new Color(v.X, v.Y, v.Z, v.W);
+                break;
+            case TweenKind.TargetOpacity:
+                ((IOpacityTarget)Target!).Opacity = v.X;
+                break;
+            case TweenKind.TargetAnchor:
+                ((IAnchorTarget)Target!).AnchoredPosition = new Vector2(v.X, v.Y);
+                break;
         }
-    }
-
-    private void RewindTo(bool end)
-    {
-        RewindChildren(end);
-        LoopIndex = end ? Loops - 1 : 0;
-        Position = end ? Duration : 0d;
-        if (end)
-        {
-            PrevTimeline = PrevReach = Timeline(Duration);
-        }
-    }
-
-    private double Timeline(double playback) =>
-        LoopType == LoopType.Yoyo && (LoopIndex & 1) == 1 ? Duration - playback : playback;
-
-    private bool SweepTo(double timeline, double playback, int generation, bool exact = false)
-    {
-        bool forward = timeline >= PrevTimeline;
-
-        // Crossings get the same slack as loop ends, so that a callback at 1 s fires on the 60th frame of
-        // 1/60 s even when the float deltas sum to a hair less. Loop ends are swept to exactly.
-        double from = PrevReach;
-        double reach = exact ? timeline : forward ? timeline + TimeEpsilon : timeline - TimeEpsilon;
-
-        // Played backwards, earlier items must get the last word, so the walk runs backwards too.
-        int first = forward ? 0 : ItemCount - 1;
-        int step = forward ? 1 : -1;
-        for (int i = first; i >= 0 && i < ItemCount; i += step)
-        {
-            var item = Items![i];
-            double start = item.Start;
-            double end = item.End;
-            if (item.Tween is not { } child)
-            {
-                bool crossed = forward ? from < start && start <= reach : reach <= start && start < from;
-                if (crossed)
-                {
-                    item.Callback!();
-                }
-            }
-            else if (forward ? reach >= start && from < end : reach <= end && from > start)
-            {
-                bool reachedEnd = forward && reach >= end;
-                child.Render(reachedEnd ? item.Length : Math.Clamp(timeline - start, 0d, item.Length));
-                if (reachedEnd && Generation == generation)
-                {
-                    child.Callback?.Invoke();
-                    child.Completed?.Invoke();
-                }
-            }
-
-            if (Generation != generation)
-            {
-                return false;
-            }
-        }
-
-        PrevTimeline = timeline;
-        PrevReach = reach;
-        Position = playback;
-        return true;
     }
 
     private Quaternion Slerp(float e) =>

@@ -14,6 +14,7 @@ public class CommandLineParserTests
         { "--headless --frames 600 --stats", new HostOptions { Headless = true, Frames = 600, Stats = true } },
         { "--size 720x1280", new HostOptions { Width = 720, Height = 1280, SizeGiven = true } },
         { "--frames=30 --seed=7", new HostOptions { Frames = 30, Seed = 7 } },
+        { "--headless --replay in.txt --record out.txt", new HostOptions { Headless = true, ReplayPath = "in.txt", RecordPath = "out.txt" } },
         {
             "--save-dir d --seed 3 --fixed-step --frames 9 --screenshot s.png --size 100X200 --stats",
             new HostOptions { SaveDirectory = "d", Seed = 3, FixedStep = true, Frames = 9, ScreenshotPath = "s.png", Width = 100, Height = 200, SizeGiven = true, Stats = true }
@@ -70,6 +71,9 @@ public class CommandLineParserTests
     [InlineData("--stats=yes", "--stats")]
     [InlineData("--frames 3 --frames 4", "--frames")]
     [InlineData("--headless --screenshot s.png", "--screenshot")]
+    [InlineData("--replay", "--replay")]
+    [InlineData("--record=", "--record")]
+    [InlineData("--replay a.txt --record ./a.txt", "--record and --replay name the same file")]
     public void BadLinesFailWithTheOptionNamed(string line, string option)
     {
         var result = CommandLineParser.Parse(Split(line));

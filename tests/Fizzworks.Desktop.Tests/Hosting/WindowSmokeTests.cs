@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Fizzworks.Desktop.CommandLine;
 using Fizzworks.Desktop.Tests.Support;
 
@@ -82,6 +83,30 @@ public sealed class WindowSmokeTests : IClassFixture<VirtualDisplay>, IDisposabl
         var image = PngImage.Read(shot);
         Assert.Equal((300, 400), (image.Width, image.Height));
     }
+
+    [Fact]
+    public void AReplayInTheWindowEndsWhereTheHeadlessOneDoes()
+    {
+        string sample = Path.Combine(AppContext.BaseDirectory, "replays", "buy-and-merge.txt");
+        string shot = Path.Combine(folder.FullName, "replay.png");
+        using var windowed = Start("--replay", sample, "--seed", "1", "--fixed-step", "--stats", "--screenshot", shot);
+        using var headless = DesktopProcess.Start(["--headless", "--replay", sample, "--seed", "1", "--stats"], new Dictionary<string, string?>());
+
+        int windowCode = windowed.WaitForExit(Timeout);
+        int headlessCode = headless.WaitForExit(Timeout);
+
+        Assert.True(windowCode == ExitCodes.Success, $"exit {windowCode}\n{windowed.Stderr}");
+        Assert.True(headlessCode == ExitCodes.Success, $"exit {headlessCode}\n{headless.Stderr}");
+        var inWindow = StatsLine(windowed.Stdout);
+        var withoutWindow = StatsLine(headless.Stdout);
+        // The file's end line stops the window too.
+        Assert.Equal(400, inWindow.GetProperty("frames").GetInt32());
+        Assert.Equal(withoutWindow.GetProperty("state").GetString(), inWindow.GetProperty("state").GetString());
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{windowed.Stderr}");
+    }
+
+    private static JsonElement StatsLine(string stdout) =>
+        JsonDocument.Parse(Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), l => l.StartsWith('{'))).RootElement.Clone();
 
     public void Dispose() => folder.Delete(recursive: true);
 

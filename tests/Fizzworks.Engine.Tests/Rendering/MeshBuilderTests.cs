@@ -25,8 +25,8 @@ public class MeshBuilderTests
         { "sphere", () => MeshBuilder.Sphere(1f, 48, 32), 4.0 / 3.0 * Math.PI },
         { "closed lathe", () => MeshBuilder.Lathe(BottleProfile, 48), null },
         { "open cylinder", () => MeshBuilder.Cylinder(0.5f, 2f, 16, capped: false), null },
-        { "tube", () => MeshBuilder.Tube(Wiggle, 0.3f, 10), null },
-        { "tapered tube", () => MeshBuilder.Tube(Wiggle, new[] { 0f, 0.3f, 0.4f, 0.3f, 0f }, 10), null },
+        { "tube", () => TubeBuilder.Build(Wiggle, 0.3f, 10), null },
+        { "tapered tube", () => TubeBuilder.Build(Wiggle, new[] { 0f, 0.3f, 0.4f, 0.3f, 0f }, 10), null },
         { "plane", () => MeshBuilder.Plane(4f, 2f, 3), null },
         { "disc", () => MeshBuilder.Disc(1f, 20), null },
         { "ring", () => MeshBuilder.Ring(0.6f, 1f, 20), null },
@@ -122,63 +122,13 @@ public class MeshBuilderTests
         Assert.Equal(12, MeshBuilder.Box(1f).TriangleCount);
     }
 
-    [Theory]
-    [InlineData(2, 3)]
-    [InlineData(5, 12)]
-    [InlineData(40, 8)]
-    public void TubeHasOneRingPerPoint(int pointCount, int segments)
-    {
-        var points = new Vector3[pointCount];
-        var radii = new float[pointCount];
-        for (int i = 0; i < pointCount; i++)
-        {
-            points[i] = new Vector3(MathF.Sin(i * 0.4f), i * 0.25f, MathF.Cos(i * 0.3f));
-            radii[i] = 0.1f + 0.01f * i;
-        }
-
-        var mesh = MeshBuilder.Tube(points, radii, segments);
-
-        Assert.Equal(pointCount * (segments + 1), mesh.VertexCount);
-        Assert.Equal(MeshBuilder.TubeVertexCount(pointCount, segments), mesh.VertexCount);
-        Assert.Equal((pointCount - 1) * segments * 2, mesh.TriangleCount);
-        for (int j = 0; j < pointCount; j++)
-        {
-            for (int i = 0; i <= segments; i++)
-            {
-                int v = j * (segments + 1) + i;
-                Assert.Equal(radii[j], Vector3.Distance(points[j], mesh.Positions[v]), 4);
-                AssertNear(mesh.Positions[v], points[j] + mesh.Normals[v] * radii[j]);
-            }
-        }
-    }
-
-    [Fact]
-    public void UpdateTubeReusesTheArraysWhileThePointCountHolds()
-    {
-        var points = new List<Vector3> { Vector3.Zero, Vector3.UnitY, new(0f, 2f, 1f) };
-        var mesh = MeshBuilder.Tube(points, 0.2f, 8);
-        var positions = mesh.Positions;
-        int version = mesh.Version;
-
-        points[2] = new Vector3(1f, 2f, 0f);
-        MeshBuilder.UpdateTube(mesh, points, 0.2f, 8);
-        Assert.Same(positions, mesh.Positions);
-        Assert.True(mesh.Version > version);
-        Assert.Equal(0.2f, Vector3.Distance(points[2], mesh.Positions[2 * 9]), 4);
-
-        points.Add(new Vector3(2f, 2f, 0f));
-        MeshBuilder.UpdateTube(mesh, points, 0.2f, 8);
-        Assert.Equal(MeshBuilder.TubeVertexCount(4, 8), mesh.VertexCount);
-        Assert.Equal(3 * 8 * 2, mesh.TriangleCount);
-    }
-
     [Fact]
     public void BadInputsAreRefused()
     {
         Assert.Throws<ArgumentException>(() => MeshBuilder.Sphere(1f, 400, 400));
         Assert.Throws<ArgumentException>(() => MeshBuilder.Lathe(new[] { Vector2.Zero }, 8));
-        Assert.Throws<ArgumentException>(() => MeshBuilder.Tube(new[] { Vector3.Zero }, 0.1f));
-        Assert.Throws<ArgumentException>(() => MeshBuilder.Tube(Wiggle, new[] { 0.1f }, 8));
+        Assert.Throws<ArgumentException>(() => TubeBuilder.Build(new[] { Vector3.Zero }, 0.1f));
+        Assert.Throws<ArgumentException>(() => TubeBuilder.Build(Wiggle, new[] { 0.1f }, 8));
         Assert.Throws<ArgumentException>(() => MeshBuilder.Ring(1f, 0.5f));
         Assert.ThrowsAny<ArgumentException>(() => MeshBuilder.Cylinder(1f, 1f, 2));
     }

@@ -61,7 +61,7 @@ public class TweenManagerTests
     [Fact]
     public void Running_float_tweens_follow_setting_changes_made_mid_run()
     {
-        // Plain running float tweens take the pass's fast lane; a change of setting must still land.
+        // A change of setting made while a float tween runs must still land.
         var values = new float[2];
         var eased = tweens.To(values, 0, 10f, 1f).SetEase(Ease.Linear);
         var looped = tweens.To(0f, 10f, 1f, v => value = v).SetEase(Ease.Linear);
@@ -397,7 +397,7 @@ public class TweenManagerTests
     [Fact]
     public void A_throwing_setter_is_logged_and_kills_only_its_own_tween()
     {
-        // Throws a few frames in, once the tween runs in the pass's fast lane; the tweens after it go on.
+        // Throws a few frames in; the tweens after it go on.
         tweens.To(0f, 1f, 1f, v =>
         {
             if (v > 0.1f)

@@ -1,0 +1,134 @@
+using Fizzworks.Desktop.CommandLine;
+using Fizzworks.Engine.Input;
+
+namespace Fizzworks.Desktop.Hosting;
+
+/// <summary>
+/// The run's input as the options ask for it: the live device, or a replay file in its place, with a
+/// recording around whichever is used. Opened before the host starts, so a bad replay file or a record file
+/// that cannot be written stops the run as a bad option does.
+/// </summary>
+internal sealed class InputSession : IDisposable
+{
+    /// <summary>Frames a headless replay without an end line or --frames runs past its last event, for the game to settle.</summary>
+    public const int SettleFrames = 120;
+
+    private readonly HostOptions options;
+    private readonly ReplayWriter? writer;
+    private RecordingInputDevice? recorder;
+
+    private InputSession(HostOptions options, ReplayFile? replay, ReplayWriter? writer)
+    {
+        this.options = options;
+        Replay = replay;
+        this.writer = writer;
+    }
+
+    public ReplayFile? Replay { get; }
+
+    /// <summary>Reads the replay file and creates the record file; null with the problem when either fails.</summary>
+    public static InputSession? Open(HostOptions options, out string? problem)
+    {
+        problem = null;
+        ReplayFile? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try
+            {
+                replay = ReplayFile.Load(replayPath);
+            }
+            catch (ReplayFormatException e)
+            {
+                problem = e.Message;
+                return null;
+            }
+        }
+
+        ReplayWriter? writer = null;
+        if (options.RecordPath is { } recordPath)
+        {
+            try
+            {
+                writer = ReplayWriter.Create(recordPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                problem = $"cannot write the --record file '{recordPath}' ({e.Message})";
+                return null;
+            }
+
+            writer.Comment("Fizzworks input: FRAME press|move|release X Y, key|keydown|keyup NAME, scroll D, size W H, end");
+            writer.Comment("positions in the 1080x1920 reference frame; replay with --replay FILE --fixed-step and the same --seed");
+            if (options.Seed is int seed)
+            {
+                writer.Comment($"recorded with --seed {seed}{(options.FixedStep || options.Headless ? " --fixed-step" : "")}");
+            }
+        }
+
+        return new InputSession(options, replay, writer);
+    }
+
+    /// <summary>
+    /// The device the scene reads. <paramref name="window"/> is the window's own device (null headless): during
+    /// a replay it only gives the window size, and <paramref name="resize"/> follows the file's size lines.
+    /// </summary>
+    public IInputDevice Device(IInputDevice live, IInputDevice? window, int width, int height, Action<int, int>? resize = null)
+    {
+        IInputDevice device = live;
+        if (Replay is not null)
+        {
+            var player = new ReplayInputDevice(Replay, width, height, window);
+            if (resize is not null)
+            {
+                player.SizeRequested += resize;
+            }
+
+            device = player;
+        }
+
+        if (writer is not null)
+        {
+            recorder = new RecordingInputDevice(device, writer);
+            device = recorder;
+        }
+
+        return device;
+    }
+
+    /// <summary>
+    /// How many frames the run lasts; null runs until something asks to quit. --frames wins, then the replay's
+    /// end line; a headless replay without either stops <see cref="SettleFrames"/> after its last event.
+    /// </summary>
+    public long? FrameLimit()
+    {
+        if (options.Frames is int frames)
+        {
+            return frames;
+        }
+
+        if (Replay?.EndFrame is int end)
+        {
+            return end;
+        }
+
+        if (!options.Headless)
+        {
+            return null;
+        }
+
+        return Replay is null ? HostOptions.DefaultHeadlessFrames : (long)Replay.LastFrame + SettleFrames;
+    }
+
+    /// <summary>Writes the recording's end line and closes the file.</summary>
+    public void Dispose()
+    {
+        if (recorder is not null)
+        {
+            recorder.Dispose();
+        }
+        else
+        {
+            writer?.Dispose();
+        }
+    }
+}

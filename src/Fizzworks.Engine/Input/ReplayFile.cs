@@ -1,0 +1,291 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Fizzworks.Engine.Input;
+
+/// <summary>
+/// A recorded (or hand-written) input session: one event per line, each starting with the frame it happens
+/// on (the first frame is 1). Positions are in reference space (see <see cref="UI.PortraitColumn"/>); <c>#</c> starts a comment;
+/// blank lines are fine. For example:
+/// <code>
+/// 1 size 540 960
+/// 120 press 540 1650   # the buy button
+/// 121 move 560 1500
+/// 130 release 600 1200
+/// 200 key Escape
+/// 300 end
+/// </code>
+/// A file that would not replay as written (frames going back, a release with no press before it, two
+/// pointer changes on one frame that the game could never see) is refused with the line and the reason.
+/// </summary>
+public sealed class ReplayFile
+{
+    /// <summary>Largest screen side a size line may ask for.</summary>
+    public const int MaxSide = 16384;
+
+    private static readonly Dictionary<string, Key> KeysByName = Enum.GetValues<Key>()
+        .Where(k => k != Key.None)
+        .ToDictionary(k => k.ToString(), StringComparer.OrdinalIgnoreCase);
+
+    private static readonly string KeyList = string.Join(", ", KeysByName.Values.Select(k => k.ToString()));
+
+    private ReplayFile(string name, List<ReplayEvent> events, int? endFrame)
+    {
+        Name = name;
+        Events = events;
+        EndFrame = endFrame;
+    }
+
+    /// <summary>The file's path or name, as errors name it.</summary>
+    public string Name { get; }
+
+    /// <summary>Every event but the end, in file order (frames never go back).</summary>
+    public IReadOnlyList<ReplayEvent> Events { get; }
+
+    /// <summary>The frame of the <c>end</c> line: the run stops after it. Null when the file has none.</summary>
+    public int? EndFrame { get; }
+
+    /// <summary>The frame of the last line that does something, the end included; 0 for an empty file.</summary>
+    public int LastFrame => EndFrame ?? (Events.Count == 0 ? 0 : Events[^1].Frame);
+
+    /// <exception cref="ReplayFormatException">The file cannot be read or has a bad line.</exception>
+    public static ReplayFile Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ReplayFormatException(path, 0, $"cannot be read ({e.Message})");
+        }
+
+        return Parse(text, path);
+    }
+
+    /// <exception cref="ReplayFormatException">A line is malformed or would not replay as written.</exception>
+    public static ReplayFile Parse(string text, string name)
+    {
+        var checker = new Checker(name);
+        var events = new List<ReplayEvent>();
+        int? endFrame = null;
+        int endLine = 0;
+        int previousFrame = 0;
+        string[] lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int lineNumber = i + 1;
+            string line = lines[i];
+            int hash = line.IndexOf('#', StringComparison.Ordinal);
+            if (hash >= 0)
+            {
+                line = line[..hash];
+            }
+
+            string[] words = line.Split([' ', '\t', '\r', '\uFEFF'], StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0)
+            {
+                continue;
+            }
+
+            void Fail(string problem) => throw new ReplayFormatException(name, lineNumber, problem);
+
+            if (!int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
+            {
+                Fail($"a line starts with its frame number (a whole number from 1), got '{words[0]}'");
+            }
+
+            if (frame < 1)
+            {
+                Fail("frames are counted from 1, got 0");
+            }
+
+            if (frame < previousFrame)
+            {
+                Fail($"frame {frame} comes after frame {previousFrame}: frames must not go back");
+            }
+
+            if (endFrame is not null)
+            {
+                Fail($"nothing may follow the end on line {endLine}");
+            }
+
+            if (words.Length < 2)
+            {
+                Fail($"frame {frame} has no event (press, move, release, key, keydown, keyup, scroll, size or end)");
+            }
+
+            previousFrame = frame;
+            string word = words[1];
+            var args = words.AsSpan(2);
+            switch (word)
+            {
+                case "press" or "move" or "release":
+                    {
+                        ExpectCount(word, args, 2, "X and Y", Fail);
+                        var position = new Vector2(ParseCoordinate("X", args[0], Fail), ParseCoordinate("Y", args[1], Fail));
+                        var kind = word switch
+                        {
+                            "press" => ReplayEventKind.Press,
+                            "move" => ReplayEventKind.Move,
+                            _ => ReplayEventKind.Release,
+                        };
+                        checker.Pointer(kind, frame, lineNumber);
+                        events.Add(new ReplayEvent(frame, kind, position, Line: lineNumber));
+                        break;
+                    }
+
+                case "key" or "keydown" or "keyup":
+                    {
+                        ExpectCount(word, args, 1, "a key name", Fail);
+                        if (!KeysByName.TryGetValue(args[0], out var key))
+                        {
+                            Fail($"unknown key '{args[0]}' (known keys: {KeyList})");
+                        }
+
+                        var kind = word switch
+                        {
+                            "key" => ReplayEventKind.Key,
+                            "keydown" => ReplayEventKind.KeyDown,
+                            _ => ReplayEventKind.KeyUp,
+                        };
+                        checker.Key(kind, key, frame, lineNumber);
+                        events.Add(new ReplayEvent(frame, kind, Key: key, Line: lineNumber));
+                        break;
+                    }
+
+                case "scroll":
+                    ExpectCount(word, args, 1, "the wheel turn", Fail);
+                    events.Add(new ReplayEvent(frame, ReplayEventKind.Scroll, new Vector2(ParseCoordinate("the wheel turn", args[0], Fail), 0f), Line: lineNumber));
+                    break;
+                case "size":
+                    {
+                        ExpectCount(word, args, 2, "WIDTH and HEIGHT", Fail);
+                        int width = ParseSide("WIDTH", args[0], Fail);
+                        int height = ParseSide("HEIGHT", args[1], Fail);
+                        events.Add(new ReplayEvent(frame, ReplayEventKind.Size, Width: width, Height: height, Line: lineNumber));
+                        break;
+                    }
+
+                case "end":
+                    ExpectCount(word, args, 0, "nothing", Fail);
+                    endFrame = frame;
+                    endLine = lineNumber;
+                    break;
+                default:
+                    Fail($"unknown event '{word}' (expected press, move, release, key, keydown, keyup, scroll, size or end)");
+                    break;
+            }
+        }
+
+        return new ReplayFile(name, events, endFrame);
+    }
+
+    private static void ExpectCount(string word, ReadOnlySpan<string> args, int count, string what, Action<string> fail)
+    {
+        if (args.Length != count)
+        {
+            string got = args.Length switch
+            {
+                0 => "nothing",
+                1 => "1 value",
+                _ => $"{args.Length} values",
+            };
+            fail(count == 0 ? $"{word} takes nothing after it, got {got}" : $"{word} needs {what}, got {got}");
+        }
+    }
+
+    // Read as a double and narrowed, as the writer's rounding is: the same text gives the same float both ways.
+    private static float ParseCoordinate(string what, string text, Action<string> fail)
+    {
+        if (!double.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double value)
+            || !(Math.Abs(value) <= 1e7))
+        {
+            fail($"{what} must be a number such as 540 or 12.5, got '{text}'");
+        }
+
+        return (float)value;
+    }
+
+    private static int ParseSide(string what, string text, Action<string> fail)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value < 1 || value > MaxSide)
+        {
+            fail($"{what} must be a whole number of pixels from 1 to {MaxSide}, got '{text}'");
+        }
+
+        return value;
+    }
+
+    /// <summary>Follows pointer and key state through the file, so a line that cannot happen is caught where it is.</summary>
+    private sealed class Checker
+    {
+        private readonly string name;
+        private readonly Dictionary<Key, int> heldSince = new();
+        private readonly Dictionary<Key, (int Frame, int Line)> keyChanged = new();
+        private int pressLine;
+        private (int Frame, int Line) pointerChanged;
+
+        public Checker(string name)
+        {
+            this.name = name;
+        }
+
+        public void Pointer(ReplayEventKind kind, int frame, int line)
+        {
+            if (kind == ReplayEventKind.Move)
+            {
+                return;
+            }
+
+            bool press = kind == ReplayEventKind.Press;
+            if (press && pressLine != 0)
+            {
+                throw new ReplayFormatException(name, line, $"press while the pointer is already down (pressed on line {pressLine})");
+            }
+
+            if (!press && pressLine == 0)
+            {
+                throw new ReplayFormatException(name, line, "release while the pointer is up (no press before it)");
+            }
+
+            if (pointerChanged.Frame == frame)
+            {
+                throw new ReplayFormatException(name, line, $"the pointer already went {(press ? "up" : "down")} on frame {frame} (line {pointerChanged.Line}); the game sees one state per frame, so put this on a later frame");
+            }
+
+            pointerChanged = (frame, line);
+            pressLine = press ? line : 0;
+        }
+
+        public void Key(ReplayEventKind kind, Key key, int frame, int line)
+        {
+            bool held = heldSince.TryGetValue(key, out int since);
+            if (kind != ReplayEventKind.KeyUp && held)
+            {
+                throw new ReplayFormatException(name, line, $"{key} is already held (keydown on line {since})");
+            }
+
+            if (kind == ReplayEventKind.KeyUp && !held)
+            {
+                throw new ReplayFormatException(name, line, $"keyup {key} while it is not held (no keydown before it)");
+            }
+
+            if (keyChanged.TryGetValue(key, out var changed) && changed.Frame == frame)
+            {
+                throw new ReplayFormatException(name, line, $"{key} already changed on frame {frame} (line {changed.Line}); the game sees one state per frame, so put this on a later frame");
+            }
+
+            keyChanged[key] = (frame, line);
+            if (kind == ReplayEventKind.KeyDown)
+            {
+                heldSince[key] = line;
+            }
+            else
+            {
+                heldSince.Remove(key);
+            }
+        }
+    }
+}

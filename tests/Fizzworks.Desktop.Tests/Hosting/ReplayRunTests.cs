@@ -1,0 +1,106 @@
+using System.Text.Json;
+using Fizzworks.Desktop.CommandLine;
+using Fizzworks.Desktop.Hosting;
+using Fizzworks.Desktop.Tests.Support;
+
+namespace Fizzworks.Desktop.Tests.Hosting;
+
+/// <summary>The real exe fed a replay file without a window.</summary>
+public sealed class ReplayRunTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+    private static readonly string Sample = Path.Combine(AppContext.BaseDirectory, "replays", "buy-and-merge.txt");
+    private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("fizzworks-replay-");
+
+    [Fact]
+    public void TheSampleReplaysToTheSameStateEveryTimeAndSoDoesItsRecording()
+    {
+        string recorded = Path.Combine(folder.FullName, "recorded.txt");
+
+        var first = RunHeadless("--replay", Sample, "--seed", "1", "--stats", "--record", recorded);
+        var second = RunHeadless("--replay", Sample, "--seed", "1", "--stats");
+        var ofRecording = RunHeadless("--replay", recorded, "--seed", "1", "--stats");
+
+        Assert.Equal(400, first.GetProperty("frames").GetInt32());
+        Assert.Matches("^[0-9a-f]{16}$", first.GetProperty("state").GetString());
+        Assert.Equal(first.GetProperty("state").GetString(), second.GetProperty("state").GetString());
+        Assert.Equal(first.GetProperty("state").GetString(), ofRecording.GetProperty("state").GetString());
+        Assert.Equal(400, ofRecording.GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
+    public void WithoutAnEndLineAHeadlessReplayStopsAfterItsLastEventAndSettling()
+    {
+        string file = Path.Combine(folder.FullName, "short.txt");
+        File.WriteAllText(file, "10 press 540 960\n12 release 540 960\n");
+
+        var stats = RunHeadless("--replay", file, "--stats");
+
+        Assert.Equal(12 + InputSession.SettleFrames, stats.GetProperty("frames").GetInt32());
+    }
+
+    /// <summary>Options (SAMPLE ends at frame 400, OPEN has its last event on frame 12 and no end), and how long the run lasts.</summary>
+    [Theory]
+    [InlineData("--headless --replay SAMPLE", 400L)]
+    [InlineData("--replay SAMPLE", 400L)]
+    [InlineData("--headless --replay SAMPLE --frames 30", 30L)]
+    [InlineData("--headless --replay OPEN", 132L)]
+    [InlineData("--replay OPEN", null)]
+    [InlineData("--replay OPEN --frames 900", 900L)]
+    [InlineData("--headless", 600L)]
+    [InlineData("", null)]
+    public void TheRunLastsUntilFramesThenTheEndLineThenHeadlessSettling(string line, long? frames)
+    {
+        string open = Path.Combine(folder.FullName, "open.txt");
+        File.WriteAllText(open, "10 press 540 960\n12 release 540 960\n");
+        var args = line.Replace("SAMPLE", Sample).Replace("OPEN", open).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+        using var session = InputSession.Open(CommandLineParser.Parse(args).Options!, out string? problem);
+
+        Assert.Null(problem);
+        Assert.Equal(frames, session!.FrameLimit());
+    }
+
+    /// <summary>Options (FOLDER a temporary folder), and whether the game then keeps its save there (true) or in memory.</summary>
+    [Theory]
+    [InlineData("--replay r.txt", false)]
+    [InlineData("--record r.txt", false)]
+    [InlineData("--replay r.txt --save-dir FOLDER", true)]
+    [InlineData("--headless --save-dir FOLDER", true)]
+    public void ARecordedOrReplayedSessionKeepsItsSaveInMemoryUnlessAFolderIsNamed(string line, bool inFolder)
+    {
+        string saves = Path.Combine(folder.FullName, "saves");
+        var options = CommandLineParser.Parse(line.Replace("FOLDER", saves).Split(' ')).Options!;
+
+        using var setup = GameSetup.Open(options, new Engine.Logging.Log(), out string problem);
+
+        Assert.True(setup is not null, problem);
+        Assert.Equal(inFolder ? Path.GetFullPath(saves) : null, setup.Game.SaveDirectory is { } d ? Path.GetFullPath(d) : null);
+    }
+
+    [Fact]
+    public void AMalformedReplayStopsBeforeTheRunWithTheFileLineAndProblem()
+    {
+        string file = Path.Combine(folder.FullName, "bad.txt");
+        File.WriteAllText(file, "# hand-written\n10 press 540 960\n11 relase 540 960\n");
+        using var run = DesktopProcess.Start(["--headless", "--replay", file], Environment());
+
+        int code = run.WaitForExit(Timeout);
+
+        Assert.Equal(ExitCodes.BadOptions, code);
+        Assert.Contains($"fizzworks: {file}:3: unknown event 'relase'", run.Stderr);
+    }
+
+    public void Dispose() => folder.Delete(recursive: true);
+
+    private static Dictionary<string, string?> Environment() => new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    private static JsonElement RunHeadless(params string[] args)
+    {
+        using var run = DesktopProcess.Start(["--headless", .. args], Environment());
+        int code = run.WaitForExit(Timeout);
+        Assert.True(code == ExitCodes.Success, $"exit {code}\n{run.Stderr}");
+        string line = Assert.Single(run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), l => l.StartsWith('{'));
+        return JsonDocument.Parse(line).RootElement.Clone();
+    }
+}

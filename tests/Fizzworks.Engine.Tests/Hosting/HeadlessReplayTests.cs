@@ -1,0 +1,42 @@
+using System.Numerics;
+using Fizzworks.Engine.Hosting;
+using Fizzworks.Engine.Input;
+using Fizzworks.Engine.SceneGraph;
+
+namespace Fizzworks.Engine.Tests.Hosting;
+
+public sealed class HeadlessReplayTests
+{
+    /// <summary>Writes down every frame the pointer went down or up, and where, as the game's input sees it.</summary>
+    private sealed class PointerLog : Component
+    {
+        public List<string> Entries { get; } = new();
+
+        protected internal override void Update()
+        {
+            var input = Scene.Input;
+            if (input.PointerPressedThisFrame || input.PointerReleasedThisFrame)
+            {
+                string what = input.PointerPressedThisFrame ? "down" : "up";
+                Entries.Add($"{Scene.Time.FrameCount} {what} {input.PointerPosition.X} {input.PointerPosition.Y} on {input.ScreenSize.X}x{input.ScreenSize.Y}");
+            }
+        }
+    }
+
+    [Fact]
+    public void AFilePlaysFromTheNextFrameAtTheHostsScreenSizeThenScriptedInputCarriesOn()
+    {
+        var host = new HeadlessHost(screenWidth: 540, screenHeight: 960);
+        var log = host.Scene.CreateObject("log").AddComponent(new PointerLog());
+        host.Step(5);
+
+        host.Play(ReplayFile.Parse("2 press 540 960\n4 release 1080 1920\n5 size 1080 1920\n6 press 0 0\n8 end\n", "t.txt"));
+        host.Release(10, 20);
+
+        Assert.Equal(
+            ["7 down 270 480 on 540x960", "9 up 540 960 on 540x960", "11 down 0 0 on 1080x1920", "14 up 10 20 on 1080x1920"],
+            log.Entries);
+        Assert.Equal(14, host.Frame);
+        Assert.Equal(new Vector2(10, 20), host.Scene.Input.PointerPosition);
+    }
+}

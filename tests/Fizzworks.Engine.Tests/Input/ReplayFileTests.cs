@@ -1,0 +1,84 @@
+using Fizzworks.Engine.Input;
+
+namespace Fizzworks.Engine.Tests.Input;
+
+public sealed class ReplayFileTests
+{
+    /// <summary>A line as written by hand, and the line the writer gives for what was read.</summary>
+    [Theory]
+    [InlineData("120 press 540 1650", "120 press 540 1650")]
+    [InlineData("121   move\t560.5 -12.25   # drag up", "121 move 560.5 -12.25")]
+    [InlineData("129 press 1 1\n130 release 600 1200", "130 release 600 1200")]
+    [InlineData("5 key escape", "5 key Escape")]
+    [InlineData("5 keydown F1", "5 keydown F1")]
+    [InlineData("7 scroll -1.5", "7 scroll -1.5")]
+    [InlineData("1 size 540 960", "1 size 540 960")]
+    [InlineData("1 move 0.004 -0.006", "1 move 0 -0.01")]
+    public void GoodLinesReadAndWriteBack(string line, string written)
+    {
+        var file = ReplayFile.Parse(line, "t.txt");
+
+        Assert.Equal(written, ReplayWriter.Format(file.Events[^1]));
+    }
+
+    [Fact]
+    public void CommentsBlankLinesAndTheEndShapeTheFile()
+    {
+        var file = ReplayFile.Parse("\uFEFF# a session\r\n\r\n1 size 540 960\r\n   \r\n10 press 1 2\n10 keydown Space\n11 release 1 2\n# done\n40 end\n", "t.txt");
+
+        Assert.Equal([1, 10, 10, 11], file.Events.Select(e => e.Frame));
+        Assert.Equal([3, 5, 6, 7], file.Events.Select(e => e.Line));
+        Assert.Equal(40, file.EndFrame);
+        Assert.Equal(40, file.LastFrame);
+        Assert.Equal(0, ReplayFile.Parse("# nothing yet\n", "t.txt").LastFrame);
+    }
+
+    /// <summary>A bad file, the line the error points at, and the problem it names.</summary>
+    [Theory]
+    [InlineData("press 540 1650", 1, "a line starts with its frame number (a whole number from 1), got 'press'")]
+    [InlineData("-3 move 1 2", 1, "a line starts with its frame number (a whole number from 1), got '-3'")]
+    [InlineData("0 move 1 2", 1, "frames are counted from 1, got 0")]
+    [InlineData("10 move 1 2\n9 move 1 2", 2, "frame 9 comes after frame 10: frames must not go back")]
+    [InlineData("12", 1, "frame 12 has no event (press, move, release, key, keydown, keyup, scroll, size or end)")]
+    [InlineData("12 tap 1 2", 1, "unknown event 'tap' (expected press, move, release, key, keydown, keyup, scroll, size or end)")]
+    [InlineData("12 PRESS 1 2", 1, "unknown event 'PRESS' (expected press, move, release, key, keydown, keyup, scroll, size or end)")]
+    [InlineData("12 press 540", 1, "press needs X and Y, got 1 value")]
+    [InlineData("12 move 1 2 3", 1, "move needs X and Y, got 3 values")]
+    [InlineData("12 move 1,5 2", 1, "X must be a number such as 540 or 12.5, got '1,5'")]
+    [InlineData("12 move 1 NaN", 1, "Y must be a number such as 540 or 12.5, got 'NaN'")]
+    [InlineData("12 move 1 1e3", 1, "Y must be a number such as 540 or 12.5, got '1e3'")]
+    [InlineData("12 move 1 99999999", 1, "Y must be a number such as 540 or 12.5, got '99999999'")]
+    [InlineData("12 key", 1, "key needs a key name, got nothing")]
+    [InlineData("12 key Q", 1, "unknown key 'Q' (known keys: Escape, Space, Enter, Backspace, Tab, Left, Right, Up, Down, F1, F2, F3, F4, F5, F12, Backquote, A, D, M, P, R, S, W)")]
+    [InlineData("12 key None", 1, "unknown key 'None' (known keys: Escape, Space, Enter, Backspace, Tab, Left, Right, Up, Down, F1, F2, F3, F4, F5, F12, Backquote, A, D, M, P, R, S, W)")]
+    [InlineData("12 size 0 960", 1, "WIDTH must be a whole number of pixels from 1 to 16384, got '0'")]
+    [InlineData("12 size 540 960.5", 1, "HEIGHT must be a whole number of pixels from 1 to 16384, got '960.5'")]
+    [InlineData("12 scroll", 1, "scroll needs the wheel turn, got nothing")]
+    [InlineData("12 end now", 1, "end takes nothing after it, got 1 value")]
+    [InlineData("12 end\n13 move 1 2", 2, "nothing may follow the end on line 1")]
+    [InlineData("1 press 1 2\n# still held\n5 press 3 4", 3, "press while the pointer is already down (pressed on line 1)")]
+    [InlineData("5 release 3 4", 1, "release while the pointer is up (no press before it)")]
+    [InlineData("5 press 1 2\n5 release 1 2", 2, "the pointer already went down on frame 5 (line 1); the game sees one state per frame, so put this on a later frame")]
+    [InlineData("4 press 1 2\n5 release 1 2\n5 press 1 2", 3, "the pointer already went up on frame 5 (line 2); the game sees one state per frame, so put this on a later frame")]
+    [InlineData("1 keydown A\n2 key A", 2, "A is already held (keydown on line 1)")]
+    [InlineData("2 keyup A", 1, "keyup A while it is not held (no keydown before it)")]
+    [InlineData("2 keydown A\n2 keyup A", 2, "A already changed on frame 2 (line 1); the game sees one state per frame, so put this on a later frame")]
+    public void BadLinesNameTheFileTheLineAndTheProblem(string text, int line, string problem)
+    {
+        var error = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(text, "replays/bad.txt"));
+
+        Assert.Equal($"replays/bad.txt:{line}: {problem}", error.Message);
+        Assert.Equal(line, error.Line);
+    }
+
+    [Fact]
+    public void AMissingFileIsAFormatErrorNamingIt()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"fizzworks-missing-{Guid.NewGuid():N}.txt");
+
+        var error = Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(path));
+
+        Assert.StartsWith($"{path}: cannot be read (", error.Message);
+        Assert.Equal(0, error.Line);
+    }
+}
