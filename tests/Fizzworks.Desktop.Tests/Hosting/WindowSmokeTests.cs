@@ -34,8 +34,11 @@ public sealed class WindowSmokeTests : IClassFixture<VirtualDisplay>, IDisposabl
         // board's light tiles near the bottom and the dark pit of the first hole in between.
         var (skyR, _, skyB) = Rgb(image[image.Width / 2, 2]);
         Assert.True(skyB > skyR + 30, $"the top of the picture is not sky blue: {image[image.Width / 2, 2]:X8}");
-        var (tileR, tileG, tileB) = Rgb(image[image.Width / 2, image.Height * 4 / 5]);
-        Assert.True(tileR > 200 && tileR > tileB && tileG > 150, $"no light warm tile near the bottom: {image[image.Width / 2, image.Height * 4 / 5]:X8}");
+        // The rows nearest the camera lie under the covers of the locked groups: look for a tile above them.
+        bool tile = Enumerable.Range(image.Height * 3 / 5, image.Height / 5)
+            .Select(y => Rgb(image[image.Width / 2, y]))
+            .Any(c => c.R > 200 && c.R > c.B && c.G > 150);
+        Assert.True(tile, "no light warm tile in the lower part of the picture");
         bool pit = Enumerable.Range(image.Height * 2 / 5, image.Height * 7 / 20)
             .Select(y => Rgb(image[image.Width / 2, y]))
             .Any(c => c.R < 80 && c.G < 80 && c.B < 80);
