@@ -106,6 +106,21 @@ public sealed class WindowSmokeTests : IClassFixture<VirtualDisplay>, IDisposabl
         Assert.Equal(400, inWindow.GetProperty("frames").GetInt32());
         Assert.Equal(withoutWindow.GetProperty("state").GetString(), inWindow.GetProperty("state").GetString());
         Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{windowed.Stderr}");
+
+        // The two bought level-1 drinks merged into one level-2 drink (orange bands) in the board's second cell,
+        // left of the hole; before the merge nothing there is that saturated an orange.
+        var image = PngImage.Read(shot);
+        int orange = 0;
+        for (int y = image.Height * 52 / 96; y < image.Height * 61 / 96; y++)
+        {
+            for (int x = image.Width * 30 / 96; x < image.Width * 44 / 96; x++)
+            {
+                var (r, g, b) = Rgb(image[x, y]);
+                orange += r > 190 && g > 100 && g < 170 && b < 70 ? 1 : 0;
+            }
+        }
+
+        Assert.True(orange > 40, $"no level-2 drink where the merge put it ({orange} orange pixels)");
     }
 
     private static JsonElement StatsLine(string stdout) =>

@@ -1,3 +1,4 @@
+using Fizzworks.Engine.Hosting;
 using Fizzworks.Engine.Input;
 using Fizzworks.Game.Board;
 using static Fizzworks.Game.Tests.Board.BoardDriver;
@@ -43,5 +44,33 @@ public class BoardSessionTests
         }
 
         Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void The_state_hash_follows_the_board_even_before_anything_is_saved()
+    {
+        var session = ReplayFile.Load(Path.Combine(Replays, "buy-and-merge.txt"));
+
+        string Run(bool play)
+        {
+            using var game = new GameFixture();
+            game.Boot();
+            if (play)
+            {
+                game.Host.Play(session);
+            }
+            else
+            {
+                game.Host.Step(600);
+            }
+
+            // As --stats does it: after the quit save, while the scene still stands.
+            game.Host.Quit();
+            return StateHash.Compute(game.Host.Scene);
+        }
+
+        string first = Run(play: true);
+        Assert.Equal(first, Run(play: true));
+        Assert.NotEqual(first, Run(play: false));
     }
 }
