@@ -128,4 +128,37 @@ public class BoardEdgeTests
         board.Drag(12, 5);
         Assert.Same(item, ItemAt(5));
     }
+
+    [Fact]
+    public void Once_warm_a_pick_and_a_drop_allocate_nothing()
+    {
+        using var game = new GameFixture();
+        var board = Play(game);
+        var item = board.Spawn(1, 0);
+
+        long DragThere(int cell)
+        {
+            var from = OverCell(BoardGrid.GetIndex(item.Cell!));
+            var to = AtCell(cell);
+            game.Host.Move(from.X, from.Y);
+            game.Host.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.Press(from.X, from.Y);
+            game.Host.Step(3);
+            game.Host.Move(to.X, to.Y);
+            game.Host.Step(3);
+            game.Host.Release(to.X, to.Y);
+            game.Host.Step(40);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        // The first drags fill the animation pools; the buy button is re-checked on every drop.
+        for (int i = 0; i < 4; i++)
+        {
+            DragThere(i % 2 == 0 ? 12 : 0);
+        }
+
+        Assert.Equal(new long[] { 0, 0, 0 }, new[] { DragThere(12), DragThere(0), DragThere(12) });
+        Assert.Same(item, ItemAt(12));
+    }
 }
