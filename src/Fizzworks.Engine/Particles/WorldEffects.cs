@@ -32,11 +32,11 @@ public static class WorldEffects
             PlayOnAwake = false,
             Looping = true,
             Duration = 1f,
-            RateOverTime = 110f,
-            MaxParticles = 160,
+            RateOverTime = 160f,
+            MaxParticles = 220,
             StartLifetime = new FloatRange(0.45f, 0.55f),
             StartSpeed = new FloatRange(speed * 0.95f, speed * 1.05f),
-            StartSize = new FloatRange(0.11f, 0.15f),
+            StartSize = new FloatRange(0.16f, 0.2f),
             StartColor = new ColorRange(color, lighter),
             SizeOverLifetime = AnimationCurve.Linear(1f, 0.55f),
             AlphaOverLifetime = new AnimationCurve(new CurveKey(0f, 1f), new CurveKey(0.8f, 1f), new CurveKey(1f, 0f)),
@@ -124,7 +124,7 @@ public static class WorldEffects
     }
 
     /// <summary>
-    /// One firework shell: a glowing ball of sparks that falls away slowly, followed by two crackling bursts
+    /// One firework shell: a ball of coloured star sparks that falls away slowly, followed by two crackling bursts
     /// inside it in other colours (child systems, so Play and Stop on the returned system drive all three).
     /// <paramref name="shell"/> picks the colours from <see cref="FireworkColors"/>.
     /// </summary>
@@ -153,16 +153,15 @@ public static class WorldEffects
         StartSpeed = speed,
         StartSize = new FloatRange(sparkSize * 0.8f, sparkSize * 1.2f),
         StartRotation = new FloatRange(0f, 360f),
-        StartColor = new ColorRange(color, Color.Lerp(color, Color.White, 0.6f)),
-        ColorOverLifetime = new ColorGradient(Color.White, new Color(1f, 0.85f, 0.7f)),
+        StartColor = new ColorRange(color, Color.Lerp(color, Color.White, 0.25f)),
         AlphaOverLifetime = new AnimationCurve(new CurveKey(0f, 1f), new CurveKey(0.6f, 0.9f), new CurveKey(1f, 0f)),
         SizeOverLifetime = AnimationCurve.Linear(1f, 0.4f),
         Drag = 1.6f,
         GravityModifier = 0.25f,
         Shape = ParticleShape.Sphere(0.05f, fromSurface: true),
         SimulationSpace = SimulationSpace.World,
+        // Covering, not glowing: added light turns every colour white against the bright sky.
         Sprite = ParticleSprite.Star,
-        BlendMode = ParticleBlendMode.Additive,
     };
 
     private static GameObject Child(GameObject host, string name)

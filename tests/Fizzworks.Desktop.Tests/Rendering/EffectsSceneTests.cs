@@ -1,0 +1,172 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Fizzworks.Desktop.Rendering;
+using Fizzworks.Desktop.Tests.Support;
+using Fizzworks.Engine.Input;
+using Fizzworks.Engine.Logging;
+using Fizzworks.Engine.Mathematics;
+using Fizzworks.Engine.Particles;
+using Fizzworks.Engine.Rendering;
+using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Engine.UI;
+using Raylib_cs;
+using Color = Fizzworks.Engine.Mathematics.Color;
+using Material = Fizzworks.Engine.Rendering.Material;
+
+namespace Fizzworks.Desktop.Tests.Rendering;
+
+/// <summary>
+/// A small engine-only scene in a real window in this process: a growing foam tube, the world effects and
+/// coins flying to a corner, drawn by the desktop renderer. The picture is kept beside the test output
+/// (effects-scene.png) to look at.
+/// </summary>
+public sealed class EffectsSceneTests : IClassFixture<VirtualDisplay>
+{
+    private const int Width = 540;
+    private const int Height = 960;
+    private readonly VirtualDisplay display;
+
+    public EffectsSceneTests(VirtualDisplay display)
+    {
+        this.display = display;
+    }
+
+    [Fact]
+    public void FoamEffectsAndCoinsShowAndTheGrowingTubeKeepsItsBuffers()
+    {
+        // raylib reads the display from the process's own environment, which .NET's copy does not reach.
+        _ = SetEnv("DISPLAY", display.Display, 1);
+        string shot = Path.Combine(AppContext.BaseDirectory, "effects-scene.png");
+        File.Delete(shot);
+
+        var log = new Log();
+        var scene = new Scene(log, inputDevice: new ScriptedInputDevice(Width, Height));
+        var (foam, pop, flyers) = Compose(scene);
+
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Width, Height, "effects");
+        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        int creationsAtTop;
+        long refreshed;
+        try
+        {
+            using var renderer = new RaylibRenderer(log);
+            const int frames = 40;
+            renderer.TakeScreenshot(shot, frames);
+            int creationsWhenFull = -1;
+            for (int frame = 1; frame <= frames; frame++)
+            {
+                // The foam rises a point every other frame and its top follows in between.
+                var top = new Vector3(MathF.Sin(frame * 0.35f) * 0.35f, frame * 0.12f, 0f);
+                if (frame % 2 == 0)
+                {
+                    foam.AddPoint(top);
+                }
+                else if (foam.PointCount > 0)
+                {
+                    foam.SetPoint(foam.PointCount - 1, top);
+                }
+
+                if (frame == 32)
+                {
+                    pop.Play();
+                }
+
+                scene.Step(1d / 60d);
+                renderer.Render(scene);
+                if (foam.PointCount == 17 && creationsWhenFull < 0)
+                {
+                    creationsWhenFull = renderer.Meshes.Creations;
+                }
+            }
+
+            Assert.True(renderer.ScreenshotTaken);
+            creationsAtTop = renderer.Meshes.Creations - creationsWhenFull;
+            refreshed = renderer.Meshes.RefreshedBytes;
+            Assert.True(flyers.FlyingCount > 0, "no coin in flight at the screenshot");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        // 17 to 21 points fit in the room made at 17 (32 rings): no new buffer, only refreshes.
+        Assert.Equal(0, creationsAtTop);
+        Assert.True(refreshed > 0);
+
+        var image = PngImage.Read(shot);
+        Assert.True(image.DistinctColors() > 50, "the picture is nearly one colour");
+        // The foam column in the middle is whitish; a coin of gold sits on its way to the top left.
+        Assert.True(Count(image, (r, g, b) => r > 225 && g > 225 && b > 215, Width / 2 - 60, Width / 2 + 60, Height / 4, Height * 3 / 4) > 400, "no white foam in the middle");
+        Assert.True(Count(image, (r, g, b) => r > 200 && g > 140 && g < 225 && b < 110, 0, Width, 0, Height) > 100, "no gold coins");
+    }
+
+    private static (TubeRenderer Foam, ParticleSystem Pop, CanvasFlyers Flyers) Compose(Scene scene)
+    {
+        scene.Environment.SkyTop = new Color(0.5f, 0.72f, 0.98f);
+        var cameraObject = scene.CreateObject("camera");
+        cameraObject.AddComponent(new Camera { FieldOfView = 55f });
+        cameraObject.Transform.Position = new Vector3(0f, 3.2f, -9f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 2.2f, 0f));
+        var sun = scene.CreateObject("sun");
+        sun.AddComponent(new DirectionalLight { Intensity = 1.1f });
+        sun.Transform.LookAt(new Vector3(0.4f, -1f, 0.6f));
+
+        var ground = scene.CreateObject("ground");
+        ground.AddComponent(new MeshRenderer(MeshBuilder.Plane(30f, 30f), new Material("ground", new Color(0.98f, 0.86f, 0.7f))));
+
+        var foam = scene.CreateObject("foam").AddComponent(new TubeRenderer
+        {
+            Radius = 0.45f,
+            Segments = 14,
+            Material = new Material("foam", new Color(1f, 0.97f, 0.93f)) { Specular = 0.3f, Rim = 0.4f },
+        });
+        foam.MarkDynamic();
+        foam.AddPoint(Vector3.Zero);
+
+        var spout = scene.CreateObject("spout");
+        spout.Transform.Position = new Vector3(-2.6f, 3.6f, 0f);
+        spout.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -1.2f);
+        WorldEffects.AddLiquidStream(spout, new Color(0.95f, 0.45f, 0.1f)).Play();
+
+        var pop = scene.CreateObject("pop");
+        pop.Transform.Position = new Vector3(2.2f, 4.2f, 0f);
+        var popCloud = WorldEffects.AddPopCloud(pop, new Color(1f, 0.35f, 0.55f));
+
+        var smoke = scene.CreateObject("smoke");
+        smoke.Transform.Position = new Vector3(2.4f, 0.6f, -1f);
+        WorldEffects.AddMergeSmoke(smoke).Play();
+
+        var shell = scene.CreateObject("fireworks");
+        shell.Transform.Position = new Vector3(-1.8f, 6.2f, 1f);
+        WorldEffects.AddFireworks(shell, shell: 1).Play();
+
+        var canvas = scene.CreateObject("canvas").AddComponent(new Canvas());
+        var container = scene.CreateObject("coins", canvas.Transform).AddComponent(new UIRect());
+        container.StretchToParent();
+        var flyers = container.GameObject.AddComponent(new CanvasFlyers { PoolSize = 16 });
+        flyers.Play(new Vector2(0f, -200f), new Vector2(-420f, 880f), 12, 1.2f);
+        return (foam, popCloud, flyers);
+    }
+
+    private static int Count(PngImage image, Func<int, int, int, bool> match, int x0, int x1, int y0, int y1)
+    {
+        int count = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                uint p = image[x, y];
+                if (match((int)(p >> 24), (int)((p >> 16) & 0xFF), (int)((p >> 8) & 0xFF)))
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
+}
