@@ -30,5 +30,6 @@ public static class FizzworksGame
         scene.Services.Register<IPublisherSdk>(new OfflinePublisherSdk(scene.Log));
         UIRegistry.For(scene).FontPath = Path.Combine(options.DataDirectory, data.Interface.Font);
         SceneComposer.Compose(scene, data);
+        GameStateText.Register(scene);
     }
 }

@@ -4,6 +4,7 @@ using Fizzworks.Engine.Hosting;
 using Fizzworks.Engine.Input;
 using Fizzworks.Engine.Logging;
 using Fizzworks.Engine.Rendering;
+using Fizzworks.Engine.UI;
 using Fizzworks.Game;
 
 namespace Fizzworks.Desktop.Hosting;
@@ -11,13 +12,11 @@ namespace Fizzworks.Desktop.Hosting;
 /// <summary>--headless: the game's loop without a window or sound, one fixed step per frame.</summary>
 internal static class HeadlessRunner
 {
-    public const int ReferenceWidth = 1080;
-    public const int ReferenceHeight = 1920;
-
     public static int Run(HostOptions options, GameOptions game, InputSession input, Log log)
     {
-        int width = options.SizeGiven ? options.Width : ReferenceWidth;
-        int height = options.SizeGiven ? options.Height : ReferenceHeight;
+        // Without --size the screen is the interface's reference size, so recorded positions need no scaling.
+        int width = options.SizeGiven ? options.Width : (int)PortraitColumn.DefaultReference.X;
+        int height = options.SizeGiven ? options.Height : (int)PortraitColumn.DefaultReference.Y;
         using var signals = new QuitSignals();
         var device = input.Device(new ScriptedInputDevice(width, height), null, width, height);
         var scene = GameSession.Compose(options, game, log, device, new SilentAudioDevice());

@@ -2,7 +2,7 @@ using Fizzworks.Engine.Core;
 
 namespace Fizzworks.Engine.Hosting;
 
-/// <summary>No window: focus and closing are set from outside (tests, a signal), and frames never wait.</summary>
+/// <summary>No window: focus is set from outside (tests), closing is asked of a check (a signal), and frames never wait.</summary>
 public sealed class HeadlessWindow : IHostWindow
 {
     private readonly Func<bool>? closeCheck;
@@ -13,9 +13,7 @@ public sealed class HeadlessWindow : IHostWindow
         this.closeCheck = closeCheck;
     }
 
-    public bool CloseRequested => Closed || (closeCheck?.Invoke() ?? false);
-
-    public bool Closed { get; set; }
+    public bool CloseRequested => closeCheck?.Invoke() ?? false;
 
     public bool HasFocus { get; set; } = true;
 

@@ -46,9 +46,6 @@ public sealed class HostLoop
     /// <summary>Per-frame figures; null (the default) measures nothing.</summary>
     public FrameStats? Stats { get; set; }
 
-    /// <summary>The frame about to run is the last one <see cref="FrameLimit"/> allows.</summary>
-    public bool NextFrameIsLast => FrameLimit is long limit && Frame + 1 >= limit;
-
     /// <summary>Why <see cref="Run"/> would not start another frame; null while it would.</summary>
     public string? StopReason =>
         FrameLimit is long limit && Frame >= limit ? "frame limit"

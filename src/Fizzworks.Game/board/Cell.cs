@@ -16,9 +16,18 @@ public sealed class Cell : Component
 
     public bool IsLocked { get; private set; }
 
+    /// <summary>
+    /// An item released over this cell is on its way in (a move or a merge). Until it lands the cell is
+    /// not free, so a purchase or a falling crate cannot take it and a second release cannot aim at it.
+    /// </summary>
+    public bool IsReserved { get; private set; }
+
     public Vector3 Position => Transform.Position;
 
-    public bool IsFree => Child is null && !IsLocked;
+    public bool IsFree => Child is null && !IsLocked && !IsReserved;
+
+    /// <summary>Has a child or is locked (or reserved): the exact negation of free.</summary>
+    public bool IsBusy => !IsFree;
 
     public void Attach(ICellItem item)
     {
@@ -49,4 +58,8 @@ public sealed class Cell : Component
     public void Lock() => IsLocked = true;
 
     public void Unlock() => IsLocked = false;
+
+    public void Reserve() => IsReserved = true;
+
+    public void Unreserve() => IsReserved = false;
 }

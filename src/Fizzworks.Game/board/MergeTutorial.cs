@@ -4,20 +4,28 @@ using Fizzworks.Game.Core;
 namespace Fizzworks.Game.Board;
 
 /// <summary>
-/// The first-run tutorial routine. First cut: waits for the first finished action phase, then marks the
-/// tutorial completed and saves that; the guided hints (start, buy, merge) come with the merge board.
+/// The first-run tutorial routine. First cut: waits for the first merge on the board or the first finished
+/// action phase, whichever comes first, then marks the tutorial completed and saves that, so a new player's
+/// board is kept from then on; the guided hints (buy, start, merge) replace it later.
 /// </summary>
 public static class MergeTutorial
 {
     public static IEnumerator<Wait> Run(LevelController levels)
     {
-        bool isActionFinished = false;
-        void OnActionFinished() => isActionFinished = true;
+        bool isDone = false;
+        void OnActionFinished() => isDone = true;
+        void OnMerge(Item item) => isDone = true;
 
+        var merge = GameManager.Instance?.MergeSystem;
         Level.OnActionFinished += OnActionFinished;
+        if (merge is not null)
+        {
+            merge.OnMerge += OnMerge;
+        }
+
         try
         {
-            while (!isActionFinished)
+            while (!isDone)
             {
                 yield return Wait.NextFrame;
             }
@@ -27,6 +35,10 @@ public static class MergeTutorial
         finally
         {
             Level.OnActionFinished -= OnActionFinished;
+            if (merge is not null)
+            {
+                merge.OnMerge -= OnMerge;
+            }
         }
     }
 }

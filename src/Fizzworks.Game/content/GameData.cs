@@ -18,6 +18,8 @@ public sealed record GameData
 
     public required BoardLayout Board { get; init; }
 
+    public required MergeSettings Merge { get; init; }
+
     public required CameraSettings Camera { get; init; }
 
     public required InterfaceSettings Interface { get; init; }
@@ -44,7 +46,45 @@ public sealed record GameData
     /// The board is a grid of cells; cell index = row × columns + column, row 0 being the far row next to
     /// the holes. Beyond row 0 the board's base runs on for <c>DeckDepth</c> as the deck the holes sit in.
     /// </summary>
-    public sealed record BoardLayout(int Columns, int Rows, float CellSpacing, float TileSize, Vector3 Center, float DeckDepth);
+    /// <param name="CellsGroups">Groups of cells bought open with gems; locked until bought.</param>
+    /// <param name="SellAreas">Where a carried item is dropped to sell it.</param>
+    public sealed record BoardLayout(
+        int Columns,
+        int Rows,
+        float CellSpacing,
+        float TileSize,
+        Vector3 Center,
+        float DeckDepth,
+        IReadOnlyList<CellsGroupData> CellsGroups,
+        IReadOnlyList<SellAreaData> SellAreas)
+    {
+        public int CellCount => Columns * Rows;
+    }
+
+    public sealed record CellsGroupData(int Id, ulong Price, IReadOnlyList<int> Cells);
+
+    /// <summary>A sell area: a standing panel at <c>Center</c> on the board plane, <c>Size</c> wide and high.</summary>
+    public sealed record SellAreaData(Vector3 Center, System.Numerics.Vector2 Size);
+
+    /// <summary>
+    /// The buy button's progression (level k takes k × <c>ProgressIncrement</c> purchases, each level adds
+    /// <c>PriceIncrement</c>), the feel of dragging, and one look per item level, cycled past the last.
+    /// </summary>
+    public sealed record MergeSettings(
+        int ProgressIncrement,
+        ulong InitialPrice,
+        ulong PriceIncrement,
+        float PickedItemOffset,
+        float Responsiveness,
+        IReadOnlyList<ItemLook> Items);
+
+    public enum ContainerKind
+    {
+        Can,
+        Bottle,
+    }
+
+    public sealed record ItemLook(ContainerKind Kind, Color Color);
 
     /// <summary>The two framings of the camera: 0 frames the board, 1 follows the foam during the action.</summary>
     public sealed record CameraSettings(float FieldOfView, CameraView Merge, CameraView Action);

@@ -27,16 +27,38 @@ public static class SceneComposer
         var (camera, brain, views) = CreateCamera(scene, data.Camera, data.LevelTemplates[0].CameraTarget);
         CreateSun(scene);
         CreateGround(scene, palette);
-        var grid = BoardBuilder.Create(scene, data.Board, palette);
-        var templates = LevelTemplateBuilder.CreateAll(data, grid, palette);
+
+        // The interface comes before the controllers, so the merge system finds the HUD's buy button when it wakes.
+        var ui = scene.CreateObject("UI");
+        var canvas = ui.AddComponent<Canvas>();
+        var events = ui.AddComponent<EventSystem>();
+        AddCanvasController(scene, ui, canvas);
+        input.eventSystem = events;
+        AddWindow<LoadingWindow>(scene, ui, "Loading");
+        var menu = AddWindow<MainMenu>(scene, ui, "Main Menu");
+        menu.levelText = AddCaption(scene, menu, 150f, 1f);
+        var hud = AddWindow<HUD>(scene, ui, "HUD");
+        hud.levelText = AddCaption(scene, hud, 110f, 0.8f);
+        var (coin, gem) = (HudArt.Coin(), HudArt.Gem());
+        HudBuilder.Build(scene, hud, coin, gem);
+        AddWindow<CompletedWindow>(scene, ui, "Completed");
+        AddWindow<GameOverWindow>(scene, ui, "Game Over");
+        ui.AddComponent<FakeLeaderboard>();
 
         var game = scene.CreateObject("Game");
-        game.AddComponent<CurrencyController>(new()
+        var currencies = game.AddComponent<CurrencyController>(new()
         {
             levelReward = data.Currency.LevelReward,
             advertisementReward = data.Currency.AdvertisementReward,
             adRewardMultiplier = data.Currency.AdRewardMultiplier,
         });
+        currencies.Gold.Icon = coin;
+        currencies.Gems.Icon = gem;
+
+        // The board after gold and gems: the cell groups and the merge system listen to them as soon as they exist.
+        var grid = BoardBuilder.Create(scene, data.Board, palette, hud.buttons?.Transform, gem);
+        var sellAreas = BoardBuilder.CreateSellAreas(scene, data.Board, data.Merge.PickedItemOffset);
+        var templates = LevelTemplateBuilder.CreateAll(data, grid, palette);
         game.AddComponent<ProgressionController>(new()
         {
             initialGiftsCount = (data.Progression.InitialGiftsCount.Even, data.Progression.InitialGiftsCount.Odd),
@@ -55,7 +77,23 @@ public static class SceneComposer
             tileMaterial = palette.Tile,
             tileAltMaterial = palette.TileAlt,
         });
-        var mergeSystem = game.AddComponent<MergeSystem>(new() { grid = grid });
+        var mergeSystem = game.AddComponent<MergeSystem>(new()
+        {
+            grid = grid,
+            sellAreas = sellAreas,
+            data = ItemTemplateBuilder.CreateDrinks(data.Merge.Items),
+            boxPrefab = ItemTemplateBuilder.CreateCrate(),
+            pickedItemOffset = data.Merge.PickedItemOffset,
+            responsiveness = data.Merge.Responsiveness,
+            idleProgress = new()
+            {
+                idleButtonProgress = hud.BuyButton,
+                itemModelPosition = hud.ItemModelPosition,
+                progressIncrement = data.Merge.ProgressIncrement,
+                initialPrice = data.Merge.InitialPrice,
+                priceIncrement = data.Merge.PriceIncrement,
+            },
+        });
         game.AddComponent<LevelsGeneratorPrefabs>(new()
         {
             startingLevelPrefabs = data.StartingLevels.Select(i => templates[i]).ToArray(),
@@ -73,20 +111,17 @@ public static class SceneComposer
         game.AddComponent<CameraController>(new() { camera = camera, cameraBrain = brain, virtualCameras = views, levelFollower = views[1] });
         game.AddComponent<GameManager>(new() { MergeSystem = mergeSystem });
 
-        var ui = scene.CreateObject("UI");
-        ui.AddComponent<Canvas>();
-        var events = ui.AddComponent<EventSystem>();
-        input.IsOverUserInterface = events.IsPointerOverUI;
-        AddWindow<LoadingWindow>(scene, ui, "Loading");
-        var menu = AddWindow<MainMenu>(scene, ui, "Main Menu");
-        menu.levelText = AddCaption(scene, menu, 150f, 1f);
-        var hud = AddWindow<HUD>(scene, ui, "HUD");
-        hud.levelText = AddCaption(scene, hud, 110f, 0.8f);
-        AddWindow<CompletedWindow>(scene, ui, "Completed");
-        AddWindow<GameOverWindow>(scene, ui, "Game Over");
-        ui.AddComponent<FakeLeaderboard>();
-
         scene.CreateObject("Publisher SDK").AddComponent<VantiroManager>();
+    }
+
+    /// <summary>The canvas controller with its dimmer, behind every window and hidden until a window asks.</summary>
+    private static void AddCanvasController(Scene scene, GameObject ui, Canvas canvas)
+    {
+        var dimmer = scene.CreateObject("Dimmer", ui.Transform);
+        dimmer.AddComponent<UIRect>().StretchToParent();
+        var image = dimmer.AddComponent(new UIImage { Color = new Color(0.12f, 0.06f, 0.2f, 0.55f) });
+        dimmer.SetActive(false);
+        ui.AddComponent(new UI.UI { backgroundDimmer = image, Canvas = canvas });
     }
 
     private static T AddWindow<T>(Scene scene, GameObject parent, string name)

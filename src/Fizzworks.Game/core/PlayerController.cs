@@ -8,7 +8,21 @@ public sealed class PlayerController : Component
 {
     public static PlayerController? Inctance { get; private set; }
 
-    public bool IsEnabled { get; set; } = true;
+    private bool isEnabled = true;
+
+    /// <summary>Switching input off while an item is carried puts the item back in its cell.</summary>
+    public bool IsEnabled
+    {
+        get => isEnabled;
+        set
+        {
+            isEnabled = value;
+            if (!value)
+            {
+                GameManager.Instance?.MergeSystem?.CancelPick();
+            }
+        }
+    }
 
     protected override void Awake() => Inctance = this;
 

@@ -1,3 +1,4 @@
+using Fizzworks.Engine.UI;
 using Fizzworks.Game.Common;
 
 namespace Fizzworks.Game.Economy;
@@ -11,6 +12,9 @@ public sealed class Currency
     }
 
     public string Name { get; }
+
+    /// <summary>The currency's picture, shown by the views that follow it.</summary>
+    public Sprite? Icon { get; set; }
 
     /// <summary>Writing the amount directly stores it without telling anyone.</summary>
     public ulong Amount { get; set; }

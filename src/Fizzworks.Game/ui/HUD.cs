@@ -1,19 +1,33 @@
+using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
 using Fizzworks.Game.Common;
 using Fizzworks.Game.Core;
+using Fizzworks.Game.Economy;
 
 namespace Fizzworks.Game.UI;
 
 /// <summary>
-/// The in-level HUD. Stand-in: keeps the state the level flow drives (level number, button visibility,
-/// gift bar slots) and raises the start button's click; the canvas widgets arrive with the interface work.
+/// The in-level HUD: the level caption, the gold and gem counters, and the merge phase's buttons (the buy
+/// button with its price, level, progress and a preview of the drink on sale), which hide during the action.
 /// </summary>
+/// <remarks>The start button and the gift bar are still stand-ins that keep the state the level flow drives.</remarks>
 public sealed class HUD : SingletonWindow<HUD>
 {
+    public UIText? levelText;
+    public GameObject? buttons;
+    public IdleButtonProgress? buyButton;
+    public Transform? itemModelPosition;
+    public CurrencyViewGold? goldView;
+    public CurrencyViewGems? gemsView;
+
     /// <summary>The start button was clicked; the placed level starts its action phase.</summary>
     public event Action? OnStartButtonClick;
 
-    public UIText? levelText;
+    /// <summary>The buy-item button that the merge system's purchase progression writes to.</summary>
+    public IdleButtonProgress? BuyButton => buyButton;
+
+    /// <summary>Where the preview of the drink on sale goes, inside the buy button.</summary>
+    public Transform? ItemModelPosition => itemModelPosition;
 
     public int ShownLevel { get; private set; }
 
@@ -35,9 +49,17 @@ public sealed class HUD : SingletonWindow<HUD>
         }
     }
 
-    public void ShowButtons() => AreButtonsShown = true;
+    public void ShowButtons()
+    {
+        AreButtonsShown = true;
+        buttons?.SetActive(true);
+    }
 
-    public void HideButtons() => AreButtonsShown = false;
+    public void HideButtons()
+    {
+        AreButtonsShown = false;
+        buttons?.SetActive(false);
+    }
 
     /// <summary>Rebuilds the gift bar with <paramref name="count"/> empty slots.</summary>
     public void CreateItems(int count)

@@ -1,25 +1,41 @@
+using System.Numerics;
+using Fizzworks.Engine.Routines;
 using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Engine.UI;
 
 namespace Fizzworks.Game.UI;
 
 /// <summary>
 /// Base of every window, with the rule that at most one window is open: a window that opens tells the
-/// others through <see cref="OnOpen"/>, and an open one closes itself.
+/// others through <see cref="OnOpen"/>, and an open one closes itself with its animation. Subclasses put
+/// their own work in Open, Close, SignEvents and RemoveEvents.
 /// </summary>
-/// <remarks>
-/// Stand-in for the full window framework: no canvas, opacity or open/close animation yet, so the animated
-/// variants open and close at once. Subclasses put their own work in Open, Close, SignEvents and RemoveEvents.
-/// </remarks>
 public abstract class UIWindow : Component
 {
+    public const float ClosedScale = 0.9f;
+    private const float BackOvershoot = 1.70158f;
+
     public static event Action<UIWindow>? OnOpen;
 
+    public float animTime = 0.3f;
     public bool closeOnStart = true;
 
-    public bool IsOpen { get; private set; }
+    protected CanvasGroup canvasGroup = null!;
+    protected UIRect? baseRect;
+    protected RoutineHandle menuAnimation;
+
+    public bool IsOpen { get; set; }
+
+    /// <summary>The window's opacity as its group has it.</summary>
+    public float Opacity => canvasGroup.Alpha;
+
+    /// <summary>Whether the open or close animation is still running.</summary>
+    public bool IsAnimating => menuAnimation.IsValid && Scene.Routines.IsRunning(menuAnimation);
 
     protected override void Awake()
     {
+        canvasGroup = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
+        baseRect = GetComponent<UIRect>();
         OnOpen += HandleOtherWindowOpened;
     }
 
@@ -30,7 +46,7 @@ public abstract class UIWindow : Component
             // Someone may already have opened it (an SDK that reports ready at once): leave it open then.
             if (!IsOpen)
             {
-                GameObject.SetActive(false);
+                CloseNow();
             }
         }
         else if (!IsOpen)
@@ -42,37 +58,61 @@ public abstract class UIWindow : Component
     protected override void OnDestroy()
     {
         OnOpen -= HandleOtherWindowOpened;
-        if (IsOpen)
-        {
-            RemoveEvents();
-        }
+        RemoveEvents();
     }
 
-    public void OpenNow()
+    public virtual void OpenNow()
     {
         GameObject.SetActive(true);
+        StopAnimation();
+        canvasGroup.Alpha = 1f;
+        SetScale(1f);
         IsOpen = true;
         OnOpen?.Invoke(this);
         SignEvents();
         Open();
     }
 
-    public void OpenAnimated() => OpenNow();
-
-    public void CloseNow()
+    public virtual void OpenAnimated()
     {
-        if (!IsOpen)
+        GameObject.SetActive(true);
+        StartAnimation(1f, 1f);
+        IsOpen = true;
+        OnOpen?.Invoke(this);
+        SignEvents();
+        Open();
+    }
+
+    public virtual void CloseNow()
+    {
+        StopAnimation();
+        canvasGroup.Alpha = 0f;
+        SetScale(ClosedScale);
+        GameObject.SetActive(false);
+        IsOpen = false;
+        RemoveEvents();
+        Close();
+    }
+
+    public virtual void CloseAnimated()
+    {
+        if (GameObject.ActiveInHierarchy)
         {
-            return;
+            StartAnimation(0f, ClosedScale);
+        }
+        else
+        {
+            // Nothing on screen to animate; land on the closed look at once.
+            StopAnimation();
+            canvasGroup.Alpha = 0f;
+            SetScale(ClosedScale);
+            GameObject.SetActive(false);
         }
 
         IsOpen = false;
         RemoveEvents();
         Close();
-        GameObject.SetActive(false);
     }
-
-    public void CloseAnimated() => CloseNow();
 
     protected virtual void Open()
     {
@@ -88,6 +128,66 @@ public abstract class UIWindow : Component
 
     protected virtual void RemoveEvents()
     {
+    }
+
+    /// <summary>Ease-out-back: overshoots past 1 before settling; the window clamps it.</summary>
+    public static float EaseOutBack(float t, float s)
+    {
+        float u = t - 1f;
+        return u * u * ((s + 1f) * u + s) + 1f;
+    }
+
+    private void StartAnimation(float targetAlpha, float targetScale)
+    {
+        StopAnimation();
+        menuAnimation = StartRoutine(Animate(targetAlpha, targetScale));
+    }
+
+    private void StopAnimation()
+    {
+        if (menuAnimation.IsValid)
+        {
+            StopRoutine(menuAnimation);
+            menuAnimation = default;
+        }
+    }
+
+    private IEnumerator<Wait> Animate(float targetAlpha, float targetScale)
+    {
+        float startAlpha = canvasGroup.Alpha;
+        var startScale = Transform.LocalScale;
+        var endScale = new Vector3(targetScale);
+        float elapsed = 0f;
+        float duration = MathF.Max(animTime, 0f);
+        while (elapsed < duration)
+        {
+            // Real time: a paused game still opens its windows.
+            elapsed += Time.UnscaledDeltaTime;
+            float k = Math.Clamp(EaseOutBack(elapsed / duration, BackOvershoot), 0f, 1f);
+            canvasGroup.Alpha = startAlpha + k * (targetAlpha - startAlpha);
+            if (baseRect is not null)
+            {
+                Transform.LocalScale = Vector3.Lerp(startScale, endScale, k);
+            }
+
+            yield return Wait.NextFrame;
+        }
+
+        canvasGroup.Alpha = targetAlpha;
+        SetScale(targetScale);
+        menuAnimation = default;
+        if (canvasGroup.Alpha <= 0f)
+        {
+            GameObject.SetActive(false);
+        }
+    }
+
+    private void SetScale(float scale)
+    {
+        if (baseRect is not null)
+        {
+            Transform.LocalScale = new Vector3(scale);
+        }
     }
 
     private void HandleOtherWindowOpened(UIWindow window)

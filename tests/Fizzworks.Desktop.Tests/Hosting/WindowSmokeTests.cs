@@ -34,8 +34,11 @@ public sealed class WindowSmokeTests : IClassFixture<VirtualDisplay>, IDisposabl
         // board's light tiles near the bottom and the dark pit of the first hole in between.
         var (skyR, _, skyB) = Rgb(image[image.Width / 2, 2]);
         Assert.True(skyB > skyR + 30, $"the top of the picture is not sky blue: {image[image.Width / 2, 2]:X8}");
-        var (tileR, tileG, tileB) = Rgb(image[image.Width / 2, image.Height * 4 / 5]);
-        Assert.True(tileR > 200 && tileR > tileB && tileG > 150, $"no light warm tile near the bottom: {image[image.Width / 2, image.Height * 4 / 5]:X8}");
+        // The rows nearest the camera lie under the covers of the locked groups: look for a tile above them.
+        bool tile = Enumerable.Range(image.Height * 3 / 5, image.Height / 5)
+            .Select(y => Rgb(image[image.Width / 2, y]))
+            .Any(c => c.R > 200 && c.R > c.B && c.G > 150);
+        Assert.True(tile, "no light warm tile in the lower part of the picture");
         bool pit = Enumerable.Range(image.Height * 2 / 5, image.Height * 7 / 20)
             .Select(y => Rgb(image[image.Width / 2, y]))
             .Any(c => c.R < 80 && c.G < 80 && c.B < 80);
@@ -103,6 +106,21 @@ public sealed class WindowSmokeTests : IClassFixture<VirtualDisplay>, IDisposabl
         Assert.Equal(400, inWindow.GetProperty("frames").GetInt32());
         Assert.Equal(withoutWindow.GetProperty("state").GetString(), inWindow.GetProperty("state").GetString());
         Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{windowed.Stderr}");
+
+        // The two bought level-1 drinks merged into one level-2 drink (orange bands) in the board's second cell,
+        // left of the hole; before the merge nothing there is that saturated an orange.
+        var image = PngImage.Read(shot);
+        int orange = 0;
+        for (int y = image.Height * 52 / 96; y < image.Height * 61 / 96; y++)
+        {
+            for (int x = image.Width * 30 / 96; x < image.Width * 44 / 96; x++)
+            {
+                var (r, g, b) = Rgb(image[x, y]);
+                orange += r > 190 && g > 100 && g < 170 && b < 70 ? 1 : 0;
+            }
+        }
+
+        Assert.True(orange > 40, $"no level-2 drink where the merge put it ({orange} orange pixels)");
     }
 
     private static JsonElement StatsLine(string stdout) =>

@@ -26,6 +26,13 @@ public class GameDataLoaderTests
     [InlineData("startingLevels[0]", "9", "startingLevels[0]", "between 0 and 3")]
     [InlineData("currency.levelReward", "[50, 30]", "currency.levelReward", "above its minimum")]
     [InlineData("board.colums", "5", "board.colums", "not a known setting")]
+    [InlineData("board.cellsGroups[1].id", "1", "board.cellsGroups[1].id", "repeats the id 1")]
+    [InlineData("board.cellsGroups[1].cells[0]", "24", "board.cellsGroups[1].cells", "already belongs to group 1")]
+    [InlineData("board.cellsGroups[0].cells[0]", "30", "board.cellsGroups[0].cells[0]", "between 0 and 29")]
+    [InlineData("mergeSystem.progressIncrement", "0", "mergeSystem.progressIncrement", "between 1 and any")]
+    [InlineData("mergeSystem.items[2].kind", "\"jar\"", "mergeSystem.items[2].kind", "\"can\" or a \"bottle\"")]
+    [InlineData("mergeSystem.items", "[]", "mergeSystem.items", "at least 1 entry")]
+    [InlineData("board.sellAreas[0].size", "[4, 1, 2]", "board.sellAreas[0].size", "[width, height]")]
     [InlineData("interface.font", "\"../../etc/passwd\"", "interface.font", "inside the data folder")]
     public void A_bad_value_names_the_file_the_path_and_the_problem(string path, string value, string reportedPath, string problem)
     {

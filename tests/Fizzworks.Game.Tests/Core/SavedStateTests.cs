@@ -15,7 +15,7 @@ public class SavedStateTests
         Assert.Equal(0UL, CurrencyController.Instance.Gems.Amount);
         Assert.Equal(0, ColorsController.Instance!.CurrentThemeIndex);
         Assert.Equal(0, game.Generator.CurrentLevelIndex);
-        Assert.Empty(GameManager.Instance!.MergeSystem!.SavedItems);
+        Assert.Empty(GameManager.Instance!.MergeSystem!.Items);
         Assert.Equal(1, GameManager.Instance.MergeSystem.Progress.CurrentLevel);
         Assert.Equal(0, game.Warnings(""));
     }

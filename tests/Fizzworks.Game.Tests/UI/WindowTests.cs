@@ -1,4 +1,5 @@
 using Fizzworks.Engine.Hosting;
+using Fizzworks.Engine.UI;
 using Fizzworks.Game.UI;
 
 namespace Fizzworks.Game.Tests.UI;
@@ -6,7 +7,7 @@ namespace Fizzworks.Game.Tests.UI;
 public class WindowTests
 {
     [Fact]
-    public void Opening_a_window_closes_the_open_one_and_a_window_opened_before_its_first_frame_stays_open()
+    public void Opening_a_window_closes_the_open_one_with_its_animation_and_a_window_opened_before_its_first_frame_stays_open()
     {
         var host = new HeadlessHost();
         var loading = host.Scene.CreateObject("loading").AddComponent<LoadingWindow>();
@@ -19,10 +20,47 @@ public class WindowTests
         Assert.False(loading.IsOpen);
         Assert.False(loading.GameObject.ActiveSelf);
 
-        loading.OpenNow();
+        loading.OpenAnimated();
         Assert.True(loading.IsOpen);
         Assert.False(menu.IsOpen);
+        Assert.True(menu.GameObject.ActiveSelf, "the closing window stays on screen while it fades");
+        host.RunSeconds(menu.animTime + 0.05);
         Assert.False(menu.GameObject.ActiveSelf);
+        Assert.Equal(1f, loading.Opacity);
+        host.Scene.Unload();
+    }
+
+    [Fact]
+    public void The_animation_grows_a_closed_window_from_its_closed_scale_without_passing_its_end_values()
+    {
+        var host = new HeadlessHost();
+        var gameObject = host.Scene.CreateObject("window");
+        gameObject.AddComponent(new UIRect());
+        var window = gameObject.AddComponent(new LoadingWindow { animTime = 0.5f });
+        host.Step();
+        Assert.Equal(UIWindow.ClosedScale, window.Transform.LocalScale.X);
+        Assert.Equal(0f, window.Opacity);
+
+        window.OpenAnimated();
+        float largest = 0f;
+        for (int i = 0; i < 40; i++)
+        {
+            host.Step();
+            largest = MathF.Max(largest, window.Transform.LocalScale.X);
+            Assert.InRange(window.Opacity, 0f, 1f);
+        }
+
+        Assert.Equal(1f, largest);
+        Assert.Equal(1f, window.Opacity);
+        Assert.False(window.IsAnimating);
+
+        // Opening again at once while closing lands on the open look and stays.
+        window.CloseAnimated();
+        host.Step(3);
+        window.OpenNow();
+        host.Step(40);
+        Assert.True(gameObject.ActiveSelf);
+        Assert.Equal((1f, 1f), (window.Opacity, window.Transform.LocalScale.X));
         host.Scene.Unload();
     }
 }

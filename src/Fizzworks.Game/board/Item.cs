@@ -1,0 +1,146 @@
+using System.Globalization;
+using System.Numerics;
+using Fizzworks.Engine.Rendering;
+using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Engine.Tweens;
+using Fizzworks.Engine.UI;
+
+namespace Fizzworks.Game.Board;
+
+/// <summary>
+/// A thing on the board with a level: dragged, merged, bought and sold. Moves share one tag (its own node)
+/// so a new move replaces the old one; the pick-up pop has a tag of its own so moves leave it alone.
+/// </summary>
+public class Item : Component, IMergeable, ICellItem
+{
+    public const float PopupScale = 1.2f;
+    public const float PopupStepDuration = 0.1f;
+    public const float ShowDuration = 0.1f;
+
+    public WorldLabel? levelText;
+    public MeshRenderer? model;
+
+    private readonly object popupTag = new();
+
+    /// <summary>Raised by <see cref="Destruct"/>, for every item.</summary>
+    public static event Action<Item>? OnDestroyed;
+
+    public int Level { get; private set; } = 1;
+
+    public bool IsInteractable { get; set; }
+
+    public MeshRenderer? Model => model;
+
+    public Cell? Cell { get; set; }
+
+    /// <summary>Destruct has run: the item is leaving at the end of the frame and takes part in nothing.</summary>
+    public bool IsDestructed { get; private set; }
+
+    private object MovementTag => Transform;
+
+    public virtual void SetLevel(int level)
+    {
+        Level = level;
+        if (levelText is not null)
+        {
+            levelText.Text = level.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public virtual void MoveTo(Vector3 position, float duration, Action? onComplete = null)
+    {
+        Stop();
+        Tweens.Move(Transform, position, duration).SetEase(Ease.OutSine).SetOwner(MovementTag).OnComplete(onComplete);
+    }
+
+    public virtual void MoveTo(Vector3 position, Quaternion rotation, float duration, Action? onComplete = null)
+    {
+        Stop();
+        Tweens.Sequence()
+            .Append(Tweens.Move(Transform, position, duration))
+            .Join(Tweens.Rotate(Transform, rotation, duration))
+            .SetOwner(MovementTag)
+            .OnComplete(onComplete);
+    }
+
+    /// <summary>Back to its cell and upright. The item must belong to a cell.</summary>
+    public virtual void MoveBackToCell(float duration, Action? onComplete = null)
+    {
+        if (Cell is null)
+        {
+            onComplete?.Invoke();
+            return;
+        }
+
+        MoveTo(Cell.Position, Quaternion.Identity, duration, onComplete);
+    }
+
+    /// <summary>One smoothing step of a drag: covers the given fraction of the way to the target.</summary>
+    public void MoveTo(Vector3 position, float smoothness)
+    {
+        float s = Math.Clamp(smoothness, 0f, 1f);
+        var current = Transform.Position;
+        Transform.Position = current + s * (position - current);
+    }
+
+    public void Stop() => Tweens.KillAll(MovementTag);
+
+    public void Destruct()
+    {
+        if (IsDestructed)
+        {
+            return;
+        }
+
+        IsDestructed = true;
+        OnDestroyed?.Invoke(this);
+        if (Cell is { } cell && cell.Child == this)
+        {
+            cell.DestroyChild();
+        }
+        else
+        {
+            Scene.Destroy(GameObject);
+        }
+    }
+
+    public virtual void Show(Action? onComplete = null)
+    {
+        Transform.LocalScale = Vector3.Zero;
+        Stop();
+        Tweens.Scale(Transform, 1f, ShowDuration).SetEase(Ease.InSine).SetOwner(MovementTag).OnComplete(onComplete);
+    }
+
+    public virtual void Hide(Action? onComplete = null)
+    {
+        Stop();
+        Tweens.Scale(Transform, 0f, ShowDuration).SetEase(Ease.OutSine).SetOwner(MovementTag).OnComplete(onComplete);
+    }
+
+    public virtual void Popup()
+    {
+        Tweens.KillAll(popupTag);
+        Tweens.Sequence()
+            .Append(Tweens.Scale(Transform, PopupScale, PopupStepDuration))
+            .Append(Tweens.Scale(Transform, 1f, PopupStepDuration))
+            .SetOwner(popupTag);
+    }
+
+    public virtual void Highlight()
+    {
+    }
+
+    public virtual void Dehighlight()
+    {
+    }
+
+    public void ShowText() => levelText?.Transform.Parent?.GameObject.SetActive(true);
+
+    public void HideText() => levelText?.Transform.Parent?.GameObject.SetActive(false);
+
+    protected override void OnDestroy()
+    {
+        Stop();
+        Tweens.KillAll(popupTag);
+    }
+}

@@ -1,0 +1,170 @@
+using Fizzworks.Engine.SceneGraph;
+
+namespace Fizzworks.Game.Board;
+
+public sealed partial class MergeSystem
+{
+    /// <summary>
+    /// A released item on its way into a cell, to land there or to merge with the item in it. The target
+    /// cell stays reserved until the move ends, so nothing else can take it or aim at it meanwhile.
+    /// </summary>
+    private sealed class PendingRelease
+    {
+        public PendingRelease(MergeSystem owner)
+        {
+            // Made once per record: records are reused, so a release allocates nothing once warm.
+            Complete = () => owner.CompleteRelease(this);
+        }
+
+        public Item Item { get; private set; } = null!;
+
+        public Cell Target { get; private set; } = null!;
+
+        /// <summary>The item to merge with; cleared when it goes away first, and the merge is off.</summary>
+        public Item? MergeWith { get; set; }
+
+        public bool IsMerge { get; private set; }
+
+        public Action Complete { get; }
+
+        public void Set(Item item, Cell target, Item? mergeWith)
+        {
+            Item = item;
+            Target = target;
+            MergeWith = mergeWith;
+            IsMerge = mergeWith is not null;
+        }
+
+        public void Clear()
+        {
+            Item = null!;
+            Target = null!;
+            MergeWith = null;
+        }
+    }
+
+    /// <summary>Whether the item is the one a released item is about to merge into.</summary>
+    public bool IsPendingMergeTarget(Item item)
+    {
+        foreach (var release in pending)
+        {
+            if (release.MergeWith == item)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private PendingRelease StartPending(Item item, Cell target, Item? mergeWith)
+    {
+        var release = spareReleases.Count > 0 ? spareReleases.Pop() : new PendingRelease(this);
+        release.Set(item, target, mergeWith);
+        pending.Add(release);
+        target.Reserve();
+        CheckButtonInteractivity();
+        return release;
+    }
+
+    /// <summary>
+    /// The item was picked again or went away: its own release ends where it is, and a merge aimed at it
+    /// is called off (the other item goes back when it arrives).
+    /// </summary>
+    private void CancelPending(Item item)
+    {
+        bool released = false;
+        for (int i = pending.Count - 1; i >= 0; i--)
+        {
+            var release = pending[i];
+            if (release.Item == item)
+            {
+                // Its move must not come back to a record that is reused.
+                item.Stop();
+                pending.RemoveAt(i);
+                release.Target.Unreserve();
+                Recycle(release);
+                released = true;
+            }
+            else if (release.MergeWith == item)
+            {
+                release.MergeWith = null;
+            }
+        }
+
+        if (released)
+        {
+            CheckButtonInteractivity();
+        }
+    }
+
+    private void Recycle(PendingRelease release)
+    {
+        release.Clear();
+        spareReleases.Push(release);
+    }
+
+    /// <summary>The release move ended; a record already cancelled (picked again, destroyed) does nothing.</summary>
+    private void CompleteRelease(PendingRelease release)
+    {
+        if (!pending.Remove(release))
+        {
+            return;
+        }
+
+        release.Target.Unreserve();
+        var item = release.Item;
+        var target = release.Target;
+        var other = release.MergeWith;
+        bool isMerge = release.IsMerge;
+        Recycle(release);
+        if (isMerge)
+        {
+            CompleteMerge(item, target, other);
+        }
+        else
+        {
+            CompleteMove(item, target);
+        }
+    }
+
+    private void CompleteMove(Item item, Cell target)
+    {
+        if (!IsAlive(item))
+        {
+            CheckButtonInteractivity();
+            return;
+        }
+
+        if (target.Child is null && !target.IsLocked)
+        {
+            target.Attach(item);
+        }
+        else
+        {
+            item.MoveBackToCell(responsiveness);
+            CheckButtonInteractivity();
+        }
+    }
+
+    private void CompleteMerge(Item item, Cell target, Item? other)
+    {
+        if (!IsAlive(item))
+        {
+            CheckButtonInteractivity();
+            return;
+        }
+
+        if (other is not null && IsAlive(other) && other.Cell == target && target.Child == other)
+        {
+            Merge(item, other);
+        }
+        else
+        {
+            item.MoveBackToCell(responsiveness);
+            CheckButtonInteractivity();
+        }
+    }
+
+    private static bool IsAlive(Item item) => item.Exists() && !item.IsDestructed;
+}

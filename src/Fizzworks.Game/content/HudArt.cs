@@ -1,0 +1,146 @@
+using System.Numerics;
+using Fizzworks.Engine.Mathematics;
+using Fizzworks.Engine.UI;
+
+namespace Fizzworks.Game.Content;
+
+/// <summary>
+/// The pictures of the HUD, painted in code so the headless game and the window see the same thing: glossy
+/// gradients for button faces (drawn white-tinted, so press and inactive tints darken them evenly), a gold
+/// coin and a faceted gem.
+/// </summary>
+public static class HudArt
+{
+    private const int IconSize = 128;
+
+    /// <summary>Top to bottom; a thin texture that the image stretches.</summary>
+    public static Sprite VerticalGradient(string name, Color top, Color bottom, float highlightBand = 0f)
+    {
+        const int height = 64;
+        var texture = new Texture(2, height, name);
+        for (int y = 0; y < height; y++)
+        {
+            float t = y / (height - 1f);
+            var color = Color.Lerp(top, bottom, t);
+
+            // A soft lighter band near the top reads as gloss.
+            if (highlightBand > 0f && t < 0.45f)
+            {
+                float k = MathF.Sin(t / 0.45f * MathF.PI) * highlightBand;
+                color = Color.Lerp(color, Color.White, k);
+            }
+
+            texture.SetPixel(0, y, color);
+            texture.SetPixel(1, y, color);
+        }
+
+        texture.Apply();
+        return new Sprite(texture);
+    }
+
+    public static Sprite Coin()
+    {
+        var rim = new Color(0.85f, 0.5f, 0.08f);
+        var face = new Color(1f, 0.8f, 0.18f);
+        var faceLight = new Color(1f, 0.93f, 0.55f);
+        var inner = new Color(0.95f, 0.66f, 0.1f);
+        return Paint("Coin", p =>
+        {
+            float d = p.Length();
+            if (d > 1f)
+            {
+                return Color.Clear;
+            }
+
+            if (d > 0.86f)
+            {
+                return rim;
+            }
+
+            // Light from the top left.
+            float light = Math.Clamp(0.5f - 0.5f * Vector2.Dot(p / MathF.Max(d, 1e-3f), new Vector2(0.6f, -0.8f)) * d, 0f, 1f);
+            var color = Color.Lerp(face, faceLight, light * 0.8f);
+            if (d > 0.62f && d < 0.7f)
+            {
+                color = inner;
+            }
+
+            // A star-like embossed mark in the middle.
+            float angle = MathF.Atan2(p.Y, p.X);
+            float star = 0.32f + 0.14f * MathF.Cos(5f * angle);
+            if (d < star)
+            {
+                color = Color.Lerp(inner, face, 0.35f);
+            }
+
+            return color;
+        });
+    }
+
+    public static Sprite Gem()
+    {
+        var top = new Color(0.55f, 0.95f, 1f);
+        var left = new Color(0.2f, 0.7f, 1f);
+        var right = new Color(0.12f, 0.5f, 0.95f);
+        var bottom = new Color(0.1f, 0.38f, 0.85f);
+        var edge = new Color(0.06f, 0.25f, 0.6f);
+        return Paint("Gem", p =>
+        {
+            // A cut stone: a flat crown (y −0.75..−0.25) above a pointed pavilion down to y = 0.9.
+            float y = p.Y;
+            float halfWidth = y < -0.25f
+                ? float.Lerp(0.55f, 0.95f, (y + 0.75f) / 0.5f)
+                : 0.95f * (0.9f - y) / 1.15f;
+            if (y < -0.75f || y > 0.9f || MathF.Abs(p.X) > halfWidth)
+            {
+                return Color.Clear;
+            }
+
+            float inset = halfWidth - MathF.Abs(p.X);
+            if (inset < 0.07f || y < -0.68f)
+            {
+                return edge;
+            }
+
+            if (y < -0.25f)
+            {
+                return MathF.Abs(p.X) < 0.3f ? Color.Lerp(top, Color.White, 0.35f) : top;
+            }
+
+            float facet = p.X / MathF.Max(halfWidth, 1e-3f);
+            return facet < -0.35f ? left : facet > 0.35f ? right : bottom;
+        });
+    }
+
+    /// <summary>A square icon from a shape function over −1..1 (y down), with a soft 1-pixel edge.</summary>
+    private static Sprite Paint(string name, Func<Vector2, Color> shape)
+    {
+        var texture = new Texture(IconSize, IconSize, name);
+        const int samples = 3;
+        for (int y = 0; y < IconSize; y++)
+        {
+            for (int x = 0; x < IconSize; x++)
+            {
+                var sum = Vector4.Zero;
+                for (int sy = 0; sy < samples; sy++)
+                {
+                    for (int sx = 0; sx < samples; sx++)
+                    {
+                        var p = new Vector2(
+                            (x + (sx + 0.5f) / samples) / IconSize * 2f - 1f,
+                            (y + (sy + 0.5f) / samples) / IconSize * 2f - 1f);
+                        var c = shape(p * 1.04f).ToVector4();
+                        sum += new Vector4(c.X * c.W, c.Y * c.W, c.Z * c.W, c.W);
+                    }
+                }
+
+                sum /= samples * samples;
+                var color = sum.W > 0f ? new Color(sum.X / sum.W, sum.Y / sum.W, sum.Z / sum.W, sum.W) : Color.Clear;
+                texture.SetPixel(x, y, color);
+            }
+        }
+
+        texture.Apply();
+        return new Sprite(texture);
+    }
+}

@@ -1,0 +1,38 @@
+using Fizzworks.Engine.UI;
+using Fizzworks.Game.UI;
+
+namespace Fizzworks.Game.Economy;
+
+/// <summary>An upgrade button: the short price with a currency icon, a level caption and an icon.</summary>
+public class IdleButton : HyperCasualButton
+{
+    public const string MaxText = "MAX";
+
+    public CurrencyView? priceView;
+    public UIText? levelText;
+    public UIImage? icon;
+
+    public void UpdateLevel(string text)
+    {
+        if (levelText is not null)
+        {
+            levelText.Text = text;
+        }
+    }
+
+    public void UpdatePrice(ulong price) => priceView?.SetText(PriceText.Format(price));
+
+    public void UpdateIcon(Sprite? sprite) => priceView?.SetIcon(sprite);
+
+    public void ShowCurrencyIcon() => priceView?.ShowIcon();
+
+    public void HideCurrencyIcon() => priceView?.HideIcon();
+
+    public void SetMax()
+    {
+        HideCurrencyIcon();
+        priceView?.SetText(MaxText);
+    }
+
+    public void SetNormal() => ShowCurrencyIcon();
+}

@@ -1,0 +1,73 @@
+using Fizzworks.Engine.Save;
+using Fizzworks.Game.Board;
+using Fizzworks.Game.Core;
+using static Fizzworks.Game.Tests.Board.BoardDriver;
+
+namespace Fizzworks.Game.Tests.Board;
+
+public class BoardSaveTests
+{
+    [Fact]
+    public void The_board_the_open_groups_and_the_progression_come_back_and_a_crate_comes_back_as_a_drink()
+    {
+        using var first = new GameFixture();
+        var board = Play(first);
+        board.Spawn(3, 0);
+        board.Spawn(1, 5);
+        board.SpawnCrate(2, 7);
+        Gold.Set(1000);
+        Gems.Set(10);
+        BoardGrid.GetCellsGroup(1)!.Buy();
+        Merge.BuyItem();
+        Merge.BuyItem();
+        Merge.BuyItem();
+        Merge.Save();
+        CurrencyController().Save();
+        first.EndRun();
+
+        using var second = new GameFixture(first.SaveDirectory);
+        Play(second);
+        Assert.Equal(new[] { (3, 0), (1, 5), (2, 7), (1, 1), (1, 2), (2, 3) }, Merge.Items.Select(i => (i.Level, BoardGrid.GetIndex(i.Cell!))));
+        Assert.IsType<Drink>(ItemAt(7));
+        Assert.False(BoardGrid.GetCellsGroup(1)!.IsLocked);
+        Assert.True(BoardGrid.GetCellsGroup(2)!.IsLocked);
+        Assert.True(CellAt(29).IsLocked);
+        Assert.False(CellAt(20).IsLocked);
+        Assert.Equal((2, 1), (Merge.Progress.CurrentLevel, Merge.Progress.CurrentProgress));
+        Assert.Equal(3, Merge.MaxMergedLevel);
+        Assert.Equal(7UL, Gems.Amount);
+        Assert.Equal(0, second.Warnings(""));
+    }
+
+    [Fact]
+    public void Damaged_board_entries_are_skipped_with_one_warning_each_and_the_sound_ones_load()
+    {
+        var folder = Directory.CreateTempSubdirectory("fizzworks-board-").FullName;
+        var store = new SaveStore(folder, new Fizzworks.Engine.Logging.Log());
+        store.SaveArray(SaveKeys.MergeSystemItems, new[]
+        {
+            new IMergeable.SaveData(2, 4),
+            new IMergeable.SaveData(3, 30),
+            new IMergeable.SaveData(1, -1),
+            new IMergeable.SaveData(5, 4),
+            new IMergeable.SaveData(0, 6),
+            new IMergeable.SaveData(4, 9),
+        });
+        store.SaveRecord(SaveKeys.MergeSystemProgress, new MergeSystem.IdleProgress.SaveData(-3, 0));
+
+        using (var game = new GameFixture(folder))
+        {
+            Play(game);
+            Assert.Equal(new[] { (2, 4), (4, 9) }, Merge.Items.Select(i => (i.Level, BoardGrid.GetIndex(i.Cell!))));
+            Assert.Equal(4, game.Warnings(SaveKeys.MergeSystemItems));
+            Assert.Equal(1, game.Warnings(SaveKeys.MergeSystemProgress));
+            Assert.Equal((1, 0), (Merge.Progress.CurrentLevel, Merge.Progress.CurrentProgress));
+            Assert.Equal(10UL, Merge.Progress.CurrentPrice);
+            Assert.Equal(2, CountItemsOnBoard());
+        }
+
+        Directory.Delete(folder, true);
+    }
+
+    private static Fizzworks.Game.Economy.CurrencyController CurrencyController() => Fizzworks.Game.Economy.CurrencyController.Instance!;
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Game.Board;
+using Fizzworks.Game.Content;
+using static Fizzworks.Game.Tests.Board.BoardDriver;
+
+namespace Fizzworks.Game.Tests.Board;
+
+public class EconomyOfTheBoardTests
+{
+    private static Func<GameData, GameData> Prices(ulong initial, ulong increment, int progressIncrement = 2) =>
+        data => data with { Merge = data.Merge with { InitialPrice = initial, PriceIncrement = increment, ProgressIncrement = progressIncrement } };
+
+    [Fact]
+    public void With_progress_increment_2_each_level_of_bought_items_takes_twice_its_number_of_purchases()
+    {
+        using var game = new GameFixture(editData: Prices(10, 5));
+        Play(game);
+        Gold.Set(10_000);
+        var bought = new List<(int Level, ulong Paid)>();
+        for (int i = 0; i < 8; i++)
+        {
+            ulong before = Gold.Amount;
+            int count = Merge.Items.Count;
+            Merge.BuyItem();
+            Assert.Equal(count + 1, Merge.Items.Count);
+            bought.Add((Merge.Items[^1].Level, before - Gold.Amount));
+        }
+
+        // Level 1: two purchases at 10 (the second raises the level but costs the price it showed);
+        // level 2: four at 15; level 3 comes after them.
+        Assert.Equal(new[] { (1, 10UL), (1, 10UL), (2, 15UL), (2, 15UL), (2, 15UL), (2, 15UL), (3, 20UL), (3, 20UL) }, bought);
+        Assert.Equal((3, 2), (Merge.Progress.CurrentLevel, Merge.Progress.CurrentProgress));
+        Assert.Equal("等级3", Merge.Progress.LevelText);
+    }
+
+    [Fact]
+    public void Buying_needs_the_price_and_a_free_cell_and_charges_nothing_otherwise()
+    {
+        using var game = new GameFixture(editData: Prices(10, 5));
+        var board = Play(game);
+        Gold.Set(9);
+        Merge.BuyItem();
+        Assert.Empty(Merge.Items);
+        Assert.False(Merge.IsBuyAllowed);
+
+        Gold.Set(1000);
+        Assert.True(Merge.IsBuyAllowed);
+        for (int i = 0; i < 20; i++)
+        {
+            board.Spawn(1, i);
+        }
+
+        // Cells 20–29 are locked: the board is full.
+        Assert.False(Merge.IsBuyAllowed);
+        Merge.BuyItem();
+        Assert.Equal(1000UL, Gold.Amount);
+        Assert.Equal(20, Merge.Items.Count);
+    }
+
+    [Theory]
+    [InlineData(10UL, 5UL, 3, 12UL)]
+    [InlineData(5UL, 2UL, 1, 3UL)]
+    public void A_drink_dropped_on_the_sell_area_sells_for_half_its_price_rounded_down(ulong initial, ulong increment, int level, ulong paid)
+    {
+        using var game = new GameFixture(editData: Prices(initial, increment));
+        var board = Play(game, level: 2);
+        board.Spawn(level, 3);
+        board.Spawn(1, 4);
+        Gold.Set(0);
+        var area = Merge.SellAreas[0];
+
+        board.Drag(3, OnBoard(area.Transform.Position + new Vector3(0f, 0f, -1.5f)));
+
+        Assert.Equal(paid, Gold.Amount);
+        Assert.Null(ItemAt(3));
+        Assert.Single(Merge.Items);
+    }
+
+    [Fact]
+    public void Dragging_through_the_sell_area_and_out_again_sells_nothing_and_no_sell_area_shows_on_level_1_or_with_one_item()
+    {
+        using var game = new GameFixture();
+        var board = Play(game, level: 2);
+        var item = board.Spawn(2, 3);
+        var area = Merge.SellAreas[0];
+
+        board.Pick(3);
+        Assert.False(area.GameObject.ActiveSelf);
+        board.Release(AtCell(3));
+
+        board.Spawn(1, 4);
+        Gold.Set(0);
+        board.Pick(3);
+        Assert.True(area.GameObject.ActiveSelf);
+        board.MoveTo(OnBoard(area.Transform.Position + new Vector3(0f, 0f, -1.5f)));
+        Assert.Contains(item, area.Items);
+        board.MoveTo(AtCell(8));
+        board.Release(AtCell(8));
+        Assert.Equal(0UL, Gold.Amount);
+        Assert.Same(item, ItemAt(8));
+
+        game.Host.RunSeconds(1);
+        Assert.False(area.GameObject.ActiveSelf);
+        game.Levels.SetCurrentLevelNumber(1);
+        board.Pick(8);
+        Assert.False(area.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0.2, true)]
+    [InlineData(0.3, false)]
+    public void A_crate_released_within_the_tap_time_unpacks_into_the_drink_of_its_level(double heldSeconds, bool unpacked)
+    {
+        using var game = new GameFixture();
+        var board = Play(game);
+        var crate = board.SpawnCrate(2, 6);
+        int unpacks = 0;
+        BoxMergable.OnUnpacked += _ => unpacks++;
+
+        board.Pick(6, frames: 0);
+        game.Host.RunSeconds(heldSeconds);
+        board.Release(AtCell(6));
+
+        Assert.Equal(unpacked ? 1 : 0, unpacks);
+        Assert.Equal(unpacked ? typeof(Drink) : typeof(BoxMergable), ItemAt(6)!.GetType());
+        Assert.Equal(2, ItemAt(6)!.Level);
+        Assert.Equal(unpacked, !crate.Exists());
+        Assert.Single(Merge.Items);
+    }
+
+    [Fact]
+    public void A_crate_tapped_into_the_sell_area_is_either_unpacked_or_sold_never_both()
+    {
+        using var game = new GameFixture();
+        var board = Play(game, level: 2);
+        board.SpawnCrate(2, 2);
+        board.Spawn(1, 4);
+        Gold.Set(0);
+        var area = Merge.SellAreas[0];
+
+        board.Pick(2, frames: 1);
+        board.MoveTo(OnBoard(area.Transform.Position + new Vector3(0f, 0f, -1.5f)), frames: 5);
+        Assert.NotEmpty(area.Items);
+        board.Release(OnBoard(area.Transform.Position + new Vector3(0f, 0f, -1.5f)));
+
+        bool sold = Gold.Amount > 0;
+        bool unpacked = ItemAt(2) is Drink;
+        Assert.True(sold ^ unpacked, $"sold {sold}, unpacked {unpacked}");
+        Assert.Equal(unpacked ? 2 : 1, Merge.Items.Count);
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Fizzworks.Engine.Hosting;
+using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Engine.UI;
+using Fizzworks.Game.Board;
+
+namespace Fizzworks.Game.Tests.Board;
+
+public class ItemTests
+{
+    private static Item NewItem(HeadlessHost host, string name = "Item")
+    {
+        var go = host.Scene.CreateObject(name);
+        var label = host.Scene.CreateObject("Label", host.Scene.CreateObject("Holder", go.Transform).Transform);
+        return go.AddComponent(new Drink { levelText = label.AddComponent<WorldLabel>() });
+    }
+
+    [Fact]
+    public void A_second_move_replaces_the_first_and_only_its_callback_runs()
+    {
+        var host = new HeadlessHost();
+        var item = NewItem(host);
+        var done = new List<string>();
+        item.SetLevel(12);
+        Assert.Equal("12", item.levelText!.Text);
+
+        item.MoveTo(new Vector3(5f, 0f, 0f), 0.1f, () => done.Add("first"));
+        host.Step();
+        item.MoveTo(new Vector3(0f, 0f, 3f), 0.1f, () => done.Add("second"));
+        host.RunSeconds(0.3);
+
+        Assert.Equal(new[] { "second" }, done);
+        Assert.Equal(new Vector3(0f, 0f, 3f), item.Transform.Position);
+        host.Scene.Unload();
+    }
+
+    [Fact]
+    public void Two_items_popping_together_each_end_at_scale_one_and_a_move_leaves_the_pop_alone()
+    {
+        var host = new HeadlessHost();
+        var a = NewItem(host, "A");
+        var b = NewItem(host, "B");
+        a.Popup();
+        host.Step(3);
+        b.Popup();
+        a.MoveTo(Vector3.UnitX, 0.05f);
+        host.Step(3);
+        Assert.True(a.Transform.LocalScale.X > 1f);
+        host.RunSeconds(0.5);
+
+        Assert.Equal(Vector3.One, a.Transform.LocalScale);
+        Assert.Equal(Vector3.One, b.Transform.LocalScale);
+        host.Scene.Unload();
+    }
+
+    [Fact]
+    public void An_item_in_no_cell_destructs_itself_and_is_announced_once()
+    {
+        var host = new HeadlessHost();
+        var item = NewItem(host);
+        var announced = new List<Item>();
+        Item.OnDestroyed += announced.Add;
+        item.Destruct();
+        item.Destruct();
+        host.Step();
+        Item.OnDestroyed -= announced.Add;
+
+        Assert.Equal(new[] { item }, announced);
+        Assert.False(item.Exists());
+        host.Scene.Unload();
+    }
+}

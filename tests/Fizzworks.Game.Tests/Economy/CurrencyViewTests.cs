@@ -1,0 +1,130 @@
+using System.Numerics;
+using Fizzworks.Engine.UI;
+using Fizzworks.Game.Economy;
+using Fizzworks.Game.Tests.UI;
+
+namespace Fizzworks.Game.Tests.Economy;
+
+public class CurrencyViewTests
+{
+    private static T View<T>(CanvasFixture ui)
+        where T : CurrencyView, new()
+    {
+        var rect = ui.Element("View", Vector2.Zero, new Vector2(300f, 100f));
+        var text = ui.Element("Text", Vector2.Zero, new Vector2(300f, 100f), rect.Transform).GameObject.AddComponent(new UIText());
+        return rect.GameObject.AddComponent(new T { textField = text });
+    }
+
+    /// <summary>Every distinct text the view shows, frame by frame, until the count is over.</summary>
+    private static List<string> Watch(CanvasFixture ui, CurrencyView view, int frames = 90)
+    {
+        var shown = new List<string> { view.Text };
+        for (int i = 0; i < frames; i++)
+        {
+            ui.Host.Step();
+            if (shown[^1] != view.Text)
+            {
+                shown.Add(view.Text);
+            }
+        }
+
+        return shown;
+    }
+
+    [Fact]
+    public void A_followed_currency_counts_up_in_about_a_second_and_lands_exactly()
+    {
+        using var ui = new CanvasFixture();
+        var gold = new Currency("Gold") { Amount = 50 };
+        var view = View<CurrencyViewMono>(ui);
+        view.Initialize(gold);
+        Assert.Equal("50", view.Text);
+
+        gold.Add(30);
+        ui.Host.RunSeconds(0.5);
+        Assert.InRange(ulong.Parse(view.Text), 60UL, 70UL);
+        ui.Host.RunSeconds(0.55);
+        Assert.Equal("80", view.Text);
+        Assert.False(view.IsCounting);
+    }
+
+    [Theory]
+    [InlineData("+45", 0UL, 45UL)]
+    [InlineData("0", ulong.MaxValue, 0UL)]
+    [InlineData("18446744073709551615", 0UL, ulong.MaxValue)]
+    public void Counting_down_or_across_the_whole_range_never_wraps(string start, ulong target, ulong first)
+    {
+        using var ui = new CanvasFixture();
+        var view = View<CurrencyView>(ui);
+        view.SetText(start);
+        bool completed = false;
+        view.SetText(target, 1f, () => completed = true);
+
+        var shown = Watch(ui, view).Select(ulong.Parse).ToList();
+        Assert.True(completed);
+        Assert.Equal(first, shown[0]);
+        Assert.Equal(target, shown[^1]);
+        bool down = target < first;
+        Assert.True(shown.Zip(shown.Skip(1)).All(p => down ? p.Second < p.First : p.Second > p.First), string.Join(",", shown));
+    }
+
+    [Fact]
+    public void The_target_is_on_screen_a_frame_before_the_completion_and_a_new_count_drops_the_old_one()
+    {
+        using var ui = new CanvasFixture();
+        var view = View<CurrencyView>(ui);
+        view.SetText(10UL);
+        string atCompletion = "";
+        bool firstCompleted = false;
+        view.SetText(1000UL, 1f, () => firstCompleted = true);
+        ui.Host.RunSeconds(0.3);
+        view.SetText(20UL, 0.5f, () => atCompletion = view.Text);
+        ui.Host.RunSeconds(1.5);
+
+        Assert.False(firstCompleted);
+        Assert.Equal("20", atCompletion);
+    }
+
+    [Fact]
+    public void A_view_disabled_while_its_currency_changes_shows_the_new_amount_at_once_when_enabled()
+    {
+        using var ui = new CanvasFixture();
+        var gems = new Currency("Gems") { Amount = 3 };
+        var view = View<CurrencyViewMono>(ui);
+        view.Initialize(gems);
+        view.GameObject.SetActive(false);
+
+        gems.Set(9);
+        gems.Reset();
+        Assert.Equal("3", view.Text);
+
+        gems.Amount = 12;
+        view.GameObject.SetActive(true);
+        Assert.Equal("12", view.Text);
+        Assert.False(view.IsCounting);
+    }
+
+    [Fact]
+    public void A_counter_counts_whole_numbers_rounding_down_on_the_way()
+    {
+        using var ui = new CanvasFixture();
+        var label = ui.Element("Label", Vector2.Zero, new Vector2(300f, 100f)).GameObject.AddComponent(new UIText());
+        var counter = label.GameObject.AddComponent(new Counter { label = label, format = "#{0}" });
+        counter.SetCountQuiet(120);
+        Assert.Equal("#120", label.Text);
+
+        var shown = new List<string> { label.Text };
+        counter.SetCount(110, 2f);
+        Assert.Equal(110, counter.GetCount());
+        for (int i = 0; i < 130; i++)
+        {
+            ui.Host.Step();
+            if (shown[^1] != label.Text)
+            {
+                shown.Add(label.Text);
+            }
+        }
+
+        Assert.Equal(Enumerable.Range(110, 11).Reverse().Select(n => $"#{n}"), shown);
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Engine.UI;
+using Fizzworks.Game.Input;
+using Fizzworks.Game.Tests.UI;
+
+namespace Fizzworks.Game.Tests.Input;
+
+public class InputControllerTests
+{
+    // A 300×120 button at the centre of the screen; the scene is everywhere else.
+    private static readonly Vector2 OnButton = CanvasFixture.Screen(0f, 0f);
+    private static readonly Vector2 OnScene = CanvasFixture.Screen(0f, 600f);
+
+    /// <summary>The flags as a reader later in the frame sees them, one line a frame.</summary>
+    private sealed class FlagLog : Component
+    {
+        public List<string> Frames { get; } = new();
+
+        protected override void Update()
+        {
+            var input = InputController.Instance!;
+            var flags = new List<string>();
+            void Add(bool on, string name)
+            {
+                if (on)
+                {
+                    flags.Add(name);
+                }
+            }
+
+            Add(input.GetPointerDown(), "down");
+            Add(input.GetPointerDownOnUI(), "downUI");
+            Add(input.GetPointerDownOnScene(), "downScene");
+            Add(input.GetPointerHeld(), "held");
+            Add(input.GetPointerHeldOnUI(), "heldUI");
+            Add(input.GetPointerHeldOnScene(), "heldScene");
+            Add(input.GetPointerUp(), "up");
+            Add(input.GetPointerUpOnUI(), "upUI");
+            Add(input.GetPointerUpOnScene(), "upScene");
+            Add(input.GetSwipe(), "swipe");
+            Frames.Add(string.Join(' ', flags));
+        }
+    }
+
+    private static (CanvasFixture Ui, InputController Input, FlagLog Log) Setup()
+    {
+        var ui = new CanvasFixture();
+        ui.Element("Button", Vector2.Zero, new Vector2(300f, 120f)).GameObject.AddComponent(new UIImage());
+        var input = ui.Scene.CreateObject("Input").AddComponent(new InputController { eventSystem = ui.Events });
+        var log = ui.Scene.CreateObject("Log").AddComponent(new FlagLog());
+        ui.Host.Step();
+        log.Frames.Clear();
+        return (ui, input, log);
+    }
+
+    [Theory]
+    [InlineData(true, "down downUI", "held heldUI", "up upUI")]
+    [InlineData(false, "down downScene", "held heldScene", "up upScene")]
+    public void A_press_over_a_button_is_over_the_interface_and_elsewhere_over_the_scene(bool overButton, string down, string held, string up)
+    {
+        var (ui, _, log) = Setup();
+        using var scene = ui;
+        var at = overButton ? OnButton : OnScene;
+        ui.Host.Press(at.X, at.Y);
+        ui.Host.Step();
+        ui.Host.Release(at.X, at.Y);
+        ui.Host.Step();
+        Assert.Equal(new[] { down, held, up, "" }, log.Frames);
+    }
+
+    [Fact]
+    public void A_drag_from_the_scene_released_over_a_button_is_still_a_release()
+    {
+        var (ui, _, log) = Setup();
+        using var scene = ui;
+        ui.Host.Press(OnScene.X, OnScene.Y);
+        ui.Host.Move(OnButton.X, OnButton.Y + 200f);
+        ui.Host.Release(OnButton.X, OnButton.Y);
+        Assert.Equal("up upUI", log.Frames[^1]);
+    }
+
+    [Theory]
+    [InlineData(11f, 1)]
+    [InlineData(9f, 0)]
+    public void Moving_faster_than_the_sensitivity_in_one_frame_is_one_swipe_per_hold(float pixelsPerFrame, int swipes)
+    {
+        var (ui, _, log) = Setup();
+        using var scene = ui;
+        ui.Host.Press(OnScene.X, OnScene.Y);
+        for (int i = 1; i <= 30; i++)
+        {
+            ui.Host.Move(OnScene.X + i * pixelsPerFrame, OnScene.Y);
+        }
+
+        ui.Host.Release(OnScene.X + 300f, OnScene.Y);
+        Assert.Equal(swipes, log.Frames.Count(f => f.Contains("swipe")));
+    }
+
+    [Fact]
+    public void A_press_taken_away_by_the_system_ends_as_a_release_and_the_next_press_counts()
+    {
+        var (ui, input, log) = Setup();
+        using var scene = ui;
+        int cancels = 0;
+        input.OnPointerCancelled += () => cancels++;
+        ui.Host.Press(OnScene.X, OnScene.Y);
+        ui.Host.Step();
+        ui.Host.LoseFocus();
+        ui.Host.Step(3);
+        ui.Host.Release(OnScene.X, OnScene.Y);
+        ui.Host.Press(OnScene.X, OnScene.Y);
+
+        Assert.Equal(new[] { "down downScene", "held heldScene", "up upScene", "", "", "", "down downScene" }, log.Frames);
+        Assert.Equal(1, cancels);
+    }
+
+    [Fact]
+    public void Outside_the_one_allowed_area_a_press_gives_no_flags_and_buttons_go_deaf()
+    {
+        var (ui, input, log) = Setup();
+        using var scene = ui;
+        var area = ui.Element("Allowed", new Vector2(0f, 600f), new Vector2(200f, 200f));
+        input.SetBlocker(area);
+        ui.Host.Step();
+
+        ui.Host.Press(OnButton.X, OnButton.Y);
+        Assert.Equal("", log.Frames[^1]);
+        Assert.False(ui.Events.Enabled);
+        ui.Host.Release(OnButton.X, OnButton.Y);
+
+        ui.Host.Press(OnScene.X, OnScene.Y);
+        Assert.Equal("down downScene", log.Frames[^1]);
+        Assert.True(ui.Events.Enabled);
+    }
+}

@@ -1,0 +1,78 @@
+using Fizzworks.Engine.UI;
+using Fizzworks.Game.Core;
+using Fizzworks.Game.UI;
+
+namespace Fizzworks.Game.Tests.UI;
+
+public class HudTests
+{
+    [Fact]
+    public void From_a_fresh_save_two_taps_on_the_buy_button_buy_two_drinks_and_the_counter_counts_down()
+    {
+        using var game = new GameFixture().Boot();
+        var hud = HUD.Instance!;
+        var buy = hud.BuyButton!;
+        var board = GameManager.Instance!.MergeSystem!;
+        string Gold() => hud.goldView!.Text;
+        string Price() => buy.priceView!.Text;
+
+        game.Step("tap to play", () => game.Host.Tap(540, 1500));
+        game.Until("the HUD has opened", () => hud.IsOpen && !hud.IsAnimating);
+        game.Assert("the counters show the fresh amounts", ("50", "0"), () => (Gold(), hud.gemsView!.Text));
+        game.Assert("the button offers a level-1 drink", ("10", "等级1", "0 / 2"), () => (Price(), buy.levelText!.Text, buy.progressBar!.Text));
+        var preview = hud.ItemModelPosition!.GameObject.GetComponent<UIModelView>()!;
+        var firstModel = preview.Model;
+        game.Assert("the drink on sale stands in the button, out of the world's sight", UIModelView.ModelLayer, () => firstModel?.Layer ?? -1);
+
+        var at = buy.baseRect!.ScreenPosition;
+        game.Step("tap the buy button twice", () =>
+        {
+            game.Host.Tap(at.X, at.Y);
+            game.Host.Step(20);
+            game.Host.Tap(at.X, at.Y);
+        });
+        game.Assert("two drinks stand on the board", 2, () => board.Items.Count);
+        game.Assert("the gold counter is on its way down", true, () => ulong.Parse(Gold()) > 30);
+        game.Until("the gold counter lands on the new amount", () => Gold() == "30", maxFrames: 90);
+        game.Assert("the button offers a level-2 drink for more", ("15", "等级2", "0 / 4"), () => (Price(), buy.levelText!.Text, buy.progressBar!.Text));
+        game.Assert("the preview shows the new drink", true, () => preview.Model is { } model && model != firstModel && model.Layer == UIModelView.ModelLayer);
+    }
+
+    [Fact]
+    public void A_drag_whose_pointer_the_system_takes_away_drops_the_drink_and_the_next_press_picks_again()
+    {
+        using var game = new GameFixture().Boot();
+        var board = GameManager.Instance!.MergeSystem!;
+        var camera = ActionPhase.CameraController.Instance!.Camera!;
+        game.Step("tap to play and buy a drink", () =>
+        {
+            game.Host.Tap(540, 1500);
+            game.Host.Step(30);
+            board.BuyItem();
+            game.Host.Step(30);
+        });
+        var drink = board.Items[0];
+        var at = camera.WorldToScreenPoint(drink.Transform.Position, new System.Numerics.Vector2(1080, 1920));
+
+        game.Step("press on the drink and drag", () =>
+        {
+            game.Host.Press(at.X, at.Y);
+            game.Host.Move(at.X + 60, at.Y - 120);
+        });
+        game.Assert("the drink is carried", true, () => board.IsItemPicked);
+        game.Step("the window loses focus mid-drag", () =>
+        {
+            game.Host.LoseFocus();
+            game.Host.Step();
+        });
+        game.Assert("the drink is let go", false, () => board.IsItemPicked);
+        game.Until("the drink is back in its cell", () => System.Numerics.Vector3.Distance(drink.Transform.Position, drink.Cell!.Position) < 0.01f);
+
+        game.Step("release, then press on it again", () =>
+        {
+            game.Host.Release(at.X + 60, at.Y - 120);
+            game.Host.Press(at.X, at.Y);
+        });
+        game.Assert("the new press picks it", true, () => board.IsItemPicked);
+    }
+}
