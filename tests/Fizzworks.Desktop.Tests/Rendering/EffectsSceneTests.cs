@@ -20,7 +20,8 @@ namespace Fizzworks.Desktop.Tests.Rendering;
 /// coins flying to a corner, drawn by the desktop renderer. The picture is kept beside the test output
 /// (effects-scene.png) to look at.
 /// </summary>
-public sealed class EffectsSceneTests : IClassFixture<VirtualDisplay>
+[Collection(DisplayCollection.Name)]
+public sealed class EffectsSceneTests
 {
     private const int Width = 540;
     private const int Height = 960;
