@@ -102,6 +102,94 @@ public sealed class EffectsSceneTests
         Assert.True(Count(image, (r, g, b) => r > 200 && g > 140 && g < 225 && b < 110, 0, Width, 0, Height) > 100, "no gold coins");
     }
 
+    [Fact]
+    public void RepeatedMeshesDrawnInstancedLookAsTheyDoDrawnOneByOne()
+    {
+        _ = SetEnv("DISPLAY", display.Display, 1);
+        var log = new Log();
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Width, Height, "instancing");
+        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        try
+        {
+            using var renderer = new RaylibRenderer(log);
+            var (shared, sharedDraws) = Picture(renderer, log, shareMeshes: true, "instanced.png");
+            var (own, ownDraws) = Picture(renderer, log, shareMeshes: false, "one-by-one.png");
+
+            // 24 balloons and their shadows: 48 calls one by one; sharing a mesh, one for the shadows and one per colour.
+            Assert.Equal(ownDraws - 48 + 4, sharedDraws);
+            int worst = 0;
+            int off = 0;
+            for (int i = 0; i < shared.Pixels.Length; i++)
+            {
+                int d = MaxChannelDifference(shared.Pixels[i], own.Pixels[i]);
+                worst = Math.Max(worst, d);
+                off += d > 8 ? 1 : 0;
+            }
+
+            Assert.True(off < 20, $"{off} pixels differ by more than 8 (worst {worst})");
+            Assert.True(shared.DistinctColors() > 50);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// A lit, shadowed grid of turned and squashed balloons in three colours; with <paramref name="shareMeshes"/>
+    /// off every balloon has a mesh of its own, so nothing can be drawn instanced.
+    /// </summary>
+    private static (PngImage Image, int Draws) Picture(RaylibRenderer renderer, Log log, bool shareMeshes, string name)
+    {
+        var scene = new Scene(log, inputDevice: new ScriptedInputDevice(Width, Height));
+        var cameraObject = scene.CreateObject("camera");
+        cameraObject.AddComponent(new Camera { FieldOfView = 50f });
+        cameraObject.Transform.Position = new Vector3(0f, 6f, -8f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 1f, 0f));
+        var sun = scene.CreateObject("sun");
+        sun.AddComponent(new DirectionalLight());
+        sun.Transform.LookAt(new Vector3(-0.5f, -1f, 0.4f));
+        scene.CreateObject("ground").AddComponent(new MeshRenderer(MeshBuilder.Plane(20f, 20f), new Material("ground", new Color(0.95f, 0.9f, 0.8f))));
+
+        var sharedMesh = MeshBuilder.Sphere(0.4f, 16, 10);
+        Material[] materials =
+        [
+            new("red", new Color(1f, 0.3f, 0.35f)) { Specular = 0.5f, Rim = 0.3f },
+            new("blue", new Color(0.3f, 0.6f, 1f)) { Specular = 0.5f },
+            new("yellow", new Color(1f, 0.85f, 0.2f)),
+        ];
+        for (int i = 0; i < 24; i++)
+        {
+            var balloon = scene.CreateObject($"balloon {i}");
+            balloon.Transform.Position = new Vector3((i % 6 - 2.5f) * 1.1f, 1f + (i / 6) * 0.5f, (i / 6 - 1.5f) * 1.2f);
+            balloon.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(i * 0.7f, i * 0.3f, 0f);
+            balloon.Transform.LocalScale = new Vector3(1f, 1.3f, 0.8f);
+            var mesh = shareMeshes ? sharedMesh : MeshBuilder.Sphere(0.4f, 16, 10);
+            balloon.AddComponent(new MeshRenderer(mesh, materials[i % 3]));
+        }
+
+        string path = Path.Combine(AppContext.BaseDirectory, name);
+        renderer.TakeScreenshot(path, 2);
+        scene.Step(1d / 60d);
+        renderer.Render(scene);
+        scene.Step(1d / 60d);
+        renderer.Render(scene);
+        Assert.True(renderer.ScreenshotTaken);
+        return (PngImage.Read(path), renderer.LastFrame.Draws);
+    }
+
+    private static int MaxChannelDifference(uint a, uint b)
+    {
+        int worst = 0;
+        for (int shift = 8; shift < 32; shift += 8)
+        {
+            worst = Math.Max(worst, Math.Abs((int)((a >> shift) & 0xFF) - (int)((b >> shift) & 0xFF)));
+        }
+
+        return worst;
+    }
+
     private static (TubeRenderer Foam, ParticleSystem Pop, CanvasFlyers Flyers) Compose(Scene scene)
     {
         scene.Environment.SkyTop = new Color(0.5f, 0.72f, 0.98f);

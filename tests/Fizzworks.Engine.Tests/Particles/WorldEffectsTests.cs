@@ -62,12 +62,16 @@ public class WorldEffectsTests
         var scene = new Scene();
         var host = scene.CreateObject("spout");
         host.Transform.Position = new System.Numerics.Vector3(0f, 3f, 0f);
+        // Tipped sideways, as a drink pours.
+        host.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, MathF.PI / 2f);
         var stream = Add("stream", host);
 
         stream.Play();
         Run(scene, 2.0);
         Assert.InRange(stream.ParticleCount, 40, stream.MaxParticles);
-        Assert.True(stream.Particles.ToArray().Min(p => p.Position.Y) < 2.5f, "the stream does not fall");
+        var drops = stream.Particles.ToArray();
+        Assert.True(drops.Min(p => p.Position.Y) < 2f, "the stream does not fall");
+        Assert.True(drops.Min(p => p.Position.X) < -0.4f, "the stream does not leave the spout sideways");
         stream.Stop();
         Run(scene, 1.0);
 
