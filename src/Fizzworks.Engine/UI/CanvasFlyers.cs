@@ -25,6 +25,9 @@ public sealed class CanvasFlyers : Component
     /// <summary>The image each flyer shows; none draws a plain (rounded) rectangle in <see cref="Color"/>.</summary>
     public Sprite? Sprite { get; set; }
 
+    /// <summary>When not empty, each flyer shows one of these, drawn at random, instead of <see cref="Sprite"/>.</summary>
+    public Sprite[] Sprites { get; set; } = Array.Empty<Sprite>();
+
     public Color Color { get; set; } = new(1f, 0.82f, 0.2f);
 
     /// <summary>Rounding of a flyer without a sprite: half the size makes a disc.</summary>
@@ -103,6 +106,11 @@ public sealed class CanvasFlyers : Component
         {
             int f = TakeFlyer();
             ref var flyer = ref flyers[f];
+            if (Sprites.Length > 0)
+            {
+                flyer.Image.Sprite = Sprites[random.Range(0, Sprites.Length)];
+            }
+
             float angle = random.Range(0f, MathF.Tau);
             float reach = MathF.Sqrt(random.Value) * SplashRadius;
             var splash = from + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach;

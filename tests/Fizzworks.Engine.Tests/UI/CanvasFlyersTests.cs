@@ -65,6 +65,30 @@ public class CanvasFlyersTests
     }
 
     [Fact]
+    public void FlyersShowTheSpritesGivenOrElseTheOne()
+    {
+        var ui = new UIScene();
+        var flyers = Flyers(ui);
+        var coin = new Sprite(new Texture(4, 4), name: "coin");
+        var gems = new[] { new Sprite(new Texture(4, 4), name: "gem a"), new Sprite(new Texture(4, 4), name: "gem b") };
+        flyers.Sprite = coin;
+        flyers.Play(From, Target, 3, 1f);
+        Assert.All(Shown(flyers), s => Assert.Same(coin, s));
+
+        flyers.StopAll();
+        flyers.Sprites = gems;
+        flyers.Play(From, Target, 8, 1f);
+        Assert.All(Shown(flyers), s => Assert.Contains(s, gems));
+    }
+
+    private static List<Sprite?> Shown(CanvasFlyers flyers) =>
+        Enumerable.Range(0, flyers.Transform.ChildCount)
+            .Select(i => flyers.Transform.GetChild(i).GameObject)
+            .Where(g => g.ActiveSelf)
+            .Select(g => g.GetComponent<UIImage>()!.Sprite)
+            .ToList();
+
+    [Fact]
     public void APlayOfNoFlyersStillCompletesWhenItsTimeIsUp()
     {
         var ui = new UIScene();
