@@ -135,6 +135,13 @@ public sealed class CanvasFlyers : Component
         }
     }
 
+    /// <summary>The same, flying into an element of the interface (its pivot), such as the gold counter.</summary>
+    public void Play(Vector2 from, UIRect target, int count, float duration, Action<int>? onArrive = null, Action? onComplete = null)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        Play(from, ToLocal(target.ScreenPosition), count, duration, onArrive, onComplete);
+    }
+
     /// <summary>Ends every play at once: flyers go back to the pool, no callbacks run.</summary>
     public void StopAll()
     {

@@ -48,6 +48,25 @@ public class CanvasFlyersTests
     }
 
     [Fact]
+    public void FlyersHeadForAnElementOfTheInterface()
+    {
+        var ui = new UIScene();
+        var flyers = Flyers(ui);
+        var counter = ui.Element("gold", new Vector2(300f, 800f), new Vector2(200f, 80f));
+        var last = Vector2.Zero;
+        flyers.Play(From, counter, 1, 1f);
+        var rect = flyers.Transform.GetChild(0).GameObject.GetComponent<UIRect>()!;
+
+        ui.Host.StepUntil(() =>
+        {
+            last = rect.AnchoredPosition;
+            return flyers.FlyingCount == 0;
+        });
+
+        Assert.True(Vector2.Distance(last, new Vector2(300f, 800f)) < 40f, $"last seen at {last}");
+    }
+
+    [Fact]
     public void APlayBeyondThePoolMakesTheRestAndKeepsThem()
     {
         var ui = new UIScene();
