@@ -12,5 +12,12 @@ internal sealed class GpuMesh
 
     public bool HasColors;
 
+    /// <summary>Indices drawn: the part of the index buffer the mesh uses now.</summary>
     public int IndexCount;
+
+    public int VertexCapacity;
+
+    public int IndexCapacity;
+
+    public int IndexVersion = -1;
 }

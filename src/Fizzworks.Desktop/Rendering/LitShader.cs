@@ -27,12 +27,18 @@ internal sealed class LitShader : IDisposable
     private readonly int shadowStrength;
     private readonly int shadowTexel;
 
-    public LitShader()
+    /// <param name="instanced">The variant for instanced draws, each instance bringing its own model matrix.</param>
+    public LitShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSource.Read("lit.vs.glsl"), ShaderSource.Read("lit.fs.glsl"));
+        Shader = Raylib.LoadShaderFromMemory(ShaderSource.Read(instanced ? "lit_instanced.vs.glsl" : "lit.vs.glsl"), ShaderSource.Read("lit.fs.glsl"));
         if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
         {
             throw new InvalidOperationException("The lit shader did not compile; raylib's warnings above say why.");
+        }
+
+        if (instanced)
+        {
+            Instancing.UseInstanceTransform(Shader);
         }
 
         baseColor = Location("baseColor");

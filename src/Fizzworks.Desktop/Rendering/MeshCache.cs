@@ -7,12 +7,19 @@ using RaylibMesh = Raylib_cs.Mesh;
 namespace Fizzworks.Desktop.Rendering;
 
 /// <summary>
-/// The GPU copies of engine meshes: uploaded on first draw, refreshed when the mesh's version moves
-/// (in place when its layout is unchanged, as foam and tubes need every frame), freed on dispose.
+/// The GPU copies of engine meshes: uploaded on first draw, refreshed when the mesh's version moves, freed on
+/// dispose. A refresh overwrites the buffers in place while the mesh's arrays fit in them (foam and tubes
+/// every frame, sending only the vertices in use); new buffers are made only when the mesh outgrows them.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
     private readonly List<GpuMesh> uploads = new();
+
+    /// <summary>Vertex bytes sent to the GPU by in-place refreshes since the cache was made.</summary>
+    public long RefreshedBytes { get; private set; }
+
+    /// <summary>GPU buffers made, first uploads included.</summary>
+    public int Creations { get; private set; }
 
     /// <summary>The GPU copy of a mesh, uploaded or refreshed as needed; null for an empty mesh.</summary>
     public GpuMesh? Get(EngineMesh mesh)
@@ -26,37 +33,26 @@ internal sealed unsafe class MeshCache : IDisposable
 
         if (gpu.Version == mesh.Version)
         {
-            return gpu.Uploaded ? gpu : null;
+            return gpu.Uploaded && gpu.IndexCount > 0 ? gpu : null;
         }
 
         gpu.Version = mesh.Version;
-        if (mesh.VertexCount == 0 || mesh.Indices.Length == 0)
+        if (mesh.VertexCapacity == 0 || mesh.Indices.Length == 0)
         {
             Release(gpu);
             return null;
         }
 
         bool hasColors = mesh.Colors is not null;
-        if (gpu.Uploaded && gpu.Native.VertexCount == mesh.VertexCount && gpu.IndexCount == mesh.Indices.Length && gpu.HasColors == hasColors)
+        if (gpu.Uploaded && mesh.VertexCapacity <= gpu.VertexCapacity && mesh.Indices.Length <= gpu.IndexCapacity && gpu.HasColors == hasColors)
         {
-            // Same layout: overwrite the buffers in place.
-            Fill(ref gpu.Native, mesh);
-            var native = gpu.Native;
-            int vertexCount = mesh.VertexCount;
-            Raylib.UpdateMeshBuffer(native, RaylibMesh.VboIdIndexVertices, native.Vertices, vertexCount * 3 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(native, RaylibMesh.VboIdIndexNormals, native.Normals, vertexCount * 3 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(native, RaylibMesh.VboIdIndexTexCoords, native.TexCoords, vertexCount * 2 * sizeof(float), 0);
-            if (hasColors)
-            {
-                Raylib.UpdateMeshBuffer(native, RaylibMesh.VboIdIndexColors, native.Colors, vertexCount * 4, 0);
-            }
-
-            Raylib.UpdateMeshBuffer(native, RaylibMesh.VboIdIndexIndices, native.Indices, mesh.Indices.Length * sizeof(ushort), 0);
-            return gpu;
+            // The buffers have room: overwrite the part in use (the indices only when they changed).
+            Refresh(gpu, mesh);
+            return gpu.IndexCount > 0 ? gpu : null;
         }
 
         Release(gpu);
-        var fresh = new RaylibMesh { VertexCount = mesh.VertexCount, TriangleCount = mesh.TriangleCount };
+        var fresh = new RaylibMesh { VertexCount = mesh.VertexCapacity, TriangleCount = mesh.Indices.Length / 3 };
         fresh.AllocVertices();
         fresh.AllocNormals();
         fresh.AllocTexCoords();
@@ -66,13 +62,18 @@ internal sealed unsafe class MeshCache : IDisposable
         }
 
         fresh.AllocIndices();
-        Fill(ref fresh, mesh);
+        FillVertices(ref fresh, mesh, mesh.VertexCapacity);
+        FillIndices(ref fresh, mesh);
         Raylib.UploadMesh(ref fresh, mesh.IsDynamic);
+        Creations++;
         gpu.Native = fresh;
         gpu.Uploaded = true;
         gpu.HasColors = hasColors;
-        gpu.IndexCount = mesh.Indices.Length;
-        return gpu;
+        gpu.VertexCapacity = mesh.VertexCapacity;
+        gpu.IndexCapacity = mesh.Indices.Length;
+        gpu.IndexVersion = mesh.IndexVersion;
+        SetDrawnCount(gpu, mesh.IndexCount);
+        return gpu.IndexCount > 0 ? gpu : null;
     }
 
     public void Dispose()
@@ -85,13 +86,45 @@ internal sealed unsafe class MeshCache : IDisposable
         uploads.Clear();
     }
 
-    private static void Fill(ref RaylibMesh native, EngineMesh mesh)
+    private void Refresh(GpuMesh gpu, EngineMesh mesh)
     {
-        int n = mesh.VertexCount;
-        MemoryMarshal.Cast<Vector3, float>(mesh.Positions.AsSpan()).CopyTo(new Span<float>(native.Vertices, n * 3));
-        MemoryMarshal.Cast<Vector3, float>(mesh.Normals.AsSpan()).CopyTo(new Span<float>(native.Normals, n * 3));
-        MemoryMarshal.Cast<Vector2, float>(mesh.Uvs.AsSpan()).CopyTo(new Span<float>(native.TexCoords, n * 2));
-        mesh.Indices.AsSpan().CopyTo(new Span<ushort>(native.Indices, mesh.Indices.Length));
+        int vertexCount = mesh.VertexCount;
+        FillVertices(ref gpu.Native, mesh, vertexCount);
+        var native = gpu.Native;
+        int bytes = vertexCount * 8 * sizeof(float);
+        Raylib.UpdateMeshBuffer(native, RaylibMesh.VboIdIndexVertices, native.Vertices, vertexCount * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(native, RaylibMesh.VboIdIndexNormals, native.Normals, vertexCount * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(native, RaylibMesh.VboIdIndexTexCoords, native.TexCoords, vertexCount * 2 * sizeof(float), 0);
+        if (gpu.HasColors)
+        {
+            Raylib.UpdateMeshBuffer(native, RaylibMesh.VboIdIndexColors, native.Colors, vertexCount * 4, 0);
+            bytes += vertexCount * 4;
+        }
+
+        if (gpu.IndexVersion != mesh.IndexVersion)
+        {
+            FillIndices(ref gpu.Native, mesh);
+            Raylib.UpdateMeshBuffer(native, RaylibMesh.VboIdIndexIndices, native.Indices, mesh.Indices.Length * sizeof(ushort), 0);
+            gpu.IndexVersion = mesh.IndexVersion;
+            bytes += mesh.Indices.Length * sizeof(ushort);
+        }
+
+        RefreshedBytes += bytes;
+        SetDrawnCount(gpu, mesh.IndexCount);
+    }
+
+    /// <summary>raylib draws triangleCount × 3 indices from the start of the buffer: the part in use.</summary>
+    private static void SetDrawnCount(GpuMesh gpu, int indexCount)
+    {
+        gpu.IndexCount = indexCount;
+        gpu.Native.TriangleCount = indexCount / 3;
+    }
+
+    private static void FillVertices(ref RaylibMesh native, EngineMesh mesh, int n)
+    {
+        MemoryMarshal.Cast<Vector3, float>(mesh.Positions.AsSpan(0, n)).CopyTo(new Span<float>(native.Vertices, n * 3));
+        MemoryMarshal.Cast<Vector3, float>(mesh.Normals.AsSpan(0, n)).CopyTo(new Span<float>(native.Normals, n * 3));
+        MemoryMarshal.Cast<Vector2, float>(mesh.Uvs.AsSpan(0, n)).CopyTo(new Span<float>(native.TexCoords, n * 2));
         if (mesh.Colors is { } colors)
         {
             byte* bytes = native.Colors;
@@ -105,6 +138,9 @@ internal sealed unsafe class MeshCache : IDisposable
             }
         }
     }
+
+    private static void FillIndices(ref RaylibMesh native, EngineMesh mesh) =>
+        mesh.Indices.AsSpan().CopyTo(new Span<ushort>(native.Indices, mesh.Indices.Length));
 
     private static void Release(GpuMesh gpu)
     {

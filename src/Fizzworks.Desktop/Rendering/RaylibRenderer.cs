@@ -39,6 +39,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public RenderReport LastFrame => lastFrame;
 
+    /// <summary>The GPU copies of the meshes drawn so far.</summary>
+    internal MeshCache Meshes => meshes;
+
     /// <summary>Rasterises a font file's glyphs without touching the GPU (a worker thread may call this), for <see cref="UseFont"/>.</summary>
     internal static FontAtlasImage? PrepareFont(string path, Log log) => UiFont.TryRasterise(path, FontBaseSize, log);
 

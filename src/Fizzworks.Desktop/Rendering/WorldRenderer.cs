@@ -21,12 +21,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private const double DefaultFar = 1000.0;
 
     private readonly LitShader lit;
+    private readonly LitShader litInstanced;
     private readonly Shader depthShader;
+    private readonly Shader depthInstancedShader;
+    private readonly InstanceBatches litBatches = new();
+    private readonly InstanceBatches shadowBatches = new();
     private readonly ShadowMap? shadowMap;
     private readonly ParticleRenderer particles = new();
     private readonly MeshCache meshes;
     private RaylibMaterial litMaterial;
     private RaylibMaterial depthMaterial;
+    private RaylibMaterial litInstancedMaterial;
+    private RaylibMaterial depthInstancedMaterial;
     private readonly List<MeshRenderer> modelParts = new();
     private float[] transparentKeys = new float[64];
     private MeshRenderer[] transparentItems = new MeshRenderer[64];
@@ -42,6 +48,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         litMaterial.Shader = lit.Shader;
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
+        litInstanced = new LitShader(instanced: true);
+        litInstancedMaterial = Raylib.LoadMaterialDefault();
+        litInstancedMaterial.Shader = litInstanced.Shader;
+        depthInstancedShader = Raylib.LoadShaderFromMemory(ShaderSource.Read("depth_instanced.vs.glsl"), ShaderSource.Read("depth.fs.glsl"));
+        Instancing.UseInstanceTransform(depthInstancedShader);
+        depthInstancedMaterial = Raylib.LoadMaterialDefault();
+        depthInstancedMaterial.Shader = depthInstancedShader;
 
         var map = new ShadowMap();
         if (map.IsValid && Raylib.IsShaderValid(depthShader))
@@ -105,19 +118,23 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);
         Raylib.BeginMode3D(view);
         lit.SetScene(environment, sun, eye);
+        litInstanced.SetScene(environment, sun, eye);
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowTextureSlot);
             Rlgl.EnableTexture(shadowMap!.DepthTextureId);
             Rlgl.ActiveTextureSlot(0);
             lit.SetShadows(true, shadowMap.LightViewProjection, sun!.ShadowStrength, shadowMap.Texel, shadowMap.WorldTexel * 1.5f, ShadowTextureSlot);
+            litInstanced.SetShadows(true, shadowMap.LightViewProjection, sun.ShadowStrength, shadowMap.Texel, shadowMap.WorldTexel * 1.5f, ShadowTextureSlot);
         }
         else
         {
             lit.SetShadows(false, Matrix4x4.Identity, 0f, 0f, 0f, ShadowTextureSlot);
+            litInstanced.SetShadows(false, Matrix4x4.Identity, 0f, 0f, 0f, ShadowTextureSlot);
         }
 
         transparentCount = 0;
+        litBatches.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
@@ -132,8 +149,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 continue;
             }
 
-            Draw(renderer, ref report);
+            litBatches.Add(renderer, byMeshOnly: false);
         }
+
+        // Opaque objects in any order (depth sorts them out): repeated ones together.
+        for (int b = 0; b < litBatches.Count; b++)
+        {
+            DrawBatch(litBatches[b], ref report);
+        }
+
+        litBatches.Clear();
 
         if (transparentCount > 0)
         {
@@ -235,13 +260,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
         shadowMap?.Dispose();
         particles.Dispose();
         lit.Dispose();
+        litInstanced.Dispose();
         Raylib.UnloadShader(depthShader);
+        Raylib.UnloadShader(depthInstancedShader);
 
         // The default materials' map arrays are ours; the shaders were unloaded above.
         Raylib.MemFree(litMaterial.Maps);
         Raylib.MemFree(depthMaterial.Maps);
+        Raylib.MemFree(litInstancedMaterial.Maps);
+        Raylib.MemFree(depthInstancedMaterial.Maps);
         litMaterial = default;
         depthMaterial = default;
+        litInstancedMaterial = default;
+        depthInstancedMaterial = default;
     }
 
     /// <summary>
@@ -301,6 +332,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private void RenderShadows(IReadOnlyList<MeshRenderer> renderers, Vector3 lightDirection, Vector3 focus, ref RenderReport report)
     {
         shadowMap!.Begin(lightDirection, focus);
+        shadowBatches.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
@@ -310,17 +342,37 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 continue;
             }
 
-            var gpu = meshes.Get(renderer.Mesh);
+            shadowBatches.Add(renderer, byMeshOnly: true);
+        }
+
+        for (int b = 0; b < shadowBatches.Count; b++)
+        {
+            var batch = shadowBatches[b];
+            var gpu = meshes.Get(batch[0].Mesh!);
             if (gpu is null)
             {
                 continue;
             }
 
-            Raylib.DrawMesh(gpu.Native, depthMaterial, ToRaylib(renderer.Transform.LocalToWorld));
-            report.Draws++;
-            report.Triangles += gpu.IndexCount / 3;
+            if (batch.Count >= Instancing.MinInstances)
+            {
+                Raylib.DrawMeshInstanced(gpu.Native, depthInstancedMaterial, batch.Transforms, batch.Count);
+                report.Draws++;
+            }
+            else
+            {
+                for (int i = 0; i < batch.Count; i++)
+                {
+                    Raylib.DrawMesh(gpu.Native, depthMaterial, batch.Transforms[i]);
+                }
+
+                report.Draws += batch.Count;
+            }
+
+            report.Triangles += gpu.IndexCount / 3 * batch.Count;
         }
 
+        shadowBatches.Clear();
         shadowMap.End();
     }
 
@@ -336,6 +388,32 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.DrawMesh(gpu.Native, litMaterial, ToRaylib(renderer.Transform.LocalToWorld));
         report.Draws++;
         report.Triangles += gpu.IndexCount / 3;
+    }
+
+    /// <summary>A group of renderers that draw the same mesh with the same material: instanced once it is large enough.</summary>
+    private void DrawBatch(InstanceBatches.Batch batch, ref RenderReport report)
+    {
+        if (batch.Count < Instancing.MinInstances)
+        {
+            for (int i = 0; i < batch.Count; i++)
+            {
+                Draw(batch[i], ref report);
+            }
+
+            return;
+        }
+
+        var first = batch[0];
+        var gpu = meshes.Get(first.Mesh!);
+        if (gpu is null)
+        {
+            return;
+        }
+
+        litInstanced.SetMaterial(first.Material!, first.ReceiveShadows);
+        Raylib.DrawMeshInstanced(gpu.Native, litInstancedMaterial, batch.Transforms, batch.Count);
+        report.Draws++;
+        report.Triangles += gpu.IndexCount / 3 * batch.Count;
     }
 
     private void QueueTransparent(MeshRenderer renderer, Vector3 eye)

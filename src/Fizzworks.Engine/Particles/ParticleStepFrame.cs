@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.Tweens;
 
 namespace Fizzworks.Engine.Particles;
@@ -38,8 +39,8 @@ internal struct ParticleStepFrame
     /// <summary>In simulation space.</summary>
     public Vector3 AttractTarget;
 
-    public Curve? SizeCurve;
-    public Curve? AlphaCurve;
+    public AnimationCurve? SizeCurve;
+    public AnimationCurve? AlphaCurve;
     public bool Tinted;
     public Vector4 TintStart;
     public Vector4 TintEnd;

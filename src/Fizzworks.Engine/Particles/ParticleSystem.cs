@@ -91,10 +91,10 @@ public class ParticleSystem : Component
     // Over the lifetime
 
     /// <summary>Multiplies the start size over the life; null keeps it.</summary>
-    public Curve? SizeOverLifetime { get; set; }
+    public AnimationCurve? SizeOverLifetime { get; set; }
 
     /// <summary>Multiplies the alpha over the life; null keeps it.</summary>
-    public Curve? AlphaOverLifetime { get; set; }
+    public AnimationCurve? AlphaOverLifetime { get; set; }
 
     /// <summary>Multiplies the start colour over the life; null keeps it.</summary>
     public ColorGradient? ColorOverLifetime { get; set; }

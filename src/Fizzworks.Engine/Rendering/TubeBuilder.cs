@@ -101,9 +101,97 @@ public static class TubeBuilder
             throw new ArgumentException($"A tube needs one radius per point: {points.Count} points, {radii.Count} radii.", nameof(radii));
         }
 
-        var positions = mesh.Positions;
-        var normals = mesh.Normals;
-        var uvs = mesh.Uvs;
+        Span<Vector2> around = segments <= 256 ? stackalloc Vector2[segments] : new Vector2[segments];
+        FillSection(around);
+        WriteRings(mesh.Positions, mesh.Normals, mesh.Uvs, 0, AsSpan(points), radius, radii is null ? default : AsSpan(radii), around, out _, out _);
+        mesh.MarkChanged();
+    }
+
+    private static ReadOnlySpan<T> AsSpan<T>(IReadOnlyList<T> list) => list switch
+    {
+        T[] array => array,
+        List<T> items => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items),
+        _ => list.ToArray(),
+    };
+
+    /// <summary>The unit circle at <c>section.Length</c> even steps, as (cos, sin): worked out once, not per ring.</summary>
+    internal static void FillSection(Span<Vector2> section)
+    {
+        for (int i = 0; i < section.Length; i++)
+        {
+            var (sin, cos) = MathF.SinCos(MathF.Tau * i / section.Length);
+            section[i] = new Vector2(cos, sin);
+        }
+    }
+
+    /// <summary>Vertices of a capped tube with room for <paramref name="rings"/> points: two caps, then the rings.</summary>
+    internal static int CappedVertexCount(int rings, int segments) => (2 + rings) * (segments + 1);
+
+    /// <summary>Indices drawn for <paramref name="points"/> points of a capped tube (none below two points).</summary>
+    internal static int CappedIndexCount(int points, int segments) => points < 2 ? 0 : segments * 6 + (points - 1) * segments * 6;
+
+    /// <summary>
+    /// The indices of a capped tube with room for <paramref name="rings"/> points: both caps first, then the
+    /// rings joined in order, so the first <see cref="CappedIndexCount"/> of them draw any shorter tube.
+    /// </summary>
+    internal static ushort[] CappedIndices(int rings, int segments)
+    {
+        var indices = new ushort[CappedIndexCount(rings, segments)];
+        int k = 0;
+        int ringCount = segments + 1;
+        for (int cap = 0; cap < 2; cap++)
+        {
+            int centre = cap * ringCount;
+            for (int i = 0; i < segments; i++)
+            {
+                int a = centre + 1 + i;
+                int b = centre + 1 + (i + 1) % segments;
+                // The start cap faces back along the path, the end cap forward.
+                indices[k++] = (ushort)centre;
+                indices[k++] = (ushort)(cap == 0 ? b : a);
+                indices[k++] = (ushort)(cap == 0 ? a : b);
+            }
+        }
+
+        MeshBuilder.GridIndices(indices, ref k, 2 * ringCount, ringCount, segments, rings - 1);
+        return indices;
+    }
+
+    /// <summary>
+    /// Writes a capped tube along at least two points into arrays laid out as <see cref="CappedIndices"/>
+    /// expects, with <paramref name="section"/> from <see cref="FillSection"/> (one entry per edge).
+    /// <paramref name="radii"/> empty means <paramref name="radius"/> everywhere.
+    /// </summary>
+    internal static void WriteCapped(Vector3[] positions, Vector3[] normals, Vector2[] uvs, ReadOnlySpan<Vector3> points, float radius, ReadOnlySpan<float> radii, ReadOnlySpan<Vector2> section)
+    {
+        int ringCount = section.Length + 1;
+        WriteRings(positions, normals, uvs, 2 * ringCount, points, radius, radii, section, out var first, out var last);
+        float startRadius = radii.IsEmpty ? radius : radii[0];
+        float endRadius = radii.IsEmpty ? radius : radii[^1];
+        WriteCap(positions, normals, uvs, 0, points[0], -first.Tangent, first, startRadius, section);
+        WriteCap(positions, normals, uvs, ringCount, points[^1], last.Tangent, last, endRadius, section);
+    }
+
+    private static void WriteCap(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int start, Vector3 centre, Vector3 normal, RingFrame frame, float radius, ReadOnlySpan<Vector2> section)
+    {
+        positions[start] = centre;
+        normals[start] = normal;
+        uvs[start] = new Vector2(0.5f, 0.5f);
+        for (int i = 0; i < section.Length; i++)
+        {
+            float cos = section[i].X;
+            float sin = section[i].Y;
+            int n = start + 1 + i;
+            positions[n] = centre + (frame.Side * cos + frame.Binormal * sin) * radius;
+            normals[n] = normal;
+            uvs[n] = new Vector2(0.5f + 0.5f * cos, 0.5f + 0.5f * sin);
+        }
+    }
+
+    /// <summary>Ring j at point j from <paramref name="start"/> on; the first and last ring frames come back for the caps.</summary>
+    private static void WriteRings(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int start, ReadOnlySpan<Vector3> points, float radius, ReadOnlySpan<float> radii, ReadOnlySpan<Vector2> section, out RingFrame first, out RingFrame last)
+    {
+        int segments = section.Length;
         int ringCount = segments + 1;
 
         // Parallel transport: each ring's frame is the previous one turned onto the new tangent, so the
@@ -113,13 +201,15 @@ public static class TubeBuilder
         side = Vector3.Normalize(side);
 
         float totalLength = 0f;
-        for (int j = 1; j < points.Count; j++)
+        for (int j = 1; j < points.Length; j++)
         {
             totalLength += Vector3.Distance(points[j - 1], points[j]);
         }
 
+        first = default;
         float travelled = 0f;
-        for (int j = 0; j < points.Count; j++)
+        var binormal = Vector3.Zero;
+        for (int j = 0; j < points.Length; j++)
         {
             if (j > 0)
             {
@@ -130,28 +220,33 @@ public static class TubeBuilder
                 tangent = next;
             }
 
-            var binormal = Vector3.Cross(tangent, side);
-            float r = radii is null ? radius : radii[j];
-            float v = totalLength > 0f ? travelled / totalLength : (float)j / (points.Count - 1);
+            binormal = Vector3.Cross(tangent, side);
+            if (j == 0)
+            {
+                first = new RingFrame(tangent, side, binormal);
+            }
+
+            float r = radii.IsEmpty ? radius : radii[j];
+            float v = totalLength > 0f ? travelled / totalLength : (float)j / (points.Length - 1);
             for (int i = 0; i < ringCount; i++)
             {
-                float angle = MathF.Tau * (i == segments ? 0 : i) / segments;
+                var around = section[i == segments ? 0 : i];
                 // Turning from side towards binormal, then stepping along the tangent, winds outward.
-                var normal = side * MathF.Cos(angle) + binormal * MathF.Sin(angle);
-                int n = j * ringCount + i;
+                var normal = side * around.X + binormal * around.Y;
+                int n = start + j * ringCount + i;
                 positions[n] = points[j] + normal * r;
                 normals[n] = normal;
                 uvs[n] = new Vector2((float)i / segments, v);
             }
         }
 
-        mesh.MarkChanged();
+        last = new RingFrame(tangent, side, binormal);
     }
 
-    private static Vector3 Tangent(IReadOnlyList<Vector3> points, int j)
+    private static Vector3 Tangent(ReadOnlySpan<Vector3> points, int j)
     {
         var before = j > 0 ? points[j] - points[j - 1] : Vector3.Zero;
-        var after = j < points.Count - 1 ? points[j + 1] - points[j] : Vector3.Zero;
+        var after = j < points.Length - 1 ? points[j + 1] - points[j] : Vector3.Zero;
         if (before.LengthSquared() > 1e-12f)
         {
             before = Vector3.Normalize(before);
@@ -186,4 +281,6 @@ public static class TubeBuilder
         // Rodrigues' formula.
         return v * cos + Vector3.Cross(axis, v) * sin + axis * Vector3.Dot(axis, v) * (1f - cos);
     }
+
+    private readonly record struct RingFrame(Vector3 Tangent, Vector3 Side, Vector3 Binormal);
 }

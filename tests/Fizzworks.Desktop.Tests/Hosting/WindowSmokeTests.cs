@@ -5,7 +5,8 @@ using Fizzworks.Desktop.Tests.Support;
 namespace Fizzworks.Desktop.Tests.Hosting;
 
 /// <summary>The real exe in a real window on an X display (Xvfb when the session has none).</summary>
-public sealed class WindowSmokeTests : IClassFixture<VirtualDisplay>, IDisposable
+[Collection(DisplayCollection.Name)]
+public sealed class WindowSmokeTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
     private readonly VirtualDisplay display;

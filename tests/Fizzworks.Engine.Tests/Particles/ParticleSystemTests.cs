@@ -280,8 +280,8 @@ public class ParticleSystemTests
         StartRotation = new FloatRange(0f, 360f),
         RotationSpeed = new FloatRange(-90f, 90f),
         StartColor = new ColorRange(Color.White, new Color(1f, 0.3f, 0.2f)),
-        SizeOverLifetime = Curve.EaseOut,
-        AlphaOverLifetime = Curve.FadeOut,
+        SizeOverLifetime = AnimationCurve.EaseOut,
+        AlphaOverLifetime = AnimationCurve.FadeOut,
         GravityModifier = 0.5f,
         Shape = ParticleShape.Cone(30f, 0.2f),
     };
@@ -329,8 +329,8 @@ public class ParticleSystemTests
         system.StartLifetime = 1f;
         system.StartSize = 2f;
         system.StartColor = new Color(1f, 1f, 1f, 0.8f);
-        system.SizeOverLifetime = Curve.Linear(1f, 0f);
-        system.AlphaOverLifetime = Curve.FadeOut;
+        system.SizeOverLifetime = AnimationCurve.Linear(1f, 0f);
+        system.AlphaOverLifetime = AnimationCurve.FadeOut;
         system.ColorOverLifetime = new ColorGradient(Color.White, new Color(0f, 0.5f, 1f));
         system.Emit(1);
 

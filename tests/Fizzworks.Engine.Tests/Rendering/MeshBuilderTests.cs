@@ -46,7 +46,7 @@ public class MeshBuilderTests
 
         // Counter-clockwise seen from outside: the face normal of the winding agrees with the vertex normals.
         int flat = 0;
-        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        for (int t = 0; t < mesh.IndexCount; t += 3)
         {
             var (a, b, c) = (mesh.Indices[t], mesh.Indices[t + 1], mesh.Indices[t + 2]);
             var face = Vector3.Cross(mesh.Positions[b] - mesh.Positions[a], mesh.Positions[c] - mesh.Positions[a]);
@@ -83,7 +83,7 @@ public class MeshBuilderTests
 
         // Every edge, matched by position across seams, borders exactly two triangles, once each way.
         var edges = new Dictionary<(Vector3, Vector3), int>();
-        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        for (int t = 0; t < mesh.IndexCount; t += 3)
         {
             for (int e = 0; e < 3; e++)
             {
@@ -136,7 +136,7 @@ public class MeshBuilderTests
     private static double SignedVolume(Mesh mesh)
     {
         double volume = 0;
-        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        for (int t = 0; t < mesh.IndexCount; t += 3)
         {
             var a = mesh.Positions[mesh.Indices[t]];
             var b = mesh.Positions[mesh.Indices[t + 1]];

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Fizzworks.Engine.Rendering;
+using Raylib_cs;
+using EngineMaterial = Fizzworks.Engine.Rendering.Material;
+using EngineMesh = Fizzworks.Engine.Rendering.Mesh;
+
+namespace Fizzworks.Desktop.Rendering;
+
+/// <summary>
+/// Renderers of one frame gathered by what they draw (a mesh, and for the lit pass a material and the
+/// shadow switch), so a group of repeated small meshes goes out as one instanced draw. The groups and their
+/// matrix arrays are kept from frame to frame: a steady frame allocates nothing.
+/// </summary>
+internal sealed class InstanceBatches
+{
+    private readonly Dictionary<Key, int> lookup = new();
+    private readonly List<Batch> batches = new();
+    private int used;
+
+    public int Count => used;
+
+    public Batch this[int index] => batches[index];
+
+    public void Clear()
+    {
+        for (int i = 0; i < used; i++)
+        {
+            batches[i].Clear();
+        }
+
+        lookup.Clear();
+        used = 0;
+    }
+
+    /// <summary>Adds a renderer under its mesh, and unless <paramref name="byMeshOnly"/> its material and shadow switch.</summary>
+    public void Add(MeshRenderer renderer, bool byMeshOnly)
+    {
+        var key = byMeshOnly ? new Key(renderer.Mesh!, null, false) : new Key(renderer.Mesh!, renderer.Material, renderer.ReceiveShadows);
+        if (!lookup.TryGetValue(key, out int index))
+        {
+            index = used++;
+            if (index == batches.Count)
+            {
+                batches.Add(new Batch());
+            }
+
+            lookup.Add(key, index);
+        }
+
+        batches[index].Add(renderer);
+    }
+
+    private readonly record struct Key(EngineMesh Mesh, EngineMaterial? Material, bool ReceiveShadows);
+
+    /// <summary>Renderers that draw the same thing, and their model matrices in raylib's layout.</summary>
+    internal sealed class Batch
+    {
+        private MeshRenderer[] renderers = new MeshRenderer[8];
+        private Matrix4x4[] transforms = new Matrix4x4[8];
+
+        public int Count { get; private set; }
+
+        public MeshRenderer this[int index] => renderers[index];
+
+        public Matrix4x4[] Transforms => transforms;
+
+        public void Add(MeshRenderer renderer)
+        {
+            if (Count == renderers.Length)
+            {
+                Array.Resize(ref renderers, Count * 2);
+                Array.Resize(ref transforms, Count * 2);
+            }
+
+            renderers[Count] = renderer;
+            // System.Numerics keeps translation in the last row; raylib reads the same memory transposed.
+            transforms[Count] = Matrix4x4.Transpose(renderer.Transform.LocalToWorld);
+            Count++;
+        }
+
+        public void Clear()
+        {
+            Array.Clear(renderers, 0, Count);
+            Count = 0;
+        }
+    }
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Fizzworks.Engine.Rendering;
+
+/// <summary>
+/// Draws a tube with closed ends along a list of points in its object's local frame (a foam column, a
+/// ribbon). Edits mark the tube changed; its mesh is rewritten once, late in the frame, into arrays with
+/// room to spare: once the point list has reached its largest size a frame allocates nothing, and the room
+/// doubles when it runs out. Fewer than two points draw nothing.
+/// </summary>
+public sealed class TubeRenderer : MeshRenderer
+{
+    /// <summary>After every other late step, so edits made anywhere in the frame are drawn in it.</summary>
+    public const int RebuildOrder = int.MaxValue;
+
+    private const int MinRings = 4;
+
+    private readonly List<Vector3> points = new();
+    private readonly List<float> radii = new();
+    private bool perPointRadii;
+    private bool dirty = true;
+    private bool dynamic;
+    private int ringCapacity;
+    private int builtSegments;
+    private float radius = 0.25f;
+    private int segments = 12;
+    private Vector2[] section = Array.Empty<Vector2>();
+
+    /// <summary>The section's radius where no radius per point is given.</summary>
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+            dirty = true;
+        }
+    }
+
+    /// <summary>Edges around the tube, 3 or more.</summary>
+    public int Segments
+    {
+        get => segments;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 3);
+            segments = value;
+            dirty = true;
+        }
+    }
+
+    /// <summary>The centre line, in the object's local frame.</summary>
+    public IReadOnlyList<Vector3> Points => points;
+
+    public int PointCount => points.Count;
+
+    /// <summary>The most points a tube of <see cref="Segments"/> edges can draw (16-bit indices); later points are not drawn.</summary>
+    public int MaxPoints => (MeshBuilder.MaxVertices / (segments + 1)) - 2;
+
+    /// <summary>The mesh is rewritten often: the renderer keeps it in a buffer meant for that.</summary>
+    public void MarkDynamic()
+    {
+        dynamic = true;
+        if (Mesh is not null)
+        {
+            Mesh.IsDynamic = true;
+        }
+    }
+
+    /// <summary>Replaces the points; every point takes <see cref="Radius"/>.</summary>
+    public void SetPoints(ReadOnlySpan<Vector3> newPoints)
+    {
+        points.Clear();
+        points.AddRange(newPoints);
+        perPointRadii = false;
+        radii.Clear();
+        dirty = true;
+    }
+
+    /// <summary>Replaces the points, each with its own radius.</summary>
+    public void SetPoints(ReadOnlySpan<Vector3> newPoints, ReadOnlySpan<float> newRadii)
+    {
+        if (newRadii.Length != newPoints.Length)
+        {
+            throw new ArgumentException($"A tube needs one radius per point: {newPoints.Length} points, {newRadii.Length} radii.", nameof(newRadii));
+        }
+
+        points.Clear();
+        points.AddRange(newPoints);
+        radii.Clear();
+        radii.AddRange(newRadii);
+        perPointRadii = true;
+        dirty = true;
+    }
+
+    public void AddPoint(Vector3 point)
+    {
+        points.Add(point);
+        if (perPointRadii)
+        {
+            radii.Add(radius);
+        }
+
+        dirty = true;
+    }
+
+    /// <summary>Adds a point with its own radius; the points before it keep <see cref="Radius"/> if they had none.</summary>
+    public void AddPoint(Vector3 point, float pointRadius)
+    {
+        UsePerPointRadii();
+        points.Add(point);
+        radii.Add(pointRadius);
+        dirty = true;
+    }
+
+    public void SetPoint(int index, Vector3 point)
+    {
+        points[index] = point;
+        dirty = true;
+    }
+
+    public void SetRadius(int index, float pointRadius)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, points.Count);
+        UsePerPointRadii();
+        radii[index] = pointRadius;
+        dirty = true;
+    }
+
+    public void ClearPoints()
+    {
+        points.Clear();
+        radii.Clear();
+        perPointRadii = false;
+        dirty = true;
+    }
+
+    /// <summary>Writes the mesh now if anything changed (the late step does this every frame).</summary>
+    public void Rebuild()
+    {
+        if (!dirty && Mesh is not null)
+        {
+            return;
+        }
+
+        dirty = false;
+        EnsureMesh();
+        var mesh = Mesh!;
+        int count = Math.Min(points.Count, MaxPoints);
+        if (count > ringCapacity || segments != builtSegments)
+        {
+            Grow(mesh, count);
+        }
+
+        if (count < 2)
+        {
+            mesh.SetUsedCounts(0, 0);
+            mesh.MarkVerticesChanged();
+            return;
+        }
+
+        var pointSpan = CollectionsMarshal.AsSpan(points)[..count];
+        var radiusSpan = perPointRadii ? CollectionsMarshal.AsSpan(radii)[..count] : default;
+        TubeBuilder.WriteCapped(mesh.Positions, mesh.Normals, mesh.Uvs, pointSpan, radius, radiusSpan, section);
+        mesh.SetUsedCounts(TubeBuilder.CappedVertexCount(count, segments), TubeBuilder.CappedIndexCount(count, segments));
+        mesh.MarkVerticesChanged();
+    }
+
+    public override int UpdateOrder => RebuildOrder;
+
+    protected internal override void Awake()
+    {
+        // A placed copy has its own point lists already but shares its template's mesh: give it its own.
+        Mesh = null;
+        ringCapacity = 0;
+        builtSegments = 0;
+        dirty = true;
+    }
+
+    protected internal override void LateUpdate() => Rebuild();
+
+    private void UsePerPointRadii()
+    {
+        if (perPointRadii)
+        {
+            return;
+        }
+
+        perPointRadii = true;
+        radii.Clear();
+        for (int i = 0; i < points.Count; i++)
+        {
+            radii.Add(radius);
+        }
+    }
+
+    private void EnsureMesh()
+    {
+        if (Mesh is null)
+        {
+            Mesh = new Mesh("Tube", Array.Empty<Vector3>(), Array.Empty<Vector3>(), Array.Empty<Vector2>(), Array.Empty<ushort>()) { IsDynamic = dynamic };
+        }
+    }
+
+    /// <summary>Room for at least <paramref name="count"/> points, doubling, with the indices for all of it written once.</summary>
+    private void Grow(Mesh mesh, int count)
+    {
+        int rings = segments == builtSegments ? Math.Max(ringCapacity, MinRings) : MinRings;
+        while (rings < count)
+        {
+            rings *= 2;
+        }
+
+        rings = Math.Min(rings, MaxPoints);
+        int vertexCount = TubeBuilder.CappedVertexCount(rings, segments);
+        mesh.SetData(new Vector3[vertexCount], new Vector3[vertexCount], new Vector2[vertexCount], TubeBuilder.CappedIndices(rings, segments));
+        ringCapacity = rings;
+        if (builtSegments != segments)
+        {
+            section = new Vector2[segments];
+            TubeBuilder.FillSection(section);
+            builtSegments = segments;
+        }
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Fizzworks.Engine.Rendering;
+using Fizzworks.Engine.SceneGraph;
+
+namespace Fizzworks.Engine.Tests.Rendering;
+
+public class TubeRendererTests
+{
+    private static TubeRenderer Tube(Scene scene, int segments = 8, float radius = 0.3f) =>
+        scene.CreateObject("tube").AddComponent(new TubeRenderer { Segments = segments, Radius = radius });
+
+    private static Vector3 Wobble(int i) => new(MathF.Sin(i * 0.7f) * 0.4f, i * 0.6f, MathF.Cos(i * 0.5f) * 0.2f);
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(7)]
+    [InlineData(40)]
+    public void TheUsedPartIsAClosedTubeThatWindsOutward(int pointCount)
+    {
+        var scene = new Scene();
+        var tube = Tube(scene);
+        for (int i = 0; i < pointCount; i++)
+        {
+            tube.AddPoint(Wobble(i));
+        }
+
+        tube.Rebuild();
+
+        var mesh = tube.Mesh!;
+        if (pointCount < 2)
+        {
+            Assert.Equal(0, mesh.TriangleCount);
+            return;
+        }
+
+        // Two caps of 8 triangles, 16 between each pair of rings.
+        Assert.Equal(8 * 2 + (pointCount - 1) * 16, mesh.TriangleCount);
+        Assert.True(mesh.VertexCapacity >= mesh.VertexCount);
+        for (int t = 0; t < mesh.IndexCount; t += 3)
+        {
+            var (a, b, c) = (mesh.Indices[t], mesh.Indices[t + 1], mesh.Indices[t + 2]);
+            Assert.True(a < mesh.VertexCount && b < mesh.VertexCount && c < mesh.VertexCount, $"triangle {t / 3} reaches past the used vertices");
+            var face = Vector3.Cross(mesh.Positions[b] - mesh.Positions[a], mesh.Positions[c] - mesh.Positions[a]);
+            var smooth = mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c];
+            Assert.True(Vector3.Dot(face, smooth) > 0f, $"triangle {t / 3} winds against its normals");
+        }
+
+        // The caps close the ends: the start faces back along the path, the end forward.
+        var startCap = mesh.Normals[0];
+        var endCap = mesh.Normals[9];
+        Assert.True(Vector3.Dot(startCap, Wobble(1) - Wobble(0)) < 0f);
+        Assert.True(Vector3.Dot(endCap, Wobble(pointCount - 1) - Wobble(pointCount - 2)) > 0f);
+        Assert.InRange(mesh.BoundsMax.Y, Wobble(pointCount - 1).Y, Wobble(pointCount - 1).Y + 0.3f);
+    }
+
+    [Fact]
+    public void GrowingPointByPointDoublesTheRoomAndThenAllocatesNothing()
+    {
+        var scene = new Scene();
+        var tube = Tube(scene);
+        tube.MarkDynamic();
+        var arrays = new HashSet<Vector3[]>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < 100; i++)
+        {
+            tube.AddPoint(Wobble(i));
+            tube.Rebuild();
+            arrays.Add(tube.Mesh!.Positions);
+        }
+
+        // 4, 8, 16, 32, 64, 128 rings.
+        Assert.Equal(6, arrays.Count);
+        Assert.True(tube.Mesh!.IsDynamic);
+
+        // Steady: the top moves, a point is dropped and added again within the room.
+        tube.ClearPoints();
+        for (int i = 0; i < 100; i++)
+        {
+            tube.AddPoint(Wobble(i));
+        }
+
+        tube.Rebuild();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 50; frame++)
+        {
+            tube.SetPoint(99, Wobble(99) + new Vector3(0f, frame * 0.01f, 0f));
+            tube.Rebuild();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void RadiiPerPointShapeTheSection()
+    {
+        var scene = new Scene();
+        var tube = Tube(scene, radius: 0.5f);
+        tube.AddPoint(Vector3.Zero);
+        tube.AddPoint(Vector3.UnitY, 0.1f);
+        tube.AddPoint(2f * Vector3.UnitY);
+        tube.Rebuild();
+
+        // Rings start after the two caps (9 vertices each at 8 segments).
+        var mesh = tube.Mesh!;
+        float[] expected = [0.5f, 0.1f, 0.5f];
+        for (int j = 0; j < 3; j++)
+        {
+            var ring = mesh.Positions[18 + j * 9];
+            Assert.Equal(expected[j], Vector2.Distance(new Vector2(ring.X, ring.Z), Vector2.Zero), 4);
+        }
+
+        Assert.Throws<ArgumentException>(() => tube.SetPoints([Vector3.Zero, Vector3.UnitY], [0.1f]));
+    }
+
+    [Fact]
+    public void EditsInAFrameAreDrawnInItAndCopiesHaveTheirOwnMesh()
+    {
+        var scene = new Scene();
+        var template = Tube(scene);
+        template.SetPoints([Vector3.Zero, Vector3.UnitY]);
+        scene.Step(1d / 60d);
+        var copy = scene.Instantiate(template.GameObject).GetComponent<TubeRenderer>()!;
+        copy.AddPoint(new Vector3(0f, 3f, 0f));
+
+        scene.Step(1d / 60d);
+
+        Assert.NotSame(template.Mesh, copy.Mesh);
+        Assert.Equal(2, template.PointCount);
+        Assert.Equal(3, copy.PointCount);
+        // An upright tube ends in a flat cap at its last point.
+        Assert.Equal(3f, copy.Mesh!.BoundsMax.Y, 3);
+        Assert.Equal(1f, template.Mesh!.BoundsMax.Y, 3);
+    }
+
+    [Fact]
+    public void PointsPastWhatSixteenBitIndicesReachAreNotDrawn()
+    {
+        var scene = new Scene();
+        var tube = Tube(scene, segments: 255);
+        for (int i = 0; i < tube.MaxPoints + 10; i++)
+        {
+            tube.AddPoint(new Vector3(0f, i, 0f));
+        }
+
+        tube.Rebuild();
+
+        Assert.Equal(tube.MaxPoints + 10, tube.PointCount);
+        Assert.True(tube.Mesh!.VertexCapacity <= MeshBuilder.MaxVertices);
+        Assert.Equal(255 * 2 + (tube.MaxPoints - 1) * 255 * 2, tube.Mesh.TriangleCount);
+    }
+}
