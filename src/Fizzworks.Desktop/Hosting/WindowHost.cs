@@ -37,7 +37,7 @@ internal sealed class WindowHost
 
     public int Run()
     {
-        string? problem = DisplayProbe.FindProblem();
+        string? problem = DisplayProbe.FindProblem(out var displayConnection);
         if (problem is not null)
         {
             Console.Error.WriteLine($"fizzworks: {problem}");
@@ -48,6 +48,7 @@ internal sealed class WindowHost
         var starting = Task.Run(StartGame);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
+        displayConnection?.Dispose();
         if (!Raylib.IsWindowReady())
         {
             log.Error("the window did not open");
