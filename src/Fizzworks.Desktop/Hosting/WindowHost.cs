@@ -38,6 +38,10 @@ internal sealed class WindowHost
     public int Run()
     {
         string? problem = DisplayProbe.FindProblem(out var displayConnection);
+
+        // Held for the whole run: closed before the window has its own, it would let an X server with no
+        // other client reset (Xvfb does, ~70 ms), and closing it later would only cost the first frame time.
+        using var heldConnection = displayConnection;
         if (problem is not null)
         {
             Console.Error.WriteLine($"fizzworks: {problem}");
@@ -48,7 +52,6 @@ internal sealed class WindowHost
         var starting = Task.Run(StartGame);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
-        displayConnection?.Dispose();
         if (!Raylib.IsWindowReady())
         {
             log.Error("the window did not open");
