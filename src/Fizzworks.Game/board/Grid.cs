@@ -186,9 +186,23 @@ public sealed class Grid : Component
 
     private void HandleGroupChange(CellsGroup group)
     {
-        if (Contains(group))
+        if (!Contains(group))
         {
-            OnChange?.Invoke();
+            return;
         }
+
+        // Groups sharing an id come back open together at load, so they open together when one is bought.
+        if (!group.IsLocked)
+        {
+            foreach (var other in cellsGroups)
+            {
+                if (other != group && other.Id == group.Id && other.IsLocked)
+                {
+                    other.Unlock();
+                }
+            }
+        }
+
+        OnChange?.Invoke();
     }
 }

@@ -70,8 +70,13 @@ public sealed partial class MergeSystem
 
         public void LevelUp()
         {
-            CurrentProgress++;
-            if (CurrentProgress >= TargetProgressAtCurrentLevel)
+            // Levels and progress stop at the top of their range rather than wrap to a negative level.
+            if (CurrentProgress < int.MaxValue)
+            {
+                CurrentProgress++;
+            }
+
+            if (CurrentProgress >= TargetProgressAtCurrentLevel && CurrentLevel < int.MaxValue)
             {
                 CurrentLevel++;
                 CurrentProgress = 0;

@@ -204,11 +204,17 @@ public sealed partial class MergeSystem : GameBehaviour
         item.Stop();
         item.Popup();
         OnItemPicked?.Invoke(item);
-        if (AreSellAreasAllowed())
+        bool sellable = AreSellAreasAllowed();
+        foreach (var area in sellAreas)
         {
-            foreach (var area in sellAreas)
+            if (sellable)
             {
                 area.Show();
+            }
+            else
+            {
+                // One still fading out from the last release would sell this item too.
+                area.HideNow();
             }
         }
 
@@ -248,11 +254,14 @@ public sealed partial class MergeSystem : GameBehaviour
             return;
         }
 
-        // A ray that never meets the board in front of the camera has no cell to aim at.
+        // A ray that never meets the board in front of the camera has no cell to aim at. Two items at the
+        // highest level a level can count to do not merge: the next level would wrap to a negative one.
         var target = TryGetPointerBoardPoint(out var point) ? Grid.GetClosestCell(point) : null;
-        if (target is not null && target != item.Cell && !target.IsReserved
+        // Over a sell area the drop is a sale, whatever the nearest cell holds.
+        if (!IsInSellArea(item) && target is not null && target != item.Cell && !target.IsReserved
             && target.Child is Item other && !other.IsDestructed
-            && other.Level == item.Level && other.GetType() == item.GetType())
+            && other.Level == item.Level && other.GetType() == item.GetType()
+            && item.Level < int.MaxValue)
         {
             var merge = StartPending(item, target, other);
             item.MoveTo(target.Position, responsiveness, merge.Complete);
@@ -406,6 +415,19 @@ public sealed partial class MergeSystem : GameBehaviour
     {
         int level = LevelController.Instance?.CurrentLevel ?? 1;
         return level != 1 && Grid.ItemsCount >= 2;
+    }
+
+    private bool IsInSellArea(Item item)
+    {
+        foreach (var area in sellAreas)
+        {
+            if (area.GameObject.ActiveSelf && area.IsInSellArea(item))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void HideSellAreas()

@@ -9,6 +9,7 @@ public sealed class PlayerController : Component
     public static PlayerController? Inctance { get; private set; }
 
     private bool isEnabled = true;
+    private bool ignoreCurrentPress;
 
     /// <summary>Switching input off while an item is carried puts the item back in its cell.</summary>
     public bool IsEnabled
@@ -16,10 +17,16 @@ public sealed class PlayerController : Component
         get => isEnabled;
         set
         {
+            bool wasEnabled = isEnabled;
             isEnabled = value;
             if (!value)
             {
                 GameManager.Instance?.MergeSystem?.CancelPick();
+            }
+            else if (!wasEnabled)
+            {
+                // The press that switched input on (the main menu's tap to play) is not a press on the board.
+                ignoreCurrentPress = Scene.Input.IsPointerDown;
             }
         }
     }
@@ -45,6 +52,16 @@ public sealed class PlayerController : Component
         if (!IsEnabled || input is null || mergeSystem is null)
         {
             return;
+        }
+
+        if (ignoreCurrentPress)
+        {
+            if (Scene.Input.IsPointerDown)
+            {
+                return;
+            }
+
+            ignoreCurrentPress = false;
         }
 
         if (input.GetPointerDownOnScene())

@@ -28,6 +28,9 @@ public class HyperCasualButton : BaseButton
 
     protected Vector3 initialScale = Vector3.One;
     protected Quaternion initialIconRotation = Quaternion.Identity;
+    private Action<float>? shakeStep;
+    private Quaternion shakeRest = Quaternion.Identity;
+    private float shakeRadians;
     protected Color[] initialColorsImages = Array.Empty<Color>();
     protected Color[] initialColorsTexts = Array.Empty<Color>();
 
@@ -175,20 +178,28 @@ public class HyperCasualButton : BaseButton
             return;
         }
 
-        var icon = iconRect.Transform;
-        icon.LocalRotation = initialIconRotation;
+        iconRect.Transform.LocalRotation = initialIconRotation;
         Scene.Tweens.KillAll(iconRect);
-        var rest = initialIconRotation;
-        float power = shakePower * MathF.PI / 180f;
+        shakeRest = initialIconRotation;
+        shakeRadians = shakePower * MathF.PI / 180f;
+
+        // Made once: the buy button is activated again on every change of the board.
+        shakeStep ??= ShakeStep;
 
         // A damped swing of seven oscillations that ends where it began, after a pause, for ever.
         Scene.Tweens.Sequence()
             .AppendInterval(1f)
-            .Append(Scene.Tweens.To(0f, 1f, 0.5f, t =>
-                icon.LocalRotation = rest * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, power * (1f - t) * MathF.Sin(t * 7f * 2f * MathF.PI)))
-                .SetEase(Ease.Linear))
+            .Append(Scene.Tweens.To(0f, 1f, 0.5f, shakeStep).SetEase(Ease.Linear))
             .SetLoops(-1, LoopType.Restart)
             .SetOwner(iconRect);
+    }
+
+    private void ShakeStep(float t)
+    {
+        if (iconRect is not null)
+        {
+            iconRect.Transform.LocalRotation = shakeRest * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, shakeRadians * (1f - t) * MathF.Sin(t * 7f * 2f * MathF.PI));
+        }
     }
 
     public void StopIconShake()

@@ -90,7 +90,7 @@ public class GridTests
     }
 
     [Fact]
-    public void Two_groups_sharing_an_id_open_and_lock_together_at_load()
+    public void Two_groups_sharing_an_id_open_and_lock_together_at_load_and_open_together_in_play()
     {
         var host = new HeadlessHost();
         var grid = SmallBoard(host.Scene, Vector3.Zero, Vector3.UnitX, Vector3.UnitZ);
@@ -104,6 +104,11 @@ public class GridTests
         Assert.Equal(new List<int> { 4, 4 }, grid.CreateSaveData());
         grid.InitializeCellGroups(new List<int>());
         Assert.True(a.IsLocked && b.IsLocked && grid.Cells[0].IsLocked && grid.Cells[1].IsLocked);
+
+        // Opened during play, the twin opens with it, as the next load would have it.
+        a.Unlock();
+        Assert.Equal((false, false, true), (a.IsLocked, b.IsLocked, c.IsLocked));
+        Assert.False(grid.Cells[1].IsLocked);
         host.Scene.Unload();
     }
 
