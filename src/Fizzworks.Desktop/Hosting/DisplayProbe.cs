@@ -5,8 +5,9 @@ namespace Fizzworks.Desktop.Hosting;
 
 /// <summary>
 /// Whether a window can be opened at all. raylib crashes the process when it has no display to talk to,
-/// so the host first opens a connection to the X server itself (the start of the X handshake, enough for
-/// any X server to answer) and exits with a clear message when nothing answers as one.
+/// so the host first opens a connection to the X server itself and exits with a clear message when nothing
+/// answers. A local server is found by its socket accepting the connection; a remote one must also answer
+/// the start of the X handshake, since a firewall or proxy may take any TCP connection and say nothing.
 /// The window goes through X only (the raylib build has no Wayland backend): on a Wayland desktop that
 /// means Xwayland, which sets DISPLAY.
 /// </summary>
@@ -18,20 +19,42 @@ public static class DisplayProbe
     private const int XTcpBasePort = 6000;
 
     // A remote display that does not answer must not hold up the start for long; a real one answers at once.
-    private static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(3);
 
     // The X connection setup, little-endian, protocol 11.0, no authorisation: 'l', pad, major, minor,
     // name length, data length, pad. Every X server replies, with success, failure or a request to authenticate.
     private static readonly byte[] XSetupRequest = [0x6C, 0, 11, 0, 0, 0, 0, 0, 0, 0, 0, 0];
 
-    /// <summary>Null when a display answers, otherwise what is missing.</summary>
-    public static string? FindProblem() =>
-        OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()
-            ? FindProblem(Environment.GetEnvironmentVariable, AnswersAsXServer, CanConnect)
-            : null;
+    /// <summary>
+    /// Null when a display answers, otherwise what is missing. The local connection that found the display
+    /// comes back in <paramref name="connection"/>, to be closed once the window has its own: an X server
+    /// that resets when its last client leaves (Xvfb does, ~70 ms) would otherwise reset in between.
+    /// </summary>
+    public static string? FindProblem(out IDisposable? connection)
+    {
+        Socket? held = null;
+        bool ConnectAndHold(EndPoint endpoint)
+        {
+            held?.Dispose();
+            held = Connect(endpoint);
+            return held is not null;
+        }
 
-    /// <param name="answersAsX">Whether an X server answers at the endpoint (a Unix socket or a TCP host and port).</param>
-    /// <param name="canConnect">Whether a stream connection to a Unix socket opens (for the Wayland compositor).</param>
+        string? problem = OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()
+            ? FindProblem(Environment.GetEnvironmentVariable, AnswersAsXServer, ConnectAndHold)
+            : null;
+        if (problem is not null)
+        {
+            held?.Dispose();
+            held = null;
+        }
+
+        connection = held;
+        return problem;
+    }
+
+    /// <param name="answersAsX">Whether an X server answers at a TCP host and port.</param>
+    /// <param name="canConnect">Whether a stream connection to a Unix socket opens (a local X server or the Wayland compositor).</param>
     public static string? FindProblem(Func<string, string?> environment, Func<EndPoint, bool> answersAsX, Func<EndPoint, bool> canConnect)
     {
         string? display = environment("DISPLAY");
@@ -65,9 +88,10 @@ public static class DisplayProbe
 
         string socket = $"/tmp/.X11-unix/X{number}";
         // Linux X servers also listen on an abstract socket, which has no file: a container or service with a
-        // private /tmp still reaches the display through it.
-        if (answersAsX(new UnixDomainSocketEndPoint(socket))
-            || (OperatingSystem.IsLinux() && answersAsX(new UnixDomainSocketEndPoint("\0" + socket))))
+        // private /tmp still reaches the display through it. The handshake is not started here: the server
+        // would close a connection without credentials at once, and reset if no other client is connected.
+        if (canConnect(new UnixDomainSocketEndPoint(socket))
+            || (OperatingSystem.IsLinux() && canConnect(new UnixDomainSocketEndPoint("\0" + socket))))
         {
             return null;
         }
@@ -76,38 +100,69 @@ public static class DisplayProbe
     }
 
     /// <summary>True when a stream connection to the endpoint opens within a few seconds.</summary>
-    public static bool CanConnect(EndPoint endpoint) => Talk(endpoint, reply: false);
+    public static bool CanConnect(EndPoint endpoint)
+    {
+        using var socket = Connect(endpoint);
+        return socket is not null;
+    }
 
     /// <summary>
     /// True when what listens at the endpoint answers the X connection setup within a few seconds. A bare
     /// connection is not proof: a firewall or proxy may take any TCP connection and then say nothing.
     /// </summary>
-    public static bool AnswersAsXServer(EndPoint endpoint) => Talk(endpoint, reply: true);
-
-    private static bool Talk(EndPoint endpoint, bool reply)
+    public static bool AnswersAsXServer(EndPoint endpoint)
     {
-        ArgumentNullException.ThrowIfNull(endpoint);
+        using var socket = Connect(endpoint);
+        if (socket is null)
+        {
+            return false;
+        }
+
         try
         {
-            using var socket = endpoint is UnixDomainSocketEndPoint
-                ? new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified)
-                : new Socket(SocketType.Stream, ProtocolType.Tcp);
-            using var timeout = new CancellationTokenSource(ConnectTimeout);
-            socket.ConnectAsync(endpoint, timeout.Token).AsTask().GetAwaiter().GetResult();
-            if (!reply)
-            {
-                return true;
-            }
-
-            socket.SendAsync(XSetupRequest, SocketFlags.None, timeout.Token).AsTask().GetAwaiter().GetResult();
+            socket.Send(XSetupRequest);
             var first = new byte[1];
-            int read = socket.ReceiveAsync(first, SocketFlags.None, timeout.Token).AsTask().GetAwaiter().GetResult();
+            int read = socket.Receive(first);
             // 0 failed (often: no authorisation sent), 1 success, 2 authenticate: each one is an X server talking.
             return read == 1 && first[0] <= 2;
         }
-        catch (Exception e) when (e is SocketException or OperationCanceledException or IOException)
+        catch (SocketException)
         {
             return false;
+        }
+    }
+
+    /// <summary>An open stream connection to the endpoint, or null when none opens within a few seconds.</summary>
+    private static Socket? Connect(EndPoint endpoint)
+    {
+        ArgumentNullException.ThrowIfNull(endpoint);
+        var socket = endpoint is UnixDomainSocketEndPoint
+            ? new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified)
+            : new Socket(SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            // Blocking calls with timeouts: this runs before the window opens, and the first use of the
+            // asynchronous socket machinery costs more than the whole check.
+            socket.SendTimeout = (int)AnswerTimeout.TotalMilliseconds;
+            socket.ReceiveTimeout = (int)AnswerTimeout.TotalMilliseconds;
+            if (endpoint is UnixDomainSocketEndPoint)
+            {
+                // A local connection opens or fails at once.
+                socket.Connect(endpoint);
+            }
+            else
+            {
+                // A blocking TCP connect has no timeout of its own, and a remote host may never answer.
+                using var timeout = new CancellationTokenSource(AnswerTimeout);
+                socket.ConnectAsync(endpoint, timeout.Token).AsTask().GetAwaiter().GetResult();
+            }
+
+            return socket;
+        }
+        catch (Exception e) when (e is SocketException or OperationCanceledException or IOException)
+        {
+            socket.Dispose();
+            return null;
         }
     }
 

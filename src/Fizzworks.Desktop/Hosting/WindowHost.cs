@@ -37,7 +37,11 @@ internal sealed class WindowHost
 
     public int Run()
     {
-        string? problem = DisplayProbe.FindProblem();
+        string? problem = DisplayProbe.FindProblem(out var displayConnection);
+
+        // Held for the whole run: closed before the window has its own, it would let an X server with no
+        // other client reset (Xvfb does, ~70 ms), and closing it later would only cost the first frame time.
+        using var heldConnection = displayConnection;
         if (problem is not null)
         {
             Console.Error.WriteLine($"fizzworks: {problem}");

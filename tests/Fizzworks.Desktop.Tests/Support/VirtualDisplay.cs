@@ -13,7 +13,9 @@ public sealed class VirtualDisplay : IDisposable
 
     public VirtualDisplay()
     {
-        if (DisplayProbe.FindProblem() is null && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } existing)
+        string? problem = DisplayProbe.FindProblem(out var connection);
+        connection?.Dispose();
+        if (problem is null && Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } existing)
         {
             Display = existing;
             return;
