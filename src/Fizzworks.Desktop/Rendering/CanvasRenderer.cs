@@ -232,15 +232,7 @@ internal sealed class CanvasRenderer : IDisposable
             return;
         }
 
-        var eye = camera.Transform.Position;
-        var view = new Camera3D
-        {
-            Position = eye,
-            Target = eye + camera.Transform.Forward,
-            Up = camera.Transform.Up,
-            FovY = camera.EffectiveFieldOfView(Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight())),
-            Projection = CameraProjection.Perspective,
-        };
+        var view = CameraConvert.ToRaylib(camera);
 
         // Screen right of the engine's cameras is their −x (see Camera.ViewportPointToRay).
         var cameraRight = -camera.Transform.Right;

@@ -105,14 +105,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         var eye = camera.Transform.Position;
-        var view = new Camera3D
-        {
-            Position = eye,
-            Target = eye + camera.Transform.Forward,
-            Up = camera.Transform.Up,
-            FovY = camera.EffectiveFieldOfView(Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight())),
-            Projection = CameraProjection.Perspective,
-        };
+        var view = CameraConvert.ToRaylib(camera);
 
         // raylib takes the aspect from the window each frame, so a resize keeps the vertical field of view.
         Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);

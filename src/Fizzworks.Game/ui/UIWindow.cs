@@ -85,10 +85,7 @@ public abstract class UIWindow : Component
 
     public virtual void CloseNow()
     {
-        StopAnimation();
-        canvasGroup.Alpha = 0f;
-        SetScale(ClosedScale);
-        GameObject.SetActive(false);
+        LandClosed();
         IsOpen = false;
         RemoveEvents();
         Close();
@@ -103,15 +100,20 @@ public abstract class UIWindow : Component
         else
         {
             // Nothing on screen to animate; land on the closed look at once.
-            StopAnimation();
-            canvasGroup.Alpha = 0f;
-            SetScale(ClosedScale);
-            GameObject.SetActive(false);
+            LandClosed();
         }
 
         IsOpen = false;
         RemoveEvents();
         Close();
+    }
+
+    private void LandClosed()
+    {
+        StopAnimation();
+        canvasGroup.Alpha = 0f;
+        SetScale(ClosedScale);
+        GameObject.SetActive(false);
     }
 
     protected virtual void Open()
