@@ -1,42 +1,347 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Fizzworks.Engine.Mathematics;
+using Fizzworks.Engine.Particles;
+using Fizzworks.Engine.Physics;
+using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Game.Audio;
+using Fizzworks.Game.Common;
 
 namespace Fizzworks.Game.ActionPhase;
 
 /// <summary>
-/// The foam column of one hole. First cut: a resting column whose mover (its top) stays at the hole;
-/// the eruption itself comes with the action phase.
+/// The foam column of one hole: bursts out of the hole, wobbles sideways as it rises while the tube grows
+/// point by point behind its top, then collapses into that top. The top (the mover) carries the trigger that
+/// pops what hangs above the holes. The tube sits on this object and the mover is its child, so the points
+/// are the mover's local positions.
 /// </summary>
-public sealed class Foam : Component
+public sealed class Foam : StateMachine
 {
-    public Transform? mover;
+    public const string MoverTag = "Foam";
 
-    /// <summary>Raised by any foam when its column has finished rising.</summary>
-    public static event Action? OnFinished;
+    public TubeRenderer? tube;
+    public Collider? mover;
+    public MeshRenderer? moverRenderer;
+    public ParticleSystem[] particles = Array.Empty<ParticleSystem>();
 
-    public Transform Mover => mover ?? Transform;
+    /// <summary>The foam colours to draw from at each burst; white when none.</summary>
+    public Color[] colors = Array.Empty<Color>();
+
+    /// <summary>How far the drawn colour leans towards the drink's colour, 0 to 1.</summary>
+    public float drinkTint = 0.3f;
+
+    public Idle idle = new();
+    public Burst burst = new();
+    public Fall fall = new();
+
+    private readonly List<Vector3> points = new();
+    private Material? material;
+    private Color? drinkColor;
+    private bool initialized;
+
+    /// <summary>A foam starts bursting.</summary>
+    public static event System.Action? OnBurst;
+
+    /// <summary>A foam's rise is over and it starts collapsing.</summary>
+    public static event System.Action? OnFinished;
+
+    /// <summary>The column's centre line, in this object's local frame.</summary>
+    public IReadOnlyList<Vector3> Points => points;
+
+    public Transform Mover => mover?.Transform ?? Transform;
 
     public bool IsActivated { get; private set; }
 
     public bool IsFinished { get; private set; }
 
+    /// <summary>The colour of the material the foam wears now.</summary>
+    public Color CurrentColor => material?.BaseColor ?? Color.White;
+
+    protected override void Awake() => Initialize();
+
+    /// <summary>The drink that feeds the next bursts: its colour tints the foam. Null for plain foam.</summary>
+    public void SetDrinkColor(Color? color) => drinkColor = color;
+
     public void StartBurst(int level)
     {
+        Initialize();
         IsActivated = true;
         IsFinished = false;
-        _ = level;
+        burst.level = level;
+        SetRandomMaterial();
+        StartAction(burst);
+        EnableCollider();
+        OnBurst?.Invoke();
+        VibrationController.Instance?.TriggerHeavyImpact();
     }
 
-    /// <summary>Ends the column at once and tells the listeners.</summary>
-    public void Finish()
+    public void StartFall()
     {
         IsFinished = true;
+        StartAction(fall);
+        DisableCollider();
         OnFinished?.Invoke();
     }
 
-    public void ResetFoam()
+    public void StartIdle() => StartAction(idle);
+
+    /// <summary>Back to a single point at the hole; <see cref="IsFinished"/> stays as it was.</summary>
+    public void Reset()
     {
         IsActivated = false;
-        IsFinished = false;
-        Mover.LocalPosition = System.Numerics.Vector3.Zero;
+        Mover.LocalPosition = Vector3.Zero;
+        mover?.ResetSweep();
+        points.Clear();
+        tube?.ClearPoints();
+        AddPoint();
+    }
+
+    public void AddPoint()
+    {
+        var point = Mover.LocalPosition;
+        points.Add(point);
+        tube?.AddPoint(point);
+    }
+
+    public void UpdateLastPoint()
+    {
+        var point = Mover.LocalPosition;
+        points[^1] = point;
+        tube?.SetPoint(points.Count - 1, point);
+    }
+
+    /// <summary>Hands every point to the tube, which rewrites its mesh in place.</summary>
+    public void UpdatePoint() => tube?.SetPoints(CollectionsMarshal.AsSpan(points));
+
+    public void ReplacePoint(int index, Vector3 point)
+    {
+        points[index] = point;
+        tube?.SetPoint(index, point);
+    }
+
+    public void Activate() => GameObject.SetActive(true);
+
+    public void Deactivate() => GameObject.SetActive(false);
+
+    public void PlayParticles()
+    {
+        foreach (var system in particles)
+        {
+            system.Play();
+        }
+    }
+
+    public void StopParticles()
+    {
+        foreach (var system in particles)
+        {
+            system.Stop();
+        }
+    }
+
+    public void EnableCollider()
+    {
+        if (mover is not null)
+        {
+            mover.Enabled = true;
+        }
+    }
+
+    public void DisableCollider()
+    {
+        if (mover is not null)
+        {
+            mover.Enabled = false;
+        }
+    }
+
+    /// <summary>Draws one of the foam colours, leaned towards the drink's, onto the tube, the top and the spray.</summary>
+    public void SetRandomMaterial()
+    {
+        var color = colors.Length == 0 ? Color.White : colors[Scene.Random.Range(0, colors.Length)];
+        if (drinkColor is { } drink)
+        {
+            color = Color.Lerp(color, drink, Math.Clamp(drinkTint, 0f, 1f));
+        }
+
+        material!.BaseColor = color;
+    }
+
+    private void Initialize()
+    {
+        if (initialized)
+        {
+            return;
+        }
+
+        initialized = true;
+        // One material per foam, recoloured at each burst, so copies of a template never share a colour.
+        var template = tube?.Material ?? moverRenderer?.Material;
+        material = template?.Copy($"{GameObject.Name} material") ?? new Material($"{GameObject.Name} material", Color.White);
+        if (tube is not null)
+        {
+            tube.Material = material;
+            tube.MarkDynamic();
+        }
+
+        if (moverRenderer is not null)
+        {
+            moverRenderer.Material = material;
+        }
+
+        if (mover is not null)
+        {
+            mover.GameObject.Tag = MoverTag;
+            mover.IsTrigger = true;
+        }
+
+        points.Clear();
+        tube?.ClearPoints();
+        AddPoint();
+        burst.foam = this;
+        burst.initialDuration = burst.duration;
+        fall.foam = this;
+        burst.OnCompleted += StartFall;
+        fall.OnCompleted += StartIdle;
+        StartAction(idle);
+        DisableCollider();
+        Deactivate();
+    }
+
+    /// <summary>Waiting in the hole, hidden.</summary>
+    public sealed class Idle : Action
+    {
+        public override void Start()
+        {
+        }
+
+        public override void Execute()
+        {
+        }
+
+        public override void Stop()
+        {
+        }
+    }
+
+    /// <summary>The rise: the top climbs at the curve's speed plus the strength's, swaying sideways.</summary>
+    public sealed class Burst : TemporaryAction
+    {
+        /// <summary>Base rising speed in units per second over the burst's progress 0..1.</summary>
+        public AnimationCurve speed = AnimationCurve.Constant(3f);
+
+        /// <summary>Sideways wobble frequency range, radians per second.</summary>
+        public Vector2 frequency = new(6f, 9f);
+
+        /// <summary>Sideways wobble amplitude range, units per frame.</summary>
+        public Vector2 amplitude = new(0.01f, 0.02f);
+
+        /// <summary>Squared distance the top travels past the point before the last one before a new point is fixed.</summary>
+        public float pointsThreshold = 0.5f;
+
+        public Foam? foam;
+        public int level;
+        public float currentSpeedUp;
+        public float initialDuration = 2f;
+        public float currentFrequency;
+        public float currentAmplitude;
+
+        public Burst() => duration = 2f;
+
+        public void SetLevel(int value) => level = value;
+
+        public override void Start()
+        {
+            duration = initialDuration + (initialDuration * 0.5f * level);
+            base.Start();
+            foam!.Activate();
+            currentSpeedUp = level * 0.5f;
+            foam.PlayParticles();
+            var random = foam.Scene.Random;
+            currentFrequency = random.Range(frequency.X, frequency.Y);
+            currentAmplitude = random.Range(amplitude.X, amplitude.Y);
+        }
+
+        public override void Execute()
+        {
+            base.Execute();
+            var owner = foam!;
+            float progress = duration > 0f ? Math.Clamp(1f - (currentTime / duration), 0f, 1f) : 1f;
+            float rise = speed.Evaluate(progress) + currentSpeedUp;
+
+            var top = owner.Mover;
+            var position = top.Position;
+            position.X += currentAmplitude * MathF.Sin((float)owner.GameTime * currentFrequency);
+            position.Y += rise * owner.DeltaTime;
+            top.Position = position;
+
+            var local = top.LocalPosition;
+            var points = owner.points;
+            if (points.Count >= 2)
+            {
+                if (Vector3.DistanceSquared(local, points[^2]) > pointsThreshold)
+                {
+                    owner.AddPoint();
+                }
+                else
+                {
+                    owner.UpdateLastPoint();
+                }
+            }
+            else if (points.Count == 1 && Vector3.DistanceSquared(local, points[0]) > pointsThreshold)
+            {
+                owner.AddPoint();
+            }
+        }
+
+        public override void Stop()
+        {
+            foam!.StopParticles();
+            foam.Deactivate();
+        }
+    }
+
+    /// <summary>The collapse: every point closes on the one above it until the column is gone into its top.</summary>
+    public sealed class Fall : TemporaryAction
+    {
+        /// <summary>Fraction of the gap to the next point that each point closes per frame, 0 to 1.</summary>
+        public float shrinkSpeed = 0.25f;
+
+        public Foam? foam;
+
+        public Fall() => duration = 0.6f;
+
+        public override void Start()
+        {
+            base.Start();
+            foam!.Activate();
+        }
+
+        public override void Execute()
+        {
+            base.Execute();
+            var owner = foam!;
+            var points = owner.points;
+            if (points.Count == 0)
+            {
+                return;
+            }
+
+            points[^1] = owner.Mover.LocalPosition;
+            float t = Math.Clamp(shrinkSpeed, 0f, 1f);
+            for (int i = points.Count - 2; i >= 0; i--)
+            {
+                points[i] += (points[i + 1] - points[i]) * t;
+            }
+
+            owner.UpdatePoint();
+        }
+
+        public override void Stop()
+        {
+            foam!.Deactivate();
+            foam.Reset();
+        }
     }
 }

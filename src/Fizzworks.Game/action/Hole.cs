@@ -36,5 +36,5 @@ public sealed class Hole : Component
         return false;
     }
 
-    public void Reset() => foam?.ResetFoam();
+    public void Reset() => foam?.Reset();
 }

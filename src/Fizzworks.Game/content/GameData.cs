@@ -24,6 +24,8 @@ public sealed record GameData
 
     public required InterfaceSettings Interface { get; init; }
 
+    public required FoamSettings Foam { get; init; }
+
     public required IReadOnlyList<LevelTemplateData> LevelTemplates { get; init; }
 
     /// <summary>Indexes into <see cref="LevelTemplates"/>, played once in order.</summary>
@@ -97,4 +99,22 @@ public sealed record GameData
     public sealed record LevelTemplateData(string Name, float OnActionFinishedDelay, IReadOnlyList<HoleData> Holes, Vector3 CameraTarget);
 
     public sealed record HoleData(Vector3 Position, IReadOnlyList<int> Cells);
+
+    /// <summary>
+    /// The foam column of every hole. The rise lasts <c>BurstDuration</c> × (1 + strength / 2) seconds at
+    /// <c>Speed</c> (over the rise's progress 0..1) + 0.5 × strength units per second; the wobble's
+    /// frequency (radians per second) and amplitude (units per frame) are drawn from their ranges per burst.
+    /// </summary>
+    public sealed record FoamSettings(
+        AnimationCurve Speed,
+        float BurstDuration,
+        System.Numerics.Vector2 Frequency,
+        System.Numerics.Vector2 Amplitude,
+        float PointsThreshold,
+        float FallDuration,
+        float ShrinkSpeed,
+        float Radius,
+        int Segments,
+        IReadOnlyList<Color> Colors,
+        float DrinkTint);
 }

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Fizzworks.Engine.Mathematics;
 using Fizzworks.Game.Core;
 using Fizzworks.Game.Economy;
 
@@ -113,6 +114,7 @@ public static class GameDataLoader
         var merge = ReadMerge(root.Child("mergeSystem"));
         var camera = ReadCamera(root.Child("camera"));
         var ui = ReadInterface(root.Child("interface"));
+        var foam = ReadFoam(root.Child("foam"));
         int cellCount = board.CellCount;
         var templates = root.Array("levelTemplates", minCount: 1).Select(t => ReadTemplate(t, cellCount)).ToList();
         var starting = ReadTemplateList(root.Child("startingLevels"), templates.Count);
@@ -132,6 +134,7 @@ public static class GameDataLoader
             Merge = merge,
             Camera = camera,
             Interface = ui,
+            Foam = foam,
             LevelTemplates = templates,
             StartingLevels = starting,
             RandomLevels = random,
@@ -347,6 +350,87 @@ public static class GameDataLoader
 
         node.RejectUnknownKeys();
         return view;
+    }
+
+    private static GameData.FoamSettings ReadFoam(DataNode node)
+    {
+        var burst = node.Child("burst");
+        var fall = node.Child("fall");
+        var settings = new GameData.FoamSettings(
+            ReadSpeedCurve(burst.Child("speed")),
+            ReadDuration(burst.Child("duration")),
+            ReadFloatRange(burst.Child("frequency"), min: 0f),
+            ReadFloatRange(burst.Child("amplitude"), min: 0f),
+            burst.Float("pointsThreshold", 0.5f, min: 0.01f),
+            ReadDuration(fall.Child("duration")),
+            fall.Float("shrinkSpeed", 0.25f, min: 0f, max: 1f),
+            node.Float("radius", min: 0.01f),
+            node.Int("segments", min: 3, max: 64),
+            node.Array("colors", minCount: 1).Select(c => c.AsColor()).ToList(),
+            node.Float("drinkTint", 0.3f, min: 0f, max: 1f));
+        burst.RejectUnknownKeys();
+        fall.RejectUnknownKeys();
+        node.RejectUnknownKeys();
+        return settings;
+    }
+
+    /// <summary>A rising speed: [time, value] keys; it must be above zero somewhere or the foam stands still.</summary>
+    private static AnimationCurve ReadSpeedCurve(DataNode node)
+    {
+        var items = node.AsArray(1);
+        var keys = new CurveKey[items.Count];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            var pair = items[i].AsArray(2);
+            if (pair.Count != 2)
+            {
+                throw items[i].Error("must be a key [time, value]");
+            }
+
+            keys[i] = new CurveKey(pair[0].AsFloat(), pair[1].AsFloat());
+        }
+
+        if (AnimationCurve.FindKeyProblem(keys) is { } keyProblem)
+        {
+            throw node.Error(keyProblem);
+        }
+
+        var curve = new AnimationCurve(keys);
+        if (curve.FindNeverPositiveProblem() is { } speedProblem)
+        {
+            throw node.Error(speedProblem);
+        }
+
+        return curve;
+    }
+
+    private static float ReadDuration(DataNode node)
+    {
+        float seconds = node.AsFloat();
+        if (AnimationCurve.FindDurationProblem(seconds) is { } problem)
+        {
+            throw node.Error(problem);
+        }
+
+        return seconds;
+    }
+
+    private static System.Numerics.Vector2 ReadFloatRange(DataNode node, float min)
+    {
+        var items = node.AsArray(2);
+        if (items.Count != 2)
+        {
+            throw node.Error("must be two numbers [min, max]");
+        }
+
+        float lo = items[0].AsFloat(min: min);
+        float hi = items[1].AsFloat(min: min);
+        if (hi < lo)
+        {
+            throw node.Error($"must not have its maximum ({hi}) below its minimum ({lo})");
+        }
+
+        return new System.Numerics.Vector2(lo, hi);
     }
 
     private static GameData.LevelTemplateData ReadTemplate(DataNode node, int cellCount)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzworks.Engine.Physics;
 using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Game.ActionPhase;
@@ -19,16 +20,17 @@ public static class LevelTemplateBuilder
     {
         var rim = MeshBuilder.Cylinder(HoleRadius, BoardBuilder.TileHeight, 40);
         var pit = MeshBuilder.Disc(HoleRadius * 0.74f, 40);
+        var foamTop = MeshBuilder.Sphere(data.Foam.Radius * 1.15f, data.Foam.Segments, 10);
         var templates = new List<Level>();
         foreach (var template in data.LevelTemplates)
         {
-            templates.Add(Create(template, grid, palette, rim, pit));
+            templates.Add(Create(template, data.Foam, grid, palette, rim, pit, foamTop));
         }
 
         return templates;
     }
 
-    private static Level Create(GameData.LevelTemplateData data, Grid grid, Palette palette, Mesh rimMesh, Mesh pitMesh)
+    private static Level Create(GameData.LevelTemplateData data, GameData.FoamSettings foamData, Grid grid, Palette palette, Mesh rimMesh, Mesh pitMesh, Mesh foamTop)
     {
         var root = new GameObject(data.Name);
         var level = root.AddComponent(new Level { onActionFinishedDelay = data.OnActionFinishedDelay });
@@ -51,11 +53,7 @@ public static class LevelTemplateBuilder
             pit.Transform.LocalPosition = new Vector3(0f, BoardBuilder.TileHeight + 0.004f, 0f);
             pit.AddComponent(new MeshRenderer(pitMesh, palette.HolePit) { CastShadows = false });
 
-            var foamObject = new GameObject("Foam");
-            foamObject.Transform.SetParent(hole.Transform, worldPositionStays: false);
-            var tip = new GameObject("Tip");
-            tip.Transform.SetParent(foamObject.Transform, worldPositionStays: false);
-            var foam = foamObject.AddComponent(new Foam { mover = tip.Transform });
+            var foam = CreateFoam(hole.Transform, foamData, palette, foamTop);
 
             var cells = new Cell[holeData.Cells.Count];
             for (int c = 0; c < cells.Length; c++)
@@ -76,5 +74,40 @@ public static class LevelTemplateBuilder
         level.destroyablesGenerator = generator.AddComponent<DestroyablesGenerator>();
         level.cameraTarget = target.Transform;
         return level;
+    }
+
+    /// <summary>
+    /// The column sits in the hole, its tube on the foam object and its top (a trigger ball) a child of it, so
+    /// the column's points are the top's local positions.
+    /// </summary>
+    private static Foam CreateFoam(Transform hole, GameData.FoamSettings data, Palette palette, Mesh topMesh)
+    {
+        var foamObject = new GameObject("Foam");
+        foamObject.Transform.SetParent(hole, worldPositionStays: false);
+        foamObject.Transform.LocalPosition = new Vector3(0f, BoardBuilder.TileHeight, 0f);
+        var tube = foamObject.AddComponent(new TubeRenderer { Radius = data.Radius, Segments = data.Segments, Material = palette.Foam });
+
+        var top = new GameObject("Top") { Tag = Foam.MoverTag };
+        top.Transform.SetParent(foamObject.Transform, worldPositionStays: false);
+        var collider = top.AddComponent(new SphereCollider { Radius = data.Radius * 1.15f, IsTrigger = true, Enabled = false });
+        var topRenderer = top.AddComponent(new MeshRenderer(topMesh, palette.Foam));
+
+        return foamObject.AddComponent(new Foam
+        {
+            tube = tube,
+            mover = collider,
+            moverRenderer = topRenderer,
+            colors = data.Colors.ToArray(),
+            drinkTint = data.DrinkTint,
+            burst = new Foam.Burst
+            {
+                speed = data.Speed,
+                duration = data.BurstDuration,
+                frequency = data.Frequency,
+                amplitude = data.Amplitude,
+                pointsThreshold = data.PointsThreshold,
+            },
+            fall = new Foam.Fall { duration = data.FallDuration, shrinkSpeed = data.ShrinkSpeed },
+        });
     }
 }
