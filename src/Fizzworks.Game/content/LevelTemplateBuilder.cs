@@ -80,7 +80,7 @@ public static class LevelTemplateBuilder
     /// The column sits in the hole, its tube on the foam object and its top (a trigger ball) a child of it, so
     /// the column's points are the top's local positions.
     /// </summary>
-    private static Foam CreateFoam(Transform hole, GameData.FoamSettings data, Palette palette, Mesh topMesh)
+    internal static Foam CreateFoam(Transform hole, GameData.FoamSettings data, Palette palette, Mesh topMesh)
     {
         var foamObject = new GameObject("Foam");
         foamObject.Transform.SetParent(hole, worldPositionStays: false);

@@ -34,6 +34,14 @@ public class GameDataLoaderTests
     [InlineData("mergeSystem.items", "[]", "mergeSystem.items", "at least 1 entry")]
     [InlineData("board.sellAreas[0].size", "[4, 1, 2]", "board.sellAreas[0].size", "[width, height]")]
     [InlineData("interface.font", "\"../../etc/passwd\"", "interface.font", "inside the data folder")]
+    [InlineData("foam.burst.speed", "[[0, 0], [1, -2]]", "foam.burst.speed", "must be above 0 somewhere")]
+    [InlineData("foam.burst.speed", "[[1, 3], [0, 2]]", "foam.burst.speed", "time order")]
+    [InlineData("foam.burst.speed", "[]", "foam.burst.speed", "at least 1 entry")]
+    [InlineData("foam.burst.speed", "[[0, 3, 1]]", "foam.burst.speed[0]", "[time, value]")]
+    [InlineData("foam.burst.duration", "0", "foam.burst.duration", "above 0")]
+    [InlineData("foam.fall.duration", "-0.5", "foam.fall.duration", "above 0")]
+    [InlineData("foam.burst.amplitude", "[0.02, 0.01]", "foam.burst.amplitude", "below its minimum")]
+    [InlineData("foam.burst.pointsThreshold", "0", "foam.burst.pointsThreshold", "between 0.01 and any")]
     public void A_bad_value_names_the_file_the_path_and_the_problem(string path, string value, string reportedPath, string problem)
     {
         var json = Edit(ShippedJson, path, value);

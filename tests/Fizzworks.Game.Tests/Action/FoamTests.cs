@@ -1,0 +1,218 @@
+using System.Numerics;
+using Fizzworks.Engine.Hosting;
+using Fizzworks.Engine.Mathematics;
+using Fizzworks.Engine.Physics;
+using Fizzworks.Engine.Rendering;
+using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Game.ActionPhase;
+using Fizzworks.Game.Content;
+
+namespace Fizzworks.Game.Tests.Eruption;
+
+public class FoamTests
+{
+    private static readonly GameData.FoamSettings Shipped =
+        GameDataLoader.LoadFromDirectory(Path.Combine(AppContext.BaseDirectory, "data")).Foam;
+
+    /// <summary>A hole template holding a foam as the levels compose it, placed <paramref name="copies"/> times.</summary>
+    private static (HeadlessHost Host, Foam[] Foams) Place(GameData.FoamSettings? settings = null, int copies = 1)
+    {
+        var host = new HeadlessHost();
+        var template = new GameObject("Hole");
+        var data = settings ?? Shipped;
+        LevelTemplateBuilder.CreateFoam(template.Transform, data, new Palette(), MeshBuilder.Sphere(data.Radius, 8, 6));
+        var foams = new Foam[copies];
+        for (int i = 0; i < copies; i++)
+        {
+            var hole = host.Scene.Instantiate(template);
+            hole.Transform.Position = new Vector3(i * 3f, 0f, 0f);
+            foams[i] = hole.GetComponentInChildren<Foam>(includeInactive: true)!;
+        }
+
+        host.Step();
+        return (host, foams);
+    }
+
+    private static int RunUntil(HeadlessHost host, Func<bool> condition, int maxFrames = 2000)
+    {
+        for (int frame = 1; frame <= maxFrames; frame++)
+        {
+            host.Step();
+            if (condition())
+            {
+                return frame;
+            }
+        }
+
+        throw new Xunit.Sdk.XunitException($"not reached in {maxFrames} frames");
+    }
+
+    [Fact]
+    public void A_burst_rises_grows_points_collapses_into_its_top_and_finishes_once()
+    {
+        var (host, foams) = Place(copies: 2);
+        var (foam, other) = (foams[0], foams[1]);
+        int bursts = 0, finished = 0;
+        System.Action onBurst = () => bursts++, onFinished = () => finished++;
+        Foam.OnBurst += onBurst;
+        Foam.OnFinished += onFinished;
+        try
+        {
+            Assert.False(foam.GameObject.ActiveSelf);
+            Assert.Single(foam.Points);
+
+            foam.StartBurst(1);
+            var tube = foam.tube!;
+            Assert.True(foam.GameObject.ActiveSelf);
+            Assert.True(foam.mover!.Enabled);
+            Assert.Equal(1, bursts);
+
+            host.Step(30);
+            Assert.True(foam.Mover.LocalPosition.Y > 1f);
+            Assert.True(foam.Points.Count >= 2);
+            Assert.Equal(foam.Points[^1], foam.Mover.LocalPosition);
+
+            int frames = RunUntil(host, () => foam.IsFinished) + 30;
+            // The rise lasts the base duration × (1 + 1 / 2) at strength 1.
+            Assert.InRange(frames, (int)(Shipped.BurstDuration * 1.5f * 60f) - 1, (int)(Shipped.BurstDuration * 1.5f * 60f) + 2);
+            Assert.Equal(1, finished);
+            Assert.False(foam.mover.Enabled);
+            Assert.True(foam.IsActivated);
+            float top = foam.Mover.LocalPosition.Y;
+            int grown = foam.Points.Count;
+            Assert.True(grown >= 5, $"only {grown} points over a rise to {top}");
+            float bottomAtFall = foam.Points[0].Y;
+
+            host.Step(30);
+            Assert.Equal(top, foam.Mover.LocalPosition.Y);
+            Assert.True(foam.Points[0].Y > bottomAtFall + (top - bottomAtFall) * 0.5f, $"the column does not collapse into its top: {bottomAtFall} -> {foam.Points[0].Y} of {top}, {grown} points");
+            Assert.Equal(foam.Points.Count, tube.PointCount);
+            Assert.Equal(foam.Points[0], tube.Points[0]);
+
+            RunUntil(host, () => !foam.IsActivated);
+            Assert.False(foam.GameObject.ActiveSelf);
+            Assert.Equal(new[] { Vector3.Zero }, foam.Points);
+            Assert.Equal(Vector3.Zero, foam.Mover.LocalPosition);
+            Assert.True(foam.IsFinished);
+
+            host.Step(120);
+            Assert.Equal((1, 1), (bursts, finished));
+            // A copy of the same template keeps its own state.
+            Assert.False(other.IsActivated);
+            Assert.False(other.GameObject.ActiveSelf);
+            Assert.Single(other.Points);
+
+            // The next burst starts from the hole again.
+            foam.StartBurst(1);
+            host.Step();
+            Assert.True(foam.Mover.LocalPosition.Y < 0.2f);
+        }
+        finally
+        {
+            Foam.OnBurst -= onBurst;
+            Foam.OnFinished -= onFinished;
+            host.Scene.Unload();
+        }
+    }
+
+    [Fact]
+    public void A_stronger_burst_rises_longer_and_higher()
+    {
+        var heights = new List<(int Frames, float Height)>();
+        foreach (int level in new[] { 0, 1, 3 })
+        {
+            var (host, foams) = Place();
+            foams[0].StartBurst(level);
+            int frames = RunUntil(host, () => foams[0].IsFinished);
+            heights.Add((frames, foams[0].Mover.LocalPosition.Y));
+            host.Scene.Unload();
+        }
+
+        // Strength 0 rises for the base duration at the curve's speed alone.
+        Assert.InRange(heights[0].Frames, (int)(Shipped.BurstDuration * 60f) - 1, (int)(Shipped.BurstDuration * 60f) + 2);
+        Assert.True(heights[0].Height > 0f);
+        Assert.True(heights[1].Height > heights[0].Height * 1.5f, $"{heights[1].Height} vs {heights[0].Height}");
+        Assert.True(heights[2].Height > heights[1].Height * 2f, $"{heights[2].Height} vs {heights[1].Height}");
+    }
+
+    [Fact]
+    public void Degenerate_values_still_end_the_foam()
+    {
+        // The data file refuses these; a foam given them anyway must not hold the action phase forever.
+        var cases = new (string Name, GameData.FoamSettings Settings, int Level)[]
+        {
+            ("zero burst duration", Shipped with { BurstDuration = 0f }, 1),
+            ("negative burst duration", Shipped with { BurstDuration = -1f }, 1),
+            ("burst duration not a number", Shipped with { BurstDuration = float.NaN }, 1),
+            ("endless burst duration", Shipped with { BurstDuration = float.PositiveInfinity }, 1),
+            ("zero fall duration", Shipped with { FallDuration = 0f }, 1),
+            ("never positive speed", Shipped with { Speed = AnimationCurve.Constant(-3f) }, 0),
+            ("negative strength", Shipped, -6),
+            ("no point threshold", Shipped with { PointsThreshold = 0f }, 1),
+        };
+
+        foreach (var (name, settings, level) in cases)
+        {
+            var (host, foams) = Place(settings);
+            int finished = 0;
+            System.Action onFinished = () => finished++;
+            Foam.OnFinished += onFinished;
+            try
+            {
+                foams[0].StartBurst(level);
+                host.Step(600);
+                Assert.True(foams[0].IsFinished && !foams[0].IsActivated, name);
+                Assert.True(finished == 1, $"{name}: finished {finished} times");
+            }
+            finally
+            {
+                Foam.OnFinished -= onFinished;
+                host.Scene.Unload();
+            }
+        }
+    }
+
+    [Fact]
+    public void The_rising_top_enters_a_thin_trigger_above_the_hole_once_even_moving_fast()
+    {
+        var (host, foams) = Place(Shipped with { Speed = AnimationCurve.Constant(300f) });
+        var target = host.Scene.CreateObject("Balloon");
+        target.Transform.Position = new Vector3(0f, 8f, 0f);
+        target.AddComponent(new BoxCollider { Size = new Vector3(2f, 0.05f, 2f) });
+        var probe = target.AddComponent<TriggerProbe>();
+        host.Step();
+
+        foams[0].StartBurst(0);
+        host.Step(20);
+
+        Assert.Equal(new[] { Foam.MoverTag }, probe.Entered);
+        host.Scene.Unload();
+    }
+
+    [Fact]
+    public void A_rising_foam_allocates_nothing_per_frame_once_warm()
+    {
+        var (host, foams) = Place();
+        var foam = foams[0];
+        // The first eruption sizes the tube's buffers and the point list.
+        foam.StartBurst(2);
+        RunUntil(host, () => !foam.IsActivated);
+
+        foam.StartBurst(2);
+        host.Step(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(foam.IsFinished);
+        Assert.Equal(0, allocated);
+        host.Scene.Unload();
+    }
+
+    private sealed class TriggerProbe : Component
+    {
+        public List<string> Entered { get; } = new();
+
+        protected override void OnTriggerEnter(Collider other) => Entered.Add(other.Tag);
+    }
+}
