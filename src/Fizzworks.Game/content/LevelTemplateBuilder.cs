@@ -20,7 +20,7 @@ public static class LevelTemplateBuilder
     {
         var rim = MeshBuilder.Cylinder(HoleRadius, BoardBuilder.TileHeight, 40);
         var pit = MeshBuilder.Disc(HoleRadius * 0.74f, 40);
-        var foamTop = MeshBuilder.Sphere(data.Foam.Radius * 1.15f, data.Foam.Segments, 10);
+        var foamTop = MeshBuilder.Sphere(data.Foam.Radius * 1.2f, data.Foam.Segments, 10);
         var templates = new List<Level>();
         foreach (var template in data.LevelTemplates)
         {
@@ -89,7 +89,7 @@ public static class LevelTemplateBuilder
 
         var top = new GameObject("Top") { Tag = Foam.MoverTag };
         top.Transform.SetParent(foamObject.Transform, worldPositionStays: false);
-        var collider = top.AddComponent(new SphereCollider { Radius = data.Radius * 1.15f, IsTrigger = true, Enabled = false });
+        var collider = top.AddComponent(new SphereCollider { Radius = data.Radius * 1.2f, IsTrigger = true, Enabled = false });
         var topRenderer = top.AddComponent(new MeshRenderer(topMesh, palette.Foam));
 
         return foamObject.AddComponent(new Foam
