@@ -156,7 +156,7 @@ public sealed class Foam : StateMachine
         }
     }
 
-    /// <summary>Draws one of the foam colours, leaned towards the drink's, onto the tube, the top and the spray.</summary>
+    /// <summary>Draws one of the foam colours, leaned towards the drink's, for the tube, the top and the spray.</summary>
     public void SetRandomMaterial()
     {
         var color = colors.Length == 0 ? Color.White : colors[Scene.Random.Range(0, colors.Length)];
@@ -166,6 +166,10 @@ public sealed class Foam : StateMachine
         }
 
         material!.BaseColor = color;
+        foreach (var system in particles)
+        {
+            system.StartColor = color;
+        }
     }
 
     private void Initialize()

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Fizzworks.Engine.Mathematics;
+using Fizzworks.Engine.Particles;
 using Fizzworks.Engine.Physics;
 using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
@@ -91,12 +93,14 @@ public static class LevelTemplateBuilder
         top.Transform.SetParent(foamObject.Transform, worldPositionStays: false);
         var collider = top.AddComponent(new SphereCollider { Radius = data.Radius * 1.2f, IsTrigger = true, Enabled = false });
         var topRenderer = top.AddComponent(new MeshRenderer(topMesh, palette.Foam));
+        var spray = AddSpray(top, data.Radius);
 
         return foamObject.AddComponent(new Foam
         {
             tube = tube,
             mover = collider,
             moverRenderer = topRenderer,
+            particles = new[] { spray },
             colors = data.Colors.ToArray(),
             drinkTint = data.DrinkTint,
             burst = new Foam.Burst
@@ -110,4 +114,23 @@ public static class LevelTemplateBuilder
             fall = new Foam.Fall { duration = data.FallDuration, shrinkSpeed = data.ShrinkSpeed },
         });
     }
+
+    /// <summary>Bubbles flung off the rising top that fall back behind it.</summary>
+    private static ParticleSystem AddSpray(GameObject top, float radius) => top.AddComponent(new ParticleSystem
+    {
+        PlayOnAwake = false,
+        Looping = true,
+        Duration = 1f,
+        RateOverTime = 40f,
+        MaxParticles = 64,
+        StartLifetime = new FloatRange(0.45f, 0.8f),
+        StartSpeed = new FloatRange(1.2f, 2.4f),
+        StartSize = new FloatRange(radius * 0.6f, radius * 1.1f),
+        StartColor = Color.White,
+        AlphaOverLifetime = AnimationCurve.FadeInOut(0.05f, 0.5f),
+        GravityModifier = 0.6f,
+        Drag = 1.5f,
+        Shape = ParticleShape.Hemisphere(radius),
+        SimulationSpace = SimulationSpace.World,
+    });
 }
