@@ -86,8 +86,21 @@ public sealed class Foam : StateMachine
 
     public void StartIdle() => StartAction(idle);
 
-    /// <summary>Back to a single point at the hole; <see cref="IsFinished"/> stays as it was.</summary>
+    /// <summary>
+    /// Back to a single point at the hole; <see cref="IsFinished"/> stays as it was. A rise or collapse still
+    /// running (a level left mid-action) is cut off and raises nothing more.
+    /// </summary>
     public void Reset()
+    {
+        if (CurrentAction is not null && CurrentAction != idle)
+        {
+            StartAction(idle);
+        }
+
+        ResetColumn();
+    }
+
+    private void ResetColumn()
     {
         IsActivated = false;
         Mover.LocalPosition = Vector3.Zero;
@@ -345,7 +358,7 @@ public sealed class Foam : StateMachine
         public override void Stop()
         {
             foam!.Deactivate();
-            foam.Reset();
+            foam.ResetColumn();
         }
     }
 }

@@ -83,7 +83,8 @@ public class FoamTests
             Assert.True(grown >= 5, $"only {grown} points over a rise to {top}");
             float bottomAtFall = foam.Points[0].Y;
 
-            host.Step(30);
+            // Most of the collapse: the top stays, the bottom has closed on it.
+            host.Step((int)(Shipped.FallDuration * 60f * 0.8f));
             Assert.Equal(top, foam.Mover.LocalPosition.Y);
             Assert.True(foam.Points[0].Y > bottomAtFall + (top - bottomAtFall) * 0.5f, $"the column does not collapse into its top: {bottomAtFall} -> {foam.Points[0].Y} of {top}, {grown} points");
             Assert.Equal(foam.Points.Count, tube.PointCount);
@@ -169,6 +170,37 @@ public class FoamTests
                 Foam.OnFinished -= onFinished;
                 host.Scene.Unload();
             }
+        }
+    }
+
+    [Fact]
+    public void A_reset_mid_rise_hides_the_foam_at_the_hole_and_nothing_finishes_later()
+    {
+        var (host, foams) = Place();
+        var foam = foams[0];
+        int finished = 0;
+        System.Action onFinished = () => finished++;
+        Foam.OnFinished += onFinished;
+        try
+        {
+            foam.StartBurst(2);
+            host.Step(40);
+            foam.Reset();
+            Assert.False(foam.GameObject.ActiveSelf);
+            Assert.False(foam.IsActivated);
+            Assert.Equal(new[] { Vector3.Zero }, foam.Points);
+
+            host.Step(600);
+            Assert.Equal(0, finished);
+
+            foam.StartBurst(1);
+            RunUntil(host, () => !foam.IsActivated);
+            Assert.Equal(1, finished);
+        }
+        finally
+        {
+            Foam.OnFinished -= onFinished;
+            host.Scene.Unload();
         }
     }
 
