@@ -3,32 +3,56 @@ using Fizzworks.Game.Core;
 
 namespace Fizzworks.Game.ActionPhase;
 
-/// <summary>
-/// Fills the rows above the holes. First cut: works out how many objects each row would get and
-/// remembers the last fill; the rows and their objects come with the action phase.
-/// </summary>
+/// <summary>Fills the level's rows with the kinds the current level has opened, a few crates, and a finisher on top.</summary>
 public sealed class DestroyablesGenerator : Component
 {
-    public int LastFillLevel { get; private set; }
+    /// <summary>Crates only come from this level number on.</summary>
+    public const int FirstCrateLevel = 3;
 
-    public int LastFillCount { get; private set; }
+    public Row[] rows = Array.Empty<Row>();
 
-    public bool LastFillAnimated { get; private set; }
+    /// <summary>Entry k − 1 is the kind that opens at level k.</summary>
+    public Destroyable[] destroyablePrefabs = Array.Empty<Destroyable>();
 
-    public int FillCount { get; private set; }
+    public Destroyable? finishDestroyablePrefab;
+    public Destroyable[] boxes = Array.Empty<Destroyable>();
+    public float boxChance = 0.05f;
+
+    public float BoxChance => boxes.Length == 0 || (LevelController.Instance?.CurrentLevel ?? 1) < FirstCrateLevel ? 0f : boxChance;
+
+    public Destroyable? RandomBox => boxes.Length == 0 ? null : boxes[Scene.Random.Range(0, boxes.Length)];
+
+    protected override void Awake()
+    {
+        foreach (var row in rows)
+        {
+            row.generator = this;
+        }
+    }
 
     public void Fill(int level, bool animate)
     {
-        LastFillLevel = level;
-        LastFillCount = ProgressionController.Instance?.GetDestroyablesCountFor(level) ?? 0;
-        LastFillAnimated = animate;
-        FillCount++;
+        foreach (var row in rows)
+        {
+            row.Fill(level, animate);
+        }
     }
 
-    /// <summary>The template of the object type unlocked at a level number, or none.</summary>
-    public GameObject? GetDestroyablePrefab(int level)
+    /// <summary>The template of the kind that opens at a level number, or none.</summary>
+    public Destroyable? GetDestroyablePrefab(int level) =>
+        level >= 1 && level <= destroyablePrefabs.Length ? destroyablePrefabs[level - 1] : null;
+
+    /// <summary>Any kind opened by <paramref name="level"/>; draws past the last kind fall on the last.</summary>
+    public Destroyable? GetRandomOpenDestroyablePrefab(int level)
     {
-        _ = level;
-        return null;
+        if (destroyablePrefabs.Length == 0)
+        {
+            return null;
+        }
+
+        int k = Scene.Random.Range(1, (int)Math.Min((long)Math.Max(1, level) + 1, int.MaxValue));
+        return GetDestroyablePrefab(Math.Clamp(k, 1, destroyablePrefabs.Length));
     }
+
+    public Destroyable? GetFinishDestroyablePrefab() => finishDestroyablePrefab;
 }

@@ -1,12 +1,31 @@
-using Fizzworks.Engine.SceneGraph;
+using System.Numerics;
+using Fizzworks.Engine.Rendering;
+using Fizzworks.Game.Economy;
 
 namespace Fizzworks.Game.ActionPhase;
 
-/// <summary>A gift box hung above the holes; popping one counts toward the level's goal.</summary>
-public sealed class Gift : Component
+/// <summary>A gift box hung above the holes; it pays at once and counts toward the level's goal.</summary>
+public sealed class Gift : Destroyable
 {
+    public MeshRenderer? model;
+
     /// <summary>Raised by any gift when the foam pops it.</summary>
     public static event Action? OnGiftPoped;
 
-    public void Pop() => OnGiftPoped?.Invoke();
+    public override MeshRenderer? Model => model;
+
+    public override void Show()
+    {
+        GameObject.SetActive(true);
+        PopIn();
+    }
+
+    public override void Pop()
+    {
+        var position = Transform.Position;
+        StartBurst();
+        CurrencyController.Instance?.Gold.Add(Reward);
+        ShowScore(position + new Vector3(0f, 0f, -3f), Reward);
+        OnGiftPoped?.Invoke();
+    }
 }

@@ -26,6 +26,8 @@ public sealed record GameData
 
     public required FoamSettings Foam { get; init; }
 
+    public required DestroyablesSettings Destroyables { get; init; }
+
     public required IReadOnlyList<LevelTemplateData> LevelTemplates { get; init; }
 
     /// <summary>Indexes into <see cref="LevelTemplates"/>, played once in order.</summary>
@@ -117,4 +119,26 @@ public sealed record GameData
         int Segments,
         IReadOnlyList<Color> Colors,
         float DrinkTint);
+
+    public enum DestroyableKind
+    {
+        Balloon,
+        Candy,
+        Gift,
+    }
+
+    /// <summary>
+    /// What hangs in the rows above the holes. <c>Kinds</c> entry k − 1 opens at level k; <c>Finish</c> tops every
+    /// row; from level 3 on an ordinary slot is a crate with chance <c>BoxChance</c>. A row's first object sits
+    /// <c>InitialPosition</c> above the hole, the next ones <c>Step</c> apart.
+    /// </summary>
+    public sealed record DestroyablesSettings(
+        IReadOnlyDictionary<DestroyableKind, ulong> Rewards,
+        IReadOnlyList<DestroyableKind> Kinds,
+        DestroyableKind Finish,
+        float BoxChance,
+        float PopDuration,
+        float MoveDuration,
+        float InitialPosition,
+        float Step);
 }

@@ -115,6 +115,7 @@ public static class GameDataLoader
         var camera = ReadCamera(root.Child("camera"));
         var ui = ReadInterface(root.Child("interface"));
         var foam = ReadFoam(root.Child("foam"));
+        var destroyables = ReadDestroyables(root.Child("destroyables"));
         int cellCount = board.CellCount;
         var templates = root.Array("levelTemplates", minCount: 1).Select(t => ReadTemplate(t, cellCount)).ToList();
         var starting = ReadTemplateList(root.Child("startingLevels"), templates.Count);
@@ -135,6 +136,7 @@ public static class GameDataLoader
             Camera = camera,
             Interface = ui,
             Foam = foam,
+            Destroyables = destroyables,
             LevelTemplates = templates,
             StartingLevels = starting,
             RandomLevels = random,
@@ -372,6 +374,45 @@ public static class GameDataLoader
         fall.RejectUnknownKeys();
         node.RejectUnknownKeys();
         return settings;
+    }
+
+    private static GameData.DestroyablesSettings ReadDestroyables(DataNode node)
+    {
+        var rewardsNode = node.Child("rewards");
+        var rewards = new Dictionary<GameData.DestroyableKind, ulong>();
+        foreach (var kind in Enum.GetValues<GameData.DestroyableKind>())
+        {
+            rewards[kind] = rewardsNode.ULong(KindName(kind), 0);
+        }
+
+        var settings = new GameData.DestroyablesSettings(
+            rewards,
+            node.Array("kinds", minCount: 1).Select(ReadKind).ToList(),
+            ReadKind(node.Child("finish")),
+            node.Float("boxChance", 0.05f, min: 0f, max: 1f),
+            ReadDuration(node.Child("popDuration")),
+            ReadDuration(node.Child("moveDuration")),
+            node.Float("initialPosition", 5f, min: 0f),
+            node.Float("step", 2.5f, min: 0.1f));
+        rewardsNode.RejectUnknownKeys();
+        node.RejectUnknownKeys();
+        return settings;
+    }
+
+    private static string KindName(GameData.DestroyableKind kind) => kind.ToString().ToLowerInvariant();
+
+    private static GameData.DestroyableKind ReadKind(DataNode node)
+    {
+        string name = node.AsString();
+        foreach (var kind in Enum.GetValues<GameData.DestroyableKind>())
+        {
+            if (KindName(kind) == name)
+            {
+                return kind;
+            }
+        }
+
+        throw node.Error($"is '{name}', not one of balloon, candy, gift");
     }
 
     /// <summary>A rising speed: [time, value] keys; it must be above zero somewhere or the foam stands still.</summary>

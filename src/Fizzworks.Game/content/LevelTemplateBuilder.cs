@@ -18,15 +18,18 @@ public static class LevelTemplateBuilder
 {
     public const float HoleRadius = 0.95f;
 
-    public static List<Level> CreateAll(GameData data, Grid grid, Palette palette)
+    public static List<Level> CreateAll(GameData data, Grid grid, Palette palette, Item? crateItem = null)
     {
         var rim = MeshBuilder.Cylinder(HoleRadius, BoardBuilder.TileHeight, 40);
         var pit = MeshBuilder.Disc(HoleRadius * 0.74f, 40);
         var foamTop = MeshBuilder.Sphere(data.Foam.Radius * 1.2f, data.Foam.Segments, 10);
+        var kinds = CreateKinds(data.Destroyables, crateItem);
         var templates = new List<Level>();
         foreach (var template in data.LevelTemplates)
         {
-            templates.Add(Create(template, data.Foam, grid, palette, rim, pit, foamTop));
+            var level = Create(template, data.Foam, grid, palette, rim, pit, foamTop);
+            AddRows(level, data.Destroyables, kinds);
+            templates.Add(level);
         }
 
         return templates;
@@ -76,6 +79,43 @@ public static class LevelTemplateBuilder
         level.destroyablesGenerator = generator.AddComponent<DestroyablesGenerator>();
         level.cameraTarget = target.Transform;
         return level;
+    }
+
+    /// <summary>The row templates' kinds, shared by every level: ordinary ones in opening order, the finisher, the crates.</summary>
+    internal static (Destroyable[] Ordinary, Destroyable Finish, Destroyable[] Boxes) CreateKinds(GameData.DestroyablesSettings data, Item? crateItem)
+    {
+        Destroyable Make(GameData.DestroyableKind kind) => kind switch
+        {
+            GameData.DestroyableKind.Balloon => DestroyableTemplateBuilder.CreateBalloon(data.Rewards[kind], data.PopDuration),
+            GameData.DestroyableKind.Candy => DestroyableTemplateBuilder.CreateCandy(data.Rewards[kind], data.PopDuration),
+            _ => DestroyableTemplateBuilder.CreateGift(data.Rewards[kind], data.PopDuration),
+        };
+
+        var ordinary = data.Kinds.Select(Make).ToArray();
+        var boxes = crateItem is null
+            ? Array.Empty<Destroyable>()
+            : new Destroyable[] { DestroyableTemplateBuilder.CreateCrate(crateItem, data.PopDuration, data.MoveDuration) };
+        return (ordinary, Make(data.Finish), boxes);
+    }
+
+    /// <summary>One row straight up from each hole, owned by the level's generator.</summary>
+    internal static void AddRows(Level level, GameData.DestroyablesSettings data, (Destroyable[] Ordinary, Destroyable Finish, Destroyable[] Boxes) kinds)
+    {
+        var generator = level.destroyablesGenerator!;
+        var rows = new Row[level.holes.Length];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var row = new GameObject($"Row {i}");
+            row.Transform.SetParent(generator.Transform, worldPositionStays: false);
+            row.Transform.LocalPosition = level.holes[i].Transform.LocalPosition;
+            rows[i] = row.AddComponent(new Row { initialPosition = data.InitialPosition, step = data.Step });
+        }
+
+        generator.rows = rows;
+        generator.destroyablePrefabs = kinds.Ordinary;
+        generator.finishDestroyablePrefab = kinds.Finish;
+        generator.boxes = kinds.Boxes;
+        generator.boxChance = data.BoxChance;
     }
 
     /// <summary>

@@ -58,7 +58,8 @@ public static class SceneComposer
         // The board after gold and gems: the cell groups and the merge system listen to them as soon as they exist.
         var grid = BoardBuilder.Create(scene, data.Board, palette, hud.buttons?.Transform, gem);
         var sellAreas = BoardBuilder.CreateSellAreas(scene, data.Board, data.Merge.PickedItemOffset);
-        var templates = LevelTemplateBuilder.CreateAll(data, grid, palette);
+        var crateItem = ItemTemplateBuilder.CreateCrate();
+        var templates = LevelTemplateBuilder.CreateAll(data, grid, palette, crateItem);
         game.AddComponent<ProgressionController>(new()
         {
             initialGiftsCount = (data.Progression.InitialGiftsCount.Even, data.Progression.InitialGiftsCount.Odd),
@@ -82,7 +83,7 @@ public static class SceneComposer
             grid = grid,
             sellAreas = sellAreas,
             data = ItemTemplateBuilder.CreateDrinks(data.Merge.Items),
-            boxPrefab = ItemTemplateBuilder.CreateCrate(),
+            boxPrefab = crateItem,
             pickedItemOffset = data.Merge.PickedItemOffset,
             responsiveness = data.Merge.Responsiveness,
             idleProgress = new()

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Fizzworks.Engine.Rendering;
+using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Game.Core;
+
+namespace Fizzworks.Game.ActionPhase;
+
+/// <summary>One vertical stack of objects above a hole, bottom first, along the row's up axis.</summary>
+public sealed class Row : Component
+{
+    /// <summary>About one balloon in ten is left out of its slot.</summary>
+    public const float SkipBalloonAbove = 0.9f;
+
+    public const float VisibleMargin = 0.1f;
+
+    public float initialPosition = 5f;
+    public float step = 2.5f;
+    public DestroyablesGenerator? generator;
+
+    private readonly List<Destroyable> destroyables = new();
+
+    /// <summary>What the row created, popped ones included until the next clear.</summary>
+    public IReadOnlyList<Destroyable> Destroyables => destroyables;
+
+    public void Initialize(DestroyablesGenerator owner) => generator = owner;
+
+    public void Fill(int level, bool animate)
+    {
+        Clear();
+        if (generator is null)
+        {
+            return;
+        }
+
+        int count = ProgressionController.Instance?.GetDestroyablesCountFor(LevelController.Instance?.CurrentLevel ?? level) ?? 0;
+        for (int i = 0; i < count; i++)
+        {
+            var template = Scene.Random.Value < generator.BoxChance ? generator.RandomBox : generator.GetRandomOpenDestroyablePrefab(level);
+            if (template is not null)
+            {
+                SpawnNext(template, animate);
+            }
+        }
+
+        if (generator.GetFinishDestroyablePrefab() is { } finish)
+        {
+            SpawnNext(finish, false);
+        }
+    }
+
+    public Destroyable SpawnNext(Destroyable template, bool animate)
+    {
+        var position = Transform.TransformPoint(new Vector3(0f, initialPosition + step * destroyables.Count, 0f));
+        var copy = Scene.Instantiate(template.GameObject, Transform);
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = template.Transform.Rotation;
+        var destroyable = copy.GetComponent<Destroyable>()
+            ?? throw new InvalidOperationException($"The template '{template.GameObject.Name}' carries no destroyable.");
+        destroyables.Add(destroyable);
+
+        if (Scene.Random.Value > SkipBalloonAbove && destroyable is Balloon)
+        {
+            // The slot stays empty: the objects above keep their spacing.
+            destroyable.Hide();
+            return destroyable;
+        }
+
+        if (animate && CameraController.Instance?.Camera is { } camera && IsVisible(camera, position, VisibleMargin))
+        {
+            destroyable.Show();
+        }
+
+        return destroyable;
+    }
+
+    public void Clear()
+    {
+        for (int i = destroyables.Count - 1; i >= 0; i--)
+        {
+            Scene.Destroy(destroyables[i].GameObject);
+        }
+
+        destroyables.Clear();
+    }
+
+    /// <summary>Inside the camera's view, widened by a margin in viewport units, and in front of it.</summary>
+    public static bool IsVisible(Camera camera, Vector3 point, float margin)
+    {
+        var viewport = camera.WorldToScreenPoint(point, Vector2.One);
+        return viewport.X >= -margin && viewport.X <= 1f + margin
+            && viewport.Y >= -margin && viewport.Y <= 1f + margin
+            && viewport.Z >= 0f;
+    }
+}
