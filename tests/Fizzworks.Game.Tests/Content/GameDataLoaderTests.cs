@@ -42,6 +42,11 @@ public class GameDataLoaderTests
     [InlineData("foam.fall.duration", "-0.5", "foam.fall.duration", "above 0")]
     [InlineData("foam.burst.amplitude", "[0.02, 0.01]", "foam.burst.amplitude", "below its minimum")]
     [InlineData("foam.burst.pointsThreshold", "0", "foam.burst.pointsThreshold", "between 0.01 and any")]
+    [InlineData("destroyables.kinds[1]", "\"kite\"", "destroyables.kinds[1]", "not one of balloon, candy, gift")]
+    [InlineData("destroyables.kinds", "[]", "destroyables.kinds", "at least 1 entry")]
+    [InlineData("destroyables.boxChance", "1.5", "destroyables.boxChance", "between 0 and 1")]
+    [InlineData("destroyables.popDuration", "0", "destroyables.popDuration", "above 0")]
+    [InlineData("destroyables.step", "0", "destroyables.step", "between 0.1 and any")]
     public void A_bad_value_names_the_file_the_path_and_the_problem(string path, string value, string reportedPath, string problem)
     {
         var json = Edit(ShippedJson, path, value);
