@@ -37,7 +37,8 @@ public static class DestroyableTemplateBuilder
         (MeshBuilder.Box(new Vector3(Size * 0.16f, Size * 0.84f, Size * 0.84f)), Matrix4x4.Identity, new Color(1f, 0.85f, 0.2f)),
         (MeshBuilder.Sphere(Size * 0.14f, 6, 4), Matrix4x4.CreateScale(1.6f, 0.8f, 1f) * Matrix4x4.CreateTranslation(0f, Size * 0.46f, 0f), new Color(1f, 0.85f, 0.2f)));
 
-    public static Mesh CrateMesh { get; } = Centered(ItemTemplateBuilder.CrateMesh(Size * 0.85f));
+    /// <summary>Light planks inside a darker frame: edge posts at the four corners, a band round top and bottom.</summary>
+    public static Mesh CrateMesh { get; } = Crate(Size * 0.8f);
 
     public static Balloon CreateBalloon(ulong reward, float popDuration)
     {
@@ -87,8 +88,23 @@ public static class DestroyableTemplateBuilder
     /// <summary>A candy wrapper's twist: a small open cone, its tip at the origin, widening up the Y axis.</summary>
     private static Mesh Cone() => MeshBuilder.Lathe(new[] { new Vector2(0f, 0f), new Vector2(Size * 0.22f, Size * 0.22f) }, 8);
 
-    private static Mesh Centered(Mesh mesh) =>
-        Combine(mesh.Name, (mesh, Matrix4x4.CreateTranslation(0f, -(mesh.BoundsMin.Y + mesh.BoundsMax.Y) / 2f, 0f), null));
+    private static Mesh Crate(float size)
+    {
+        var planks = new Color(0.86f, 0.64f, 0.38f);
+        var frame = new Color(0.56f, 0.35f, 0.18f);
+        float half = size / 2f, bar = size * 0.14f;
+        var post = MeshBuilder.Box(new Vector3(bar, size * 1.02f, bar));
+        var band = MeshBuilder.Box(new Vector3(size * 1.04f, bar, size * 1.04f));
+        var parts = new List<(Mesh, Matrix4x4, Color?)> { (MeshBuilder.Box(size), Matrix4x4.Identity, planks) };
+        foreach (var (x, z) in new[] { (-1f, -1f), (-1f, 1f), (1f, -1f), (1f, 1f) })
+        {
+            parts.Add((post, Matrix4x4.CreateTranslation(x * (half - bar / 2f + 0.01f), 0f, z * (half - bar / 2f + 0.01f)), frame));
+        }
+
+        parts.Add((band, Matrix4x4.CreateTranslation(0f, half - bar / 2f, 0f), frame));
+        parts.Add((band, Matrix4x4.CreateTranslation(0f, -half + bar / 2f, 0f), frame));
+        return Combine("Crate", parts.ToArray());
+    }
 
     /// <summary>Bakes placed, coloured parts into one mesh; a part without a colour keeps its own vertex colours.</summary>
     private static Mesh Combine(string name, params (Mesh Mesh, Matrix4x4 Place, Color? Color)[] parts)
