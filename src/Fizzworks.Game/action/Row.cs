@@ -15,6 +15,9 @@ public sealed class Row : Component
 
     public float initialPosition = 5f;
     public float step = 2.5f;
+
+    /// <summary>A row never holds more: the count grows with the level number, which has no end.</summary>
+    public int maxCount = 40;
     public DestroyablesGenerator? generator;
 
     private readonly List<Destroyable> destroyables = new();
@@ -33,6 +36,7 @@ public sealed class Row : Component
         }
 
         int count = ProgressionController.Instance?.GetDestroyablesCountFor(LevelController.Instance?.CurrentLevel ?? level) ?? 0;
+        count = Math.Clamp(count, 0, Math.Max(0, maxCount));
         for (int i = 0; i < count; i++)
         {
             var template = Scene.Random.Value < generator.BoxChance ? generator.RandomBox : generator.GetRandomOpenDestroyablePrefab(level);

@@ -130,7 +130,8 @@ public sealed record GameData
     /// <summary>
     /// What hangs in the rows above the holes. <c>Kinds</c> entry k − 1 opens at level k; <c>Finish</c> tops every
     /// row; from level 3 on an ordinary slot is a crate with chance <c>BoxChance</c>. A row's first object sits
-    /// <c>InitialPosition</c> above the hole, the next ones <c>Step</c> apart.
+    /// <c>InitialPosition</c> above the hole, the next ones <c>Step</c> apart; a row holds at most <c>MaxCount</c>
+    /// ordinary objects whatever the level number asks for.
     /// </summary>
     public sealed record DestroyablesSettings(
         IReadOnlyDictionary<DestroyableKind, ulong> Rewards,
@@ -140,5 +141,6 @@ public sealed record GameData
         float PopDuration,
         float MoveDuration,
         float InitialPosition,
-        float Step);
+        float Step,
+        int MaxCount);
 }

@@ -393,7 +393,8 @@ public static class GameDataLoader
             ReadDuration(node.Child("popDuration")),
             ReadDuration(node.Child("moveDuration")),
             node.Float("initialPosition", 5f, min: 0f),
-            node.Float("step", 2.5f, min: 0.1f));
+            node.Float("step", 2.5f, min: 0.1f),
+            node.Int("maxCount", 40, min: 1, max: 200));
         rewardsNode.RejectUnknownKeys();
         node.RejectUnknownKeys();
         return settings;

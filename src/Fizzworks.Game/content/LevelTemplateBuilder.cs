@@ -108,7 +108,7 @@ public static class LevelTemplateBuilder
             var row = new GameObject($"Row {i}");
             row.Transform.SetParent(generator.Transform, worldPositionStays: false);
             row.Transform.LocalPosition = level.holes[i].Transform.LocalPosition;
-            rows[i] = row.AddComponent(new Row { initialPosition = data.InitialPosition, step = data.Step });
+            rows[i] = row.AddComponent(new Row { initialPosition = data.InitialPosition, step = data.Step, maxCount = data.MaxCount });
         }
 
         generator.rows = rows;

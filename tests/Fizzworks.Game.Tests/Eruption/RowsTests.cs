@@ -140,11 +140,12 @@ public class RowsTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(5)]
+    [InlineData(int.MaxValue)]
     public void Rows_fill_with_the_level_count_of_open_kinds_topped_by_the_finisher(int level)
     {
         using var game = new GameFixture();
         BoardDriver.Play(game, level);
-        int count = ProgressionController.Instance!.GetDestroyablesCountFor(level);
+        int count = Math.Min(ProgressionController.Instance!.GetDestroyablesCountFor(level), FirstRow.maxCount);
         Generator.boxChance = 1f;
         Generator.Fill(level, animate: false);
         game.Host.Step();
