@@ -14,18 +14,24 @@ public abstract class Destroyable : Component
 {
     public ulong reward;
     public float popDuration = 0.2f;
+    public MeshRenderer? model;
 
     public ulong Reward => reward;
 
     /// <summary>Set at the first foam contact; a popped object ignores every later one.</summary>
     public bool IsPoped { get; protected set; }
 
-    public abstract MeshRenderer? Model { get; }
+    public MeshRenderer? Model => model;
 
     /// <summary>Raised by any popped object that shows a score label: where, and the reward shown.</summary>
     public static event Action<Vector3, ulong>? OnScoreText;
 
-    public abstract void Show();
+    /// <summary>Comes into its slot, popping in from nothing.</summary>
+    public virtual void Show()
+    {
+        GameObject.SetActive(true);
+        PopIn();
+    }
 
     public virtual void Hide() => GameObject.SetActive(false);
 
@@ -67,30 +73,26 @@ public abstract class Destroyable : Component
     }
 
     protected static void ShowScore(Vector3 position, ulong amount) => OnScoreText?.Invoke(position, amount);
-}
 
-/// <summary>A balloon on a string; its reward waits in the action's collected gold.</summary>
-public sealed class Balloon : Destroyable
-{
-    public MeshRenderer? model;
-
-    public static event Action<Balloon>? OnPop;
-
-    public override MeshRenderer? Model => model;
-
-    public override void Show()
-    {
-        GameObject.SetActive(true);
-        PopIn();
-    }
-
-    public override void Pop()
+    /// <summary>The pop of the small rewards: they wait in the gold collected during the action.</summary>
+    protected void PopIntoCollectedGold()
     {
         var position = Transform.Position;
         StartBurst();
         ShowScore(position + new Vector3(0f, 0f, -1f), Reward);
         VibrationController.Instance?.TriggerLightImpact();
         CurrencyController.Instance?.AddCoollcetedGold(Reward);
+    }
+}
+
+/// <summary>A balloon on a string; its reward waits in the action's collected gold.</summary>
+public sealed class Balloon : Destroyable
+{
+    public static event Action<Balloon>? OnPop;
+
+    public override void Pop()
+    {
+        PopIntoCollectedGold();
         OnPop?.Invoke(this);
     }
 }
@@ -98,25 +100,11 @@ public sealed class Balloon : Destroyable
 /// <summary>A wrapped candy; pays like a balloon.</summary>
 public sealed class Candy : Destroyable
 {
-    public MeshRenderer? model;
-
     public static event Action<Candy>? OnPop;
-
-    public override MeshRenderer? Model => model;
-
-    public override void Show()
-    {
-        GameObject.SetActive(true);
-        PopIn();
-    }
 
     public override void Pop()
     {
-        var position = Transform.Position;
-        StartBurst();
-        ShowScore(position + new Vector3(0f, 0f, -1f), Reward);
-        VibrationController.Instance?.TriggerLightImpact();
-        CurrencyController.Instance?.AddCoollcetedGold(Reward);
+        PopIntoCollectedGold();
         OnPop?.Invoke(this);
     }
 }
@@ -125,16 +113,9 @@ public sealed class Candy : Destroyable
 public sealed class BoxDestroyable : Destroyable
 {
     public Item? boxMergablePrefab;
-    public MeshRenderer? model;
     public float moveDuration = 0.3f;
 
-    public override MeshRenderer? Model => model;
-
-    public override void Show()
-    {
-        GameObject.SetActive(true);
-        PopIn();
-    }
+    private Item? landing;
 
     public override void Pop()
     {
@@ -151,10 +132,28 @@ public sealed class BoxDestroyable : Destroyable
 
         var item = merge.SpawnItem(boxMergablePrefab, cell, merge.Progress.CurrentLevel);
         item.GameObject.SetActive(false);
+        landing = item;
         Tweens.Sequence()
             .Append(Tweens.Move(Transform, cell.Position, moveDuration))
-            .AppendCallback(() => item.GameObject.SetActive(true))
+            .AppendCallback(RevealLanding)
             .SetOwner(this)
             .OnComplete(() => Scene.Destroy(GameObject));
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        // A flight cut short (rows refilled, level replaced) must not leave its item hidden in its cell.
+        RevealLanding();
+    }
+
+    private void RevealLanding()
+    {
+        if (landing is { } item && item.Exists())
+        {
+            item.GameObject.SetActive(true);
+        }
+
+        landing = null;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fizzworks.Engine.Rendering;
 using Fizzworks.Game.Economy;
 
 namespace Fizzworks.Game.ActionPhase;
@@ -7,18 +6,8 @@ namespace Fizzworks.Game.ActionPhase;
 /// <summary>A gift box hung above the holes; it pays at once and counts toward the level's goal.</summary>
 public sealed class Gift : Destroyable
 {
-    public MeshRenderer? model;
-
     /// <summary>Raised by any gift when the foam pops it.</summary>
     public static event Action? OnGiftPoped;
-
-    public override MeshRenderer? Model => model;
-
-    public override void Show()
-    {
-        GameObject.SetActive(true);
-        PopIn();
-    }
 
     public override void Pop()
     {

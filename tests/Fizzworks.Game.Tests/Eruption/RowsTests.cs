@@ -136,6 +136,26 @@ public class RowsTests
         Assert.Contains(logged, m => m.Contains("crate", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_crate_whose_flight_is_cut_short_still_shows_the_item_it_placed()
+    {
+        using var game = new GameFixture();
+        BoardDriver.Play(game);
+        var first = BoardDriver.BoardGrid.GetFreeCell()!;
+        FirstRow.Clear();
+        var crate = FirstRow.SpawnNext(Generator.boxes.Single(), animate: false);
+        Touch(game, FoamTop(game), crate);
+        var item = Assert.IsType<Fizzworks.Game.Board.BoxMergable>(first.Child);
+        Assert.False(item.GameObject.ActiveSelf);
+
+        // The rows are refilled while the crate is still in the air.
+        FirstRow.Clear();
+        game.Host.Step();
+        Assert.True(crate.GameObject.IsDestroyed);
+        Assert.True(item.GameObject.ActiveSelf);
+        Assert.Same(item, first.Child);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
