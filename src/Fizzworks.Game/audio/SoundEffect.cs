@@ -18,6 +18,15 @@ public sealed class SoundEffect : Component
 
     public int currentSoundIndex;
 
+    /// <summary>
+    /// One-shots of this effect heard in one frame; more are dropped. Ten balloons popping together would
+    /// otherwise stack ten copies of a pop into one loud, clipped crack.
+    /// </summary>
+    public int maxPlaysPerFrame = 2;
+
+    private long playFrame = -1;
+    private int playsThisFrame;
+
     private float initialVolume = 1f;
     private float initialPitch = 1f;
     private bool resolved;
@@ -42,9 +51,21 @@ public sealed class SoundEffect : Component
         }
     }
 
-    public void Play(float volume = 1f, bool randomizePitch = false) => PlayOnce(GetNextSound(), volume, randomizePitch);
+    public void Play(float volume = 1f, bool randomizePitch = false)
+    {
+        if (TakePlay())
+        {
+            PlayOnce(GetNextSound(), volume, randomizePitch);
+        }
+    }
 
-    public void PlayRandom(float volume = 1f, bool randomizePitch = false) => PlayOnce(GetRandomSound(), volume, randomizePitch);
+    public void PlayRandom(float volume = 1f, bool randomizePitch = false)
+    {
+        if (TakePlay())
+        {
+            PlayOnce(GetRandomSound(), volume, randomizePitch);
+        }
+    }
 
     /// <summary>Replaces what the source plays with the next clip; a volume of −1 keeps the source's own.</summary>
     public void StopAndPlay(float volume = -1f, bool randomizePitch = false, bool randomizeTime = false) =>
@@ -113,6 +134,19 @@ public sealed class SoundEffect : Component
         SetPitch(randomizePitch);
         ResetVolume();
         source.PlayOneShot(clip, volume);
+    }
+
+    // A dropped play leaves the bank's order alone.
+    private bool TakePlay()
+    {
+        long frame = Scene.Time.FrameCount;
+        if (frame != playFrame)
+        {
+            playFrame = frame;
+            playsThisFrame = 0;
+        }
+
+        return ++playsThisFrame <= maxPlaysPerFrame;
     }
 
     private void Restart(AudioClip? clip, float volume, bool randomizePitch, bool randomizeTime)

@@ -42,7 +42,7 @@ public sealed record GameData
     /// <summary>The shared effects source's volume, the music's volume when faded in, its fade length, and whether music plays from the start.</summary>
     public sealed record SoundSettings(float EffectsVolume, float MusicVolume, float MusicFadeSeconds, bool PlayMusic)
     {
-        public static SoundSettings Default { get; } = new(1f, 0.35f, 1.5f, true);
+        public static SoundSettings Default { get; } = new(0.7f, 0.35f, 1.5f, true);
     }
 
     public sealed record LevelSettings(bool EnableChest, int ShowChestEachNthLevel, bool EnableBonusLevel, int BonusLevelEachNthLevel, float DelayAfterLevelComplete);

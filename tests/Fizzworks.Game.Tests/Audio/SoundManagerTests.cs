@@ -144,4 +144,32 @@ public class SoundManagerTests
         Assert.Contains(Device(game).Played, p => !p.OneShot && p.ClipName == track.Audio.Clip!.Name);
         Assert.Single(game.Log.Snapshot(), e => e.Message.Contains("runs silent", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_busy_stretch_of_play_mixes_into_audible_sound_that_does_not_clip()
+    {
+        MixdownAudioDevice? mix = null;
+        using var game = new GameFixture(audio: scene => mix = new MixdownAudioDevice(() => scene.Time.UnscaledTime));
+        BoardDriver.Play(game);
+        BoardDriver.Gold.Add(1000);
+
+        // Everything at once, as a lucky moment would have it: purchases, merges, rewards and a win over the music.
+        for (int i = 0; i < 4; i++)
+        {
+            BoardDriver.Merge.BuyItem();
+        }
+
+        BoardDriver.Merge.Merge(Spawn(2), Spawn(2));
+        BoardDriver.Merge.Merge(Spawn(3), Spawn(3));
+        CurrencyController.Instance!.AddCustomReward(5);
+        game.Levels.CompleteLevel();
+        game.Host.RunSeconds(2);
+
+        var samples = mix!.Render(game.Host.Scene.Time.UnscaledTime);
+        float peak = ClipAnalysis.Peak(samples);
+        double loudness = ClipAnalysis.Loudness(samples, ClipSynth.DefaultSampleRate);
+        Assert.True(mix.SoundCount >= 7, $"{mix.SoundCount} sounds");
+        Assert.InRange(peak, 0.2f, 0.99f);
+        Assert.InRange(loudness, -30d, -8d);
+    }
 }
