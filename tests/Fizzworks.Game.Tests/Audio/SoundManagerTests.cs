@@ -133,6 +133,28 @@ public class SoundManagerTests
     }
 
     [Fact]
+    public void The_mute_key_switches_sound_off_and_back_on_and_saves_each_time()
+    {
+        using var game = new GameFixture();
+        game.Boot();
+
+        void Press()
+        {
+            game.Host.Input.SetKey(Engine.Input.Key.M, true);
+            game.Host.Step(3);
+            game.Host.Input.SetKey(Engine.Input.Key.M, false);
+            game.Host.Step();
+        }
+
+        Press();
+        Assert.False(Sound.IsSoundEnabled);
+        Assert.False(game.ReadSavesFromDisk().LoadBool(SaveKeys.IsSoundEnabled, true));
+        Press();
+        Assert.True(Sound.IsSoundEnabled);
+        Assert.True(game.ReadSavesFromDisk().LoadBool(SaveKeys.IsSoundEnabled, false));
+    }
+
+    [Fact]
     public void With_sound_on_music_plays_from_the_start_and_the_game_says_once_that_it_is_silent()
     {
         using var game = new GameFixture();
