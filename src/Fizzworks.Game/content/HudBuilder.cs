@@ -88,11 +88,13 @@ public static class HudBuilder
         });
     }
 
-    /// <summary>A row of gift slots under the level caption; it stays up through the action, where it fills.</summary>
+    /// <summary>A row of gift slots; it stays up through the action, where it fills.</summary>
     private static CollectableProgressBar GiftBar(Scene scene, Transform parent)
     {
-        var bar = Place(scene, parent, "Gift Bar", new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(900f, 110f));
-        bar.GameObject.AddComponent(new HorizontalLayoutGroup { Spacing = 18f, ChildAlignment = ChildAlignment.MiddleCenter });
+        // Right-aligned under the gem counter, clear of the rows that rise up the middle.
+        var size = new Vector2(560f, 110f);
+        var bar = Place(scene, parent, "Gift Bar", new Vector2(1f, 1f), new Vector2(-48f - size.X / 2f, -250f - size.Y / 2f), size);
+        bar.GameObject.AddComponent(new HorizontalLayoutGroup { Spacing = 16f, ChildAlignment = ChildAlignment.MiddleRight });
         return bar.GameObject.AddComponent(new CollectableProgressBar { itemPrefab = GiftSlot() });
     }
 

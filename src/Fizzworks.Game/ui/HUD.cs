@@ -90,11 +90,11 @@ public sealed class HUD : SingletonWindow<HUD>
 
         if (available)
         {
-            StartButton.Activate();
+            StartButton.ToInteractive();
         }
         else
         {
-            StartButton.Deactivate();
+            StartButton.ToNonInteractive();
         }
     }
 

@@ -305,7 +305,7 @@ public class LevelRoadTests
     {
         var folder = Directory.CreateTempSubdirectory("fizzworks-gems-").FullName;
         new Fizzworks.Engine.Save.SaveStore(folder, new Fizzworks.Engine.Logging.Log()).Save(SaveKeys.GemsAmount, ulong.MaxValue);
-        using var game = new GameFixture(folder).Boot();
+        using var game = new GameFixture(folder, d => d with { Progression = d.Progression with { GiftsRules = [new(1, 1)] } }).Boot();
         var gems = CurrencyController.Instance!.Gems;
         var told = new List<ulong>();
         gems.OnChanged += told.Add;
