@@ -110,6 +110,9 @@ public static class SceneComposer
         game.AddComponent<PlayerController>();
         game.AddComponent<CameraController>(new() { camera = camera, cameraBrain = brain, virtualCameras = views, levelFollower = views[1] });
         game.AddComponent<GameManager>(new() { MergeSystem = mergeSystem });
+        EffectsBuilder.CreateWorldEffects(scene, camera);
+        EffectsBuilder.CreateScoreTexts(scene);
+        EffectsBuilder.CreateRewardParticles(scene, ui.Transform, hud.goldView, coin);
 
         // After every controller whose events it hears: it subscribes as soon as it is enabled.
         SoundComposer.Create(scene, data.Sound);
