@@ -37,6 +37,7 @@ public class SoundManagerTests
         { "a bought item", _ => BoardDriver.Merge.BuyItem(), ["pop"] },
         { "a reward", _ => CurrencyController.Instance!.AddCustomReward(5), ["coins"] },
         { "a completed level", g => g.Levels.CompleteLevel(), ["level_complete"] },
+        { "fireworks in the world", _ => ParticlesController.Instance!.Fireworks!.StartFireworksWorld(), ["fireworks"] },
         { "a button", g => g.Host.Scene.CreateObject("Button").AddComponent(new HyperCasualButton()).Click(), ["click"] },
     };
 
