@@ -88,6 +88,7 @@ public class SoundManagerTests
         // The gift's reward is gold at once, which has no sound of its own: only the pops are heard.
         Assert.Equal(expected, heard);
         Assert.True(target.IsPoped);
+        Assert.Same(Sound.SfxAudioSource, Sound.balloonPop!.Source);
     }
 
     [Fact]
