@@ -113,6 +113,9 @@ public static class SceneComposer
         game.AddComponent<PlayerController>();
         game.AddComponent<CameraController>(new() { camera = camera, cameraBrain = brain, virtualCameras = views, levelFollower = views[1] });
         game.AddComponent<GameManager>(new() { MergeSystem = mergeSystem });
+        EffectsBuilder.CreateWorldEffects(scene, camera);
+        EffectsBuilder.CreateScoreTexts(scene);
+        EffectsBuilder.CreateRewardParticles(scene, ui.Transform, hud.goldView, coin);
 
         scene.CreateObject("Publisher SDK").AddComponent<VantiroManager>();
     }
