@@ -18,6 +18,10 @@ public class PublisherSdkTests
             game.Step("start up with an SDK that takes its time", () => game.Host.Step(30));
             game.Assert("the loading window is up", true, () => LoadingWindow.Instance!.IsOpen);
             game.Assert("the main menu waits, though the level is prepared", (false, 1), () => (MainMenu.Instance!.IsOpen, game.Levels.CurrentLevel));
+            var spinner = LoadingWindow.Instance!.loader.spinner!.Transform;
+            var angle = spinner.LocalRotation;
+            game.Step("a frame later", () => game.Host.Step());
+            game.Assert("the spinner turns", true, () => spinner.LocalRotation != angle);
 
             game.Step("the SDK reports ready, twice", () =>
             {

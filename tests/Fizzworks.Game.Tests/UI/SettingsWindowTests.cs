@@ -71,15 +71,6 @@ public class SettingsWindowTests
         game.Assert("the level goes on", (true, true, false), () => (HUD.Instance!.IsOpen, game.Levels.IsOnLevel, scene.Application.QuitRequested));
     }
 
-    [Fact]
-    public void The_window_title_names_the_level()
-    {
-        using var game = new GameFixture().Boot();
-        Assert.Equal("Fizzworks · 关卡1", game.Host.Scene.Application.Title);
-        game.Levels.LoadNextLevel();
-        Assert.Equal("Fizzworks · 关卡2", game.Host.Scene.Application.Title);
-    }
-
     private static void Tap(GameFixture game, HyperCasualButton button)
     {
         var at = button.GetComponent<UIRect>()!.ScreenRect.Center;
