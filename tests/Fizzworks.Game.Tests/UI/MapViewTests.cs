@@ -64,6 +64,12 @@ public class MapViewTests
         });
         game.Assert("level 5 shows two", 2, () => map.GetLevelItem(5)!.IconsView!.Icons.Count);
         game.Assert("level 50 is not on the map, and says so", 1, () => game.Warnings("AddIconsTo(50, 1 icons): NO item with such level."));
+        var model = game.Host.Scene.CreateObject("Crate Model");
+        model.AddComponent(new Engine.Rendering.MeshRenderer(Engine.Rendering.MeshBuilder.Box(1f), new Engine.Rendering.Material("Crate", Engine.Mathematics.Color.White)));
+        game.Step("give level 6 a model icon", () => map.AddIconsTo(6, new[] { model }));
+        var shown = map.GetLevelItem(6)!.IconsView!.container!.GameObject.GetComponentsInChildren<Engine.UI.UIModelView>();
+        game.Assert("a copy of the model turns in the node's icon, out of the world", (1, true, Engine.UI.UIModelView.ModelLayer), () =>
+            (shown.Count, shown[0].Model != model && shown[0].Model!.Name == "Crate Model", shown[0].Model!.Layer));
         game.Step("icons again, none this time", () => map.AddIconsTo(5, Array.Empty<Engine.UI.Sprite>()));
         game.Assert("the strip hides", false, () => map.GetLevelItem(5)!.IconsView!.container!.GameObject.ActiveSelf);
     }
