@@ -57,6 +57,24 @@ public sealed partial class MergeSystem
         return false;
     }
 
+    /// <summary>
+    /// Ends every release move at once, as if it had arrived: the item lands in its cell or merges there.
+    /// The holes call this before they gather, so they never take a drink a merge is about to destroy.
+    /// </summary>
+    public void SettlePendingReleases()
+    {
+        while (pending.Count > 0)
+        {
+            var release = pending[^1];
+            // Completing the move runs its completion, which lands or merges the item.
+            Tweens.KillAll(release.Item.Transform, complete: true);
+            if (pending.Count > 0 && pending[^1] == release)
+            {
+                CompleteRelease(release);
+            }
+        }
+    }
+
     private PendingRelease StartPending(Item item, Cell target, Item? mergeWith)
     {
         var release = spareReleases.Count > 0 ? spareReleases.Pop() : new PendingRelease(this);
