@@ -96,7 +96,8 @@ public sealed class Hole : Component
         int strength = 0;
         foreach (var cell in cells)
         {
-            if (AsLiveDrink(cell) is not { } drink)
+            // A cell that two holes share pours into the one that started first.
+            if (AsLiveDrink(cell) is not { } drink || IsPouredElsewhere(drink))
             {
                 continue;
             }
@@ -288,6 +289,25 @@ public sealed class Hole : Component
         }
 
         mentos.MoveFromInitialPositionTo(mentosTargetTransforms.Position, mentosTargetTransforms.Up, currentTime / PhaseTime);
+    }
+
+    private bool IsPouredElsewhere(Drink drink)
+    {
+        var parent = Transform.Parent;
+        if (parent is null)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            if (parent.GetChild(i).GameObject.GetComponent<Hole>() is { } other && other != this && other.running && other.drinks.Contains(drink))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static Drink? AsLiveDrink(Cell cell) =>

@@ -202,6 +202,24 @@ public class HoleTests
     }
 
     [Fact]
+    public void A_drink_in_a_cell_two_holes_share_pours_into_the_first_hole_only()
+    {
+        // The wide pair's holes both reach the middle cell of the front row.
+        using var game = new GameFixture(editData: d => d with { StartingLevels = new[] { d.LevelTemplates.ToList().FindIndex(t => t.Name == "Wide pair") } });
+        var board = Play(game);
+        var holes = CurrentLevel(game).holes;
+        var shared = holes[0].cells.Intersect(holes[1].cells).Single();
+        var drinks = holes[0].cells.Union(holes[1].cells).ToDictionary(c => c, c => board.Spawn(c == shared ? 3 : 1, IndexOf(c)));
+        game.Host.RunSeconds(0.3);
+
+        CurrentLevel(game).StartAction();
+        Assert.Equal(holes[0].cells.Select(c => drinks[c]), holes[0].Drinks);
+        Assert.Equal(holes[1].cells.Where(c => c != shared).Select(c => drinks[c]), holes[1].Drinks);
+        Assert.Equal(3 + holes[0].cells.Length - 1, holes[0].Strength);
+        Assert.Equal(holes[1].cells.Length - 1, holes[1].Strength);
+    }
+
+    [Fact]
     public void A_level_replaced_mid_pour_leaves_its_drinks_standing_in_their_cells()
     {
         using var game = new GameFixture();
