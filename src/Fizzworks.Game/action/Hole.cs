@@ -103,6 +103,8 @@ public sealed class Hole : Component
             }
 
             drinks.Add(drink);
+            // A drag cancelled by the start would tween it home while it rises: its moves end here instead.
+            drink.FinishMoves();
             drink.HideText();
             strength = Math.Max(strength, drink.Level);
         }

@@ -195,10 +195,31 @@ public class HoleTests
         game.Assert("the hole pours the merged drink alone", () =>
             hole.Drinks.Count == 1 && hole.Drinks[0].Level == 2 && !hole.Drinks[0].IsDestructed && resting.IsDestructed);
         game.Assert("the strength is the merged drink's", 2, () => hole.Strength);
+        game.Host.RunSeconds(1.1);
+        game.Assert("the merged drink pours at full size", () => hole.Drinks[0].Transform.LocalScale == Vector3.One && hole.Drinks[0].liquidPs!.IsPlaying);
         game.Until("the level is back in the merge phase", () => CurrentLevel(game).CurrentState == Level.State.Merge, 1200);
         game.Host.RunSeconds(1.2);
         game.Assert("the merged drink is home", () => ItemAt(holeCell) is Drink { Level: 2 } d && Upright(d) && LabelShown(d));
         game.Assert("no item stands twice or went missing", 1, CountItemsOnBoard);
+    }
+
+    [Fact]
+    public void A_drink_carried_when_the_action_starts_rises_from_its_cell_without_a_tween_pulling_it()
+    {
+        using var game = new GameFixture();
+        var board = Play(game);
+        var hole = FirstHole(game);
+        var cell = hole.cells[0];
+        var drink = board.Spawn(2, IndexOf(cell));
+        game.Host.RunSeconds(0.3);
+        board.Pick(IndexOf(cell), frames: 6);
+        game.Assert("the drink is carried", () => Merge.IsItemPicked);
+
+        game.Step("start", () => CurrentLevel(game).StartAction());
+        var target = hole.GetPourPose(hole.GetPointAroundHole(0), ((Drink)drink).PouringPointOffset).Position;
+        game.Host.Step(3);
+        game.Assert("four gather steps along the straight line from the cell", () =>
+            Vector3.Distance(drink.Transform.Position, Vector3.Lerp(cell.Position, target, 4f / 60f)) < 1e-3f);
     }
 
     [Fact]
