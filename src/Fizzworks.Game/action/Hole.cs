@@ -56,7 +56,27 @@ public sealed class Hole : Component
     public IReadOnlyList<Drink> Drinks => drinks;
 
     /// <summary>The strength of the current or last action's burst.</summary>
-    public int Strength => level;
+    public int PourStrength => level;
+
+    /// <summary>What a start would give now: the highest drink level in the cells plus one for every further drink; 0 with none.</summary>
+    public int Strength
+    {
+        get
+        {
+            int highest = 0;
+            int count = 0;
+            foreach (var cell in cells)
+            {
+                if (AsLiveDrink(cell) is { } drink)
+                {
+                    highest = Math.Max(highest, drink.Level);
+                    count++;
+                }
+            }
+
+            return count == 0 ? 0 : highest + count - 1;
+        }
+    }
 
     /// <summary>True from a start that gathered drinks until its routine has run out.</summary>
     public bool IsPouring => running;

@@ -58,20 +58,16 @@ public sealed partial class MergeSystem
     }
 
     /// <summary>
-    /// Ends every release move at once, as if it had arrived: the item lands in its cell or merges there.
-    /// The holes call this before they gather, so they never take a drink a merge is about to destroy.
+    /// Lands every released item now, as if its move had ended: merges happen, moves attach. The action
+    /// calls it before the holes gather, so no hole takes a drink that a merge is about to destroy.
     /// </summary>
     public void SettlePendingReleases()
     {
         while (pending.Count > 0)
         {
-            var release = pending[^1];
-            // Completing the move runs its completion, which lands or merges the item.
-            Tweens.KillAll(release.Item.Transform, complete: true);
-            if (pending.Count > 0 && pending[^1] == release)
-            {
-                CompleteRelease(release);
-            }
+            var release = pending[0];
+            release.Item.Stop();
+            CompleteRelease(release);
         }
     }
 

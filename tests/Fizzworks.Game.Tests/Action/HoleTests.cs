@@ -50,7 +50,7 @@ public class HoleTests
                 CurrentLevel(game).StartAction();
             });
             game.Assert("the drinks are gathered in cell order", () => hole.Drinks.SequenceEqual(drinks));
-            game.Assert("strength is the highest level plus one per further drink", 4, () => hole.Strength);
+            game.Assert("strength is the highest level plus one per further drink", 4, () => hole.PourStrength);
             game.Assert("labels are hidden and the candy shows", () => drinks.All(d => !LabelShown(d)) && candy.GameObject.ActiveSelf);
 
             var targets = drinks.Select((d, i) => hole.GetPourPose(hole.GetPointAroundHole(i), d.PouringPointOffset)).ToArray();
@@ -137,7 +137,7 @@ public class HoleTests
 
         game.Host.RunSeconds(0.3);
         Assert.True(hole.StartAction());
-        Assert.Equal(strength, hole.Strength);
+        Assert.Equal(strength, hole.PourStrength);
         Assert.Equal(levels.Count(l => l > 0), hole.Drinks.Count);
         game.Host.RunSeconds(2.4);
         Assert.Equal(strength, hole.foam!.burst.level);
@@ -194,7 +194,7 @@ public class HoleTests
         game.Step("start", () => CurrentLevel(game).StartAction());
         game.Assert("the hole pours the merged drink alone", () =>
             hole.Drinks.Count == 1 && hole.Drinks[0].Level == 2 && !hole.Drinks[0].IsDestructed && resting.IsDestructed);
-        game.Assert("the strength is the merged drink's", 2, () => hole.Strength);
+        game.Assert("the strength is the merged drink's", 2, () => hole.PourStrength);
         game.Host.RunSeconds(1.1);
         game.Assert("the merged drink pours at full size", () => hole.Drinks[0].Transform.LocalScale == Vector3.One && hole.Drinks[0].liquidPs!.IsPlaying);
         game.Until("the level is back in the merge phase", () => CurrentLevel(game).CurrentState == Level.State.Merge, 1200);
@@ -236,8 +236,8 @@ public class HoleTests
         CurrentLevel(game).StartAction();
         Assert.Equal(holes[0].cells.Select(c => drinks[c]), holes[0].Drinks);
         Assert.Equal(holes[1].cells.Where(c => c != shared).Select(c => drinks[c]), holes[1].Drinks);
-        Assert.Equal(3 + holes[0].cells.Length - 1, holes[0].Strength);
-        Assert.Equal(holes[1].cells.Length - 1, holes[1].Strength);
+        Assert.Equal(3 + holes[0].cells.Length - 1, holes[0].PourStrength);
+        Assert.Equal(holes[1].cells.Length - 1, holes[1].PourStrength);
     }
 
     [Fact]
