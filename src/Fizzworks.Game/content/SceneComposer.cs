@@ -81,7 +81,7 @@ public static class SceneComposer
         {
             grid = grid,
             sellAreas = sellAreas,
-            data = ItemTemplateBuilder.CreateDrinks(data.Merge.Items),
+            data = ItemTemplateBuilder.CreateDrinks(data.Merge.Items, data.Hole.StreamSpeed),
             boxPrefab = crateItem,
             pickedItemOffset = data.Merge.PickedItemOffset,
             responsiveness = data.Merge.Responsiveness,
