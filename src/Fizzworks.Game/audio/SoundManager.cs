@@ -38,9 +38,6 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
 
     public bool IsSoundEnabled { get; private set; } = true;
 
-    /// <summary>Raised with the new state at creation and at every toggle, so the settings window shows it.</summary>
-    public static event Action<bool>? OnSoundToggled;
-
     protected override void Awake()
     {
         base.Awake();
@@ -51,13 +48,14 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         }
 
         IsSoundEnabled = Saves.LoadBool(SaveKeys.IsSoundEnabled, true);
-        OnSoundToggled?.Invoke(IsSoundEnabled);
         if (IsSoundEnabled)
         {
+            SettingsWindow.Instance?.DisplaySoundsOn();
             EnableSound();
         }
         else
         {
+            SettingsWindow.Instance?.DisplaySoundsOff();
             DisableSound();
         }
     }
@@ -79,12 +77,12 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     {
         if (IsSoundEnabled)
         {
-            OnSoundToggled?.Invoke(false);
+            SettingsWindow.Instance?.DisplaySoundsOff();
             DisableSound();
         }
         else
         {
-            OnSoundToggled?.Invoke(true);
+            SettingsWindow.Instance?.DisplaySoundsOn();
             EnableSound();
         }
 

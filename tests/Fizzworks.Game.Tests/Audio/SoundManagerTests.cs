@@ -116,22 +116,14 @@ public class SoundManagerTests
         Assert.False(game.Saves.LoadBool(SaveKeys.IsSoundEnabled, true));
         game.EndRun();
 
-        bool? shown = null;
-        Action<bool> show = on => shown = on;
-        SoundManager.OnSoundToggled += show;
-        try
-        {
-            using var next = new GameFixture(game.SaveDirectory);
-            next.Boot();
-            Assert.False(Sound.IsSoundEnabled);
-            Assert.False(shown);
-            Assert.False(Sound.GameObject.ActiveSelf);
-            Assert.Equal(0, ((SilentAudioDevice)next.Host.Scene.Services.Get<IAudioDevice>()).PlayingVoiceCount);
-        }
-        finally
-        {
-            SoundManager.OnSoundToggled -= show;
-        }
+        using var next = new GameFixture(game.SaveDirectory);
+        next.Boot();
+        var settings = SettingsWindow.Instance!;
+        Assert.False(Sound.IsSoundEnabled);
+        Assert.NotSame(settings.soundsOn, settings.soundsOff);
+        Assert.Same(settings.soundsOff, settings.soundsButton!.Icon);
+        Assert.False(Sound.GameObject.ActiveSelf);
+        Assert.Equal(0, ((SilentAudioDevice)next.Host.Scene.Services.Get<IAudioDevice>()).PlayingVoiceCount);
     }
 
     [Fact]
