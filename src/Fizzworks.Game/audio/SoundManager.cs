@@ -129,6 +129,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
 
         Balloon.OnPop += PlayBalloonPop;
         Candy.OnPop += PlayCandyPop;
+        Hole.OnLiquid += PlayLiquid;
         Foam.OnBurst += PlayBurst;
         Gift.OnGiftPoped += PlayGiftPop;
         BoxMergable.OnUnpacked += PlayDrink;
@@ -164,6 +165,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         fireworksShow = null;
         Balloon.OnPop -= PlayBalloonPop;
         Candy.OnPop -= PlayCandyPop;
+        Hole.OnLiquid -= PlayLiquid;
         Foam.OnBurst -= PlayBurst;
         Gift.OnGiftPoped -= PlayGiftPop;
         BoxMergable.OnUnpacked -= PlayDrink;
@@ -181,6 +183,8 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     private void PlayBalloonPop(Balloon balloon) => balloonPop?.PlayRandom(0.5f, true);
 
     private void PlayCandyPop(Candy candy) => balloonPop?.PlayRandom(0.5f, true);
+
+    private void PlayLiquid() => liquid?.Play(0.5f, true);
 
     private void PlayBurst() => burst?.Play(0.5f, true);
 

@@ -92,6 +92,27 @@ public class SoundManagerTests
     }
 
     [Fact]
+    public void An_action_pours_then_bursts_once_per_hole()
+    {
+        using var game = new GameFixture();
+        var board = BoardDriver.Play(game);
+        var level = game.Generator.CurrentLevel!;
+        var cells = level.holes[0].cells;
+        board.Spawn(2, Array.IndexOf(BoardDriver.BoardGrid.Cells, cells[0]));
+        board.Spawn(1, Array.IndexOf(BoardDriver.BoardGrid.Cells, cells[1]));
+        game.Host.RunSeconds(0.3);
+
+        var heard = Heard(game, () =>
+        {
+            level.StartAction();
+            game.Host.RunSeconds(4);
+        });
+
+        var pourAndBurst = heard.Where(n => n is "liquid" or "burst").ToList();
+        Assert.Equal(["liquid", "burst"], pourAndBurst);
+    }
+
+    [Fact]
     public void Switching_sound_off_and_on_leaves_one_listener_and_off_is_silent_and_remembered()
     {
         using var game = new GameFixture();
