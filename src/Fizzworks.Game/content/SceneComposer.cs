@@ -70,7 +70,6 @@ public static class SceneComposer
         });
         game.AddComponent<VibrationController>();
         game.AddComponent<IdleSystem>();
-        scene.CreateObject("Sound").AddComponent<SoundManager>();
         game.AddComponent<ColorsController>(new()
         {
             themes = data.Themes.ToArray(),
@@ -112,9 +111,12 @@ public static class SceneComposer
         game.AddComponent<PlayerController>();
         game.AddComponent<CameraController>(new() { camera = camera, cameraBrain = brain, virtualCameras = views, levelFollower = views[1] });
         game.AddComponent<GameManager>(new() { MergeSystem = mergeSystem });
-        EffectsBuilder.CreateWorldEffects(scene, camera);
+        EffectsBuilder.CreateWorldEffects(scene, camera.Camera);
         EffectsBuilder.CreateScoreTexts(scene);
         EffectsBuilder.CreateRewardParticles(scene, ui.Transform, hud.goldView, coin);
+
+        // After every controller whose events it hears: it subscribes as soon as it is enabled.
+        SoundComposer.Create(scene, data.Sound);
 
         scene.CreateObject("Publisher SDK").AddComponent<VantiroManager>();
     }
@@ -163,7 +165,7 @@ public static class SceneComposer
     /// The real camera with its brain, and the two framings. The action framing is given at rest; it keeps
     /// its offset from the level's camera target, so it rises with the foam.
     /// </summary>
-    private static (Camera Camera, CameraBrain Brain, VirtualCamera[] Views) CreateCamera(Scene scene, GameData.CameraSettings settings, Vector3 restingTarget)
+    private static (CameraAgent Camera, CameraBrain Brain, VirtualCamera[] Views) CreateCamera(Scene scene, GameData.CameraSettings settings, Vector3 restingTarget)
     {
         var rig = scene.CreateObject("Virtual Cameras");
         var merge = scene.CreateObject("Merge View", rig.Transform);
@@ -187,7 +189,8 @@ public static class SceneComposer
         cameraObject.Transform.Rotation = merge.Transform.Rotation;
         var camera = cameraObject.AddComponent(new Camera { FieldOfView = settings.FieldOfView, NearPlane = 0.3f, FarPlane = 160f });
         var brain = cameraObject.AddComponent<CameraBrain>();
-        return (camera, brain, new[] { mergeView, actionView });
+        var agent = cameraObject.AddComponent<CameraAgent>();
+        return (agent, brain, new[] { mergeView, actionView });
     }
 
     private static void CreateSun(Scene scene)
