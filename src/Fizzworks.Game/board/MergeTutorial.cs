@@ -131,8 +131,9 @@ public sealed class MergeTutorial
             }
 
             // The hint points at a pair that can merge; when the board has none left the step is done.
-            while (!isItemsMerged && merge is not null && FindMergePair(merge.Items) is { } pair)
+            while (!isItemsMerged && merge is not null && FindMergePair(merge.Items) is { } found)
             {
+                var pair = TowardsAHole(found);
                 if (hud?.TutorialMerge is { } finger && (finger.IsHidden || finger.from != pair.From.Transform || finger.to != pair.To.Transform))
                 {
                     finger.SetTargets(pair.From.Transform, pair.To.Transform);
@@ -183,6 +184,28 @@ public sealed class MergeTutorial
             hud.TutorialMerge?.Stop();
             hud.TutorialMerge?.Hide();
         }
+    }
+
+    // A merge leaves its drink in the cell dropped on: shown onto the one beside a hole, it can pour next.
+    private static (Item From, Item To) TowardsAHole((Item From, Item To) pair) =>
+        IsAtAHole(pair.From) && !IsAtAHole(pair.To) ? (pair.To, pair.From) : pair;
+
+    private static bool IsAtAHole(Item item)
+    {
+        if (LevelsGenerator.Instance?.CurrentLevel is not { } level || item.Cell is not { } cell)
+        {
+            return false;
+        }
+
+        foreach (var hole in level.holes)
+        {
+            if (Array.IndexOf(hole.cells, cell) >= 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // The first drink goes beside a hole, or the start button it points at would have nothing to pour.

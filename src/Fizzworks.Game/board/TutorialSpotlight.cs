@@ -61,7 +61,7 @@ public sealed class TutorialSpotlight : Component
         {
             // Nothing to point at: the caption alone, and nothing in the player's way.
             SetBlocking(false);
-            PlaceShades(Vector2.Zero, 0f, hidden: true);
+            PlaceShades(Vector2.Zero, Vector2.Zero, hidden: true);
             hole?.GameObject.SetActive(false);
             hand?.GameObject.SetActive(false);
             return;
@@ -72,12 +72,13 @@ public sealed class TutorialSpotlight : Component
         hand?.GameObject.SetActive(true);
 
         Hole = (centre, radius);
+        var (min, max) = SnapToPixels(centre - new Vector2(radius), centre + new Vector2(radius));
         if (hole is not null)
         {
-            Set(hole, centre, new Vector2(radius * 2f));
+            SetBox(hole, min.X, min.Y, max.X, max.Y);
         }
 
-        PlaceShades(centre, radius, hidden: false);
+        PlaceShades(min, max, hidden: false);
 
         // The caption goes on the side of the hole with more room.
         var area = rect.Rect;
@@ -117,7 +118,7 @@ public sealed class TutorialSpotlight : Component
     }
 
     // Four dark bands around the hole's square: above, below, left and right of it.
-    private void PlaceShades(Vector2 centre, float radius, bool hidden)
+    private void PlaceShades(Vector2 holeMin, Vector2 holeMax, bool hidden)
     {
         if (shades.Length < 4)
         {
@@ -136,12 +137,33 @@ public sealed class TutorialSpotlight : Component
 
         var area = rect!.Rect;
         float left = area.X - Overscan, right = area.XMax + Overscan, bottom = area.Y - Overscan, top = area.YMax + Overscan;
-        float holeTop = centre.Y + radius, holeBottom = centre.Y - radius;
-        float holeLeft = centre.X - radius, holeRight = centre.X + radius;
-        SetBox(shades[0], left, holeTop, right, MathF.Max(top, holeTop));
-        SetBox(shades[1], left, MathF.Min(bottom, holeBottom), right, holeBottom);
-        SetBox(shades[2], left, holeBottom, holeLeft, holeTop);
-        SetBox(shades[3], holeRight, holeBottom, right, holeTop);
+        SetBox(shades[0], left, holeMax.Y, right, MathF.Max(top, holeMax.Y));
+        SetBox(shades[1], left, MathF.Min(bottom, holeMin.Y), right, holeMin.Y);
+        SetBox(shades[2], left, holeMin.Y, holeMin.X, holeMax.Y);
+        SetBox(shades[3], holeMax.X, holeMin.Y, right, holeMax.Y);
+    }
+
+    /// <summary>
+    /// Moves the hole's corners onto whole screen pixels. Edges are drawn smoothed, so two shades that meet
+    /// inside a pixel both cover it half and leave a light seam; on a pixel boundary each covers its own side.
+    /// </summary>
+    private (Vector2 Min, Vector2 Max) SnapToPixels(Vector2 min, Vector2 max)
+    {
+        var toScreen = rect!.LocalToScreen;
+        if (!Matrix3x2.Invert(toScreen, out var toLocal))
+        {
+            return (min, max);
+        }
+
+        Vector2 Snap(Vector2 p)
+        {
+            var screen = Vector2.Transform(p, toScreen);
+            return Vector2.Transform(new Vector2(MathF.Round(screen.X), MathF.Round(screen.Y)), toLocal);
+        }
+
+        var a = Snap(min);
+        var b = Snap(max);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
     private void SetBlocking(bool blocking)

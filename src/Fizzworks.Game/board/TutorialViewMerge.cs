@@ -18,12 +18,15 @@ public sealed class TutorialViewMerge : TutorialView
     public Transform? to;
     public bool isMovingForward = true;
 
+    /// <summary>Where on the items the finger points, from their origin on the board (their middle, not their foot).</summary>
+    public Vector3 targetOffset;
+
     public void SetTargets(Transform from, Transform to)
     {
         this.from = from;
         this.to = to;
         isMovingForward = true;
-        if (finger is not null && CanvasPoint(from.Position) is { } start)
+        if (finger is not null && CanvasPoint(from.Position + targetOffset) is { } start)
         {
             finger.AnchoredPosition = start;
         }
@@ -45,7 +48,7 @@ public sealed class TutorialViewMerge : TutorialView
         }
 
         var target = isMovingForward ? to : from;
-        if (CanvasPoint(target.Position) is not { } goal)
+        if (CanvasPoint(target.Position + targetOffset) is not { } goal)
         {
             return;
         }

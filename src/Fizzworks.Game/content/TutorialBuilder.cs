@@ -65,10 +65,16 @@ public static class TutorialBuilder
         root.AddComponent<UIRect>().StretchToParent();
         root.AddComponent<CanvasGroup>();
 
-        // Above the board, below the buttons, where the foam does not reach.
-        Caption(scene, root.Transform, MergeCaption, new Vector2(0f, -120f));
+        // Under the board, clear of the drinks the hand moves between.
+        Caption(scene, root.Transform, MergeCaption, new Vector2(0f, -830f));
         var finger = Hand(scene, root.Transform, hand);
-        return root.AddComponent(new TutorialViewMerge { finger = finger, speed = MergeHandSpeed, changeDirectionMinDistance = 100f });
+        return root.AddComponent(new TutorialViewMerge
+        {
+            finger = finger,
+            speed = MergeHandSpeed,
+            changeDirectionMinDistance = 100f,
+            targetOffset = new Vector3(0f, 0.5f, 0f),
+        });
     }
 
     /// <summary>A caption in a dark pill; the touches go through it.</summary>

@@ -51,7 +51,7 @@ public class TutorialTests
             game.Assert("a second drink is bought", 2, () => Merge.Items.Count);
             game.Assert("start is locked until the merge", true, () => Hud.IsStartLocked);
             game.Assert("the buy hint hides and the hand shows", (true, false), () => (Hud.TutorialMaskBuy!.IsHidden, Hud.TutorialMerge!.IsHidden));
-            game.Assert("the hand goes from the first drink to the second", (ItemAt(1)!.Transform, ItemAt(0)!.Transform), () => (Hud.TutorialMerge!.from, Hud.TutorialMerge.to));
+            game.Assert("the hand goes onto the drink beside the hole, so the merged one can pour", (ItemAt(0)!.Transform, ItemAt(1)!.Transform), () => (Hud.TutorialMerge!.from, Hud.TutorialMerge.to));
 
             game.Step("drag one drink onto the other", () => board.Drag(0, 1));
             game.Assert("they merged", "2 in cell 1", () => $"{ItemAt(1)?.Level} in cell {BoardGrid.GetIndex(Merge.Items.Single().Cell!)}");

@@ -49,8 +49,8 @@ public class TutorialViewTests
             view.SetTargets(from.Transform, to.Transform);
             view.Show();
         });
-        var start = view.CanvasPoint(from.Transform.Position)!.Value;
-        var end = view.CanvasPoint(to.Transform.Position)!.Value;
+        var start = view.CanvasPoint(from.Transform.Position + view.targetOffset)!.Value;
+        var end = view.CanvasPoint(to.Transform.Position + view.targetOffset)!.Value;
         game.Assert("the hand starts on the first drink", 0f, () => Vector2.Distance(view.finger!.AnchoredPosition, start));
 
         float nearEnd = float.MaxValue, nearStartAfter = float.MaxValue;
