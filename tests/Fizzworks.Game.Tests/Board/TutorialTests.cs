@@ -1,3 +1,4 @@
+using Fizzworks.Engine.Input;
 using Fizzworks.Game.Board;
 using Fizzworks.Game.Core;
 using Fizzworks.Game.UI;
@@ -166,5 +167,37 @@ public class TutorialTests
         game.Step("the next level starts", () => game.Host.Tap(540, 1200));
         game.Assert("a new run begins with a new purchase", (true, items + 1), () => (game.Levels.Tutorial is { } run && run != firstRun, Merge.Items.Count));
         game.Until("its start hint shows", () => !Hud.TutorialMaskAction!.IsHidden, maxFrames: 31);
+    }
+
+    [Fact]
+    public void The_recorded_first_run_plays_the_tutorial_to_its_end_and_saves_the_merged_drink()
+    {
+        var session = ReplayFile.Load(Path.Combine(AppContext.BaseDirectory, "replays", "first-run-tutorial.txt"));
+        using var game = new GameFixture(seed: 1);
+        var steps = new List<MergeTutorial.Step>();
+        game.Step("the session plays through", () =>
+        {
+            game.Boot();
+            game.Host.Scene.CreateObject("Step Watch").AddComponent(new StepWatch { seen = steps });
+            game.Host.Play(session);
+        });
+        game.Assert("every step came in order", string.Join(", ", Enum.GetNames<MergeTutorial.Step>().Take(6)), () => string.Join(", ", steps));
+        game.Assert("the tutorial is done and saved", (true, true), () => (game.Levels.IsTutorialCompleted, game.ReadSavesFromDisk().LoadBool(SaveKeys.IsTutorialCompleted, false)));
+        game.Assert("one level-2 drink stands beside the hole, in cell 1", "2 in cell 1", () => $"{ItemAt(1)?.Level} in cell {BoardGrid.GetIndex(Merge.Items.Single().Cell!)}");
+        game.Assert("no hint is left on the screen", (true, true, true), () => (Hud.TutorialMaskAction!.IsHidden, Hud.TutorialMaskBuy!.IsHidden, Hud.TutorialMerge!.IsHidden));
+    }
+
+    /// <summary>Notes each step of the tutorial's run as it comes.</summary>
+    private sealed class StepWatch : Fizzworks.Engine.SceneGraph.Component
+    {
+        public List<MergeTutorial.Step> seen = new();
+
+        protected override void LateUpdate()
+        {
+            if (LevelController.Instance?.Tutorial?.CurrentStep is { } step && (seen.Count == 0 || seen[^1] != step))
+            {
+                seen.Add(step);
+            }
+        }
     }
 }
