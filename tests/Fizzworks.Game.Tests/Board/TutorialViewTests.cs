@@ -1,4 +1,6 @@
 using System.Numerics;
+using Fizzworks.Engine.UI;
+using Fizzworks.Game.Board;
 using Fizzworks.Game.UI;
 using static Fizzworks.Game.Tests.Board.BoardDriver;
 
@@ -95,5 +97,48 @@ public class TutorialViewTests
         var at = view.finger!.AnchoredPosition;
         game.Host.RunSeconds(0.5);
         game.Assert("it has not moved", at, () => view.finger.AnchoredPosition);
+    }
+
+    public static TheoryData<string, double, float, float> PathCases => new()
+    {
+        // The points are (−300, 0), (0, 300), (300, 0); one movement takes 1 s.
+        { "cut", 0.5, 0f, 0f },
+        { "cut", 1.25, -156f, 0f },
+        { "move", 0.5, 0f, 300f },
+        { "move", 1.25, -168.75f, 168.75f },
+        { "slide", 0.5, 0f, 0f },
+        { "slide", 1.75, -150f, 0f },
+        { "slide", 2.0, -300f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(PathCases))]
+    public void A_path_hint_moves_its_finger_along_its_points_and_loops(string kind, double seconds, float x, float y)
+    {
+        using var game = new GameFixture();
+        BoardDriver.Play(game);
+        var scene = game.Host.Scene;
+        var hud = HUD.Instance!.Transform;
+        UIRect Point(float px, float py) =>
+            scene.CreateObject("Point", hud).AddComponent(new UIRect { AnchoredPosition = new Vector2(px, py), SizeDelta = Vector2.Zero });
+
+        var points = new[] { Point(-300f, 0f), Point(0f, 300f), Point(300f, 0f) };
+        var root = scene.CreateObject("Hint", hud);
+        root.AddComponent<UIRect>().StretchToParent();
+        var finger = scene.CreateObject("Finger", root.Transform).AddComponent(new UIRect { SizeDelta = new Vector2(50f, 50f) });
+        TutorialViewPath view = kind switch
+        {
+            "cut" => root.AddComponent(new TutorialViewCut { points = points, finger = finger }),
+            "move" => root.AddComponent(new TutorialViewMove { points = points, finger = finger }),
+            _ => root.AddComponent(new TutorialViewSlideHorizontal { points = points, finger = finger }),
+        };
+
+        game.Assert("it starts playing at the first point", (true, new Vector2(-300f, 0f)), () => (view.IsPlaying, finger.AnchoredPosition));
+        game.Host.RunSeconds(seconds);
+        game.Assert($"after {seconds} s it is within half a unit of ({x}, {y})", true, () => Vector2.Distance(finger.AnchoredPosition, new Vector2(x, y)) < 0.5f);
+        game.Step("stop it", view.Stop);
+        var stopped = finger.AnchoredPosition;
+        game.Host.RunSeconds(0.3);
+        game.Assert("a stopped finger stays", stopped, () => finger.AnchoredPosition);
     }
 }
