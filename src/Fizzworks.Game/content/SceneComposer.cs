@@ -34,9 +34,10 @@ public static class SceneComposer
         var events = ui.AddComponent<EventSystem>();
         AddCanvasController(scene, ui, canvas);
         input.eventSystem = events;
-        AddWindow<LoadingWindow>(scene, ui, "Loading");
+        MenuBuilder.BuildLoading(scene, AddWindow<LoadingWindow>(scene, ui, "Loading"));
         var menu = AddWindow<MainMenu>(scene, ui, "Main Menu");
         menu.levelText = AddCaption(scene, menu, 150f, 1f);
+        MenuBuilder.BuildMainMenu(scene, menu);
         var hud = AddWindow<HUD>(scene, ui, "HUD");
         hud.levelText = AddCaption(scene, hud, 110f, 0.8f);
         var (coin, gem) = (HudArt.Coin(), HudArt.Gem());
@@ -44,6 +45,7 @@ public static class SceneComposer
         TutorialBuilder.Build(scene, hud);
         AddWindow<CompletedWindow>(scene, ui, "Completed");
         AddWindow<GameOverWindow>(scene, ui, "Game Over");
+        MenuBuilder.BuildSettings(scene, AddWindow<SettingsWindow>(scene, ui, "Settings"));
         ui.AddComponent<FakeLeaderboard>();
 
         var game = scene.CreateObject("Game");
@@ -82,7 +84,7 @@ public static class SceneComposer
         {
             grid = grid,
             sellAreas = sellAreas,
-            data = ItemTemplateBuilder.CreateDrinks(data.Merge.Items),
+            data = ItemTemplateBuilder.CreateDrinks(data.Merge.Items, data.Hole.StreamSpeed),
             boxPrefab = crateItem,
             pickedItemOffset = data.Merge.PickedItemOffset,
             responsiveness = data.Merge.Responsiveness,
