@@ -2,6 +2,7 @@ using System.Numerics;
 using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.Rendering;
 using Fizzworks.Game.ActionPhase;
+using Fizzworks.Game.Content;
 using Fizzworks.Game.Core;
 using Fizzworks.Game.Economy;
 using Fizzworks.Game.Tests.Board;
@@ -238,4 +239,60 @@ public class EffectsTests
     private static readonly IEqualityComparer<Color> ColorComparer = EqualityComparer<Color>.Create(
         (a, b) => MathF.Abs(a.R - b.R) < 1e-3f && MathF.Abs(a.G - b.G) < 1e-3f && MathF.Abs(a.B - b.B) < 1e-3f && MathF.Abs(a.A - b.A) < 1e-3f,
         c => 0);
+}
+
+/// <summary>The heaviest action: three holes, every cell full of drinks, the rows full.</summary>
+public class ActionGarbageTests
+{
+    [Fact]
+    public void A_second_eruption_of_three_foams_over_a_full_board_allocates_nothing_until_the_level_returns()
+    {
+        string folder = Directory.CreateTempSubdirectory("fizzworks-three-foams-").FullName;
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "replays", "three-foams.save", "save.json"), Path.Combine(folder, "save.json"));
+        // Rows of balloons and candies only: a gift would end the level and set the counters counting (a new
+        // number's text every frame), and a crate lost on a full board is logged. Their own tests cover them.
+        using var game = new GameFixture(folder, d => d with
+        {
+            Destroyables = d.Destroyables with { Finish = GameData.DestroyableKind.Balloon, BoxChance = 0f },
+        }).Boot();
+        game.Levels.StartLevel();
+        game.Host.Step(2);
+        var level = LevelsGenerator.Instance!.CurrentLevel!;
+        int returns = 0;
+        System.Action onReturn = () => returns++;
+        Level.OnActionFinished += onReturn;
+        try
+        {
+            // The first action sizes every pool, column and list it uses.
+            level.StartAction();
+            game.Until("the first action is over and the rows are refilled", () => returns == 1, 1800);
+            game.Until("the gold counter has counted the collected gold", () => !HUD.Instance!.goldView!.IsCounting, 120);
+
+            level.StartAction();
+            Assert.Equal(3, level.ActiveHoles.Count);
+            game.Host.Step();
+            long garbage = 0;
+            int frames = 0;
+            while (true)
+            {
+                Assert.True(++frames < 1800, "the second action never ended");
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                game.Host.Step();
+                if (level.CurrentState != Level.State.Action)
+                {
+                    // The frame the last foam finished starts the return to the merge phase: not the eruption.
+                    break;
+                }
+
+                garbage += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            Assert.True(frames > 120, $"the action lasted only {frames} frames");
+            Assert.True(garbage == 0, $"{garbage} bytes over {frames} frames of the action");
+        }
+        finally
+        {
+            Level.OnActionFinished -= onReturn;
+        }
+    }
 }
