@@ -146,30 +146,6 @@ public static class MeshBuilder
     }
 
     /// <summary>
-    /// The same mesh without its triangles of no area (a lathe's rows that repeat a point for a crisp colour
-    /// edge, the slivers at its poles): they cost the rasteriser and show nothing.
-    /// </summary>
-    public static Mesh WithoutDegenerateTriangles(Mesh mesh)
-    {
-        ArgumentNullException.ThrowIfNull(mesh);
-        var positions = mesh.Positions;
-        var kept = new List<ushort>(mesh.IndexCount);
-        for (int t = 0; t + 2 < mesh.IndexCount; t += 3)
-        {
-            ushort a = mesh.Indices[t], b = mesh.Indices[t + 1], c = mesh.Indices[t + 2];
-            var area = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]).LengthSquared();
-            if (area > 1e-12f)
-            {
-                kept.Add(a);
-                kept.Add(b);
-                kept.Add(c);
-            }
-        }
-
-        return new Mesh(mesh.Name, positions[..mesh.VertexCount], mesh.Normals[..mesh.VertexCount], mesh.Uvs[..mesh.VertexCount], kept.ToArray(), mesh.Colors?[..mesh.VertexCount]);
-    }
-
-    /// <summary>
     /// Turns a profile of (radius, height) points, listed from bottom to top, around the Y axis: bottles and
     /// cans. Normals are smoothed along the profile; list a point twice to get a sharp edge there. A point of
     /// radius 0 closes the shape at that end.

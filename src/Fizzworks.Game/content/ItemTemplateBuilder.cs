@@ -154,8 +154,7 @@ public static class ItemTemplateBuilder
         return new Mesh("Crate", positions, box.Normals, box.Uvs, box.Indices, colors);
     }
 
-    private static Mesh ShadowOutline(string name, Vector2[] profile) =>
-        MeshBuilder.WithoutDegenerateTriangles(MeshBuilder.Lathe(profile, ShadowSegments));
+    private static Mesh ShadowOutline(string name, Vector2[] profile) => MeshBuilder.Lathe(profile, ShadowSegments);
 
     /// <summary>A lathe profile with a colour per row; a colour switch repeats the point, so the edge is crisp.</summary>
     private sealed class ProfileBuilder
@@ -182,8 +181,7 @@ public static class ItemTemplateBuilder
                 vertexColors[i] = colors[i / ring];
             }
 
-            // The repeated point of a colour switch leaves a row of flat triangles: drop them.
-            return MeshBuilder.WithoutDegenerateTriangles(new Mesh(name, lathe.Positions, lathe.Normals, lathe.Uvs, lathe.Indices, vertexColors));
+            return new Mesh(name, lathe.Positions, lathe.Normals, lathe.Uvs, lathe.Indices, vertexColors);
         }
     }
 }
