@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fizzworks.Engine.Mathematics;
+using Fizzworks.Engine.Particles;
 using Fizzworks.Engine.Physics;
 using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
@@ -33,18 +34,19 @@ public static class ItemTemplateBuilder
 
     public static Mesh BottleShadowMesh { get; } = ShadowOutline("Bottle Shadow", [new(0f, 0f), new(0.41f, 0f), new(0.41f, 0.76f), new(0.23f, 1.02f), new(0.16f, 1.12f), new(0.17f, 1.4f), new(0f, 1.4f)]);
 
-    public static MergeSystemData CreateDrinks(IReadOnlyList<GameData.ItemLook> looks)
+    /// <param name="streamSpeed">How fast the poured stream leaves a tilted drink, units per second.</param>
+    public static MergeSystemData CreateDrinks(IReadOnlyList<GameData.ItemLook> looks, float streamSpeed = 4.7f)
     {
         var templates = new Item[looks.Count];
         for (int i = 0; i < looks.Count; i++)
         {
-            templates[i] = CreateDrink(looks[i], i + 1);
+            templates[i] = CreateDrink(looks[i], i + 1, streamSpeed);
         }
 
         return new MergeSystemData { itemPrefabs = templates };
     }
 
-    public static Drink CreateDrink(GameData.ItemLook look, int level)
+    public static Drink CreateDrink(GameData.ItemLook look, int level, float streamSpeed = 4.7f)
     {
         bool isCan = look.Kind == GameData.ContainerKind.Can;
         var mesh = isCan ? CanMesh(look.Color) : BottleMesh(look.Color);
@@ -58,6 +60,15 @@ public static class ItemTemplateBuilder
         });
         AttachLook(root, drink, mesh, DrinkMaterial, new Vector3(0f, BandCenter, mesh.BoundsMax.Z + 0.04f));
         drink.model!.ShadowMesh = isCan ? CanShadowMesh : BottleShadowMesh;
+
+        // The stream leaves the opening along the drink's up axis; its height is the drink's pouring point.
+        var spout = new GameObject("Spout");
+        spout.Transform.SetParent(root.Transform, worldPositionStays: false);
+        spout.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        drink.liquidPs = WorldEffects.AddLiquidStream(spout, look.Color, streamSpeed);
+        // Short-lived drops: the stream ends in the hole instead of running on under the deck.
+        drink.liquidPs.StartLifetime = new FloatRange(0.3f, 0.36f);
+        drink.liquidPs.StartSize = new FloatRange(0.2f, 0.26f);
         return drink;
     }
 

@@ -222,7 +222,7 @@ public class EffectsTests
     }
 
     /// <summary>The popups now showing: they ride under the camera.</summary>
-    private static List<ScoreText> Showing(Camera camera)
+    private static List<ScoreText> Showing(Engine.SceneGraph.Component camera)
     {
         var found = new List<ScoreText>();
         for (int i = 0; i < camera.Transform.ChildCount; i++)
