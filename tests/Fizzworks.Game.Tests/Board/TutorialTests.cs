@@ -31,9 +31,10 @@ public class TutorialTests
         {
             var board = Start(game);
             game.Assert("the tutorial bought one level-1 drink beside the hole for 10 gold", (1, 1, 40UL), () => (Merge.Items.Count, ItemAt(1)?.Level ?? 0, Gold.Amount));
-            game.Assert("start is locked and no hint shows yet", (true, true), () => (Hud.IsStartLocked, Hud.TutorialMaskAction!.IsHidden));
+            game.Assert("start and home are inactive and no hint shows yet", (false, false, true),
+                () => (Hud.StartButton!.IsInteractive, Hud.HomeButton!.IsInteractive, Hud.TutorialMaskAction!.IsHidden));
             game.Until("half a second later the start hint shows", () => !Hud.TutorialMaskAction!.IsHidden, maxFrames: 31);
-            game.Assert("and start works again", false, () => Hud.IsStartLocked);
+            game.Assert("and start works again, home not yet", (true, false), () => (Hud.StartButton!.IsInteractive, Hud.HomeButton!.IsInteractive));
 
             game.Step("press start", Hud.ClickStartButton);
             game.Assert("the start hint hides at once", true, () => Hud.TutorialMaskAction!.IsHidden);
@@ -50,14 +51,17 @@ public class TutorialTests
             var buyAt = Hud.BuyButton!.baseRect!.ScreenPosition;
             game.Step("tap the buy button in the hole", () => game.Host.Tap(buyAt.X, buyAt.Y));
             game.Assert("a second drink is bought", 2, () => Merge.Items.Count);
-            game.Assert("start is locked until the merge", true, () => Hud.IsStartLocked);
+            game.Host.Step();
+            game.Assert("start stays inactive until the merge, though a drink stands beside the hole", (false, true),
+                () => (Hud.StartButton!.IsInteractive, game.Generator.CurrentLevel!.HasDrinks()));
             game.Assert("the buy hint hides and the hand shows", (true, false), () => (Hud.TutorialMaskBuy!.IsHidden, Hud.TutorialMerge!.IsHidden));
             game.Assert("the hand goes onto the drink beside the hole, so the merged one can pour", (ItemAt(0)!.Transform, ItemAt(1)!.Transform), () => (Hud.TutorialMerge!.from, Hud.TutorialMerge.to));
 
             game.Step("drag one drink onto the other", () => board.Drag(0, 1));
             game.Assert("they merged", "2 in cell 1", () => $"{ItemAt(1)?.Level} in cell {BoardGrid.GetIndex(Merge.Items.Single().Cell!)}");
             game.Assert("the tutorial is done and the hand hides", (true, false, true), () => (game.Levels.IsTutorialCompleted, game.Levels.IsTutorialRunning, Hud.TutorialMerge!.IsHidden));
-            game.Assert("start works again", false, () => Hud.IsStartLocked);
+            game.Host.Step();
+            game.Assert("start and home work again", (true, true), () => (Hud.StartButton!.IsInteractive, Hud.HomeButton!.IsInteractive));
             var saved = game.ReadSavesFromDisk();
             game.Assert("the flag, the board and the gold are saved at once", (true, true, Gold.Amount),
                 () => (saved.LoadBool(SaveKeys.IsTutorialCompleted, false), saved.HasKey(SaveKeys.MergeSystemItems), saved.LoadULong(SaveKeys.GoldAmount, 0)));
@@ -159,7 +163,9 @@ public class TutorialTests
 
         game.Step("the level is completed", game.Levels.CompleteLevel);
         game.Assert("the run is stopped", (false, (MergeTutorial?)null), () => (game.Levels.IsTutorialRunning, game.Levels.Tutorial));
-        game.Assert("its hint is hidden and start is not locked", (true, false), () => (Hud.TutorialMaskAction!.IsHidden, Hud.IsStartLocked));
+        game.Assert("its hint is hidden and start and home are given back", (true, false, true),
+            () => (Hud.TutorialMaskAction!.IsHidden, Hud.IsStartLocked, Hud.HomeButton!.IsInteractive));
+        game.Until("and the hint is gone, not left over the buttons", () => !Hud.TutorialMaskAction!.GameObject.ActiveSelf, maxFrames: 20);
         game.Step("the result window collects and the next level loads", () => CompletedWindow.Instance!.OnCollectButtonClick());
         game.Host.RunSeconds(0.5);
 
