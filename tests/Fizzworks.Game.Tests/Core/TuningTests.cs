@@ -18,7 +18,7 @@ public class TuningTests(ITestOutputHelper output)
     [Fact]
     public void A_plain_player_wins_level_one_in_two_or_three_actions_and_each_of_the_first_ten_levels()
     {
-        // Levels 6 to 10 come from the shuffled cycle, so this also covers whichever order it deals.
+        // From level 4 on the templates come from the shuffled cycle: each run plays the order it deals.
         var actions = PlayLevels(10, merges: true);
 
         Assert.InRange(actions[0], 2, 3);
