@@ -11,7 +11,7 @@ namespace Fizzworks.Game.Tests.Core;
 /// <summary>
 /// The shipped levels played from a fresh save by plain players: buy while there is gold and room, merge
 /// equal pairs (onto the drink beside a hole when there is one) or not, start, and again until the level is
-/// won. The output lists each action's purchases, pour strengths and row length.
+/// won. The output lists each action's purchases, pour strengths, row length and duration.
 /// </summary>
 public class TuningTests(ITestOutputHelper output)
 {
@@ -91,9 +91,11 @@ public class TuningTests(ITestOutputHelper output)
             }
 
             log?.Invoke($"  action {action}: bought {bought}, gold left {CurrencyController.Instance!.Gold.Amount}, pour strengths {string.Join(",", game.Generator.CurrentLevel!.holes.Select(h => h.Strength))}, objects per row {game.Generator.CurrentLevel!.destroyablesGenerator!.rows[0].Destroyables.Count - 1}, board {string.Join(",", board.Items.Select(i => i.Level))}");
+            long started = game.Host.Scene.Time.FrameCount;
             game.Step($"start action {action}", () => HUD.Instance!.ClickStartButton());
             game.Assert("the action is under way", Level.State.Action, () => game.Generator.CurrentLevel!.CurrentState);
             game.Until($"action {action} ends", () => game.Levels.IsLevelCompleted || (game.Generator.CurrentLevel!.CurrentState == Level.State.Merge && HUD.Instance!.AreButtonsShown), maxFrames: 60 * 60);
+            log?.Invoke($"    lasted {(game.Host.Scene.Time.FrameCount - started) / 60.0:0.0} s");
             if (game.Levels.IsLevelCompleted)
             {
                 return action;
