@@ -26,6 +26,7 @@ public static class CommandLineParser
                               without either a window runs until closed and a headless run stops 120
                               frames after the last event. With --record or --replay the game starts
                               from a fresh save kept in memory unless --save-dir is given
+          --dev-tools         start with the developer menu unfolded and the log console open
           --help              show this text
 
         exit codes: 0 done, 1 failed while running, 2 bad options or replay file, 3 no display (set DISPLAY or use --headless)
@@ -63,7 +64,7 @@ public static class CommandLineParser
             {
                 case "--help":
                     return ParseResult.Help();
-                case "--fixed-step" or "--headless" or "--stats":
+                case "--fixed-step" or "--headless" or "--stats" or "--dev-tools":
                     if (inlineValue is not null)
                     {
                         return ParseResult.Fail($"{name} takes no value");
@@ -73,6 +74,7 @@ public static class CommandLineParser
                     {
                         "--fixed-step" => options with { FixedStep = true },
                         "--headless" => options with { Headless = true },
+                        "--dev-tools" => options with { DevTools = true },
                         _ => options with { Stats = true },
                     };
                     break;
@@ -188,7 +190,7 @@ public static class CommandLineParser
 
     private static bool IsKnown(string name) =>
         name is "--save-dir" or "--seed" or "--fixed-step" or "--frames" or "--screenshot" or "--headless" or "--size" or "--stats"
-            or "--record" or "--replay";
+            or "--record" or "--replay" or "--dev-tools";
 
     private static string ValueHint(string name) => name switch
     {

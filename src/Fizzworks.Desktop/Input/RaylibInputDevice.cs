@@ -31,6 +31,8 @@ public sealed class RaylibInputDevice : IInputDevice
         (Key.R, KeyboardKey.R),
         (Key.S, KeyboardKey.S),
         (Key.W, KeyboardKey.W),
+        (Key.E, KeyboardKey.E),
+        (Key.V, KeyboardKey.V),
     };
 
     /// <summary>Every engine key has a raylib key; a key added to the engine without one shows up here.</summary>
@@ -46,6 +48,15 @@ public sealed class RaylibInputDevice : IInputDevice
             ScreenHeight = Raylib.GetScreenHeight(),
             ScrollDelta = Raylib.GetMouseWheelMove(),
         };
+
+        // The fingers of a touch screen (raylib may count a held mouse as one); the pointer above stays the game's.
+        int touches = Raylib.GetTouchPointCount();
+        for (int i = 0; i < Math.Min(touches, InputState.MaxTouches); i++)
+        {
+            state.SetTouch(i, Raylib.GetTouchPosition(i));
+        }
+
+        state.TouchCount = Math.Max(0, touches);
 
         for (int i = 0; i < Keys.Length; i++)
         {

@@ -113,6 +113,16 @@ public static class SceneComposer
         game.AddComponent<GameManager>(new() { MergeSystem = mergeSystem });
 
         scene.CreateObject("Publisher SDK").AddComponent<VantiroManager>();
+        AddDebugMenus(scene);
+    }
+
+    /// <summary>The testers' panel and the developer menu; the host draws them.</summary>
+    private static void AddDebugMenus(Scene scene)
+    {
+        var debug = scene.CreateObject("Debug Menu");
+        var fps = scene.CreateObject("FPS Counter", debug.Transform).AddComponent<FrameRateCounter>();
+        debug.AddComponent(new DebugMenu { FPSCounter = fps });
+        debug.AddComponent<DeveloperMenu>();
     }
 
     /// <summary>The canvas controller with its dimmer, behind every window and hidden until a window asks.</summary>
