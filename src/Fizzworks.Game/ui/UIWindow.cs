@@ -29,6 +29,12 @@ public abstract class UIWindow : Component
     /// <summary>The window's opacity as its group has it.</summary>
     public float Opacity => canvasGroup.Alpha;
 
+    /// <summary>
+    /// Whether Esc on a desktop closes this window (a window the player may simply leave); the rest ignore
+    /// the key, and it never closes the game.
+    /// </summary>
+    public virtual bool ClosesOnEscape => false;
+
     /// <summary>Whether the open or close animation is still running.</summary>
     public bool IsAnimating => menuAnimation.IsValid && Scene.Routines.IsRunning(menuAnimation);
 
@@ -66,6 +72,7 @@ public abstract class UIWindow : Component
         GameObject.SetActive(true);
         StopAnimation();
         canvasGroup.Alpha = 1f;
+        canvasGroup.BlocksRaycasts = true;
         SetScale(1f);
         IsOpen = true;
         OnOpen?.Invoke(this);
@@ -76,6 +83,7 @@ public abstract class UIWindow : Component
     public virtual void OpenAnimated()
     {
         GameObject.SetActive(true);
+        canvasGroup.BlocksRaycasts = true;
         StartAnimation(1f, 1f);
         IsOpen = true;
         OnOpen?.Invoke(this);
@@ -95,6 +103,8 @@ public abstract class UIWindow : Component
     {
         if (GameObject.ActiveInHierarchy)
         {
+            // A window on its way out lets touches through to what replaces it.
+            canvasGroup.BlocksRaycasts = false;
             StartAnimation(0f, ClosedScale);
         }
         else
@@ -115,6 +125,9 @@ public abstract class UIWindow : Component
         SetScale(ClosedScale);
         GameObject.SetActive(false);
     }
+
+    /// <summary>What Esc does to the window when it <see cref="ClosesOnEscape"/>: close it with its animation.</summary>
+    public virtual void OnEscape() => CloseAnimated();
 
     protected virtual void Open()
     {
