@@ -35,7 +35,7 @@ public sealed class InputSlider : SingletonBehaviour<InputSlider>
     protected override void Update()
     {
         var input = InputController.Instance;
-        var view = camera ?? CameraController.Instance?.camera;
+        var view = camera ?? CameraController.Instance?.camera?.Camera;
         if (input is null || view is null)
         {
             return;

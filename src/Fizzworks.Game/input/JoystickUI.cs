@@ -52,7 +52,7 @@ public sealed class JoystickUI : Component
         }
     }
 
-    private Camera? View => camera ?? CameraController.Instance?.camera;
+    private Camera? View => camera ?? CameraController.Instance?.camera?.Camera;
 
     public void Show()
     {
