@@ -66,6 +66,18 @@ public sealed class RaylibInputDevice : IInputDevice
             }
         }
 
+        // A tap shorter than a frame is up again by now: it still counts as down for this frame.
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            for (int i = 0; i < Keys.Length; i++)
+            {
+                if ((int)Keys[i].Raylib == pressed)
+                {
+                    state.SetKey(Keys[i].Key, true);
+                }
+            }
+        }
+
         return state;
     }
 }

@@ -136,10 +136,13 @@ public class DebugMenuTests
         game.Assert("level 5 waits behind the main menu", () => game.Levels.CurrentLevel == 5 && MainMenu.Instance!.IsOpen);
         game.Assert("its template comes from the random list", () => game.Generator.CurrentLevelIndex >= game.Generator.StartingLevelPrefabsCount);
 
+        int starts = 0;
+        game.Levels.OnLevelStart += () => starts++;
         game.Step("play it and complete it from the panel", () =>
         {
             game.Host.Tap(540, 1200);
             Assert.True(game.Levels.IsOnLevel);
+            Assert.Equal(1, starts);
             menu.OnCompleteLevelButtonClick();
         });
         game.Assert("the result window is open", () => CompletedWindow.Instance!.IsOpen && game.Levels.IsLevelCompleted);
