@@ -30,12 +30,14 @@ internal sealed class DevToolsOverlay : IScreenOverlay, IMenuArea, IDisposable
     private bool modalOpen;
     private int jumpLevel = 5;
     private bool followLog = true;
+    private bool shown;
     private bool disposed;
 
     /// <summary>Log lines the console handed to ImGui in the last frame it showed.</summary>
     public int LogLinesDrawn { get; private set; }
 
-    public bool WantsKeyboard => bridge is { WantsKeyboard: true };
+    /// <summary>Only while the tools show: ImGui keeps its last answer when its frames stop.</summary>
+    public bool WantsKeyboard => shown && bridge is { WantsKeyboard: true };
 
     public bool Covers(Vector2 point)
     {
@@ -66,7 +68,8 @@ internal sealed class DevToolsOverlay : IScreenOverlay, IMenuArea, IDisposable
         bool logs = developer is { IsLogConsoleOpen: true };
         areaCount = 0;
         modalOpen = false;
-        if (!panel && !frameRate && !menu && !logs)
+        shown = panel || frameRate || menu || logs;
+        if (!shown)
         {
             return;
         }
