@@ -226,8 +226,13 @@ public sealed class Hole : Component
     private IEnumerator<Wait> Pour()
     {
         int n = drinks.Count;
-        initialTransforms = new (Vector3, Vector3)[n];
-        targetTransforms = new (Vector3, Vector3)[n];
+        if (initialTransforms.Length < n)
+        {
+            // Kept between actions: a hole pours from the same few cells every time.
+            initialTransforms = new (Vector3, Vector3)[cells.Length];
+            targetTransforms = new (Vector3, Vector3)[cells.Length];
+        }
+
         for (int i = 0; i < n; i++)
         {
             var node = drinks[i].Transform;

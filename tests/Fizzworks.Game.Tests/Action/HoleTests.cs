@@ -108,6 +108,34 @@ public class HoleTests
         }
     }
 
+    [Fact]
+    public void Long_frames_still_end_each_phase_on_its_exact_pose_and_fill()
+    {
+        using var game = new GameFixture();
+        var board = Play(game);
+        var hole = FirstHole(game);
+        var drink = (Drink)board.Spawn(2, IndexOf(hole.cells[0]));
+        game.Host.RunSeconds(0.3);
+        bool poured = false;
+        void OnLiquid() => poured = true;
+        Hole.OnLiquid += OnLiquid;
+        try
+        {
+            // Half a second of game time per frame: each phase takes two or three frames.
+            game.Host.Scene.Clock.TimeScale = 30f;
+            hole.StartAction();
+            var target = hole.GetPourPose(hole.GetPointAroundHole(0), drink.PouringPointOffset);
+            game.Until("the pour starts", () => poured, 4);
+            game.Assert("the drink sits exactly on its pour pose", () => Near(drink.Transform.Position, target.Position));
+            game.Until("the fill is full", () => hole.liquidFill.liquid!.Transform.LocalPosition == hole.liquidFill.to, 4);
+        }
+        finally
+        {
+            Hole.OnLiquid -= OnLiquid;
+            game.Host.Scene.Clock.TimeScale = 1f;
+        }
+    }
+
     /// <param name="levels">What stands in the hole's cells, in order: a drink's level, or 0 for a crate.</param>
     [Theory]
     [InlineData(new[] { 5 }, 5)]
