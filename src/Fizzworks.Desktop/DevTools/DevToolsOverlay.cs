@@ -273,6 +273,12 @@ internal sealed class DevToolsOverlay : IScreenOverlay, IMenuArea, IDisposable
                 }
             }
 
+            ImGui.SameLine();
+            if (ImGui.Button(debug.IsJoystickShown ? "Hide joystick" : "Show joystick"))
+            {
+                debug.OnJoystickButtonClick();
+            }
+
             ImGui.Separator();
             if (ImGui.Button("Close"))
             {

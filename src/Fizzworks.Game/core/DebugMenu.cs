@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fizzworks.Engine.Input;
+using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Game.Common;
 using Fizzworks.Game.Economy;
 
@@ -42,6 +43,9 @@ public sealed class DebugMenu : SingletonBehaviour<DebugMenu>
     /// <summary>The frame-rate counter's object, shown and hidden by the FPS buttons.</summary>
     public FrameRateCounter? FPSCounter;
 
+    /// <summary>The joystick and its display, shown to try them out; the game itself reads neither.</summary>
+    public GameObject? joystick;
+
     private readonly List<DebugLevelButton> levelButtons = new();
     private bool wasPlayerControllerEnabledOnOpen;
 
@@ -51,6 +55,8 @@ public sealed class DebugMenu : SingletonBehaviour<DebugMenu>
     public bool IsClearSavesDone { get; private set; }
 
     public bool IsFPSShown => FPSCounter is { GameObject.ActiveSelf: true };
+
+    public bool IsJoystickShown => joystick is { ActiveSelf: true };
 
     /// <summary>Built once before the first frame, starting templates first.</summary>
     public IReadOnlyList<DebugLevelButton> LevelButtons => levelButtons;
@@ -208,6 +214,8 @@ public sealed class DebugMenu : SingletonBehaviour<DebugMenu>
     public void OnShowFPSButtonClick() => FPSCounter?.GameObject.SetActive(true);
 
     public void OnHideFPSButtonClick() => FPSCounter?.GameObject.SetActive(false);
+
+    public void OnJoystickButtonClick() => joystick?.SetActive(!IsJoystickShown);
 
     public void OnLevelButtonClick(DebugLevelButton button)
     {

@@ -30,9 +30,13 @@ public sealed class InputJoyStick : SingletonBehaviour<InputJoyStick>
     /// <summary>After the input controller, before the displays that read the axis.</summary>
     public override int UpdateOrder => -500;
 
+    /// <summary>
+    /// The stick's direction and strength, +x towards the screen's right and +y up. Camera space has +x
+    /// towards the screen's left (the camera looks along +z), so its x is turned round here.
+    /// </summary>
     public Vector2 GetAxis()
     {
-        var flat = new Vector2(dragLocalCamDirection.X, dragLocalCamDirection.Y);
+        var flat = new Vector2(-dragLocalCamDirection.X, dragLocalCamDirection.Y);
         float flatLength = flat.Length();
         var direction = flatLength < 0.00001f ? Vector2.Zero : flat / flatLength;
         float strength = radius > 0f ? Math.Clamp(dragLocalCamDirection.Length() / radius, 0f, 1f) : 0f;

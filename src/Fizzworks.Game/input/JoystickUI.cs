@@ -42,7 +42,7 @@ public sealed class JoystickUI : Component
         {
             var input = InputController.Instance;
             var view = View;
-            if (input is null || view is null)
+            if (input is null || view is null || !HasScreen)
             {
                 return Vector3.Zero;
             }
@@ -53,6 +53,9 @@ public sealed class JoystickUI : Component
     }
 
     private Camera? View => camera ?? CameraController.Instance?.camera?.Camera;
+
+    /// <summary>False until the first frame has read the screen (an object shown while the scene is composed).</summary>
+    private bool HasScreen => Scene.Input.ScreenSize is { X: > 0f, Y: > 0f };
 
     public void Show()
     {
@@ -85,7 +88,9 @@ public sealed class JoystickUI : Component
 
         if (input.GetPointerHeld() && InputJoyStick.Instance is { } joystick && View is { } view)
         {
-            var axis = new Vector3(joystick.GetAxis(), 0f);
+            // Back into camera space, whose x points to the screen's left.
+            var stick = joystick.GetAxis();
+            var axis = new Vector3(-stick.X, stick.Y, 0f);
             if (axis.Length() > radius)
             {
                 axis = Vector3.Normalize(axis) * radius;
@@ -115,7 +120,7 @@ public sealed class JoystickUI : Component
     private void Place(UIImage? image, Vector3 world)
     {
         var view = View;
-        if (image?.GameObject.GetComponent<UIRect>() is not { ParentRect: { } parent } rect || view is null)
+        if (image?.GameObject.GetComponent<UIRect>() is not { ParentRect: { } parent } rect || view is null || !HasScreen)
         {
             return;
         }

@@ -238,4 +238,25 @@ public class DebugMenuTests
         menu.OnHideFPSButtonClick();
         Assert.False(menu.IsFPSShown);
     }
+
+    [Fact]
+    public void The_joystick_button_shows_a_working_joystick_over_the_game_and_hides_it_again()
+    {
+        using var game = new GameFixture().Boot();
+        var menu = DebugMenu.Instance!;
+        Assert.False(menu.IsJoystickShown);
+
+        menu.OnJoystickButtonClick();
+        game.Host.Press(300, 700);
+        game.Host.Move(600, 700);
+        var stick = Fizzworks.Game.Input.InputJoyStick.Instance!;
+        Assert.True(stick.GetAxis().X > 0.99f, $"pushed right: {stick.GetAxis()}");
+        game.Host.Move(600, 300);
+        Assert.True(stick.GetAxis().Y > 0.7f && stick.GetAxis().X > 0f, $"pushed up and right: {stick.GetAxis()}");
+        Assert.True(menu.joystick!.GetComponentInChildren<Fizzworks.Engine.UI.UIImage>()!.GameObject.ActiveSelf);
+
+        game.Host.Release(600, 700);
+        menu.OnJoystickButtonClick();
+        Assert.False(menu.IsJoystickShown);
+    }
 }

@@ -82,7 +82,7 @@ public class JoystickTests
         // Within the frame: no smoothing, so the axis follows the finger at once.
         rig.Drag(540f + pixels, 960f);
         Assert.Equal(axis, rig.Joystick.GetAxis().Length(), 3);
-        Assert.Equal(0f, rig.Joystick.GetAxis().Y, 3);
+        Assert.Equal((axis, 0f), (rig.Joystick.GetAxis().X, rig.Joystick.GetAxis().Y), new AxisTolerance());
         Assert.Equal(centreMovedInRadii * rig.Radius, Vector3.Distance(centre, rig.Joystick.startCamLocalPosition), 3);
         Assert.Equal(pixels / 100f * rig.Radius, rig.Joystick.targetDragLocalCamDirection.Length(), 3);
     }
@@ -143,7 +143,8 @@ public class JoystickTests
 
         // The joystick's axis is 1 to the right: the knob goes a quarter of the way towards one radius over.
         rig.Drag(400f, 1400f);
-        var target = display.RingPosition + Vector3.Transform(new Vector3(rig.Joystick.GetAxis(), 0f), rig.Camera.Transform.Rotation);
+        var stick = rig.Joystick.GetAxis();
+        var target = display.RingPosition + Vector3.Transform(new Vector3(-stick.X, stick.Y, 0f), rig.Camera.Transform.Rotation);
         Assert.Equal(0.25f, Vector3.Distance(display.RingPosition, display.KnobPosition) / Vector3.Distance(display.RingPosition, target), 3);
         rig.Drag(400f, 1400f);
         Assert.Equal(0.25f + 0.75f * 0.25f, Vector3.Distance(display.RingPosition, display.KnobPosition) / Vector3.Distance(display.RingPosition, target), 3);
@@ -152,6 +153,13 @@ public class JoystickTests
 
         rig.Release();
         Assert.False(ring.GameObject.ActiveSelf || knob.GameObject.ActiveSelf);
+    }
+
+    private sealed class AxisTolerance : IEqualityComparer<(float X, float Y)>
+    {
+        public bool Equals((float X, float Y) a, (float X, float Y) b) => MathF.Abs(a.X - b.X) < 1e-3f && MathF.Abs(a.Y - b.Y) < 1e-3f;
+
+        public int GetHashCode((float X, float Y) value) => 0;
     }
 
     private sealed class Tolerance(float within) : IEqualityComparer<Vector2>
