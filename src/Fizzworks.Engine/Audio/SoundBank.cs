@@ -34,7 +34,7 @@ public sealed class SoundBank
             Task.Run(() => Balance(synth.MusicLoop(22.9f, 84f, "music_3", transpose: -3, variation: 2), MusicLoudness)),
         };
         Pops = [Effect(synth.Pop(1f, "pop")), Effect(synth.Pop(1.12f, "pop_2")), Effect(synth.Pop(0.89f, "pop_3"))];
-        BalloonPops = [Effect(synth.Pop(0.6f, "balloon_pop")), Effect(synth.Pop(0.53f, "balloon_pop_2")), Effect(synth.Pop(0.68f, "balloon_pop_3"))];
+        BalloonPops = [Effect(synth.BalloonPop(1f, "balloon_pop")), Effect(synth.BalloonPop(0.9f, "balloon_pop_2")), Effect(synth.BalloonPop(1.12f, "balloon_pop_3"))];
         Click = Effect(synth.Click("click"));
         Whoosh = Effect(synth.Whoosh("whoosh"));
         Buy = Effect(synth.Coins(2, "buy"));
