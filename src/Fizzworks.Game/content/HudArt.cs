@@ -113,7 +113,7 @@ public static class HudArt
     }
 
     /// <summary>A square icon from a shape function over −1..1 (y down), with a soft 1-pixel edge.</summary>
-    private static Sprite Paint(string name, Func<Vector2, Color> shape)
+    internal static Sprite Paint(string name, Func<Vector2, Color> shape)
     {
         var texture = new Texture(IconSize, IconSize, name);
         const int samples = 3;

@@ -41,9 +41,9 @@ public static class SceneComposer
         hud.levelText = AddCaption(scene, hud, 110f, 0.8f);
         var (coin, gem) = (HudArt.Coin(), HudArt.Gem());
         HudBuilder.Build(scene, hud, coin, gem);
-        AddWindow<CompletedWindow>(scene, ui, "Completed");
-        AddWindow<GameOverWindow>(scene, ui, "Game Over");
-        ui.AddComponent<FakeLeaderboard>();
+        ResultWindowsBuilder.BuildCompleted(scene, AddWindow<CompletedWindow>(scene, ui, "Completed"), data.Results, coin, gem);
+        ResultWindowsBuilder.BuildGameOver(scene, AddWindow<GameOverWindow>(scene, ui, "Game Over"));
+        ResultWindowsBuilder.BuildNewItem(scene, AddWindow<NewItemWindow>(scene, ui, "New Item"));
 
         var game = scene.CreateObject("Game");
         var currencies = game.AddComponent<CurrencyController>(new()
@@ -95,6 +95,7 @@ public static class SceneComposer
                 priceIncrement = data.Merge.PriceIncrement,
             },
         });
+        mergeSystem.openNewItemWindow = OpenNewDrinkWindow;
         game.AddComponent<LevelsGeneratorPrefabs>(new()
         {
             startingLevelPrefabs = data.StartingLevels.Select(i => templates[i]).ToArray(),
@@ -113,6 +114,16 @@ public static class SceneComposer
         game.AddComponent<GameManager>(new() { MergeSystem = mergeSystem });
 
         scene.CreateObject("Publisher SDK").AddComponent<VantiroManager>();
+    }
+
+    /// <summary>A merge into a new highest drink level: the new-item window, whose claim goes back to the window it covered.</summary>
+    private static void OpenNewDrinkWindow(Item item, string text)
+    {
+        if (NewItemWindow.Instance is { } window)
+        {
+            window.SetData(item.Model, text, -1f, window.ReturnToReplaced);
+            window.OpenAnimated();
+        }
     }
 
     /// <summary>The canvas controller with its dimmer, behind every window and hidden until a window asks.</summary>

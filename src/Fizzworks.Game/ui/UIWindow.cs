@@ -29,6 +29,9 @@ public abstract class UIWindow : Component
     /// <summary>The window's opacity as its group has it.</summary>
     public float Opacity => canvasGroup.Alpha;
 
+    /// <summary>Whether Esc on a desktop closes this window (through <see cref="CloseOnEscape"/>).</summary>
+    public virtual bool ClosesOnEscape => false;
+
     /// <summary>Whether the open or close animation is still running.</summary>
     public bool IsAnimating => menuAnimation.IsValid && Scene.Routines.IsRunning(menuAnimation);
 
@@ -61,9 +64,13 @@ public abstract class UIWindow : Component
         RemoveEvents();
     }
 
+    /// <summary>What Esc does to this window when <see cref="ClosesOnEscape"/>: close it, unless a window has more to do.</summary>
+    public virtual void CloseOnEscape() => CloseAnimated();
+
     public virtual void OpenNow()
     {
         GameObject.SetActive(true);
+        canvasGroup.BlocksRaycasts = true;
         StopAnimation();
         canvasGroup.Alpha = 1f;
         SetScale(1f);
@@ -76,6 +83,7 @@ public abstract class UIWindow : Component
     public virtual void OpenAnimated()
     {
         GameObject.SetActive(true);
+        canvasGroup.BlocksRaycasts = true;
         StartAnimation(1f, 1f);
         IsOpen = true;
         OnOpen?.Invoke(this);
@@ -93,6 +101,8 @@ public abstract class UIWindow : Component
 
     public virtual void CloseAnimated()
     {
+        // A window fading out on top must not catch the taps meant for the one opening under it.
+        canvasGroup.BlocksRaycasts = false;
         if (GameObject.ActiveInHierarchy)
         {
             StartAnimation(0f, ClosedScale);
@@ -111,6 +121,7 @@ public abstract class UIWindow : Component
     private void LandClosed()
     {
         StopAnimation();
+        canvasGroup.BlocksRaycasts = false;
         canvasGroup.Alpha = 0f;
         SetScale(ClosedScale);
         GameObject.SetActive(false);
