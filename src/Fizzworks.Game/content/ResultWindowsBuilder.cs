@@ -34,18 +34,19 @@ public static class ResultWindowsBuilder
         window.levelText = Caption(scene, root, "Level Text", new Vector2(0f, 640f), 120f);
 
         var rewardPanel = Panel(scene, root, "Reward");
-        CardBack(scene, rewardPanel.Transform, new Vector2(0f, 40f), new Vector2(900f, 1020f));
+        CardBack(scene, rewardPanel.Transform, new Vector2(0f, 20f), new Vector2(900f, 1080f));
         window.rewardView = Amount(scene, rewardPanel.Transform, "Gold Reward", coin, new Vector2(-150f, 400f), 300f);
         window.rewardViewGems = Amount(scene, rewardPanel.Transform, "Gem Reward", gem, new Vector2(220f, 400f), 170f);
         window.tapOnTimeView = Scale(scene, rewardPanel.Transform, settings);
 
         window.multiRewardButton = Button(scene, rewardPanel.Transform, "Multiplied Reward", new Vector2(0f, -250f), new Vector2(640f, 170f), 74f,
             new Color(0.56f, 0.9f, 0.4f), new Color(0.27f, 0.72f, 0.3f), new Color(0.14f, 0.45f, 0.18f), shake: true);
-        var badge = Place(scene, window.multiRewardButton.Transform, "Offer", new Vector2(1f, 1f), new Vector2(-40f, 4f), new Vector2(200f, 64f));
+        var badge = Place(scene, rewardPanel.Transform, "Offer", new Vector2(0.5f, 0.5f), new Vector2(330f, 555f), new Vector2(200f, 64f));
+        badge.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.12f);
         badge.GameObject.AddComponent(new UIImage { Color = new Color(1f, 0.45f, 0.35f), CornerRadius = 32f, OutlineWidth = 4f, OutlineColor = Color.White, RaycastTarget = false });
         window.multiRewardButtonMultiplier = Label(scene, badge.Transform, "Text", Vector2.Zero, new Vector2(200f, 64f), 34f, Color.White, new Color(0.6f, 0.15f, 0.1f));
 
-        window.nextButton = Button(scene, rewardPanel.Transform, "Collect", new Vector2(0f, -440f), new Vector2(420f, 120f), 60f,
+        window.nextButton = Button(scene, rewardPanel.Transform, "Collect", new Vector2(0f, -420f), new Vector2(420f, 120f), 60f,
             new Color(0.62f, 0.72f, 0.98f), new Color(0.42f, 0.5f, 0.9f), new Color(0.2f, 0.24f, 0.55f), shake: false);
         window.nextButton.Text!.Text = CollectText;
 
@@ -107,7 +108,7 @@ public static class ResultWindowsBuilder
         });
 
         // The scale's stretches as beads along the arc, a little below the arrow's path, each with its "×N".
-        const float below = 90f;
+        const float below = 72f;
         foreach (var range in settings.Multipliers)
         {
             var color = MultiplierColor(range.Multiplier);
@@ -124,7 +125,7 @@ public static class ResultWindowsBuilder
             Label(scene, area.Transform, "Multiplier", new Vector2(c.X, c.Y - below - 62f), new Vector2(120f, 60f), 42f, color, Color.White).Text = $"×{range.Multiplier}";
         }
 
-        var arrow = Place(scene, area.Transform, "Arrow", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(70f, 90f));
+        var arrow = Place(scene, area.Transform, "Arrow", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84f, 104f));
         arrow.GameObject.AddComponent(new UIImage { Sprite = ArrowSprite(), PreserveAspect = true, RaycastTarget = false });
         view.arrow = arrow;
         return view;

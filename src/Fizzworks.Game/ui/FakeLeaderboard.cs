@@ -62,6 +62,9 @@ public sealed class FakeLeaderboard : SingletonBehaviour<FakeLeaderboard>
         SetRank(rank);
 
         int p = up ? (rank < 3 ? rank - 1 : 2) : items.Length - 3;
+
+        // Near the largest rank the rows below the player would pass it: the player moves down instead.
+        p = Math.Max(p, items.Length - 1 - (int.MaxValue - rank));
         p = Math.Clamp(p, 0, Math.Max(0, items.Length - 1));
         for (int i = 0; i < items.Length; i++)
         {

@@ -31,6 +31,9 @@ public sealed class TapOnTimeView : Component
     private float normalizedPosition;
     private bool isDirectionLeft;
 
+    // Set once the window has started, stopped or placed the arrow: the first frame must not undo that.
+    private bool isDriven;
+
     public bool IsActive { get; private set; }
 
     /// <summary>The arrow's shown place on the scale: the eased motion, kept within 0 to 1.</summary>
@@ -53,19 +56,27 @@ public sealed class TapOnTimeView : Component
         }
     }
 
-    /// <summary>The arrow's linear place, before easing; tests and the window set a phase through it.</summary>
+    /// <summary>The arrow's linear place, before easing; setting it puts the arrow there at once.</summary>
     public float LinearPosition
     {
         get => normalizedPosition;
-        set => normalizedPosition = value;
+        set
+        {
+            isDriven = true;
+            normalizedPosition = value;
+            PlaceArrow();
+        }
     }
 
     public bool IsDirectionLeft => isDirectionLeft;
 
     protected override void Start()
     {
-        normalizedPosition = 0f;
-        IsActive = true;
+        if (!isDriven)
+        {
+            normalizedPosition = 0f;
+            IsActive = true;
+        }
     }
 
     protected override void Update()
@@ -78,12 +89,17 @@ public sealed class TapOnTimeView : Component
 
     public void PlayArrow()
     {
+        isDriven = true;
         normalizedPosition = 0f;
         IsActive = true;
         PlaceArrow();
     }
 
-    public void StopArrow() => IsActive = false;
+    public void StopArrow()
+    {
+        isDriven = true;
+        IsActive = false;
+    }
 
     public void ResetPosition() => normalizedPosition = 0f;
 
