@@ -78,7 +78,7 @@ public static class ResultWindowsBuilder
     {
         var root = window.Transform;
         var sky = Place(scene, root, "Fireworks", new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(900f, 900f));
-        window.fireworks = sky.GameObject.AddComponent(new CanvasFireworks());
+        window.fireworks = sky.GameObject.AddComponent(new CanvasFireworks { sparkSize = 30f, sparksPerShell = 22 });
         Caption(scene, root, "Title", new Vector2(0f, 700f), 110f).Text = NewItemTitle;
         window.headerText = Caption(scene, root, "Header", new Vector2(0f, 540f), 76f);
 
@@ -307,9 +307,10 @@ public static class ResultWindowsBuilder
             return Color.Clear;
         }
 
+        // A disc in the tint with the chevron cut out of it, so the row's colour shows through.
         float y = up ? p.Y : -p.Y;
-        bool chevron = MathF.Abs(y + 0.1f - MathF.Abs(p.X) * -0.9f) < 0.2f && MathF.Abs(p.X) < 0.6f;
-        return chevron ? Color.White : new Color(0.35f, 0.35f, 0.4f);
+        bool chevron = MathF.Abs(y + 0.15f - MathF.Abs(p.X) * 0.9f) < 0.2f && MathF.Abs(p.X) < 0.6f;
+        return chevron ? Color.Clear : Color.White;
     });
 
     /// <summary>Plain flags of three bands, vertical or horizontal, in made-up colours.</summary>
