@@ -31,5 +31,9 @@ public static class FizzworksGame
         UIRegistry.For(scene).FontPath = Path.Combine(options.DataDirectory, data.Interface.Font);
         SceneComposer.Compose(scene, data);
         GameStateText.Register(scene);
+        if (options.StartActionAtFrame is long frame)
+        {
+            scene.CreateObject("Staged Action Start").AddComponent(new StagedActionStart { frame = frame });
+        }
     }
 }

@@ -19,4 +19,7 @@ public sealed class GameOptions
 
     /// <summary>Folder of the designer data files; defaults to the data folder shipped beside the game.</summary>
     public string DataDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "data");
+
+    /// <summary>The frame at which the placed level starts its action phase by itself (staged benchmarks and smoke tests); null never.</summary>
+    public long? StartActionAtFrame { get; init; }
 }

@@ -1,6 +1,8 @@
+using Fizzworks.Engine.Audio;
 using Fizzworks.Engine.Hosting;
 using Fizzworks.Engine.Logging;
 using Fizzworks.Engine.Save;
+using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Game.Content;
 using Fizzworks.Game.Core;
 using Fizzworks.Testing;
@@ -18,14 +20,28 @@ public sealed class GameFixture : IDisposable
 
     /// <param name="saveBackend">Where the save files go instead of the disk (a test watching or failing the writes).</param>
     /// <param name="screen">The screen's size in pixels; a phone held upright at the reference size unless told.</param>
-    public GameFixture(string? saveDirectory = null, Func<GameData, GameData>? editData = null, int seed = 7, ISaveBackend? saveBackend = null, bool savesReadOnly = false, (int Width, int Height)? screen = null)
+    /// <param name="audio">The sound device, made for the scene (none: the game registers a silent one).</param>
+    public GameFixture(string? saveDirectory = null, Func<GameData, GameData>? editData = null, int seed = 7, ISaveBackend? saveBackend = null, bool savesReadOnly = false, (int Width, int Height)? screen = null, Func<Scene, IAudioDevice>? audio = null)
     {
         ownsFolder = saveDirectory is null;
         SaveDirectory = saveDirectory ?? Directory.CreateTempSubdirectory("fizzworks-game-").FullName;
         var data = GameDataLoader.LoadFromDirectory(Path.Combine(AppContext.BaseDirectory, "data"));
         Data = editData?.Invoke(data) ?? data;
         Log = new Log();
-        Host = new HeadlessHost(scene => FizzworksGame.Compose(scene, new GameOptions { SaveDirectory = SaveDirectory, SaveBackend = saveBackend, SavesReadOnly = savesReadOnly }, Data), seed, Log, screen?.Width ?? 1080, screen?.Height ?? 1920);
+        Host = new HeadlessHost(
+            scene =>
+            {
+                if (audio is not null)
+                {
+                    scene.Services.Register(audio(scene));
+                }
+
+                FizzworksGame.Compose(scene, new GameOptions { SaveDirectory = SaveDirectory, SaveBackend = saveBackend, SavesReadOnly = savesReadOnly }, Data);
+            },
+            seed,
+            Log,
+            screen?.Width ?? 1080,
+            screen?.Height ?? 1920);
         Steps = new Steps(Host);
     }
 

@@ -90,12 +90,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         Raylib.PlaySound(sound);
     }
 
-    public VoiceHandle Play(AudioClip clip, float volume, float pitch, bool loop)
+    public VoiceHandle Play(AudioClip clip, float volume, float pitch, bool loop, int startSample = 0)
     {
         ArgumentNullException.ThrowIfNull(clip);
         if (!IsReady)
         {
-            return silent!.Play(clip, volume, pitch, loop);
+            return silent!.Play(clip, volume, pitch, loop, startSample);
         }
 
         if (clip.SampleCount == 0)
@@ -105,7 +105,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
         int voice = FreeVoice();
         float rateRatio = (float)clip.SampleRate / StreamVoices.SampleRate(voice);
-        StreamVoices.Start(voice, SamplesOf(clip), clip.SampleCount, loop, Math.Clamp(volume, 0f, 1f), ClampPitch(pitch) * rateRatio);
+        StreamVoices.Start(voice, SamplesOf(clip), clip.SampleCount, Math.Clamp(startSample, 0, clip.SampleCount - 1), loop, Math.Clamp(volume, 0f, 1f), ClampPitch(pitch) * rateRatio);
         rateRatios[voice] = rateRatio;
         loops[voice] = loop;
         int generation = ++generations[voice];

@@ -66,7 +66,7 @@ internal static unsafe class StreamVoices
     public static bool IsBusy(int voice) =>
         Volatile.Read(ref states[voice].Phase) != StreamVoiceState.Idle && Volatile.Read(ref states[voice].StopRequested) == 0;
 
-    public static void Start(int voice, float* samples, int length, bool loop, float volume, float pitch)
+    public static void Start(int voice, float* samples, int length, int cursor, bool loop, float volume, float pitch)
     {
         var state = &states[voice];
         // Park the voice, then wait out a callback that may be reading the old clip right now.
@@ -79,7 +79,7 @@ internal static unsafe class StreamVoices
 
         state->Samples = samples;
         state->Length = length;
-        state->Cursor = 0;
+        state->Cursor = cursor;
         state->Loop = loop ? 1 : 0;
         state->Gain = 0f;
         state->StopRequested = 0;

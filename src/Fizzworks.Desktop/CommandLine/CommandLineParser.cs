@@ -26,6 +26,8 @@ public static class CommandLineParser
                               without either a window runs until closed and a headless run stops 120
                               frames after the last event. With --record or --replay the game starts
                               from a fresh save kept in memory unless --save-dir is given
+          --start-action N    at frame N start the level (if the menu is still up) and its action
+                              phase, as the start button does: stages an eruption for --stats runs
           --help              show this text
 
         exit codes: 0 done, 1 failed while running, 2 bad options or replay file, 3 no display (set DISPLAY or use --headless)
@@ -76,7 +78,7 @@ public static class CommandLineParser
                         _ => options with { Stats = true },
                     };
                     break;
-                case "--save-dir" or "--seed" or "--frames" or "--screenshot" or "--size" or "--record" or "--replay":
+                case "--save-dir" or "--seed" or "--frames" or "--screenshot" or "--size" or "--record" or "--replay" or "--start-action":
                     {
                         string? value = inlineValue;
                         if (value is null)
@@ -156,13 +158,13 @@ public static class CommandLineParser
 
                 options = options with { Seed = seed };
                 return null;
-            case "--frames":
+            case "--frames" or "--start-action":
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
                 {
-                    return $"--frames needs a whole number above 0, got '{value}'";
+                    return $"{name} needs a whole number above 0, got '{value}'";
                 }
 
-                options = options with { Frames = frames };
+                options = name == "--frames" ? options with { Frames = frames } : options with { StartActionFrame = frames };
                 return null;
             default:
                 if (!TryParseSize(value, out int width, out int height))
@@ -188,7 +190,7 @@ public static class CommandLineParser
 
     private static bool IsKnown(string name) =>
         name is "--save-dir" or "--seed" or "--fixed-step" or "--frames" or "--screenshot" or "--headless" or "--size" or "--stats"
-            or "--record" or "--replay";
+            or "--record" or "--replay" or "--start-action";
 
     private static string ValueHint(string name) => name switch
     {

@@ -35,4 +35,7 @@ public sealed record HostOptions
 
     /// <summary>--replay: the file fed back as the input instead of the mouse and keys.</summary>
     public string? ReplayPath { get; init; }
+
+    /// <summary>--start-action: the frame at which the level starts its action phase by itself.</summary>
+    public int? StartActionFrame { get; init; }
 }

@@ -32,7 +32,7 @@ internal sealed class GameSetup : IDisposable
         if ((options.RecordPath ?? options.ReplayPath) is not null && options.SaveDirectory is null)
         {
             problem = "";
-            return new GameSetup(new GameOptions { SaveDirectory = null }, null);
+            return new GameSetup(new GameOptions { SaveDirectory = null, StartActionAtFrame = options.StartActionFrame }, null);
         }
 
         // A headless run is still the game: it saves to the same folder as a windowed one.
@@ -47,11 +47,11 @@ internal sealed class GameSetup : IDisposable
         {
             case SaveFolderLockResult.Acquired:
                 problem = "";
-                return new GameSetup(new GameOptions { SaveDirectory = folder }, held);
+                return new GameSetup(new GameOptions { SaveDirectory = folder, StartActionAtFrame = options.StartActionFrame }, held);
             case SaveFolderLockResult.HeldElsewhere:
                 log.Warning($"{why}: this copy plays without saving.");
                 problem = "";
-                return new GameSetup(new GameOptions { SaveDirectory = folder, SavesReadOnly = true }, null);
+                return new GameSetup(new GameOptions { SaveDirectory = folder, SavesReadOnly = true, StartActionAtFrame = options.StartActionFrame }, null);
             default:
                 problem = $"the save folder cannot be used: {why}";
                 return null;

@@ -20,6 +20,11 @@ public class AudioSource : Component
     private bool voiceLoops;
     private double voiceEnd;
 
+    // The clip position (seconds) at the anchor moment; re-anchored when the pitch changes.
+    private double anchorPosition;
+    private double anchorTime;
+    private float startAt;
+
     public AudioClip? Clip { get; set; }
 
     /// <summary>0..1; changes a playing voice at once.</summary>
@@ -45,6 +50,8 @@ public class AudioSource : Component
                 // The rest of the clip now plays at the new speed.
                 double now = Now;
                 voiceEnd = now + (voiceEnd - now) * pitch / clamped;
+                anchorPosition = RawPosition(now);
+                anchorTime = now;
                 voiceDevice!.SetPitch(voice, clamped);
             }
 
@@ -69,6 +76,35 @@ public class AudioSource : Component
     /// <summary>Plays <see cref="Clip"/> whenever the source becomes active and enabled.</summary>
     public bool PlayOnEnable { get; set; }
 
+    /// <summary>
+    /// Seconds into the clip. While playing it follows the voice (wrapping when it loops); set while playing,
+    /// the voice starts again from there; set while stopped, the next <see cref="Play"/> starts there.
+    /// </summary>
+    public float Position
+    {
+        get
+        {
+            if (!IsPlaying || Clip is not { } clip)
+            {
+                return startAt;
+            }
+
+            double position = RawPosition(Now);
+            return (float)(voiceLoops ? position % clip.Length : Math.Min(position, clip.Length));
+        }
+        set
+        {
+            startAt = Clip is { } clip ? Math.Clamp(value, 0f, clip.Length) : Math.Max(0f, value);
+            if (IsPlaying)
+            {
+                Play();
+            }
+        }
+    }
+
+    /// <summary><see cref="Position"/> in samples of the clip.</summary>
+    public int PositionSamples => Clip is { } clip ? Math.Min((int)(Position * clip.SampleRate), Math.Max(0, clip.SampleCount - 1)) : 0;
+
     public bool IsPlaying =>
         voiceDevice is not null && (voiceLoops || Now < voiceEnd) && voiceDevice.IsPlaying(voice);
 
@@ -80,16 +116,18 @@ public class AudioSource : Component
 
     private IAudioDevice? Device => IsActiveAndEnabled ? GameObject.Scene?.Services.Find<IAudioDevice>() : null;
 
-    /// <summary>(Re)starts <see cref="Clip"/> from its beginning.</summary>
+    /// <summary>(Re)starts <see cref="Clip"/> from <see cref="Position"/> as last set (the beginning unless told).</summary>
     public void Play()
     {
+        float from = startAt;
         Stop();
         if (Clip is not { } clip || Device is not { } device)
         {
             return;
         }
 
-        voice = device.Play(clip, EffectiveVolume, pitch, Loop);
+        from = Math.Min(from, clip.Length);
+        voice = device.Play(clip, EffectiveVolume, pitch, Loop, Math.Min((int)(from * clip.SampleRate), Math.Max(0, clip.SampleCount - 1)));
         if (!voice.IsValid)
         {
             return;
@@ -97,7 +135,10 @@ public class AudioSource : Component
 
         voiceDevice = device;
         voiceLoops = Loop;
-        voiceEnd = Now + clip.Length / pitch;
+        double now = Now;
+        voiceEnd = now + (clip.Length - from) / pitch;
+        anchorPosition = from;
+        anchorTime = now;
     }
 
     public void Stop()
@@ -109,6 +150,7 @@ public class AudioSource : Component
 
         voiceDevice = null;
         voice = VoiceHandle.None;
+        startAt = 0f;
     }
 
     /// <summary>Plays a clip over whatever the source is playing, at <see cref="Volume"/> × <paramref name="volumeScale"/>.</summary>
@@ -136,6 +178,8 @@ public class AudioSource : Component
     }
 
     protected internal override void OnDisable() => Stop();
+
+    private double RawPosition(double now) => anchorPosition + (now - anchorTime) * pitch;
 
     private void RefreshVolume()
     {

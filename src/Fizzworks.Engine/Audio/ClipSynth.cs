@@ -61,7 +61,7 @@ public sealed class ClipSynth
             buffer[i] = body * envelope + click * 0.5f * MathF.Exp(-t / 0.0025f);
         }
 
-        SynthDsp.Finish(buffer, 0.8f, 0.002f, 0.01f, sr);
+        SynthDsp.Finish(buffer, 0.8f, 0.004f, 0.01f, sr);
         return new AudioClip(name, buffer, sr);
     }
 
@@ -196,6 +196,105 @@ public sealed class ClipSynth
         return new AudioClip(name, buffer, sr);
     }
 
+    /// <summary>
+    /// Two aluminium cans knocking together: a thin shell's inharmonic ring, a dull tap under it and a
+    /// short hiss of gas. <paramref name="pitch"/> 1 is a mid can.
+    /// </summary>
+    public AudioClip SodaCan(float pitch = 1f, string name = "soda_can")
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pitch);
+        int sr = SampleRate;
+        var buffer = new float[SynthDsp.Samples(0.5, sr)];
+        uint noise = SynthDsp.NoiseSeed(seed, 9 + (int)(pitch * 1000));
+        double f = 520d * pitch;
+        // A thin cylinder's modes sit at uneven ratios: that is what makes it sound like metal, not a bell.
+        ReadOnlySpan<(double Ratio, float Gain, float Decay)> modes = [(1d, 0.55f, 0.09f), (1.59, 0.35f, 0.06f), (2.14, 0.3f, 0.045f), (2.65, 0.2f, 0.03f), (3.9, 0.1f, 0.02f)];
+        foreach (var (ratio, gain, decay) in modes)
+        {
+            SynthDsp.AddTone(buffer, 0, buffer.Length, f * ratio, PureTone, new ToneShape(0.002f, decay, 0f, 0.02f), gain, sr);
+        }
+
+        SynthDsp.AddTone(buffer, 0, SynthDsp.Samples(0.08, sr), 160d * pitch, PureTone, new ToneShape(0.002f, 0.02f, 0f, 0.02f), 0.5f, sr);
+        var hiss = new StateVariableFilter();
+        hiss.Tune(4200f, 0.8f, sr);
+        int hissStart = SynthDsp.Index(0.03, sr);
+        for (int i = hissStart; i < buffer.Length; i++)
+        {
+            float t = (float)(i - hissStart) / sr;
+            hiss.Process(SynthDsp.Noise(ref noise));
+            buffer[i] += hiss.Band * 0.35f * MathF.Min(1f, t / 0.01f) * MathF.Exp(-t / 0.07f);
+        }
+
+        SynthDsp.Finish(buffer, 0.8f, 0.003f, 0.04f, sr);
+        return new AudioClip(name, buffer, sr);
+    }
+
+    /// <summary>
+    /// Two glass bottles clinking: a bright, clear ring with a hollow body note under it.
+    /// <paramref name="pitch"/> 1 is a mid bottle.
+    /// </summary>
+    public AudioClip GlassBottle(float pitch = 1f, string name = "glass_bottle")
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pitch);
+        int sr = SampleRate;
+        var buffer = new float[SynthDsp.Samples(0.6, sr)];
+        double f = 1320d * pitch;
+        ReadOnlySpan<(double Ratio, float Gain, float Decay)> modes = [(1d, 0.6f, 0.16f), (2.32, 0.28f, 0.08f), (4.25, 0.12f, 0.04f)];
+        foreach (var (ratio, gain, decay) in modes)
+        {
+            SynthDsp.AddTone(buffer, 0, buffer.Length, f * ratio, PureTone, new ToneShape(0.0015f, decay, 0f, 0.03f), gain, sr);
+        }
+
+        // The air in the bottle answers a fourth under two octaves down: the "thoonk" behind the clink.
+        SynthDsp.AddTone(buffer, 0, SynthDsp.Samples(0.25, sr), f / 4d * 0.75, Pluck, new ToneShape(0.004f, 0.07f, 0f, 0.05f), 0.35f, sr);
+        SynthDsp.Finish(buffer, 0.8f, 0.003f, 0.05f, sr);
+        return new AudioClip(name, buffer, sr);
+    }
+
+    /// <summary>A firework: a whistling rise, then a soft bang that crackles away.</summary>
+    public AudioClip Fireworks(string name = "fireworks")
+    {
+        int sr = SampleRate;
+        var buffer = new float[SynthDsp.Samples(1.4, sr)];
+        uint noise = SynthDsp.NoiseSeed(seed, 10);
+        int rise = SynthDsp.Samples(0.5, sr);
+        double phase = 0d;
+        for (int i = 0; i < rise; i++)
+        {
+            float u = (float)i / rise;
+            double frequency = 900d + 1300d * u + 25d * Math.Sin(2d * Math.PI * 22d * i / sr);
+            phase += 2d * Math.PI * frequency / sr;
+            float envelope = MathF.Sin(MathF.PI * 0.5f * MathF.Min(1f, u * 4f)) * (1f - u * u);
+            buffer[i] += 0.25f * envelope * MathF.Sin((float)phase);
+        }
+
+        var boom = new StateVariableFilter();
+        boom.Tune(420f, 0.7f, sr);
+        var crackleTone = new StateVariableFilter();
+        crackleTone.Tune(3000f, 1.2f, sr);
+        int nextCrackle = rise;
+        float crackle = 0f;
+        float crackleDecay = MathF.Exp(-1f / (0.003f * sr));
+        for (int i = rise; i < buffer.Length; i++)
+        {
+            float t = (float)(i - rise) / sr;
+            float white = SynthDsp.Noise(ref noise);
+            boom.Process(white);
+            if (i >= nextCrackle)
+            {
+                crackle = (0.3f + 0.7f * Unit(ref noise)) * MathF.Exp(-t / 0.4f);
+                nextCrackle = i + 1 + (int)(-MathF.Log(1e-4f + Unit(ref noise)) * sr / 40f);
+            }
+
+            crackleTone.Process(white * crackle);
+            crackle *= crackleDecay;
+            buffer[i] += boom.Low * 0.9f * MathF.Min(1f, t / 0.004f) * MathF.Exp(-t / 0.12f) + crackleTone.Band * 0.8f;
+        }
+
+        SynthDsp.Finish(buffer, 0.8f, 0.005f, 0.1f, sr);
+        return new AudioClip(name, buffer, sr);
+    }
+
     /// <summary>A soft tock for buttons.</summary>
     public AudioClip Click(string name = "click")
     {
@@ -209,7 +308,7 @@ public sealed class ClipSynth
             buffer[i] += 0.2f * SynthDsp.Noise(ref noise) * MathF.Exp(-i / (0.001f * sr));
         }
 
-        SynthDsp.Finish(buffer, 0.6f, 0.0005f, 0.008f, sr);
+        SynthDsp.Finish(buffer, 0.6f, 0.002f, 0.008f, sr);
         return new AudioClip(name, buffer, sr);
     }
 
@@ -238,7 +337,7 @@ public sealed class ClipSynth
     }
 
     /// <summary>A short major arpeggio ending on a held note; five steps or more end on a full chord (a level won).</summary>
-    public AudioClip Fanfare(int steps = 4, string name = "fanfare")
+    public AudioClip Fanfare(int steps = 4, string name = "fanfare", int transpose = 0)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(steps, 2);
         int[] arpeggio = { 0, 4, 7, 12, 16, 19, 24, 28 };
@@ -247,7 +346,7 @@ public sealed class ClipSynth
         double step = 0.1;
         double hold = steps >= 5 ? 0.9 : 0.6;
         var buffer = new float[SynthDsp.Samples((steps - 1) * step + hold + 0.05, sr)];
-        const int c5 = 72;
+        int c5 = 72 + transpose;
         for (int s = 0; s < steps; s++)
         {
             bool last = s == steps - 1;
@@ -272,11 +371,12 @@ public sealed class ClipSynth
     }
 
     /// <summary>
-    /// A gentle pentatonic tune over I–vi–IV–V with bass and a soft pad. It is rendered round a circle, so
-    /// its last sample leads into its first. The tempo bends slightly so a whole number of bars fills
-    /// exactly <paramref name="seconds"/>.
+    /// A gentle pentatonic tune over I–vi–IV–V (odd variations: I–IV–vi–V) with bass and a soft pad, in the
+    /// major key <paramref name="transpose"/> semitones from C. It is rendered round a circle, so its last
+    /// sample leads into its first. The tempo bends slightly so a whole number of bars fills exactly
+    /// <paramref name="seconds"/>. Each variation has tunes of its own.
     /// </summary>
-    public AudioClip MusicLoop(float seconds, float bpm, string name = "music")
+    public AudioClip MusicLoop(float seconds, float bpm, string name = "music", int transpose = 0, int variation = 0)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(seconds);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(bpm);
@@ -284,20 +384,21 @@ public sealed class ClipSynth
         int bars = Math.Max(1, (int)Math.Round(seconds * bpm / 240f));
         var buffer = new float[SynthDsp.Samples(seconds, sr)];
         double eighth = (double)buffer.Length / (bars * 8);
-        uint noise = SynthDsp.NoiseSeed(seed, 8 + bars);
+        uint noise = SynthDsp.NoiseSeed(seed, 8 + bars + 97 * variation);
+        int[] order = variation % 2 == 0 ? [0, 1, 2, 3] : [0, 2, 1, 3];
         var motifs = new[] { MakeMotif(ref noise), MakeMotif(ref noise) };
 
         Span<double> padFrequencies = stackalloc double[12];
         Span<float> padAmplitudes = stackalloc float[12];
         for (int bar = 0; bar < bars; bar++)
         {
-            int chord = bar % 4;
+            int chord = order[bar % 4];
             int barStart = (int)(bar * 8 * eighth);
 
             // Pad: the chord, slightly detuned against itself, swelling in and overlapping the next bar.
             for (int t = 0; t < 3; t++)
             {
-                double f = SynthDsp.MidiToFrequency(60 + ChordTones[chord][t]);
+                double f = SynthDsp.MidiToFrequency(60 + transpose + ChordTones[chord][t]);
                 padFrequencies[t * 4] = f;
                 padFrequencies[t * 4 + 1] = f * 2;
                 padFrequencies[t * 4 + 2] = f * 1.004;
@@ -317,7 +418,7 @@ public sealed class ClipSynth
             foreach (var (at, length, interval) in bass)
             {
                 SynthDsp.AddTone(
-                    buffer, barStart + (int)(at * eighth), (int)(length * eighth), SynthDsp.MidiToFrequency(root + interval), Bass,
+                    buffer, barStart + (int)(at * eighth), (int)(length * eighth), SynthDsp.MidiToFrequency(root + transpose + interval), Bass,
                     new ToneShape(0.01f, 0.45f, 0.3f, 0.06f), 0.2f, sr, wrap: true);
             }
 
@@ -344,7 +445,7 @@ public sealed class ClipSynth
                 }
 
                 SynthDsp.AddTone(
-                    buffer, barStart + (int)(e * eighth), (int)(span * eighth), SynthDsp.MidiToFrequency(note), Pluck,
+                    buffer, barStart + (int)(e * eighth), (int)(span * eighth), SynthDsp.MidiToFrequency(note + transpose), Pluck,
                     new ToneShape(0.005f, 0.3f, 0.15f, 0.05f), 0.22f, sr, wrap: true);
             }
 

@@ -18,8 +18,11 @@ public interface IAudioDevice
     /// <summary>Fire and forget: overlapping plays of the same clip sound together.</summary>
     void PlayOneShot(AudioClip clip, float volume, float pitch);
 
-    /// <summary>A voice that can be stopped and adjusted while it plays; <paramref name="loop"/> repeats it seamlessly until stopped.</summary>
-    VoiceHandle Play(AudioClip clip, float volume, float pitch, bool loop);
+    /// <summary>
+    /// A voice that can be stopped and adjusted while it plays, from <paramref name="startSample"/> of the clip;
+    /// <paramref name="loop"/> repeats it seamlessly until stopped.
+    /// </summary>
+    VoiceHandle Play(AudioClip clip, float volume, float pitch, bool loop, int startSample = 0);
 
     /// <summary>Stops the voice (a stale or empty handle is ignored).</summary>
     void Stop(VoiceHandle voice);

@@ -57,10 +57,10 @@ public sealed class SilentAudioDevice : IAudioDevice
         Remember(new PlayedSound(clip.Name, volume, pitch, false, true));
     }
 
-    public VoiceHandle Play(AudioClip clip, float volume, float pitch, bool loop)
+    public VoiceHandle Play(AudioClip clip, float volume, float pitch, bool loop, int startSample = 0)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var sound = new PlayedSound(clip.Name, volume, pitch, loop, false);
+        var sound = new PlayedSound(clip.Name, volume, pitch, loop, false, startSample);
         Remember(sound);
         int slot = voices.FindIndex(v => !v.Active);
         if (slot < 0)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.Physics;
 using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
@@ -15,6 +16,11 @@ public abstract class Destroyable : Component
     public ulong reward;
     public float popDuration = 0.2f;
     public MeshRenderer? model;
+
+    /// <summary>The colour of the cloud it bursts into; clear bursts into none.</summary>
+    public Color popColor = Color.White;
+
+    private Action? burstDone;
 
     public ulong Reward => reward;
 
@@ -68,8 +74,19 @@ public abstract class Destroyable : Component
         IsPoped = true;
         Tweens.KillAll(this);
         Tweens.Move(Transform, Transform.Position + new Vector3(0f, 1f, 0f), popDuration).SetOwner(this);
-        Tweens.Scale(Transform, new Vector3(1.25f, 0.5f, 1.25f), popDuration).SetOwner(this)
-            .OnComplete(() => Scene.Destroy(GameObject));
+        burstDone ??= FinishBurst;
+        Tweens.Scale(Transform, new Vector3(1.25f, 0.5f, 1.25f), popDuration).SetOwner(this).OnComplete(burstDone);
+    }
+
+    /// <summary>The squash is over: a cloud in the object's colour where it ended, and it goes.</summary>
+    private void FinishBurst()
+    {
+        if (popColor.A > 0f)
+        {
+            ParticlesController.Instance?.PlayPop(Transform.Position, popColor);
+        }
+
+        Scene.Destroy(GameObject);
     }
 
     protected static void ShowScore(Vector3 position, ulong amount) => OnScoreText?.Invoke(position, amount);

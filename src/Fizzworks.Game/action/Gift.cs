@@ -13,6 +13,8 @@ public sealed class Gift : Destroyable
     {
         var position = Transform.Position;
         StartBurst();
+        // The coins first: the gold counter waits for them before it counts the payout.
+        RewardParticles.Instance?.Play(position);
         CurrencyController.Instance?.Gold.Add(Reward);
         ShowScore(position + new Vector3(0f, 0f, -3f), Reward);
         OnGiftPoped?.Invoke();

@@ -5,7 +5,7 @@ namespace Fizzworks.Game.ActionPhase;
 
 /// <summary>
 /// One pouring point of a level, with the board cells around it as its pouring slots.
-/// First cut: finds nothing to pour (there are no drinks on the board yet), so it never becomes active.
+/// First cut: bursts its foam at once with the drinks' strength, without the pouring.
 /// </summary>
 public sealed class Hole : Component
 {
@@ -21,19 +21,53 @@ public sealed class Hole : Component
 
     public bool IsActivated => foam?.IsActivated ?? false;
 
+    /// <summary>A drink that is not on its way out stands in one of the cells.</summary>
+    public bool HasDrinks
+    {
+        get
+        {
+            foreach (var cell in cells)
+            {
+                if (cell.Child is Drink { IsDestructed: false })
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>The highest drink level plus one for every further drink; 0 with none.</summary>
+    public int Strength
+    {
+        get
+        {
+            int highest = 0;
+            int count = 0;
+            foreach (var cell in cells)
+            {
+                if (cell.Child is Drink { IsDestructed: false } drink)
+                {
+                    highest = Math.Max(highest, drink.Level);
+                    count++;
+                }
+            }
+
+            return count == 0 ? 0 : highest + count - 1;
+        }
+    }
+
     /// <summary>Starts pouring when a drink stands in one of the cells; false when there is none.</summary>
     public bool StartAction()
     {
-        foreach (var cell in cells)
+        if (!HasDrinks)
         {
-            if (cell.Child is not null)
-            {
-                foam?.StartBurst(1);
-                return true;
-            }
+            return false;
         }
 
-        return false;
+        foam?.StartBurst(Strength);
+        return true;
     }
 
     public void Reset() => foam?.Reset();

@@ -1,21 +1,56 @@
+using Fizzworks.Engine.Audio;
+using Fizzworks.Game.ActionPhase;
+using Fizzworks.Game.Board;
 using Fizzworks.Game.Common;
 using Fizzworks.Game.Core;
+using Fizzworks.Game.Economy;
+using Fizzworks.Game.UI;
 
 namespace Fizzworks.Game.Audio;
 
 /// <summary>
-/// Plays the game's sound effects from game events, and holds the player's sound switch. Sound off
-/// deactivates the manager's object, so none of its listeners is subscribed and nothing plays.
+/// Plays the game's sound effects from game events, and holds the player's sound switch. Nothing else plays
+/// effects: the parts that cause them only raise events. Sound off deactivates the manager's object, so none
+/// of its listeners is subscribed, nothing plays, and the music under it stops.
 /// </summary>
-/// <remarks>First cut: the switch and its save; the effects come with the audio work.</remarks>
 public sealed class SoundManager : SingletonBehaviour<SoundManager>
 {
+    public AudioSource? sfxAudioSource;
+    public SoundEffect? levelComplete;
+    public SoundEffect? fireworks;
+    public SoundEffect? coins;
+    public SoundEffect? sodaCans;
+    public SoundEffect? sodaBottles;
+    public SoundEffect? pop;
+    public SoundEffect? balloonPop;
+    public SoundEffect? burst;
+    public SoundEffect? liquid;
+
+    /// <summary>A soft tock for every button click.</summary>
+    public SoundEffect? click;
+
+    private LevelController? levels;
+    private CurrencyController? currencies;
+    private MergeSystem? merges;
+
+    public AudioSource? SfxAudioSource => sfxAudioSource;
+
     public bool IsSoundEnabled { get; private set; } = true;
+
+    /// <summary>Raised with the new state at creation and at every toggle, so the settings window shows it.</summary>
+    public static event Action<bool>? OnSoundToggled;
 
     protected override void Awake()
     {
         base.Awake();
+        if (Scene.Services.Find<IAudioDevice>() is null)
+        {
+            Scene.Log.Info("no sound device: the game runs silent");
+            Scene.Services.Register<IAudioDevice>(new SilentAudioDevice());
+        }
+
         IsSoundEnabled = Saves.LoadBool(SaveKeys.IsSoundEnabled, true);
+        OnSoundToggled?.Invoke(IsSoundEnabled);
         if (IsSoundEnabled)
         {
             EnableSound();
@@ -38,18 +73,121 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         GameObject.SetActive(false);
     }
 
-    /// <summary>The settings window's sound button: flips the switch and saves it at once.</summary>
+    /// <summary>The settings window's sound button (and the desktop's mute key): flips the switch and saves it at once.</summary>
     public void ToggleSounds()
     {
         if (IsSoundEnabled)
         {
+            OnSoundToggled?.Invoke(false);
             DisableSound();
         }
         else
         {
+            OnSoundToggled?.Invoke(true);
             EnableSound();
         }
 
         Saves.Save(SaveKeys.IsSoundEnabled, IsSoundEnabled);
+    }
+
+    protected override void OnEnable() => SubscribeEvents();
+
+    protected override void OnDisable() => UnsubscribeEvents();
+
+    protected override void OnDestroy()
+    {
+        UnsubscribeEvents();
+        base.OnDestroy();
+    }
+
+    public void SubscribeEvents()
+    {
+        // Instances are kept so the same ones are left again, whatever has changed since.
+        levels = LevelController.Instance;
+        currencies = CurrencyController.Instance;
+        merges = GameManager.Instance?.MergeSystem;
+        if (levels is not null)
+        {
+            levels.OnLevelComplete += PlayLevelComplete;
+        }
+
+        if (currencies is not null)
+        {
+            currencies.OnReward += PlayCoins;
+        }
+
+        if (merges is not null)
+        {
+            merges.OnMerge += PlayDrink;
+            merges.OnItemBought += PlayBought;
+        }
+
+        Balloon.OnPop += PlayBalloonPop;
+        Candy.OnPop += PlayCandyPop;
+        Foam.OnBurst += PlayBurst;
+        Gift.OnGiftPoped += PlayGiftPop;
+        BoxMergable.OnUnpacked += PlayDrink;
+        BaseButton.OnAnyClick += PlayClick;
+    }
+
+    public void UnsubscribeEvents()
+    {
+        if (levels is not null)
+        {
+            levels.OnLevelComplete -= PlayLevelComplete;
+        }
+
+        if (currencies is not null)
+        {
+            currencies.OnReward -= PlayCoins;
+        }
+
+        if (merges is not null)
+        {
+            merges.OnMerge -= PlayDrink;
+            merges.OnItemBought -= PlayBought;
+        }
+
+        levels = null;
+        currencies = null;
+        merges = null;
+        Balloon.OnPop -= PlayBalloonPop;
+        Candy.OnPop -= PlayCandyPop;
+        Foam.OnBurst -= PlayBurst;
+        Gift.OnGiftPoped -= PlayGiftPop;
+        BoxMergable.OnUnpacked -= PlayDrink;
+        BaseButton.OnAnyClick -= PlayClick;
+    }
+
+    private void PlayLevelComplete() => levelComplete?.Play(0.3f);
+
+    private void PlayCoins() => coins?.Play(0.5f);
+
+    private void PlayBought(Item item) => pop?.PlayRandom(0.5f, true);
+
+    private void PlayBalloonPop(Balloon balloon) => balloonPop?.PlayRandom(0.5f, true);
+
+    private void PlayCandyPop(Candy candy) => balloonPop?.PlayRandom(0.5f, true);
+
+    private void PlayBurst() => burst?.Play(0.5f, true);
+
+    private void PlayClick() => click?.PlayRandom(0.5f, true);
+
+    private void PlayGiftPop()
+    {
+        pop?.PlayRandom(0.5f, true);
+        balloonPop?.PlayRandom(0.5f, true);
+    }
+
+    /// <summary>Merges and unpacked crates: bottles clink, cans clank; anything that is not a drink is quiet.</summary>
+    private void PlayDrink(Item item)
+    {
+        if (item is not Drink drink)
+        {
+            return;
+        }
+
+        var effect = drink.DrinkType == Drink.Type.Bottle ? sodaBottles : sodaCans;
+        effect?.PlayRandom(0.5f, true);
     }
 }

@@ -57,6 +57,20 @@ public sealed partial class MergeSystem
         return false;
     }
 
+    /// <summary>
+    /// Lands every released item now, as if its move had ended: merges happen, moves attach. The action
+    /// calls it before the holes gather, so no hole takes a drink that a merge is about to destroy.
+    /// </summary>
+    public void SettlePendingReleases()
+    {
+        while (pending.Count > 0)
+        {
+            var release = pending[0];
+            release.Item.Stop();
+            CompleteRelease(release);
+        }
+    }
+
     private PendingRelease StartPending(Item item, Cell target, Item? mergeWith)
     {
         var release = spareReleases.Count > 0 ? spareReleases.Pop() : new PendingRelease(this);

@@ -43,19 +43,19 @@ public static class DestroyableTemplateBuilder
     public static Balloon CreateBalloon(ulong reward, float popDuration)
     {
         var root = NewRoot("Balloon");
-        return root.AddComponent(new Balloon { reward = reward, popDuration = popDuration, model = AttachModel(root, BalloonMesh, GlossMaterial) });
+        return root.AddComponent(new Balloon { reward = reward, popDuration = popDuration, popColor = new Color(0.98f, 0.3f, 0.36f), model = AttachModel(root, BalloonMesh, GlossMaterial) });
     }
 
     public static Candy CreateCandy(ulong reward, float popDuration)
     {
         var root = NewRoot("Candy");
-        return root.AddComponent(new Candy { reward = reward, popDuration = popDuration, model = AttachModel(root, CandyMesh, GlossMaterial) });
+        return root.AddComponent(new Candy { reward = reward, popDuration = popDuration, popColor = new Color(1f, 0.66f, 0.18f), model = AttachModel(root, CandyMesh, GlossMaterial) });
     }
 
     public static Gift CreateGift(ulong reward, float popDuration)
     {
         var root = NewRoot("Gift");
-        return root.AddComponent(new Gift { reward = reward, popDuration = popDuration, model = AttachModel(root, GiftMesh, GlossMaterial) });
+        return root.AddComponent(new Gift { reward = reward, popDuration = popDuration, popColor = new Color(0.3f, 0.62f, 1f), model = AttachModel(root, GiftMesh, GlossMaterial) });
     }
 
     public static BoxDestroyable CreateCrate(Item? crateItem, float popDuration, float moveDuration)

@@ -39,6 +39,15 @@ public sealed record GameData
     /// <summary>Indexes into <see cref="LevelTemplates"/>, played in shuffled cycles afterwards.</summary>
     public required IReadOnlyList<int> RandomLevels { get; init; }
 
+    /// <summary>Effects and music; the defaults when the data file has no "sound" block.</summary>
+    public SoundSettings Sound { get; init; } = SoundSettings.Default;
+
+    /// <summary>The shared effects source's volume, the music's volume when faded in, its fade length, and whether music plays from the start.</summary>
+    public sealed record SoundSettings(float EffectsVolume, float MusicVolume, float MusicFadeSeconds, bool PlayMusic)
+    {
+        public static SoundSettings Default { get; } = new(0.7f, 0.35f, 1.5f, true);
+    }
+
     /// <param name="Multipliers">The scale under the arrow, searched in order; stretches of 0..1 with their multiplier.</param>
     /// <param name="Usernames">Names of the other leaderboard rows, one per line.</param>
     public sealed record ResultSettings(

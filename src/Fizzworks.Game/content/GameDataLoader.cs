@@ -117,6 +117,7 @@ public static class GameDataLoader
         var foam = ReadFoam(root.Child("foam"));
         var destroyables = ReadDestroyables(root.Child("destroyables"));
         var results = root.OptionalChild("results") is { } resultsNode ? ReadResults(resultsNode) : GameData.ResultSettings.Default;
+        var sound = root.OptionalChild("sound") is { } soundNode ? ReadSound(soundNode) : GameData.SoundSettings.Default;
         int cellCount = board.CellCount;
         var templates = root.Array("levelTemplates", minCount: 1).Select(t => ReadTemplate(t, cellCount)).ToList();
         var starting = ReadTemplateList(root.Child("startingLevels"), templates.Count);
@@ -138,6 +139,7 @@ public static class GameDataLoader
             Interface = ui,
             Foam = foam,
             Destroyables = destroyables,
+            Sound = sound,
             LevelTemplates = templates,
             Results = results,
             StartingLevels = starting,
@@ -156,6 +158,18 @@ public static class GameDataLoader
 
         node.RejectUnknownKeys();
         return new GameData.InterfaceSettings(font);
+    }
+
+    private static GameData.SoundSettings ReadSound(DataNode node)
+    {
+        var fallback = GameData.SoundSettings.Default;
+        var settings = new GameData.SoundSettings(
+            node.Float("effectsVolume", fallback.EffectsVolume, min: 0f, max: 1f),
+            node.Float("musicVolume", fallback.MusicVolume, min: 0f, max: 1f),
+            node.Float("musicFadeSeconds", fallback.MusicFadeSeconds, min: 0f, max: 10f),
+            node.Bool("playMusic", fallback.PlayMusic));
+        node.RejectUnknownKeys();
+        return settings;
     }
 
     private static GameData.ResultSettings ReadResults(DataNode node)

@@ -112,6 +112,50 @@ public static class HudArt
         });
     }
 
+    /// <summary>A rounded play triangle in white, for the start button.</summary>
+    public static Sprite Play() => Paint("Play", p =>
+    {
+        // Pointing right: the left edge at x = −0.55, the tip at x = 0.75.
+        float halfHeight = 0.75f * (0.75f - p.X) / 1.3f;
+        return p.X < -0.55f || p.X > 0.75f || MathF.Abs(p.Y) > halfHeight ? Color.Clear : Color.White;
+    });
+
+    /// <summary>A white house (roof, body and a door cut out), for the home button.</summary>
+    public static Sprite Home() => Paint("Home", p =>
+    {
+        bool roof = p.Y < -0.05f && p.Y > -0.8f && MathF.Abs(p.X) < (p.Y + 0.8f) * 1.15f;
+        bool body = p.Y >= -0.05f && p.Y < 0.7f && MathF.Abs(p.X) < 0.55f;
+        bool door = p.Y > 0.2f && MathF.Abs(p.X) < 0.17f;
+        return (roof || body) && !door ? Color.White : Color.Clear;
+    });
+
+    /// <summary>A red gift box with a yellow ribbon and bow, for the gift bar's slots.</summary>
+    public static Sprite Gift()
+    {
+        var box = new Color(0.93f, 0.27f, 0.36f);
+        var boxShade = new Color(0.78f, 0.16f, 0.28f);
+        var ribbon = new Color(1f, 0.84f, 0.25f);
+        return Paint("Gift", p =>
+        {
+            bool lid = p.Y > -0.35f && p.Y < -0.1f && MathF.Abs(p.X) < 0.85f;
+            bool body = p.Y >= -0.1f && p.Y < 0.85f && MathF.Abs(p.X) < 0.72f;
+            var left = new Vector2(-0.28f, -0.55f);
+            var right = new Vector2(0.28f, -0.55f);
+            bool bow = Vector2.DistanceSquared(p, left) < 0.06f || Vector2.DistanceSquared(p, right) < 0.06f;
+            if (bow || ((lid || body) && MathF.Abs(p.X) < 0.13f))
+            {
+                return ribbon;
+            }
+
+            if (lid)
+            {
+                return box;
+            }
+
+            return body ? (p.X > 0.35f ? boxShade : box) : Color.Clear;
+        });
+    }
+
     /// <summary>A square icon from a shape function over −1..1 (y down), with a soft 1-pixel edge.</summary>
     internal static Sprite Paint(string name, Func<Vector2, Color> shape)
     {

@@ -26,6 +26,89 @@ public static class HudBuilder
         buttons.AddComponent<UIRect>().StretchToParent();
         hud.buttons = buttons;
         (hud.buyButton, hud.itemModelPosition) = BuyButton(scene, buttons.Transform, coin);
+        hud.HomeButton = HomeButton(scene, buttons.Transform);
+        hud.StartButton = StartButton(scene, buttons.Transform);
+        hud.CollectableProgressBar = GiftBar(scene, hud.Transform);
+    }
+
+    /// <summary>A small round blue button under the gold counter that places the level afresh.</summary>
+    private static HyperCasualButton HomeButton(Scene scene, Transform parent)
+    {
+        var size = new Vector2(128f, 128f);
+        var root = Place(scene, parent, "Home Button", new Vector2(0f, 1f), new Vector2(48f + size.X / 2f, -250f - size.Y / 2f), size);
+        var lip = Place(scene, root.Transform, "Lip", new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), size)
+            .GameObject.AddComponent(new UIImage { Color = new Color(0.16f, 0.36f, 0.72f), CornerRadius = 64f });
+        var face = Place(scene, root.Transform, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, size).GameObject.AddComponent(new UIImage
+        {
+            Sprite = HudArt.VerticalGradient("Home Face", new Color(0.5f, 0.78f, 1f), new Color(0.25f, 0.52f, 0.92f), highlightBand: 0.25f),
+            CornerRadius = 64f,
+            OutlineWidth = 5f,
+            OutlineColor = new Color(1f, 1f, 1f, 0.6f),
+        });
+        var icon = Place(scene, root.Transform, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(72f, 72f))
+            .GameObject.AddComponent(new UIImage { Sprite = HudArt.Home(), PreserveAspect = true });
+        return root.GameObject.AddComponent(new HyperCasualButton
+        {
+            baseRect = root,
+            images = new Graphic[] { lip, face, icon },
+            pressedColor = new Color(0.8f, 0.8f, 0.8f),
+            inactiveColor = new Color(0.62f, 0.62f, 0.66f),
+        });
+    }
+
+    /// <summary>
+    /// The big orange start button on the right, level with the buy button; greyed out while no hole has a
+    /// drink beside it.
+    /// </summary>
+    private static HyperCasualButton StartButton(Scene scene, Transform parent)
+    {
+        var size = new Vector2(330f, 240f);
+        var root = Place(scene, parent, "Start Button", new Vector2(1f, 1f), new Vector2(-60f - size.X / 2f, -640f - size.Y / 2f), size);
+        var lip = Place(scene, root.Transform, "Lip", new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), size).GameObject.AddComponent(new UIImage
+        {
+            Sprite = HudArt.VerticalGradient("Start Lip", new Color(0.82f, 0.42f, 0.08f), new Color(0.66f, 0.3f, 0.05f)),
+            CornerRadius = 64f,
+        });
+        var face = Place(scene, root.Transform, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, size).GameObject.AddComponent(new UIImage
+        {
+            Sprite = HudArt.VerticalGradient("Start Face", new Color(1f, 0.78f, 0.3f), new Color(1f, 0.5f, 0.12f), highlightBand: 0.25f),
+            CornerRadius = 64f,
+            OutlineWidth = 5f,
+            OutlineColor = new Color(1f, 1f, 1f, 0.6f),
+        });
+        var iconRect = Place(scene, root.Transform, "Icon", new Vector2(0.5f, 0.5f), new Vector2(8f, 4f), new Vector2(130f, 130f));
+        var icon = iconRect.GameObject.AddComponent(new UIImage { Sprite = HudArt.Play(), PreserveAspect = true });
+        return root.GameObject.AddComponent(new HyperCasualButton
+        {
+            baseRect = root,
+            images = new Graphic[] { lip, face, icon },
+            pressedColor = new Color(0.8f, 0.8f, 0.8f),
+            inactiveColor = new Color(0.55f, 0.55f, 0.6f),
+            iconRect = iconRect,
+        });
+    }
+
+    /// <summary>A row of gift slots; it stays up through the action, where it fills.</summary>
+    private static CollectableProgressBar GiftBar(Scene scene, Transform parent)
+    {
+        // Right-aligned under the gem counter, clear of the rows that rise up the middle.
+        var size = new Vector2(560f, 110f);
+        var bar = Place(scene, parent, "Gift Bar", new Vector2(1f, 1f), new Vector2(-48f - size.X / 2f, -250f - size.Y / 2f), size);
+        bar.GameObject.AddComponent(new HorizontalLayoutGroup { Spacing = 16f, ChildAlignment = ChildAlignment.MiddleRight });
+        return bar.GameObject.AddComponent(new CollectableProgressBar { itemPrefab = GiftSlot() });
+    }
+
+    /// <summary>The slot template, outside the scene: a sunken rounded square with the gift that shows once popped.</summary>
+    private static CollectableProgressBarItem GiftSlot()
+    {
+        var slot = new GameObject("Gift Slot");
+        slot.AddComponent(new UIRect { SizeDelta = new Vector2(100f, 100f) });
+        slot.AddComponent(new UIImage { Color = PillBack, CornerRadius = 26f, OutlineWidth = 4f, OutlineColor = new Color(1f, 1f, 1f, 0.55f) });
+        var icon = new GameObject("Icon");
+        icon.Transform.SetParent(slot.Transform, worldPositionStays: false);
+        icon.AddComponent(new UIRect { AnchorMin = new Vector2(0.5f, 0.5f), AnchorMax = new Vector2(0.5f, 0.5f), SizeDelta = new Vector2(84f, 84f) });
+        var image = icon.AddComponent(new UIImage { Sprite = HudArt.Gift(), PreserveAspect = true });
+        return slot.AddComponent(new CollectableProgressBarItem { icon = image });
     }
 
     /// <summary>A dark pill with the currency's icon overlapping its left end and a big white number.</summary>

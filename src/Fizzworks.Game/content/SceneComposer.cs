@@ -69,7 +69,6 @@ public static class SceneComposer
         });
         game.AddComponent<VibrationController>();
         game.AddComponent<IdleSystem>();
-        scene.CreateObject("Sound").AddComponent<SoundManager>();
         game.AddComponent<ColorsController>(new()
         {
             themes = data.Themes.ToArray(),
@@ -112,6 +111,12 @@ public static class SceneComposer
         game.AddComponent<PlayerController>();
         game.AddComponent<CameraController>(new() { camera = camera, cameraBrain = brain, virtualCameras = views, levelFollower = views[1] });
         game.AddComponent<GameManager>(new() { MergeSystem = mergeSystem });
+        EffectsBuilder.CreateWorldEffects(scene, camera);
+        EffectsBuilder.CreateScoreTexts(scene);
+        EffectsBuilder.CreateRewardParticles(scene, ui.Transform, hud.goldView, coin);
+
+        // After every controller whose events it hears: it subscribes as soon as it is enabled.
+        SoundComposer.Create(scene, data.Sound);
 
         scene.CreateObject("Publisher SDK").AddComponent<VantiroManager>();
     }

@@ -25,8 +25,15 @@ public sealed class Level : GameBehaviour
     public Transform? cameraTarget;
     public float onActionFinishedDelay = 0.5f;
 
+    /// <summary>
+    /// How long the action may go on with no foam erupting and some still unfinished before the level
+    /// gives up waiting and returns. Pouring takes 2.25 s, so this stays above it.
+    /// </summary>
+    public float actionStallTimeout = 5f;
+
     private readonly List<Hole> activeHoles = new();
     private State currentState = State.Merge;
+    private float stalledFor;
 
     /// <summary>Raised at the end of every return to the merge phase, by whichever level returned.</summary>
     public static event Action? OnActionFinished;
@@ -59,12 +66,38 @@ public sealed class Level : GameBehaviour
 
     protected override void OnDestroy() => Tweens.KillAll(this);
 
+    protected override void Update()
+    {
+        if (currentState == State.Action)
+        {
+            WatchForStall();
+        }
+        else
+        {
+            HUD.Instance?.SetStartAvailable(HasDrinks());
+        }
+    }
+
     protected override void LateUpdate()
     {
         if (LevelController.Instance is { IsOnLevel: true })
         {
             UpdateCameraTarget();
         }
+    }
+
+    /// <summary>Some hole has a drink to pour: the start button works only then.</summary>
+    public bool HasDrinks()
+    {
+        foreach (var hole in holes)
+        {
+            if (hole.HasDrinks)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void StartAction()
@@ -74,7 +107,17 @@ public sealed class Level : GameBehaviour
             return;
         }
 
+        // Drinks still flying to a cell land first: a merge must not destroy what a hole has gathered.
+        GameManager.Instance?.MergeSystem?.SettlePendingReleases();
+
+        // With nothing to pour no foam would ever finish and the phase would never end.
+        if (!HasDrinks())
+        {
+            return;
+        }
+
         currentState = State.Action;
+        stalledFor = 0f;
         PlayerController.Inctance?.Disable();
         HUD.Instance?.HideButtons();
         VibrationController.Instance?.TriggerLightImpact();
@@ -163,6 +206,28 @@ public sealed class Level : GameBehaviour
         var position = cameraTarget.Position;
         position.Y = best.Position.Y;
         cameraTarget.Position = position;
+    }
+
+    /// <summary>
+    /// Ends an action that no foam can end any more (a hole that never erupts, a foam cut off without
+    /// finishing), rather than leave the player without buttons.
+    /// </summary>
+    private void WatchForStall()
+    {
+        bool erupting = false;
+        foreach (var hole in activeHoles)
+        {
+            erupting |= hole.IsActivated;
+        }
+
+        // A level already won waits for its completion, which returns it.
+        bool playing = LevelController.Instance is { IsOnLevel: true };
+        stalledFor = erupting || !playing ? 0f : stalledFor + Time.DeltaTime;
+        if (stalledFor >= actionStallTimeout)
+        {
+            Scene.Log.Warning($"Level '{GameObject.Name}': no foam finished the action; returning to the board.");
+            StartMerge();
+        }
     }
 
     private static void SelectActionCamera() => CameraController.Instance?.SelectVirtualCamera(1);

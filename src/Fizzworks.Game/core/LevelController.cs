@@ -209,11 +209,9 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
         UpdateMapView();
         MainMenu.Instance?.OpenAnimated();
         PlayerController.Inctance?.Disable();
+        // The count survives a restart, so the rebuilt bar shows the gifts already popped.
         var progression = ProgressionController.Instance;
-        if (progression is not null)
-        {
-            HUD.Instance?.CreateItems(progression.GetGiftsCountFor(CurrentLevel));
-        }
+        progression?.RebuildGiftBar();
 
         ResetStage();
 

@@ -43,7 +43,10 @@ public sealed class ProgressionController : SingletonBehaviour<ProgressionContro
         Load();
     }
 
-    protected override void Start()
+    protected override void Start() => RebuildGiftBar();
+
+    /// <summary>The HUD's gift bar for the current level, with the gifts already counted filled in.</summary>
+    public void RebuildGiftBar()
     {
         if (LevelController.Instance is { } levels && HUD.Instance is { } hud)
         {
@@ -103,6 +106,7 @@ public sealed class ProgressionController : SingletonBehaviour<ProgressionContro
 
         currentGiftsCount = ClampedMath.Add(currentGiftsCount, 1);
         HUD.Instance?.UpdateItems(currentGiftsCount);
+        HUD.Instance?.PopupLastCollected();
         if (currentGiftsCount < GetGiftsCountFor(levels.CurrentLevel))
         {
             return;

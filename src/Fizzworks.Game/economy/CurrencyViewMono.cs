@@ -8,6 +8,10 @@ public class CurrencyViewMono : CurrencyView
     public Currency? Currency;
 
     private Currency? subscribed;
+    private int holds;
+
+    /// <summary>While held, changes of the amount wait: the view counts once the last hold is released.</summary>
+    public bool IsHeld => holds > 0;
 
     protected override void OnEnable()
     {
@@ -44,8 +48,41 @@ public class CurrencyViewMono : CurrencyView
         }
     }
 
+    /// <summary>Keeps the number still (coins for it are on their way) until <see cref="ReleaseCount"/>.</summary>
+    public void HoldCount() => holds++;
+
+    /// <summary>Ends one hold; the last one counts to the amount the currency has now.</summary>
+    public void ReleaseCount()
+    {
+        if (holds == 0)
+        {
+            return;
+        }
+
+        holds--;
+        if (holds == 0 && Currency is not null)
+        {
+            UpdateText(Currency.Amount);
+        }
+    }
+
+    /// <summary>Ends every hold at once (the coins were called off).</summary>
+    public void ReleaseAllCounts()
+    {
+        if (holds > 0)
+        {
+            holds = 1;
+            ReleaseCount();
+        }
+    }
+
     public void UpdateText(ulong amount)
     {
+        if (holds > 0)
+        {
+            return;
+        }
+
         if (textField.IsActiveAndEnabled)
         {
             SetText(amount, FollowTime, null);

@@ -24,6 +24,9 @@ public abstract class BaseButton : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Raised as soon as the pointer goes down on the button.</summary>
     public event Action? OnClickDown;
 
+    /// <summary>Raised by any button when it clicks (the click sound listens).</summary>
+    public static event Action? OnAnyClick;
+
     /// <summary>Whether the last press ended in a click.</summary>
     public bool IsClicked { get; private set; }
 
@@ -47,6 +50,7 @@ public abstract class BaseButton : Component, IPointerDownHandler, IPointerUpHan
         }
 
         IsClicked = true;
+        OnAnyClick?.Invoke();
         OnClickUp?.Invoke();
     }
 
@@ -87,6 +91,7 @@ public abstract class BaseButton : Component, IPointerDownHandler, IPointerUpHan
 
         Up();
         IsClicked = true;
+        OnAnyClick?.Invoke();
         OnClickUp?.Invoke();
     }
 

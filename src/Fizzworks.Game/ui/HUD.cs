@@ -7,10 +7,10 @@ using Fizzworks.Game.Economy;
 namespace Fizzworks.Game.UI;
 
 /// <summary>
-/// The in-level HUD: the level caption, the gold and gem counters, and the merge phase's buttons (the buy
-/// button with its price, level, progress and a preview of the drink on sale), which hide during the action.
+/// The in-level HUD: the level caption, the gold and gem counters, the gift bar, and the merge phase's
+/// buttons (home, start, and the buy button with its price, level, progress and a preview of the drink on
+/// sale), which hide during the action.
 /// </summary>
-/// <remarks>The start button and the gift bar are still stand-ins that keep the state the level flow drives.</remarks>
 public sealed class HUD : SingletonWindow<HUD>
 {
     public UIText? levelText;
@@ -19,6 +19,9 @@ public sealed class HUD : SingletonWindow<HUD>
     public Transform? itemModelPosition;
     public CurrencyViewGold? goldView;
     public CurrencyViewGems? gemsView;
+    public HyperCasualButton? HomeButton;
+    public HyperCasualButton? StartButton;
+    public CollectableProgressBar? CollectableProgressBar;
 
     /// <summary>The start button was clicked; the placed level starts its action phase.</summary>
     public event Action? OnStartButtonClick;
@@ -66,16 +69,88 @@ public sealed class HUD : SingletonWindow<HUD>
     {
         GiftSlots = Math.Max(0, count);
         GiftsCollected = 0;
+        CollectableProgressBar?.CreateItems(GiftSlots);
     }
 
-    public void UpdateItems(int collected) => GiftsCollected = Math.Clamp(collected, 0, GiftSlots);
+    public void UpdateItems(int collected)
+    {
+        GiftsCollected = Math.Clamp(collected, 0, GiftSlots);
+        CollectableProgressBar?.UpdateItems(collected);
+    }
 
-    /// <summary>Presses the start button, as the player's tap on it will.</summary>
+    public void PopupLastCollected() => CollectableProgressBar?.PopupLastCollected();
+
+    /// <summary>The start button looks and acts inactive while no hole has a drink to pour.</summary>
+    public void SetStartAvailable(bool available)
+    {
+        if (StartButton is null || StartButton.IsInteractive == available)
+        {
+            return;
+        }
+
+        if (available)
+        {
+            StartButton.ToInteractive();
+        }
+        else
+        {
+            StartButton.ToNonInteractive();
+        }
+    }
+
+    /// <summary>Presses the start button, as the player's tap on it does.</summary>
     public void ClickStartButton()
     {
-        if (IsOpen && AreButtonsShown)
+        if (!IsOpen || !AreButtonsShown)
+        {
+            return;
+        }
+
+        if (StartButton is null)
         {
             OnStartButtonClick?.Invoke();
         }
+        else
+        {
+            StartButton.Click();
+        }
     }
+
+    protected override void SignEvents()
+    {
+        if (HomeButton is not null)
+        {
+            HomeButton.OnClickUp += OnHomeButtonClick;
+        }
+
+        if (StartButton is not null)
+        {
+            StartButton.OnClickUp += OnStartClick;
+        }
+    }
+
+    protected override void RemoveEvents()
+    {
+        if (HomeButton is not null)
+        {
+            HomeButton.OnClickUp -= OnHomeButtonClick;
+        }
+
+        if (StartButton is not null)
+        {
+            StartButton.OnClickUp -= OnStartClick;
+        }
+    }
+
+    /// <summary>Places the level afresh; the main menu that opens closes the HUD.</summary>
+    private void OnHomeButtonClick()
+    {
+        if (LevelController.Instance is { } levels)
+        {
+            levels.IsLevelRestarted = true;
+            levels.RestartLevel();
+        }
+    }
+
+    private void OnStartClick() => OnStartButtonClick?.Invoke();
 }

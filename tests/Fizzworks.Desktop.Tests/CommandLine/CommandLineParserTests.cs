@@ -14,6 +14,7 @@ public class CommandLineParserTests
         { "--headless --frames 600 --stats", new HostOptions { Headless = true, Frames = 600, Stats = true } },
         { "--size 720x1280", new HostOptions { Width = 720, Height = 1280, SizeGiven = true } },
         { "--frames=30 --seed=7", new HostOptions { Frames = 30, Seed = 7 } },
+        { "--start-action 90 --frames 400", new HostOptions { StartActionFrame = 90, Frames = 400 } },
         { "--headless --replay in.txt --record out.txt", new HostOptions { Headless = true, ReplayPath = "in.txt", RecordPath = "out.txt" } },
         {
             "--save-dir d --seed 3 --fixed-step --frames 9 --screenshot s.png --size 100X200 --stats",
@@ -59,6 +60,7 @@ public class CommandLineParserTests
     [InlineData("--frames 0", "--frames")]
     [InlineData("--frames -5", "--frames")]
     [InlineData("--frames 1.5", "--frames")]
+    [InlineData("--start-action 0", "--start-action")]
     [InlineData("--screenshot", "--screenshot")]
     [InlineData("--size", "--size")]
     [InlineData("--size 540", "--size")]

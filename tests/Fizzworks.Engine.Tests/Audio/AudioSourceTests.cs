@@ -48,6 +48,31 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void The_position_follows_the_voice_at_its_pitch_and_a_set_position_is_where_it_plays_from()
+    {
+        // A looping quarter second: 60 frames are a second of game time.
+        var source = Scene.CreateObject("music").AddComponent(new AudioSource { Clip = Beep, Loop = true });
+        source.Position = 0.1f;
+        source.Play();
+        Assert.Equal(2205, device.Played[^1].StartSample);
+
+        host.Step(6);
+        Assert.Equal(0.2f, source.Position, 0.002f);
+        source.Pitch = 2f;
+        host.Step(6);
+        Assert.Equal(0.4f - Beep.Length, source.Position, 0.002f);
+        Assert.InRange(source.PositionSamples, (int)(source.Position * 22050) - 1, (int)(source.Position * 22050) + 1);
+
+        source.Position = 0.05f;
+        Assert.Equal(1102, device.Played[^1].StartSample);
+        Assert.Equal(1, device.PlayingVoiceCount);
+        source.Stop();
+        Assert.Equal(0f, source.Position);
+        source.Play();
+        Assert.Equal(0, device.Played[^1].StartSample);
+    }
+
+    [Fact]
     public void A_looping_voice_plays_until_stopped()
     {
         var source = Scene.CreateObject("music").AddComponent(new AudioSource { Clip = Beep, Loop = true });

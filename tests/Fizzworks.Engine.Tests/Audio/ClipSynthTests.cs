@@ -21,7 +21,7 @@ public class ClipSynthTests
         };
         foreach (var clip in SoundBank.Standard.All)
         {
-            bool loops = clip == SoundBank.Standard.Music || clip == SoundBank.Standard.Fizz || clip == SoundBank.Standard.Pour;
+            bool loops = SoundBank.Standard.Loops.Contains(clip);
             data.Add(clip.Name, () => clip, null, loops);
         }
 
@@ -39,7 +39,8 @@ public class ClipSynthTests
         Assert.All(samples, s => Assert.True(float.IsFinite(s) && s >= -1f && s <= 1f, $"{name}: sample {s}"));
         double rms = Math.Sqrt(samples.Average(s => (double)s * s));
         Assert.True(rms > 0.02, $"{name} is all but silent (RMS {rms:0.0000})");
-        Assert.InRange(samples.Max(Math.Abs), 0.4f, 0.95f);
+        // Music is made quieter than the effects; nothing reaches full scale, so overlapping sounds have room.
+        Assert.InRange(samples.Max(Math.Abs), 0.3f, 0.95f);
         if (seconds is float asked)
         {
             Assert.Equal(asked, clip.Length, 1f / clip.SampleRate);
@@ -115,9 +116,60 @@ public class ClipSynthTests
         var bank = SoundBank.Standard;
 
         Assert.Same(bank, SoundBank.Standard);
-        Assert.Equal(12, bank.All.Count);
+        Assert.Equal(bank.All.Count, bank.All.Select(c => c.Name).Distinct().Count());
+        Assert.Equal(bank.All.Count, bank.Effects.Count + bank.Loops.Count);
         Assert.Same(bank.Coins, bank.Find("coins"));
         Assert.Null(bank.Find("kazoo"));
+    }
+
+    [Fact]
+    public void The_effects_are_heard_equally_loud_and_the_music_sits_under_them()
+    {
+        var bank = SoundBank.Standard;
+        var figures = bank.All.Select(c => (c.Name, Loudness: ClipAnalysis.Loudness(c.Samples, c.SampleRate), Music: bank.MusicTracks.Any(t => t.Clip == c))).ToList();
+
+        Assert.All(figures.Where(f => !f.Music), f => Assert.True(Math.Abs(f.Loudness - SoundBank.EffectLoudness) <= 3d, $"{f.Name} is at {f.Loudness:0.0} dB"));
+        Assert.All(figures.Where(f => f.Music), f => Assert.InRange(f.Loudness, SoundBank.MusicLoudness - 2d, SoundBank.EffectLoudness - 2d));
+    }
+
+    [Theory]
+    [InlineData(0.5, 440, -9.0)]
+    [InlineData(0.1, 440, -23.0)]
+    [InlineData(0.5, 40, -15.0)]
+    public void Loudness_is_the_level_of_the_loudest_moment_with_the_lowest_notes_weighed_down(double amplitude, double frequency, double atMost)
+    {
+        // A second of silence, then a tenth of a second of tone, then silence: the tone is what is heard.
+        int sr = 22050;
+        var samples = new float[sr * 2];
+        for (int i = sr; i < sr + sr / 10; i++)
+        {
+            samples[i] = (float)(amplitude * Math.Sin(2d * Math.PI * frequency * i / sr));
+        }
+
+        double loudness = ClipAnalysis.Loudness(samples, sr);
+        double sineLevel = 20d * Math.Log10(amplitude / Math.Sqrt(2d));
+
+        Assert.InRange(loudness, atMost - 9d, atMost + 0.5d);
+        if (frequency > 200d)
+        {
+            Assert.Equal(sineLevel, loudness, 0.6d);
+        }
+
+        Assert.Equal(double.NegativeInfinity, ClipAnalysis.Loudness(new float[100], sr));
+    }
+
+    [Fact]
+    public void Balancing_reaches_the_loudness_asked_unless_the_peak_would_pass_the_ceiling()
+    {
+        var quiet = new AudioClip("quiet", Enumerable.Range(0, 4410).Select(i => 0.05f * MathF.Sin(i * 0.2f)).ToArray(), 22050);
+        var spike = new float[4410];
+        spike[2000] = 0.5f;
+        var peaky = new AudioClip("peaky", spike, 22050);
+
+        var balanced = SoundBank.Balance(quiet, -14d);
+        Assert.Equal(-14d, ClipAnalysis.Loudness(balanced.Samples, 22050), 0.1d);
+        Assert.Equal("quiet", balanced.Name);
+        Assert.Equal(SoundBank.PeakCeiling, ClipAnalysis.Peak(SoundBank.Balance(peaky, -3d).Samples), 1e-4f);
     }
 
     private static float MaxStep(ReadOnlySpan<float> samples)

@@ -26,6 +26,7 @@ public class GameDataLoaderTests
     [InlineData("startingLevels[0]", "9", "startingLevels[0]", "between 0 and 3")]
     [InlineData("currency.levelReward", "[50, 30]", "currency.levelReward", "above its minimum")]
     [InlineData("board.colums", "5", "board.colums", "not a known setting")]
+    [InlineData("sound.musicVolume", "1.5", "sound.musicVolume", "between 0 and 1")]
     [InlineData("board.cellsGroups[1].id", "1", "board.cellsGroups[1].id", "repeats the id 1")]
     [InlineData("board.cellsGroups[1].cells[0]", "24", "board.cellsGroups[1].cells", "already belongs to group 1")]
     [InlineData("board.cellsGroups[0].cells[0]", "30", "board.cellsGroups[0].cells[0]", "between 0 and 29")]

@@ -14,6 +14,7 @@ public class LevelPhaseTests
         using var game = new GameFixture().Boot();
         game.Host.Tap(540, 1200);
         var level = game.Generator.CurrentLevel!;
+        GameManager.Instance!.MergeSystem!.SpawnItem(1, level.holes[0].cells[0]);
         level.StartAction();
         Assert.Equal(Level.State.Action, level.CurrentState);
         Assert.False(PlayerController.Inctance!.IsEnabled);
@@ -39,12 +40,14 @@ public class LevelPhaseTests
         using var game = new GameFixture().Boot();
         game.Host.Tap(540, 1200);
         var level = game.Generator.CurrentLevel!;
+        GameManager.Instance!.MergeSystem!.SpawnItem(1, level.holes[0].cells[0]);
         var currency = CurrencyController.Instance!;
         int finished = 0;
         void Count() => finished++;
         Level.OnActionFinished += Count;
         try
         {
+            ClearRows(level);
             level.StartAction();
             currency.AddCoollcetedGold(7);
             ulong gold = currency.Gold.Amount;
@@ -55,8 +58,8 @@ public class LevelPhaseTests
             Assert.Equal(gold, currency.Gold.Amount);
             game.Host.RunSeconds(0.1);
 
-            // No hole took part, so the collected gold is dropped rather than shared among none.
-            Assert.Equal(gold, currency.Gold.Amount);
+            // One hole took part, so the collected gold comes undivided.
+            Assert.Equal(gold + 7, currency.Gold.Amount);
             Assert.Equal(0UL, currency.CollectedGoldPerRound);
             Assert.Equal(0, CameraController.Instance!.ActiveIndex);
             Assert.False(HUD.Instance!.AreButtonsShown);
@@ -85,6 +88,7 @@ public class LevelPhaseTests
         using var game = new GameFixture().Boot();
         game.Host.Tap(540, 1200);
         var level = game.Generator.CurrentLevel!;
+        GameManager.Instance!.MergeSystem!.SpawnItem(1, level.holes[0].cells[0]);
         int finished = 0;
         void Count() => finished++;
         Level.OnActionFinished += Count;
@@ -96,5 +100,14 @@ public class LevelPhaseTests
         Assert.Equal(0, finished);
         Assert.Equal(1, CameraController.Instance!.ActiveIndex);
         Assert.Equal(Level.State.Merge, game.Generator.CurrentLevel!.CurrentState);
+    }
+
+    /// <summary>Empty rows, so a rising foam pops nothing and the gold is the test's own.</summary>
+    internal static void ClearRows(Level level)
+    {
+        foreach (var row in level.DestroyablesGenerator!.rows)
+        {
+            row.Clear();
+        }
     }
 }

@@ -123,6 +123,8 @@ public class LevelRoadTests
         game.Step("play one action phase", () =>
         {
             var level = game.Generator.CurrentLevel!;
+            GameManager.Instance!.MergeSystem!.SpawnItem(1, level.holes[0].cells[0]);
+            LevelPhaseTests.ClearRows(level);
             level.StartAction();
             level.StartMerge();
         });
@@ -304,7 +306,7 @@ public class LevelRoadTests
     {
         var folder = Directory.CreateTempSubdirectory("fizzworks-gems-").FullName;
         new Fizzworks.Engine.Save.SaveStore(folder, new Fizzworks.Engine.Logging.Log()).Save(SaveKeys.GemsAmount, ulong.MaxValue);
-        using var game = new GameFixture(folder).Boot();
+        using var game = new GameFixture(folder, d => d with { Progression = d.Progression with { GiftsRules = [new(1, 1)] } }).Boot();
         var gems = CurrencyController.Instance!.Gems;
         var told = new List<ulong>();
         gems.OnChanged += told.Add;
@@ -332,7 +334,9 @@ public class LevelRoadTests
         game.Host.Step();
         int roots = game.Host.Scene.Roots.Count;
         int LevelParts() => game.Generator.CurrentLevel!.GameObject.GetComponentsInChildren<Fizzworks.Engine.SceneGraph.Component>(includeInactive: true).Count;
-        int others = game.Host.Scene.ComponentCount - LevelParts();
+        // The gift bar holds a slot per gift the level needs, so it grows and shrinks with the level.
+        int GiftSlots() => HUD.Instance!.CollectableProgressBar!.GameObject.GetComponentsInChildren<Fizzworks.Engine.SceneGraph.Component>(includeInactive: true).Count;
+        int others = game.Host.Scene.ComponentCount - LevelParts() - GiftSlots();
         for (int i = 0; i < 25; i++)
         {
             game.Host.Tap(540, 1200);
@@ -343,7 +347,7 @@ public class LevelRoadTests
 
         Assert.Equal(26, game.Levels.CurrentLevel);
         Assert.Equal(roots, game.Host.Scene.Roots.Count);
-        Assert.Equal(others, game.Host.Scene.ComponentCount - LevelParts());
+        Assert.Equal(others, game.Host.Scene.ComponentCount - LevelParts() - GiftSlots());
         Assert.Single(game.Host.Scene.Roots, r => r.GetComponent<Level>() is not null);
         Assert.Equal(0, game.Warnings(""));
         Assert.DoesNotContain(game.Log.Snapshot(), e => e.Level == Fizzworks.Engine.Logging.LogLevel.Error);

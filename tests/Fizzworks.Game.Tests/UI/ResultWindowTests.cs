@@ -25,10 +25,10 @@ public class ResultWindowTests
         levels.CompleteTutorial();
         FakeLeaderboard.Instance!.SetRank(500);
 
-        game.Step("tap to play and pop the one gift level 1 asks for", () =>
+        game.Step("tap to play and pop the gifts level 1 asks for", () =>
         {
             game.Host.Tap(540, 1200);
-            PopGift(game);
+            PopGifts(game);
         });
         game.Assert("the level is finished and the board is still", (false, false), () => (levels.IsOnLevel, PlayerController.Inctance!.IsEnabled));
         game.Until("a second later the new kind of level 2 is shown", () => NewItem.IsOpen, maxFrames: 70);
@@ -67,7 +67,7 @@ public class ResultWindowTests
             game.Host.Step(30);
             game.Host.Tap(540, 1200);
             Assert.True(PlayerController.Inctance!.IsEnabled);
-            PopGift(game);
+            PopGifts(game);
         });
         game.Until("with no new kind the result window opens directly", () => Result.IsOpen, maxFrames: 70);
         game.Assert("the new-item window stays shut", false, () => NewItem.IsOpen);
@@ -250,10 +250,7 @@ public class ResultWindowTests
         game.Step("play and pop the gifts the level asks for", () =>
         {
             game.Host.Tap(540, 1200);
-            for (int i = 0; i < ProgressionController.Instance!.GetGiftsCountFor(int.MaxValue); i++)
-            {
-                PopGift(game);
-            }
+            PopGifts(game);
         });
         game.Until("the result window opens", () => Result.IsOpen, maxFrames: 70);
         game.Assert("its title", "关卡2147483647", () => Result.levelText!.Text);
@@ -291,7 +288,15 @@ public class ResultWindowTests
         game.Assert("the copy is gone and the scale is the window's own again", (null, -1f), () => (NewItem.CurrentItem, NewItem.ItemScaleOverride));
     }
 
-    private static void PopGift(GameFixture game) => game.Host.Scene.CreateObject("Gift").AddComponent<Gift>().Pop();
+    /// <summary>Pops as many gifts as the current level asks for: the last one finishes it.</summary>
+    private static void PopGifts(GameFixture game)
+    {
+        int target = Math.Max(1, ProgressionController.Instance!.GetGiftsCountFor(game.Levels.CurrentLevel));
+        for (int i = 0; i < target; i++)
+        {
+            game.Host.Scene.CreateObject("Gift").AddComponent<Gift>().Pop();
+        }
+    }
 
     private static void TapOn(GameFixture game, Component button)
     {

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Fizzworks.Engine.Mathematics;
+using Fizzworks.Game.Board;
+using Fizzworks.Game.Common;
+using Fizzworks.Game.Core;
+
+namespace Fizzworks.Game.ActionPhase;
+
+/// <summary>
+/// Holds the world effects everyone shares: the puff of every merge and unpacked crate, the clouds of
+/// popped row objects (a small ring of them, so pops in the same frame each get their own, in their own
+/// colour) and the fireworks of a completed level.
+/// </summary>
+public sealed class ParticlesController : SingletonBehaviour<ParticlesController>
+{
+    public VisualEffect? SmokePs;
+    public Fireworks? Fireworks;
+    public VisualEffect[] popClouds = Array.Empty<VisualEffect>();
+
+    private MergeSystem? mergeSystem;
+    private LevelController? levels;
+    private int nextCloud;
+
+    /// <summary>A pop cloud in <paramref name="color"/> at <paramref name="position"/>.</summary>
+    public void PlayPop(Vector3 position, Color color)
+    {
+        if (popClouds.Length == 0)
+        {
+            return;
+        }
+
+        var cloud = popClouds[nextCloud];
+        nextCloud = (nextCloud + 1) % popClouds.Length;
+        cloud.SetColor(color);
+        cloud.Play(position);
+    }
+
+    protected override void OnEnable()
+    {
+        mergeSystem = GameManager.Instance?.MergeSystem;
+        if (mergeSystem is not null)
+        {
+            mergeSystem.OnMerge += HandleMerge;
+        }
+
+        levels = LevelController.Instance;
+        if (levels is not null)
+        {
+            levels.OnLevelComplete += HandleLevelComplete;
+        }
+
+        BoxMergable.OnUnpacked += HandleUnpacked;
+    }
+
+    protected override void OnDisable()
+    {
+        if (mergeSystem is not null)
+        {
+            mergeSystem.OnMerge -= HandleMerge;
+            mergeSystem = null;
+        }
+
+        if (levels is not null)
+        {
+            levels.OnLevelComplete -= HandleLevelComplete;
+            levels = null;
+        }
+
+        BoxMergable.OnUnpacked -= HandleUnpacked;
+    }
+
+    private void HandleMerge(Item item) => SmokePs?.PlaySequence(item.Transform.Position);
+
+    private void HandleUnpacked(Item item) => SmokePs?.Play(item.Transform.Position);
+
+    private void HandleLevelComplete() => Fireworks?.StartFireworks();
+}

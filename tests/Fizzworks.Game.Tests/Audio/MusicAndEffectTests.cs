@@ -1,0 +1,188 @@
+using Fizzworks.Engine.Audio;
+using Fizzworks.Engine.Hosting;
+using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Game.Audio;
+
+namespace Fizzworks.Game.Tests.Sound;
+
+/// <summary>The music player, its tracks and the sound effect, in a scene of their own.</summary>
+public sealed class MusicAndEffectTests : IDisposable
+{
+    private readonly SilentAudioDevice device = new();
+    private readonly HeadlessHost host;
+
+    public MusicAndEffectTests()
+    {
+        host = new HeadlessHost(scene => scene.Services.Register<IAudioDevice>(device));
+    }
+
+    private Scene Scene => host.Scene;
+
+    public void Dispose() => Scene.Unload();
+
+    private static AudioClip Clip(string name, float seconds, int rate = 22050) => new(name, new float[(int)(seconds * rate)], rate);
+
+    private MusicPlayer Player(params string[] names)
+    {
+        var root = Scene.CreateObject("Music");
+        var tracks = names.Select(name =>
+        {
+            var track = Scene.CreateObject(name, root.Transform);
+            track.AddComponent(new AudioSource { Clip = Clip(name, 0.5f) });
+            return track.AddComponent(new Track { bpm = 120f, fadeSeconds = 0.1f });
+        }).ToArray();
+        var player = root.AddComponent(new MusicPlayer { bgm = tracks });
+        host.Step();
+        return player;
+    }
+
+    /// <summary>The tracks in the order they started, over <paramref name="seconds"/> of music.</summary>
+    private List<string> Listen(MusicPlayer player, double seconds)
+    {
+        var order = new List<string>();
+        Track? last = null;
+        float lastPosition = 0f;
+        player.Play();
+        for (int frame = 0; frame < seconds * 60; frame++)
+        {
+            host.Step();
+            if (player.CurrentTrack is not { } track)
+            {
+                continue;
+            }
+
+            // A new track, or the same one started again.
+            if (track != last || track.Audio.Position < lastPosition)
+            {
+                order.Add(track.GameObject.Name);
+            }
+
+            last = track;
+            lastPosition = track.Audio.Position;
+        }
+
+        return order;
+    }
+
+    [Fact]
+    public void Tracks_follow_one_another_at_random_never_repeating_and_both_others_come_next()
+    {
+        var player = Player("A", "B", "C");
+
+        var order = Listen(player, 60);
+
+        Assert.True(order.Count > 80, $"only {order.Count} tracks in a minute of half-second tracks");
+        Assert.All(order.Zip(order.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));
+        var afterA = order.Zip(order.Skip(1)).Where(p => p.First == "A").Select(p => p.Second).ToList();
+        Assert.InRange(afterA.Count(n => n == "B"), afterA.Count / 4, afterA.Count * 3 / 4);
+        Assert.Equal(2, player.Playlist.Count);
+        Assert.DoesNotContain(player.CurrentTrack!, player.Playlist);
+    }
+
+    [Fact]
+    public void A_single_track_plays_again_from_the_start_whenever_it_ends()
+    {
+        var player = Player("Only");
+
+        var order = Listen(player, 3);
+
+        Assert.InRange(order.Count, 5, 7);
+        Assert.All(order, name => Assert.Equal("Only", name));
+    }
+
+    [Fact]
+    public void Stop_ends_the_track_for_the_player_at_once_and_a_later_play_chooses_in_the_next_frame()
+    {
+        var player = Player("A", "B");
+        player.Play();
+        host.Step();
+        var first = player.CurrentTrack!;
+
+        player.Stop();
+        Assert.False(first.IsPlaying);
+        host.RunSeconds(0.2);
+        Assert.False(first.Audio.IsPlaying);
+        Assert.Same(first, player.CurrentTrack);
+
+        player.Play();
+        host.Step();
+        Assert.NotSame(first, player.CurrentTrack);
+        Assert.True(player.CurrentTrack!.IsPlaying);
+    }
+
+    [Fact]
+    public void A_track_fades_in_and_out_and_music_without_tracks_stays_quiet()
+    {
+        var player = Player("A");
+        player.Play();
+        host.Step();
+        var track = player.CurrentTrack!;
+        Assert.True(track.Audio.Volume < track.volume);
+        host.RunSeconds(0.2);
+        Assert.Equal(track.volume, track.Audio.Volume, 1e-4f);
+        host.RunSeconds(0.25);
+        Assert.True(track.Audio.Volume < track.volume * 0.6f, $"{track.Audio.Volume} near the end");
+
+        var empty = Scene.CreateObject("Nothing").AddComponent(new MusicPlayer());
+        empty.Play();
+        host.Step(3);
+        Assert.Null(empty.CurrentTrack);
+        Assert.Single(Scene.Log.Snapshot(), e => e.Message.Contains("no tracks", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Bars_beats_and_notes_follow_the_tempo_and_the_play_position()
+    {
+        var obj = Scene.CreateObject("Track");
+        obj.AddComponent(new AudioSource { Clip = Clip("long", 4f, 44100) });
+        var track = obj.AddComponent(new Track { bpm = 120f, scale = ["C", "D", "E", "F"], syncData = [new(0.5f, 1f), new(1f, 2f), new(2f, 3f)] });
+
+        Assert.Equal(88200f, track.Bar);
+        Assert.Equal(22050f, track.Beat);
+        Assert.Equal("F", track.GetCurrentNote());
+        Assert.Equal(0.5f, track.GetSyncData().time);
+
+        // 100 000 samples is 2.27 s: the second bar, past the second timing point.
+        track.Play();
+        track.Audio.Position = 100000f / 44100f;
+        Assert.Equal("D", track.GetCurrentNote());
+        Assert.Equal(2f, track.GetSyncData().time);
+        Assert.Equal(2, track.lastSync);
+    }
+
+    [Fact]
+    public void An_effect_cycles_its_bank_on_the_shared_source_and_sets_pitch_and_volume_each_play()
+    {
+        var shared = Scene.CreateObject("Sound").AddComponent(new AudioSource { Volume = 0.8f, Pitch = 1.5f });
+        var a = Clip("a", 0.1f);
+        var b = Clip("b", 0.1f);
+        var effect = Scene.CreateObject("Effect").AddComponent(new SoundEffect { audioSource = shared, sounds = [a, b], pitchOffset = (0.2f, 0.1f) });
+
+        effect.Play(0.5f);
+        effect.Play(0.5f, randomizePitch: true);
+        // A third in the same frame would only make the same moment louder.
+        effect.Play(0.5f);
+        host.Step();
+        effect.Play(0.5f);
+
+        Assert.Equal(["a", "b", "a"], device.Played.Select(p => p.ClipName));
+        Assert.All(device.Played, p => Assert.Equal(0.4f, p.Volume, 1e-5f));
+        Assert.Equal(1f, device.Played[0].Pitch);
+        Assert.InRange(device.Played[1].Pitch, 1.3f, 1.6f);
+        Assert.Equal(1f, device.Played[2].Pitch);
+
+        // Replacing what the source plays: −1 keeps the source's own volume.
+        effect.StopAndPlay(-1f);
+        Assert.Equal(new PlayedSound("b", 0.8f, 1f, false, false), device.Played[^1]);
+        effect.StopAndPlayRandom(0.3f, randomizeTime: true);
+        Assert.Equal(0.3f, device.Played[^1].Volume);
+        Assert.Equal(1, device.PlayingVoiceCount);
+
+        var own = Scene.CreateObject("Own");
+        own.AddComponent(new AudioSource { Volume = 0.25f });
+        var ownEffect = own.AddComponent(new SoundEffect { sounds = [a] });
+        ownEffect.Play();
+        Assert.Equal(0.25f, device.Played[^1].Volume);
+        Assert.Null(Scene.CreateObject("Empty").AddComponent(new SoundEffect()).GetNextSound());
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Fizzworks.Engine.Audio;
+using Fizzworks.Engine.Physics;
+using Fizzworks.Engine.UI;
+using Fizzworks.Game.ActionPhase;
+using Fizzworks.Game.Audio;
+using Fizzworks.Game.Board;
+using Fizzworks.Game.Core;
+using Fizzworks.Game.Economy;
+using Fizzworks.Game.Tests.Board;
+using Fizzworks.Game.UI;
+
+namespace Fizzworks.Game.Tests.Sound;
+
+public class SoundManagerTests
+{
+    private static SoundManager Sound => SoundManager.Instance!;
+
+    private static SilentAudioDevice Device(GameFixture game) => (SilentAudioDevice)game.Host.Scene.Services.Get<IAudioDevice>();
+
+    /// <summary>The one-shots played while <paramref name="act"/> ran, by clip name without its variant number.</summary>
+    private static List<string> Heard(GameFixture game, Action act)
+    {
+        var device = Device(game);
+        device.Clear();
+        act();
+        return device.Played.Where(p => p.OneShot).Select(p => p.ClipName.TrimEnd('_', '2', '3')).ToList();
+    }
+
+    private static Item Spawn(int level) => BoardDriver.Merge.SpawnItemAtFreeCell(level)!;
+
+    public static TheoryData<string, Action<GameFixture>, string[]> Events() => new()
+    {
+        // Level 2 is a can and level 3 a bottle, so a merge sounds like what it makes.
+        { "two cans merge into a bottle", _ => BoardDriver.Merge.Merge(Spawn(2), Spawn(2)), ["glass_bottle"] },
+        { "two bottles merge into a can", _ => BoardDriver.Merge.Merge(Spawn(3), Spawn(3)), ["soda_can"] },
+        { "a bought item", _ => BoardDriver.Merge.BuyItem(), ["pop"] },
+        { "a reward", _ => CurrencyController.Instance!.AddCustomReward(5), ["coins"] },
+        { "a completed level", g => g.Levels.CompleteLevel(), ["level_complete"] },
+        { "a button", g => g.Host.Scene.CreateObject("Button").AddComponent(new HyperCasualButton()).Click(), ["click"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Events))]
+    public void Game_events_play_their_effect_once(string name, Action<GameFixture> act, string[] expected)
+    {
+        using var game = new GameFixture();
+        BoardDriver.Play(game);
+        BoardDriver.Gold.Add(1000);
+
+        var heard = Heard(game, () => act(game));
+
+        Assert.True(expected.SequenceEqual(heard), $"{name}: heard [{string.Join(", ", heard)}]");
+    }
+
+    [Theory]
+    [InlineData("balloon", new[] { "balloon_pop" })]
+    [InlineData("candy", new[] { "balloon_pop" })]
+    [InlineData("gift", new[] { "pop", "balloon_pop" })]
+    public void Popping_a_destroyable_plays_its_kind_and_a_gift_plays_two_at_once(string kind, string[] expected)
+    {
+        using var game = new GameFixture();
+        BoardDriver.Play(game);
+        var generator = LevelsGenerator.Instance!.CurrentLevel!.DestroyablesGenerator!;
+        var template = kind switch
+        {
+            "balloon" => generator.destroyablePrefabs.OfType<Balloon>().First(),
+            "candy" => (Destroyable)generator.destroyablePrefabs.OfType<Candy>().First(),
+            _ => generator.finishDestroyablePrefab!,
+        };
+        var row = generator.rows[0];
+        row.Clear();
+        var target = row.SpawnNext(template, animate: false);
+        target.Show();
+        game.Host.Step();
+        var top = game.Host.Scene.CreateObject("Top");
+        top.Tag = Foam.MoverTag;
+        top.Transform.Position = new Vector3(0f, -50f, 0f);
+        top.AddComponent(new SphereCollider { Radius = 0.6f, IsTrigger = true });
+
+        var heard = Heard(game, () =>
+        {
+            top.Transform.Position = target.Transform.Position;
+            game.Host.Step(2);
+        });
+
+        // The gift's reward is gold at once, which has no sound of its own: only the pops are heard.
+        Assert.Equal(expected, heard);
+        Assert.True(target.IsPoped);
+    }
+
+    [Fact]
+    public void Switching_sound_off_and_on_leaves_one_listener_and_off_is_silent_and_remembered()
+    {
+        using var game = new GameFixture();
+        BoardDriver.Play(game);
+
+        for (int i = 0; i < 3; i++)
+        {
+            Sound.ToggleSounds();
+            Sound.ToggleSounds();
+        }
+
+        Assert.Equal(["coins"], Heard(game, () => CurrencyController.Instance!.AddCustomReward(1)));
+
+        Sound.ToggleSounds();
+        Assert.Empty(Heard(game, () =>
+        {
+            CurrencyController.Instance!.AddCustomReward(1);
+            game.Levels.CompleteLevel();
+            game.Host.RunSeconds(1);
+        }));
+        Assert.False(MusicPlayer.Instance!.CurrentTrack!.Audio.IsPlaying);
+        Assert.False(game.Saves.LoadBool(SaveKeys.IsSoundEnabled, true));
+        game.EndRun();
+
+        bool? shown = null;
+        Action<bool> show = on => shown = on;
+        SoundManager.OnSoundToggled += show;
+        try
+        {
+            using var next = new GameFixture(game.SaveDirectory);
+            next.Boot();
+            Assert.False(Sound.IsSoundEnabled);
+            Assert.False(shown);
+            Assert.False(Sound.GameObject.ActiveSelf);
+            Assert.Equal(0, ((SilentAudioDevice)next.Host.Scene.Services.Get<IAudioDevice>()).PlayingVoiceCount);
+        }
+        finally
+        {
+            SoundManager.OnSoundToggled -= show;
+        }
+    }
+
+    [Fact]
+    public void With_sound_on_music_plays_from_the_start_and_the_game_says_once_that_it_is_silent()
+    {
+        using var game = new GameFixture();
+        game.Boot();
+        game.Host.RunSeconds(0.5);
+
+        var track = MusicPlayer.Instance!.CurrentTrack!;
+        Assert.True(track.IsPlaying);
+        Assert.Contains(Device(game).Played, p => !p.OneShot && p.ClipName == track.Audio.Clip!.Name);
+        Assert.Single(game.Log.Snapshot(), e => e.Message.Contains("runs silent", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_busy_stretch_of_play_mixes_into_audible_sound_that_does_not_clip()
+    {
+        MixdownAudioDevice? mix = null;
+        using var game = new GameFixture(audio: scene => mix = new MixdownAudioDevice(() => scene.Time.UnscaledTime));
+        BoardDriver.Play(game);
+        BoardDriver.Gold.Add(1000);
+
+        // Everything at once, as a lucky moment would have it: purchases, merges, rewards and a win over the music.
+        for (int i = 0; i < 4; i++)
+        {
+            BoardDriver.Merge.BuyItem();
+        }
+
+        BoardDriver.Merge.Merge(Spawn(2), Spawn(2));
+        BoardDriver.Merge.Merge(Spawn(3), Spawn(3));
+        CurrencyController.Instance!.AddCustomReward(5);
+        game.Levels.CompleteLevel();
+        game.Host.RunSeconds(2);
+
+        var samples = mix!.Render(game.Host.Scene.Time.UnscaledTime);
+        float peak = ClipAnalysis.Peak(samples);
+        double loudness = ClipAnalysis.Loudness(samples, ClipSynth.DefaultSampleRate);
+        Assert.True(mix.SoundCount >= 7, $"{mix.SoundCount} sounds");
+        Assert.InRange(peak, 0.2f, 0.99f);
+        Assert.InRange(loudness, -30d, -8d);
+    }
+}
