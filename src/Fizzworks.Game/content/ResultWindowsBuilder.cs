@@ -107,7 +107,8 @@ public static class ResultWindowsBuilder
             multipliers = settings.Multipliers.ToArray(),
         });
 
-        // The scale's stretches as beads along the arc, a little below the arrow's path, each with its "×N".
+        // The scale's stretches as beads along the arc, each set off from the arrow's path along the arc's
+        // inward normal, where the tilted arrow points; each stretch has its "×N".
         const float below = 72f;
         foreach (var range in settings.Multipliers)
         {
@@ -116,19 +117,27 @@ public static class ResultWindowsBuilder
             for (int i = 0; i < beads; i++)
             {
                 float t = range.From + (range.To - range.From) * (i + 0.5f) / beads;
-                var p = view.GetArcWorldPosition(t);
-                var bead = Place(scene, area.Transform, "Bead", new Vector2(0.5f, 0.5f), new Vector2(p.X, p.Y - below), new Vector2(38f, 38f));
+                var bead = Place(scene, area.Transform, "Bead", new Vector2(0.5f, 0.5f), UnderArc(view, t, below), new Vector2(38f, 38f));
                 bead.GameObject.AddComponent(new UIImage { Color = color, CornerRadius = 19f, OutlineWidth = 3f, OutlineColor = Color.White, RaycastTarget = false });
             }
 
-            var c = view.GetArcWorldPosition((range.From + range.To) / 2f);
-            Label(scene, area.Transform, "Multiplier", new Vector2(c.X, c.Y - below - 62f), new Vector2(120f, 60f), 42f, color, Color.White).Text = $"×{range.Multiplier}";
+            var label = UnderArc(view, (range.From + range.To) / 2f, below + 62f);
+            Label(scene, area.Transform, "Multiplier", label, new Vector2(120f, 60f), 42f, color, Color.White).Text = $"×{range.Multiplier}";
         }
 
         var arrow = Place(scene, area.Transform, "Arrow", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84f, 104f));
         arrow.GameObject.AddComponent(new UIImage { Sprite = ArrowSprite(), PreserveAspect = true, RaycastTarget = false });
         view.arrow = arrow;
         return view;
+    }
+
+    /// <summary>The point <paramref name="distance"/> inside the arc at <paramref name="t"/>, along its normal.</summary>
+    private static Vector2 UnderArc(TapOnTimeView view, float t, float distance)
+    {
+        var p = view.GetArcWorldPosition(t);
+        var tangent = new Vector2(view.arcStop.X - view.arcStart.X, view.arcStop.Y - view.arcStart.Y + 4f * view.arcHeight * (1f - 2f * t));
+        var inward = tangent.LengthSquared() > 1e-6f ? Vector2.Normalize(new Vector2(tangent.Y, -tangent.X)) : -Vector2.UnitY;
+        return new Vector2(p.X, p.Y) + inward * distance;
     }
 
     private static FakeLeaderboard Leaderboard(Scene scene, Transform parent, GameData.ResultSettings settings)
