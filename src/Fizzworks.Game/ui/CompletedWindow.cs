@@ -141,17 +141,13 @@ public sealed class CompletedWindow : UIWindowGroups
     {
         var levels = LevelController.Instance;
         ulong reward = CurrencyController.Instance?.LevelReward ?? 0;
-        if (levels is { IsBonusLevel: true })
-        {
-            SetText(levelText, BonusLevelText);
-            rewardView.SetText(Format(RewardFormat, reward));
-        }
-        else
-        {
-            SetText(levelText, string.Format(CultureInfo.InvariantCulture, LevelFormat, levels?.CurrentLevel ?? 1));
-            rewardView.SetText(Format(RewardFormat, reward));
-            rewardViewGems.SetText(Format(RewardFormat, 1));
-        }
+        SetText(levelText, levels is { IsBonusLevel: true }
+            ? BonusLevelText
+            : string.Format(CultureInfo.InvariantCulture, LevelFormat, levels?.CurrentLevel ?? 1));
+        rewardView.SetText(Format(RewardFormat, reward));
+
+        // Written on a bonus level too: the gem is paid there as well, and the view would still show the last count-down's 0.
+        rewardViewGems.SetText(Format(RewardFormat, 1));
     }
 
     public void InitializeMultiRewardButton() =>

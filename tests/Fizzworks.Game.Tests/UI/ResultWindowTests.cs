@@ -261,6 +261,26 @@ public class ResultWindowTests
     }
 
     [Fact]
+    public void A_bonus_level_reads_so_and_shows_and_pays_its_gem_every_time()
+    {
+        var folder = Directory.CreateTempSubdirectory("fizzworks-bonus-window-").FullName;
+        new Fizzworks.Engine.Save.SaveStore(folder, new Fizzworks.Engine.Logging.Log()).Save(SaveKeys.CurrentLevel, 4);
+        using var game = new GameFixture(folder, d => d with { Levels = d.Levels with { EnableBonusLevel = true, BonusLevelEachNthLevel = 4 } }).Boot();
+        for (int level = 4; level <= 5; level++)
+        {
+            game.Levels.StartLevel();
+            game.Levels.CompleteLevel();
+            game.Assert($"level {level} is a bonus level", ("BONUS LEVEL", "+1"), () => (Result.levelText!.Text, Result.rewardViewGems.Text));
+            ulong gems = Currency.Gems.Amount;
+            game.Step("collect", () => game.CollectReward());
+            game.Assert("one gem", gems + 1, () => Currency.Gems.Amount);
+        }
+
+        game.Dispose();
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
     public void The_game_over_window_restarts_the_level_and_the_new_item_window_keeps_one_copy()
     {
         using var game = new GameFixture().Boot();
