@@ -17,6 +17,9 @@ public sealed class GameOptions
     /// <summary>Read the saves but never write them: another copy of the game is playing on the same folder.</summary>
     public bool SavesReadOnly { get; init; }
 
+    /// <summary>The publisher SDK the bridge talks to; null means the offline one, ready at once.</summary>
+    public Core.IPublisherSdk? PublisherSdk { get; init; }
+
     /// <summary>Folder of the designer data files; defaults to the data folder shipped beside the game.</summary>
     public string DataDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "data");
 

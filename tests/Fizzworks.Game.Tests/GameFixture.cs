@@ -21,7 +21,8 @@ public sealed class GameFixture : IDisposable
     /// <param name="saveBackend">Where the save files go instead of the disk (a test watching or failing the writes).</param>
     /// <param name="screen">The screen's size in pixels; a phone held upright at the reference size unless told.</param>
     /// <param name="audio">The sound device, made for the scene (none: the game registers a silent one).</param>
-    public GameFixture(string? saveDirectory = null, Func<GameData, GameData>? editData = null, int seed = 7, ISaveBackend? saveBackend = null, bool savesReadOnly = false, (int Width, int Height)? screen = null, Func<Scene, IAudioDevice>? audio = null)
+    /// <param name="sdk">The publisher SDK the game talks to; the offline one, ready on the first frame, unless told.</param>
+    public GameFixture(string? saveDirectory = null, Func<GameData, GameData>? editData = null, int seed = 7, ISaveBackend? saveBackend = null, bool savesReadOnly = false, (int Width, int Height)? screen = null, Func<Scene, IAudioDevice>? audio = null, IPublisherSdk? sdk = null)
     {
         ownsFolder = saveDirectory is null;
         SaveDirectory = saveDirectory ?? Directory.CreateTempSubdirectory("fizzworks-game-").FullName;
@@ -36,7 +37,7 @@ public sealed class GameFixture : IDisposable
                     scene.Services.Register(audio(scene));
                 }
 
-                FizzworksGame.Compose(scene, new GameOptions { SaveDirectory = SaveDirectory, SaveBackend = saveBackend, SavesReadOnly = savesReadOnly }, Data);
+                FizzworksGame.Compose(scene, new GameOptions { SaveDirectory = SaveDirectory, SaveBackend = saveBackend, SavesReadOnly = savesReadOnly, PublisherSdk = sdk }, Data);
             },
             seed,
             Log,

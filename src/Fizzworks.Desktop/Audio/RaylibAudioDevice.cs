@@ -49,6 +49,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public static RaylibAudioDevice Open(Log log)
     {
+        if (SoundProbe.FindProblem() is { } none)
+        {
+            log.Warning($"{none}: running silent");
+            return new RaylibAudioDevice(false);
+        }
+
         Raylib.InitAudioDevice();
         bool ready = Raylib.IsAudioDeviceReady();
         if (!ready)

@@ -14,6 +14,7 @@ internal sealed class RaylibWindow : IHostWindow
 {
     private readonly QuitSignals signals;
     private int appliedVSync;
+    private string? appliedTitle;
     private long frameStart;
 
     public RaylibWindow(QuitSignals signals)
@@ -31,6 +32,12 @@ internal sealed class RaylibWindow : IHostWindow
         if (frameStart == 0)
         {
             frameStart = Stopwatch.GetTimestamp();
+        }
+
+        if (settings.Title is { } title && title != appliedTitle)
+        {
+            appliedTitle = title;
+            Raylib.SetWindowTitle(title);
         }
 
         if (settings.VSyncCount != appliedVSync)

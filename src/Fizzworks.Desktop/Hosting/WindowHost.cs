@@ -5,6 +5,7 @@ using Fizzworks.Desktop.Logging;
 using Fizzworks.Desktop.Rendering;
 using Fizzworks.Engine.Hosting;
 using Fizzworks.Engine.Logging;
+using Fizzworks.Engine.Save;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
 using Fizzworks.Game;
@@ -64,7 +65,7 @@ internal sealed class WindowHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(180, 320);
+            Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
             using var signals = new QuitSignals();
             renderer = new RaylibRenderer(log);
 
@@ -76,6 +77,13 @@ internal sealed class WindowHost
             }
 
             var scene = game.Scene;
+            // A size on the command line is for this run only: it neither takes the remembered one nor replaces it.
+            var prefs = options.SizeGiven ? null : scene.Services.Find<PreferenceStore>();
+            if (prefs is not null)
+            {
+                RestorePlacement(prefs);
+            }
+
             IFrameClock clock = options.FixedStep ? new FixedStepClock() : new WallClock();
             var loop = new HostLoop(scene, renderer, clock, new RaylibWindow(signals));
             log.Info($"window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
@@ -88,6 +96,11 @@ internal sealed class WindowHost
 
             return GameSession.Run(loop, frameLimit, options.Stats, log, signals, () =>
             {
+                if (prefs is not null)
+                {
+                    RememberPlacement(prefs);
+                }
+
                 if (options.ScreenshotPath is { } atExit && !renderer.ScreenshotTaken)
                 {
                     // Stopped before the frame count was reached (or none given): draw the final state once more.
@@ -107,6 +120,39 @@ internal sealed class WindowHost
             game?.Audio.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The place and size of the last run, fitted onto today's monitors.</summary>
+    private void RestorePlacement(PreferenceStore prefs)
+    {
+        if (WindowPlacement.Load(prefs) is not { } saved)
+        {
+            return;
+        }
+
+        var monitors = new List<WindowPlacement>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+
+        var placement = saved.FitInto(monitors);
+        Raylib.SetWindowSize(placement.Width, placement.Height);
+        Raylib.SetWindowPosition(placement.X, placement.Y);
+        log.Info($"window restored to {placement.Width}x{placement.Height} at {placement.X},{placement.Y}");
+    }
+
+    /// <summary>A maximised, full-screen or minimised window is not a size to come back to: the last ordinary one stays.</summary>
+    private static void RememberPlacement(PreferenceStore prefs)
+    {
+        if (Raylib.IsWindowMaximized() || Raylib.IsWindowFullscreen() || Raylib.IsWindowMinimized())
+        {
+            return;
+        }
+
+        var at = Raylib.GetWindowPosition();
+        new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Save(prefs);
     }
 
     /// <summary>Runs on a worker thread while the window opens: nothing here may touch the GPU.</summary>

@@ -222,7 +222,7 @@ public sealed class ClipSynth
         {
             float t = (float)(i - hissStart) / sr;
             hiss.Process(SynthDsp.Noise(ref noise));
-            buffer[i] += hiss.Band * 0.35f * MathF.Min(1f, t / 0.01f) * MathF.Exp(-t / 0.07f);
+            buffer[i] += hiss.Band * 0.2f * MathF.Min(1f, t / 0.01f) * MathF.Exp(-t / 0.05f);
         }
 
         SynthDsp.Finish(buffer, 0.8f, 0.003f, 0.04f, sr);

@@ -9,6 +9,9 @@ public sealed class ApplicationSettings
     /// <summary>0 switches vertical synchronisation off; 1 waits for every vertical blank.</summary>
     public int VSyncCount { get; set; }
 
+    /// <summary>What the game would like its window called; null leaves the host's own title.</summary>
+    public string? Title { get; set; }
+
     /// <summary>Set by the game to ask the host to quit at the end of the frame.</summary>
     public bool QuitRequested { get; set; }
 }

@@ -1,4 +1,5 @@
 using Fizzworks.Engine.Rendering;
+using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Game.Common;
 using Fizzworks.Game.Core;
 
@@ -12,14 +13,14 @@ public sealed class CameraController : SingletonBehaviour<CameraController>
 {
     public const float BlendDuration = 0.5f;
 
-    public Camera? camera;
+    public CameraAgent? camera;
     public CameraBrain? cameraBrain;
     public VirtualCamera[] virtualCameras = Array.Empty<VirtualCamera>();
 
     /// <summary>The virtual camera whose follow target is the placed level's camera target.</summary>
     public VirtualCamera? levelFollower;
 
-    public Camera? Camera => camera;
+    public CameraAgent? Camera => camera;
 
     public int ActiveIndex { get; private set; }
 
@@ -39,13 +40,18 @@ public sealed class CameraController : SingletonBehaviour<CameraController>
     /// <summary>Cuts to the framing at once.</summary>
     public void SetVirtualCameraNow(int index) => Switch(index, CameraBlend.Cut);
 
+    /// <summary>Makes the foam's top the action view's follow target; the view follows the level's camera target instead.</summary>
+    public void SetHighestFoam(Transform foam)
+    {
+        if (virtualCameras.Length > 1)
+        {
+            virtualCameras[1].Follow = foam;
+        }
+    }
+
+    /// <summary>An index outside the framings leaves none live: the camera stays where it is.</summary>
     private void Switch(int index, CameraBlend blend)
     {
-        if (index < 0 || index >= virtualCameras.Length)
-        {
-            return;
-        }
-
         ActiveIndex = index;
         if (cameraBrain is not null)
         {

@@ -1,44 +1,64 @@
+using System.Numerics;
+using Fizzworks.Engine.Particles;
+using Fizzworks.Engine.Rendering;
+using Fizzworks.Engine.Routines;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Game.Board;
+using Fizzworks.Game.Core;
 
 namespace Fizzworks.Game.ActionPhase;
 
 /// <summary>
-/// One pouring point of a level, with the board cells around it as its pouring slots.
-/// First cut: bursts its foam at once with the drinks' strength, without the pouring.
+/// One pouring point of a level. The drinks standing in its cells when the action starts rise onto a ring
+/// over the hole and tilt towards it (1 s), pour into it while its liquid rises (1 s), a mint candy comes
+/// with them, and a quarter of a second after the pour the foam bursts: the higher the drinks and the more
+/// of them, the stronger. The drinks stay board items; <see cref="Reset"/> sends them home.
 /// </summary>
 public sealed class Hole : Component
 {
+    /// <summary>Length of the gather and of the pour, seconds.</summary>
+    public const float PhaseTime = 1f;
+
+    /// <summary>The still moment between the pour and the burst, and each idle wait after it, seconds.</summary>
+    public const float BurstDelay = 0.25f;
+
+    /// <summary>How long a drink takes back to its cell.</summary>
+    public const float ReturnDuration = 0.2f;
+
     public Cell[] cells = Array.Empty<Cell>();
     public Foam? foam;
+    public LiquidFill liquidFill = new();
+    public Mentos mentos = new();
     public float placementRadius = 2f;
     public float placementAngleStep = 55f;
     public float placementAngleOffset = 55f;
 
+    private readonly List<Drink> drinks = new();
+    private (Vector3 Position, Vector3 Up)[] initialTransforms = Array.Empty<(Vector3, Vector3)>();
+    private (Vector3 Position, Vector3 Up)[] targetTransforms = Array.Empty<(Vector3, Vector3)>();
+    private (Vector3 Position, Vector3 Up) mentosTargetTransforms;
+    private RoutineHandle action;
+    private bool running;
+    private float currentTime;
+    private int level;
+
+    /// <summary>Raised once per action, when the pouring starts.</summary>
+    public static event System.Action? OnLiquid;
+
+    /// <summary>The top of this hole's foam column.</summary>
     public Transform Tip => foam?.Mover ?? Transform;
 
     public bool IsFinished => foam?.IsFinished ?? true;
 
     public bool IsActivated => foam?.IsActivated ?? false;
 
-    /// <summary>A drink that is not on its way out stands in one of the cells.</summary>
-    public bool HasDrinks
-    {
-        get
-        {
-            foreach (var cell in cells)
-            {
-                if (cell.Child is Drink { IsDestructed: false })
-                {
-                    return true;
-                }
-            }
+    /// <summary>The drinks of the current or last action, in gathering order.</summary>
+    public IReadOnlyList<Drink> Drinks => drinks;
 
-            return false;
-        }
-    }
+    /// <summary>The strength of the current or last action's burst.</summary>
+    public int PourStrength => level;
 
-    /// <summary>The highest drink level plus one for every further drink; 0 with none.</summary>
+    /// <summary>What a start would give now: the highest drink level in the cells plus one for every further drink; 0 with none.</summary>
     public int Strength
     {
         get
@@ -47,7 +67,7 @@ public sealed class Hole : Component
             int count = 0;
             foreach (var cell in cells)
             {
-                if (cell.Child is Drink { IsDestructed: false } drink)
+                if (AsLiveDrink(cell) is { } drink)
                 {
                     highest = Math.Max(highest, drink.Level);
                     count++;
@@ -58,17 +78,373 @@ public sealed class Hole : Component
         }
     }
 
-    /// <summary>Starts pouring when a drink stands in one of the cells; false when there is none.</summary>
+    /// <summary>True from a start that gathered drinks until its routine has run out.</summary>
+    public bool IsPouring => running;
+
+    /// <summary>Whether a live drink stands in one of the cells now, so starting would pour.</summary>
+    public bool HasDrinks
+    {
+        get
+        {
+            foreach (var cell in cells)
+            {
+                if (AsLiveDrink(cell) is not null)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    protected override void Awake() => mentos.Initialize();
+
+    /// <summary>
+    /// Gathers the drinks in the cells and starts pouring them; false when there is none (nothing happens
+    /// then). Releases still flying into a cell are settled first, so no drink is gathered that a merge is
+    /// about to destroy, and none arrives in a cell after the gathering.
+    /// </summary>
     public bool StartAction()
     {
-        if (!HasDrinks)
+        GameManager.Instance?.MergeSystem?.SettlePendingReleases();
+        mentos.Initialize();
+
+        // A pour still running stops where it stands; its drinks are dropped without being sent back.
+        StopAction();
+        drinks.Clear();
+        int strength = 0;
+        foreach (var cell in cells)
+        {
+            // A cell that two holes share pours into the one that started first.
+            if (AsLiveDrink(cell) is not { } drink || IsPouredElsewhere(drink))
+            {
+                continue;
+            }
+
+            drinks.Add(drink);
+            // A drag cancelled by the start would tween it home while it rises: its moves end here instead.
+            drink.FinishMoves();
+            drink.HideText();
+            strength = Math.Max(strength, drink.Level);
+        }
+
+        if (drinks.Count == 0)
         {
             return false;
         }
 
-        foam?.StartBurst(Strength);
+        // The highest level, one more for each further drink: {2, 2, 1} gives 4.
+        level = strength + (drinks.Count - 1);
+        running = true;
+        action = StartRoutine(Pour());
         return true;
     }
 
-    public void Reset() => foam?.Reset();
+    /// <summary>Stops the running pour where it stands; nothing is put back.</summary>
+    public void StopAction()
+    {
+        if (running)
+        {
+            StopRoutine(action);
+            running = false;
+        }
+
+        action = default;
+    }
+
+    /// <summary>Sends the drinks back to their cells with their labels, empties the hole and hides the candy.</summary>
+    public void Reset()
+    {
+        foreach (var drink in drinks)
+        {
+            if (!IsAlive(drink))
+            {
+                continue;
+            }
+
+            var home = drink;
+            home.StopLiquid();
+            home.MoveBackToCell(ReturnDuration, home.ShowText);
+        }
+
+        liquidFill.Reset();
+        mentos.Reset();
+        drinks.Clear();
+    }
+
+    /// <summary>Slot point i of the ring: on the circle round the hole, at twice the hole's height plus one.</summary>
+    public Vector3 GetPointAroundHole(int i)
+    {
+        var hole = Transform.Position;
+        float angle = ((placementAngleStep * i) + placementAngleOffset) * 0.017453292f;
+        return new Vector3(
+            hole.X + (MathF.Cos(angle) * placementRadius),
+            hole.Y + (hole.Y + 1f),
+            hole.Z + (MathF.Sin(angle) * placementRadius));
+    }
+
+    /// <summary>
+    /// Where an object pours from at slot point <paramref name="point"/>: tilted to aim half a unit over the
+    /// hole, and drawn back along that aim so its pouring point, <paramref name="offset"/> up its axis, sits on the slot.
+    /// </summary>
+    public (Vector3 Position, Vector3 Up) GetPourPose(Vector3 point, float offset)
+    {
+        var v = Transform.Position + new Vector3(0f, 0.5f, 0f) - point;
+        float length = v.Length();
+        var direction = length > 0.00001f ? v / length : Vector3.Zero;
+        return (point - (direction * offset), v);
+    }
+
+    /// <summary>Turns a node so its up axis points along the direction (any earlier turn is dropped).</summary>
+    public static void SetUp(Transform node, Vector3 up) => node.Rotation = Transform.FromToRotation(Vector3.UnitY, up);
+
+    protected override void OnDestroy()
+    {
+        // A level replaced mid-action must not leave its drinks tilted over a hole that is gone.
+        foreach (var drink in drinks)
+        {
+            if (!IsAlive(drink))
+            {
+                continue;
+            }
+
+            drink.StopLiquid();
+            drink.Stop();
+            if (drink.Cell is { } cell)
+            {
+                drink.Transform.Position = cell.Position;
+                drink.Transform.Rotation = Quaternion.Identity;
+            }
+
+            drink.ShowText();
+        }
+
+        drinks.Clear();
+    }
+
+    private IEnumerator<Wait> Pour()
+    {
+        int n = drinks.Count;
+        if (initialTransforms.Length < n)
+        {
+            // Kept between actions: a hole pours from the same few cells every time.
+            initialTransforms = new (Vector3, Vector3)[cells.Length];
+            targetTransforms = new (Vector3, Vector3)[cells.Length];
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            var node = drinks[i].Transform;
+            initialTransforms[i] = (node.Position, node.Up);
+            targetTransforms[i] = GetPourPose(GetPointAroundHole(i), drinks[i].PouringPointOffset);
+        }
+
+        mentosTargetTransforms = GetPourPose(GetPointAroundHole(n), mentos.PouringPointOffset);
+        currentTime = 0f;
+
+        // Gather: straight blends from where each drink stood to its pour pose; the first step runs at once.
+        do
+        {
+            GatherStep();
+            yield return Wait.NextFrame;
+        }
+        while (currentTime <= PhaseTime);
+
+        foreach (var drink in drinks)
+        {
+            if (IsAlive(drink))
+            {
+                drink.PlayLiquid();
+            }
+        }
+
+        mentos.PlayPs();
+        OnLiquid?.Invoke();
+        if (IsAlive(drinks[0]))
+        {
+            liquidFill.SetMaterial(drinks[0].Material);
+        }
+
+        currentTime = 0f;
+        while (currentTime <= PhaseTime)
+        {
+            currentTime += Time.DeltaTime;
+            liquidFill.Animate(currentTime / PhaseTime);
+            yield return Wait.NextFrame;
+        }
+
+        foreach (var drink in drinks)
+        {
+            if (IsAlive(drink))
+            {
+                drink.StopLiquid();
+            }
+        }
+
+        mentos.StopPs();
+        yield return Wait.Seconds(BurstDelay);
+
+        if (drinks.Count > 0 && foam is not null)
+        {
+            foam.SetDrinkColor(drinks[0].Material?.BaseColor);
+            foam.StartBurst(level);
+        }
+
+        yield return Wait.Seconds(BurstDelay);
+        yield return Wait.Seconds(BurstDelay);
+        running = false;
+        action = default;
+    }
+
+    private void GatherStep()
+    {
+        currentTime += Time.DeltaTime;
+        float t = Math.Clamp(currentTime / PhaseTime, 0f, 1f);
+        for (int i = 0; i < drinks.Count; i++)
+        {
+            var drink = drinks[i];
+            if (!IsAlive(drink))
+            {
+                continue;
+            }
+
+            var (fromPosition, fromUp) = initialTransforms[i];
+            var (toPosition, toUp) = targetTransforms[i];
+            drink.Transform.Position = fromPosition + ((toPosition - fromPosition) * t);
+            SetUp(drink.Transform, fromUp + ((toUp - fromUp) * t));
+        }
+
+        mentos.MoveFromInitialPositionTo(mentosTargetTransforms.Position, mentosTargetTransforms.Up, currentTime / PhaseTime);
+    }
+
+    private bool IsPouredElsewhere(Drink drink)
+    {
+        var parent = Transform.Parent;
+        if (parent is null)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            if (parent.GetChild(i).GameObject.GetComponent<Hole>() is { } other && other != this && other.running && other.drinks.Contains(drink))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static Drink? AsLiveDrink(Cell cell) =>
+        !cell.IsFree && cell.Child is Drink drink && IsAlive(drink) ? drink : null;
+
+    private static bool IsAlive(Item item) => item.Exists() && !item.IsDestructed;
+
+    /// <summary>The liquid surface inside the hole, rising from empty to full during the pour.</summary>
+    public sealed class LiquidFill : ISceneRecord
+    {
+        public MeshRenderer? liquid;
+
+        /// <summary>Local position of the surface when the hole is empty.</summary>
+        public Vector3 from;
+
+        /// <summary>Local position of the surface when the hole is full.</summary>
+        public Vector3 to;
+
+        public void SetMaterial(Material? material)
+        {
+            if (liquid is not null && material is not null)
+            {
+                liquid.Material = material;
+            }
+        }
+
+        public void Animate(float normalizedValue)
+        {
+            if (liquid is null)
+            {
+                return;
+            }
+
+            float v = Math.Clamp(normalizedValue, 0f, 1f);
+            liquid.Transform.LocalPosition = from + ((to - from) * v);
+        }
+
+        public void Reset()
+        {
+            if (liquid is not null)
+            {
+                liquid.Transform.LocalPosition = from;
+            }
+        }
+    }
+
+    /// <summary>The mint candy brought to the hole with the drinks; hidden while the hole is idle.</summary>
+    public sealed class Mentos : ISceneRecord
+    {
+        public Transform? transform;
+        public ParticleSystem? mentosPs;
+        public Vector3 initialPosition;
+
+        /// <summary>The candy's world up direction at rest (a direction, not angles).</summary>
+        public Vector3 initialRotation = Vector3.UnitY;
+
+        private bool initialized;
+
+        /// <summary>Height of the candy's pouring point inside it, where its particles leave.</summary>
+        public float PouringPointOffset => mentosPs?.Transform.LocalPosition.Y ?? 0f;
+
+        public void Initialize()
+        {
+            if (initialized || transform is null)
+            {
+                return;
+            }
+
+            initialized = true;
+            initialPosition = transform.Position;
+            initialRotation = transform.Up;
+            transform.GameObject.SetActive(false);
+        }
+
+        public void MoveFromInitialPositionTo(Vector3 position, Vector3 forward, float t)
+        {
+            if (transform is null)
+            {
+                return;
+            }
+
+            Show();
+            float s = Math.Clamp(t, 0f, 1f);
+            transform.Position = initialPosition + ((position - initialPosition) * s);
+            SetUp(transform, initialRotation + ((forward - initialRotation) * s));
+        }
+
+        public void PlayPs() => mentosPs?.Play();
+
+        public void StopPs() => mentosPs?.Stop();
+
+        public void Reset()
+        {
+            if (transform is null)
+            {
+                return;
+            }
+
+            StopPs();
+            transform.Position = initialPosition;
+            SetUp(transform, initialRotation);
+            transform.GameObject.SetActive(false);
+        }
+
+        private void Show()
+        {
+            if (!transform!.GameObject.ActiveSelf)
+            {
+                transform.GameObject.SetActive(true);
+            }
+        }
+    }
 }

@@ -69,7 +69,7 @@ public sealed class Row : Component
             return destroyable;
         }
 
-        if (animate && CameraController.Instance?.Camera is { } camera && IsVisible(camera, position, VisibleMargin))
+        if (animate && CameraController.Instance?.Camera?.Camera is { } camera && IsVisible(camera, position, VisibleMargin))
         {
             destroyable.Show();
         }

@@ -32,6 +32,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     private LevelController? levels;
     private CurrencyController? currencies;
     private MergeSystem? merges;
+    private Fireworks? fireworksShow;
 
     public AudioSource? SfxAudioSource => sfxAudioSource;
 
@@ -106,9 +107,15 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         levels = LevelController.Instance;
         currencies = CurrencyController.Instance;
         merges = GameManager.Instance?.MergeSystem;
+        fireworksShow = ParticlesController.Instance?.Fireworks;
         if (levels is not null)
         {
             levels.OnLevelComplete += PlayLevelComplete;
+        }
+
+        if (fireworksShow is not null)
+        {
+            fireworksShow.OnPlay += PlayFireworks;
         }
 
         if (currencies is not null)
@@ -137,6 +144,11 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
             levels.OnLevelComplete -= PlayLevelComplete;
         }
 
+        if (fireworksShow is not null)
+        {
+            fireworksShow.OnPlay -= PlayFireworks;
+        }
+
         if (currencies is not null)
         {
             currencies.OnReward -= PlayCoins;
@@ -151,6 +163,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         levels = null;
         currencies = null;
         merges = null;
+        fireworksShow = null;
         Balloon.OnPop -= PlayBalloonPop;
         Candy.OnPop -= PlayCandyPop;
         Foam.OnBurst -= PlayBurst;
@@ -160,6 +173,8 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     }
 
     private void PlayLevelComplete() => levelComplete?.Play(0.3f);
+
+    private void PlayFireworks() => fireworks?.Play(0.5f, true);
 
     private void PlayCoins() => coins?.Play(0.5f);
 

@@ -85,6 +85,9 @@ public class Item : Component, IMergeable, ICellItem
 
     public void Stop() => Tweens.KillAll(MovementTag);
 
+    /// <summary>Ends its moves and its showing at once, where each was going.</summary>
+    public void FinishMoves() => Tweens.KillAll(MovementTag, complete: true);
+
     public void Destruct()
     {
         if (IsDestructed)

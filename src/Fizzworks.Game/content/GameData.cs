@@ -26,6 +26,8 @@ public sealed record GameData
 
     public required FoamSettings Foam { get; init; }
 
+    public required HoleSettings Hole { get; init; }
+
     public required DestroyablesSettings Destroyables { get; init; }
 
     public required IReadOnlyList<LevelTemplateData> LevelTemplates { get; init; }
@@ -138,6 +140,13 @@ public sealed record GameData
     public sealed record LevelTemplateData(string Name, float OnActionFinishedDelay, IReadOnlyList<HoleData> Holes, Vector3 CameraTarget);
 
     public sealed record HoleData(Vector3 Position, IReadOnlyList<int> Cells);
+
+    /// <summary>
+    /// The pour at every hole: the drinks' ring of slot points (<c>PlacementRadius</c> from the hole, slot i at
+    /// <c>PlacementAngleOffset</c> + i × <c>PlacementAngleStep</c> degrees), how fast a tilted drink's stream
+    /// leaves it, and how far the liquid in the hole rises while they pour.
+    /// </summary>
+    public sealed record HoleSettings(float PlacementRadius, float PlacementAngleStep, float PlacementAngleOffset, float StreamSpeed, float FillRise);
 
     /// <summary>
     /// The foam column of every hole. The rise lasts <c>BurstDuration</c> × (1 + strength / 2) seconds at

@@ -115,6 +115,7 @@ public static class GameDataLoader
         var camera = ReadCamera(root.Child("camera"));
         var ui = ReadInterface(root.Child("interface"));
         var foam = ReadFoam(root.Child("foam"));
+        var hole = ReadHoleSettings(root.Child("hole"));
         var destroyables = ReadDestroyables(root.Child("destroyables"));
         var results = root.OptionalChild("results") is { } resultsNode ? ReadResults(resultsNode) : GameData.ResultSettings.Default;
         var sound = root.OptionalChild("sound") is { } soundNode ? ReadSound(soundNode) : GameData.SoundSettings.Default;
@@ -138,6 +139,7 @@ public static class GameDataLoader
             Camera = camera,
             Interface = ui,
             Foam = foam,
+            Hole = hole,
             Destroyables = destroyables,
             Sound = sound,
             LevelTemplates = templates,
@@ -478,6 +480,18 @@ public static class GameDataLoader
             node.Float("drinkTint", 0.3f, min: 0f, max: 1f));
         burst.RejectUnknownKeys();
         fall.RejectUnknownKeys();
+        node.RejectUnknownKeys();
+        return settings;
+    }
+
+    private static GameData.HoleSettings ReadHoleSettings(DataNode node)
+    {
+        var settings = new GameData.HoleSettings(
+            node.Float("placementRadius", 2f, min: 0.5f, max: 10f),
+            node.Float("placementAngleStep", 55f, min: -180f, max: 180f),
+            node.Float("placementAngleOffset", 55f, min: -360f, max: 360f),
+            node.Float("streamSpeed", 5f, min: 0.1f, max: 50f),
+            node.Float("fillRise", 0.2f, min: 0f, max: 2f));
         node.RejectUnknownKeys();
         return settings;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fizzworks.Engine.Mathematics;
+using Fizzworks.Engine.Particles;
 using Fizzworks.Engine.Physics;
 using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
@@ -24,18 +25,19 @@ public static class ItemTemplateBuilder
 
     public static Material CrateMaterial { get; } = new("Crate", Color.White) { Specular = 0.12f, Shininess = 16f };
 
-    public static MergeSystemData CreateDrinks(IReadOnlyList<GameData.ItemLook> looks)
+    /// <param name="streamSpeed">How fast the poured stream leaves a tilted drink, units per second.</param>
+    public static MergeSystemData CreateDrinks(IReadOnlyList<GameData.ItemLook> looks, float streamSpeed = 4.7f)
     {
         var templates = new Item[looks.Count];
         for (int i = 0; i < looks.Count; i++)
         {
-            templates[i] = CreateDrink(looks[i], i + 1);
+            templates[i] = CreateDrink(looks[i], i + 1, streamSpeed);
         }
 
         return new MergeSystemData { itemPrefabs = templates };
     }
 
-    public static Drink CreateDrink(GameData.ItemLook look, int level)
+    public static Drink CreateDrink(GameData.ItemLook look, int level, float streamSpeed = 4.7f)
     {
         bool isCan = look.Kind == GameData.ContainerKind.Can;
         var mesh = isCan ? CanMesh(look.Color) : BottleMesh(look.Color);
@@ -48,6 +50,15 @@ public static class ItemTemplateBuilder
             pouringPointHeight = height,
         });
         AttachLook(root, drink, mesh, DrinkMaterial, new Vector3(0f, BandCenter, mesh.BoundsMax.Z + 0.04f));
+
+        // The stream leaves the opening along the drink's up axis; its height is the drink's pouring point.
+        var spout = new GameObject("Spout");
+        spout.Transform.SetParent(root.Transform, worldPositionStays: false);
+        spout.Transform.LocalPosition = new Vector3(0f, height, 0f);
+        drink.liquidPs = WorldEffects.AddLiquidStream(spout, look.Color, streamSpeed);
+        // Short-lived drops: the stream ends in the hole instead of running on under the deck.
+        drink.liquidPs.StartLifetime = new FloatRange(0.3f, 0.36f);
+        drink.liquidPs.StartSize = new FloatRange(0.2f, 0.26f);
         return drink;
     }
 

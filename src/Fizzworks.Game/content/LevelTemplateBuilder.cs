@@ -23,11 +23,12 @@ public static class LevelTemplateBuilder
         var rim = MeshBuilder.Cylinder(HoleRadius, BoardBuilder.TileHeight, 40);
         var pit = MeshBuilder.Disc(HoleRadius * 0.74f, 40);
         var foamTop = MeshBuilder.Sphere(data.Foam.Radius * 1.2f, data.Foam.Segments, 10);
+        var holeParts = new HoleBuilder(data.Hole, palette);
         var kinds = CreateKinds(data.Destroyables, crateItem);
         var templates = new List<Level>();
         foreach (var template in data.LevelTemplates)
         {
-            var level = Create(template, data.Foam, grid, palette, rim, pit, foamTop);
+            var level = Create(template, data.Foam, grid, palette, rim, pit, foamTop, holeParts);
             AddRows(level, data.Destroyables, kinds);
             templates.Add(level);
         }
@@ -35,7 +36,7 @@ public static class LevelTemplateBuilder
         return templates;
     }
 
-    private static Level Create(GameData.LevelTemplateData data, GameData.FoamSettings foamData, Grid grid, Palette palette, Mesh rimMesh, Mesh pitMesh, Mesh foamTop)
+    private static Level Create(GameData.LevelTemplateData data, GameData.FoamSettings foamData, Grid grid, Palette palette, Mesh rimMesh, Mesh pitMesh, Mesh foamTop, HoleBuilder holeParts)
     {
         var root = new GameObject(data.Name);
         var level = root.AddComponent(new Level { onActionFinishedDelay = data.OnActionFinishedDelay });
@@ -66,7 +67,7 @@ public static class LevelTemplateBuilder
                 cells[c] = grid.GetCell(holeData.Cells[c]);
             }
 
-            holes[i] = hole.AddComponent(new Hole { cells = cells, foam = foam });
+            holes[i] = holeParts.Attach(hole, cells, foam);
         }
 
         var generator = new GameObject("Destroyables");

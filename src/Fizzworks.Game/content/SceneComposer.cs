@@ -34,9 +34,10 @@ public static class SceneComposer
         var events = ui.AddComponent<EventSystem>();
         AddCanvasController(scene, ui, canvas);
         input.eventSystem = events;
-        AddWindow<LoadingWindow>(scene, ui, "Loading");
+        MenuBuilder.BuildLoading(scene, AddWindow<LoadingWindow>(scene, ui, "Loading"));
         var menu = AddWindow<MainMenu>(scene, ui, "Main Menu");
         menu.levelText = AddCaption(scene, menu, 150f, 1f);
+        MenuBuilder.BuildMainMenu(scene, menu);
         var hud = AddWindow<HUD>(scene, ui, "HUD");
         hud.levelText = AddCaption(scene, hud, 110f, 0.8f);
         var (coin, gem) = (HudArt.Coin(), HudArt.Gem());
@@ -44,6 +45,7 @@ public static class SceneComposer
         ResultWindowsBuilder.BuildCompleted(scene, AddWindow<CompletedWindow>(scene, ui, "Completed"), data.Results, coin, gem);
         ResultWindowsBuilder.BuildGameOver(scene, AddWindow<GameOverWindow>(scene, ui, "Game Over"));
         ResultWindowsBuilder.BuildNewItem(scene, AddWindow<NewItemWindow>(scene, ui, "New Item"));
+        MenuBuilder.BuildSettings(scene, AddWindow<SettingsWindow>(scene, ui, "Settings"));
 
         var game = scene.CreateObject("Game");
         var currencies = game.AddComponent<CurrencyController>(new()
@@ -81,7 +83,7 @@ public static class SceneComposer
         {
             grid = grid,
             sellAreas = sellAreas,
-            data = ItemTemplateBuilder.CreateDrinks(data.Merge.Items),
+            data = ItemTemplateBuilder.CreateDrinks(data.Merge.Items, data.Hole.StreamSpeed),
             boxPrefab = crateItem,
             pickedItemOffset = data.Merge.PickedItemOffset,
             responsiveness = data.Merge.Responsiveness,
@@ -111,7 +113,7 @@ public static class SceneComposer
         game.AddComponent<PlayerController>();
         game.AddComponent<CameraController>(new() { camera = camera, cameraBrain = brain, virtualCameras = views, levelFollower = views[1] });
         game.AddComponent<GameManager>(new() { MergeSystem = mergeSystem });
-        EffectsBuilder.CreateWorldEffects(scene, camera);
+        EffectsBuilder.CreateWorldEffects(scene, camera.Camera);
         EffectsBuilder.CreateScoreTexts(scene);
         EffectsBuilder.CreateRewardParticles(scene, ui.Transform, hud.goldView, coin);
 
@@ -175,7 +177,7 @@ public static class SceneComposer
     /// The real camera with its brain, and the two framings. The action framing is given at rest; it keeps
     /// its offset from the level's camera target, so it rises with the foam.
     /// </summary>
-    private static (Camera Camera, CameraBrain Brain, VirtualCamera[] Views) CreateCamera(Scene scene, GameData.CameraSettings settings, Vector3 restingTarget)
+    private static (CameraAgent Camera, CameraBrain Brain, VirtualCamera[] Views) CreateCamera(Scene scene, GameData.CameraSettings settings, Vector3 restingTarget)
     {
         var rig = scene.CreateObject("Virtual Cameras");
         var merge = scene.CreateObject("Merge View", rig.Transform);
@@ -199,7 +201,8 @@ public static class SceneComposer
         cameraObject.Transform.Rotation = merge.Transform.Rotation;
         var camera = cameraObject.AddComponent(new Camera { FieldOfView = settings.FieldOfView, NearPlane = 0.3f, FarPlane = 160f });
         var brain = cameraObject.AddComponent<CameraBrain>();
-        return (camera, brain, new[] { mergeView, actionView });
+        var agent = cameraObject.AddComponent<CameraAgent>();
+        return (agent, brain, new[] { mergeView, actionView });
     }
 
     private static void CreateSun(Scene scene)

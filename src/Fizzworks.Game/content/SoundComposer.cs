@@ -43,6 +43,7 @@ public static class SoundComposer
         }
 
         music.AddComponent(new MusicPlayer { bgm = tracks.ToArray(), playOnStart = settings.PlayMusic });
+        scene.CreateObject("Mute Key").AddComponent<MuteKey>();
 
         return root.AddComponent(new SoundManager
         {

@@ -34,6 +34,7 @@ public sealed class Level : GameBehaviour
     private readonly List<Hole> activeHoles = new();
     private State currentState = State.Merge;
     private float stalledFor;
+    private bool creditPending;
 
     /// <summary>Raised at the end of every return to the merge phase, by whichever level returned.</summary>
     public static event Action? OnActionFinished;
@@ -43,6 +44,15 @@ public sealed class Level : GameBehaviour
     public IReadOnlyList<Hole> ActiveHoles => activeHoles;
 
     public DestroyablesGenerator? DestroyablesGenerator => destroyablesGenerator;
+
+    /// <summary>
+    /// The share of the gold collected in this action that the return will credit; 0 once credited. A save
+    /// taken mid-action counts it in, so quitting then neither loses it nor lets it be paid twice.
+    /// </summary>
+    public ulong PendingGold =>
+        creditPending && activeHoles.Count > 0 && CurrencyController.Instance is { } currency
+            ? currency.CollectedGoldPerRound / (ulong)activeHoles.Count
+            : 0;
 
     protected override void OnEnable()
     {
@@ -118,6 +128,7 @@ public sealed class Level : GameBehaviour
 
         currentState = State.Action;
         stalledFor = 0f;
+        creditPending = true;
         PlayerController.Inctance?.Disable();
         HUD.Instance?.HideButtons();
         VibrationController.Instance?.TriggerLightImpact();
@@ -242,6 +253,7 @@ public sealed class Level : GameBehaviour
 
     private void CreditAndReset()
     {
+        creditPending = false;
         CurrencyController.Instance?.ReceiveCollectedGold((ulong)activeHoles.Count);
         Reset();
         CameraController.Instance?.SelectVirtualCamera(0);

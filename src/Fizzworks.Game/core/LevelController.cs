@@ -273,7 +273,8 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
         GameManager.Instance?.MergeSystem?.Save();
         if (CurrencyController.Instance is { } currency)
         {
-            currency.SaveGold();
+            // Mid-action the gold the return will credit is saved with the rest.
+            currency.SaveGold(LevelsGenerator.Instance?.CurrentLevel?.PendingGold ?? 0);
             currency.SaveGems();
         }
 

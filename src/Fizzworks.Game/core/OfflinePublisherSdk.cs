@@ -1,18 +1,26 @@
 using Fizzworks.Engine.Logging;
+using Fizzworks.Engine.Tweens;
 
 namespace Fizzworks.Game.Core;
 
 /// <summary>
-/// The SDK on a desktop build: reports ready on the next frame and writes the level notifications to the log.
+/// The SDK on a desktop build, where there is no publisher service to start: it reports ready once, a set
+/// time after it was initialised (real time, on the main thread, like the phone's), and writes the level
+/// notifications to the log.
 /// </summary>
 public sealed class OfflinePublisherSdk : IPublisherSdk
 {
     private readonly Log log;
+    private readonly TweenManager tweens;
+    private readonly float readyDelay;
     private Action? onReady;
 
-    public OfflinePublisherSdk(Log log)
+    /// <param name="readyDelay">Seconds from <see cref="Initialize"/> to the ready call; 0 is the next tween step.</param>
+    public OfflinePublisherSdk(Log log, TweenManager tweens, float readyDelay = 0f)
     {
         this.log = log;
+        this.tweens = tweens;
+        this.readyDelay = readyDelay;
     }
 
     public bool IsInitialized { get; private set; }
@@ -21,16 +29,15 @@ public sealed class OfflinePublisherSdk : IPublisherSdk
 
     public void AddReadyListener(Action onReady) => this.onReady += onReady;
 
-    public void Initialize() => IsInitialized = true;
-
-    /// <summary>Called by the bridge every frame until ready; the offline SDK is ready at once.</summary>
-    public void Poll()
+    public void Initialize()
     {
-        if (IsInitialized && onReady is { } ready)
+        if (IsInitialized)
         {
-            onReady = null;
-            ready();
+            return;
         }
+
+        IsInitialized = true;
+        tweens.DelayedCall(readyDelay, ReportReady, unscaled: true);
     }
 
     public void NotifyLevelStarted(int level) => Record($"level started {level}");
@@ -38,6 +45,13 @@ public sealed class OfflinePublisherSdk : IPublisherSdk
     public void NotifyLevelCompleted(int level) => Record($"level completed {level}");
 
     public void NotifyLevelFailed(int level) => Record($"level failed {level}");
+
+    private void ReportReady()
+    {
+        var ready = onReady;
+        onReady = null;
+        ready?.Invoke();
+    }
 
     private void Record(string text)
     {

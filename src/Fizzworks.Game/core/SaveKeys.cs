@@ -22,4 +22,10 @@ public static class SaveKeys
 
     /// <summary>Kept in the preference store, not the save file: clearing saves leaves the rank alone.</summary>
     public const string FakeLeaderboardRank = "fake.lb.rank";
+
+    /// <summary>The desktop window's place and size at the last quit, in the preference store.</summary>
+    public const string WindowX = "window.x";
+    public const string WindowY = "window.y";
+    public const string WindowWidth = "window.width";
+    public const string WindowHeight = "window.height";
 }

@@ -51,6 +51,9 @@ public sealed class CurrencyController : SingletonBehaviour<CurrencyController>
 
     public void SaveGold() => Saves.Save(SaveKeys.GoldAmount, Gold.Amount);
 
+    /// <summary>Saves the gold as it will be once <paramref name="pending"/> more is credited, without crediting it.</summary>
+    public void SaveGold(ulong pending) => Saves.Save(SaveKeys.GoldAmount, ClampedMath.Add(Gold.Amount, pending));
+
     public void SaveGems() => Saves.Save(SaveKeys.GemsAmount, Gems.Amount);
 
     public void AddCoollcetedGold(ulong amount) => CollectedGoldPerRound = ClampedMath.Add(CollectedGoldPerRound, amount);

@@ -1,30 +1,24 @@
 using Fizzworks.Engine.UI;
 using Fizzworks.Game.Common;
 using Fizzworks.Game.Core;
-using Fizzworks.Game.Input;
 
 namespace Fizzworks.Game.UI;
 
 /// <summary>
-/// The main menu: shows the level number and the map, and a tap to play starts the level.
-/// Stand-in until the real menu and map are drawn on the canvas: a press anywhere counts as the tap.
+/// The main menu between levels: the level caption, the level map, the settings button, and tap to play,
+/// which starts the level on the press itself (a finger that then slides off still plays).
 /// </summary>
 public sealed class MainMenu : SingletonWindow<MainMenu>
 {
+    public HyperCasualButton? tapToPlayButton;
+    public HyperCasualButton? settingsButton;
     public UIText? levelText;
+    public MapView? MapView;
+
+    /// <summary>The "tap to play" hint, which breathes while the menu is open.</summary>
+    public UIRect? tapHint;
 
     public int ShownLevel { get; private set; }
-
-    /// <summary>What the map view was last initialised with: (current level, starting templates).</summary>
-    public (int CurrentLevel, int StartingLevels) MapView { get; private set; }
-
-    protected override void Update()
-    {
-        if (IsOpen && InputController.Instance is { } input && input.GetPointerDown())
-        {
-            OnPlayButtonClick();
-        }
-    }
 
     public void UpdateLevel()
     {
@@ -35,10 +29,56 @@ public sealed class MainMenu : SingletonWindow<MainMenu>
             {
                 levelText.Text = string.Format(LevelCaption.Format, ShownLevel);
             }
+
+            // The desktop window's title follows the level.
+            Scene.Application.Title = $"{FizzworksGame.Name} · {string.Format(LevelCaption.Format, ShownLevel)}";
         }
     }
 
-    public void InitializeMapView(int currentLevel, int startingLevels) => MapView = (currentLevel, startingLevels);
+    public void InitializeMapView(int currentLevel, int startingLevels) => MapView?.Initialize(currentLevel, startingLevels);
+
+    protected override void Open()
+    {
+        if (tapHint is not null)
+        {
+            Scene.Tweens.KillAll(tapHint);
+            tapHint.Transform.LocalScale = System.Numerics.Vector3.One;
+            Scene.Tweens.Scale(tapHint.Transform, 1.08f, 0.6f)
+                .SetEase(Engine.Tweens.Ease.InOutSine)
+                .SetLoops(-1, Engine.Tweens.LoopType.Yoyo)
+                .SetOwner(tapHint)
+                .SetUnscaled();
+        }
+    }
+
+    protected override void Close()
+    {
+        if (tapHint is not null)
+        {
+            Scene.Tweens.KillAll(tapHint);
+        }
+    }
+
+    protected override void SignEvents()
+    {
+        if (tapToPlayButton is not null)
+        {
+            tapToPlayButton.OnClickDown += OnPlayButtonClick;
+        }
+
+        if (settingsButton is not null)
+        {
+            settingsButton.OnClickUp += OnSettingsButtonClick;
+        }
+    }
+
+    protected override void RemoveEvents()
+    {
+        tapToPlayButton?.RemoveAllClickListeners();
+        settingsButton?.RemoveAllClickListeners();
+    }
 
     public void OnPlayButtonClick() => LevelController.Instance?.StartLevel();
+
+    public void OnSettingsButtonClick() => SettingsWindow.Instance?.OpenAnimated();
 }

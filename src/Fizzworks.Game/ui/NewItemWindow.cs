@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fizzworks.Engine.Input;
 using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
@@ -145,7 +144,8 @@ public sealed class NewItemWindow : SingletonWindow<NewItemWindow>
         }
     }
 
-    public override void CloseOnEscape() => Claim();
+    /// <summary>Esc claims: closing without the claim would leave the level's end waiting on it.</summary>
+    public override void OnEscape() => Claim();
 
     protected override void Open()
     {
@@ -168,14 +168,6 @@ public sealed class NewItemWindow : SingletonWindow<NewItemWindow>
     {
         claimButton?.RemoveAllClickListeners();
         onClaimed = null;
-    }
-
-    protected override void Update()
-    {
-        if (IsOpen && Scene.Input.GetKeyDown(Key.Escape))
-        {
-            CloseOnEscape();
-        }
     }
 
     protected override void LateUpdate()

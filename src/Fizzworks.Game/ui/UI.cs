@@ -1,3 +1,4 @@
+using Fizzworks.Engine.Input;
 using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.UI;
 using Fizzworks.Game.Common;
@@ -6,7 +7,8 @@ namespace Fizzworks.Game.UI;
 
 /// <summary>
 /// The interface canvas: a dimmer behind the windows, the space kept free at the bottom for a banner, and
-/// a switch that makes the whole canvas ignore touches.
+/// a switch that makes the whole canvas ignore touches. On a desktop, Esc closes the open window where
+/// leaving it makes sense; the game itself never closes on Esc.
 /// </summary>
 public sealed class UI : SingletonBehaviour<UI>
 {
@@ -45,6 +47,30 @@ public sealed class UI : SingletonBehaviour<UI>
         {
             HideBannerPlace();
         }
+    }
+
+    protected override void Update()
+    {
+        if (Scene.Input.GetKeyDown(Key.Escape))
+        {
+            CloseWindowOnEscape();
+        }
+    }
+
+    /// <summary>Esc: the open window under the canvas that closes on it does so; false when none did.</summary>
+    public bool CloseWindowOnEscape()
+    {
+        // Looked up only when the key goes down, so the frame pays nothing for it.
+        foreach (var window in GameObject.GetComponentsInChildren<UIWindow>())
+        {
+            if (window.IsOpen && window.ClosesOnEscape)
+            {
+                window.OnEscape();
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void ShowDimmer()

@@ -29,7 +29,10 @@ public abstract class UIWindow : Component
     /// <summary>The window's opacity as its group has it.</summary>
     public float Opacity => canvasGroup.Alpha;
 
-    /// <summary>Whether Esc on a desktop closes this window (through <see cref="CloseOnEscape"/>).</summary>
+    /// <summary>
+    /// Whether Esc on a desktop closes this window (a window the player may simply leave); the rest ignore
+    /// the key, and it never closes the game.
+    /// </summary>
     public virtual bool ClosesOnEscape => false;
 
     /// <summary>Whether the open or close animation is still running.</summary>
@@ -64,15 +67,12 @@ public abstract class UIWindow : Component
         RemoveEvents();
     }
 
-    /// <summary>What Esc does to this window when <see cref="ClosesOnEscape"/>: close it, unless a window has more to do.</summary>
-    public virtual void CloseOnEscape() => CloseAnimated();
-
     public virtual void OpenNow()
     {
         GameObject.SetActive(true);
-        canvasGroup.BlocksRaycasts = true;
         StopAnimation();
         canvasGroup.Alpha = 1f;
+        canvasGroup.BlocksRaycasts = true;
         SetScale(1f);
         IsOpen = true;
         OnOpen?.Invoke(this);
@@ -101,10 +101,10 @@ public abstract class UIWindow : Component
 
     public virtual void CloseAnimated()
     {
-        // A window fading out on top must not catch the taps meant for the one opening under it.
-        canvasGroup.BlocksRaycasts = false;
         if (GameObject.ActiveInHierarchy)
         {
+            // A window on its way out lets touches through to what replaces it.
+            canvasGroup.BlocksRaycasts = false;
             StartAnimation(0f, ClosedScale);
         }
         else
@@ -121,11 +121,13 @@ public abstract class UIWindow : Component
     private void LandClosed()
     {
         StopAnimation();
-        canvasGroup.BlocksRaycasts = false;
         canvasGroup.Alpha = 0f;
         SetScale(ClosedScale);
         GameObject.SetActive(false);
     }
+
+    /// <summary>What Esc does to the window when it <see cref="ClosesOnEscape"/>: close it with its animation.</summary>
+    public virtual void OnEscape() => CloseAnimated();
 
     protected virtual void Open()
     {

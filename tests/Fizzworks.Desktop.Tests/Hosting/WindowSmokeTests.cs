@@ -124,6 +124,53 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(orange > 40, $"no level-2 drink where the merge put it ({orange} orange pixels)");
     }
 
+    [Fact]
+    public void TheMainMenuShowsTheMapAndTheGearOpensTheSettings()
+    {
+        string menuShot = Path.Combine(folder.FullName, "menu.png");
+        string settingsShot = Path.Combine(folder.FullName, "settings.png");
+        string replay = Path.Combine(AppContext.BaseDirectory, "replays", "open-settings.txt");
+        using var menuRun = Start("--frames", "90", "--fixed-step", "--screenshot", menuShot, "--save-dir", Path.Combine(folder.FullName, "menu"));
+        using var settingsRun = Start("--replay", replay, "--fixed-step", "--screenshot", settingsShot, "--save-dir", Path.Combine(folder.FullName, "settings"));
+
+        int menuCode = menuRun.WaitForExit(Timeout);
+        int settingsCode = settingsRun.WaitForExit(Timeout);
+
+        Assert.True(menuCode == ExitCodes.Success, $"exit {menuCode}\n{menuRun.Stderr}");
+        Assert.True(settingsCode == ExitCodes.Success, $"exit {settingsCode}\n{settingsRun.Stderr}");
+
+        // The map strip under the caption: the current level's disc (amber) at the left, coming levels' pale
+        // lilac discs to its right.
+        var menu = PngImage.Read(menuShot);
+        int amber = Count(menu, 0, menu.Height * 19 / 96, menu.Width / 3, menu.Height * 30 / 96, (r, g, b) => r > 230 && g > 150 && g < 215 && b < 90);
+        int lilac = Count(menu, menu.Width / 3, menu.Height * 19 / 96, menu.Width, menu.Height * 30 / 96, (r, g, b) => r > 180 && b > 200 && g < r && g < b);
+        Assert.True(amber > 300, $"no current level disc on the map ({amber} amber pixels)");
+        Assert.True(lilac > 1000, $"no coming levels on the map ({lilac} lilac pixels)");
+
+        // The settings panel (pale cream) in the middle with the blue sound switch left and the green vibration one right.
+        var settings = PngImage.Read(settingsShot);
+        int cream = Count(settings, settings.Width * 2 / 5, settings.Height * 3 / 10, settings.Width * 3 / 5, settings.Height * 7 / 20, (r, g, b) => r > 235 && g > 225 && b > 225);
+        int blue = Count(settings, settings.Width / 5, settings.Height * 2 / 5, settings.Width / 2, settings.Height * 11 / 20, (r, g, b) => b > r + 80 && b > 200);
+        int green = Count(settings, settings.Width / 2, settings.Height * 2 / 5, settings.Width * 4 / 5, settings.Height * 11 / 20, (r, g, b) => g > r + 60 && g > b + 60);
+        Assert.True(cream > 1500, $"no settings panel ({cream} cream pixels)");
+        Assert.True(blue > 3000 && green > 3000, $"the switches are missing ({blue} blue, {green} green pixels)");
+    }
+
+    private static int Count(PngImage image, int x0, int y0, int x1, int y1, Func<int, int, int, bool> match)
+    {
+        int count = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                var (r, g, b) = Rgb(image[x, y]);
+                count += match(r, g, b) ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
+
     private static JsonElement StatsLine(string stdout) =>
         JsonDocument.Parse(Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), l => l.StartsWith('{'))).RootElement.Clone();
 

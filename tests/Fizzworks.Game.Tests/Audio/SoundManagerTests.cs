@@ -37,6 +37,7 @@ public class SoundManagerTests
         { "a bought item", _ => BoardDriver.Merge.BuyItem(), ["pop"] },
         { "a reward", _ => CurrencyController.Instance!.AddCustomReward(5), ["coins"] },
         { "a completed level", g => g.Levels.CompleteLevel(), ["level_complete"] },
+        { "fireworks in the world", _ => ParticlesController.Instance!.Fireworks!.StartFireworksWorld(), ["fireworks"] },
         { "a button", g => g.Host.Scene.CreateObject("Button").AddComponent(new HyperCasualButton()).Click(), ["click"] },
     };
 
@@ -130,6 +131,28 @@ public class SoundManagerTests
         {
             SoundManager.OnSoundToggled -= show;
         }
+    }
+
+    [Fact]
+    public void The_mute_key_switches_sound_off_and_back_on_and_saves_each_time()
+    {
+        using var game = new GameFixture();
+        game.Boot();
+
+        void Press()
+        {
+            game.Host.Input.SetKey(Engine.Input.Key.M, true);
+            game.Host.Step(3);
+            game.Host.Input.SetKey(Engine.Input.Key.M, false);
+            game.Host.Step();
+        }
+
+        Press();
+        Assert.False(Sound.IsSoundEnabled);
+        Assert.False(game.ReadSavesFromDisk().LoadBool(SaveKeys.IsSoundEnabled, true));
+        Press();
+        Assert.True(Sound.IsSoundEnabled);
+        Assert.True(game.ReadSavesFromDisk().LoadBool(SaveKeys.IsSoundEnabled, false));
     }
 
     [Fact]

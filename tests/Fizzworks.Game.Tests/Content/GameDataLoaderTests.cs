@@ -43,6 +43,8 @@ public class GameDataLoaderTests
     [InlineData("foam.fall.duration", "-0.5", "foam.fall.duration", "above 0")]
     [InlineData("foam.burst.amplitude", "[0.02, 0.01]", "foam.burst.amplitude", "below its minimum")]
     [InlineData("foam.burst.pointsThreshold", "0", "foam.burst.pointsThreshold", "between 0.01 and any")]
+    [InlineData("hole.placementRadius", "0", "hole.placementRadius", "between 0.5 and 10")]
+    [InlineData("hole.streamSpeed", "\"fast\"", "hole.streamSpeed", "must be a number")]
     [InlineData("destroyables.kinds[1]", "\"kite\"", "destroyables.kinds[1]", "not one of balloon, candy, gift")]
     [InlineData("destroyables.kinds", "[]", "destroyables.kinds", "at least 1 entry")]
     [InlineData("destroyables.boxChance", "1.5", "destroyables.boxChance", "between 0 and 1")]

@@ -336,7 +336,10 @@ public class LevelRoadTests
         int LevelParts() => game.Generator.CurrentLevel!.GameObject.GetComponentsInChildren<Fizzworks.Engine.SceneGraph.Component>(includeInactive: true).Count;
         // The gift bar holds a slot per gift the level needs, so it grows and shrinks with the level.
         int GiftSlots() => HUD.Instance!.CollectableProgressBar!.GameObject.GetComponentsInChildren<Fizzworks.Engine.SceneGraph.Component>(includeInactive: true).Count;
-        int others = game.Host.Scene.ComponentCount - LevelParts() - GiftSlots();
+
+        // The map shows more finished levels as the number grows (up to its limit): those nodes are wanted.
+        int MapParts() => MainMenu.Instance!.MapView!.itemsContainer!.GameObject.GetComponentsInChildren<Fizzworks.Engine.SceneGraph.Component>(includeInactive: true).Count;
+        int others = game.Host.Scene.ComponentCount - LevelParts() - GiftSlots() - MapParts();
         for (int i = 0; i < 25; i++)
         {
             game.Host.Tap(540, 1200);
@@ -347,7 +350,7 @@ public class LevelRoadTests
 
         Assert.Equal(26, game.Levels.CurrentLevel);
         Assert.Equal(roots, game.Host.Scene.Roots.Count);
-        Assert.Equal(others, game.Host.Scene.ComponentCount - LevelParts() - GiftSlots());
+        Assert.Equal(others, game.Host.Scene.ComponentCount - LevelParts() - GiftSlots() - MapParts());
         Assert.Single(game.Host.Scene.Roots, r => r.GetComponent<Level>() is not null);
         Assert.Equal(0, game.Warnings(""));
         Assert.DoesNotContain(game.Log.Snapshot(), e => e.Level == Fizzworks.Engine.Logging.LogLevel.Error);

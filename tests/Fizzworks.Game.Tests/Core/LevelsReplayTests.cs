@@ -18,9 +18,8 @@ public class LevelsReplayTests
         {
             using var game = new GameFixture(seed: 1);
             int rewards = 0;
-            game.Step("the session plays through", () =>
+            game.Step("the session plays through from the first frame, as --replay does", () =>
             {
-                game.Boot();
                 CurrencyController.Instance!.OnReward += () => rewards++;
                 game.Host.Play(session);
             });

@@ -1,0 +1,195 @@
+using System.Globalization;
+using Fizzworks.Engine.Mathematics;
+using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Engine.UI;
+
+namespace Fizzworks.Game.UI;
+
+/// <summary>
+/// The short map of the level path on the main menu: a few finished levels, the current one under the
+/// pulsing pointer and the coming ones, each a numbered node joined to the next by a line. Rebuilt whenever
+/// the level number changes; once the layout has placed the nodes, the content shifts so the current one
+/// is in view.
+/// </summary>
+public abstract class MapView : Component
+{
+    public UIRect? itemsContainer;
+    public MapLevelItem? itemTemplate;
+    public MapCurrentLevelPointer? pointerTemplate;
+    public MapLevelIconsView? iconsViewTemplate;
+    public int maxLevelItemsCountBefore = 4;
+    public int maxLevelItemsCountAfter = 8;
+
+    protected bool isContentUpdatePending;
+
+    private readonly List<MapLevelItem> items = new();
+    private MapCurrentLevelPointer? mapCurrentLevelPointer;
+
+    public IReadOnlyList<MapLevelItem> Items => items;
+
+    public MapLevelItem? CurrentLevelItem { get; private set; }
+
+    public MapCurrentLevelPointer? Pointer => mapCurrentLevelPointer;
+
+    public bool IsContentUpdatePending => isContentUpdatePending;
+
+    /// <param name="startingsLevelsCount">The number of starting level templates; the map's layout does not depend on it.</param>
+    public void Initialize(int currentLevel, int startingsLevelsCount)
+    {
+        Clear();
+        int before = Math.Max(0, maxLevelItemsCountBefore >= currentLevel ? currentLevel - 1 : maxLevelItemsCountBefore);
+        for (int k = 0; k < before; k++)
+        {
+            var finished = SpawnItem();
+            finished?.SetText(Label(currentLevel - before + k));
+            finished?.MarkFinished();
+        }
+
+        var current = SpawnItem();
+        if (current is not null)
+        {
+            current.SetText(Label(currentLevel));
+            current.MarkCurrent();
+            CurrentLevelItem = current;
+            SpawnPointer(current.Transform, current.Color);
+        }
+
+        // Past the largest level number there is nothing to show.
+        int after = (int)Math.Min(Math.Max(0, maxLevelItemsCountAfter), (long)int.MaxValue - currentLevel);
+        for (int i = 1; i <= after; i++)
+        {
+            var coming = SpawnItem();
+            coming?.SetText(Label(currentLevel + i));
+            coming?.MarkUnfinished();
+        }
+
+        if (items.Count > 0)
+        {
+            items[^1].HideLine();
+        }
+
+        isContentUpdatePending = true;
+    }
+
+    /// <summary>The node labelled with <paramref name="level"/>, if it is on the map.</summary>
+    public MapLevelItem? GetLevelItem(int level)
+    {
+        string label = Label(level);
+        foreach (var item in items)
+        {
+            if (item.Text == label)
+            {
+                return item;
+            }
+        }
+
+        return null;
+    }
+
+    public void AddIconsTo(int level, IReadOnlyList<Sprite> icons)
+    {
+        if (IconsViewFor(level, icons.Count) is { } view)
+        {
+            view.AddIcons(icons);
+        }
+    }
+
+    public void AddIconsTo(int level, IReadOnlyList<GameObject> icons)
+    {
+        if (IconsViewFor(level, icons.Count) is { } view)
+        {
+            view.AddIcons(icons);
+        }
+    }
+
+    public MapLevelItem? SpawnItem()
+    {
+        if (itemTemplate is null || itemsContainer is null)
+        {
+            return null;
+        }
+
+        var item = Scene.Instantiate(itemTemplate.GameObject, itemsContainer.Transform).GetComponent<MapLevelItem>();
+        if (item is not null)
+        {
+            item.ShowLine();
+            items.Add(item);
+        }
+
+        return item;
+    }
+
+    /// <summary>Puts the one pointer on <paramref name="target"/> in <paramref name="color"/>, creating it the first time.</summary>
+    public void SpawnPointer(Transform target, Color color)
+    {
+        if (mapCurrentLevelPointer is null || mapCurrentLevelPointer.GameObject.IsDestroyed)
+        {
+            if (pointerTemplate is null)
+            {
+                return;
+            }
+
+            mapCurrentLevelPointer = Scene.Instantiate(pointerTemplate.GameObject, target).GetComponent<MapCurrentLevelPointer>();
+        }
+        else
+        {
+            mapCurrentLevelPointer.Transform.SetParent(target, worldPositionStays: false);
+        }
+
+        if (mapCurrentLevelPointer is null)
+        {
+            return;
+        }
+
+        if (mapCurrentLevelPointer.GetComponent<UIRect>() is { } rect)
+        {
+            rect.AnchoredPosition = default;
+        }
+
+        mapCurrentLevelPointer.SetColor(color);
+    }
+
+    /// <summary>Removes every node (at the end of the frame); the pointer is saved by the next rebuild.</summary>
+    public void Clear()
+    {
+        if (itemsContainer is not null)
+        {
+            var children = itemsContainer.Transform;
+            for (int i = children.ChildCount - 1; i >= 0; i--)
+            {
+                Scene.Destroy(children.GetChild(i).GameObject);
+            }
+        }
+
+        items.Clear();
+        CurrentLevelItem = null;
+    }
+
+    /// <summary>Shifts the content so the current node is in view; runs when the layout has placed the nodes.</summary>
+    public abstract void UpdateContentSize();
+
+    private MapLevelIconsView? IconsViewFor(int level, int count)
+    {
+        var item = GetLevelItem(level);
+        if (item is null)
+        {
+            Log.Warning($"{GameObject.Name}.AddIconsTo({level}, {count} icons): NO item with such level.");
+            return null;
+        }
+
+        if (iconsViewTemplate is null)
+        {
+            return null;
+        }
+
+        var view = Scene.Instantiate(iconsViewTemplate.GameObject, item.Transform).GetComponent<MapLevelIconsView>();
+        if (view is not null)
+        {
+            item.AttachIconsView(view);
+        }
+
+        return view;
+    }
+
+    private static string Label(int level) => level.ToString(CultureInfo.InvariantCulture);
+}

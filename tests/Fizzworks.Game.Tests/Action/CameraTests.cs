@@ -1,0 +1,86 @@
+using System.Numerics;
+using Fizzworks.Engine.Hosting;
+using Fizzworks.Engine.Rendering;
+using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Game.ActionPhase;
+
+namespace Fizzworks.Game.Tests.Eruption;
+
+public class CameraTests
+{
+    /// <summary>A camera at the origin looking down −z, with its agent, on a 100×100 screen.</summary>
+    private static (HeadlessHost Host, CameraAgent Agent) Rig()
+    {
+        CameraAgent? agent = null;
+        var host = new HeadlessHost(scene =>
+        {
+            var camera = scene.CreateObject("Camera");
+            camera.Transform.LookAt(new Vector3(0f, 0f, -1f));
+            camera.AddComponent(new Camera { FieldOfView = 60f, ReferenceAspect = 1f });
+            agent = camera.AddComponent<CameraAgent>();
+        }, screenWidth: 100, screenHeight: 100);
+        host.Move(50, 50);
+        host.Step();
+        return (host, agent!);
+    }
+
+    [Theory]
+    // A plane ahead: its hit.
+    [InlineData(0f, 0f, 1f, 5f, 0f, 0f, -5f)]
+    // The plane two units behind the origin: the mirrored point two units ahead.
+    [InlineData(0f, 0f, 1f, -2f, 0f, 0f, -2f)]
+    // Half a unit behind: nothing.
+    [InlineData(0f, 0f, 1f, -0.5f, 0f, 0f, 0f)]
+    // Parallel to the ray: nothing.
+    [InlineData(1f, 0f, 0f, 3f, 0f, 0f, 0f)]
+    public void The_pointer_meets_a_plane_in_front_or_in_mirror_and_otherwise_at_the_origin(float nx, float ny, float nz, float d, float x, float y, float z)
+    {
+        var (host, agent) = Rig();
+
+        // The plane n·p + d = 0 with n toward the camera: d = 5 puts it at z = −5.
+        var point = agent.GetPlanePoint(new Plane(new Vector3(nx, ny, nz), d));
+        Assert.Equal(new Vector3(x, y, z), point, new Vector3Comparer(1e-3f));
+    }
+
+    [Fact]
+    public void Following_with_both_axes_frozen_moves_only_in_depth_and_no_target_moves_nothing()
+    {
+        var (host, agent) = Rig();
+        var target = host.Scene.CreateObject("Target").Transform;
+        target.Position = new Vector3(4f, 4f, -10f);
+
+        host.Step(5);
+        Assert.Equal(Vector3.Zero, agent.Transform.Position);
+
+        agent.SetTarget(target);
+        agent.freezeX = agent.freezeY = true;
+        agent.smoothness = 0.5f;
+        host.Step();
+        Assert.Equal(new Vector3(0f, 0f, -5f), agent.Transform.Position, new Vector3Comparer(1e-4f));
+        host.Step(40);
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(0f, 0f, -10f)) < 1e-3f);
+
+        agent.freezeX = false;
+        agent.FollowNow();
+        Assert.Equal(new Vector3(4f, 0f, -10f), agent.Transform.Position, new Vector3Comparer(1e-4f));
+    }
+
+    [Fact]
+    public void A_framing_index_outside_the_list_leaves_no_virtual_camera_live()
+    {
+        using var game = new GameFixture().Boot();
+        var cameras = CameraController.Instance!;
+        cameras.SelectVirtualCamera(1);
+        cameras.SelectVirtualCamera(5);
+        Assert.All(cameras.virtualCameras, v => Assert.False(v.GameObject.ActiveSelf));
+        cameras.SetVirtualCameraNow(0);
+        Assert.True(cameras.virtualCameras[0].GameObject.ActiveSelf);
+    }
+
+    private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
