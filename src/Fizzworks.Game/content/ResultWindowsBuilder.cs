@@ -46,6 +46,10 @@ public static class ResultWindowsBuilder
         badge.GameObject.AddComponent(new UIImage { Color = new Color(1f, 0.45f, 0.35f), CornerRadius = 32f, OutlineWidth = 4f, OutlineColor = Color.White, RaycastTarget = false });
         window.multiRewardButtonMultiplier = Label(scene, badge.Transform, "Text", Vector2.Zero, new Vector2(200f, 64f), 34f, Color.White, new Color(0.6f, 0.15f, 0.1f));
 
+        // The drawn offer belongs to a video reward this game does not have: nothing pays it, so it stays
+        // out of sight rather than promise more than the arrow can give.
+        badge.GameObject.SetActive(false);
+
         window.nextButton = Button(scene, rewardPanel.Transform, "Collect", new Vector2(0f, -420f), new Vector2(420f, 120f), 60f,
             new Color(0.62f, 0.72f, 0.98f), new Color(0.42f, 0.5f, 0.9f), new Color(0.2f, 0.24f, 0.55f), shake: false);
         window.nextButton.Text!.Text = CollectText;
