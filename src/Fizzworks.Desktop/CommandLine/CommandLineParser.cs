@@ -26,6 +26,8 @@ public static class CommandLineParser
                               without either a window runs until closed and a headless run stops 120
                               frames after the last event. With --record or --replay the game starts
                               from a fresh save kept in memory unless --save-dir is given
+          --mixdown FILE      with --headless: write what the run sounded like (effects and music,
+                              mixed as a speaker would play them) to FILE as a WAV
           --start-action N    at frame N start the level (if the menu is still up) and its action
                               phase, as the start button does: stages an eruption for --stats runs
           --help              show this text
@@ -78,7 +80,7 @@ public static class CommandLineParser
                         _ => options with { Stats = true },
                     };
                     break;
-                case "--save-dir" or "--seed" or "--frames" or "--screenshot" or "--size" or "--record" or "--replay" or "--start-action":
+                case "--save-dir" or "--seed" or "--frames" or "--screenshot" or "--size" or "--record" or "--replay" or "--start-action" or "--mixdown":
                     {
                         string? value = inlineValue;
                         if (value is null)
@@ -108,6 +110,11 @@ public static class CommandLineParser
         if (options.Headless && options.ScreenshotPath is not null)
         {
             return ParseResult.Fail("--screenshot needs a window and cannot be used with --headless");
+        }
+
+        if (!options.Headless && options.MixdownPath is not null)
+        {
+            return ParseResult.Fail("--mixdown writes a headless run's sound and needs --headless (a window plays its sound)");
         }
 
         if (options.RecordPath is { } record && options.ReplayPath is { } replay
@@ -141,6 +148,14 @@ public static class CommandLineParser
                 }
 
                 options = options with { ScreenshotPath = value };
+                return null;
+            case "--mixdown":
+                if (string.IsNullOrWhiteSpace(value))
+                {
+                    return "--mixdown needs a file name, got an empty value";
+                }
+
+                options = options with { MixdownPath = value };
                 return null;
             case "--record" or "--replay":
                 if (string.IsNullOrWhiteSpace(value))
@@ -190,12 +205,13 @@ public static class CommandLineParser
 
     private static bool IsKnown(string name) =>
         name is "--save-dir" or "--seed" or "--fixed-step" or "--frames" or "--screenshot" or "--headless" or "--size" or "--stats"
-            or "--record" or "--replay" or "--start-action";
+            or "--record" or "--replay" or "--start-action" or "--mixdown";
 
     private static string ValueHint(string name) => name switch
     {
         "--save-dir" => "a folder",
         "--screenshot" => "a PNG file name",
+        "--mixdown" => "a WAV file name",
         "--record" or "--replay" => "a replay file name",
         "--size" => "WIDTHxHEIGHT",
         _ => "a whole number",

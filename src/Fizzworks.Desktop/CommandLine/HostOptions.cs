@@ -36,6 +36,9 @@ public sealed record HostOptions
     /// <summary>--replay: the file fed back as the input instead of the mouse and keys.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>--mixdown: the WAV file a headless run writes its sound to.</summary>
+    public string? MixdownPath { get; init; }
+
     /// <summary>--start-action: the frame at which the level starts its action phase by itself.</summary>
     public int? StartActionFrame { get; init; }
 }

@@ -4,6 +4,7 @@ using Fizzworks.Engine.Hosting;
 using Fizzworks.Engine.Input;
 using Fizzworks.Engine.Logging;
 using Fizzworks.Engine.Rendering;
+using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
 using Fizzworks.Game;
 
@@ -19,8 +20,34 @@ internal static class HeadlessRunner
         int height = options.SizeGiven ? options.Height : (int)PortraitColumn.DefaultReference.Y;
         using var signals = new QuitSignals();
         var device = input.Device(new ScriptedInputDevice(width, height), null, width, height);
-        var scene = GameSession.Compose(options, game, log, device, new SilentAudioDevice());
+        Scene? composed = null;
+        MixdownAudioDevice? mix = options.MixdownPath is null ? null : new MixdownAudioDevice(() => composed?.Time.UnscaledTime ?? 0d);
+        var scene = composed = GameSession.Compose(options, game, log, device, mix ?? (IAudioDevice)new SilentAudioDevice());
         var loop = new HostLoop(scene, new NullRenderer(), new FixedStepClock(), new HeadlessWindow(() => signals.QuitRequested));
-        return GameSession.Run(loop, input.FrameLimit() ?? HostOptions.DefaultHeadlessFrames, options.Stats, log, signals);
+        int code = GameSession.Run(loop, input.FrameLimit() ?? HostOptions.DefaultHeadlessFrames, options.Stats, log, signals);
+        if (mix is not null)
+        {
+            WriteMixdown(mix, scene.Time.UnscaledTime, options.MixdownPath!, log);
+        }
+
+        return code;
+    }
+
+    private static void WriteMixdown(MixdownAudioDevice mix, double seconds, string path, Log log)
+    {
+        var samples = mix.Render(seconds);
+        try
+        {
+            using var file = File.Create(path);
+            WavFile.Write(file, samples, ClipSynth.DefaultSampleRate);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"the mixdown could not be written to {path}: {e.Message}");
+            return;
+        }
+
+        double loudness = ClipAnalysis.Loudness(samples, ClipSynth.DefaultSampleRate);
+        log.Info(FormattableString.Invariant($"mixdown: {seconds:0.0} s, {mix.SoundCount} sounds, peak {ClipAnalysis.Peak(samples):0.000}, loudest {loudness:0.0} dB, to {path}"));
     }
 }

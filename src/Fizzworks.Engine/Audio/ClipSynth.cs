@@ -65,6 +65,33 @@ public sealed class ClipSynth
         return new AudioClip(name, buffer, sr);
     }
 
+    /// <summary>
+    /// A balloon bursting: a bright snap of rubber over a short bloop that falls in pitch, pitched high
+    /// enough for a phone's small speaker. <paramref name="pitch"/> 1 is a mid balloon.
+    /// </summary>
+    public AudioClip BalloonPop(float pitch = 1f, string name = "balloon_pop")
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pitch);
+        int sr = SampleRate;
+        var buffer = new float[SynthDsp.Samples(0.16, sr)];
+        uint noise = SynthDsp.NoiseSeed(seed, 11 + (int)(pitch * 1000));
+        var snap = new StateVariableFilter();
+        snap.Tune(2600f * pitch, 0.9f, sr);
+        double phase = 0d;
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            float t = (float)i / sr;
+            snap.Process(SynthDsp.Noise(ref noise));
+            double frequency = 620d * pitch * (1d + 0.8d * Math.Exp(-t / 0.015));
+            phase += 2d * Math.PI * frequency / sr;
+            float bloop = MathF.Sin((float)phase) * (1f - MathF.Exp(-t / 0.002f)) * MathF.Exp(-t / 0.04f);
+            buffer[i] = 0.8f * bloop + 1.1f * snap.Band * MathF.Exp(-t / 0.012f);
+        }
+
+        SynthDsp.Finish(buffer, 0.8f, 0.003f, 0.02f, sr);
+        return new AudioClip(name, buffer, sr);
+    }
+
     /// <summary>Carbonation: bright, quiet hiss with bubbles crackling in it. Seamless clips loop without a seam (and without faded ends).</summary>
     public AudioClip Fizz(float seconds, bool seamless = false, string name = "fizz")
     {

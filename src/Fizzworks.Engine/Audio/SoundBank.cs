@@ -25,8 +25,16 @@ public sealed class SoundBank
 
     private SoundBank(ClipSynth synth)
     {
+        // The tunes take longest: they are made on other cores while the effects are made here. Each clip
+        // depends only on its own recipe, so the samples are the same either way.
+        var tunes = new[]
+        {
+            Task.Run(() => Balance(synth.MusicLoop(20f, 96f, "music"), MusicLoudness)),
+            Task.Run(() => Balance(synth.MusicLoop(17.1f, 112f, "music_2", transpose: 5, variation: 1), MusicLoudness)),
+            Task.Run(() => Balance(synth.MusicLoop(22.9f, 84f, "music_3", transpose: -3, variation: 2), MusicLoudness)),
+        };
         Pops = [Effect(synth.Pop(1f, "pop")), Effect(synth.Pop(1.12f, "pop_2")), Effect(synth.Pop(0.89f, "pop_3"))];
-        BalloonPops = [Effect(synth.Pop(0.6f, "balloon_pop")), Effect(synth.Pop(0.53f, "balloon_pop_2")), Effect(synth.Pop(0.68f, "balloon_pop_3"))];
+        BalloonPops = [Effect(synth.BalloonPop(1f, "balloon_pop")), Effect(synth.BalloonPop(0.9f, "balloon_pop_2")), Effect(synth.BalloonPop(1.12f, "balloon_pop_3"))];
         Click = Effect(synth.Click("click"));
         Whoosh = Effect(synth.Whoosh("whoosh"));
         Buy = Effect(synth.Coins(2, "buy"));
@@ -38,13 +46,13 @@ public sealed class SoundBank
         Fireworks = Effect(synth.Fireworks("fireworks"));
         Fanfare = Effect(synth.Fanfare(4, "fanfare"));
         LevelCompletes = [Effect(synth.Fanfare(7, "level_complete")), Effect(synth.Fanfare(7, "level_complete_2", transpose: 5))];
-        Fizz = Loop(synth.Fizz(2f, seamless: true, "fizz"), EffectLoudness);
-        Pour = Loop(synth.Pour(2f, seamless: true, "pour"), EffectLoudness);
+        Fizz = Loop(Balance(synth.Fizz(2f, seamless: true, "fizz"), EffectLoudness));
+        Pour = Loop(Balance(synth.Pour(2f, seamless: true, "pour"), EffectLoudness));
         MusicTracks =
         [
-            new MusicTrack(Loop(synth.MusicLoop(20f, 96f, "music"), MusicLoudness), 96f, NoteNames(0)),
-            new MusicTrack(Loop(synth.MusicLoop(17.1f, 112f, "music_2", transpose: 5, variation: 1), MusicLoudness), 112f, NoteNames(5)),
-            new MusicTrack(Loop(synth.MusicLoop(22.9f, 84f, "music_3", transpose: -3, variation: 2), MusicLoudness), 84f, NoteNames(-3)),
+            new MusicTrack(Loop(tunes[0].GetAwaiter().GetResult()), 96f, NoteNames(0)),
+            new MusicTrack(Loop(tunes[1].GetAwaiter().GetResult()), 112f, NoteNames(5)),
+            new MusicTrack(Loop(tunes[2].GetAwaiter().GetResult()), 84f, NoteNames(-3)),
         ];
     }
 
@@ -147,10 +155,9 @@ public sealed class SoundBank
         return balanced;
     }
 
-    private AudioClip Loop(AudioClip clip, double loudness)
+    private AudioClip Loop(AudioClip balanced)
     {
-        var balanced = Add(Balance(clip, loudness));
-        loops.Add(balanced);
+        loops.Add(Add(balanced));
         return balanced;
     }
 

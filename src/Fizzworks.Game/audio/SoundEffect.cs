@@ -183,10 +183,11 @@ public sealed class SoundEffect : Component
             return;
         }
 
-        resolved = true;
         audioSource ??= GetComponent<AudioSource>() ?? SoundManager.Instance?.SfxAudioSource;
         if (audioSource is { } source)
         {
+            // Found for good; without one yet (no manager so far), the next play looks again.
+            resolved = true;
             initialVolume = source.Volume;
             initialPitch = source.Pitch;
         }

@@ -38,9 +38,6 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
 
     public bool IsSoundEnabled { get; private set; } = true;
 
-    /// <summary>Raised with the new state at creation and at every toggle, so the settings window shows it.</summary>
-    public static event Action<bool>? OnSoundToggled;
-
     protected override void Awake()
     {
         base.Awake();
@@ -51,13 +48,14 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         }
 
         IsSoundEnabled = Saves.LoadBool(SaveKeys.IsSoundEnabled, true);
-        OnSoundToggled?.Invoke(IsSoundEnabled);
         if (IsSoundEnabled)
         {
+            SettingsWindow.Instance?.DisplaySoundsOn();
             EnableSound();
         }
         else
         {
+            SettingsWindow.Instance?.DisplaySoundsOff();
             DisableSound();
         }
     }
@@ -79,12 +77,12 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     {
         if (IsSoundEnabled)
         {
-            OnSoundToggled?.Invoke(false);
+            SettingsWindow.Instance?.DisplaySoundsOff();
             DisableSound();
         }
         else
         {
-            OnSoundToggled?.Invoke(true);
+            SettingsWindow.Instance?.DisplaySoundsOn();
             EnableSound();
         }
 
@@ -131,6 +129,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
 
         Balloon.OnPop += PlayBalloonPop;
         Candy.OnPop += PlayCandyPop;
+        Hole.OnLiquid += PlayLiquid;
         Foam.OnBurst += PlayBurst;
         Gift.OnGiftPoped += PlayGiftPop;
         BoxMergable.OnUnpacked += PlayDrink;
@@ -166,6 +165,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         fireworksShow = null;
         Balloon.OnPop -= PlayBalloonPop;
         Candy.OnPop -= PlayCandyPop;
+        Hole.OnLiquid -= PlayLiquid;
         Foam.OnBurst -= PlayBurst;
         Gift.OnGiftPoped -= PlayGiftPop;
         BoxMergable.OnUnpacked -= PlayDrink;
@@ -183,6 +183,8 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     private void PlayBalloonPop(Balloon balloon) => balloonPop?.PlayRandom(0.5f, true);
 
     private void PlayCandyPop(Candy candy) => balloonPop?.PlayRandom(0.5f, true);
+
+    private void PlayLiquid() => liquid?.Play(0.5f, true);
 
     private void PlayBurst() => burst?.Play(0.5f, true);
 

@@ -284,19 +284,21 @@ public static class GameDataLoader
             throw node.Child("initialGiftsCount").Error("must be two whole numbers [even levels, odd levels]");
         }
 
-        var gifts = initial is null ? (0, 0) : (initial[0].AsInt(min: 0), initial[1].AsInt(min: 0));
+        // The HUD's gift bar has room for so many slots.
+        const int maxGifts = 5;
+        var gifts = initial is null ? (0, 0) : (initial[0].AsInt(min: 0, max: maxGifts), initial[1].AsInt(min: 0, max: maxGifts));
         var settings = new GameData.ProgressionSettings(
             gifts,
             node.Int("initialDestroyablesCount", 6),
-            node.OptionalArray("giftsRules").Select(ReadRule).ToList(),
-            node.OptionalArray("destroyablesCountRules").Select(ReadRule).ToList());
+            node.OptionalArray("giftsRules").Select(r => ReadRule(r, maxGifts)).ToList(),
+            node.OptionalArray("destroyablesCountRules").Select(r => ReadRule(r, null)).ToList());
         node.RejectUnknownKeys();
         return settings;
     }
 
-    private static ProgressionController.CountRule ReadRule(DataNode node)
+    private static ProgressionController.CountRule ReadRule(DataNode node, int? maxCount)
     {
-        var rule = new ProgressionController.CountRule(node.Int("level", min: 1), node.Int("count", min: 0));
+        var rule = new ProgressionController.CountRule(node.Int("level", min: 1), node.Int("count", min: 0, max: maxCount));
         node.RejectUnknownKeys();
         return rule;
     }

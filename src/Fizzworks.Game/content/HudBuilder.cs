@@ -94,7 +94,7 @@ public static class HudBuilder
         // Right-aligned under the gem counter, clear of the rows that rise up the middle.
         var size = new Vector2(560f, 110f);
         var bar = Place(scene, parent, "Gift Bar", new Vector2(1f, 1f), new Vector2(-48f - size.X / 2f, -250f - size.Y / 2f), size);
-        bar.GameObject.AddComponent(new HorizontalLayoutGroup { Spacing = 16f, ChildAlignment = ChildAlignment.MiddleRight });
+        bar.GameObject.AddComponent(new HorizontalLayoutGroup { Spacing = 12f, ChildAlignment = ChildAlignment.MiddleRight });
         return bar.GameObject.AddComponent(new CollectableProgressBar { itemPrefab = GiftSlot() });
     }
 
@@ -102,11 +102,11 @@ public static class HudBuilder
     private static CollectableProgressBarItem GiftSlot()
     {
         var slot = new GameObject("Gift Slot");
-        slot.AddComponent(new UIRect { SizeDelta = new Vector2(100f, 100f) });
+        slot.AddComponent(new UIRect { SizeDelta = new Vector2(96f, 96f) });
         slot.AddComponent(new UIImage { Color = PillBack, CornerRadius = 26f, OutlineWidth = 4f, OutlineColor = new Color(1f, 1f, 1f, 0.55f) });
         var icon = new GameObject("Icon");
         icon.Transform.SetParent(slot.Transform, worldPositionStays: false);
-        icon.AddComponent(new UIRect { AnchorMin = new Vector2(0.5f, 0.5f), AnchorMax = new Vector2(0.5f, 0.5f), SizeDelta = new Vector2(84f, 84f) });
+        icon.AddComponent(new UIRect { AnchorMin = new Vector2(0.5f, 0.5f), AnchorMax = new Vector2(0.5f, 0.5f), SizeDelta = new Vector2(80f, 80f) });
         var image = icon.AddComponent(new UIImage { Sprite = HudArt.Gift(), PreserveAspect = true });
         return slot.AddComponent(new CollectableProgressBarItem { icon = image });
     }

@@ -24,7 +24,8 @@ public static class SoundComposer
         SoundEffect Effect(string name, IReadOnlyList<AudioClip> clips)
         {
             var child = scene.CreateObject(name, root.Transform);
-            return child.AddComponent(new SoundEffect { audioSource = shared, sounds = clips.ToArray() });
+            // No source of its own: it finds the manager's shared one before its first frame.
+            return child.AddComponent(new SoundEffect { sounds = clips.ToArray() });
         }
 
         var music = scene.CreateObject("Music", root.Transform);

@@ -15,6 +15,7 @@ public class CommandLineParserTests
         { "--size 720x1280", new HostOptions { Width = 720, Height = 1280, SizeGiven = true } },
         { "--frames=30 --seed=7", new HostOptions { Frames = 30, Seed = 7 } },
         { "--start-action 90 --frames 400", new HostOptions { StartActionFrame = 90, Frames = 400 } },
+        { "--headless --mixdown run.wav", new HostOptions { Headless = true, MixdownPath = "run.wav" } },
         { "--headless --replay in.txt --record out.txt", new HostOptions { Headless = true, ReplayPath = "in.txt", RecordPath = "out.txt" } },
         {
             "--save-dir d --seed 3 --fixed-step --frames 9 --screenshot s.png --size 100X200 --stats",
@@ -74,6 +75,8 @@ public class CommandLineParserTests
     [InlineData("--frames 3 --frames 4", "--frames")]
     [InlineData("--headless --screenshot s.png", "--screenshot")]
     [InlineData("--replay", "--replay")]
+    [InlineData("--mixdown run.wav", "--mixdown")]
+    [InlineData("--headless --mixdown=", "--mixdown")]
     [InlineData("--record=", "--record")]
     [InlineData("--replay a.txt --record ./a.txt", "--record and --replay name the same file")]
     public void BadLinesFailWithTheOptionNamed(string line, string option)

@@ -29,6 +29,32 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_headless_run_of_buying_and_merging_writes_its_sound_as_an_audible_unclipped_wave_file()
+    {
+        string sample = Path.Combine(AppContext.BaseDirectory, "replays", "buy-and-merge.txt");
+        string wav = Path.Combine(folder.FullName, "mix.wav");
+        using var run = DesktopProcess.Start(["--headless", "--replay", sample, "--seed", "1", "--mixdown", wav], new Dictionary<string, string?>());
+
+        int code = run.WaitForExit(Timeout);
+
+        Assert.True(code == ExitCodes.Success, $"exit {code}\n{run.Stderr}");
+        var bytes = File.ReadAllBytes(wav);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.Equal(bytes.Length - 8, BitConverter.ToInt32(bytes, 4));
+        var samples = new float[(bytes.Length - 44) / 2];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            samples[i] = BitConverter.ToInt16(bytes, 44 + 2 * i) / 32767f;
+        }
+
+        // Six seconds and more of music with the pops and clinks of the purchases and the merge over it.
+        Assert.True(samples.Length > 22050 * 6, $"{samples.Length} samples");
+        Assert.InRange(Engine.Audio.ClipAnalysis.Peak(samples), 0.2f, 0.99f);
+        Assert.InRange(Engine.Audio.ClipAnalysis.Loudness(samples, 22050), -30d, -10d);
+        Assert.Matches(@"mixdown: [\d.]+ s, ([6-9]|\d\d+) sounds", run.Stderr);
+    }
+
+    [Fact]
     public void WithoutADisplayTheWindowIsNotTried()
     {
         using var run = DesktopProcess.Start(

@@ -13,6 +13,10 @@ public class ClipSynthTests
         {
             { "high pop", () => Synth.Pop(2.5f), null, false },
             { "one coin", () => Synth.Coins(1), null, false },
+            { "a tiny bottle, its overtones past the top", () => Synth.GlassBottle(2.2f), null, false },
+            { "a big can", () => Synth.SodaCan(0.6f), null, false },
+            { "a small balloon", () => Synth.BalloonPop(1.5f), null, false },
+            { "a fanfare in another key", () => Synth.Fanfare(3, "f", transpose: -7), null, false },
             { "short fizz", () => Synth.Fizz(0.3f), 0.3f, false },
             { "long pour", () => Synth.Pour(3f), 3f, false },
             { "short seamless fizz", () => Synth.Fizz(0.4f, seamless: true), 0.4f, true },

@@ -77,6 +77,22 @@ public class CameraTests
         Assert.True(cameras.virtualCameras[0].GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void Look_at_faces_the_camera_and_look_as_faces_where_it_looks()
+    {
+        using var game = new GameFixture().Boot();
+        var camera = CameraController.Instance!.Camera!.Transform;
+        var at = game.Host.Scene.CreateObject("Label").AddComponent<LookAtCamera>();
+        var with = game.Host.Scene.CreateObject("Sign").AddComponent<LookAsCamera>();
+        at.Transform.Position = with.Transform.Position = new Vector3(3f, 1f, -6f);
+        game.Host.Step(2);
+
+        var towards = Vector3.Normalize(camera.Position - at.Transform.Position);
+        Assert.True(Vector3.Dot(at.Transform.Forward, towards) > 0.9999f);
+        Assert.True(Vector3.Dot(with.Transform.Forward, camera.Forward) > 0.9999f);
+        Assert.True(at.Transform.Up.Y > 0f && with.Transform.Up.Y > 0f);
+    }
+
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

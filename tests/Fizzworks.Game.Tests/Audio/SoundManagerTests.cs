@@ -88,6 +88,28 @@ public class SoundManagerTests
         // The gift's reward is gold at once, which has no sound of its own: only the pops are heard.
         Assert.Equal(expected, heard);
         Assert.True(target.IsPoped);
+        Assert.Same(Sound.SfxAudioSource, Sound.balloonPop!.Source);
+    }
+
+    [Fact]
+    public void An_action_pours_then_bursts_once_per_hole()
+    {
+        using var game = new GameFixture();
+        var board = BoardDriver.Play(game);
+        var level = game.Generator.CurrentLevel!;
+        var cells = level.holes[0].cells;
+        board.Spawn(2, Array.IndexOf(BoardDriver.BoardGrid.Cells, cells[0]));
+        board.Spawn(1, Array.IndexOf(BoardDriver.BoardGrid.Cells, cells[1]));
+        game.Host.RunSeconds(0.3);
+
+        var heard = Heard(game, () =>
+        {
+            level.StartAction();
+            game.Host.RunSeconds(4);
+        });
+
+        var pourAndBurst = heard.Where(n => n is "liquid" or "burst").ToList();
+        Assert.Equal(["liquid", "burst"], pourAndBurst);
     }
 
     [Fact]
@@ -115,22 +137,14 @@ public class SoundManagerTests
         Assert.False(game.Saves.LoadBool(SaveKeys.IsSoundEnabled, true));
         game.EndRun();
 
-        bool? shown = null;
-        Action<bool> show = on => shown = on;
-        SoundManager.OnSoundToggled += show;
-        try
-        {
-            using var next = new GameFixture(game.SaveDirectory);
-            next.Boot();
-            Assert.False(Sound.IsSoundEnabled);
-            Assert.False(shown);
-            Assert.False(Sound.GameObject.ActiveSelf);
-            Assert.Equal(0, ((SilentAudioDevice)next.Host.Scene.Services.Get<IAudioDevice>()).PlayingVoiceCount);
-        }
-        finally
-        {
-            SoundManager.OnSoundToggled -= show;
-        }
+        using var next = new GameFixture(game.SaveDirectory);
+        next.Boot();
+        var settings = SettingsWindow.Instance!;
+        Assert.False(Sound.IsSoundEnabled);
+        Assert.NotSame(settings.soundsOn, settings.soundsOff);
+        Assert.Same(settings.soundsOff, settings.soundsButton!.Icon);
+        Assert.False(Sound.GameObject.ActiveSelf);
+        Assert.Equal(0, ((SilentAudioDevice)next.Host.Scene.Services.Get<IAudioDevice>()).PlayingVoiceCount);
     }
 
     [Fact]

@@ -42,6 +42,8 @@ public class GameDataLoaderTests
     [InlineData("foam.burst.duration", "0", "foam.burst.duration", "above 0")]
     [InlineData("foam.fall.duration", "-0.5", "foam.fall.duration", "above 0")]
     [InlineData("foam.burst.amplitude", "[0.02, 0.01]", "foam.burst.amplitude", "below its minimum")]
+    [InlineData("progression.giftsRules[0].count", "6", "progression.giftsRules[0].count", "between 0 and 5")]
+    [InlineData("progression.initialGiftsCount", "[2, 40]", "progression.initialGiftsCount[1]", "between 0 and 5")]
     [InlineData("foam.burst.pointsThreshold", "0", "foam.burst.pointsThreshold", "between 0.01 and any")]
     [InlineData("hole.placementRadius", "0", "hole.placementRadius", "between 0.5 and 10")]
     [InlineData("hole.streamSpeed", "\"fast\"", "hole.streamSpeed", "must be a number")]
