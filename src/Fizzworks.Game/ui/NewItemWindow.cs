@@ -156,6 +156,8 @@ public sealed class NewItemWindow : SingletonWindow<NewItemWindow>
 
     protected override void Close()
     {
+        // The caller's action goes with the window: a later opening brings its own.
+        onClaimed = null;
         DestroyItem();
         fireworks?.Stop();
         UI.Instance?.HideDimmer();
@@ -164,11 +166,7 @@ public sealed class NewItemWindow : SingletonWindow<NewItemWindow>
 
     protected override void SignEvents() => claimButton.OnClickUp += Claim;
 
-    protected override void RemoveEvents()
-    {
-        claimButton?.RemoveAllClickListeners();
-        onClaimed = null;
-    }
+    protected override void RemoveEvents() => claimButton?.RemoveAllClickListeners();
 
     protected override void LateUpdate()
     {
