@@ -29,6 +29,14 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     /// <summary>A soft tock for every button click.</summary>
     public SoundEffect? click;
 
+    /// <summary>
+    /// Clips handed to the device one a frame from the first frame on, so the first pop does not wait for its
+    /// upload and the start does not wait for all of them. Music streams from its clip and needs none.
+    /// </summary>
+    public AudioClip[] preload = Array.Empty<AudioClip>();
+
+    private int preloaded;
+
     private LevelController? levels;
     private CurrencyController? currencies;
     private MergeSystem? merges;
@@ -90,6 +98,14 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     }
 
     protected override void OnEnable() => SubscribeEvents();
+
+    protected override void Update()
+    {
+        if (preloaded < preload.Length)
+        {
+            Scene.Services.Find<IAudioDevice>()?.Preload(preload[preloaded++]);
+        }
+    }
 
     protected override void OnDisable() => UnsubscribeEvents();
 

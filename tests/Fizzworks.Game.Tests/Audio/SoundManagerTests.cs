@@ -180,6 +180,7 @@ public class SoundManagerTests
         Assert.True(track.IsPlaying);
         Assert.Contains(Device(game).Played, p => !p.OneShot && p.ClipName == track.Audio.Clip!.Name);
         Assert.Single(game.Log.Snapshot(), e => e.Message.Contains("runs silent", StringComparison.Ordinal));
+        Assert.Equal(SoundBank.Standard.Effects.Count, Device(game).PreloadedCount);
     }
 
     [Fact]
