@@ -33,9 +33,15 @@ internal sealed class InstanceBatches
     }
 
     /// <summary>Adds a renderer under its mesh, and unless <paramref name="byMeshOnly"/> its material and shadow switch.</summary>
-    public void Add(MeshRenderer renderer, bool byMeshOnly)
+    public void Add(MeshRenderer renderer, bool byMeshOnly) =>
+        Add(renderer, renderer.Mesh!, byMeshOnly ? null : renderer.Material, !byMeshOnly && renderer.ReceiveShadows);
+
+    /// <summary>Adds a shadow caster under what it casts: its shadow stand-in, or else its mesh.</summary>
+    public void AddShadowCaster(MeshRenderer renderer) => Add(renderer, renderer.ShadowMesh ?? renderer.Mesh!, null, false);
+
+    private void Add(MeshRenderer renderer, EngineMesh mesh, EngineMaterial? material, bool receiveShadows)
     {
-        var key = byMeshOnly ? new Key(renderer.Mesh!, null, false) : new Key(renderer.Mesh!, renderer.Material, renderer.ReceiveShadows);
+        var key = new Key(mesh, material, receiveShadows);
         if (!lookup.TryGetValue(key, out int index))
         {
             index = used++;
@@ -45,6 +51,7 @@ internal sealed class InstanceBatches
             }
 
             lookup.Add(key, index);
+            batches[index].Mesh = mesh;
         }
 
         batches[index].Add(renderer);
@@ -59,6 +66,9 @@ internal sealed class InstanceBatches
         private Matrix4x4[] transforms = new Matrix4x4[8];
 
         public int Count { get; private set; }
+
+        /// <summary>What the batch draws: the renderers' mesh, or their shadow stand-in in the shadow pass.</summary>
+        public EngineMesh? Mesh { get; set; }
 
         public MeshRenderer this[int index] => renderers[index];
 

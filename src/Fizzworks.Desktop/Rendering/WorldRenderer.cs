@@ -335,13 +335,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 continue;
             }
 
-            shadowBatches.Add(renderer, byMeshOnly: true);
+            shadowBatches.AddShadowCaster(renderer);
         }
 
         for (int b = 0; b < shadowBatches.Count; b++)
         {
             var batch = shadowBatches[b];
-            var gpu = meshes.Get(batch[0].Mesh!);
+            var gpu = meshes.Get(batch.Mesh!);
             if (gpu is null)
             {
                 continue;

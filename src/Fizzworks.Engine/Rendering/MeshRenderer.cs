@@ -21,6 +21,12 @@ public class MeshRenderer : Component
 
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>
+    /// A cheaper stand-in drawn into the shadow map instead of <see cref="Mesh"/> (its outline at a few
+    /// triangles); null casts the mesh itself. Renderers sharing a stand-in cast their shadows in one draw.
+    /// </summary>
+    public Mesh? ShadowMesh { get; set; }
+
     public bool ReceiveShadows { get; set; } = true;
 
     protected internal override void OnEnable() => Scene.Rendering.Add(this);

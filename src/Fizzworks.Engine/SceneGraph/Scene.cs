@@ -23,6 +23,12 @@ public sealed class Scene
     private readonly List<Component> allComponents = new();
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
+
+    // What the end of a frame destroys, taken out of the queues (which may refill meanwhile), and the children
+    // of the objects being torn down: kept between frames, so destroying allocates nothing.
+    private readonly List<GameObject> destroyBatch = new();
+    private readonly List<Component> componentDestroyBatch = new();
+    private readonly List<GameObject> childrenBeingDestroyed = new();
     private readonly List<IScenePhase> physicsPhases = new();
     private long nextSequence;
     private bool componentsRemoved;
@@ -335,9 +341,9 @@ public sealed class Scene
         {
             if (componentDestroyQueue.Count > 0)
             {
-                var batch = componentDestroyQueue.ToArray();
+                componentDestroyBatch.AddRange(componentDestroyQueue);
                 componentDestroyQueue.Clear();
-                foreach (var component in batch)
+                foreach (var component in componentDestroyBatch)
                 {
                     if (!component.IsDestroyed)
                     {
@@ -345,19 +351,23 @@ public sealed class Scene
                         component.GameObject.RemoveComponent(component);
                     }
                 }
+
+                componentDestroyBatch.Clear();
             }
 
             if (destroyQueue.Count > 0)
             {
-                var batch = destroyQueue.ToArray();
+                destroyBatch.AddRange(destroyQueue);
                 destroyQueue.Clear();
-                foreach (var gameObject in batch)
+                foreach (var gameObject in destroyBatch)
                 {
                     if (!gameObject.IsDestroyed)
                     {
                         DestroyNow(gameObject);
                     }
                 }
+
+                destroyBatch.Clear();
             }
         }
 
@@ -381,12 +391,13 @@ public sealed class Scene
     {
         gameObject.IsDestroying = true;
 
-        // A child's OnDestroy may re-parent it or a sibling: walk the children as they were.
+        // A child's OnDestroy may re-parent it or a sibling: walk the children as they were. They go on one
+        // shared list, each level of the tree after its parent's, and come off when their level is done.
         int childCount = gameObject.Transform.ChildCount;
-        var children = childCount == 0 ? Array.Empty<GameObject>() : new GameObject[childCount];
+        int first = childrenBeingDestroyed.Count;
         for (int i = 0; i < childCount; i++)
         {
-            children[i] = gameObject.Transform.GetChild(i).GameObject;
+            childrenBeingDestroyed.Add(gameObject.Transform.GetChild(i).GameObject);
         }
 
         for (int i = 0; i < gameObject.ComponentCount; i++)
@@ -396,8 +407,9 @@ public sealed class Scene
 
         Tweens.KillAll(gameObject);
         gameObject.IsDestroyed = true;
-        foreach (var child in children)
+        for (int i = first; i < first + childCount; i++)
         {
+            var child = childrenBeingDestroyed[i];
             if (!child.IsDestroyed)
             {
                 child.IsDestroying = true;
@@ -405,6 +417,7 @@ public sealed class Scene
             }
         }
 
+        childrenBeingDestroyed.RemoveRange(first, childCount);
         roots.Remove(gameObject);
     }
 

@@ -47,6 +47,9 @@ public abstract class Destroyable : Component
     {
     }
 
+    // Made when the object is placed, not when it pops: popping allocates nothing.
+    protected override void Awake() => burstDone = FinishBurst;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (IsPoped || other.GameObject.Tag != Foam.MoverTag)
@@ -74,7 +77,6 @@ public abstract class Destroyable : Component
         IsPoped = true;
         Tweens.KillAll(this);
         Tweens.Move(Transform, Transform.Position + new Vector3(0f, 1f, 0f), popDuration).SetOwner(this);
-        burstDone ??= FinishBurst;
         Tweens.Scale(Transform, new Vector3(1.25f, 0.5f, 1.25f), popDuration).SetOwner(this).OnComplete(burstDone);
     }
 

@@ -320,7 +320,10 @@ public sealed partial class MergeSystem : GameBehaviour
 
     public Item? SpawnCurrentMinLevelItemAtFreeCell() => SpawnItemAtFreeCell(idleProgress.CurrentLevel);
 
-    public void BuyItem()
+    public void BuyItem() => BuyItem(null);
+
+    /// <summary>Buys into <paramref name="preferred"/> when it is free, otherwise into the first free cell.</summary>
+    public void BuyItem(Cell? preferred)
     {
         var gold = CurrencyController.Instance?.Gold;
         ulong price = idleProgress.CurrentPrice;
@@ -329,7 +332,10 @@ public sealed partial class MergeSystem : GameBehaviour
             return;
         }
 
-        if (SpawnCurrentMinLevelItemAtFreeCell() is not { } item)
+        var item = preferred is { IsFree: true }
+            ? SpawnItem(idleProgress.CurrentLevel, preferred)
+            : SpawnCurrentMinLevelItemAtFreeCell();
+        if (item is null)
         {
             return;
         }

@@ -1,44 +1,275 @@
 using Fizzworks.Engine.Routines;
+using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Game.Core;
+using Fizzworks.Game.Economy;
+using Fizzworks.Game.UI;
 
 namespace Fizzworks.Game.Board;
 
 /// <summary>
-/// The first-run tutorial routine. First cut: waits for the first merge on the board or the first finished
-/// action phase, whichever comes first, then marks the tutorial completed and saves that, so a new player's
-/// board is kept from then on; the guided hints (buy, start, merge) replace it later.
+/// The first-run tutorial, one object per run: buys the player a drink, points at the start button until
+/// the first action has played, grants gold and points at the buy button, then shows a drag onto an equal
+/// drink until two items merge. <see cref="Stop"/> ends a run at any step and leaves the HUD as the game
+/// wants it: hints hidden, listeners gone, start and home buttons usable.
 /// </summary>
-public static class MergeTutorial
+public sealed class MergeTutorial
 {
-    public static IEnumerator<Wait> Run(LevelController levels)
-    {
-        bool isDone = false;
-        void OnActionFinished() => isDone = true;
-        void OnMerge(Item item) => isDone = true;
+    public const float StepPause = 0.5f;
+    public const ulong GiftedGold = 50;
 
-        var merge = GameManager.Instance?.MergeSystem;
-        Level.OnActionFinished += OnActionFinished;
-        if (merge is not null)
+    private readonly LevelController levels;
+    private readonly MergeSystem? merge;
+    private readonly HUD? hud;
+    private bool isActionStarted;
+    private bool isActionFinished;
+    private bool isItemBought;
+    private bool isItemsMerged;
+    private bool isStopped;
+
+    public MergeTutorial(LevelController levels)
+    {
+        this.levels = levels;
+        merge = GameManager.Instance?.MergeSystem;
+        hud = HUD.Instance;
+    }
+
+    public enum Step
+    {
+        BuyFirstItem,
+        WaitStartPress,
+        WaitActionEnd,
+        Pause,
+        WaitPurchase,
+        WaitMerge,
+        Completed,
+    }
+
+    public Step CurrentStep { get; private set; } = Step.BuyFirstItem;
+
+    /// <summary>The first pair on the board that can merge: the same level and kind, both standing in cells.</summary>
+    public static (Item From, Item To)? FindMergePair(IReadOnlyList<Item> items)
+    {
+        for (int i = 0; i < items.Count; i++)
         {
-            merge.OnMerge += OnMerge;
+            if (!CanTakePart(items[i]))
+            {
+                continue;
+            }
+
+            for (int j = i + 1; j < items.Count; j++)
+            {
+                if (CanTakePart(items[j]) && items[j].Level == items[i].Level && items[j].GetType() == items[i].GetType())
+                {
+                    return (items[i], items[j]);
+                }
+            }
         }
 
+        return null;
+    }
+
+    public IEnumerator<Wait> Run()
+    {
         try
         {
-            while (!isDone)
+            CurrentStep = Step.BuyFirstItem;
+            merge?.BuyItem(FreeCellAtAHole());
+            hud?.LockStart(true);
+            hud?.HomeButton?.Deactivate();
+            yield return Wait.Seconds(StepPause);
+
+            CurrentStep = Step.WaitStartPress;
+            hud?.LockStart(false);
+            if (hud is not null)
+            {
+                hud.OnStartButtonClick += HandleStartClick;
+            }
+
+            hud?.TutorialMaskAction?.Show();
+            while (!isActionStarted)
             {
                 yield return Wait.NextFrame;
             }
 
+            CurrentStep = Step.WaitActionEnd;
+            RemoveStartListener();
+            hud?.TutorialMaskAction?.Hide();
+            Level.OnActionFinished += HandleActionFinished;
+            while (!isActionFinished)
+            {
+                yield return Wait.NextFrame;
+            }
+
+            CurrentStep = Step.Pause;
+            Level.OnActionFinished -= HandleActionFinished;
+            yield return Wait.Seconds(StepPause);
+
+            CurrentStep = Step.WaitPurchase;
+            CurrencyController.Instance?.Gold.Add(GiftedGold);
+            if (merge is not null)
+            {
+                merge.OnItemBought += HandleItemBought;
+            }
+
+            // With the board full or the gold short no purchase can come: the hint is skipped, not waited on.
+            if (CanBuy())
+            {
+                hud?.TutorialMaskBuy?.Show();
+                while (!isItemBought && CanBuy())
+                {
+                    yield return Wait.NextFrame;
+                }
+            }
+
+            CurrentStep = Step.WaitMerge;
+            RemoveBoughtListener();
+            hud?.LockStart(true);
+            hud?.TutorialMaskBuy?.Hide();
+            if (merge is not null)
+            {
+                merge.OnMerge += HandleMerge;
+            }
+
+            // The hint points at a pair that can merge; when the board has none left the step is done.
+            while (!isItemsMerged && merge is not null && FindMergePair(merge.Items) is { } found)
+            {
+                var pair = TowardsAHole(found);
+                if (hud?.TutorialMerge is { } finger && (finger.IsHidden || finger.from != pair.From.Transform || finger.to != pair.To.Transform))
+                {
+                    finger.SetTargets(pair.From.Transform, pair.To.Transform);
+                    finger.Show();
+                }
+
+                yield return Wait.NextFrame;
+            }
+
+            CurrentStep = Step.Completed;
+            Finish();
             levels.CompleteTutorial();
         }
         finally
         {
-            Level.OnActionFinished -= OnActionFinished;
-            if (merge is not null)
-            {
-                merge.OnMerge -= OnMerge;
-            }
+            Stop();
         }
     }
+
+    /// <summary>Ends the run where it is: hints hidden, listeners removed, the HUD's buttons given back.</summary>
+    public void Stop()
+    {
+        if (isStopped)
+        {
+            return;
+        }
+
+        Finish();
+    }
+
+    private void Finish()
+    {
+        isStopped = true;
+        RemoveStartListener();
+        RemoveBoughtListener();
+        Level.OnActionFinished -= HandleActionFinished;
+        if (merge is not null)
+        {
+            merge.OnMerge -= HandleMerge;
+        }
+
+        if (hud is not null)
+        {
+            hud.LockStart(false);
+            hud.HomeButton?.Activate();
+            hud.TutorialMaskAction?.Hide();
+            hud.TutorialMaskBuy?.Hide();
+            hud.TutorialMerge?.Stop();
+            hud.TutorialMerge?.Hide();
+        }
+    }
+
+    // A merge leaves its drink in the cell dropped on: shown onto the one beside a hole, it can pour next.
+    private static (Item From, Item To) TowardsAHole((Item From, Item To) pair) =>
+        IsAtAHole(pair.From) && !IsAtAHole(pair.To) ? (pair.To, pair.From) : pair;
+
+    private static bool IsAtAHole(Item item)
+    {
+        if (LevelsGenerator.Instance?.CurrentLevel is not { } level || item.Cell is not { } cell)
+        {
+            return false;
+        }
+
+        foreach (var hole in level.holes)
+        {
+            if (Array.IndexOf(hole.cells, cell) >= 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The first drink goes beside a hole, or the start button it points at would have nothing to pour.
+    private static Cell? FreeCellAtAHole()
+    {
+        if (LevelsGenerator.Instance?.CurrentLevel is not { } level)
+        {
+            return null;
+        }
+
+        foreach (var hole in level.holes)
+        {
+            foreach (var cell in hole.cells)
+            {
+                if (cell.IsFree)
+                {
+                    return cell;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private bool CanBuy()
+    {
+        if (merge is null || CurrencyController.Instance is not { } currency)
+        {
+            return false;
+        }
+
+        return merge.Grid.FreeCellsCount > 0 && currency.Gold.Amount >= merge.Progress.CurrentPrice;
+    }
+
+    // A carried item or one on its way to a merge still counts: the pair is still there for the player.
+    private static bool CanTakePart(Item item) =>
+        item.Exists() && !item.IsDestructed && item.Cell is not null && item.Level < int.MaxValue;
+
+    private void RemoveStartListener()
+    {
+        if (hud is not null)
+        {
+            hud.OnStartButtonClick -= HandleStartClick;
+        }
+    }
+
+    private void RemoveBoughtListener()
+    {
+        if (merge is not null)
+        {
+            merge.OnItemBought -= HandleItemBought;
+        }
+    }
+
+    // The hint goes at once, not at the next frame's step: the action starts in this very click.
+    private void HandleStartClick()
+    {
+        isActionStarted = true;
+        hud?.TutorialMaskAction?.Hide();
+    }
+
+    private void HandleActionFinished() => isActionFinished = true;
+
+    private void HandleItemBought(Item item) => isItemBought = true;
+
+    private void HandleMerge(Item item) => isItemsMerged = true;
 }

@@ -49,6 +49,8 @@ public static class BoardBuilder
         slab.AddComponent(new MeshRenderer(MeshBuilder.RoundedBox(new Vector3(width, BaseHeight, nearEdge - farEdge), 0.3f, 3), palette.Board));
 
         var tileMesh = MeshBuilder.RoundedBox(new Vector3(layout.TileSize, TileHeight, layout.TileSize), 0.12f, 2);
+        // A tile's shadow is a thin line on the base: a plain box casts the same, and all tiles cast in one draw.
+        var tileShadow = MeshBuilder.Box(new Vector3(layout.TileSize, TileHeight, layout.TileSize));
         int count = layout.CellCount;
         var cells = new Cell[count];
         for (int i = 0; i < count; i++)
@@ -58,7 +60,7 @@ public static class BoardBuilder
             tile.Transform.Position = position - new Vector3(0f, TileHeight / 2f, 0f);
             int row = i / layout.Columns;
             int column = i % layout.Columns;
-            tile.AddComponent(new MeshRenderer(tileMesh, (row + column) % 2 == 0 ? palette.Tile : palette.TileAlt));
+            tile.AddComponent(new MeshRenderer(tileMesh, (row + column) % 2 == 0 ? palette.Tile : palette.TileAlt) { ShadowMesh = tileShadow });
 
             var cell = scene.CreateObject($"Cell {i}", board.Transform);
             cell.Transform.Position = position;

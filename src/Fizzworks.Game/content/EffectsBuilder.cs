@@ -62,7 +62,24 @@ public static class EffectsBuilder
         });
 
         var controller = root.AddComponent(new ParticlesController { SmokePs = smokeEffect, Fireworks = fireworks, popClouds = clouds });
+        PrimeBelow(root.Transform);
         return controller;
+    }
+
+    /// <summary>Every system below fills its particle room once now, so the first pops of a level allocate nothing.</summary>
+    private static void PrimeBelow(Transform parent)
+    {
+        for (int c = 0; c < parent.ChildCount; c++)
+        {
+            var child = parent.GetChild(c);
+            if (child.GameObject.GetComponent<ParticleSystem>() is { } system)
+            {
+                system.Emit(system.MaxParticles);
+                system.Clear(withChildren: false);
+            }
+
+            PrimeBelow(child);
+        }
     }
 
     public static ScoreTextSpawner CreateScoreTexts(Scene scene) =>

@@ -15,7 +15,11 @@ namespace Fizzworks.Game.Content;
 /// </summary>
 public static class ItemTemplateBuilder
 {
-    public const int Segments = 18;
+    /// <summary>Sides round a drink: at phone size a drink is a few dozen pixels wide, and 14 read as round.</summary>
+    public const int Segments = 14;
+
+    /// <summary>Sides of the drinks' shadow stand-ins: a shadow is soft and small, its outline is all that shows.</summary>
+    public const int ShadowSegments = 8;
 
     private static readonly Color Metal = new(0.82f, 0.84f, 0.88f);
     private static readonly Color LabelWhite = new(0.99f, 0.98f, 0.95f);
@@ -24,6 +28,11 @@ public static class ItemTemplateBuilder
     public static Material DrinkMaterial { get; } = new("Drink", Color.White) { Specular = 0.75f, Shininess = 72f, Rim = 0.3f };
 
     public static Material CrateMaterial { get; } = new("Crate", Color.White) { Specular = 0.12f, Shininess = 16f };
+
+    /// <summary>The outline of every can, drawn into the shadow map in its place: all cans cast in one draw.</summary>
+    public static Mesh CanShadowMesh { get; } = ShadowOutline("Can Shadow", [new(0f, 0f), new(0.44f, 0f), new(0.44f, 0.95f), new(0.375f, 1.1f), new(0f, 1.1f)]);
+
+    public static Mesh BottleShadowMesh { get; } = ShadowOutline("Bottle Shadow", [new(0f, 0f), new(0.41f, 0f), new(0.41f, 0.76f), new(0.23f, 1.02f), new(0.16f, 1.12f), new(0.17f, 1.4f), new(0f, 1.4f)]);
 
     /// <param name="streamSpeed">How fast the poured stream leaves a tilted drink, units per second.</param>
     public static MergeSystemData CreateDrinks(IReadOnlyList<GameData.ItemLook> looks, float streamSpeed = 4.7f)
@@ -50,6 +59,7 @@ public static class ItemTemplateBuilder
             pouringPointHeight = height,
         });
         AttachLook(root, drink, mesh, DrinkMaterial, new Vector3(0f, BandCenter, mesh.BoundsMax.Z + 0.04f));
+        drink.model!.ShadowMesh = isCan ? CanShadowMesh : BottleShadowMesh;
 
         // The stream leaves the opening along the drink's up axis; its height is the drink's pouring point.
         var spout = new GameObject("Spout");
@@ -154,6 +164,8 @@ public static class ItemTemplateBuilder
 
         return new Mesh("Crate", positions, box.Normals, box.Uvs, box.Indices, colors);
     }
+
+    private static Mesh ShadowOutline(string name, Vector2[] profile) => MeshBuilder.Lathe(profile, ShadowSegments);
 
     /// <summary>A lathe profile with a colour per row; a colour switch repeats the point, so the edge is crisp.</summary>
     private sealed class ProfileBuilder

@@ -42,6 +42,7 @@ public static class SceneComposer
         hud.levelText = AddCaption(scene, hud, 110f, 0.8f);
         var (coin, gem) = (HudArt.Coin(), HudArt.Gem());
         HudBuilder.Build(scene, hud, coin, gem);
+        TutorialBuilder.Build(scene, hud);
         AddWindow<CompletedWindow>(scene, ui, "Completed");
         AddWindow<GameOverWindow>(scene, ui, "Game Over");
         MenuBuilder.BuildSettings(scene, AddWindow<SettingsWindow>(scene, ui, "Settings"));

@@ -22,6 +22,7 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
     public float delayAfterLevelComplete;
 
     private RoutineHandle tutorial;
+    private MergeTutorial? tutorialRun;
 
     public event Action? OnLevelStart;
 
@@ -47,6 +48,9 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
     public bool IsLevelRestarted { get; set; }
 
     public bool IsTutorialRunning => tutorial.IsValid && Scene.Routines.IsRunning(tutorial);
+
+    /// <summary>The tutorial's run in progress, if any.</summary>
+    public MergeTutorial? Tutorial => IsTutorialRunning ? tutorialRun : null;
 
     protected override void Awake()
     {
@@ -144,6 +148,8 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
 
     public void FinishLevel()
     {
+        // A tutorial run left going would keep its hints and listeners behind the result window.
+        StopTutorial();
         IsOnLevel = false;
         PlayerController.Inctance?.Disable();
     }
@@ -269,9 +275,11 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
     public void StartTutorial()
     {
         StopTutorial();
-        tutorial = StartRoutine(MergeTutorial.Run(this));
+        tutorialRun = new MergeTutorial(this);
+        tutorial = StartRoutine(tutorialRun.Run());
     }
 
+    /// <summary>Stops a run in progress; its hints are hidden and its listeners dropped.</summary>
     public void StopTutorial()
     {
         if (tutorial.IsValid)
@@ -279,14 +287,21 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
             StopRoutine(tutorial);
         }
 
+        tutorialRun?.Stop();
+        tutorialRun = null;
         tutorial = default;
     }
 
-    /// <summary>The tutorial's last step: marks it done and saves that at once.</summary>
+    /// <summary>
+    /// The tutorial's last step: marks it done and saves that at once, together with everything the quit
+    /// save writes, so the board the player built in it is kept even if the next quit never comes.
+    /// </summary>
     public void CompleteTutorial()
     {
+        using var batch = Saves.BeginBatch();
         IsTutorialCompleted = true;
         Saves.Save(SaveKeys.IsTutorialCompleted, true);
+        SaveAll();
     }
 
     private void AfterLevelLoaded()

@@ -1,5 +1,6 @@
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
+using Fizzworks.Game.Board;
 using Fizzworks.Game.Common;
 using Fizzworks.Game.Core;
 using Fizzworks.Game.Economy;
@@ -22,6 +23,9 @@ public sealed class HUD : SingletonWindow<HUD>
     public HyperCasualButton? HomeButton;
     public HyperCasualButton? StartButton;
     public CollectableProgressBar? CollectableProgressBar;
+    public TutorialViewMask? TutorialMaskBuy;
+    public TutorialViewMask? TutorialMaskAction;
+    public TutorialViewMerge? TutorialMerge;
 
     /// <summary>The start button was clicked; the placed level starts its action phase.</summary>
     public event Action? OnStartButtonClick;
@@ -39,6 +43,9 @@ public sealed class HUD : SingletonWindow<HUD>
     public int GiftSlots { get; private set; }
 
     public int GiftsCollected { get; private set; }
+
+    /// <summary>Held by the first-run tutorial while the action must wait: the start button stays inactive.</summary>
+    public bool IsStartLocked { get; private set; }
 
     public void UpdateLevel()
     {
@@ -83,6 +90,7 @@ public sealed class HUD : SingletonWindow<HUD>
     /// <summary>The start button looks and acts inactive while no hole has a drink to pour.</summary>
     public void SetStartAvailable(bool available)
     {
+        available &= !IsStartLocked;
         if (StartButton is null || StartButton.IsInteractive == available)
         {
             return;
@@ -101,7 +109,7 @@ public sealed class HUD : SingletonWindow<HUD>
     /// <summary>Presses the start button, as the player's tap on it does.</summary>
     public void ClickStartButton()
     {
-        if (!IsOpen || !AreButtonsShown)
+        if (!IsOpen || !AreButtonsShown || IsStartLocked)
         {
             return;
         }
@@ -114,6 +122,28 @@ public sealed class HUD : SingletonWindow<HUD>
         {
             StartButton.Click();
         }
+    }
+
+    /// <summary>Locks the start button (it greys out) or lets it work again where a hole has a drink to pour.</summary>
+    public void LockStart(bool locked)
+    {
+        IsStartLocked = locked;
+        if (locked)
+        {
+            StartButton?.Deactivate();
+        }
+        else if (LevelsGenerator.Instance?.CurrentLevel is not { } level || level.HasDrinks())
+        {
+            StartButton?.Activate();
+        }
+    }
+
+    /// <summary>Hides the three tutorial hints at once, as the HUD starts without them.</summary>
+    public void HideTutorialViews()
+    {
+        TutorialMaskBuy?.HideNow();
+        TutorialMaskAction?.HideNow();
+        TutorialMerge?.HideNow();
     }
 
     protected override void SignEvents()

@@ -33,7 +33,11 @@ public sealed class HeadlessRunTests : IDisposable
     {
         string sample = Path.Combine(AppContext.BaseDirectory, "replays", "buy-and-merge.txt");
         string wav = Path.Combine(folder.FullName, "mix.wav");
-        using var run = DesktopProcess.Start(["--headless", "--replay", sample, "--seed", "1", "--mixdown", wav], new Dictionary<string, string?>());
+
+        // The sample's save has the first-run tutorial done, so the purchases and the merge are the player's.
+        var saves = folder.CreateSubdirectory("saves").FullName;
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "replays", "buy-and-merge.save", "save.json"), Path.Combine(saves, "save.json"));
+        using var run = DesktopProcess.Start(["--headless", "--replay", sample, "--seed", "1", "--mixdown", wav, "--save-dir", saves], new Dictionary<string, string?>());
 
         int code = run.WaitForExit(Timeout);
 

@@ -93,8 +93,17 @@ public sealed class WindowSmokeTests : IDisposable
     {
         string sample = Path.Combine(AppContext.BaseDirectory, "replays", "buy-and-merge.txt");
         string shot = Path.Combine(folder.FullName, "replay.png");
-        using var windowed = Start("--replay", sample, "--seed", "1", "--fixed-step", "--stats", "--screenshot", shot);
-        using var headless = DesktopProcess.Start(["--headless", "--replay", sample, "--seed", "1", "--stats"], new Dictionary<string, string?>());
+
+        // Both runs start from the sample's save (the first-run tutorial done), each in a folder of its own.
+        string SaveCopy(string name)
+        {
+            var saves = folder.CreateSubdirectory(name).FullName;
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "replays", "buy-and-merge.save", "save.json"), Path.Combine(saves, "save.json"));
+            return saves;
+        }
+
+        using var windowed = Start("--replay", sample, "--seed", "1", "--fixed-step", "--stats", "--screenshot", shot, "--save-dir", SaveCopy("window"));
+        using var headless = DesktopProcess.Start(["--headless", "--replay", sample, "--seed", "1", "--stats", "--save-dir", SaveCopy("headless")], new Dictionary<string, string?>());
 
         int windowCode = windowed.WaitForExit(Timeout);
         int headlessCode = headless.WaitForExit(Timeout);

@@ -129,6 +129,11 @@ public sealed class EffectsSceneTests
 
             Assert.True(off < 20, $"{off} pixels differ by more than 8 (worst {worst})");
             Assert.True(shared.DistinctColors() > 50);
+
+            // Own meshes casting through one shared stand-in: the shadows go out in one call and look the same.
+            var (standIn, standInDraws) = Picture(renderer, log, shareMeshes: false, "shadow-stand-in.png", shadowStandIn: true);
+            Assert.Equal(ownDraws - 24 + 1, standInDraws);
+            Assert.True(standIn.Pixels.Zip(own.Pixels).Count(p => MaxChannelDifference(p.First, p.Second) > 8) < 20, "the stand-in's shadows differ");
         }
         finally
         {
@@ -138,9 +143,10 @@ public sealed class EffectsSceneTests
 
     /// <summary>
     /// A lit, shadowed grid of turned and squashed balloons in three colours; with <paramref name="shareMeshes"/>
-    /// off every balloon has a mesh of its own, so nothing can be drawn instanced.
+    /// off every balloon has a mesh of its own, so nothing can be drawn instanced, unless <paramref name="shadowStandIn"/> gives
+    /// them one shadow stand-in (their shape, shared).
     /// </summary>
-    private static (PngImage Image, int Draws) Picture(RaylibRenderer renderer, Log log, bool shareMeshes, string name)
+    private static (PngImage Image, int Draws) Picture(RaylibRenderer renderer, Log log, bool shareMeshes, string name, bool shadowStandIn = false)
     {
         var scene = new Scene(log, inputDevice: new ScriptedInputDevice(Width, Height));
         var cameraObject = scene.CreateObject("camera");
@@ -166,7 +172,7 @@ public sealed class EffectsSceneTests
             balloon.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(i * 0.7f, i * 0.3f, 0f);
             balloon.Transform.LocalScale = new Vector3(1f, 1.3f, 0.8f);
             var mesh = shareMeshes ? sharedMesh : MeshBuilder.Sphere(0.4f, 16, 10);
-            balloon.AddComponent(new MeshRenderer(mesh, materials[i % 3]));
+            balloon.AddComponent(new MeshRenderer(mesh, materials[i % 3]) { ShadowMesh = shadowStandIn ? sharedMesh : null });
         }
 
         string path = Path.Combine(AppContext.BaseDirectory, name);

@@ -153,6 +153,50 @@ public class FrameContractTests
     }
 
     [Fact]
+    public void Destroying_trees_of_objects_allocates_nothing_and_a_destruction_that_destroys_more_is_drained()
+    {
+        var scene = new Scene();
+        var garbage = new List<long>();
+        var everything = new List<GameObject>();
+        GameObject Tree(string name)
+        {
+            var root = scene.CreateObject(name);
+            var child = scene.CreateObject(name + "/child", root.Transform);
+            everything.AddRange([root, child, scene.CreateObject(name + "/grandchild", child.Transform), scene.CreateObject(name + "/second", root.Transform)]);
+            return root;
+        }
+
+        void Round()
+        {
+            var trees = Enumerable.Range(0, 8).Select(i => Tree($"t{i}")).ToList();
+            // Destroying the first tree destroys the last one too, from its own teardown.
+            var last = trees[^1];
+            trees[0].AddComponent(new Hook(() => scene.Destroy(last)));
+            scene.Step(1d / 60d);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < trees.Count - 1; i++)
+            {
+                scene.Destroy(trees[i]);
+            }
+
+            scene.Step(1d / 60d);
+            garbage.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.All(everything, o => Assert.True(o.IsDestroyed, o.Name));
+            Assert.Empty(scene.Roots);
+            everything.Clear();
+        }
+
+        Round();
+        Round();
+        Assert.Equal(0, garbage[1]);
+    }
+
+    private sealed class Hook(System.Action onDestroy) : Component
+    {
+        protected internal override void OnDestroy() => onDestroy();
+    }
+
+    [Fact]
     public void Deactivating_an_object_stops_its_routines_and_destroying_it_kills_its_tweens()
     {
         var scene = new Scene();

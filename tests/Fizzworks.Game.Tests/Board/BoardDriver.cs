@@ -24,10 +24,14 @@ internal sealed class BoardDriver
 
     public static Currency Gems => CurrencyController.Instance!.Gems;
 
-    /// <summary>Boots, taps through the main menu and waits for the interface to settle.</summary>
+    /// <summary>
+    /// Boots, taps through the main menu and waits for the interface to settle. The first-run tutorial counts
+    /// as done, so the board is the test's alone (the tutorial has tests of its own).
+    /// </summary>
     public static BoardDriver Play(GameFixture game, int level = 1)
     {
         game.Boot();
+        game.Levels.IsTutorialCompleted = true;
         if (level != 1)
         {
             game.Levels.SetCurrentLevelNumber(level);

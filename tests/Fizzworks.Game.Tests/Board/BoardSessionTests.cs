@@ -75,27 +75,35 @@ public class BoardSessionTests
     }
 
     [Fact]
-    public void A_new_players_first_merge_ends_the_first_run_tutorial_so_the_board_outlives_a_quit()
+    public void A_new_player_who_quits_during_the_tutorial_starts_afresh_and_a_finished_tutorial_keeps_the_board()
     {
         var folder = Directory.CreateTempSubdirectory("fizzworks-first-run-").FullName;
         using (var game = new GameFixture(folder))
         {
-            var board = BoardDriver.Play(game);
-            game.Step("two drinks are bought and merged", () =>
+            game.Boot();
+            game.Step("play, and the tutorial buys a drink", () => game.Host.Tap(540, 1200));
+            game.Assert("one drink stands on the board", 1, () => Merge.Items.Count);
+            game.Step("quit during the tutorial", game.EndRun);
+        }
+
+        using (var again = new GameFixture(folder))
+        {
+            again.Step("the next run starts", () => again.Boot());
+            again.Assert("level 1, 50 gold, an empty board and the tutorial to come", (1, 50UL, 0, false),
+                () => (again.Levels.CurrentLevel, Gold.Amount, Merge.Items.Count, again.Levels.IsTutorialCompleted));
+            again.Step("play, buy a second drink and finish the tutorial", () =>
             {
+                again.Host.Tap(540, 1200);
                 Merge.BuyItem();
-                Merge.BuyItem();
-                game.Host.Step(30);
-                board.Drag(0, 1);
+                again.Levels.CompleteTutorial();
             });
-            game.Assert("the tutorial counts as done", () => game.Levels.IsTutorialCompleted);
-            game.Step("quitting saves", game.EndRun);
+            again.Step("quit", again.EndRun);
         }
 
         using (var next = new GameFixture(folder))
         {
-            next.Step("the next run starts", () => next.Boot());
-            next.Assert("the merged drink is back", "level 2 in cell 1", BoardText);
+            next.Step("the run after starts", () => next.Boot());
+            next.Assert("the two drinks are back", "level 1 in cell 1, level 1 in cell 0", BoardText);
         }
 
         Directory.Delete(folder, true);

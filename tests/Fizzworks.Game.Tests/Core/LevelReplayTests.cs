@@ -15,7 +15,10 @@ public class LevelReplayTests
 
         string Run()
         {
-            using var game = new GameFixture(seed: 1);
+            // A fresh game but for the first-run tutorial, which the recording predates: each run starts from its own copy.
+            var folder = Directory.CreateTempSubdirectory("fizzworks-level-one-").FullName;
+            File.Copy(Path.Combine(Replays, "level-one-won.save", "save.json"), Path.Combine(folder, "save.json"));
+            using var game = new GameFixture(folder, seed: 1);
             int actions = 0, completions = 0;
             void OnAction() => actions++;
             void OnComplete() => completions++;
@@ -35,6 +38,8 @@ public class LevelReplayTests
             finally
             {
                 Level.OnActionFinished -= OnAction;
+                game.Dispose();
+                Directory.Delete(folder, true);
             }
         }
 

@@ -118,20 +118,16 @@ public class LevelRoadTests
         });
         game.Assert("no level number is saved", () => !(File.Exists(Path.Combine(game.SaveDirectory, "save.json")) && game.ReadSavesFromDisk().HasKey(SaveKeys.CurrentLevel)));
 
-        // The first finished action phase ends the tutorial, which saves its own flag at once.
-        game.Step("play one action phase", () =>
-        {
-            var level = game.Generator.CurrentLevel!;
-            GameManager.Instance!.MergeSystem!.SpawnItem(1, level.holes[0].cells[0]);
-            LevelPhaseTests.ClearRows(level);
-            level.StartAction();
-            level.StartMerge();
-        });
-        game.Until("the tutorial is completed", () => game.Levels.IsTutorialCompleted, maxFrames: 70);
+        // The tutorial's last step saves its flag at once, and with it what the quit save writes.
+        game.Step("the tutorial ends", game.Levels.CompleteTutorial);
         game.Assert("its flag is saved at once", () => game.ReadSavesFromDisk().LoadBool(SaveKeys.IsTutorialCompleted, false));
-        game.Assert("and nothing else yet", () => !game.ReadSavesFromDisk().HasKey(SaveKeys.GoldAmount));
+        game.Assert("and the gold with it: 50 − 10 for the tutorial's drink + 25", 65UL, () => game.ReadSavesFromDisk().LoadULong(SaveKeys.GoldAmount, 0));
 
-        game.Step("lose focus", game.Host.LoseFocus);
+        game.Step("earn 10 more and lose focus", () =>
+        {
+            CurrencyController.Instance!.Gold.Add(10);
+            game.Host.LoseFocus();
+        });
         var saved = game.ReadSavesFromDisk();
         game.Assert("level 1 is saved", 1, () => saved.LoadInt(SaveKeys.CurrentLevel, -1));
         game.Assert("75 gold are saved", 75UL, () => saved.LoadULong(SaveKeys.GoldAmount, 0));

@@ -7,9 +7,12 @@ namespace Fizzworks.Game.Tests.UI;
 public class HudTests
 {
     [Fact]
-    public void From_a_fresh_save_two_taps_on_the_buy_button_buy_two_drinks_and_the_counter_counts_down()
+    public void From_a_fresh_board_two_taps_on_the_buy_button_buy_two_drinks_and_the_counter_counts_down()
     {
         using var game = new GameFixture().Boot();
+
+        // The first-run tutorial would buy a drink of its own and cover the board.
+        game.Levels.IsTutorialCompleted = true;
         var hud = HUD.Instance!;
         var buy = hud.BuyButton!;
         var board = GameManager.Instance!.MergeSystem!;
@@ -42,6 +45,7 @@ public class HudTests
     public void A_drag_whose_pointer_the_system_takes_away_drops_the_drink_and_the_next_press_picks_again()
     {
         using var game = new GameFixture().Boot();
+        game.Levels.IsTutorialCompleted = true;
         var board = GameManager.Instance!.MergeSystem!;
         var camera = ActionPhase.CameraController.Instance!.Camera!;
         game.Step("tap to play and buy a drink", () =>
