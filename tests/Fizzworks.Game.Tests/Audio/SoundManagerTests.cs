@@ -29,11 +29,17 @@ public class SoundManagerTests
 
     private static Item Spawn(int level) => BoardDriver.Merge.SpawnItemAtFreeCell(level)!;
 
+    private static BoxMergable Crate(int level) =>
+        (BoxMergable)BoardDriver.Merge.SpawnItem(BoardDriver.Merge.boxPrefab!, BoardDriver.BoardGrid.GetFreeCell()!, level);
+
     public static TheoryData<string, Action<GameFixture>, string[]> Events() => new()
     {
         // Level 2 is a can and level 3 a bottle, so a merge sounds like what it makes.
         { "two cans merge into a bottle", _ => BoardDriver.Merge.Merge(Spawn(2), Spawn(2)), ["glass_bottle"] },
         { "two bottles merge into a can", _ => BoardDriver.Merge.Merge(Spawn(3), Spawn(3)), ["soda_can"] },
+        { "a crate unpacking a bottle", _ => Crate(3).Unpack(), ["glass_bottle"] },
+        // Merged crates make the next level's drink, so they sound like it.
+        { "two crates merging", _ => BoardDriver.Merge.Merge(Crate(2), Crate(2)), ["glass_bottle"] },
         { "a bought item", _ => BoardDriver.Merge.BuyItem(), ["pop"] },
         { "a reward", _ => CurrencyController.Instance!.AddCustomReward(5), ["coins"] },
         { "a completed level", g => g.Levels.CompleteLevel(), ["level_complete"] },
