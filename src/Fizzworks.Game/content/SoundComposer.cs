@@ -1,5 +1,4 @@
 using Fizzworks.Engine.Audio;
-using Fizzworks.Engine.Core;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Game.Audio;
 
@@ -14,9 +13,6 @@ public static class SoundComposer
     public static SoundManager Create(Scene scene, GameData.SoundSettings settings, SoundBank? bank = null)
     {
         bank ??= SoundBank.Standard;
-        // Sound draws from a stream of its own, seeded from the scene's: when the music moves on depends on
-        // the sound device's clock, and switching sound off must not change what the game draws either.
-        var random = new RandomSource(unchecked(scene.Random.Seed * 7919 + 17));
         var root = scene.CreateObject("Sound");
         var shared = root.AddComponent(new AudioSource { Volume = settings.EffectsVolume });
 
@@ -24,7 +20,7 @@ public static class SoundComposer
         {
             var child = scene.CreateObject(name, root.Transform);
             // No source of its own: it finds the manager's shared one before its first frame.
-            return child.AddComponent(new SoundEffect { sounds = clips.ToArray(), random = random });
+            return child.AddComponent(new SoundEffect { sounds = clips.ToArray() });
         }
 
         var music = scene.CreateObject("Music", root.Transform);
@@ -42,7 +38,7 @@ public static class SoundComposer
             }));
         }
 
-        music.AddComponent(new MusicPlayer { bgm = tracks.ToArray(), playOnStart = settings.PlayMusic, random = random });
+        music.AddComponent(new MusicPlayer { bgm = tracks.ToArray(), playOnStart = settings.PlayMusic });
         scene.CreateObject("Mute Key").AddComponent<MuteKey>();
 
         return root.AddComponent(new SoundManager

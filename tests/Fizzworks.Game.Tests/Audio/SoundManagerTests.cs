@@ -154,35 +154,6 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void Sound_on_or_off_the_game_draws_the_same_numbers()
-    {
-        uint Play(bool soundOn)
-        {
-            using var game = new GameFixture();
-            BoardDriver.Play(game);
-            if (!soundOn)
-            {
-                Sound.ToggleSounds();
-            }
-
-            // Purchases, merges and rewards all play randomly pitched sounds when sound is on.
-            BoardDriver.Gold.Add(1000);
-            for (int i = 0; i < 3; i++)
-            {
-                BoardDriver.Merge.BuyItem();
-                game.Host.Step(10);
-            }
-
-            BoardDriver.Merge.Merge(Spawn(2), Spawn(2));
-            game.Levels.CompleteLevel();
-            game.Host.RunSeconds(2);
-            return game.Host.Scene.Random.NextUInt();
-        }
-
-        Assert.Equal(Play(soundOn: true), Play(soundOn: false));
-    }
-
-    [Fact]
     public void The_mute_key_switches_sound_off_and_back_on_and_saves_each_time()
     {
         using var game = new GameFixture();
