@@ -30,6 +30,7 @@ public static class CommandLineParser
                               mixed as a speaker would play them) to FILE as a WAV
           --start-action N    at frame N start the level (if the menu is still up) and its action
                               phase, as the start button does: stages an eruption for --stats runs
+          --dev-tools         start with the developer menu unfolded and the log console open
           --help              show this text
 
         exit codes: 0 done, 1 failed while running, 2 bad options or replay file, 3 no display (set DISPLAY or use --headless)
@@ -67,7 +68,7 @@ public static class CommandLineParser
             {
                 case "--help":
                     return ParseResult.Help();
-                case "--fixed-step" or "--headless" or "--stats":
+                case "--fixed-step" or "--headless" or "--stats" or "--dev-tools":
                     if (inlineValue is not null)
                     {
                         return ParseResult.Fail($"{name} takes no value");
@@ -77,6 +78,7 @@ public static class CommandLineParser
                     {
                         "--fixed-step" => options with { FixedStep = true },
                         "--headless" => options with { Headless = true },
+                        "--dev-tools" => options with { DevTools = true },
                         _ => options with { Stats = true },
                     };
                     break;
@@ -205,7 +207,7 @@ public static class CommandLineParser
 
     private static bool IsKnown(string name) =>
         name is "--save-dir" or "--seed" or "--fixed-step" or "--frames" or "--screenshot" or "--headless" or "--size" or "--stats"
-            or "--record" or "--replay" or "--start-action" or "--mixdown";
+            or "--record" or "--replay" or "--start-action" or "--mixdown" or "--dev-tools";
 
     private static string ValueHint(string name) => name switch
     {

@@ -30,6 +30,9 @@ public sealed record HostOptions
 
     public bool Stats { get; init; }
 
+    /// <summary>--dev-tools: the developer menu starts unfolded with the log console open.</summary>
+    public bool DevTools { get; init; }
+
     /// <summary>--record: the file the session's input is written to.</summary>
     public string? RecordPath { get; init; }
 

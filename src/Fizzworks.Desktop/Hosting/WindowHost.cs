@@ -1,5 +1,6 @@
 using Fizzworks.Desktop.Audio;
 using Fizzworks.Desktop.CommandLine;
+using Fizzworks.Desktop.DevTools;
 using Fizzworks.Desktop.Input;
 using Fizzworks.Desktop.Logging;
 using Fizzworks.Desktop.Rendering;
@@ -9,6 +10,7 @@ using Fizzworks.Engine.Save;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
 using Fizzworks.Game;
+using Fizzworks.Game.Core;
 using Raylib_cs;
 
 namespace Fizzworks.Desktop.Hosting;
@@ -62,6 +64,7 @@ internal sealed class WindowHost
 
         StartedGame? game = null;
         RaylibRenderer? renderer = null;
+        DevToolsOverlay? devTools = null;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -77,6 +80,14 @@ internal sealed class WindowHost
             }
 
             var scene = game.Scene;
+            devTools = new DevToolsOverlay();
+            renderer.Overlay = devTools;
+            game.Input.Menus = devTools;
+            if (options.DevTools && DeveloperMenu.Instance is { } developer)
+            {
+                developer.isShown = developer.isVisible = developer.IsLogConsoleOpen = true;
+            }
+
             // A size on the command line is for this run only: it neither takes the remembered one nor replaces it.
             var prefs = options.SizeGiven ? null : scene.Services.Find<PreferenceStore>();
             if (prefs is not null)
@@ -87,6 +98,14 @@ internal sealed class WindowHost
             IFrameClock clock = options.FixedStep ? new FixedStepClock() : new WallClock();
             var loop = new HostLoop(scene, renderer, clock, new RaylibWindow(signals));
             log.Info($"window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+
+            loop.Exiting += l =>
+            {
+                if (devTools.LogLinesDrawn > 0)
+                {
+                    l.Stats?.SetField("log_console_lines", devTools.LogLinesDrawn);
+                }
+            };
 
             long? frameLimit = input.FrameLimit();
             if (options.ScreenshotPath is { } path && frameLimit is long frames)
@@ -116,6 +135,7 @@ internal sealed class WindowHost
         }
         finally
         {
+            devTools?.Dispose();
             renderer?.Dispose();
             game?.Audio.Dispose();
             Raylib.CloseWindow();
@@ -164,11 +184,12 @@ internal sealed class WindowHost
             // During a replay the window's device only gives the size; the file's size lines resize the window
             // (from the frame, on the main thread).
             var window = new RaylibInputDevice();
-            var device = input.Device(window, window, options.Width, options.Height, Raylib.SetWindowSize);
+            var live = new MenuInputFilter(window);
+            var device = input.Device(live, window, options.Width, options.Height, Raylib.SetWindowSize);
             var scene = GameSession.Compose(options, gameOptions, log, device, audio);
             string? fontPath = UIRegistry.Find(scene)?.FontPath;
             var font = fontPath is null ? null : RaylibRenderer.PrepareFont(fontPath, log);
-            return new StartedGame(scene, audio, fontPath, font);
+            return new StartedGame(scene, audio, fontPath, font, live);
         }
         catch
         {
@@ -192,5 +213,5 @@ internal sealed class WindowHost
         }
     }
 
-    private sealed record StartedGame(Scene Scene, RaylibAudioDevice Audio, string? FontPath, FontAtlasImage? Font);
+    private sealed record StartedGame(Scene Scene, RaylibAudioDevice Audio, string? FontPath, FontAtlasImage? Font, MenuInputFilter Input);
 }

@@ -31,6 +31,8 @@ public sealed class RaylibInputDevice : IInputDevice
         (Key.R, KeyboardKey.R),
         (Key.S, KeyboardKey.S),
         (Key.W, KeyboardKey.W),
+        (Key.E, KeyboardKey.E),
+        (Key.V, KeyboardKey.V),
     };
 
     /// <summary>Every engine key has a raylib key; a key added to the engine without one shows up here.</summary>
@@ -47,11 +49,32 @@ public sealed class RaylibInputDevice : IInputDevice
             ScrollDelta = Raylib.GetMouseWheelMove(),
         };
 
+        // The fingers of a touch screen (raylib may count a held mouse as one); the pointer above stays the game's.
+        int touches = Raylib.GetTouchPointCount();
+        for (int i = 0; i < Math.Min(touches, InputState.MaxTouches); i++)
+        {
+            state.SetTouch(i, Raylib.GetTouchPosition(i));
+        }
+
+        state.TouchCount = Math.Max(0, touches);
+
         for (int i = 0; i < Keys.Length; i++)
         {
             if (Raylib.IsKeyDown(Keys[i].Raylib))
             {
                 state.SetKey(Keys[i].Key, true);
+            }
+        }
+
+        // A tap shorter than a frame is up again by now: it still counts as down for this frame.
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            for (int i = 0; i < Keys.Length; i++)
+            {
+                if ((int)Keys[i].Raylib == pressed)
+                {
+                    state.SetKey(Keys[i].Key, true);
+                }
             }
         }
 

@@ -53,6 +53,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         font = atlas is null ? UiFont.BuiltIn() : UiFont.FromAtlas(atlas, log);
     }
 
+    /// <summary>Drawn last, over the canvas (the developer tools); null for none.</summary>
+    internal IScreenOverlay? Overlay { get; set; }
+
     /// <summary>True once the screenshot asked for with <see cref="TakeScreenshot"/> was written (or failed to be).</summary>
     public bool ScreenshotTaken { get; private set; }
 
@@ -73,6 +76,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginDrawing();
         world.Render(scene, ref report);
         canvas.Render(scene, uiFont, world, ref report);
+        Overlay?.Draw(scene, ref report);
         if (screenshotPath is { } path && scene.Time.FrameCount == screenshotFrame)
         {
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();

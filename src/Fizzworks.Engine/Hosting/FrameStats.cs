@@ -50,6 +50,9 @@ public sealed class FrameStats
     /// <summary>Adds (or replaces) a string field of the JSON line.</summary>
     public void SetField(string name, string value) => SetRawField(name, Quote(value));
 
+    /// <summary>Adds (or replaces) a whole-number field of the JSON line.</summary>
+    public void SetField(string name, long value) => SetRawField(name, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
 
     /// <summary>Average bytes allocated per frame after the warm-up; 0 when the run was too short.</summary>
     public double SteadyBytesPerFrame => steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames;

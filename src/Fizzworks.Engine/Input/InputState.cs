@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Fizzworks.Engine.Input;
 
@@ -6,7 +7,7 @@ namespace Fizzworks.Engine.Input;
 /// The backend's raw input for one frame, read once at the start of the frame. Pointer positions are in
 /// screen pixels with the origin at the top left.
 /// </summary>
-public struct InputState
+public struct InputState : IEquatable<InputState>
 {
     public Vector2 PointerPosition;
     public bool PointerDown;
@@ -17,7 +18,56 @@ public struct InputState
     /// <summary>Bit (1 &lt;&lt; (int)key) for every key held this frame.</summary>
     public ulong KeysDown;
 
+    /// <summary>Fingers on a touch screen this frame; the positions of the first <see cref="MaxTouches"/> are kept.</summary>
+    public int TouchCount;
+
+    public TouchPositions Touches;
+
+    public const int MaxTouches = 5;
+
+    /// <summary>The position of touch <paramref name="index"/> (0 first), or zero past the ones kept.</summary>
+    public readonly Vector2 GetTouch(int index) =>
+        index >= 0 && index < Math.Min(TouchCount, MaxTouches) ? Touches[index] : Vector2.Zero;
+
+    /// <summary>Stores a touch at <paramref name="index"/> (below <see cref="MaxTouches"/>), counting it when it is the next one.</summary>
+    public void SetTouch(int index, Vector2 position)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, MaxTouches);
+        Touches[index] = position;
+        TouchCount = Math.Max(TouchCount, index + 1);
+    }
+
     public readonly bool IsKeyDown(Key key) => (KeysDown & (1UL << (int)key)) != 0;
+
+    public static bool operator ==(InputState left, InputState right) => left.Equals(right);
+
+    public static bool operator !=(InputState left, InputState right) => !left.Equals(right);
+
+    /// <summary>Equal when everything the frame can see is equal, the kept touch positions included.</summary>
+    public readonly bool Equals(InputState other)
+    {
+        if (PointerPosition != other.PointerPosition || PointerDown != other.PointerDown || ScreenWidth != other.ScreenWidth
+            || ScreenHeight != other.ScreenHeight || ScrollDelta != other.ScrollDelta || KeysDown != other.KeysDown
+            || TouchCount != other.TouchCount)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < Math.Min(TouchCount, MaxTouches); i++)
+        {
+            if (Touches[i] != other.Touches[i])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    public override readonly bool Equals(object? obj) => obj is InputState other && Equals(other);
+
+    public override readonly int GetHashCode() => HashCode.Combine(PointerPosition, PointerDown, ScreenWidth, ScreenHeight, ScrollDelta, KeysDown, TouchCount);
 
     public void SetKey(Key key, bool down)
     {
@@ -30,4 +80,11 @@ public struct InputState
             KeysDown &= ~(1UL << (int)key);
         }
     }
+}
+
+/// <summary>The touch positions of one frame, stored in the state itself so reading input allocates nothing.</summary>
+[InlineArray(InputState.MaxTouches)]
+public struct TouchPositions
+{
+    private Vector2 first;
 }

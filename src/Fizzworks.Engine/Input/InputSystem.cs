@@ -34,6 +34,11 @@ public sealed class InputSystem
 
     public float ScrollDelta => current.ScrollDelta;
 
+    /// <summary>Fingers on a touch screen; the mouse is not one of them.</summary>
+    public int TouchCount => current.TouchCount;
+
+    public Vector2 GetTouchPosition(int index) => current.GetTouch(index);
+
     public bool GetKey(Key key) => current.IsKeyDown(key);
 
     public bool GetKeyDown(Key key) => current.IsKeyDown(key) && !previous.IsKeyDown(key);

@@ -27,4 +27,6 @@ public enum Key
     R,
     S,
     W,
+    E,
+    V,
 }

@@ -39,6 +39,21 @@ public sealed class ScriptedInputDevice : IInputDevice
 
     public void Release() => state.PointerDown = false;
 
+    /// <summary>Puts these fingers on the screen (none lifts them all); the pointer is left as it is.</summary>
+    public void SetTouches(params Vector2[] points)
+    {
+        state.TouchCount = 0;
+        for (int i = 0; i < points.Length; i++)
+        {
+            if (i < InputState.MaxTouches)
+            {
+                state.SetTouch(i, points[i]);
+            }
+        }
+
+        state.TouchCount = points.Length;
+    }
+
     public void SetKey(Key key, bool down) => state.SetKey(key, down);
 
     public void Scroll(float delta) => state.ScrollDelta += delta;

@@ -91,6 +91,9 @@ public abstract class Destroyable : Component
         Scene.Destroy(GameObject);
     }
 
+    /// <summary>A unit towards the viewer: the cameras look down −z, so +z comes out of the rows at the player.</summary>
+    protected static readonly Vector3 TowardsViewer = new(0f, 0f, 1f);
+
     protected static void ShowScore(Vector3 position, ulong amount) => OnScoreText?.Invoke(position, amount);
 
     /// <summary>The pop of the small rewards: they wait in the gold collected during the action.</summary>
@@ -98,7 +101,7 @@ public abstract class Destroyable : Component
     {
         var position = Transform.Position;
         StartBurst();
-        ShowScore(position + new Vector3(0f, 0f, -1f), Reward);
+        ShowScore(position + TowardsViewer, Reward);
         VibrationController.Instance?.TriggerLightImpact();
         CurrencyController.Instance?.AddCoollcetedGold(Reward);
     }

@@ -16,7 +16,7 @@ public sealed class Gift : Destroyable
         // The coins first: the gold counter waits for them before it counts the payout.
         RewardParticles.Instance?.Play(position);
         CurrencyController.Instance?.Gold.Add(Reward);
-        ShowScore(position + new Vector3(0f, 0f, -3f), Reward);
+        ShowScore(position + (TowardsViewer * 3f), Reward);
         OnGiftPoped?.Invoke();
     }
 }

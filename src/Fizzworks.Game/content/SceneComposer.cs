@@ -121,6 +121,40 @@ public static class SceneComposer
         SoundComposer.Create(scene, data.Sound);
 
         scene.CreateObject("Publisher SDK").AddComponent<VantiroManager>();
+        AddDebugMenus(scene, ui);
+    }
+
+    /// <summary>The testers' panel and the developer menu (the host draws them), and the joystick the panel can show.</summary>
+    private static void AddDebugMenus(Scene scene, GameObject ui)
+    {
+        var debug = scene.CreateObject("Debug Menu");
+        var fps = scene.CreateObject("FPS Counter", debug.Transform).AddComponent<FrameRateCounter>();
+        debug.AddComponent(new DebugMenu { FPSCounter = fps, joystick = CreateJoystick(scene, ui) });
+        debug.AddComponent<DeveloperMenu>();
+    }
+
+    /// <summary>
+    /// The joystick, the slider and the on-screen joystick over the whole interface, hidden: the game reads
+    /// none of them, the debug panel shows them to try out. A full drag is about the ring's radius on screen.
+    /// </summary>
+    private static GameObject CreateJoystick(Scene scene, GameObject ui)
+    {
+        var joystick = scene.CreateObject("Joystick", ui.Transform);
+        joystick.AddComponent<UIRect>().StretchToParent();
+        UIImage Disc(string name, float size, Color color, float outline)
+        {
+            var disc = scene.CreateObject(name, joystick.Transform);
+            disc.AddComponent(new UIRect { SizeDelta = new Vector2(size, size) });
+            return disc.AddComponent(new UIImage { Color = color, CornerRadius = size / 2f, OutlineWidth = outline, OutlineColor = new Color(1f, 1f, 1f, 0.85f), RaycastTarget = false });
+        }
+
+        var ring = Disc("Ring", 240f, new Color(1f, 1f, 1f, 0.12f), 7f);
+        var knob = Disc("Knob", 110f, new Color(1f, 1f, 1f, 0.8f), 0f);
+        joystick.AddComponent(new InputJoyStick { radius = 0.3f, camZ = 5f });
+        joystick.AddComponent<InputSlider>();
+        joystick.AddComponent(new JoystickUI { outline = ring, point = knob, radius = 0.06f, z = 1f });
+        joystick.SetActive(false);
+        return joystick;
     }
 
     /// <summary>The canvas controller with its dimmer, behind every window and hidden until a window asks.</summary>

@@ -76,7 +76,7 @@ public abstract class UIWindow : Component
         SetScale(1f);
         IsOpen = true;
         OnOpen?.Invoke(this);
-        SignEvents();
+        ResignEvents();
         Open();
     }
 
@@ -87,8 +87,15 @@ public abstract class UIWindow : Component
         StartAnimation(1f, 1f);
         IsOpen = true;
         OnOpen?.Invoke(this);
-        SignEvents();
+        ResignEvents();
         Open();
+    }
+
+    /// <summary>Opening an open window (a level loaded from the debug panel opens the main menu again) must not add its handlers twice.</summary>
+    private void ResignEvents()
+    {
+        RemoveEvents();
+        SignEvents();
     }
 
     public virtual void CloseNow()
