@@ -1,4 +1,5 @@
 using Fizzworks.Engine.Audio;
+using Fizzworks.Engine.Core;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Game.Audio;
 
@@ -38,7 +39,9 @@ public static class SoundComposer
             }));
         }
 
-        music.AddComponent(new MusicPlayer { bgm = tracks.ToArray(), playOnStart = settings.PlayMusic });
+        // The music draws from a stream of its own: when a track ends depends on the sound device's clock in a
+        // window, and that must not move the game's own draws (a replay would then end elsewhere).
+        music.AddComponent(new MusicPlayer { bgm = tracks.ToArray(), playOnStart = settings.PlayMusic, random = new RandomSource(unchecked(scene.Random.Seed * 7919 + 17)) });
         scene.CreateObject("Mute Key").AddComponent<MuteKey>();
 
         return root.AddComponent(new SoundManager
