@@ -69,9 +69,12 @@ public sealed class ParticlesController : SingletonBehaviour<ParticlesController
         BoxMergable.OnUnpacked -= HandleUnpacked;
     }
 
-    private void HandleMerge(Item item) => SmokePs?.PlaySequence(item.Transform.Position);
+    /// <summary>Puffs come from an item's middle, not its foot, so the item does not hide them.</summary>
+    public static readonly Vector3 PuffLift = new(0f, 0.55f, 0f);
 
-    private void HandleUnpacked(Item item) => SmokePs?.Play(item.Transform.Position);
+    private void HandleMerge(Item item) => SmokePs?.PlaySequence(item.Transform.Position + PuffLift);
+
+    private void HandleUnpacked(Item item) => SmokePs?.Play(item.Transform.Position + PuffLift);
 
     private void HandleLevelComplete() => Fireworks?.StartFireworks();
 }

@@ -26,7 +26,13 @@ public static class EffectsBuilder
         var root = scene.CreateObject("Particles");
 
         var smoke = scene.CreateObject("Smoke", root.Transform);
-        WorldEffects.AddMergeSmoke(smoke);
+        var puff = WorldEffects.AddMergeSmoke(smoke, count: 18);
+        // White alone vanishes on the cream tiles and a slow puff stays inside the drink: a touch of lilac,
+        // more body, and thrown out from round the drink so it billows past it.
+        puff.StartColor = new ColorRange(new Color(0.74f, 0.7f, 0.95f, 0.95f), new Color(0.9f, 0.88f, 1f, 0.9f));
+        puff.StartSize = new FloatRange(0.6f, 0.95f);
+        puff.StartSpeed = new FloatRange(1.8f, 3f);
+        puff.Shape = ParticleShape.Hemisphere(0.5f);
         var smokeEffect = smoke.AddComponent<VisualEffect>();
 
         var clouds = new VisualEffect[PopClouds];

@@ -1,4 +1,5 @@
 using Fizzworks.Game.ActionPhase;
+using Fizzworks.Game.Content;
 using Fizzworks.Game.Core;
 using Fizzworks.Game.Economy;
 using Fizzworks.Game.Tests.Board;
@@ -14,6 +15,10 @@ public class ActionRoadTests
     private static CurrencyController Money => CurrencyController.Instance!;
 
     private static HUD Hud => HUD.Instance!;
+
+    /// <summary>Rows of the level number plus six objects on every level, whatever the shipped tuning says.</summary>
+    private static GameData RowsOfLevelPlusSix(GameData data) =>
+        data with { Progression = data.Progression with { InitialDestroyablesCount = 6, DestroyablesCountRules = [] } };
 
     [Fact]
     public void One_action_switches_the_camera_at_two_and_a_half_seconds_and_returns_half_a_second_and_a_second_after_the_foam()
@@ -121,7 +126,7 @@ public class ActionRoadTests
     [InlineData(20, -6)]
     public void From_the_fourth_try_each_try_takes_one_object_off_the_rows_of_level_five(int tries, int count)
     {
-        using var game = new GameFixture().Boot();
+        using var game = new GameFixture(editData: RowsOfLevelPlusSix).Boot();
         var progression = ProgressionController.Instance!;
         progression.TriesCount = tries;
         Assert.Equal(count, progression.GetDestroyablesCountFor(5));
@@ -130,7 +135,7 @@ public class ActionRoadTests
     [Fact]
     public void After_four_actions_the_refilled_rows_are_one_object_shorter_and_a_new_level_starts_counting_again()
     {
-        using var game = new GameFixture();
+        using var game = new GameFixture(editData: RowsOfLevelPlusSix);
         var board = BoardDriver.Play(game);
         board.Spawn(1, 1);
         game.Host.Step();
