@@ -1,5 +1,4 @@
 using Fizzworks.Engine.Audio;
-using Fizzworks.Engine.Core;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Game.Audio;
 
@@ -39,9 +38,7 @@ public static class SoundComposer
             }));
         }
 
-        // The music draws from a stream of its own: when a track ends depends on the sound device's clock in a
-        // window, and that must not move the game's own draws (a replay would then end elsewhere).
-        music.AddComponent(new MusicPlayer { bgm = tracks.ToArray(), playOnStart = settings.PlayMusic, random = new RandomSource(unchecked(scene.Random.Seed * 7919 + 17)) });
+        music.AddComponent(new MusicPlayer { bgm = tracks.ToArray(), playOnStart = settings.PlayMusic });
         scene.CreateObject("Mute Key").AddComponent<MuteKey>();
 
         return root.AddComponent(new SoundManager
