@@ -78,6 +78,25 @@ public sealed class GameFixture : IDisposable
 
     public void Assert<T>(string name, T expected, Func<T> actual) => Steps.Assert(name, expected, actual);
 
+    /// <summary>
+    /// Collects the open result window's reward (plain, or with the arrow's multiplier) and runs the frames
+    /// of its count-down, until the next level has loaded or the chest has taken over.
+    /// </summary>
+    public void CollectReward(bool multiplied = false)
+    {
+        var window = Fizzworks.Game.UI.CompletedWindow.Instance!;
+        if (multiplied)
+        {
+            window.OnMultiRewardButtonClick();
+        }
+        else
+        {
+            window.OnNextButtonClick();
+        }
+
+        Until("the reward's count-down ends", () => !window.IsPayoutRunning, maxFrames: 240);
+    }
+
     /// <summary>A store reading the save folder afresh, as the next run would.</summary>
     public SaveStore ReadSavesFromDisk() => new(SaveDirectory, new Log());
 

@@ -32,6 +32,9 @@ public sealed record GameData
 
     public required IReadOnlyList<LevelTemplateData> LevelTemplates { get; init; }
 
+    /// <summary>The result window's multiplier scale and the leaderboard; defaults when the file has none.</summary>
+    public ResultSettings Results { get; init; } = ResultSettings.Default;
+
     /// <summary>Indexes into <see cref="LevelTemplates"/>, played once in order.</summary>
     public required IReadOnlyList<int> StartingLevels { get; init; }
 
@@ -45,6 +48,31 @@ public sealed record GameData
     public sealed record SoundSettings(float EffectsVolume, float MusicVolume, float MusicFadeSeconds, bool PlayMusic)
     {
         public static SoundSettings Default { get; } = new(0.7f, 0.35f, 1.5f, true);
+    }
+
+    /// <param name="Multipliers">The scale under the arrow, searched in order; stretches of 0..1 with their multiplier.</param>
+    /// <param name="Usernames">Names of the other leaderboard rows, one per line.</param>
+    public sealed record ResultSettings(
+        float ArrowSpeed,
+        float ArcHeight,
+        IReadOnlyList<UI.TapOnTimeView.MultiplierRange> Multipliers,
+        int CoinCount,
+        string PlayerName,
+        IntRange InitialRank,
+        (int A, int B) RankDecrement,
+        float RankDuration,
+        string Usernames)
+    {
+        public static readonly ResultSettings Default = new(
+            0.8f,
+            110f,
+            new UI.TapOnTimeView.MultiplierRange[] { new(0f, 0.2f, 2), new(0.2f, 0.4f, 3), new(0.4f, 0.6f, 5), new(0.6f, 0.8f, 3), new(0.8f, 1f, 2) },
+            12,
+            "你",
+            new IntRange(1200, 1800),
+            (20, 60),
+            1.5f,
+            "Alex\nMia\nNoah");
     }
 
     public sealed record LevelSettings(bool EnableChest, int ShowChestEachNthLevel, bool EnableBonusLevel, int BonusLevelEachNthLevel, float DelayAfterLevelComplete);

@@ -112,7 +112,7 @@ public static class HudBuilder
     }
 
     /// <summary>A dark pill with the currency's icon overlapping its left end and a big white number.</summary>
-    private static T Counter<T>(Scene scene, Transform parent, string name, Sprite icon, bool left)
+    internal static T Counter<T>(Scene scene, Transform parent, string name, Sprite icon, bool left)
         where T : CurrencyViewMono, new()
     {
         var size = new Vector2(330f, 96f);

@@ -43,10 +43,10 @@ public static class SceneComposer
         var (coin, gem) = (HudArt.Coin(), HudArt.Gem());
         HudBuilder.Build(scene, hud, coin, gem);
         TutorialBuilder.Build(scene, hud);
-        AddWindow<CompletedWindow>(scene, ui, "Completed");
-        AddWindow<GameOverWindow>(scene, ui, "Game Over");
+        ResultWindowsBuilder.BuildCompleted(scene, AddWindow<CompletedWindow>(scene, ui, "Completed"), data.Results, coin, gem);
+        ResultWindowsBuilder.BuildGameOver(scene, AddWindow<GameOverWindow>(scene, ui, "Game Over"));
+        ResultWindowsBuilder.BuildNewItem(scene, AddWindow<NewItemWindow>(scene, ui, "New Item"));
         MenuBuilder.BuildSettings(scene, AddWindow<SettingsWindow>(scene, ui, "Settings"));
-        ui.AddComponent<FakeLeaderboard>();
 
         var game = scene.CreateObject("Game");
         var currencies = game.AddComponent<CurrencyController>(new()
@@ -97,6 +97,7 @@ public static class SceneComposer
                 priceIncrement = data.Merge.PriceIncrement,
             },
         });
+        mergeSystem.openNewItemWindow = OpenNewDrinkWindow;
         game.AddComponent<LevelsGeneratorPrefabs>(new()
         {
             startingLevelPrefabs = data.StartingLevels.Select(i => templates[i]).ToArray(),
@@ -155,6 +156,16 @@ public static class SceneComposer
         joystick.AddComponent(new JoystickUI { outline = ring, point = knob, radius = 0.06f, z = 1f });
         joystick.SetActive(false);
         return joystick;
+    }
+
+    /// <summary>A merge into a new highest drink level: the new-item window, whose claim goes back to the window it covered.</summary>
+    private static void OpenNewDrinkWindow(Item item, string text)
+    {
+        if (NewItemWindow.Instance is { } window)
+        {
+            window.SetData(item.Model, text, -1f, window.ReturnToReplaced);
+            window.OpenAnimated();
+        }
     }
 
     /// <summary>The canvas controller with its dimmer, behind every window and hidden until a window asks.</summary>

@@ -44,6 +44,9 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
 
     public bool IsBonusLevel { get; set; }
 
+    /// <summary>Completions so far in this run; the result window tells a new completion from its own return.</summary>
+    public int CompletionCount { get; private set; }
+
     /// <summary>Set by the HUD's home button: the next start must not announce a new level.</summary>
     public bool IsLevelRestarted { get; set; }
 
@@ -159,6 +162,7 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
     {
         FinishLevel();
         IsLevelCompleted = true;
+        CompletionCount++;
         if (CurrencyController.Instance is { } currency)
         {
             if (IsBonusLevel)
@@ -216,6 +220,9 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
         progression?.RebuildGiftBar();
 
         ResetStage();
+
+        // The board waits behind the main menu until the next tap to play.
+        PlayerController.Inctance?.Disable();
         if (progression is not null)
         {
             progression.TriesCount = 0;
@@ -225,13 +232,21 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
     public void ResetStage()
     {
         HUD.Instance?.ShowButtons();
-        PlayerController.Inctance?.Enable();
+
+        // A level that is finished (the gift target reached) or not started keeps the board still: a merge
+        // behind the result window would open the new-item window over it.
+        if (IsOnLevel)
+        {
+            PlayerController.Inctance?.Enable();
+        }
+
         LevelsGenerator.Instance?.CurrentLevel?.RefillDestroyables(true);
     }
 
+    /// <summary>True when the chest rule matches and something takes the chest; with no listener play goes on.</summary>
     public bool InvokeChestSpawn()
     {
-        if (!enableChest || !Remainder.IsWholeMultiple(CurrentLevel, showChestEachNthLevel))
+        if (!enableChest || !Remainder.IsWholeMultiple(CurrentLevel, showChestEachNthLevel) || OnChestWindow is null)
         {
             return false;
         }

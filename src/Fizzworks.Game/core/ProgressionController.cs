@@ -1,3 +1,4 @@
+using System.Globalization;
 using Fizzworks.Game.ActionPhase;
 using Fizzworks.Game.Common;
 using Fizzworks.Game.UI;
@@ -29,6 +30,8 @@ public sealed class ProgressionController : SingletonBehaviour<ProgressionContro
     public float completionDelay = 1f;
 
     private int currentGiftsCount;
+
+    public const string NewKindTextFormat = "等级{0}物品已解锁！";
 
     public int CurrentGiftsCount => currentGiftsCount;
 
@@ -117,7 +120,26 @@ public sealed class ProgressionController : SingletonBehaviour<ProgressionContro
         Tweens.DelayedCall(completionDelay, Complete, unscaled: true);
     }
 
+    /// <summary>
+    /// One second after the target: when the next level brings a new kind of object, the new-item window
+    /// shows it first and its claim completes the level; otherwise the level completes at once.
+    /// </summary>
     private void Complete()
+    {
+        var levels = LevelController.Instance;
+        int next = ClampedMath.Add(levels?.CurrentLevel ?? 0, 1);
+        var newKind = LevelsGenerator.Instance?.CurrentLevel?.DestroyablesGenerator?.GetDestroyablePrefab(next);
+        if (newKind?.Model is { } model && NewItemWindow.Instance is { } window)
+        {
+            window.SetData(model, string.Format(CultureInfo.InvariantCulture, NewKindTextFormat, next), -1f, CompleteNow);
+            window.OpenAnimated();
+            return;
+        }
+
+        CompleteNow();
+    }
+
+    private void CompleteNow()
     {
         LevelController.Instance?.CompleteLevel();
         CameraController.Instance?.SetVirtualCameraNow(0);

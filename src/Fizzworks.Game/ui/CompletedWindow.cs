@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Numerics;
+using Fizzworks.Engine.UI;
 using Fizzworks.Game.Common;
 using Fizzworks.Game.Core;
 using Fizzworks.Game.Economy;
@@ -5,36 +8,249 @@ using Fizzworks.Game.Economy;
 namespace Fizzworks.Game.UI;
 
 /// <summary>
-/// The level-completed window. Stand-in for the reward window with its timed multiplier: collecting pays the
-/// plain reward and one gem, then closing asks the chest rule and otherwise loads the next level.
+/// The level-completed window: the reward, an arrow swinging over a scale of multipliers, a button that
+/// collects the reward times the multiplier under the arrow and one that collects it plain. Collecting
+/// pays once, counts the numbers down while coins fly to the gold counter, and loads the next level.
+/// Panel 0 holds the reward, panel 1 the leaderboard shown first.
 /// </summary>
-public sealed class CompletedWindow : SingletonWindow<CompletedWindow>
+public sealed class CompletedWindow : UIWindowGroups
 {
-    public void OnCollectButtonClick()
+    public const string LevelFormat = "关卡{0}";
+    public const string BonusLevelText = "BONUS LEVEL";
+    public const string RewardFormat = "+{0}";
+    public const string MultiplierFormat = "{0}倍获取";
+
+    /// <summary>Seconds the reward numbers take to count down, and the coins to fly.</summary>
+    public const float PayoutTime = 1f;
+
+    /// <summary>Seconds the leaderboard stays after its animation before the reward panel fades in.</summary>
+    public const float LeaderboardHoldTime = 1.5f;
+
+    public UIText? levelText;
+    public CurrencyView rewardView = null!;
+    public CurrencyView rewardViewGems = null!;
+    public HyperCasualButton multiRewardButton = null!;
+    public UIText? multiRewardButtonMultiplier;
+    public HyperCasualButton nextButton = null!;
+    public FakeLeaderboard? FakeLeaderboard;
+    public CanvasFlyers? AttractableParticlesSystem;
+
+    /// <summary>Where the coins fly: the window's own gold counter (the HUD's is closed under it).</summary>
+    public UIRect? goldTarget;
+    public TapOnTimeView tapOnTimeView = null!;
+    public int coinCount = 12;
+
+    private readonly object payout = new();
+    private int shownCompletion = -1;
+    private bool isPaid;
+    private bool isPayoutRunning;
+    private int lastCaptionMultiplier = int.MinValue;
+
+    public static CompletedWindow? Instance { get; private set; }
+
+    /// <summary>The reward of this completion was collected (it is paid once whatever is clicked after).</summary>
+    public bool IsPaid => isPaid;
+
+    /// <summary>Collected and counting down; the next level loads when it ends.</summary>
+    public bool IsPayoutRunning => isPayoutRunning;
+
+    /// <summary>The multiplier the arrow stands on as the window shows and pays it: a gap of the scale counts as 1.</summary>
+    public int ShownMultiplier => Math.Max(1, tapOnTimeView.GetCurrentMultiplier());
+
+    protected override void Awake()
     {
-        if (!IsOpen)
-        {
-            return;
-        }
-
-        if (CurrencyController.Instance is { } currency)
-        {
-            currency.AddLevelReward(1);
-            currency.Gems.Add(1);
-        }
-
-        CloseAndContinue();
+        Instance = this;
+        base.Awake();
     }
 
-    private void CloseAndContinue()
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+
+        Tweens.KillAll(payout);
+        base.OnDestroy();
+    }
+
+    protected override void Open()
+    {
+        int completion = LevelController.Instance?.CompletionCount ?? 0;
+        if (completion == shownCompletion)
+        {
+            // Back after a window that stood in for it: the reward, the arrow and the leaderboard go on as they were.
+            UI.Instance?.ShowDimmer();
+            return;
+        }
+
+        shownCompletion = completion;
+        isPaid = false;
+        isPayoutRunning = false;
+        Tweens.KillAll(payout);
+        AttractableParticlesSystem?.StopAll();
+        UpdateInfo();
+        UI.Instance?.ShowDimmer();
+        ActivateAllButtons();
+        InitializeMultiRewardButton();
+        tapOnTimeView.PlayArrow();
+        lastCaptionMultiplier = int.MinValue;
+        UpdateMultipliedReward();
+        if (FakeLeaderboard is null)
+        {
+            ShowRawardGroupNow();
+        }
+        else
+        {
+            ShowFakeLeaderboardGroup();
+            FakeLeaderboard.Play(() =>
+            {
+                Tweens.KillAll(this);
+                Tweens.DelayedCall(LeaderboardHoldTime, ShowRawardGroup, unscaled: true).SetOwner(this);
+            });
+        }
+    }
+
+    protected override void SignEvents()
+    {
+        nextButton.OnClickUp += OnNextButtonClick;
+        multiRewardButton.OnClickUp += OnMultiRewardButtonClick;
+    }
+
+    protected override void RemoveEvents()
+    {
+        nextButton?.RemoveAllClickListeners();
+        multiRewardButton?.RemoveAllClickListeners();
+    }
+
+    protected override void Update()
+    {
+        if (IsOpen && !isPaid && multiRewardButton.IsInteractive)
+        {
+            UpdateMultipliedReward();
+        }
+    }
+
+    public void ShowRawardGroup() => ShowGroup(0, 0.2f);
+
+    public void ShowRawardGroupNow() => ShowGroup(0);
+
+    public void ShowFakeLeaderboardGroup() => ShowGroup(1);
+
+    public void UpdateInfo()
     {
         var levels = LevelController.Instance;
-        if (levels is null || levels.InvokeChestSpawn())
+        ulong reward = CurrencyController.Instance?.LevelReward ?? 0;
+        SetText(levelText, levels is { IsBonusLevel: true }
+            ? BonusLevelText
+            : string.Format(CultureInfo.InvariantCulture, LevelFormat, levels?.CurrentLevel ?? 1));
+        rewardView.SetText(Format(RewardFormat, reward));
+
+        // Written on a bonus level too: the gem is paid there as well, and the view would still show the last count-down's 0.
+        rewardViewGems.SetText(Format(RewardFormat, 1));
+    }
+
+    public void InitializeMultiRewardButton() =>
+        SetText(multiRewardButtonMultiplier, Format(MultiplierFormat, CurrencyController.Instance?.AdRewardMultiplier ?? 0));
+
+    public void ActivateAllButtons()
+    {
+        multiRewardButton.Activate();
+        nextButton.Activate();
+    }
+
+    public void DeactivateAllButtons()
+    {
+        multiRewardButton.Deactivate();
+        nextButton.Deactivate();
+    }
+
+    public void OnNextButtonClick() => Collect(1);
+
+    public void OnMultiRewardButtonClick() => Collect((ulong)ShownMultiplier);
+
+    public void OnFinishButtonClick()
+    {
+        DeactivateAllButtons();
+        PlayRewardAnimations(OnClose);
+        CurrencyController.Instance?.Gems.Add(1);
+    }
+
+    /// <summary>Counts the two rewards down while the coins fly; <paramref name="onComplete"/> runs when the count is over.</summary>
+    public void PlayRewardAnimations(Action onComplete)
+    {
+        isPayoutRunning = true;
+        rewardViewGems.SetText(0, PayoutTime, null);
+        rewardView.SetText(0, PayoutTime, null);
+
+        // Timed apart from the views, so a window that stands in for this one cannot strand the level.
+        Tweens.DelayedCall(PayoutTime, onComplete, unscaled: true).SetOwner(payout);
+        if (AttractableParticlesSystem is { } coins && coins.IsActiveAndEnabled)
+        {
+            var from = coins.ToLocal(rewardView.GetComponent<UIRect>()?.ScreenPosition ?? Vector2.Zero) + new Vector2(60f, 0f);
+            if (goldTarget is not null)
+            {
+                coins.Play(from, goldTarget, coinCount, PayoutTime);
+            }
+        }
+    }
+
+    public void OnClose()
+    {
+        isPayoutRunning = false;
+        var levels = LevelController.Instance;
+        if (levels is not null && levels.InvokeChestSpawn())
         {
             return;
         }
 
-        CloseAnimated();
-        levels.LoadNextLevel();
+        if (IsOpen)
+        {
+            CloseAnimated();
+        }
+
+        UI.Instance?.HideDimmer();
+        levels?.LoadNextLevel();
+    }
+
+    private void Collect(ulong multiplier)
+    {
+        if (isPaid || !IsOpen)
+        {
+            return;
+        }
+
+        isPaid = true;
+        var currency = CurrencyController.Instance;
+        currency?.AddLevelReward(multiplier);
+
+        // The count-down starts from what was paid, not from what the arrow showed last.
+        rewardView.SetText(Format(RewardFormat, ClampedMath.Multiply(multiplier, currency?.LevelReward ?? 0)));
+        OnFinishButtonClick();
+        tapOnTimeView.StopArrow();
+    }
+
+    private void UpdateMultipliedReward()
+    {
+        int m = ShownMultiplier;
+        if (m == lastCaptionMultiplier)
+        {
+            return;
+        }
+
+        // Only a changed multiplier costs new strings.
+        lastCaptionMultiplier = m;
+        SetText(multiRewardButton.Text, Format(MultiplierFormat, (ulong)m));
+        rewardView.SetText(Format(RewardFormat, ClampedMath.Multiply((ulong)m, CurrencyController.Instance?.LevelReward ?? 0)));
+    }
+
+    private static string Format(string format, ulong value) => string.Format(CultureInfo.InvariantCulture, format, value);
+
+    private static void SetText(UIText? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
     }
 }

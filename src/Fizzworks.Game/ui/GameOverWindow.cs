@@ -1,16 +1,62 @@
+using System.Globalization;
+using Fizzworks.Engine.UI;
 using Fizzworks.Game.Common;
 using Fizzworks.Game.Core;
 
 namespace Fizzworks.Game.UI;
 
-/// <summary>The game-over window; its button restarts the level. Stand-in without art.</summary>
+/// <summary>The game-over window: its button places the level again.</summary>
 public sealed class GameOverWindow : SingletonWindow<GameOverWindow>
 {
+    public const string TitleFormat = "关卡{0}";
+
+    public UIText? levelText;
+    public HyperCasualButton? continueButton;
+    public HyperCasualButton nextButton = null!;
+
+    protected override void Open()
+    {
+        if (levelText is not null)
+        {
+            levelText.Text = string.Format(CultureInfo.InvariantCulture, TitleFormat, LevelController.Instance?.CurrentLevel ?? 1);
+        }
+
+        SetNoVideo();
+        UI.Instance?.ShowDimmer();
+    }
+
+    protected override void Close() => UI.Instance?.HideDimmer();
+
+    protected override void SignEvents() => nextButton.OnClickUp += OnRestartButtonClick;
+
+    protected override void RemoveEvents() => nextButton?.RemoveAllClickListeners();
+
     public void OnRestartButtonClick()
     {
+        if (!IsOpen)
+        {
+            return;
+        }
+
+        LevelController.Instance?.RestartLevel();
+
+        // Placing the level again opens the main menu, which has already closed this window.
         if (IsOpen)
         {
-            LevelController.Instance?.RestartLevel();
+            CloseAnimated();
         }
+    }
+
+    public void SetVideo()
+    {
+        continueButton?.GameObject.SetActive(true);
+        nextButton.GameObject.SetActive(true);
+    }
+
+    /// <summary>No video to watch for a second chance: only the restart is offered.</summary>
+    public void SetNoVideo()
+    {
+        continueButton?.GameObject.SetActive(false);
+        nextButton.GameObject.SetActive(true);
     }
 }

@@ -166,7 +166,7 @@ public class TutorialTests
         game.Assert("its hint is hidden and start and home are given back", (true, false, true),
             () => (Hud.TutorialMaskAction!.IsHidden, Hud.IsStartLocked, Hud.HomeButton!.IsInteractive));
         game.Until("and the hint is gone, not left over the buttons", () => !Hud.TutorialMaskAction!.GameObject.ActiveSelf, maxFrames: 20);
-        game.Step("the result window collects and the next level loads", () => CompletedWindow.Instance!.OnCollectButtonClick());
+        game.Step("the result window collects and the next level loads", () => game.CollectReward());
         game.Host.RunSeconds(0.5);
 
         int items = Merge.Items.Count;

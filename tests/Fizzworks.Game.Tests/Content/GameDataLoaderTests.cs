@@ -52,6 +52,11 @@ public class GameDataLoaderTests
     [InlineData("destroyables.boxChance", "1.5", "destroyables.boxChance", "between 0 and 1")]
     [InlineData("destroyables.popDuration", "0", "destroyables.popDuration", "above 0")]
     [InlineData("destroyables.step", "0", "destroyables.step", "between 0.1 and any")]
+    [InlineData("results.multipliers[1].to", "0.1", "results.multipliers[1].to", "must not be below from")]
+    [InlineData("results.multipliers[0].multiplier", "0", "results.multipliers[0].multiplier", "between 1 and 1000")]
+    [InlineData("results.usernames[3]", "\"Zoë\"", "results.usernames[3]", "printable ASCII")]
+    [InlineData("results.usernames[0]", "\"A name far too long\"", "results.usernames[0]", "printable ASCII")]
+    [InlineData("results.leaderboard.initialRank", "[0, 10]", "results.leaderboard.initialRank", "rank 1 or more")]
     public void A_bad_value_names_the_file_the_path_and_the_problem(string path, string value, string reportedPath, string problem)
     {
         var json = Edit(ShippedJson, path, value);

@@ -191,6 +191,8 @@ public class ActionRoadTests
         game.Assert("it does not count", 0, () => progression.CurrentGiftsCount);
         game.Assert("not completed yet", false, () => game.Levels.IsLevelCompleted);
         game.Step("wait out the second", () => game.Host.RunSeconds(0.55));
+        game.Assert("level 2's new kind of object is shown first", (true, false), () => (Fizzworks.Game.UI.NewItemWindow.Instance!.IsOpen, game.Levels.IsLevelCompleted));
+        game.Step("claim it", () => Fizzworks.Game.UI.NewItemWindow.Instance!.Claim());
         game.Assert("completed, on the merge camera", (true, 0), () => (game.Levels.IsLevelCompleted, CameraController.Instance!.ActiveIndex));
     }
 

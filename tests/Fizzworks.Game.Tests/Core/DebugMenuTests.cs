@@ -146,7 +146,7 @@ public class DebugMenuTests
             menu.OnCompleteLevelButtonClick();
         });
         game.Assert("the result window is open", () => CompletedWindow.Instance!.IsOpen && game.Levels.IsLevelCompleted);
-        game.Step("collect", () => CompletedWindow.Instance!.OnCollectButtonClick());
+        game.Step("collect", () => game.CollectReward());
         game.Assert("level 6 follows", 6, () => game.Levels.CurrentLevel);
     }
 

@@ -55,17 +55,18 @@ public class LevelRoadTests
         ulong gold = CurrencyController.Instance!.Gold.Amount;
         game.Step("collecting pays the reward and loads level 2", () =>
         {
-            CompletedWindow.Instance!.OnCollectButtonClick();
+            game.CollectReward();
             Assert.Equal(gold + CurrencyController.Instance.LevelReward, CurrencyController.Instance.Gold.Amount);
             Assert.Equal(2, levels.CurrentLevel);
             Assert.Equal("Two holes", game.Generator.CurrentLevel!.GameObject.Name);
             Assert.True(MainMenu.Instance!.IsOpen);
-            Assert.True(PlayerController.Inctance!.IsEnabled);
+
+            // The board stays still behind the main menu until the next tap to play.
+            Assert.False(PlayerController.Inctance!.IsEnabled);
             Assert.Equal(1, ColorsController.Instance!.CurrentThemeIndex);
             Assert.Equal(1, game.ReadSavesFromDisk().LoadInt(SaveKeys.CurrentThemeIndex, -1));
         });
 
-        game.Assert("the old level is still there until the end of the frame", () => oldLevel.Exists());
         game.Until("the old level is gone", () => !oldLevel.Exists(), maxFrames: 1);
         game.Step("the next tap starts level 2", () => game.Host.Tap(540, 1200));
         game.Assert("level 2 was announced", 2, () => starts);
@@ -160,7 +161,7 @@ public class LevelRoadTests
             Assert.Equal("Three holes", second.Generator.CurrentLevel!.GameObject.Name);
             second.Levels.StartLevel();
             second.Levels.CompleteLevel();
-            CompletedWindow.Instance!.OnCollectButtonClick();
+            second.CollectReward();
             second.Host.LoseFocus();
             Assert.Equal(4, second.ReadSavesFromDisk().LoadInt(SaveKeys.CurrentLevel, -1));
         }
@@ -187,7 +188,7 @@ public class LevelRoadTests
             Assert.InRange(CurrencyController.Instance.AdRewardMultiplier, 2UL, 5UL);
 
             // It holds for every level of the run.
-            CompletedWindow.Instance!.OnCollectButtonClick();
+            game.CollectReward();
             Assert.True(game.Levels.IsBonusLevel);
         }
         else
@@ -211,10 +212,10 @@ public class LevelRoadTests
 
         game.Levels.StartLevel();
         game.Levels.CompleteLevel();
-        CompletedWindow.Instance!.OnCollectButtonClick();
+        game.CollectReward();
         Assert.Equal(1, chests);
         Assert.Equal(5, game.Levels.CurrentLevel);
-        Assert.True(CompletedWindow.Instance.IsOpen);
+        Assert.True(CompletedWindow.Instance!.IsOpen);
     }
 
     [Fact]
@@ -276,7 +277,7 @@ public class LevelRoadTests
             {
                 game.Levels.StartLevel();
                 game.Levels.CompleteLevel();
-                CompletedWindow.Instance!.OnCollectButtonClick();
+                game.CollectReward();
                 game.Host.Step();
                 placed.Add(game.Generator.CurrentLevel!.GameObject.Name);
             }
@@ -339,7 +340,7 @@ public class LevelRoadTests
         {
             game.Host.Tap(540, 1200);
             game.Levels.CompleteLevel();
-            CompletedWindow.Instance!.OnCollectButtonClick();
+            game.CollectReward();
             game.Host.Step();
         }
 

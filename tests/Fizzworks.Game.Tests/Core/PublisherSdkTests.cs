@@ -37,7 +37,7 @@ public class PublisherSdkTests
             {
                 game.Host.Tap(540, 1500);
                 game.Levels.CompleteLevel();
-                CompletedWindow.Instance!.OnCollectButtonClick();
+                game.CollectReward();
             });
             game.Step("play level 2 and lose it", () =>
             {

@@ -20,7 +20,7 @@ public class SaveWriteTests
         game.Levels.CompleteLevel();
 
         int before = SaveWrites(backend, game).Count;
-        CompletedWindow.Instance!.OnCollectButtonClick();
+        game.CollectReward();
         var load = Assert.Single(SaveWrites(backend, game).Skip(before));
         var loaded = Read(load);
         Assert.Equal(1, loaded.LoadInt(SaveKeys.CurrentThemeIndex, -1));
@@ -74,7 +74,7 @@ public class SaveWriteTests
         Assert.Equal(6, second.Levels.CurrentLevel);
         second.Host.Tap(540, 1200);
         second.Levels.CompleteLevel();
-        CompletedWindow.Instance!.OnCollectButtonClick();
+        second.CollectReward();
         FakeLeaderboard.Instance!.SetRank(5);
         second.EndRun();
 

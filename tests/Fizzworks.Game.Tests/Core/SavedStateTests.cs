@@ -78,7 +78,7 @@ public class SavedStateTests
     {
         using var first = new GameFixture().Boot();
         var board = Fizzworks.Game.UI.FakeLeaderboard.Instance!;
-        Assert.InRange(board.CurrentRank, board.minInitialRankPosition, board.maxInitialRankPosition - 1);
+        Assert.InRange(board.CurrentRank, board.data.MinInitialRank, board.data.MaxInitialRank - 1);
         board.SetRank(321);
         GameManager.Instance!.ClearAllSaves();
         first.EndRun();

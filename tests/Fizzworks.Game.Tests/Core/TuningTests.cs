@@ -48,7 +48,7 @@ public class TuningTests(ITestOutputHelper output)
         {
             actions.Add(PlayUntilWon(game, maxActions: 30, output.WriteLine, merges));
             output.WriteLine($"{(merges ? "merging" : "buying")} level {level}: {actions[^1]} actions");
-            CompletedWindow.Instance!.OnCollectButtonClick();
+            game.CollectReward();
             game.Host.RunSeconds(0.6);
             game.Host.Tap(540, 1200);
             game.Host.RunSeconds(0.6);
@@ -84,6 +84,13 @@ public class TuningTests(ITestOutputHelper output)
             while (merges && MergeOnePair(board))
             {
                 game.Host.Step(2);
+
+                // A first drink of a new level is announced; the player claims it and the HUD comes back.
+                if (NewItemWindow.Instance!.IsOpen)
+                {
+                    NewItemWindow.Instance.Claim();
+                    game.Host.RunSeconds(0.4);
+                }
             }
 
             while (merges && MoveBestBesideHole())
@@ -94,10 +101,18 @@ public class TuningTests(ITestOutputHelper output)
             long started = game.Host.Scene.Time.FrameCount;
             game.Step($"start action {action}", () => HUD.Instance!.ClickStartButton());
             game.Assert("the action is under way", Level.State.Action, () => game.Generator.CurrentLevel!.CurrentState);
-            game.Until($"action {action} ends", () => game.Levels.IsLevelCompleted || (game.Generator.CurrentLevel!.CurrentState == Level.State.Merge && HUD.Instance!.AreButtonsShown), maxFrames: 60 * 60);
+            game.Until($"action {action} ends", () => !game.Levels.IsOnLevel || (game.Generator.CurrentLevel!.CurrentState == Level.State.Merge && HUD.Instance!.AreButtonsShown), maxFrames: 60 * 60);
             log?.Invoke($"    lasted {(game.Host.Scene.Time.FrameCount - started) / 60.0:0.0} s");
-            if (game.Levels.IsLevelCompleted)
+            if (!game.Levels.IsOnLevel)
             {
+                // Won: a new kind of object for the next level is shown first, and its claim completes the level.
+                game.Until("the level completes or shows its new kind", () => game.Levels.IsLevelCompleted || NewItemWindow.Instance!.IsOpen, maxFrames: 120);
+                if (NewItemWindow.Instance!.IsOpen)
+                {
+                    game.Step("claim the new kind", NewItemWindow.Instance.Claim);
+                }
+
+                game.Assert("the level is completed", () => game.Levels.IsLevelCompleted);
                 return action;
             }
         }

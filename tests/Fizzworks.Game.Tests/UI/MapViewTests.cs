@@ -49,7 +49,7 @@ public class MapViewTests
         {
             game.Levels.StartLevel();
             game.Levels.CompleteLevel();
-            CompletedWindow.Instance!.OnCollectButtonClick();
+            game.CollectReward();
             game.Host.Step(2);
         });
         game.Assert("the same pointer is on node 2", (pointer, "2"), () => (map.Pointer!, map.CurrentLevelItem!.Text));

@@ -1,0 +1,326 @@
+using Fizzworks.Engine.Input;
+using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Engine.UI;
+using Fizzworks.Game.ActionPhase;
+using Fizzworks.Game.Core;
+using Fizzworks.Game.Economy;
+using Fizzworks.Game.UI;
+
+namespace Fizzworks.Game.Tests.UI;
+
+/// <summary>The level's end with the real windows: the new kind, the result window, paying, the next level.</summary>
+public class ResultWindowTests
+{
+    private static CurrencyController Currency => CurrencyController.Instance!;
+
+    private static CompletedWindow Result => CompletedWindow.Instance!;
+
+    private static NewItemWindow NewItem => NewItemWindow.Instance!;
+
+    [Fact]
+    public void A_won_level_shows_the_new_kind_then_the_reward_and_collecting_loads_the_next_level()
+    {
+        using var game = new GameFixture().Boot();
+        var levels = game.Levels;
+        levels.CompleteTutorial();
+        FakeLeaderboard.Instance!.SetRank(500);
+
+        game.Step("tap to play and pop the gifts level 1 asks for", () =>
+        {
+            game.Host.Tap(540, 1200);
+            PopGifts(game);
+        });
+        game.Assert("the level is finished and the board is still", (false, false), () => (levels.IsOnLevel, PlayerController.Inctance!.IsEnabled));
+        game.Until("a second later the new kind of level 2 is shown", () => NewItem.IsOpen, maxFrames: 70);
+        game.Assert("its header names level 2", "等级2物品已解锁！", () => NewItem.headerText!.Text);
+        game.Assert("a copy of the candy turns in it", () => NewItem.CurrentItem is not null && NewItem.itemView!.Model == NewItem.CurrentItem);
+        game.Assert("the level is not completed before the claim", false, () => levels.IsLevelCompleted);
+
+        game.Until("the window has grown in", () => !NewItem.IsAnimating, maxFrames: 30);
+        game.Step("claim it", () => TapOn(game, NewItem.claimButton));
+        game.Assert("the result window took over", (true, false, true), () => (Result.IsOpen, NewItem.IsOpen, levels.IsLevelCompleted));
+        game.Assert("the title names the level", "关卡1", () => Result.levelText!.Text);
+        game.Assert("the rank fell by 20 to 60 and is saved", () => FakeLeaderboard.Instance.CurrentRank is >= 440 and <= 480);
+        game.Until("the leaderboard ends and the reward panel is in", () => Result.groups[0].Alpha >= 1f && !Result.groups[1].GameObject.ActiveSelf, maxFrames: 300);
+        game.Assert("the player's row shows the new rank", (true, FakeLeaderboard.Instance.CurrentRank), () => (FakeLeaderboard.Instance.TargetPlayerItem!.IsContentShown, FakeLeaderboard.Instance.TargetPlayerItem.Rank));
+
+        ulong reward = Currency.LevelReward;
+        game.Step("the arrow stands on the middle of the scale", () =>
+        {
+            Result.tapOnTimeView.LinearPosition = 0.5f;
+            game.Host.Step();
+        });
+        game.Assert("the button offers five times and the reward shows it", ("5倍获取", $"+{5 * reward}"), () => (Result.multiRewardButton.Text!.Text, Result.rewardView.Text));
+
+        ulong gold = Currency.Gold.Amount, gems = Currency.Gems.Amount;
+        game.Step("tap the multiplied button", () => TapOn(game, Result.multiRewardButton));
+        game.Assert("five times the reward and a gem are paid at the tap", (gold + 5 * reward, gems + 1), () => (Currency.Gold.Amount, Currency.Gems.Amount));
+        game.Assert("both buttons are off", (false, false), () => (Result.multiRewardButton.IsInteractive, Result.nextButton.IsInteractive));
+        game.Assert("coins fly to the window's gold counter", () => Result.AttractableParticlesSystem!.FlyingCount > 0);
+        game.Until("the count-down ends and level 2 is placed", () => levels.CurrentLevel == 2, maxFrames: 90);
+        game.Assert("the rewards counted down to 0", ("0", "0"), () => (Result.rewardView.Text, Result.rewardViewGems.Text));
+        game.Assert("the main menu is up with the next theme", (true, false, 1), () => (MainMenu.Instance!.IsOpen, Result.IsOpen, ColorsController.Instance!.CurrentThemeIndex));
+        game.Assert("the board waits for the tap to play", false, () => PlayerController.Inctance!.IsEnabled);
+
+        game.Step("play level 2 and pop its gift", () =>
+        {
+            game.Host.Step(30);
+            game.Host.Tap(540, 1200);
+            Assert.True(PlayerController.Inctance!.IsEnabled);
+            PopGifts(game);
+        });
+        game.Until("with no new kind the result window opens directly", () => Result.IsOpen, maxFrames: 70);
+        game.Assert("the new-item window stays shut", false, () => NewItem.IsOpen);
+        game.Until("the reward panel is in", () => Result.groups[0].Alpha >= 1f, maxFrames: 300);
+        gold = Currency.Gold.Amount;
+        game.Step("collect plain", () => TapOn(game, Result.nextButton));
+        game.Assert("the plain reward is paid, whatever the arrow showed", gold + Currency.LevelReward, () => Currency.Gold.Amount);
+        game.Until("level 3 is placed", () => levels.CurrentLevel == 3, maxFrames: 90);
+    }
+
+    [Theory]
+    [InlineData(0f, 2)]
+    [InlineData(0.3f, 2)] // on the shared end of two stretches the first listed wins
+    [InlineData(0.45f, 4)]
+    [InlineData(0.55f, 1)] // a gap of the scale shows and pays as 1, never −1
+    [InlineData(1f, 3)]
+    [InlineData(1.2f, 3)] // past the end by a step before turning back
+    public void The_arrow_pays_the_multiplier_it_stands_on(float phase, int shown)
+    {
+        var scale = new TapOnTimeView.MultiplierRange[] { new(0f, 0.3f, 2), new(0.3f, 0.5f, 4), new(0.6f, 1f, 3) };
+        using var game = new GameFixture(editData: d => d with { Results = d.Results with { Multipliers = scale } }).Boot();
+        game.Levels.StartLevel();
+        game.Levels.CompleteLevel();
+        Result.ShowRawardGroupNow();
+        Result.tapOnTimeView.StopArrow();
+        Result.tapOnTimeView.LinearPosition = phase;
+        game.Host.Step();
+        ulong reward = Currency.LevelReward, gold = Currency.Gold.Amount;
+        Assert.Equal($"{shown}倍获取", Result.multiRewardButton.Text!.Text);
+        Assert.Equal($"+{(ulong)shown * reward}", Result.rewardView.Text);
+
+        Result.OnMultiRewardButtonClick();
+        Assert.Equal(gold + (ulong)shown * reward, Currency.Gold.Amount);
+    }
+
+    [Fact]
+    public void Both_buttons_in_one_frame_and_a_double_tap_pay_once()
+    {
+        using var game = new GameFixture().Boot();
+        game.Levels.StartLevel();
+        game.Levels.CompleteLevel();
+        Result.ShowRawardGroupNow();
+        ulong gold = Currency.Gold.Amount, gems = Currency.Gems.Amount;
+        int rewards = 0;
+        Currency.OnReward += () => rewards++;
+
+        game.Step("click both buttons and the plain one again in one frame", () =>
+        {
+            Result.multiRewardButton.Click();
+            Result.nextButton.Click();
+            Result.OnNextButtonClick();
+        });
+        game.Step("and tap it again as the count-down runs", () => TapOn(game, Result.nextButton));
+        game.Assert("one reward and one gem", (1, gems + 1), () => (rewards, Currency.Gems.Amount));
+        game.Assert("the gold is the multiplied reward", gold + (ulong)Result.ShownMultiplier * Currency.LevelReward, () => Currency.Gold.Amount);
+        game.Until("the next level loads once", () => !Result.IsPayoutRunning, maxFrames: 90);
+        game.Assert("level 2", 2, () => game.Levels.CurrentLevel);
+    }
+
+    [Fact]
+    public void A_window_opening_while_another_fades_out_takes_the_taps_and_nothing_is_left_half_shown()
+    {
+        using var game = new GameFixture().Boot();
+        game.Levels.StartLevel();
+        bool claimed = false;
+        game.Step("the new-item window is up", () =>
+        {
+            NewItem.SetData(null, "x", -1f, () => claimed = true);
+            NewItem.OpenAnimated();
+            game.Host.Step(30);
+        });
+
+        game.Step("the result window opens over it and its reward panel shows at once", () =>
+        {
+            game.Levels.CompleteLevel();
+            Result.ShowRawardGroupNow();
+        });
+        game.Step("a frame later the new-item window is still fading", () => game.Host.Step());
+        game.Assert("it is", () => NewItem.GameObject.ActiveSelf && NewItem.Opacity > 0f);
+
+        // The claim button of the fading window lies over the collect button: the tap must reach the collect.
+        game.Step("tap where both buttons are", () => TapOn(game, Result.nextButton));
+        game.Assert("the reward was collected and nothing claimed", (true, false), () => (Result.IsPaid, claimed));
+        game.Until("the faded window is gone", () => !NewItem.GameObject.ActiveSelf, maxFrames: 30);
+        game.Assert("it ended closed, clear and small", (false, 0f, UIWindow.ClosedScale), () => (NewItem.IsOpen, NewItem.Opacity, NewItem.Transform.LocalScale.X));
+        game.Assert("the result window is whole", (true, 1f), () => (Result.IsOpen, Result.Opacity));
+    }
+
+    [Fact]
+    public void A_new_drink_over_the_result_window_goes_back_to_it_as_it_was()
+    {
+        using var game = new GameFixture().Boot();
+        var levels = game.Levels;
+        levels.StartLevel();
+        var board = GameManager.Instance!.MergeSystem!;
+        board.BuyItem();
+        levels.CompleteLevel();
+        Result.ShowRawardGroupNow();
+        int rank = FakeLeaderboard.Instance!.CurrentRank;
+        ulong reward = Currency.LevelReward;
+
+        game.Step("the level's return to the merge phase keeps the board still", () =>
+        {
+            levels.ResetStage();
+            Assert.False(PlayerController.Inctance!.IsEnabled);
+        });
+        game.Step("a new drink is announced over the result window anyway", () =>
+        {
+            board.openNewItemWindow!(board.Items[0], "等级2饮料已解锁！");
+            game.Host.Step(30);
+            Assert.Same(Result, NewItem.Replaced);
+            Assert.False(Result.IsOpen);
+        });
+        game.Step("Esc claims it", () =>
+        {
+            game.Host.Input.SetKey(Key.Escape, true);
+            game.Host.Step();
+            game.Host.Input.SetKey(Key.Escape, false);
+        });
+        game.Assert("the result window is back, the HUD is not", (true, false, false), () => (Result.IsOpen, NewItem.IsOpen, HUD.Instance!.IsOpen));
+        game.Assert("with its reward unpaid and the leaderboard not played again", (false, true, rank, reward), () => (Result.IsPaid, Result.nextButton.IsInteractive, FakeLeaderboard.Instance.CurrentRank, Currency.LevelReward));
+        game.Step("collect", () => game.CollectReward());
+        game.Assert("the next level is on", 2, () => levels.CurrentLevel);
+    }
+
+    [Theory]
+    [InlineData(false, 2, false)]
+    [InlineData(true, 1, true)]
+    public void The_chest_rule_holds_the_window_only_when_something_takes_the_chest(bool listener, int levelAfter, bool stillOpen)
+    {
+        using var game = new GameFixture(editData: d => d with { Levels = d.Levels with { EnableChest = true, ShowChestEachNthLevel = 1 } }).Boot();
+        int chests = 0;
+        if (listener)
+        {
+            game.Levels.OnChestWindow += () => chests++;
+        }
+
+        game.Levels.StartLevel();
+        game.Levels.CompleteLevel();
+        game.CollectReward();
+        Assert.Equal((levelAfter, stillOpen, listener ? 1 : 0), (game.Levels.CurrentLevel, Result.IsOpen, chests));
+    }
+
+    [Theory]
+    [InlineData(3, 5, 1, 0)]
+    [InlineData(7, 5, 2, 1)]
+    [InlineData(62, 5, 57, 2)]
+    [InlineData(1, 5, 1, 0)]
+    [InlineData(int.MaxValue, 5, int.MaxValue - 5, 3)] // the list ends on the largest rank
+    [InlineData(int.MinValue, 5, 1, 0)]
+    [InlineData(40, int.MaxValue, 1, 0)]
+    public void The_leaderboard_rows_stay_in_bounds_with_the_player_on_the_right_row(int previous, int decrement, int rank, int row)
+    {
+        using var game = new GameFixture().Boot();
+        var board = FakeLeaderboard.Instance!;
+        board.data.rankDecrement = (decrement, decrement);
+        board.SetRank(previous);
+        board.Initialize(true);
+
+        Assert.Equal(rank, board.CurrentRank);
+        Assert.Same(board.items[row], board.TargetPlayerItem);
+        var font = FontFile.Load(Path.Combine(AppContext.BaseDirectory, "data", "fonts", "NotoSansSC-Bold-Subset.otf"));
+        for (int i = 0; i < board.items.Length; i++)
+        {
+            var item = board.items[i];
+            Assert.Equal((long)rank - row + i, item.Rank);
+            Assert.InRange(item.Username.Length, 1, LeaderBoardData.MaxNameLength);
+            Assert.All(item.Username.EnumerateRunes(), r => Assert.True(font.Has(r.Value), $"'{r}' in \"{item.Username}\""));
+        }
+
+        Assert.Equal(previous, board.frontPlayerItem!.Rank);
+    }
+
+    [Fact]
+    public void The_largest_level_number_completes_shows_its_title_and_stays_put()
+    {
+        var folder = Directory.CreateTempSubdirectory("fizzworks-top-level-").FullName;
+        new Fizzworks.Engine.Save.SaveStore(folder, new Fizzworks.Engine.Logging.Log()).Save(SaveKeys.CurrentLevel, int.MaxValue);
+        using var game = new GameFixture(folder).Boot();
+        game.Step("play and pop the gifts the level asks for", () =>
+        {
+            game.Host.Tap(540, 1200);
+            PopGifts(game);
+        });
+        game.Until("the result window opens", () => Result.IsOpen, maxFrames: 70);
+        game.Assert("its title", "关卡2147483647", () => Result.levelText!.Text);
+        game.Step("collect", () => game.CollectReward(multiplied: true));
+        game.Assert("the number stays at the largest", int.MaxValue, () => game.Levels.CurrentLevel);
+        game.Dispose();
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void A_bonus_level_reads_so_and_shows_and_pays_its_gem_every_time()
+    {
+        var folder = Directory.CreateTempSubdirectory("fizzworks-bonus-window-").FullName;
+        new Fizzworks.Engine.Save.SaveStore(folder, new Fizzworks.Engine.Logging.Log()).Save(SaveKeys.CurrentLevel, 4);
+        using var game = new GameFixture(folder, d => d with { Levels = d.Levels with { EnableBonusLevel = true, BonusLevelEachNthLevel = 4 } }).Boot();
+        for (int level = 4; level <= 5; level++)
+        {
+            game.Levels.StartLevel();
+            game.Levels.CompleteLevel();
+            game.Assert($"level {level} is a bonus level", ("BONUS LEVEL", "+1"), () => (Result.levelText!.Text, Result.rewardViewGems.Text));
+            ulong gems = Currency.Gems.Amount;
+            game.Step("collect", () => game.CollectReward());
+            game.Assert("one gem", gems + 1, () => Currency.Gems.Amount);
+        }
+
+        game.Dispose();
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void The_game_over_window_restarts_the_level_and_the_new_item_window_keeps_one_copy()
+    {
+        using var game = new GameFixture().Boot();
+        game.Levels.StartLevel();
+        var placed = game.Generator.CurrentLevel;
+        game.Levels.LoseLevel();
+        var over = GameOverWindow.Instance!;
+        game.Assert("game over is up over a dimmer", (true, false), () => (over.IsOpen, HUD.Instance!.IsOpen));
+        game.Step("restart", over.OnRestartButtonClick);
+        game.Assert("the level is placed again behind the main menu", (false, true), () => (over.IsOpen, MainMenu.Instance!.IsOpen));
+        game.Assert("a new copy", () => game.Generator.CurrentLevel != placed);
+
+        var model = game.Generator.CurrentLevel!.DestroyablesGenerator!.GetDestroyablePrefab(1)!.Model;
+        game.Step("show two items one after the other", () =>
+        {
+            NewItem.SetData(model, "a", 140f, null);
+            var first = NewItem.CurrentItem;
+            NewItem.SetData(model, "b", -1f, null);
+            NewItem.OpenAnimated();
+            game.Host.Step();
+            Assert.True(first!.IsDestroyed);
+        });
+        game.Assert("one copy is left", 1, () => NewItem.itemContainer!.Transform.ChildCount);
+        game.Step("close it", () => HUD.Instance!.OpenAnimated());
+        game.Assert("the copy is gone and the scale is the window's own again", (null, -1f), () => (NewItem.CurrentItem, NewItem.ItemScaleOverride));
+    }
+
+    /// <summary>Pops as many gifts as the current level asks for: the last one finishes it.</summary>
+    private static void PopGifts(GameFixture game)
+    {
+        int target = Math.Max(1, ProgressionController.Instance!.GetGiftsCountFor(game.Levels.CurrentLevel));
+        for (int i = 0; i < target; i++)
+        {
+            game.Host.Scene.CreateObject("Gift").AddComponent<Gift>().Pop();
+        }
+    }
+
+    private static void TapOn(GameFixture game, Component button)
+    {
+        var point = button.GetComponent<UIRect>()!.ScreenPosition;
+        game.Host.Tap(point.X, point.Y);
+    }
+}
