@@ -41,6 +41,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     private CurrencyController? currencies;
     private MergeSystem? merges;
     private Fireworks? fireworksShow;
+    private NewItemWindow? newItems;
 
     public AudioSource? SfxAudioSource => sfxAudioSource;
 
@@ -122,6 +123,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         currencies = CurrencyController.Instance;
         merges = GameManager.Instance?.MergeSystem;
         fireworksShow = ParticlesController.Instance?.Fireworks;
+        newItems = NewItemWindow.Instance;
         if (levels is not null)
         {
             levels.OnLevelComplete += PlayLevelComplete;
@@ -149,6 +151,11 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         Foam.OnBurst += PlayBurst;
         Gift.OnGiftPoped += PlayGiftPop;
         BoxMergable.OnUnpacked += PlayDrink;
+        if (newItems is not null)
+        {
+            newItems.OnOpened += PlayLevelComplete;
+        }
+
         BaseButton.OnAnyClick += PlayClick;
     }
 
@@ -162,6 +169,11 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         if (fireworksShow is not null)
         {
             fireworksShow.OnPlay -= PlayFireworks;
+        }
+
+        if (newItems is not null)
+        {
+            newItems.OnOpened -= PlayLevelComplete;
         }
 
         if (currencies is not null)
@@ -179,6 +191,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         currencies = null;
         merges = null;
         fireworksShow = null;
+        newItems = null;
         Balloon.OnPop -= PlayBalloonPop;
         Candy.OnPop -= PlayCandyPop;
         Hole.OnLiquid -= PlayLiquid;
