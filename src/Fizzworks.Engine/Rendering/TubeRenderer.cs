@@ -137,6 +137,22 @@ public sealed class TubeRenderer : MeshRenderer
         dirty = true;
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="pointCount"/> points up front (capped at <see cref="MaxPoints"/>), so a
+    /// column that grows to that many rewrites its mesh without a new array on the way.
+    /// </summary>
+    public void Reserve(int pointCount)
+    {
+        EnsureMesh();
+        int count = Math.Min(pointCount, MaxPoints);
+        points.EnsureCapacity(count);
+        if (count > ringCapacity || segments != builtSegments)
+        {
+            Grow(Mesh!, count);
+            dirty = true;
+        }
+    }
+
     /// <summary>Writes the mesh now if anything changed (the late step does this every frame).</summary>
     public void Rebuild()
     {

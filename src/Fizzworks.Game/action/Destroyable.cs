@@ -21,6 +21,10 @@ public abstract class Destroyable : Component
     public Color popColor = Color.White;
 
     private Action? burstDone;
+    private Vector3 restScale = Vector3.One;
+
+    /// <summary>The template a row copied this from; a row's clear puts the copy away to be reused for it.</summary>
+    public Destroyable? Template { get; internal set; }
 
     public ulong Reward => reward;
 
@@ -48,7 +52,39 @@ public abstract class Destroyable : Component
     }
 
     // Made when the object is placed, not when it pops: popping allocates nothing.
-    protected override void Awake() => burstDone = FinishBurst;
+    protected override void Awake()
+    {
+        burstDone = FinishBurst;
+        restScale = Transform.LocalScale;
+    }
+
+    /// <summary>Out of play until a row takes it out again: nothing of this fill may carry over.</summary>
+    internal virtual void PutAway()
+    {
+        Tweens.KillAll(this);
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>Back in play as a fresh copy of its template would be.</summary>
+    internal void TakeOut()
+    {
+        IsPoped = false;
+        Transform.LocalScale = restScale;
+        GameObject.SetActive(true);
+    }
+
+    /// <summary>Out of the scene once its pop is over; a copy its row can reuse only leaves the view.</summary>
+    protected void Finish()
+    {
+        if (Template is null)
+        {
+            Scene.Destroy(GameObject);
+        }
+        else
+        {
+            GameObject.SetActive(false);
+        }
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -88,7 +124,7 @@ public abstract class Destroyable : Component
             ParticlesController.Instance?.PlayPop(Transform.Position, popColor);
         }
 
-        Scene.Destroy(GameObject);
+        Finish();
     }
 
     /// <summary>A unit towards the viewer: the cameras look down −z, so +z comes out of the rows at the player.</summary>
@@ -138,6 +174,8 @@ public sealed class BoxDestroyable : Destroyable
     public float moveDuration = 0.3f;
 
     private Item? landing;
+    private Action? landed;
+    private Action? reveal;
 
     public override void Pop()
     {
@@ -148,7 +186,7 @@ public sealed class BoxDestroyable : Destroyable
         if (merge is null || cell is null || boxMergablePrefab is null)
         {
             Scene.Log.Info("No free cell on the board: the popped crate is lost.");
-            Scene.Destroy(GameObject);
+            Finish();
             return;
         }
 
@@ -157,9 +195,15 @@ public sealed class BoxDestroyable : Destroyable
         landing = item;
         Tweens.Sequence()
             .Append(Tweens.Move(Transform, cell.Position, moveDuration))
-            .AppendCallback(RevealLanding)
+            .AppendCallback(reveal ??= RevealLanding)
             .SetOwner(this)
-            .OnComplete(() => Scene.Destroy(GameObject));
+            .OnComplete(landed ??= Finish);
+    }
+
+    internal override void PutAway()
+    {
+        base.PutAway();
+        RevealLanding();
     }
 
     protected override void OnDestroy()

@@ -63,6 +63,26 @@ public sealed class Foam : StateMachine
     /// <summary>The drink that feeds the next bursts: its colour tints the foam. Null for plain foam.</summary>
     public void SetDrinkColor(Color? color) => drinkColor = color;
 
+    /// <summary>
+    /// Sizes the column for a burst of this strength before it starts, so the rise itself allocates nothing:
+    /// the top climbs at most the curve's highest speed plus the strength's for the burst's time, and a point
+    /// is fixed about every √threshold units of that.
+    /// </summary>
+    public void Prepare(int level)
+    {
+        Initialize();
+        float seconds = burst.initialDuration + (burst.initialDuration * 0.5f * level);
+        float height = (burst.speed.MaxValue + (level * 0.5f)) * seconds;
+        float spacing = MathF.Sqrt(MathF.Max(burst.pointsThreshold, 0.01f));
+        float estimate = (height / spacing) + 4f;
+        if (float.IsFinite(estimate) && estimate > 0f)
+        {
+            int count = (int)MathF.Min(estimate, int.MaxValue / 2);
+            tube?.Reserve(count);
+            points.EnsureCapacity(Math.Min(count, tube?.MaxPoints ?? count));
+        }
+    }
+
     public void StartBurst(int level)
     {
         Initialize();

@@ -136,6 +136,7 @@ public sealed class Hole : Component
 
         // The highest level, one more for each further drink: {2, 2, 1} gives 4.
         level = strength + (drinks.Count - 1);
+        foam?.Prepare(level);
         running = true;
         action = StartRoutine(Pour());
         return true;

@@ -22,6 +22,10 @@ public sealed class Row : Component
 
     private readonly List<Destroyable> destroyables = new();
 
+    // Copies put away by a clear, per template, for the next fill: a refill after every action would
+    // otherwise clone a whole row of objects.
+    private readonly Dictionary<Destroyable, Stack<Destroyable>> pool = new();
+
     /// <summary>What the row created, popped ones included until the next clear.</summary>
     public IReadOnlyList<Destroyable> Destroyables => destroyables;
 
@@ -55,11 +59,9 @@ public sealed class Row : Component
     public Destroyable SpawnNext(Destroyable template, bool animate)
     {
         var position = Transform.TransformPoint(new Vector3(0f, initialPosition + step * destroyables.Count, 0f));
-        var copy = Scene.Instantiate(template.GameObject, Transform);
-        copy.Transform.Position = position;
-        copy.Transform.Rotation = template.Transform.Rotation;
-        var destroyable = copy.GetComponent<Destroyable>()
-            ?? throw new InvalidOperationException($"The template '{template.GameObject.Name}' carries no destroyable.");
+        var destroyable = TakeFromPool(template) ?? MakeCopy(template);
+        destroyable.Transform.Position = position;
+        destroyable.Transform.Rotation = template.Transform.Rotation;
         destroyables.Add(destroyable);
 
         if (Scene.Random.Value > SkipBalloonAbove && destroyable is Balloon)
@@ -81,10 +83,59 @@ public sealed class Row : Component
     {
         for (int i = destroyables.Count - 1; i >= 0; i--)
         {
-            Scene.Destroy(destroyables[i].GameObject);
+            var destroyable = destroyables[i];
+            if (destroyable.Exists() && destroyable.Template is { } template)
+            {
+                destroyable.PutAway();
+                PoolOf(template).Push(destroyable);
+            }
+            else
+            {
+                Scene.Destroy(destroyable.GameObject);
+            }
         }
 
         destroyables.Clear();
+    }
+
+    private Destroyable MakeCopy(Destroyable template)
+    {
+        var copy = Scene.Instantiate(template.GameObject, Transform);
+        var destroyable = copy.GetComponent<Destroyable>()
+            ?? throw new InvalidOperationException($"The template '{template.GameObject.Name}' carries no destroyable.");
+        destroyable.Template = template;
+        return destroyable;
+    }
+
+    private Destroyable? TakeFromPool(Destroyable template)
+    {
+        if (!pool.TryGetValue(template, out var copies))
+        {
+            return null;
+        }
+
+        while (copies.Count > 0)
+        {
+            var destroyable = copies.Pop();
+            if (destroyable.Exists())
+            {
+                destroyable.TakeOut();
+                return destroyable;
+            }
+        }
+
+        return null;
+    }
+
+    private Stack<Destroyable> PoolOf(Destroyable template)
+    {
+        if (!pool.TryGetValue(template, out var copies))
+        {
+            copies = new Stack<Destroyable>();
+            pool.Add(template, copies);
+        }
+
+        return copies;
     }
 
     /// <summary>Inside the camera's view, widened by a margin in viewport units, and in front of it.</summary>

@@ -74,7 +74,7 @@ public class RowsTests
             game.Host.Step();
             Touch(game, top, target);
             game.Host.RunSeconds(0.5);
-            Assert.True(target.GameObject.IsDestroyed);
+            Assert.False(target.GameObject.ActiveSelf);
 
             Assert.True(target.Reward > 0);
             if (kind == "gift")
@@ -115,7 +115,7 @@ public class RowsTests
         Assert.Equal(merge.Progress.CurrentLevel, item.Level);
         game.Host.RunSeconds(0.5);
         Assert.True(item.GameObject.ActiveSelf);
-        Assert.True(crate.GameObject.IsDestroyed);
+        Assert.False(crate.GameObject.ActiveSelf);
         Assert.Equal(items + 1, merge.Grid.Cells.Count(c => !c.IsFree));
 
         while (BoardDriver.BoardGrid.GetFreeCell() is { } free)
@@ -131,7 +131,7 @@ public class RowsTests
         game.Host.Step();
         Touch(game, top, lost);
         Assert.True(lost.IsPoped);
-        Assert.True(lost.GameObject.IsDestroyed);
+        Assert.False(lost.GameObject.ActiveSelf);
         Assert.Equal(occupants, merge.Grid.Cells.Select(c => c.Child));
         Assert.Contains(logged, m => m.Contains("crate", StringComparison.Ordinal));
     }
@@ -151,7 +151,7 @@ public class RowsTests
         // The rows are refilled while the crate is still in the air.
         FirstRow.Clear();
         game.Host.Step();
-        Assert.True(crate.GameObject.IsDestroyed);
+        Assert.False(crate.GameObject.ActiveSelf);
         Assert.True(item.GameObject.ActiveSelf);
         Assert.Same(item, first.Child);
     }
@@ -217,7 +217,8 @@ public class RowsTests
         Assert.Contains(after, d => d.GameObject.ActiveSelf && d.Transform.LocalScale == Vector3.Zero);
         Assert.Equal(Vector3.One, after[^1].Transform.LocalScale);
         game.Host.RunSeconds(0.5);
-        Assert.All(before, d => Assert.True(d.GameObject.IsDestroyed));
+        // The old objects are reused or put away out of view.
+        Assert.All(before, d => Assert.True(after.Contains(d) || !d.GameObject.ActiveSelf));
         Assert.All(after, d => Assert.Equal(Vector3.One, d.Transform.LocalScale));
     }
 }
