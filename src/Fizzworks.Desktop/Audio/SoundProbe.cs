@@ -17,7 +17,8 @@ public static class SoundProbe
     /// <param name="soundDevices">The names in /dev/snd (empty when there is no such folder).</param>
     public static string? FindProblem(Func<string, string?> environment, Func<string, bool> exists, Func<IEnumerable<string>> soundDevices, string? userId)
     {
-        if (!string.IsNullOrEmpty(environment("PULSE_SERVER")))
+        // A sound server named outright, or an ALSA set-up of the player's own (which may route anywhere).
+        if (!string.IsNullOrEmpty(environment("PULSE_SERVER")) || !string.IsNullOrEmpty(environment("ALSA_CONFIG_PATH")))
         {
             return null;
         }

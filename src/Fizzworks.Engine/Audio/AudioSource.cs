@@ -33,8 +33,13 @@ public class AudioSource : Component
         get => volume;
         set
         {
-            volume = Math.Clamp(value, 0f, 1f);
-            RefreshVolume();
+            // A device may lock its mixer for a change: an unchanged volume is not one.
+            float clamped = Math.Clamp(value, 0f, 1f);
+            if (clamped != volume)
+            {
+                volume = clamped;
+                RefreshVolume();
+            }
         }
     }
 

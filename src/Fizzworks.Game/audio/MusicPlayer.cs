@@ -1,3 +1,4 @@
+using Fizzworks.Engine.Core;
 using Fizzworks.Game.Common;
 
 namespace Fizzworks.Game.Audio;
@@ -13,6 +14,9 @@ public sealed class MusicPlayer : SingletonBehaviour<MusicPlayer>
 
     /// <summary>Wanted from the start of the run (the game's own choice: it binds no control to the music).</summary>
     public bool playOnStart;
+
+    /// <summary>The draws for the next track; the scene's own when none is given.</summary>
+    public RandomSource? random;
 
     private readonly List<Track> playlist = new();
     private bool warnedEmpty;
@@ -82,7 +86,7 @@ public sealed class MusicPlayer : SingletonBehaviour<MusicPlayer>
             return;
         }
 
-        int index = Scene.Random.Range(0, playlist.Count);
+        int index = (random ?? Scene.Random).Range(0, playlist.Count);
         var next = playlist[index];
         playlist.RemoveAt(index);
         CurrentTrack = next;

@@ -1,4 +1,5 @@
 using Fizzworks.Engine.Audio;
+using Fizzworks.Engine.Core;
 using Fizzworks.Engine.SceneGraph;
 
 namespace Fizzworks.Game.Audio;
@@ -24,6 +25,9 @@ public sealed class SoundEffect : Component
     /// </summary>
     public int maxPlaysPerFrame = 2;
 
+    /// <summary>The draws for clips and pitches; the scene's own when none is given.</summary>
+    public RandomSource? random;
+
     private long playFrame = -1;
     private int playsThisFrame;
 
@@ -32,6 +36,8 @@ public sealed class SoundEffect : Component
     private bool resolved;
 
     public int Count => sounds.Length;
+
+    private RandomSource Random => random ?? Scene.Random;
 
     public AudioSource? Source
     {
@@ -95,13 +101,13 @@ public sealed class SoundEffect : Component
         return clip;
     }
 
-    public AudioClip? GetRandomSound() => sounds.Length == 0 ? null : sounds[Scene.Random.Range(0, sounds.Length)];
+    public AudioClip? GetRandomSound() => sounds.Length == 0 ? null : sounds[Random.Range(0, sounds.Length)];
 
     public void RandomizePitch()
     {
         if (Source is { } source)
         {
-            source.Pitch = Scene.Random.Range(initialPitch - pitchOffset.Down, initialPitch + pitchOffset.Up);
+            source.Pitch = Random.Range(initialPitch - pitchOffset.Down, initialPitch + pitchOffset.Up);
         }
     }
 
@@ -159,7 +165,7 @@ public sealed class SoundEffect : Component
         SetPitch(randomizePitch);
         source.Clip = clip;
         source.Volume = volume;
-        source.Position = randomizeTime ? Scene.Random.Range(0f, clip.Length) : 0f;
+        source.Position = randomizeTime ? Random.Range(0f, clip.Length) : 0f;
         source.Play();
     }
 

@@ -29,10 +29,19 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
     /// <summary>A soft tock for every button click.</summary>
     public SoundEffect? click;
 
+    /// <summary>
+    /// Clips handed to the device one a frame from the first frame on, so the first pop does not wait for its
+    /// upload and the start does not wait for all of them. Music streams from its clip and needs none.
+    /// </summary>
+    public AudioClip[] preload = Array.Empty<AudioClip>();
+
+    private int preloaded;
+
     private LevelController? levels;
     private CurrencyController? currencies;
     private MergeSystem? merges;
     private Fireworks? fireworksShow;
+    private NewItemWindow? newItems;
 
     public AudioSource? SfxAudioSource => sfxAudioSource;
 
@@ -91,6 +100,14 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
 
     protected override void OnEnable() => SubscribeEvents();
 
+    protected override void Update()
+    {
+        if (preloaded < preload.Length)
+        {
+            Scene.Services.Find<IAudioDevice>()?.Preload(preload[preloaded++]);
+        }
+    }
+
     protected override void OnDisable() => UnsubscribeEvents();
 
     protected override void OnDestroy()
@@ -106,6 +123,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         currencies = CurrencyController.Instance;
         merges = GameManager.Instance?.MergeSystem;
         fireworksShow = ParticlesController.Instance?.Fireworks;
+        newItems = NewItemWindow.Instance;
         if (levels is not null)
         {
             levels.OnLevelComplete += PlayLevelComplete;
@@ -133,6 +151,11 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         Foam.OnBurst += PlayBurst;
         Gift.OnGiftPoped += PlayGiftPop;
         BoxMergable.OnUnpacked += PlayDrink;
+        if (newItems is not null)
+        {
+            newItems.OnOpened += PlayLevelComplete;
+        }
+
         BaseButton.OnAnyClick += PlayClick;
     }
 
@@ -146,6 +169,11 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         if (fireworksShow is not null)
         {
             fireworksShow.OnPlay -= PlayFireworks;
+        }
+
+        if (newItems is not null)
+        {
+            newItems.OnOpened -= PlayLevelComplete;
         }
 
         if (currencies is not null)
@@ -163,6 +191,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         currencies = null;
         merges = null;
         fireworksShow = null;
+        newItems = null;
         Balloon.OnPop -= PlayBalloonPop;
         Candy.OnPop -= PlayCandyPop;
         Hole.OnLiquid -= PlayLiquid;

@@ -13,11 +13,6 @@ public static class SoundComposer
     public static SoundManager Create(Scene scene, GameData.SoundSettings settings, SoundBank? bank = null)
     {
         bank ??= SoundBank.Standard;
-        foreach (var clip in bank.All)
-        {
-            scene.Services.Find<IAudioDevice>()?.Preload(clip);
-        }
-
         var root = scene.CreateObject("Sound");
         var shared = root.AddComponent(new AudioSource { Volume = settings.EffectsVolume });
 
@@ -49,6 +44,7 @@ public static class SoundComposer
         return root.AddComponent(new SoundManager
         {
             sfxAudioSource = shared,
+            preload = bank.Effects.ToArray(),
             levelComplete = Effect("Level Complete", bank.LevelCompletes),
             fireworks = Effect("Fireworks", [bank.Fireworks]),
             coins = Effect("Coins", [bank.Coins]),

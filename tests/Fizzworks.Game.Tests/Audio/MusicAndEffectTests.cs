@@ -80,6 +80,17 @@ public sealed class MusicAndEffectTests : IDisposable
     }
 
     [Fact]
+    public void Music_with_a_random_stream_of_its_own_leaves_the_scenes_draws_alone()
+    {
+        var player = Player("A", "B", "C");
+        player.random = new Engine.Core.RandomSource(99);
+
+        Assert.True(Listen(player, 5).Count >= 9);
+
+        Assert.Equal(new Engine.Core.RandomSource(Scene.Random.Seed).NextUInt(), Scene.Random.NextUInt());
+    }
+
+    [Fact]
     public void A_single_track_plays_again_from_the_start_whenever_it_ends()
     {
         var player = Player("Only");

@@ -29,11 +29,18 @@ public class SoundManagerTests
 
     private static Item Spawn(int level) => BoardDriver.Merge.SpawnItemAtFreeCell(level)!;
 
+    private static BoxMergable Crate(int level) =>
+        (BoxMergable)BoardDriver.Merge.SpawnItem(BoardDriver.Merge.boxPrefab!, BoardDriver.BoardGrid.GetFreeCell()!, level);
+
     public static TheoryData<string, Action<GameFixture>, string[]> Events() => new()
     {
-        // Level 2 is a can and level 3 a bottle, so a merge sounds like what it makes.
-        { "two cans merge into a bottle", _ => BoardDriver.Merge.Merge(Spawn(2), Spawn(2)), ["glass_bottle"] },
-        { "two bottles merge into a can", _ => BoardDriver.Merge.Merge(Spawn(3), Spawn(3)), ["soda_can"] },
+        // Level 2 is a can and level 3 a bottle, so a merge sounds like what it makes; a first merge to a
+        // level also opens the new item window, which has its fanfare.
+        { "two cans merge into a bottle", _ => BoardDriver.Merge.Merge(Spawn(2), Spawn(2)), ["glass_bottle", "level_complete"] },
+        { "two bottles merge into a can", _ => BoardDriver.Merge.Merge(Spawn(3), Spawn(3)), ["soda_can", "level_complete"] },
+        { "a crate unpacking a bottle", _ => Crate(3).Unpack(), ["glass_bottle"] },
+        // Merged crates make the next level's drink, so they sound like it.
+        { "two crates merging", _ => BoardDriver.Merge.Merge(Crate(2), Crate(2)), ["glass_bottle", "level_complete"] },
         { "a bought item", _ => BoardDriver.Merge.BuyItem(), ["pop"] },
         { "a reward", _ => CurrencyController.Instance!.AddCustomReward(5), ["coins"] },
         { "a completed level", g => g.Levels.CompleteLevel(), ["level_complete"] },
@@ -52,6 +59,28 @@ public class SoundManagerTests
         var heard = Heard(game, () => act(game));
 
         Assert.True(expected.SequenceEqual(heard), $"{name}: heard [{string.Join(", ", heard)}]");
+    }
+
+    [Fact]
+    public void Completions_and_new_items_take_the_fanfares_in_turn_and_a_repeated_level_is_not_announced()
+    {
+        using var game = new GameFixture();
+        BoardDriver.Play(game);
+        var device = Device(game);
+        device.Clear();
+
+        // A frame apart: the same effect plays at most twice in one frame.
+        game.Levels.CompleteLevel();
+        game.Host.Step();
+        BoardDriver.Merge.Merge(Spawn(2), Spawn(2));
+        game.Host.Step();
+        game.Levels.CompleteLevel();
+        game.Host.Step();
+        BoardDriver.Merge.Merge(Spawn(2), Spawn(2));
+        game.Host.Step();
+
+        var fanfares = device.Played.Select(p => p.ClipName).Where(n => n.StartsWith("level_complete", StringComparison.Ordinal));
+        Assert.Equal(["level_complete", "level_complete_2", "level_complete"], fanfares);
     }
 
     [Theory]
@@ -180,6 +209,7 @@ public class SoundManagerTests
         Assert.True(track.IsPlaying);
         Assert.Contains(Device(game).Played, p => !p.OneShot && p.ClipName == track.Audio.Clip!.Name);
         Assert.Single(game.Log.Snapshot(), e => e.Message.Contains("runs silent", StringComparison.Ordinal));
+        Assert.Equal(SoundBank.Standard.Effects.Count, Device(game).PreloadedCount);
     }
 
     [Fact]
