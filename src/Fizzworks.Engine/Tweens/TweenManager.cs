@@ -27,6 +27,9 @@ public sealed class TweenManager
     private int passIndex;
     private TweenState[] pool = new TweenState[64];
     private int pooled;
+
+    // Bodies made so far, live or pooled.
+    private int made;
     private bool updating;
 
     // KillAll is walking the tweens: completion callbacks may create tweens, but must not compact under it.
@@ -44,6 +47,37 @@ public sealed class TweenManager
     {
         this.log = log;
         this.clock = clock;
+    }
+
+    /// <summary>
+    /// Makes tween bodies up front, each ready to serve as a sequence too, until <paramref name="count"/>
+    /// exist: a burst of that many tweens and sequences at once then allocates nothing. Never shrinks.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        if (states.Length < count)
+        {
+            Array.Resize(ref states, count);
+        }
+
+        if (pool.Length < count)
+        {
+            Array.Resize(ref pool, count);
+        }
+
+        while (made < count)
+        {
+            var s = MakeBody();
+            s.PrepareTimeline();
+            pool[pooled++] = s;
+        }
+    }
+
+    private TweenState MakeBody()
+    {
+        made++;
+        return new TweenState(this);
     }
 
     /// <summary>Live top-level tweens and sequences (a sequence counts once, whatever it holds).</summary>
@@ -550,7 +584,7 @@ public sealed class TweenManager
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be zero or more.");
         }
 
-        var s = pooled > 0 ? pool[--pooled] : new TweenState(this);
+        var s = pooled > 0 ? pool[--pooled] : MakeBody();
         s.Kind = kind;
         s.Alive = true;
         s.Ease = Ease.OutQuad;

@@ -77,6 +77,9 @@ internal sealed class TweenState
         Reset();
     }
 
+    /// <summary>Makes the timeline now, so that serving as a sequence later allocates nothing.</summary>
+    internal void PrepareTimeline() => timeline ??= new SequenceTimeline(this);
+
     /// <summary>What a sequence plays; only for <see cref="TweenKind.Sequence"/>.</summary>
     internal SequenceTimeline Timeline => timeline ??= new SequenceTimeline(this);
 

@@ -54,6 +54,62 @@ public sealed class Row : Component
         {
             SpawnNext(finish, false);
         }
+
+        KeepSpares(level, count);
+    }
+
+    /// <summary>
+    /// Tops up the put-away copies so that every kind this fill could draw has enough for a whole row: the
+    /// refill after an action draws its kinds anew, and must not clone objects in the middle of play.
+    /// </summary>
+    private void KeepSpares(int level, int count)
+    {
+        if (generator is null)
+        {
+            return;
+        }
+
+        int open = Math.Clamp(level, 1, generator.destroyablePrefabs.Length);
+        for (int k = 1; k <= open && generator.destroyablePrefabs.Length > 0; k++)
+        {
+            TopUp(generator.destroyablePrefabs[k - 1], count);
+        }
+
+        if (generator.BoxChance > 0f)
+        {
+            foreach (var box in generator.boxes)
+            {
+                TopUp(box, count);
+            }
+        }
+
+        TopUp(generator.GetFinishDestroyablePrefab(), 1);
+    }
+
+    private void TopUp(Destroyable? template, int count)
+    {
+        if (template is null)
+        {
+            return;
+        }
+
+        int have = 0;
+        foreach (var destroyable in destroyables)
+        {
+            if (destroyable.Template == template)
+            {
+                have++;
+            }
+        }
+
+        var copies = PoolOf(template);
+        copies.EnsureCapacity(count);
+        while (have + copies.Count < count)
+        {
+            var spare = MakeCopy(template);
+            spare.PutAway();
+            copies.Push(spare);
+        }
     }
 
     public Destroyable SpawnNext(Destroyable template, bool animate)

@@ -21,12 +21,16 @@ public class Item : Component, IMergeable, ICellItem
     public MeshRenderer? model;
 
     private readonly object popupTag = new();
+    // Made when the item wakes (a copy must not keep its template's): the drinks going home after an
+    // action all ask for it in one frame.
     private Action? showTextWhenDone;
 
     /// <summary>Raised by <see cref="Destruct"/>, for every item.</summary>
     public static event Action<Item>? OnDestroyed;
 
     public int Level { get; private set; } = 1;
+
+    protected override void Awake() => showTextWhenDone = ShowText;
 
     public bool IsInteractable { get; set; }
 

@@ -19,8 +19,15 @@ namespace Fizzworks.Game.Content;
 /// </summary>
 public static class SceneComposer
 {
+    /// <summary>
+    /// Tween bodies made before the first frame: the action with three holes and a full board runs about
+    /// 200 at its peak, and a pool that grows mid-eruption allocates in the frame.
+    /// </summary>
+    public const int TweenReserve = 256;
+
     public static void Compose(Scene scene, GameData data)
     {
+        scene.Tweens.Reserve(TweenReserve);
         var palette = new Palette();
         var input = scene.CreateObject("Input").AddComponent<InputController>();
 

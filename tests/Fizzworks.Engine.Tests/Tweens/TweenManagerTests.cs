@@ -479,6 +479,32 @@ public class TweenManagerTests
         Assert.Equal(0, clocked.ActiveCount);
     }
 
+    [Fact]
+    public void A_reserve_lets_a_burst_of_tweens_and_sequences_start_and_finish_without_allocating()
+    {
+        var reserved = new TweenManager(log);
+        reserved.Reserve(60);
+        Action<float> setter = v => value = v;
+        var values = new float[1];
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            reserved.To(0f, 1f, 0.5f, setter);
+            reserved.Sequence().Append(reserved.To(values, 0, 1f, 0.25f)).AppendInterval(0.1f);
+        }
+
+        for (int frame = 0; frame < 60; frame++)
+        {
+            reserved.Update(clock.Advance(Step));
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, reserved.ActiveCount);
+        Assert.Equal(1f, values[0]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => reserved.Reserve(-1));
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 

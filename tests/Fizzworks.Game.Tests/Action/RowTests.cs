@@ -48,6 +48,31 @@ public class RowTests
             Enumerable.Range(0, r.Transform.ChildCount).Count(i => r.Transform.GetChild(i).GameObject.ActiveSelf)));
     }
 
+    [Fact]
+    public void Refills_that_draw_other_kinds_than_the_first_fill_clone_nothing()
+    {
+        string folder = Directory.CreateTempSubdirectory("fizzworks-rows-").FullName;
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "replays", "three-foams.save", "save.json"), Path.Combine(folder, "save.json"));
+        using var game = new GameFixture(folder).Boot();
+        game.Levels.StartLevel();
+        game.Host.Step(2);
+        var level = LevelsGenerator.Instance!.CurrentLevel!;
+        var rows = level.destroyablesGenerator!.rows;
+        int children = rows.Sum(r => r.Transform.ChildCount);
+
+        // Each seed draws another mix of balloons, candies and crates.
+        for (int seed = 1; seed <= 12; seed++)
+        {
+            game.Host.Scene.Random.Reseed(seed);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            level.RefillDestroyables(animate: false);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            game.Host.Step();
+        }
+
+        Assert.Equal(children, rows.Sum(r => r.Transform.ChildCount));
+    }
+
     private static List<(string Kind, Vector3 Position, Vector3 Scale, bool Shown)> Snapshot(IEnumerable<Row> rows) =>
         rows.SelectMany(r => r.Destroyables)
             .Select(d => (d.Template!.GameObject.Name, d.Transform.Position, d.Transform.LocalScale, d.GameObject.ActiveSelf))
