@@ -32,10 +32,13 @@ public sealed class PhysicsWorld : IScenePhase
 
     // Kept sorted by the left edge of each collider's swept bounds: a sort-and-sweep broad phase.
     private readonly List<Collider> colliders = new();
-    private List<ContactPair> touching = new();
-    private List<ContactPair> found = new();
-    private readonly List<ContactPair> entered = new();
-    private readonly List<ContactPair> exited = new();
+    // Room for the pairs of a busy scene from the start (a few foams passing through rows): growing these
+    // mid-play would allocate in the frames where most objects meet.
+    private const int ExpectedPairs = 64;
+    private List<ContactPair> touching = new(ExpectedPairs);
+    private List<ContactPair> found = new(ExpectedPairs);
+    private readonly List<ContactPair> entered = new(ExpectedPairs);
+    private readonly List<ContactPair> exited = new(ExpectedPairs);
     private bool stepping;
 
     private PhysicsWorld(Scene scene)
