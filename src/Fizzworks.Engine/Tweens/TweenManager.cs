@@ -100,6 +100,40 @@ public sealed class TweenManager
     }
 
     /// <summary>
+    /// Builds tween bodies ahead so that <paramref name="spare"/> more tweens than are alive now can start
+    /// without building any: a burst of tweens later (a whole row popping at once) then allocates nothing.
+    /// </summary>
+    public void Reserve(int spare)
+    {
+        if (spare <= 0)
+        {
+            return;
+        }
+
+        int needed = Math.Min(count + spare, int.MaxValue / 2);
+        int length = states.Length;
+        while (length < needed)
+        {
+            length *= 2;
+        }
+
+        if (length != states.Length)
+        {
+            Array.Resize(ref states, length);
+        }
+
+        if (pool.Length < spare)
+        {
+            Array.Resize(ref pool, spare);
+        }
+
+        while (pooled < spare)
+        {
+            pool[pooled++] = new TweenState(this);
+        }
+    }
+
+    /// <summary>
     /// Kills every top-level tween and sequence whose owner is <paramref name="owner"/>. Without
     /// <paramref name="complete"/> none of their completion callbacks run; with it each jumps to its end
     /// and completes. Returns how many there were.

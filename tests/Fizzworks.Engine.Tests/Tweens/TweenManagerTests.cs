@@ -462,6 +462,37 @@ public class TweenManagerTests
     }
 
     [Fact]
+    public void Reserved_room_lets_a_burst_of_tweens_start_without_allocating()
+    {
+        var target = new GameObject("target").Transform;
+        void Burst(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                tweens.Scale(target, 2f, 1f);
+            }
+        }
+
+        Burst(1);
+        Frame(61);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Burst(200);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() > before, "a first burst this big builds its tween bodies");
+        Frame(61);
+
+        // Some still alive while the room is made: the room is on top of them.
+        Burst(50);
+        tweens.Reserve(300);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Burst(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Frame(61);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, tweens.ActiveCount);
+    }
+
+    [Fact]
     public void With_a_clock_a_tween_created_during_a_frame_first_moves_in_the_next_frame()
     {
         var clocked = new TweenManager(log, clock);
