@@ -174,7 +174,7 @@ internal sealed class CanvasRenderer : IDisposable
 
     private void DrawText(UIText text, ref RenderReport report)
     {
-        if (string.IsNullOrEmpty(text.Text))
+        if (text.Chars.IsEmpty)
         {
             return;
         }
@@ -214,13 +214,13 @@ internal sealed class CanvasRenderer : IDisposable
     {
         if (outline <= 0f)
         {
-            TextLayout.Draw(ref sink, font, text.Text, text.FontSize, text.LineSpacing, box, text.HorizontalAlignment, text.VerticalAlignment, offset, color);
+            TextLayout.Draw(ref sink, font, text.Chars, text.FontSize, text.LineSpacing, box, text.HorizontalAlignment, text.VerticalAlignment, offset, color);
             return;
         }
 
         for (int i = 0; i < OutlineTaps.Length; i++)
         {
-            TextLayout.Draw(ref sink, font, text.Text, text.FontSize, text.LineSpacing, box, text.HorizontalAlignment, text.VerticalAlignment, offset + OutlineTaps[i] * outline, color);
+            TextLayout.Draw(ref sink, font, text.Chars, text.FontSize, text.LineSpacing, box, text.HorizontalAlignment, text.VerticalAlignment, offset + OutlineTaps[i] * outline, color);
         }
     }
 

@@ -11,7 +11,7 @@ namespace Fizzworks.Desktop.Rendering;
 /// </summary>
 internal static unsafe class TextLayout
 {
-    public static void Draw<TSink>(ref TSink sink, UiFont font, string text, float fontSize, float lineSpacing, Rect box,
+    public static void Draw<TSink>(ref TSink sink, UiFont font, ReadOnlySpan<char> text, float fontSize, float lineSpacing, Rect box,
         HorizontalAlignment horizontal, VerticalAlignment vertical, Vector2 offset, Color color)
         where TSink : struct, IQuadSink
     {
@@ -46,11 +46,8 @@ internal static unsafe class TextLayout
         int lineStart = 0;
         for (int line = 0; line < lines; line++)
         {
-            int lineEnd = text.IndexOf('\n', lineStart);
-            if (lineEnd < 0)
-            {
-                lineEnd = text.Length;
-            }
+            int lineEnd = text[lineStart..].IndexOf('\n');
+            lineEnd = lineEnd < 0 ? text.Length : lineStart + lineEnd;
 
             float width = Measure(font, text, lineStart, lineEnd, k);
             float pen = horizontal switch
@@ -95,7 +92,7 @@ internal static unsafe class TextLayout
         }
     }
 
-    private static float Measure(UiFont font, string text, int start, int end, float k)
+    private static float Measure(UiFont font, ReadOnlySpan<char> text, int start, int end, float k)
     {
         float width = 0f;
         var native = font.Native;
@@ -112,7 +109,7 @@ internal static unsafe class TextLayout
         return width;
     }
 
-    private static int NextCodepoint(string text, ref int i, int end)
+    private static int NextCodepoint(ReadOnlySpan<char> text, ref int i, int end)
     {
         char c = text[i];
         if (char.IsHighSurrogate(c) && i + 1 < end && char.IsLowSurrogate(text[i + 1]))

@@ -84,14 +84,21 @@ public sealed class Log
                 ring[start] = entry;
                 start = (start + 1) % ring.Length;
             }
+
+            // Prefix and message written apart, not joined into a new string: a line logged in the middle
+            // of play costs nothing to collect. Under the lock, so lines from two threads stay whole.
+            if (console is not null)
+            {
+                console.Write(level switch
+                {
+                    LogLevel.Warning => "[warning] ",
+                    LogLevel.Error => "[error] ",
+                    _ => "[info] ",
+                });
+                console.WriteLine(message);
+            }
         }
 
-        console?.WriteLine(level switch
-        {
-            LogLevel.Warning => "[warning] " + message,
-            LogLevel.Error => "[error] " + message,
-            _ => "[info] " + message,
-        });
         OnEntry?.Invoke(entry);
     }
 

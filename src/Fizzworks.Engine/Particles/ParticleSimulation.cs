@@ -36,6 +36,17 @@ internal sealed class ParticleSimulation
         }
     }
 
+    /// <summary>Sizes the pool for <paramref name="size"/> particles now (never smaller than it is).</summary>
+    public void ReservePool(int size)
+    {
+        if (size > particles.Length)
+        {
+            var pool = new Particle[size];
+            Array.Copy(particles, pool, count);
+            particles = pool;
+        }
+    }
+
     /// <summary>
     /// Room for one more particle. The pool grows by doubling up to <paramref name="maxParticles"/> instead
     /// of being sized up front, so a small effect placed per merge does not carry a pool for a thousand.

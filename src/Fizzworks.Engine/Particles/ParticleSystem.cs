@@ -247,6 +247,8 @@ public class ParticleSystem : Component
         simulation = new ParticleSimulation();
         Bursts = Bursts is null ? new List<ParticleBurst>() : new List<ParticleBurst>(Bursts);
         burstCycles = new int[Bursts.Count];
+        // Sized for the crowd it will have at its peak, so the first time it plays does not grow the pool.
+        simulation.ReservePool(ExpectedPeak());
         playing = false;
         hasRun = false;
         playhead = 0d;
@@ -316,6 +318,21 @@ public class ParticleSystem : Component
         }
 
         Array.Clear(burstCycles);
+    }
+
+    /// <summary>
+    /// About the most particles alive at once: a stream's rate times the longest life, plus every burst,
+    /// with a quarter to spare; never more than <see cref="MaxParticles"/>.
+    /// </summary>
+    internal int ExpectedPeak()
+    {
+        double peak = Math.Max(RateOverTime, 0f) * Math.Max(StartLifetime.Max, 0f);
+        foreach (var burst in Bursts)
+        {
+            peak += Math.Max(burst.MaxCount, 0) * Math.Max(burst.Cycles, 1);
+        }
+
+        return (int)Math.Min(Math.Ceiling(peak * 1.25) + 4, Math.Max(MaxParticles, 0));
     }
 
     /// <summary>Drops what no longer fits when <see cref="MaxParticles"/> was lowered.</summary>

@@ -14,7 +14,34 @@ public sealed class UIText : Graphic
         RaycastTarget = false;
     }
 
-    public string Text { get; set; } = "";
+    private string? text = "";
+    private char[]? digits;
+    private int digitCount;
+
+    /// <summary>The shown text. After <see cref="SetNumber"/> the string is made only when someone reads it.</summary>
+    public string Text
+    {
+        get => text ??= new string(digits!, 0, digitCount);
+        set
+        {
+            text = value ?? "";
+            digitCount = 0;
+        }
+    }
+
+    /// <summary>The characters to draw: the text, or the digits of the number last set.</summary>
+    public ReadOnlySpan<char> Chars => text is not null ? text.AsSpan() : digits.AsSpan(0, digitCount);
+
+    /// <summary>
+    /// Shows a whole number without making a string: a counter that counts every frame writes its digits
+    /// into one buffer the label keeps.
+    /// </summary>
+    public void SetNumber(ulong value)
+    {
+        digits ??= new char[20];
+        value.TryFormat(digits, out digitCount, default, System.Globalization.CultureInfo.InvariantCulture);
+        text = null;
+    }
 
     /// <summary>The em size in canvas units (a Chinese character is about this tall).</summary>
     public float FontSize { get; set; } = 48f;

@@ -166,7 +166,7 @@ public sealed class Hole : Component
 
             var home = drink;
             home.StopLiquid();
-            home.MoveBackToCell(ReturnDuration, home.ShowText);
+            home.MoveBackToCell(ReturnDuration, home.ShowTextWhenDone);
         }
 
         liquidFill.Reset();

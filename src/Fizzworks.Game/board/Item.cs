@@ -21,6 +21,7 @@ public class Item : Component, IMergeable, ICellItem
     public MeshRenderer? model;
 
     private readonly object popupTag = new();
+    private Action? showTextWhenDone;
 
     /// <summary>Raised by <see cref="Destruct"/>, for every item.</summary>
     public static event Action<Item>? OnDestroyed;
@@ -138,6 +139,9 @@ public class Item : Component, IMergeable, ICellItem
     }
 
     public void ShowText() => levelText?.Transform.Parent?.GameObject.SetActive(true);
+
+    /// <summary><see cref="ShowText"/> as one callback kept for good: every return to the board hands it on without a new one.</summary>
+    public Action ShowTextWhenDone => showTextWhenDone ??= ShowText;
 
     public void HideText() => levelText?.Transform.Parent?.GameObject.SetActive(false);
 

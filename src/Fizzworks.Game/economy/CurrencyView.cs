@@ -1,5 +1,4 @@
 using System.Globalization;
-using Fizzworks.Engine.Routines;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
 
@@ -18,12 +17,22 @@ public class CurrencyView : Component
     /// <summary>Texts longer than this many characters shrink to stay in the same width; 0 never shrinks.</summary>
     public int fitCharacters;
 
-    protected RoutineHandle textAnimation;
-
     private float baseFontSize;
 
+    // The running count: from, span and target of the numbers, time into it, and what to call at its end.
+    // Kept in fields and stepped from Update, so a count starts nothing new.
+    private bool counting;
+    private bool countShownOnce;
+    private decimal countFrom;
+    private decimal countSpan;
+    private ulong countTarget;
+    private ulong countLast;
+    private float countTime;
+    private float countDuration;
+    private Action? countDone;
+
     /// <summary>Whether a count is running.</summary>
-    public bool IsCounting => textAnimation.IsValid && Scene.Routines.IsRunning(textAnimation);
+    public bool IsCounting => counting;
 
     public string Text => textField.Text;
 
@@ -54,18 +63,15 @@ public class CurrencyView : Component
     public void SetText(string text)
     {
         textField.Text = text;
-        if (fitCharacters > 0)
-        {
-            if (baseFontSize <= 0f)
-            {
-                baseFontSize = textField.FontSize;
-            }
-
-            textField.FontSize = text.Length > fitCharacters ? baseFontSize * fitCharacters / text.Length : baseFontSize;
-        }
+        FitLength(text.Length);
     }
 
-    public void SetText(ulong amount) => SetText(amount.ToString(CultureInfo.InvariantCulture));
+    /// <summary>Shows a number; counting calls this every frame, so it makes no new string.</summary>
+    public void SetText(ulong amount)
+    {
+        textField.SetNumber(amount);
+        FitLength(textField.Chars.Length);
+    }
 
     /// <summary>Counts from the number shown to <paramref name="value"/>; a duration of 0 or less takes <see cref="AnimationTime"/>.</summary>
     public void SetText(ulong value, float duration, Action? onComplete)
@@ -79,23 +85,37 @@ public class CurrencyView : Component
             return;
         }
 
-        textAnimation = StartRoutine(Count(value, duration, onComplete));
+        // A text that is no number (a caption) cannot be counted from: start at the target.
+        ulong start = TryReadNumber(textField.Chars, out ulong shown) ? shown : value;
+        // Counted in decimals: the way down (value below start) must not wrap as an unsigned difference
+        // would, and every unsigned amount is exact.
+        countFrom = start;
+        countSpan = (decimal)value - countFrom;
+        countTarget = value;
+        countDuration = duration > 0f ? duration : AnimationTime;
+        countTime = 0f;
+        countLast = start;
+        countShownOnce = false;
+        countDone = onComplete;
+        counting = true;
+        // The first step is shown at once, as the call's own frame.
+        StepCount();
     }
 
     /// <summary>Ends a running count where it stands; its completion does not run.</summary>
     public void StopTextAnimation()
     {
-        if (textAnimation.IsValid)
-        {
-            StopRoutine(textAnimation);
-            textAnimation = default;
-        }
+        counting = false;
+        countDone = null;
     }
 
     /// <summary>The shown text as an unsigned whole number, with an optional leading plus (+45 reads 45).</summary>
-    public static bool TryReadNumber(string text, out ulong value)
+    public static bool TryReadNumber(string text, out ulong value) => TryReadNumber(text.AsSpan(), out value);
+
+    /// <inheritdoc cref="TryReadNumber(string, out ulong)"/>
+    public static bool TryReadNumber(ReadOnlySpan<char> text, out ulong value)
     {
-        var span = text.AsSpan().Trim();
+        var span = text.Trim();
         if (span.StartsWith("+"))
         {
             span = span[1..];
@@ -104,47 +124,66 @@ public class CurrencyView : Component
         return ulong.TryParse(span, NumberStyles.None, CultureInfo.InvariantCulture, out value);
     }
 
+    protected override void Update()
+    {
+        if (!counting)
+        {
+            return;
+        }
+
+        if (countTime > countDuration)
+        {
+            Finish();
+            return;
+        }
+
+        StepCount();
+    }
+
+    // A count belongs to the view on screen: switched off, it ends where it stands, without its completion.
+    protected override void OnDisable() => StopTextAnimation();
+
     private bool IsTextShown => textField.IsActiveAndEnabled;
 
-    private IEnumerator<Wait> Count(ulong value, float duration, Action? onComplete)
+    /// <summary>One frame of the count; the frame after the last step ends it.</summary>
+    private void StepCount()
     {
-        // A text that is no number (a caption) cannot be counted from: start at the target.
-        ulong start = TryReadNumber(textField.Text, out ulong shown) ? shown : value;
-        if (duration <= 0f)
+        if (!IsTextShown)
         {
-            duration = AnimationTime;
+            SetText(countTarget);
+            Finish();
+            return;
         }
 
-        // Counted in decimals: the way down (value below start) must not wrap as an unsigned difference
-        // would, and every unsigned amount is exact.
-        decimal from = start;
-        decimal span = (decimal)value - from;
-        float t = 0f;
-        ulong last = start;
-        bool first = true;
-        while (t <= duration)
+        countTime += Time.DeltaTime;
+        decimal fraction = countDuration > 0f ? (decimal)MathF.Min(countTime / countDuration, 1f) : 1m;
+        ulong x = (ulong)Math.Round(countFrom + countSpan * fraction, MidpointRounding.ToEven);
+        if (!countShownOnce || x != countLast)
         {
-            if (!IsTextShown)
-            {
-                SetText(value);
-                break;
-            }
-
-            t += Time.DeltaTime;
-            decimal fraction = duration > 0f ? (decimal)MathF.Min(t / duration, 1f) : 1m;
-            ulong x = (ulong)Math.Round(from + span * fraction, MidpointRounding.ToEven);
-            if (first || x != last)
-            {
-                // Only a changed number costs a new string.
-                SetText(x);
-                last = x;
-                first = false;
-            }
-
-            yield return Wait.NextFrame;
+            SetText(x);
+            countLast = x;
+            countShownOnce = true;
         }
+    }
 
-        textAnimation = default;
-        onComplete?.Invoke();
+    private void Finish()
+    {
+        var done = countDone;
+        counting = false;
+        countDone = null;
+        done?.Invoke();
+    }
+
+    private void FitLength(int length)
+    {
+        if (fitCharacters > 0)
+        {
+            if (baseFontSize <= 0f)
+            {
+                baseFontSize = textField.FontSize;
+            }
+
+            textField.FontSize = length > fitCharacters ? baseFontSize * fitCharacters / length : baseFontSize;
+        }
     }
 }

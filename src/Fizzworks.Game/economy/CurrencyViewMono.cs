@@ -22,7 +22,11 @@ public class CurrencyViewMono : CurrencyView
         }
     }
 
-    protected override void OnDisable() => Unsubscribe();
+    protected override void OnDisable()
+    {
+        Unsubscribe();
+        base.OnDisable();
+    }
 
     protected override void Start()
     {

@@ -17,4 +17,15 @@ public class LogTests
         Assert.Equal(LogLevel.Warning, log[0].Level);
         Assert.Contains("[error] c", writer.ToString());
     }
+
+    [Fact]
+    public void A_line_logged_in_play_makes_no_garbage()
+    {
+        var log = new Log(capacity: 4, console: TextWriter.Null);
+        log.Info("warm-up");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        log.Info("No free cell on the board.");
+        log.Warning("again");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -78,6 +78,27 @@ public class WorldEffectsTests
         Assert.Equal(0, stream.ParticleCount);
     }
 
+    [Theory]
+    [InlineData("pop")]
+    [InlineData("smoke")]
+    [InlineData("stream")]
+    public void AnEffectsFirstPlayFindsItsPoolReady(string name)
+    {
+        var scene = new Scene();
+        // A first copy runs the code once, so only the second copy's own pools are measured.
+        var warm = Add(name, scene.CreateObject("warm"));
+        warm.Play();
+        Run(scene, 1.5);
+        var effect = Add(name, scene.CreateObject("fresh"));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        effect.Play();
+        Run(scene, 1.5);
+        long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, garbage);
+    }
+
     [Fact]
     public void ATemplateCarriesItsEffectIntoEveryCopy()
     {

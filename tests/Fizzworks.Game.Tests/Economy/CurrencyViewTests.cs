@@ -48,6 +48,38 @@ public class CurrencyViewTests
         Assert.False(view.IsCounting);
     }
 
+    [Fact]
+    public void Counting_makes_no_garbage_after_the_first_count_and_still_shows_the_right_numbers()
+    {
+        using var ui = new CanvasFixture();
+        var gold = new Currency("Gold") { Amount = 100 };
+        var view = View<CurrencyViewMono>(ui);
+        view.Initialize(gold);
+        // The first count warms up the label's digit buffer and the jitted paths.
+        gold.Add(900);
+        ui.Host.RunSeconds(1.1);
+
+        gold.Add(4000);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int frames = 0;
+        ulong last = 0;
+        bool rising = true;
+        while (view.IsCounting && frames++ < 120)
+        {
+            ui.Host.Step();
+            // Read from the characters the renderer draws: Text would make the string this avoids.
+            Assert.True(CurrencyView.TryReadNumber(view.textField.Chars, out ulong shown));
+            rising &= shown >= last;
+            last = shown;
+        }
+
+        long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, garbage);
+        Assert.True(rising);
+        Assert.Equal(5000UL, last);
+        Assert.Equal("5000", view.Text);
+    }
+
     [Theory]
     [InlineData("+45", 0UL, 45UL)]
     [InlineData("0", ulong.MaxValue, 0UL)]
