@@ -27,9 +27,6 @@ public sealed class TweenManager
     private int passIndex;
     private TweenState[] pool = new TweenState[64];
     private int pooled;
-
-    // Bodies made so far, live or pooled.
-    private int made;
     private bool updating;
 
     // KillAll is walking the tweens: completion callbacks may create tweens, but must not compact under it.
@@ -47,37 +44,6 @@ public sealed class TweenManager
     {
         this.log = log;
         this.clock = clock;
-    }
-
-    /// <summary>
-    /// Makes tween bodies up front, each ready to serve as a sequence too, until <paramref name="count"/>
-    /// exist: a burst of that many tweens and sequences at once then allocates nothing. Never shrinks.
-    /// </summary>
-    public void Reserve(int count)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(count);
-        if (states.Length < count)
-        {
-            Array.Resize(ref states, count);
-        }
-
-        if (pool.Length < count)
-        {
-            Array.Resize(ref pool, count);
-        }
-
-        while (made < count)
-        {
-            var s = MakeBody();
-            s.PrepareTimeline();
-            pool[pooled++] = s;
-        }
-    }
-
-    private TweenState MakeBody()
-    {
-        made++;
-        return new TweenState(this);
     }
 
     /// <summary>Live top-level tweens and sequences (a sequence counts once, whatever it holds).</summary>
@@ -130,6 +96,44 @@ public sealed class TweenManager
             }
 
             updating = false;
+        }
+    }
+
+    /// <summary>
+    /// Builds tween bodies ahead so that <paramref name="spare"/> more tweens than are alive now can start
+    /// without building any: a burst of tweens or sequences later (a whole row popping at once) then
+    /// allocates nothing.
+    /// </summary>
+    public void Reserve(int spare)
+    {
+        if (spare <= 0)
+        {
+            return;
+        }
+
+        int needed = Math.Min(count + spare, int.MaxValue / 2);
+        int length = states.Length;
+        while (length < needed)
+        {
+            length *= 2;
+        }
+
+        if (length != states.Length)
+        {
+            Array.Resize(ref states, length);
+        }
+
+        if (pool.Length < spare)
+        {
+            Array.Resize(ref pool, spare);
+        }
+
+        while (pooled < spare)
+        {
+            // Ready to serve as a sequence too: going home is a sequence per drink.
+            var s = new TweenState(this);
+            s.PrepareTimeline();
+            pool[pooled++] = s;
         }
     }
 
@@ -584,7 +588,7 @@ public sealed class TweenManager
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be zero or more.");
         }
 
-        var s = pooled > 0 ? pool[--pooled] : MakeBody();
+        var s = pooled > 0 ? pool[--pooled] : new TweenState(this);
         s.Kind = kind;
         s.Alive = true;
         s.Ease = Ease.OutQuad;

@@ -32,10 +32,15 @@ public sealed class DestroyablesGenerator : Component
 
     public void Fill(int level, bool animate)
     {
+        int objects = 0;
         foreach (var row in rows)
         {
             row.Fill(level, animate);
+            objects += row.Destroyables.Count;
         }
+
+        // A pop moves and squashes: two tweens an object, and the foams can pop a whole board at once.
+        Tweens.Reserve(2 * objects);
     }
 
     /// <summary>The template of the kind that opens at a level number, or none.</summary>

@@ -462,6 +462,37 @@ public class TweenManagerTests
     }
 
     [Fact]
+    public void Reserved_room_lets_a_burst_of_tweens_start_without_allocating()
+    {
+        var target = new GameObject("target").Transform;
+        void Burst(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                tweens.Scale(target, 2f, 1f);
+            }
+        }
+
+        Burst(1);
+        Frame(61);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Burst(200);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() > before, "a first burst this big builds its tween bodies");
+        Frame(61);
+
+        // Some still alive while the room is made: the room is on top of them.
+        Burst(50);
+        tweens.Reserve(300);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Burst(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Frame(61);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, tweens.ActiveCount);
+    }
+
+    [Fact]
     public void With_a_clock_a_tween_created_during_a_frame_first_moves_in_the_next_frame()
     {
         var clocked = new TweenManager(log, clock);
@@ -480,7 +511,7 @@ public class TweenManagerTests
     }
 
     [Fact]
-    public void A_reserve_lets_a_burst_of_tweens_and_sequences_start_and_finish_without_allocating()
+    public void A_reserve_covers_sequences_too_from_their_start_to_their_end()
     {
         var reserved = new TweenManager(log);
         reserved.Reserve(60);
@@ -502,7 +533,6 @@ public class TweenManagerTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(0, reserved.ActiveCount);
         Assert.Equal(1f, values[0]);
-        Assert.Throws<ArgumentOutOfRangeException>(() => reserved.Reserve(-1));
     }
 
     private static void AssertClose(Vector3 expected, Vector3 actual) =>

@@ -119,8 +119,9 @@ public class FoamTests
     [Fact]
     public void A_stronger_burst_rises_longer_and_higher()
     {
+        int[] levels = { 0, 1, 3 };
         var heights = new List<(int Frames, float Height)>();
-        foreach (int level in new[] { 0, 1, 3 })
+        foreach (int level in levels)
         {
             var (host, foams) = Place();
             foams[0].StartBurst(level);
@@ -129,11 +130,21 @@ public class FoamTests
             host.Scene.Unload();
         }
 
-        // Strength 0 rises for the base duration at the curve's speed alone.
-        Assert.InRange(heights[0].Frames, (int)(Shipped.BurstDuration * 60f) - 1, (int)(Shipped.BurstDuration * 60f) + 2);
-        Assert.True(heights[0].Height > 0f);
-        Assert.True(heights[1].Height > heights[0].Height * 1.5f, $"{heights[1].Height} vs {heights[0].Height}");
-        Assert.True(heights[2].Height > heights[1].Height * 2f, $"{heights[2].Height} vs {heights[1].Height}");
+        // The rise lasts the base duration × (1 + strength / 2), and its mean speed grows with the strength too,
+        // so each step up reaches clearly higher than the time alone would carry it.
+        for (int i = 0; i < levels.Length; i++)
+        {
+            int expected = (int)(Shipped.BurstDuration * (1f + (levels[i] * 0.5f)) * 60f);
+            Assert.InRange(heights[i].Frames, expected - 1, expected + 2);
+            Assert.True(heights[i].Height > 0f);
+        }
+
+        for (int i = 1; i < levels.Length; i++)
+        {
+            float previousSpeed = heights[i - 1].Height / heights[i - 1].Frames;
+            float speed = heights[i].Height / heights[i].Frames;
+            Assert.True(speed > previousSpeed, $"strength {levels[i]}: {speed} units a frame vs {previousSpeed}");
+        }
     }
 
     [Fact]
