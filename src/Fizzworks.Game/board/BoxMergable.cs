@@ -12,11 +12,18 @@ public sealed class BoxMergable : Item
 
     public bool isUnpackedInvoked;
 
-    private readonly object tapTag = new();
+    // Made when the crate wakes, so copies of one template do not share it.
+    private object tapTag = new();
     private MergeSystem? mergeSystem;
 
     /// <summary>Raised with the item that took the crate's place.</summary>
     public static event Action<Item>? OnUnpacked;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        tapTag = new object();
+    }
 
     protected override void OnEnable()
     {

@@ -20,9 +20,10 @@ public class Item : Component, IMergeable, ICellItem
     public WorldLabel? levelText;
     public MeshRenderer? model;
 
-    private readonly object popupTag = new();
-    // Made when the item wakes (a copy must not keep its template's): the drinks going home after an
-    // action all ask for it in one frame.
+    // Both made when the item wakes: a copy of a template copies its fields, and a tag or callback it kept
+    // from the template would be shared by every copy (one pop would stop the others'). The drinks going
+    // home after an action all ask for the callback in one frame.
+    private object popupTag = new();
     private Action? showTextWhenDone;
 
     /// <summary>Raised by <see cref="Destruct"/>, for every item.</summary>
@@ -30,7 +31,11 @@ public class Item : Component, IMergeable, ICellItem
 
     public int Level { get; private set; } = 1;
 
-    protected override void Awake() => showTextWhenDone = ShowText;
+    protected override void Awake()
+    {
+        popupTag = new object();
+        showTextWhenDone = ShowText;
+    }
 
     public bool IsInteractable { get; set; }
 

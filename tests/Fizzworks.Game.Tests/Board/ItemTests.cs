@@ -54,6 +54,23 @@ public class ItemTests
     }
 
     [Fact]
+    public void Copies_of_one_template_pop_on_their_own()
+    {
+        var host = new HeadlessHost();
+        var template = NewItem(host, "Template");
+        var a = host.Scene.Instantiate(template.GameObject).GetComponent<Drink>()!;
+        var b = host.Scene.Instantiate(template.GameObject).GetComponent<Drink>()!;
+        a.Popup();
+        host.Step(3);
+        b.Popup();
+        host.RunSeconds(0.5);
+
+        Assert.Equal(Vector3.One, a.Transform.LocalScale);
+        Assert.Equal(Vector3.One, b.Transform.LocalScale);
+        host.Scene.Unload();
+    }
+
+    [Fact]
     public void An_item_in_no_cell_destructs_itself_and_is_announced_once()
     {
         var host = new HeadlessHost();
