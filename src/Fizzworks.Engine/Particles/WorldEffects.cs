@@ -73,7 +73,7 @@ public static class WorldEffects
             SimulationSpace = SimulationSpace.World,
         });
 
-        var flecks = Child(host, "Flecks").AddComponent(new ParticleSystem
+        Child(host, "Flecks").AddComponent(new ParticleSystem
         {
             PlayOnAwake = false,
             Looping = false,
@@ -93,7 +93,6 @@ public static class WorldEffects
             SimulationSpace = SimulationSpace.World,
             Sprite = ParticleSprite.Star,
         });
-        _ = flecks;
         return cloud;
     }
 
