@@ -108,7 +108,7 @@ public class AudioSource : Component
     }
 
     /// <summary><see cref="Position"/> in samples of the clip.</summary>
-    public int PositionSamples => Clip is { } clip ? Math.Min((int)(Position * clip.SampleRate), Math.Max(0, clip.SampleCount - 1)) : 0;
+    public int PositionSamples => Clip is { } clip ? SampleAt(clip, Position) : 0;
 
     public bool IsPlaying =>
         voiceDevice is not null && (voiceLoops || Now < voiceEnd) && voiceDevice.IsPlaying(voice);
@@ -132,7 +132,7 @@ public class AudioSource : Component
         }
 
         from = Math.Min(from, clip.Length);
-        voice = device.Play(clip, EffectiveVolume, pitch, Loop, Math.Min((int)(from * clip.SampleRate), Math.Max(0, clip.SampleCount - 1)));
+        voice = device.Play(clip, EffectiveVolume, pitch, Loop, SampleAt(clip, from));
         if (!voice.IsValid)
         {
             return;
@@ -183,6 +183,9 @@ public class AudioSource : Component
     }
 
     protected internal override void OnDisable() => Stop();
+
+    /// <summary>The sample of <paramref name="clip"/> at <paramref name="seconds"/>, kept inside the clip.</summary>
+    private static int SampleAt(AudioClip clip, float seconds) => Math.Min((int)(seconds * clip.SampleRate), Math.Max(0, clip.SampleCount - 1));
 
     private double RawPosition(double now) => anchorPosition + (now - anchorTime) * pitch;
 
