@@ -43,12 +43,9 @@ public sealed class ScriptedInputDevice : IInputDevice
     public void SetTouches(params Vector2[] points)
     {
         state.TouchCount = 0;
-        for (int i = 0; i < points.Length; i++)
+        for (int i = 0; i < Math.Min(points.Length, InputState.MaxTouches); i++)
         {
-            if (i < InputState.MaxTouches)
-            {
-                state.SetTouch(i, points[i]);
-            }
+            state.SetTouch(i, points[i]);
         }
 
         state.TouchCount = points.Length;
