@@ -1,4 +1,3 @@
-using System.Numerics;
 using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.SceneGraph;
 
@@ -166,9 +165,13 @@ public static class WorldEffects
     private static GameObject Child(GameObject host, string name)
     {
         // Works for a template (outside any scene) as for a placed object.
-        var child = host.Scene is { } scene ? scene.CreateObject(name, host.Transform) : new GameObject(name);
+        if (host.Scene is { } scene)
+        {
+            return scene.CreateObject(name, host.Transform);
+        }
+
+        var child = new GameObject(name);
         child.Transform.SetParent(host.Transform, worldPositionStays: false);
-        child.Transform.LocalPosition = Vector3.Zero;
         return child;
     }
 }
