@@ -218,6 +218,4 @@ public static class MenuBuilder
     };
 
     private static Vector2 Centre => new(0.5f, 0.5f);
-
-    /// <summary>An element at a point anchored in its parent (x, y from the anchor; y up) with a size.</summary>
 }
