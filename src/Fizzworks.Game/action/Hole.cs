@@ -159,7 +159,7 @@ public sealed class Hole : Component
     {
         foreach (var drink in drinks)
         {
-            if (!IsAlive(drink))
+            if (!Item.IsAlive(drink))
             {
                 continue;
             }
@@ -205,7 +205,7 @@ public sealed class Hole : Component
         // A level replaced mid-action must not leave its drinks tilted over a hole that is gone.
         foreach (var drink in drinks)
         {
-            if (!IsAlive(drink))
+            if (!Item.IsAlive(drink))
             {
                 continue;
             }
@@ -254,7 +254,7 @@ public sealed class Hole : Component
 
         foreach (var drink in drinks)
         {
-            if (IsAlive(drink))
+            if (Item.IsAlive(drink))
             {
                 drink.PlayLiquid();
             }
@@ -262,7 +262,7 @@ public sealed class Hole : Component
 
         mentos.PlayPs();
         OnLiquid?.Invoke();
-        if (IsAlive(drinks[0]))
+        if (Item.IsAlive(drinks[0]))
         {
             liquidFill.SetMaterial(drinks[0].Material);
         }
@@ -277,7 +277,7 @@ public sealed class Hole : Component
 
         foreach (var drink in drinks)
         {
-            if (IsAlive(drink))
+            if (Item.IsAlive(drink))
             {
                 drink.StopLiquid();
             }
@@ -305,7 +305,7 @@ public sealed class Hole : Component
         for (int i = 0; i < drinks.Count; i++)
         {
             var drink = drinks[i];
-            if (!IsAlive(drink))
+            if (!Item.IsAlive(drink))
             {
                 continue;
             }
@@ -339,9 +339,8 @@ public sealed class Hole : Component
     }
 
     private static Drink? AsLiveDrink(Cell cell) =>
-        !cell.IsFree && cell.Child is Drink drink && IsAlive(drink) ? drink : null;
+        !cell.IsFree && cell.Child is Drink drink && Item.IsAlive(drink) ? drink : null;
 
-    private static bool IsAlive(Item item) => item.Exists() && !item.IsDestructed;
 
     /// <summary>The liquid surface inside the hole, rising from empty to full during the pour.</summary>
     public sealed class LiquidFill : ISceneRecord

@@ -46,6 +46,9 @@ public class Item : Component, IMergeable, ICellItem
     /// <summary>Destruct has run: the item is leaving at the end of the frame and takes part in nothing.</summary>
     public bool IsDestructed { get; private set; }
 
+    /// <summary>Whether <paramref name="item"/> still exists and has not been destructed.</summary>
+    public static bool IsAlive(Item item) => item.Exists() && !item.IsDestructed;
+
     private object MovementTag => Transform;
 
     public virtual void SetLevel(int level)

@@ -144,7 +144,7 @@ public sealed partial class MergeSystem
 
     private void CompleteMove(Item item, Cell target)
     {
-        if (!IsAlive(item))
+        if (!Item.IsAlive(item))
         {
             CheckButtonInteractivity();
             return;
@@ -163,13 +163,13 @@ public sealed partial class MergeSystem
 
     private void CompleteMerge(Item item, Cell target, Item? other)
     {
-        if (!IsAlive(item))
+        if (!Item.IsAlive(item))
         {
             CheckButtonInteractivity();
             return;
         }
 
-        if (other is not null && IsAlive(other) && other.Cell == target && target.Child == other)
+        if (other is not null && Item.IsAlive(other) && other.Cell == target && target.Child == other)
         {
             Merge(item, other);
         }
@@ -180,5 +180,4 @@ public sealed partial class MergeSystem
         }
     }
 
-    private static bool IsAlive(Item item) => item.Exists() && !item.IsDestructed;
 }

@@ -242,7 +242,7 @@ public sealed class MergeTutorial
 
     // A carried item or one on its way to a merge still counts: the pair is still there for the player.
     private static bool CanTakePart(Item item) =>
-        item.Exists() && !item.IsDestructed && item.Cell is not null && item.Level < int.MaxValue;
+        Item.IsAlive(item) && item.Cell is not null && item.Level < int.MaxValue;
 
     private void RemoveStartListener()
     {

@@ -61,7 +61,6 @@ public class TutorialView : Component
     {
         float from = GameObject.ActiveSelf && canvasGroup is not null ? canvasGroup.Alpha : 0f;
         ShowNow();
-        StopFades();
         if (canvasGroup is { } group)
         {
             group.Alpha = from;

@@ -157,34 +157,5 @@ public static class HudArt
     }
 
     /// <summary>A square icon from a shape function over −1..1 (y down), with a soft 1-pixel edge.</summary>
-    internal static Sprite Paint(string name, Func<Vector2, Color> shape)
-    {
-        var texture = new Texture(IconSize, IconSize, name);
-        const int samples = 3;
-        for (int y = 0; y < IconSize; y++)
-        {
-            for (int x = 0; x < IconSize; x++)
-            {
-                var sum = Vector4.Zero;
-                for (int sy = 0; sy < samples; sy++)
-                {
-                    for (int sx = 0; sx < samples; sx++)
-                    {
-                        var p = new Vector2(
-                            (x + (sx + 0.5f) / samples) / IconSize * 2f - 1f,
-                            (y + (sy + 0.5f) / samples) / IconSize * 2f - 1f);
-                        var c = shape(p * 1.04f).ToVector4();
-                        sum += new Vector4(c.X * c.W, c.Y * c.W, c.Z * c.W, c.W);
-                    }
-                }
-
-                sum /= samples * samples;
-                var color = sum.W > 0f ? new Color(sum.X / sum.W, sum.Y / sum.W, sum.Z / sum.W, sum.W) : Color.Clear;
-                texture.SetPixel(x, y, color);
-            }
-        }
-
-        texture.Apply();
-        return new Sprite(texture);
-    }
+    internal static Sprite Paint(string name, Func<Vector2, Color> shape) => ShapeArt.Paint(name, IconSize, 1.04f, shape);
 }

@@ -237,7 +237,7 @@ public static class HudBuilder
     }
 
     /// <summary>An element at a point anchored in its parent (x, y from the anchor; y up) with a size.</summary>
-    private static UIRect Place(Scene scene, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    internal static UIRect Place(Scene scene, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var gameObject = scene.CreateObject(name, parent);
         return gameObject.AddComponent(new UIRect { AnchorMin = anchor, AnchorMax = anchor, AnchoredPosition = position, SizeDelta = size });

@@ -86,7 +86,7 @@ public static class MenuArt
     private static bool Phone(Vector2 p)
     {
         // A rounded outline with a button dot near its foot.
-        float outer = RoundedBox(p, new Vector2(0.3f, 0.58f), 0.12f);
+        float outer = ShapeArt.RoundedBox(p, new Vector2(0.3f, 0.58f), 0.12f);
         return (outer < 0f && outer > -0.09f) || (p - new Vector2(0f, 0.42f)).Length() < 0.06f;
     }
 
@@ -107,10 +107,4 @@ public static class MenuArt
         return (p - (a + t * ab)).Length();
     }
 
-    /// <summary>Signed distance to a box of half size <paramref name="half"/> with rounded corners: negative inside.</summary>
-    private static float RoundedBox(Vector2 p, Vector2 half, float radius)
-    {
-        var q = Vector2.Abs(p) - half + new Vector2(radius);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-    }
 }

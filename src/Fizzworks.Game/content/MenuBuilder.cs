@@ -24,9 +24,9 @@ public static class MenuBuilder
 
     public static void BuildLoading(Scene scene, LoadingWindow window)
     {
-        var spinner = Place(scene, window.Transform, "Spinner", Centre, new Vector2(0f, 60f), new Vector2(190f, 190f));
+        var spinner = HudBuilder.Place(scene, window.Transform, "Spinner", Centre, new Vector2(0f, 60f), new Vector2(190f, 190f));
         spinner.GameObject.AddComponent(new UIImage { Sprite = MenuArt.Spinner(), RaycastTarget = false });
-        var text = Place(scene, window.Transform, "Text", Centre, new Vector2(0f, -120f), new Vector2(700f, 110f));
+        var text = HudBuilder.Place(scene, window.Transform, "Text", Centre, new Vector2(0f, -120f), new Vector2(700f, 110f));
         text.GameObject.AddComponent(Label(LoadingText, 76f));
         window.loader = new LoadingWindow.Loader { spinner = spinner, cycleDuraration = 0.8f };
     }
@@ -41,7 +41,7 @@ public static class MenuBuilder
 
         menu.MapView = Map(scene, menu.Transform);
 
-        var hint = Place(scene, menu.Transform, "Tap Hint", new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(900f, 150f));
+        var hint = HudBuilder.Place(scene, menu.Transform, "Tap Hint", new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(900f, 150f));
         hint.GameObject.AddComponent(Label(TapToPlayText, 104f));
         menu.tapHint = hint;
 
@@ -53,10 +53,10 @@ public static class MenuBuilder
 
     public static void BuildSettings(Scene scene, SettingsWindow window)
     {
-        var panel = Place(scene, window.Transform, "Panel", Centre, new Vector2(0f, 40f), new Vector2(860f, 800f));
-        var lip = Place(scene, panel.Transform, "Lip", Centre, new Vector2(0f, -18f), panel.SizeDelta);
+        var panel = HudBuilder.Place(scene, window.Transform, "Panel", Centre, new Vector2(0f, 40f), new Vector2(860f, 800f));
+        var lip = HudBuilder.Place(scene, panel.Transform, "Lip", Centre, new Vector2(0f, -18f), panel.SizeDelta);
         lip.GameObject.AddComponent(new UIImage { Color = new Color(0.78f, 0.68f, 0.9f), CornerRadius = 70f });
-        var face = Place(scene, panel.Transform, "Face", Centre, Vector2.Zero, panel.SizeDelta);
+        var face = HudBuilder.Place(scene, panel.Transform, "Face", Centre, Vector2.Zero, panel.SizeDelta);
         face.GameObject.AddComponent(new UIImage
         {
             Sprite = HudArt.VerticalGradient("Settings Face", new Color(1f, 0.98f, 0.94f), new Color(0.95f, 0.9f, 1f)),
@@ -65,7 +65,7 @@ public static class MenuBuilder
             OutlineColor = new Color(1f, 1f, 1f, 0.9f),
         });
 
-        var title = Place(scene, panel.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(600f, 130f));
+        var title = HudBuilder.Place(scene, panel.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(600f, 130f));
         title.GameObject.AddComponent(new UIText { Text = SettingsTitle, FontSize = 100f, Color = Ink, RaycastTarget = false });
 
         var close = RoundButton<HyperCasualButton>(scene, panel.Transform, "Close Button", new Vector2(1f, 1f), new Vector2(-36f, -36f), 124f,
@@ -86,8 +86,8 @@ public static class MenuBuilder
     /// <summary>A dark strip under the caption with the row of level nodes, clipped at its ends.</summary>
     private static MapViewHorizontal Map(Scene scene, Transform parent)
     {
-        var root = Place(scene, parent, "Map", new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(1000f, 330f));
-        var back = Place(scene, root.Transform, "Back", Centre, new Vector2(0f, -22f), new Vector2(1000f, 176f));
+        var root = HudBuilder.Place(scene, parent, "Map", new Vector2(0.5f, 1f), new Vector2(0f, -470f), new Vector2(1000f, 330f));
+        var back = HudBuilder.Place(scene, root.Transform, "Back", Centre, new Vector2(0f, -22f), new Vector2(1000f, 176f));
         back.GameObject.AddComponent(new UIImage
         {
             Color = new Color(0.24f, 0.13f, 0.34f, 0.5f),
@@ -97,7 +97,7 @@ public static class MenuBuilder
             RaycastTarget = false,
         });
 
-        var viewport = Place(scene, root.Transform, "Viewport", Centre, Vector2.Zero, new Vector2(940f, 330f));
+        var viewport = HudBuilder.Place(scene, root.Transform, "Viewport", Centre, Vector2.Zero, new Vector2(940f, 330f));
         viewport.GameObject.AddComponent<RectMask>();
         var items = scene.CreateObject("Items", viewport.Transform);
         var itemsRect = items.AddComponent(new UIRect
@@ -131,11 +131,11 @@ public static class MenuBuilder
 
     private static MapLevelItem NodeTemplate(Scene scene, Transform parent)
     {
-        var node = Place(scene, parent, "Level", Centre, Vector2.Zero, new Vector2(112f, 112f));
+        var node = HudBuilder.Place(scene, parent, "Level", Centre, Vector2.Zero, new Vector2(112f, 112f));
         var bg = node.GameObject.AddComponent(new UIImage { CornerRadius = 56f, OutlineWidth = 5f, OutlineColor = new Color(1f, 1f, 1f, 0.95f), RaycastTarget = false });
 
         // From the disc's right edge across the row's spacing to the next disc.
-        var line = Place(scene, node.Transform, "Line", new Vector2(1f, 0.5f), new Vector2(32f, 0f), new Vector2(64f, 14f));
+        var line = HudBuilder.Place(scene, node.Transform, "Line", new Vector2(1f, 0.5f), new Vector2(32f, 0f), new Vector2(64f, 14f));
         var lineImage = line.GameObject.AddComponent(new UIImage { CornerRadius = 7f, RaycastTarget = false });
 
         var text = scene.CreateObject("Number", node.Transform);
@@ -147,16 +147,16 @@ public static class MenuBuilder
 
     private static MapCurrentLevelPointer PointerTemplate(Scene scene, Transform parent)
     {
-        var pointer = Place(scene, parent, "Pointer", Centre, Vector2.Zero, new Vector2(150f, 150f));
+        var pointer = HudBuilder.Place(scene, parent, "Pointer", Centre, Vector2.Zero, new Vector2(150f, 150f));
         var ring = pointer.GameObject.AddComponent(new UIImage { Sprite = MenuArt.Ring(), RaycastTarget = false });
-        var arrow = Place(scene, pointer.Transform, "Arrow", new Vector2(0.5f, 1f), new Vector2(0f, 34f), new Vector2(56f, 48f));
+        var arrow = HudBuilder.Place(scene, pointer.Transform, "Arrow", new Vector2(0.5f, 1f), new Vector2(0f, 34f), new Vector2(56f, 48f));
         var arrowImage = arrow.GameObject.AddComponent(new UIImage { Sprite = MenuArt.Arrow(), RaycastTarget = false });
         return pointer.GameObject.AddComponent(new MapCurrentLevelPointer { images = new Graphic[] { ring, arrowImage } });
     }
 
     private static MapLevelIconsView IconsTemplate(Scene scene, Transform parent)
     {
-        var strip = Place(scene, parent, "Icons", new Vector2(0.5f, 0f), new Vector2(0f, -30f), new Vector2(150f, 48f));
+        var strip = HudBuilder.Place(scene, parent, "Icons", new Vector2(0.5f, 0f), new Vector2(0f, -30f), new Vector2(150f, 48f));
         strip.GameObject.AddComponent(new HorizontalLayoutGroup { Spacing = 4f, ChildAlignment = ChildAlignment.MiddleCenter });
         return strip.GameObject.AddComponent(new MapLevelIconsView { container = strip });
     }
@@ -169,7 +169,7 @@ public static class MenuBuilder
         button.images = button.images.Append(button.IconField).ToArray();
         button.RecordColors();
 
-        var label = Place(scene, parent, name + " Label", Centre, new Vector2(x, -240f), new Vector2(330f, 100f));
+        var label = HudBuilder.Place(scene, parent, name + " Label", Centre, new Vector2(x, -240f), new Vector2(330f, 100f));
         label.GameObject.AddComponent(new UIText { Text = caption, FontSize = 76f, Color = Ink, RaycastTarget = false });
         return button;
     }
@@ -179,10 +179,10 @@ public static class MenuBuilder
         where T : HyperCasualButton, new()
     {
         float radius = cornerRadius ?? size / 2f;
-        var root = Place(scene, parent, name, anchor, position, new Vector2(size, size));
-        var lipRect = Place(scene, root.Transform, "Lip", Centre, new Vector2(0f, -10f), root.SizeDelta);
+        var root = HudBuilder.Place(scene, parent, name, anchor, position, new Vector2(size, size));
+        var lipRect = HudBuilder.Place(scene, root.Transform, "Lip", Centre, new Vector2(0f, -10f), root.SizeDelta);
         var lipImage = lipRect.GameObject.AddComponent(new UIImage { Color = lip, CornerRadius = radius });
-        var faceRect = Place(scene, root.Transform, "Face", Centre, Vector2.Zero, root.SizeDelta);
+        var faceRect = HudBuilder.Place(scene, root.Transform, "Face", Centre, Vector2.Zero, root.SizeDelta);
         var faceImage = faceRect.GameObject.AddComponent(new UIImage
         {
             Sprite = HudArt.VerticalGradient(name + " Face", top, bottom, highlightBand: 0.25f),
@@ -201,7 +201,7 @@ public static class MenuBuilder
 
     private static UIImage Icon(Scene scene, HyperCasualButton button, Sprite sprite, float size)
     {
-        var icon = Place(scene, button.Transform, "Icon", Centre, Vector2.Zero, new Vector2(size, size));
+        var icon = HudBuilder.Place(scene, button.Transform, "Icon", Centre, Vector2.Zero, new Vector2(size, size));
         return icon.GameObject.AddComponent(new UIImage { Sprite = sprite, PreserveAspect = true, RaycastTarget = false });
     }
 
@@ -218,11 +218,4 @@ public static class MenuBuilder
     };
 
     private static Vector2 Centre => new(0.5f, 0.5f);
-
-    /// <summary>An element at a point anchored in its parent (x, y from the anchor; y up) with a size.</summary>
-    private static UIRect Place(Scene scene, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var gameObject = scene.CreateObject(name, parent);
-        return gameObject.AddComponent(new UIRect { AnchorMin = anchor, AnchorMax = anchor, AnchoredPosition = position, SizeDelta = size });
-    }
 }

@@ -41,7 +41,7 @@ public static class ResultWindowsBuilder
 
         window.multiRewardButton = Button(scene, rewardPanel.Transform, "Multiplied Reward", new Vector2(0f, -250f), new Vector2(640f, 170f), 74f,
             new Color(0.56f, 0.9f, 0.4f), new Color(0.27f, 0.72f, 0.3f), new Color(0.14f, 0.45f, 0.18f), shake: true);
-        var badge = Place(scene, rewardPanel.Transform, "Offer", new Vector2(0.5f, 0.5f), new Vector2(330f, 555f), new Vector2(200f, 64f));
+        var badge = HudBuilder.Place(scene, rewardPanel.Transform, "Offer", new Vector2(0.5f, 0.5f), new Vector2(330f, 555f), new Vector2(200f, 64f));
         badge.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.12f);
         badge.GameObject.AddComponent(new UIImage { Color = new Color(1f, 0.45f, 0.35f), CornerRadius = 32f, OutlineWidth = 4f, OutlineColor = Color.White, RaycastTarget = false });
         window.multiRewardButtonMultiplier = Label(scene, badge.Transform, "Text", Vector2.Zero, new Vector2(200f, 64f), 34f, Color.White, new Color(0.6f, 0.15f, 0.1f));
@@ -61,7 +61,7 @@ public static class ResultWindowsBuilder
         // Over both panels: the gold counter the coins fly to, and the coins.
         var gold = HudBuilder.Counter<CurrencyViewGold>(scene, root, "Gold", coin, left: true);
         window.goldTarget = gold.image?.Rect;
-        var coinsRect = Place(scene, root, "Coins", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var coinsRect = HudBuilder.Place(scene, root, "Coins", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         coinsRect.StretchToParent();
         window.AttractableParticlesSystem = coinsRect.GameObject.AddComponent(new CanvasFlyers { Sprite = coin, FlyerSize = new Vector2(72f, 72f), PoolSize = 24, OutlineWidth = 0f });
         window.coinCount = settings.CoinCount;
@@ -81,14 +81,14 @@ public static class ResultWindowsBuilder
     public static void BuildNewItem(Scene scene, NewItemWindow window)
     {
         var root = window.Transform;
-        var sky = Place(scene, root, "Fireworks", new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(900f, 900f));
+        var sky = HudBuilder.Place(scene, root, "Fireworks", new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(900f, 900f));
         window.fireworks = sky.GameObject.AddComponent(new CanvasFireworks { sparkSize = 30f, sparksPerShell = 22 });
         Caption(scene, root, "Title", new Vector2(0f, 700f), 110f).Text = NewItemTitle;
         window.headerText = Caption(scene, root, "Header", new Vector2(0f, 540f), 76f);
 
-        var glow = Place(scene, root, "Glow", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(620f, 620f));
+        var glow = HudBuilder.Place(scene, root, "Glow", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(620f, 620f));
         glow.GameObject.AddComponent(new UIImage { Color = new Color(1f, 0.95f, 0.7f, 0.35f), CornerRadius = 310f, RaycastTarget = false });
-        var container = Place(scene, root, "Item", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(560f, 560f));
+        var container = HudBuilder.Place(scene, root, "Item", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(560f, 560f));
         window.itemContainer = container;
         window.itemView = container.GameObject.AddComponent(new UIModelView { ViewDirection = new Vector3(0f, 0.45f, 1f), FieldOfView = 28f, Padding = 1.05f });
 
@@ -100,7 +100,7 @@ public static class ResultWindowsBuilder
     /// <summary>The arc of multipliers, the arrow above it and the view that swings it.</summary>
     private static TapOnTimeView Scale(Scene scene, Transform parent, GameData.ResultSettings settings)
     {
-        var area = Place(scene, parent, "Multiplier Scale", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(760f, 360f));
+        var area = HudBuilder.Place(scene, parent, "Multiplier Scale", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(760f, 360f));
         var view = area.GameObject.AddComponent(new TapOnTimeView
         {
             arcStart = new Vector3(-320f, -40f, 0f),
@@ -121,7 +121,7 @@ public static class ResultWindowsBuilder
             for (int i = 0; i < beads; i++)
             {
                 float t = range.From + (range.To - range.From) * (i + 0.5f) / beads;
-                var bead = Place(scene, area.Transform, "Bead", new Vector2(0.5f, 0.5f), UnderArc(view, t, below), new Vector2(38f, 38f));
+                var bead = HudBuilder.Place(scene, area.Transform, "Bead", new Vector2(0.5f, 0.5f), UnderArc(view, t, below), new Vector2(38f, 38f));
                 bead.GameObject.AddComponent(new UIImage { Color = color, CornerRadius = 19f, OutlineWidth = 3f, OutlineColor = Color.White, RaycastTarget = false });
             }
 
@@ -129,7 +129,7 @@ public static class ResultWindowsBuilder
             Label(scene, area.Transform, "Multiplier", label, new Vector2(120f, 60f), 42f, color, Color.White).Text = $"×{range.Multiplier}";
         }
 
-        var arrow = Place(scene, area.Transform, "Arrow", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84f, 104f));
+        var arrow = HudBuilder.Place(scene, area.Transform, "Arrow", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84f, 104f));
         arrow.GameObject.AddComponent(new UIImage { Sprite = ArrowSprite(), PreserveAspect = true, RaycastTarget = false });
         view.arrow = arrow;
         return view;
@@ -146,14 +146,14 @@ public static class ResultWindowsBuilder
 
     private static FakeLeaderboard Leaderboard(Scene scene, Transform parent, GameData.ResultSettings settings)
     {
-        var board = Place(scene, parent, "Board", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(900f, 1020f));
+        var board = HudBuilder.Place(scene, parent, "Board", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(900f, 1020f));
         CardBack(scene, board.Transform, Vector2.Zero, new Vector2(900f, 1020f));
         Label(scene, board.Transform, "Title", new Vector2(0f, 430f), new Vector2(800f, 110f), 76f, Ink, Color.White).Text = LeaderboardTitle;
 
-        var viewport = Place(scene, board.Transform, "Viewport", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), ViewportSize);
+        var viewport = HudBuilder.Place(scene, board.Transform, "Viewport", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), ViewportSize);
         viewport.GameObject.AddComponent<RectMask>();
         var scroll = viewport.GameObject.AddComponent(new ScrollView { Horizontal = false, Vertical = true, Inertia = false });
-        var content = Place(scene, viewport.Transform, "Content", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(ViewportSize.X, LeaderboardRows * RowHeight));
+        var content = HudBuilder.Place(scene, viewport.Transform, "Content", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(ViewportSize.X, LeaderboardRows * RowHeight));
         content.Pivot = new Vector2(0.5f, 1f);
         scroll.Content = content;
 
@@ -164,7 +164,7 @@ public static class ResultWindowsBuilder
         }
 
         // The floating row stands where the player's row (the third) is once the list reaches its top.
-        var front = Place(scene, viewport.Transform, "Front Player", new Vector2(0.5f, 1f), new Vector2(0f, -RowHeight * 2.5f), new Vector2(ViewportSize.X, RowHeight));
+        var front = HudBuilder.Place(scene, viewport.Transform, "Front Player", new Vector2(0.5f, 1f), new Vector2(0f, -RowHeight * 2.5f), new Vector2(ViewportSize.X, RowHeight));
         var frontItem = Row(scene, front.Transform, "Player", new Vector2(0.5f, 0.5f), Vector2.Zero, player: true);
         front.GameObject.SetActive(false);
 
@@ -191,8 +191,8 @@ public static class ResultWindowsBuilder
 
     private static FakeLeaderboardItem Row(Scene scene, Transform parent, string name, Vector2 anchor, Vector2 position, bool player)
     {
-        var rect = Place(scene, parent, name, anchor, position, new Vector2(ViewportSize.X - 20f, RowHeight - 12f));
-        var content = Place(scene, rect.Transform, "Content", new Vector2(0.5f, 0.5f), Vector2.Zero, rect.SizeDelta);
+        var rect = HudBuilder.Place(scene, parent, name, anchor, position, new Vector2(ViewportSize.X - 20f, RowHeight - 12f));
+        var content = HudBuilder.Place(scene, rect.Transform, "Content", new Vector2(0.5f, 0.5f), Vector2.Zero, rect.SizeDelta);
         content.GameObject.AddComponent(new UIImage
         {
             Color = player ? new Color(1f, 0.86f, 0.4f) : new Color(0.93f, 0.9f, 0.98f),
@@ -203,7 +203,7 @@ public static class ResultWindowsBuilder
         });
         var rankText = Label(scene, content.Transform, "Rank", new Vector2(-270f, 0f), new Vector2(230f, 80f), 46f, Ink, Color.Clear);
         rankText.OutlineWidth = 0f;
-        var icon = Place(scene, content.Transform, "Flag", new Vector2(0.5f, 0.5f), new Vector2(-110f, 0f), new Vector2(80f, 56f))
+        var icon = HudBuilder.Place(scene, content.Transform, "Flag", new Vector2(0.5f, 0.5f), new Vector2(-110f, 0f), new Vector2(80f, 56f))
             .GameObject.AddComponent(new UIImage { CornerRadius = 8f, RaycastTarget = false });
         var username = Label(scene, content.Transform, "Name", new Vector2(130f, 0f), new Vector2(380f, 80f), 44f, Ink, Color.Clear);
         username.OutlineWidth = 0f;
@@ -214,22 +214,22 @@ public static class ResultWindowsBuilder
 
     private static CanvasGroup Panel(Scene scene, Transform parent, string name)
     {
-        var rect = Place(scene, parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var rect = HudBuilder.Place(scene, parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         rect.StretchToParent();
         return rect.GameObject.AddComponent<CanvasGroup>();
     }
 
     private static void CardBack(Scene scene, Transform parent, Vector2 position, Vector2 size)
     {
-        var back = Place(scene, parent, "Card", new Vector2(0.5f, 0.5f), position, size);
+        var back = HudBuilder.Place(scene, parent, "Card", new Vector2(0.5f, 0.5f), position, size);
         back.GameObject.AddComponent(new UIImage { Color = Card, CornerRadius = 70f, OutlineWidth = 8f, OutlineColor = CardEdge });
     }
 
     /// <summary>An icon with a big number beside it.</summary>
     private static CurrencyView Amount(Scene scene, Transform parent, string name, Sprite icon, Vector2 position, float textWidth)
     {
-        var root = Place(scene, parent, name, new Vector2(0.5f, 0.5f), position, new Vector2(textWidth + 120f, 130f));
-        var image = Place(scene, root.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(55f, 0f), new Vector2(110f, 110f))
+        var root = HudBuilder.Place(scene, parent, name, new Vector2(0.5f, 0.5f), position, new Vector2(textWidth + 120f, 130f));
+        var image = HudBuilder.Place(scene, root.Transform, "Icon", new Vector2(0f, 0.5f), new Vector2(55f, 0f), new Vector2(110f, 110f))
             .GameObject.AddComponent(new UIImage { Sprite = icon, PreserveAspect = true, RaycastTarget = false });
         var text = Label(scene, root.Transform, "Amount", new Vector2(60f, 0f), new Vector2(textWidth, 130f), 92f, Color.White, Ink);
         text.HorizontalAlignment = HorizontalAlignment.Left;
@@ -238,10 +238,10 @@ public static class ResultWindowsBuilder
 
     private static HyperCasualButton Button(Scene scene, Transform parent, string name, Vector2 position, Vector2 size, float fontSize, Color top, Color bottom, Color ink, bool shake)
     {
-        var root = Place(scene, parent, name, new Vector2(0.5f, 0.5f), position, size);
-        var lip = Place(scene, root.Transform, "Lip", new Vector2(0.5f, 0.5f), new Vector2(0f, -12f), size)
+        var root = HudBuilder.Place(scene, parent, name, new Vector2(0.5f, 0.5f), position, size);
+        var lip = HudBuilder.Place(scene, root.Transform, "Lip", new Vector2(0.5f, 0.5f), new Vector2(0f, -12f), size)
             .GameObject.AddComponent(new UIImage { Color = Color.Lerp(bottom, Color.Black, 0.3f), CornerRadius = size.Y / 2f });
-        var face = Place(scene, root.Transform, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, size)
+        var face = HudBuilder.Place(scene, root.Transform, "Face", new Vector2(0.5f, 0.5f), Vector2.Zero, size)
             .GameObject.AddComponent(new UIImage
             {
                 Sprite = HudArt.VerticalGradient(name + " Face", top, bottom, highlightBand: 0.25f),
@@ -274,7 +274,7 @@ public static class ResultWindowsBuilder
 
     private static UIText Label(Scene scene, Transform parent, string name, Vector2 position, Vector2 size, float fontSize, Color color, Color outline)
     {
-        var rect = Place(scene, parent, name, new Vector2(0.5f, 0.5f), position, size);
+        var rect = HudBuilder.Place(scene, parent, name, new Vector2(0.5f, 0.5f), position, size);
         return rect.GameObject.AddComponent(new UIText
         {
             FontSize = fontSize,
@@ -283,12 +283,6 @@ public static class ResultWindowsBuilder
             OutlineColor = outline,
             RaycastTarget = false,
         });
-    }
-
-    private static UIRect Place(Scene scene, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var gameObject = scene.CreateObject(name, parent);
-        return gameObject.AddComponent(new UIRect { AnchorMin = anchor, AnchorMax = anchor, AnchoredPosition = position, SizeDelta = size });
     }
 
     private static Color MultiplierColor(int multiplier) => multiplier switch

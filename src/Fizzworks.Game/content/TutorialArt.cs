@@ -26,12 +26,12 @@ public static class TutorialArt
     {
         // Shapes over −1..1 with y down: the raised index finger, the palm, three folded fingers and the thumb.
         float finger = Capsule(p, new Vector2(-0.2f, -0.8f), new Vector2(-0.2f, 0.05f), 0.17f);
-        float palm = RoundBox(p - new Vector2(0.08f, 0.42f), new Vector2(0.4f, 0.3f), 0.22f);
+        float palm = ShapeArt.RoundedBox(p - new Vector2(0.08f, 0.42f), new Vector2(0.4f, 0.3f), 0.22f);
         float knuckle1 = Capsule(p, new Vector2(0.08f, 0.02f), new Vector2(0.1f, 0.22f), 0.14f);
         float knuckle2 = Capsule(p, new Vector2(0.33f, 0.06f), new Vector2(0.34f, 0.24f), 0.14f);
         float knuckle3 = Capsule(p, new Vector2(0.55f, 0.14f), new Vector2(0.54f, 0.3f), 0.12f);
         float thumb = Capsule(p, new Vector2(-0.36f, 0.6f), new Vector2(-0.56f, 0.22f), 0.15f);
-        float cuff = RoundBox(p - new Vector2(0.1f, 0.84f), new Vector2(0.36f, 0.11f), 0.06f);
+        float cuff = ShapeArt.RoundedBox(p - new Vector2(0.1f, 0.84f), new Vector2(0.36f, 0.11f), 0.06f);
         float hand = Min(finger, palm, knuckle1, knuckle2, knuckle3, thumb);
         float all = MathF.Min(hand, cuff);
         const float outline = 0.075f;
@@ -62,7 +62,7 @@ public static class TutorialArt
             return Line;
         }
 
-        float nail = RoundBox(p - new Vector2(-0.2f, -0.76f), new Vector2(0.07f, 0.08f), 0.05f);
+        float nail = ShapeArt.RoundedBox(p - new Vector2(-0.2f, -0.76f), new Vector2(0.07f, 0.08f), 0.05f);
         if (nail < 0f)
         {
             return Color.Lerp(Skin, Color.White, 0.6f);
@@ -97,12 +97,6 @@ public static class TutorialArt
         return Vector2.Distance(p, a + ab * t) - radius;
     }
 
-    private static float RoundBox(Vector2 p, Vector2 half, float radius)
-    {
-        var q = Vector2.Abs(p) - half + new Vector2(radius);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
-    }
-
     private static float Min(params float[] values)
     {
         float min = float.MaxValue;
@@ -115,34 +109,5 @@ public static class TutorialArt
     }
 
     /// <summary>A square picture from a shape function over −1..1 (y down), sampled 3×3 per pixel for soft edges.</summary>
-    private static Sprite Paint(string name, Func<Vector2, Color> shape)
-    {
-        var texture = new Texture(Size, Size, name);
-        const int samples = 3;
-        for (int y = 0; y < Size; y++)
-        {
-            for (int x = 0; x < Size; x++)
-            {
-                var sum = Vector4.Zero;
-                for (int sy = 0; sy < samples; sy++)
-                {
-                    for (int sx = 0; sx < samples; sx++)
-                    {
-                        var p = new Vector2(
-                            (x + (sx + 0.5f) / samples) / Size * 2f - 1f,
-                            (y + (sy + 0.5f) / samples) / Size * 2f - 1f);
-                        var c = shape(p).ToVector4();
-                        sum += new Vector4(c.X * c.W, c.Y * c.W, c.Z * c.W, c.W);
-                    }
-                }
-
-                sum /= samples * samples;
-                var color = sum.W > 0f ? new Color(sum.X / sum.W, sum.Y / sum.W, sum.Z / sum.W, sum.W) : Color.Clear;
-                texture.SetPixel(x, y, color);
-            }
-        }
-
-        texture.Apply();
-        return new Sprite(texture);
-    }
+    private static Sprite Paint(string name, Func<Vector2, Color> shape) => ShapeArt.Paint(name, Size, 1f, shape);
 }

@@ -109,10 +109,6 @@ public static class TutorialBuilder
         return hand;
     }
 
-    private static UIRect Centred(Scene scene, Transform parent, string name, Vector2 position, Vector2 size)
-    {
-        var gameObject = scene.CreateObject(name, parent);
-        var anchor = new Vector2(0.5f, 0.5f);
-        return gameObject.AddComponent(new UIRect { AnchorMin = anchor, AnchorMax = anchor, AnchoredPosition = position, SizeDelta = size });
-    }
+    private static UIRect Centred(Scene scene, Transform parent, string name, Vector2 position, Vector2 size) =>
+        HudBuilder.Place(scene, parent, name, new Vector2(0.5f, 0.5f), position, size);
 }
