@@ -37,8 +37,7 @@ public abstract class MapView : Component
 
     public bool IsContentUpdatePending => isContentUpdatePending;
 
-    /// <param name="startingsLevelsCount">The number of starting level templates; the map's layout does not depend on it.</param>
-    public void Initialize(int currentLevel, int startingsLevelsCount)
+    public void Initialize(int currentLevel)
     {
         Clear();
         int before = Math.Max(0, maxLevelItemsCountBefore >= currentLevel ? currentLevel - 1 : maxLevelItemsCountBefore);
