@@ -92,7 +92,7 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
     }
 
     public void UpdateMapView() =>
-        MainMenu.Instance?.InitializeMapView(CurrentLevel, LevelsGenerator.Instance?.StartingLevelPrefabsCount ?? 0);
+        MainMenu.Instance?.InitializeMapView(CurrentLevel);
 
     public void OnPreapareLevel()
     {

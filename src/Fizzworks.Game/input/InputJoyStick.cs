@@ -1,7 +1,4 @@
 using System.Numerics;
-using Fizzworks.Engine.Rendering;
-using Fizzworks.Game.ActionPhase;
-using Fizzworks.Game.Common;
 
 namespace Fizzworks.Game.Input;
 
@@ -10,25 +7,18 @@ namespace Fizzworks.Game.Input;
 /// length 0 to 1 (full at <see cref="radius"/>), and without a fixed centre the centre follows a finger that
 /// goes further. Distances are measured in the game camera's own space at depth <see cref="camZ"/>.
 /// </summary>
-public sealed class InputJoyStick : SingletonBehaviour<InputJoyStick>
+public sealed class InputJoyStick : CameraSpaceInput<InputJoyStick>
 {
     public float radius = 1f;
-    public float camZ = 5f;
     public bool fixedInitialPosition;
 
     /// <summary>Smoothing rate per second; negative for none.</summary>
     public float smoothness = -1f;
 
-    /// <summary>The camera whose space is used; the game camera when not set.</summary>
-    public Camera? camera;
-
     public Vector2 startPosition;
     public Vector3 startCamLocalPosition;
     public Vector3 dragLocalCamDirection;
     public Vector3 targetDragLocalCamDirection;
-
-    /// <summary>After the input controller, before the displays that read the axis.</summary>
-    public override int UpdateOrder => -500;
 
     /// <summary>
     /// The stick's direction and strength, +x towards the screen's right and +y up. Camera space has +x
@@ -46,7 +36,7 @@ public sealed class InputJoyStick : SingletonBehaviour<InputJoyStick>
     protected override void Update()
     {
         var input = InputController.Instance;
-        var view = camera ?? CameraController.Instance?.camera?.Camera;
+        var view = View;
         if (input is null || view is null)
         {
             return;

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Fizzworks.Engine.Rendering;
-using Fizzworks.Game.ActionPhase;
-using Fizzworks.Game.Common;
 
 namespace Fizzworks.Game.Input;
 
@@ -9,17 +6,12 @@ namespace Fizzworks.Game.Input;
 /// The pointer's drag velocity in the game camera's own space at depth <see cref="camZ"/>, scaled by
 /// <see cref="speed"/> and smoothed by a fixed share per frame; zero once the pointer is released.
 /// </summary>
-public sealed class InputSlider : SingletonBehaviour<InputSlider>
+public sealed class InputSlider : CameraSpaceInput<InputSlider>
 {
     public float speed = 3f;
 
     /// <summary>Share of the way to the new velocity taken each frame, clamped to 0..1.</summary>
     public float smoothness = 0.25f;
-
-    public float camZ = 5f;
-
-    /// <summary>The camera whose space is used; the game camera when not set.</summary>
-    public Camera? camera;
 
     public Vector3 lastPosition;
 
@@ -30,12 +22,10 @@ public sealed class InputSlider : SingletonBehaviour<InputSlider>
     /// <summary>For callers to mark the slider in use; the slider itself never sets it.</summary>
     public bool IsActive { get; set; }
 
-    public override int UpdateOrder => -500;
-
     protected override void Update()
     {
         var input = InputController.Instance;
-        var view = camera ?? CameraController.Instance?.camera?.Camera;
+        var view = View;
         if (input is null || view is null)
         {
             return;

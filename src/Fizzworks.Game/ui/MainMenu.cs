@@ -35,7 +35,7 @@ public sealed class MainMenu : SingletonWindow<MainMenu>
         }
     }
 
-    public void InitializeMapView(int currentLevel, int startingLevels) => MapView?.Initialize(currentLevel, startingLevels);
+    public void InitializeMapView(int currentLevel) => MapView?.Initialize(currentLevel);
 
     protected override void Open()
     {

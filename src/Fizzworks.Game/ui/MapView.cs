@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
@@ -20,7 +21,10 @@ public abstract class MapView : Component
     public int maxLevelItemsCountBefore = 4;
     public int maxLevelItemsCountAfter = 8;
 
-    protected bool isContentUpdatePending;
+    /// <summary>Where along the view the current node's centre goes (0 the start edge, 1 the far edge).</summary>
+    public float focus = 0.35f;
+
+    private bool isContentUpdatePending;
 
     private readonly List<MapLevelItem> items = new();
     private MapCurrentLevelPointer? mapCurrentLevelPointer;
@@ -33,8 +37,7 @@ public abstract class MapView : Component
 
     public bool IsContentUpdatePending => isContentUpdatePending;
 
-    /// <param name="startingsLevelsCount">The number of starting level templates; the map's layout does not depend on it.</param>
-    public void Initialize(int currentLevel, int startingsLevelsCount)
+    public void Initialize(int currentLevel)
     {
         Clear();
         int before = Math.Max(0, maxLevelItemsCountBefore >= currentLevel ? currentLevel - 1 : maxLevelItemsCountBefore);
@@ -166,7 +169,19 @@ public abstract class MapView : Component
     }
 
     /// <summary>Shifts the content so the current node is in view; runs when the layout has placed the nodes.</summary>
-    public abstract void UpdateContentSize();
+    public void UpdateContentSize()
+    {
+        if (CurrentLevelItem is not { } current || !isContentUpdatePending || itemsContainer is not { } container)
+        {
+            return;
+        }
+
+        container.AnchoredPosition = ContentPosition(current.Rectangle, container);
+        isContentUpdatePending = false;
+    }
+
+    /// <summary>The container's position that puts <paramref name="current"/> at the focus.</summary>
+    protected abstract Vector2 ContentPosition(UIRect current, UIRect container);
 
     private MapLevelIconsView? IconsViewFor(int level, int count)
     {

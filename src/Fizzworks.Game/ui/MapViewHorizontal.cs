@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzworks.Engine.UI;
 
 namespace Fizzworks.Game.UI;
 
@@ -6,9 +7,6 @@ namespace Fizzworks.Game.UI;
 public sealed class MapViewHorizontal : MapView
 {
     public HorizontalLayoutGroupHandler? horizontalLayoutGroupHandler;
-
-    /// <summary>Where across the view the current node's centre goes (0 left edge, 1 right edge).</summary>
-    public float focus = 0.35f;
 
     protected override void OnEnable()
     {
@@ -26,18 +24,12 @@ public sealed class MapViewHorizontal : MapView
         }
     }
 
-    public override void UpdateContentSize()
+    protected override Vector2 ContentPosition(UIRect current, UIRect container)
     {
-        if (CurrentLevelItem is not { } current || !isContentUpdatePending || itemsContainer is not { } container)
-        {
-            return;
-        }
-
         // The nodes hang from the container's left edge; the container slides left until the current node
         // is at the focus, but never so far right that empty space shows before the first node.
         float view = container.ParentRect?.Size.X ?? container.Size.X;
-        float centre = current.Rectangle.AnchoredPosition.X + (0.5f - current.Rectangle.Pivot.X) * current.Rectangle.Size.X;
-        container.AnchoredPosition = new Vector2(MathF.Min(0f, view * focus - centre), 0f);
-        isContentUpdatePending = false;
+        float centre = current.AnchoredPosition.X + (0.5f - current.Pivot.X) * current.Size.X;
+        return new Vector2(MathF.Min(0f, view * focus - centre), 0f);
     }
 }

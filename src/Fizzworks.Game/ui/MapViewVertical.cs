@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzworks.Engine.UI;
 
 namespace Fizzworks.Game.UI;
 
@@ -6,9 +7,6 @@ namespace Fizzworks.Game.UI;
 public sealed class MapViewVertical : MapView
 {
     public VerticalLayoutGroupHandler? verticalLayoutGroupHandler;
-
-    /// <summary>Where down the view the current node's centre goes (0 top edge, 1 bottom edge).</summary>
-    public float focus = 0.35f;
 
     protected override void OnEnable()
     {
@@ -26,17 +24,11 @@ public sealed class MapViewVertical : MapView
         }
     }
 
-    public override void UpdateContentSize()
+    protected override Vector2 ContentPosition(UIRect current, UIRect container)
     {
-        if (CurrentLevelItem is not { } current || !isContentUpdatePending || itemsContainer is not { } container)
-        {
-            return;
-        }
-
         // Layout places nodes down from the container's top edge (y negative); slide the container up.
         float view = container.ParentRect?.Size.Y ?? container.Size.Y;
-        float centre = -current.Rectangle.AnchoredPosition.Y + (current.Rectangle.Pivot.Y - 0.5f) * current.Rectangle.Size.Y;
-        container.AnchoredPosition = new Vector2(0f, MathF.Max(0f, centre - view * focus));
-        isContentUpdatePending = false;
+        float centre = -current.AnchoredPosition.Y + (current.Pivot.Y - 0.5f) * current.Size.Y;
+        return new Vector2(0f, MathF.Max(0f, centre - view * focus));
     }
 }

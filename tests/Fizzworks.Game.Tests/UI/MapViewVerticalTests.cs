@@ -30,7 +30,7 @@ public class MapViewVerticalTests
             itemTemplate = item,
         });
 
-        map.Initialize(level, 0);
+        map.Initialize(level);
         fixture.Host.Step(2);
 
         Assert.False(map.IsContentUpdatePending);
