@@ -32,9 +32,8 @@ internal sealed class InstanceBatches
         used = 0;
     }
 
-    /// <summary>Adds a renderer under its mesh, and unless <paramref name="byMeshOnly"/> its material and shadow switch.</summary>
-    public void Add(MeshRenderer renderer, bool byMeshOnly) =>
-        Add(renderer, renderer.Mesh!, byMeshOnly ? null : renderer.Material, !byMeshOnly && renderer.ReceiveShadows);
+    /// <summary>Adds a renderer under its mesh, its material and its shadow switch.</summary>
+    public void Add(MeshRenderer renderer) => Add(renderer, renderer.Mesh!, renderer.Material, renderer.ReceiveShadows);
 
     /// <summary>Adds a shadow caster under what it casts: its shadow stand-in, or else its mesh.</summary>
     public void AddShadowCaster(MeshRenderer renderer) => Add(renderer, renderer.ShadowMesh ?? renderer.Mesh!, null, false);

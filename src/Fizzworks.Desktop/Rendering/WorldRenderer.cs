@@ -142,7 +142,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 continue;
             }
 
-            litBatches.Add(renderer, byMeshOnly: false);
+            litBatches.Add(renderer);
         }
 
         // Opaque objects in any order (depth sorts them out): repeated ones together.

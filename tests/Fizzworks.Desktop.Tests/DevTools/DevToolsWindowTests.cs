@@ -24,9 +24,7 @@ public sealed class DevToolsWindowTests : IDisposable
         string replay = Path.Combine(folder.FullName, "open-panel.txt");
         File.WriteAllText(replay, "5 keydown F1\n7 keyup F1\n300 end\n");
         string shot = Path.Combine(folder.FullName, "tools.png");
-        using var run = DesktopProcess.Start(
-            ["--replay", replay, "--fixed-step", "--stats", "--dev-tools", "--screenshot", shot],
-            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
+        using var run = display.Start("--replay", replay, "--fixed-step", "--stats", "--dev-tools", "--screenshot", shot);
 
         int code = run.WaitForExit(Timeout);
 

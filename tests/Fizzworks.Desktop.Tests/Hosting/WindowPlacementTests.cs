@@ -84,6 +84,5 @@ public sealed class WindowPlacementRunTests : IDisposable
         Assert.Equal((600, 320), (saved?.Width, saved?.Height));
     }
 
-    private DesktopProcess Start(params string[] args) =>
-        DesktopProcess.Start(args, new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
+    private DesktopProcess Start(params string[] args) => display.Start(args);
 }

@@ -185,6 +185,5 @@ public sealed class WindowSmokeTests : IDisposable
 
     public void Dispose() => folder.Delete(recursive: true);
 
-    private DesktopProcess Start(params string[] args) =>
-        DesktopProcess.Start(args, new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
+    private DesktopProcess Start(params string[] args) => display.Start(args);
 }

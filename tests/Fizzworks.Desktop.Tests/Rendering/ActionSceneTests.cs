@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Fizzworks.Desktop.Rendering;
 using Fizzworks.Desktop.Tests.Support;
 using Fizzworks.Engine.Audio;
@@ -33,7 +32,7 @@ public sealed class ActionSceneTests : IDisposable
     [Fact]
     public void MidEruptionThePictureShowsThreeFoamColumnsUnderTheRows()
     {
-        _ = SetEnv("DISPLAY", display.Display, 1);
+        InProcessWindow.UseDisplay(display);
         File.Copy(Path.Combine(AppContext.BaseDirectory, "replays", "three-foams.save", "save.json"), Path.Combine(saves.FullName, "save.json"));
         string shot = Path.Combine(AppContext.BaseDirectory, "action-scene.png");
         File.Delete(shot);
@@ -50,9 +49,9 @@ public sealed class ActionSceneTests : IDisposable
         try
         {
             using var renderer = new RaylibRenderer(log);
-            Step(scene, renderer, 3);
+            InProcessWindow.Step(scene, renderer, 3);
             LevelController.Instance!.StartLevel();
-            Step(scene, renderer, 2);
+            InProcessWindow.Step(scene, renderer, 2);
             var level = LevelsGenerator.Instance!.CurrentLevel!;
             level.StartAction();
             Assert.Equal(Level.State.Action, level.CurrentState);
@@ -63,11 +62,11 @@ public sealed class ActionSceneTests : IDisposable
             while (!level.ActiveHoles.All(h => h.Tip.Position.Y > 4.5f))
             {
                 Assert.True(++frames < 900, "the foams never rose among the rows");
-                Step(scene, renderer, 1);
+                InProcessWindow.Step(scene, renderer, 1);
             }
 
             renderer.TakeScreenshot(shot, scene.Time.FrameCount + 1);
-            Step(scene, renderer, 1);
+            InProcessWindow.Step(scene, renderer, 1);
             Assert.True(renderer.ScreenshotTaken);
         }
         finally
@@ -80,42 +79,14 @@ public sealed class ActionSceneTests : IDisposable
         // Each hole's column: near-white foam in the middle band of the picture, in its third of the width.
         for (int column = 0; column < 3; column++)
         {
-            int foam = Count(image, (r, g, b) => r > 215 && g > 210 && b > 195 && Math.Abs(r - b) < 40, Width * column / 3, Width * (column + 1) / 3, Height / 4, Height * 11 / 20);
+            int foam = InProcessWindow.Count(image, (r, g, b) => r > 215 && g > 210 && b > 195 && Math.Abs(r - b) < 40, Width * column / 3, Width * (column + 1) / 3, Height / 4, Height * 11 / 20);
             Assert.True(foam > 600, $"no foam column in third {column + 1} ({foam} foam pixels)");
         }
 
         // The rows above them: orange candies and red balloons in the upper part.
-        int rows = Count(image, (r, g, b) => r > 200 && b < 90 && g < 170, 0, Width, 0, Height / 2);
+        int rows = InProcessWindow.Count(image, (r, g, b) => r > 200 && b < 90 && g < 170, 0, Width, 0, Height / 2);
         Assert.True(rows > 400, $"no rows of candies and balloons above the foam ({rows} pixels)");
     }
 
     public void Dispose() => saves.Delete(recursive: true);
-
-    /// <summary>Frames stepped and drawn as the window's loop does.</summary>
-    private static void Step(Scene scene, RaylibRenderer renderer, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            scene.Step(1d / 60d);
-            renderer.Render(scene);
-        }
-    }
-
-    private static int Count(PngImage image, Func<int, int, int, bool> match, int x0, int x1, int y0, int y1)
-    {
-        int count = 0;
-        for (int y = y0; y < y1; y++)
-        {
-            for (int x = x0; x < x1; x++)
-            {
-                uint p = image[x, y];
-                count += match((int)(p >> 24), (int)((p >> 16) & 0xFF), (int)((p >> 8) & 0xFF)) ? 1 : 0;
-            }
-        }
-
-        return count;
-    }
-
-    [DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv(string name, string value, int overwrite);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Fizzworks.Desktop.Rendering;
 using Fizzworks.Desktop.Tests.Support;
 using Fizzworks.Engine.Input;
@@ -35,8 +34,7 @@ public sealed class EffectsSceneTests
     [Fact]
     public void FoamEffectsAndCoinsShowAndTheGrowingTubeKeepsItsBuffers()
     {
-        // raylib reads the display from the process's own environment, which .NET's copy does not reach.
-        _ = SetEnv("DISPLAY", display.Display, 1);
+        InProcessWindow.UseDisplay(display);
         string shot = Path.Combine(AppContext.BaseDirectory, "effects-scene.png");
         File.Delete(shot);
 
@@ -98,14 +96,14 @@ public sealed class EffectsSceneTests
         var image = PngImage.Read(shot);
         Assert.True(image.DistinctColors() > 50, "the picture is nearly one colour");
         // The foam column in the middle is whitish; a coin of gold sits on its way to the top left.
-        Assert.True(Count(image, (r, g, b) => r > 225 && g > 225 && b > 215, Width / 2 - 60, Width / 2 + 60, Height / 4, Height * 3 / 4) > 400, "no white foam in the middle");
-        Assert.True(Count(image, (r, g, b) => r > 200 && g > 140 && g < 225 && b < 110, 0, Width, 0, Height) > 100, "no gold coins");
+        Assert.True(InProcessWindow.Count(image, (r, g, b) => r > 225 && g > 225 && b > 215, Width / 2 - 60, Width / 2 + 60, Height / 4, Height * 3 / 4) > 400, "no white foam in the middle");
+        Assert.True(InProcessWindow.Count(image, (r, g, b) => r > 200 && g > 140 && g < 225 && b < 110, 0, Width, 0, Height) > 100, "no gold coins");
     }
 
     [Fact]
     public void RepeatedMeshesDrawnInstancedLookAsTheyDoDrawnOneByOne()
     {
-        _ = SetEnv("DISPLAY", display.Display, 1);
+        InProcessWindow.UseDisplay(display);
         var log = new Log();
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "instancing");
@@ -243,25 +241,4 @@ public sealed class EffectsSceneTests
         flyers.Play(new Vector2(0f, -200f), new Vector2(-420f, 880f), 12, 1.2f);
         return (foam, popCloud, flyers);
     }
-
-    private static int Count(PngImage image, Func<int, int, int, bool> match, int x0, int x1, int y0, int y1)
-    {
-        int count = 0;
-        for (int y = y0; y < y1; y++)
-        {
-            for (int x = x0; x < x1; x++)
-            {
-                uint p = image[x, y];
-                if (match((int)(p >> 24), (int)((p >> 16) & 0xFF), (int)((p >> 8) & 0xFF)))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
-
-    [DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv(string name, string value, int overwrite);
 }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Fizzworks.Desktop.Rendering;
 using Fizzworks.Desktop.Tests.Support;
 using Fizzworks.Engine.Input;
@@ -31,7 +30,7 @@ public sealed class ResultWindowSceneTests
     [Fact]
     public void TheResultWindowShowsTheRewardTheScaleTheArrowAndBothButtons()
     {
-        _ = SetEnv("DISPLAY", display.Display, 1);
+        InProcessWindow.UseDisplay(display);
         string shot = Path.Combine(AppContext.BaseDirectory, "result-window.png");
         File.Delete(shot);
 
@@ -51,7 +50,7 @@ public sealed class ResultWindowSceneTests
                 renderer.UseFont(font, RaylibRenderer.PrepareFont(font, log));
             }
 
-            Frames(scene, renderer, 3);
+            InProcessWindow.Step(scene, renderer, 3);
             LevelController.Instance!.StartLevel();
             LevelController.Instance.CompleteLevel();
             var window = CompletedWindow.Instance!;
@@ -59,14 +58,14 @@ public sealed class ResultWindowSceneTests
             // The leaderboard first, then the reward panel fades in.
             for (int i = 0; i < 400 && window.groups[0].Alpha < 1f; i++)
             {
-                Frames(scene, renderer, 1);
+                InProcessWindow.Step(scene, renderer, 1);
             }
 
             window.tapOnTimeView.LinearPosition = 0.5f;
             window.tapOnTimeView.StopArrow();
-            Frames(scene, renderer, 1);
+            InProcessWindow.Step(scene, renderer, 1);
             renderer.TakeScreenshot(shot, scene.Time.FrameCount + 1);
-            Frames(scene, renderer, 2);
+            InProcessWindow.Step(scene, renderer, 2);
             Assert.True(renderer.ScreenshotTaken);
             caption = window.multiRewardButton.Text!.Text;
         }
@@ -80,38 +79,8 @@ public sealed class ResultWindowSceneTests
         Assert.True(image.DistinctColors() > 50, "the picture is nearly one colour");
 
         // The light card in the middle, the red arrow over the scale's top, the green multiplied button below it.
-        Assert.True(Count(image, (r, g, b) => r > 240 && g > 235 && b > 220, Width / 4, Width * 3 / 4, Height * 2 / 5, Height * 3 / 5) > 2000, "no card");
-        Assert.True(Count(image, (r, g, b) => r > 220 && g < 130 && b < 120, Width * 2 / 5, Width * 3 / 5, Height * 2 / 5, Height / 2) > 80, "no arrow over the middle of the scale");
-        Assert.True(Count(image, (r, g, b) => g > 170 && r < 170 && b < 130, Width / 4, Width * 3 / 4, Height * 3 / 5, Height * 7 / 10) > 1500, "no green button");
+        Assert.True(InProcessWindow.Count(image, (r, g, b) => r > 240 && g > 235 && b > 220, Width / 4, Width * 3 / 4, Height * 2 / 5, Height * 3 / 5) > 2000, "no card");
+        Assert.True(InProcessWindow.Count(image, (r, g, b) => r > 220 && g < 130 && b < 120, Width * 2 / 5, Width * 3 / 5, Height * 2 / 5, Height / 2) > 80, "no arrow over the middle of the scale");
+        Assert.True(InProcessWindow.Count(image, (r, g, b) => g > 170 && r < 170 && b < 130, Width / 4, Width * 3 / 4, Height * 3 / 5, Height * 7 / 10) > 1500, "no green button");
     }
-
-    private static void Frames(Scene scene, RaylibRenderer renderer, int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            scene.Step(1d / 60d);
-            renderer.Render(scene);
-        }
-    }
-
-    private static int Count(PngImage image, Func<int, int, int, bool> match, int x0, int x1, int y0, int y1)
-    {
-        int count = 0;
-        for (int y = y0; y < y1; y++)
-        {
-            for (int x = x0; x < x1; x++)
-            {
-                uint p = image[x, y];
-                if (match((int)(p >> 24), (int)((p >> 16) & 0xFF), (int)((p >> 8) & 0xFF)))
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
-
-    [DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetEnv(string name, string value, int overwrite);
 }

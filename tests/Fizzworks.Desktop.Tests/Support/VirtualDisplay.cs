@@ -47,6 +47,10 @@ public sealed class VirtualDisplay : IDisposable
 
     public string Display { get; }
 
+    /// <summary>The exe started on this display alone (no Wayland).</summary>
+    public DesktopProcess Start(params string[] args) =>
+        DesktopProcess.Start(args, new Dictionary<string, string?> { ["DISPLAY"] = Display, ["WAYLAND_DISPLAY"] = null });
+
     public void Dispose()
     {
         if (server is null)
