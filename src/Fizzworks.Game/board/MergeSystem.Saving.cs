@@ -1,0 +1,70 @@
+using Fizzworks.Game.Core;
+
+namespace Fizzworks.Game.Board;
+
+// Saving the board and restoring it when the merge system is created.
+public sealed partial class MergeSystem
+{
+    public void Save()
+    {
+        var saved = new List<IMergeable.SaveData>(items.Count);
+        foreach (var item in items)
+        {
+            int index = item.Cell is { } cell ? Grid.GetIndex(cell) : -1;
+            if (index >= 0)
+            {
+                saved.Add(new IMergeable.SaveData(item.Level, index));
+            }
+        }
+
+        // The board's three keys go out in one write, so a crash never mixes an old board with new items.
+        using var batch = Saves.BeginBatch();
+        Saves.SaveArray(SaveKeys.MergeSystemItems, saved.ToArray());
+        Saves.Save(SaveKeys.MergeSystemCellsGroups, Grid.CreateSaveData());
+        Saves.SaveRecord(SaveKeys.MergeSystemProgress, idleProgress.CreateSaveData());
+    }
+
+    public void Load()
+    {
+        var saved = Saves.LoadArray<IMergeable.SaveData>(SaveKeys.MergeSystemItems, null);
+        if (saved is not null && grid is not null)
+        {
+            LoadItems(saved);
+        }
+
+        var groups = Saves.LoadIntList(SaveKeys.MergeSystemCellsGroups, new List<int>()) ?? new List<int>();
+        grid?.InitializeCellGroups(groups);
+
+        var progress = Saves.LoadRecord(SaveKeys.MergeSystemProgress, new IdleProgress.SaveData(0, 1));
+        if (progress.level < 1 || progress.progress < 0)
+        {
+            Log.Warning($"{SaveKeys.MergeSystemProgress}: level {progress.level}, progress {progress.progress} is not a purchase progression; starting from level 1.");
+            progress = new IdleProgress.SaveData(0, 1);
+        }
+
+        idleProgress.Initialize(progress, data, Scene);
+    }
+
+    private void LoadItems(IMergeable.SaveData[] saved)
+    {
+        var cells = Grid.Cells;
+        var taken = new bool[cells.Length];
+        for (int i = 0; i < saved.Length; i++)
+        {
+            var entry = saved[i];
+            string? problem = entry.level < 1 ? $"level {entry.level} is below 1"
+                : entry.cellIndex < 0 || entry.cellIndex >= cells.Length ? $"cell {entry.cellIndex} is not on the board of {cells.Length} cells"
+                : taken[entry.cellIndex] ? $"cell {entry.cellIndex} is already taken by an earlier entry"
+                : null;
+            if (problem is not null)
+            {
+                Log.Warning($"{SaveKeys.MergeSystemItems}[{i}] skipped: {problem}.");
+                continue;
+            }
+
+            taken[entry.cellIndex] = true;
+            SpawnItem(entry.level, cells[entry.cellIndex]);
+            MaxMergedLevel = Math.Max(MaxMergedLevel, entry.level);
+        }
+    }
+}
