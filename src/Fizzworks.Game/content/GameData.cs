@@ -41,6 +41,12 @@ public sealed record GameData
     /// <summary>Indexes into <see cref="LevelTemplates"/>, played in shuffled cycles afterwards.</summary>
     public required IReadOnlyList<int> RandomLevels { get; init; }
 
+    /// <summary>The action phase's camera call and stall timeout; the defaults when the data file has no "action" block.</summary>
+    public ActionSettings Action { get; init; } = ActionSettings.Default;
+
+    /// <summary>The publisher SDK's ready wait; the default when the data file has no "publisher" block.</summary>
+    public PublisherSettings Publisher { get; init; } = PublisherSettings.Default;
+
     /// <summary>Effects and music; the defaults when the data file has no "sound" block.</summary>
     public SoundSettings Sound { get; init; } = SoundSettings.Default;
 
@@ -75,7 +81,33 @@ public sealed record GameData
             "Alex\nMia\nNoah");
     }
 
-    public sealed record LevelSettings(bool EnableChest, int ShowChestEachNthLevel, bool EnableBonusLevel, int BonusLevelEachNthLevel, float DelayAfterLevelComplete);
+    /// <summary>
+    /// The level rules. A bonus level multiplies the base reward by <c>BonusRewardMultiplier</c> and draws its
+    /// ad multiplier from a range whose top is scaled by <c>BonusAdMultiplierScale</c>.
+    /// </summary>
+    public sealed record LevelSettings(
+        bool EnableChest,
+        int ShowChestEachNthLevel,
+        bool EnableBonusLevel,
+        int BonusLevelEachNthLevel,
+        float DelayAfterLevelComplete,
+        int BonusRewardMultiplier,
+        float BonusAdMultiplierScale);
+
+    /// <summary>
+    /// Every level's action phase: seconds from the start to the switch to the action camera, and how long
+    /// the action may go on with no foam erupting before the level gives up waiting and returns.
+    /// </summary>
+    public sealed record ActionSettings(float ActionCameraDelay, float ActionStallTimeout)
+    {
+        public static ActionSettings Default { get; } = new(2.5f, 5f);
+    }
+
+    /// <summary>Seconds of real time the loading window waits for the publisher SDK before opening the menu anyway.</summary>
+    public sealed record PublisherSettings(float ReadyTimeout)
+    {
+        public static PublisherSettings Default { get; } = new(5f);
+    }
 
     public sealed record ProgressionSettings(
         (int Even, int Odd) InitialGiftsCount,
@@ -144,9 +176,19 @@ public sealed record GameData
     /// <summary>
     /// The pour at every hole: the drinks' ring of slot points (<c>PlacementRadius</c> from the hole, slot i at
     /// <c>PlacementAngleOffset</c> + i × <c>PlacementAngleStep</c> degrees), how fast a tilted drink's stream
-    /// leaves it, and how far the liquid in the hole rises while they pour.
+    /// leaves it, and how far the liquid in the hole rises while they pour; the seconds of the gather and of
+    /// the pour (<c>PhaseTime</c> each), of the still moment before the burst and each wait after it
+    /// (<c>BurstDelay</c>), and of a drink's way back to its cell (<c>ReturnDuration</c>).
     /// </summary>
-    public sealed record HoleSettings(float PlacementRadius, float PlacementAngleStep, float PlacementAngleOffset, float StreamSpeed, float FillRise);
+    public sealed record HoleSettings(
+        float PlacementRadius,
+        float PlacementAngleStep,
+        float PlacementAngleOffset,
+        float StreamSpeed,
+        float FillRise,
+        float PhaseTime,
+        float BurstDelay,
+        float ReturnDuration);
 
     /// <summary>
     /// The foam column of every hole. The rise lasts <c>BurstDuration</c> × (1 + strength / 2) seconds at
