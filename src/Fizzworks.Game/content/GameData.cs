@@ -113,7 +113,8 @@ public sealed record GameData
         (int Even, int Odd) InitialGiftsCount,
         int InitialDestroyablesCount,
         IReadOnlyList<ProgressionController.CountRule> GiftsRules,
-        IReadOnlyList<ProgressionController.CountRule> DestroyablesCountRules);
+        IReadOnlyList<ProgressionController.CountRule> DestroyablesCountRules,
+        float CompletionDelay);
 
     public sealed record CurrencySettings(IntRange LevelReward, ulong AdvertisementReward, IntRange AdRewardMultiplier);
 
@@ -191,8 +192,9 @@ public sealed record GameData
         float ReturnDuration);
 
     /// <summary>
-    /// The foam column of every hole. The rise lasts <c>BurstDuration</c> × (1 + strength / 2) seconds at
-    /// <c>Speed</c> (over the rise's progress 0..1) + 0.5 × strength units per second; the wobble's
+    /// The foam column of every hole. The rise lasts <c>BurstDuration</c> × (1 + <c>DurationPerLevel</c> ×
+    /// strength) seconds at <c>Speed</c> (over the rise's progress 0..1) + <c>SpeedUpPerLevel</c> × strength
+    /// units per second; the wobble's
     /// frequency (radians per second) and amplitude (units per frame) are drawn from their ranges per burst.
     /// </summary>
     public sealed record FoamSettings(
@@ -201,6 +203,8 @@ public sealed record GameData
         System.Numerics.Vector2 Frequency,
         System.Numerics.Vector2 Amplitude,
         float PointsThreshold,
+        float DurationPerLevel,
+        float SpeedUpPerLevel,
         float FallDuration,
         float ShrinkSpeed,
         float Radius,

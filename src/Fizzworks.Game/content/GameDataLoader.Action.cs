@@ -15,6 +15,8 @@ public static partial class GameDataLoader
             ReadFloatRange(burst.Child("frequency"), min: 0f),
             ReadFloatRange(burst.Child("amplitude"), min: 0f),
             burst.Float("pointsThreshold", 0.5f, min: 0.01f),
+            burst.Float("durationPerLevel", 0.5f, min: 0f, max: 5f),
+            burst.Float("speedUpPerLevel", 0.5f, min: 0f, max: 10f),
             ReadDuration(fall.Child("duration")),
             fall.Float("shrinkSpeed", 0.25f, min: 0f, max: 1f),
             node.Float("radius", min: 0.01f),

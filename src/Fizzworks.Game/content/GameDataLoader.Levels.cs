@@ -35,7 +35,8 @@ public static partial class GameDataLoader
             gifts,
             node.Int("initialDestroyablesCount", 6),
             node.OptionalArray("giftsRules").Select(r => ReadRule(r, maxGifts)).ToList(),
-            node.OptionalArray("destroyablesCountRules").Select(r => ReadRule(r, null)).ToList());
+            node.OptionalArray("destroyablesCountRules").Select(r => ReadRule(r, null)).ToList(),
+            node.Float("completionDelay", 1f, min: 0f, max: 10f));
         node.RejectUnknownKeys();
         return settings;
     }

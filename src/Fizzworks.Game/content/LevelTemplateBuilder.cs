@@ -156,6 +156,8 @@ public static class LevelTemplateBuilder
                 frequency = data.Frequency,
                 amplitude = data.Amplitude,
                 pointsThreshold = data.PointsThreshold,
+                durationPerLevel = data.DurationPerLevel,
+                speedUpPerLevel = data.SpeedUpPerLevel,
             },
             fall = new Foam.Fall { duration = data.FallDuration, shrinkSpeed = data.ShrinkSpeed },
         });

@@ -76,6 +76,7 @@ public static class SceneComposer
             initialDestroyablesCount = data.Progression.InitialDestroyablesCount,
             giftsRules = data.Progression.GiftsRules.ToArray(),
             destroyablesCountRules = data.Progression.DestroyablesCountRules.ToArray(),
+            completionDelay = data.Progression.CompletionDelay,
         });
         game.AddComponent<VibrationController>();
         game.AddComponent<IdleSystem>();
