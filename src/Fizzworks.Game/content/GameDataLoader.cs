@@ -5,7 +5,11 @@ using Fizzworks.Game.Economy;
 
 namespace Fizzworks.Game.Content;
 
-/// <summary>Reads and checks data/game.json. Anything wrong stops the load with a <see cref="GameDataException"/>.</summary>
+/// <summary>
+/// Reads and checks data/game.json. Anything wrong stops the load with a <see cref="GameDataException"/>.
+/// This file parses the text and assembles <see cref="GameData"/>; the readers of the blocks sit beside it
+/// by subject (GameDataLoader.Levels, .Board, .Action, .Presentation).
+/// </summary>
 public static partial class GameDataLoader
 {
     public const string FileName = "game.json";
