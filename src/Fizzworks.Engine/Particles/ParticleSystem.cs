@@ -19,7 +19,6 @@ public class ParticleSystem : Component
     /// <summary>Late in LateUpdate: emitters that follow something have been moved by then.</summary>
     public const int SimulationOrder = 1000;
 
-    private const float DegreesToRadians = MathF.PI / 180f;
     private const float MinBurstInterval = 1e-3f;
     private const float MinLifetime = 1e-4f;
     private static readonly Vector3 WorldGravity = new(0f, -9.81f, 0f);
@@ -498,8 +497,8 @@ public class ParticleSystem : Component
             Lifetime = MathF.Max(lifetime, MinLifetime),
             StartSize = size,
             Size = size,
-            Rotation = StartRotation.Sample(random) * DegreesToRadians,
-            AngularVelocity = RotationSpeed.Sample(random) * DegreesToRadians,
+            Rotation = StartRotation.Sample(random) * Angles.DegreesToRadians,
+            AngularVelocity = RotationSpeed.Sample(random) * Angles.DegreesToRadians,
             StartColor = color,
             Color = color,
         };

@@ -25,6 +25,9 @@ public sealed class Level : GameBehaviour
     public Transform? cameraTarget;
     public float onActionFinishedDelay = 0.5f;
 
+    /// <summary>Seconds of real time from the start of the action to the switch to the action camera.</summary>
+    public float actionCameraDelay = 2.5f;
+
     /// <summary>
     /// How long the action may go on with no foam erupting and some still unfinished before the level
     /// gives up waiting and returns. Pouring takes 2.25 s, so this stays above it.
@@ -143,7 +146,7 @@ public sealed class Level : GameBehaviour
         Tweens.KillAll(this);
 
         // Not owned by the level: the switch to the action camera survives the level's tweens being killed.
-        Tweens.DelayedCall(2.5f, SelectActionCamera, unscaled: true);
+        Tweens.DelayedCall(actionCameraDelay, SelectActionCamera, unscaled: true);
     }
 
     public void StartMerge()

@@ -21,6 +21,12 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
     /// <summary>Designer setting kept for the data files; nothing waits on it.</summary>
     public float delayAfterLevelComplete;
 
+    /// <summary>A bonus level's base reward is this many times a normal one.</summary>
+    public int bonusRewardMultiplier = 2;
+
+    /// <summary>Scales the top of the ad multiplier's range on a bonus level.</summary>
+    public float bonusAdMultiplierScale = 0.5f;
+
     private RoutineHandle tutorial;
     private MergeTutorial? tutorialRun;
 
@@ -167,8 +173,8 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
         {
             if (IsBonusLevel)
             {
-                currency.GenerateLevelReward(2);
-                currency.GenerateAdRewardMultiplier(0.5f);
+                currency.GenerateLevelReward(bonusRewardMultiplier);
+                currency.GenerateAdRewardMultiplier(bonusAdMultiplierScale);
             }
             else
             {
