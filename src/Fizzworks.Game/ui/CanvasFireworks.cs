@@ -111,7 +111,7 @@ public sealed class CanvasFireworks : Component
     {
         var random = Scene.Random;
         var center = new Vector2(random.Range(-0.5f, 0.5f) * area.X, random.Range(-0.5f, 0.5f) * area.Y);
-        var colors = Fizzworks.Engine.Particles.WorldEffects.FireworkColors;
+        var colors = Fizzworks.Game.Content.WorldEffects.FireworkColors;
         var color = colors.Length > 0 ? colors[colorIndex++ % colors.Length] : Color.White;
         int started = 0;
         for (int i = 0; i < sparks.Length && started < sparksPerShell; i++)
