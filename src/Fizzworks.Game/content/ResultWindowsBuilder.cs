@@ -77,7 +77,7 @@ public static class ResultWindowsBuilder
     {
         var root = window.Transform;
         var sky = HudBuilder.Place(scene, root, "Fireworks", new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(900f, 900f));
-        window.fireworks = sky.GameObject.AddComponent(new CanvasFireworks { sparkSize = 30f, sparksPerShell = 22 });
+        window.fireworks = sky.GameObject.AddComponent(new CanvasFireworks { sparkSize = 30f, sparksPerShell = 22, colors = WorldEffects.FireworkColors });
         Caption(scene, root, "Title", new Vector2(0f, 700f), 110f).Text = TextTable.For(scene)[TextKeys.NewItemTitle];
         window.headerText = Caption(scene, root, "Header", new Vector2(0f, 540f), 76f);
 
