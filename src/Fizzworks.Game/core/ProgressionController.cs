@@ -31,7 +31,6 @@ public sealed class ProgressionController : SingletonBehaviour<ProgressionContro
 
     private int currentGiftsCount;
 
-    public const string NewKindTextFormat = "等级{0}物品已解锁！";
 
     public int CurrentGiftsCount => currentGiftsCount;
 
@@ -131,7 +130,7 @@ public sealed class ProgressionController : SingletonBehaviour<ProgressionContro
         var newKind = LevelsGenerator.Instance?.CurrentLevel?.DestroyablesGenerator?.GetDestroyablePrefab(next);
         if (newKind?.Model is { } model && NewItemWindow.Instance is { } window)
         {
-            window.SetData(model, string.Format(CultureInfo.InvariantCulture, NewKindTextFormat, next), -1f, CompleteNow);
+            window.SetData(model, TextTable.For(Scene).Format(TextKeys.NewKind, next), -1f, CompleteNow);
             window.OpenAnimated();
             return;
         }

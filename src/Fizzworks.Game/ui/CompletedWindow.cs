@@ -15,11 +15,6 @@ namespace Fizzworks.Game.UI;
 /// </summary>
 public sealed class CompletedWindow : UIWindowGroups
 {
-    public const string LevelFormat = "关卡{0}";
-    public const string BonusLevelText = "BONUS LEVEL";
-    public const string RewardFormat = "+{0}";
-    public const string MultiplierFormat = "{0}倍获取";
-
     /// <summary>Seconds the reward numbers take to count down, and the coins to fly.</summary>
     public const float PayoutTime = 1f;
 
@@ -142,16 +137,16 @@ public sealed class CompletedWindow : UIWindowGroups
         var levels = LevelController.Instance;
         ulong reward = CurrencyController.Instance?.LevelReward ?? 0;
         SetText(levelText, levels is { IsBonusLevel: true }
-            ? BonusLevelText
-            : string.Format(CultureInfo.InvariantCulture, LevelFormat, levels?.CurrentLevel ?? 1));
-        rewardView.SetText(Format(RewardFormat, reward));
+            ? TextTable.For(Scene)[TextKeys.BonusLevel]
+            : LevelCaption.For(Scene, levels?.CurrentLevel ?? 1));
+        rewardView.SetText(Format(TextKeys.Reward, reward));
 
         // Written on a bonus level too: the gem is paid there as well, and the view would still show the last count-down's 0.
-        rewardViewGems.SetText(Format(RewardFormat, 1));
+        rewardViewGems.SetText(Format(TextKeys.Reward, 1));
     }
 
     public void InitializeMultiRewardButton() =>
-        SetText(multiRewardButtonMultiplier, Format(MultiplierFormat, CurrencyController.Instance?.AdRewardMultiplier ?? 0));
+        SetText(multiRewardButtonMultiplier, Format(TextKeys.Multiplier, CurrencyController.Instance?.AdRewardMultiplier ?? 0));
 
     public void ActivateAllButtons()
     {
@@ -225,7 +220,7 @@ public sealed class CompletedWindow : UIWindowGroups
         currency?.AddLevelReward(multiplier);
 
         // The count-down starts from what was paid, not from what the arrow showed last.
-        rewardView.SetText(Format(RewardFormat, ClampedMath.Multiply(multiplier, currency?.LevelReward ?? 0)));
+        rewardView.SetText(Format(TextKeys.Reward, ClampedMath.Multiply(multiplier, currency?.LevelReward ?? 0)));
         OnFinishButtonClick();
         tapOnTimeView.StopArrow();
     }
@@ -240,11 +235,11 @@ public sealed class CompletedWindow : UIWindowGroups
 
         // Only a changed multiplier costs new strings.
         lastCaptionMultiplier = m;
-        SetText(multiRewardButton.Text, Format(MultiplierFormat, (ulong)m));
-        rewardView.SetText(Format(RewardFormat, ClampedMath.Multiply((ulong)m, CurrencyController.Instance?.LevelReward ?? 0)));
+        SetText(multiRewardButton.Text, Format(TextKeys.Multiplier, (ulong)m));
+        rewardView.SetText(Format(TextKeys.Reward, ClampedMath.Multiply((ulong)m, CurrencyController.Instance?.LevelReward ?? 0)));
     }
 
-    private static string Format(string format, ulong value) => string.Format(CultureInfo.InvariantCulture, format, value);
+    private string Format(string key, ulong value) => TextTable.For(Scene).Format(key, value);
 
     private static void SetText(UIText? label, string text)
     {

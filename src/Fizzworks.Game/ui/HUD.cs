@@ -54,7 +54,7 @@ public sealed class HUD : SingletonWindow<HUD>
             ShownLevel = levels.CurrentLevel;
             if (levelText is not null)
             {
-                levelText.Text = string.Format(LevelCaption.Format, ShownLevel);
+                levelText.Text = LevelCaption.For(Scene, ShownLevel);
             }
         }
     }

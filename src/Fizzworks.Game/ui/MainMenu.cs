@@ -27,11 +27,11 @@ public sealed class MainMenu : SingletonWindow<MainMenu>
             ShownLevel = levels.CurrentLevel;
             if (levelText is not null)
             {
-                levelText.Text = string.Format(LevelCaption.Format, ShownLevel);
+                levelText.Text = LevelCaption.For(Scene, ShownLevel);
             }
 
             // The desktop window's title follows the level.
-            Scene.Application.Title = $"{FizzworksGame.Name} · {string.Format(LevelCaption.Format, ShownLevel)}";
+            Scene.Application.Title = $"{FizzworksGame.Name} · {LevelCaption.For(Scene, ShownLevel)}";
         }
     }
 

@@ -8,6 +8,7 @@ using Fizzworks.Engine.Particles;
 using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
+using Fizzworks.Game.Content;
 using Raylib_cs;
 using Color = Fizzworks.Engine.Mathematics.Color;
 using Material = Fizzworks.Engine.Rendering.Material;

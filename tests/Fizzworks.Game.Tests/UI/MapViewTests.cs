@@ -30,7 +30,7 @@ public class MapViewTests
 
         var pointer = map.Pointer!;
         game.Assert("the pointer sits on the current node in its colour", (map.CurrentLevelItem!.Transform, map.CurrentLevelItem.Color), () => (pointer.Transform.Parent!, pointer.images[0].Color));
-        game.Assert("the caption names the level", string.Format(LevelCaption.Format, level), () => MainMenu.Instance.levelText!.Text);
+        game.Assert("the caption names the level", $"关卡{level}", () => MainMenu.Instance.levelText!.Text);
 
         // Laid out and shifted: the current node is inside the strip the player sees.
         var view = map.itemsContainer!.ParentRect!.ScreenRect;

@@ -2,7 +2,9 @@ using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.Particles;
 using Fizzworks.Engine.SceneGraph;
 
-namespace Fizzworks.Engine.Tests.Particles;
+using Fizzworks.Game.Content;
+
+namespace Fizzworks.Game.Tests.Content;
 
 public class WorldEffectsTests
 {

@@ -1,4 +1,6 @@
-namespace Fizzworks.Engine.Audio;
+using Fizzworks.Engine.Audio;
+
+namespace Fizzworks.Game.Audio;
 
 /// <summary>
 /// The game's standard sounds, synthesised together. <see cref="Standard"/> builds them once per process,

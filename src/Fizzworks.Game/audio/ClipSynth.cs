@@ -1,4 +1,6 @@
-namespace Fizzworks.Engine.Audio;
+using Fizzworks.Engine.Audio;
+
+namespace Fizzworks.Game.Audio;
 
 /// <summary>
 /// Makes the game's sounds at start instead of shipping recordings: soft, rounded casual sounds with faded
@@ -6,7 +8,7 @@ namespace Fizzworks.Engine.Audio;
 /// </summary>
 public sealed class ClipSynth
 {
-    public const int DefaultSampleRate = 22050;
+    public const int DefaultSampleRate = AudioClip.DefaultSampleRate;
 
     // Harmonic recipes (amplitude by harmonic number from 1).
     private static readonly float[] PureTone = { 1f };
