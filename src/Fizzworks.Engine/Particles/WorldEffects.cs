@@ -112,7 +112,7 @@ public static class WorldEffects
             StartSize = new FloatRange(0.45f, 0.7f),
             StartRotation = new FloatRange(0f, 360f),
             StartColor = new ColorRange(new Color(1f, 1f, 1f, 0.9f), new Color(0.92f, 0.94f, 1f, 0.75f)),
-            SizeOverLifetime = AnimationCurve.Eased(0.5f, 1.4f, Tweens.Ease.OutQuad),
+            SizeOverLifetime = AnimationCurve.Eased(0.5f, 1.4f, Ease.OutQuad),
             AlphaOverLifetime = AnimationCurve.FadeInOut(0.08f, 0.6f),
             Drag = 2.5f,
             GravityModifier = -0.04f,
