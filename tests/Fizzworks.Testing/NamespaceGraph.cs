@@ -37,7 +37,7 @@ public sealed class NamespaceGraph
                 string? to = FolderOf(used);
                 if (to is not null && to != from)
                 {
-                    examples.TryAdd((from, to), $"{type.FullName} uses {used.FullName}");
+                    examples.TryAdd((from, to), $"{type} uses {used}");
                 }
             }
         }
