@@ -28,7 +28,7 @@ public static class TutorialBuilder
         var hand = TutorialArt.PointingHand();
         var hole = TutorialArt.SpotlightHole(Shade);
         hud.TutorialMaskAction = Mask(scene, hud.Transform, "Tutorial Start", hud.StartButton, StartCaption, hand, hole);
-        hud.TutorialMaskBuy = Mask(scene, hud.Transform, "Tutorial Buy", hud.BuyButton, BuyCaption, hand, hole);
+        hud.TutorialMaskBuy = Mask(scene, hud.Transform, "Tutorial Buy", hud.buyButton, BuyCaption, hand, hole);
         hud.TutorialMerge = Merge(scene, hud.Transform, hand);
         hud.HideTutorialViews();
     }
