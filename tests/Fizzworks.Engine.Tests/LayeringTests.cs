@@ -29,6 +29,13 @@ public class LayeringTests
     }
 
     [Fact]
+    public void Every_named_cycle_is_still_one()
+    {
+        var stale = CycleReport.Stale(NamespaceGraph.Of(typeof(Scene).Assembly), AllowedCycles);
+        Assert.True(stale.Count == 0, "Named cycles that are gone; drop their lines:\n" + string.Join("\n", stale));
+    }
+
+    [Fact]
     public void The_engine_references_neither_the_game_nor_a_backend()
     {
         var references = typeof(Scene).Assembly.GetReferencedAssemblies().Select(a => a.Name).ToList();

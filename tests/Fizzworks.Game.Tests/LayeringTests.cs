@@ -53,6 +53,13 @@ public class LayeringTests
     }
 
     [Fact]
+    public void Every_named_cycle_is_still_one()
+    {
+        var stale = CycleReport.Stale(NamespaceGraph.Of(typeof(GameManager).Assembly), AllowedCycles);
+        Assert.True(stale.Count == 0, "Named cycles that are gone; drop their lines:\n" + string.Join("\n", stale));
+    }
+
+    [Fact]
     public void The_game_reaches_no_backend_but_through_the_engine()
     {
         var references = typeof(GameManager).Assembly.GetReferencedAssemblies().Select(a => a.Name!).ToList();

@@ -9,4 +9,11 @@ public static class CycleReport
             .Where(edge => !allowed.ContainsKey(edge))
             .Select(edge => $"{edge.From} -> {edge.To} closes the cycle {string.Join(" -> ", graph.PathBetween(edge.To, edge.From)!)} -> {edge.To} ({graph.Example(edge)})")
             .ToList();
+
+    /// <summary>Allowed edges that are gone or no longer close a cycle: their line can go.</summary>
+    public static IReadOnlyList<string> Stale(NamespaceGraph graph, IReadOnlyDictionary<(string From, string To), string> allowed)
+    {
+        var onCycles = graph.EdgesOnCycles().ToHashSet();
+        return allowed.Keys.Where(edge => !onCycles.Contains(edge)).Select(edge => $"{edge.From} -> {edge.To} is no longer a cycle").ToList();
+    }
 }
