@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Fizzworks.Desktop.Rendering;
 using Fizzworks.Engine.Logging;
+using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
-using Fizzworks.Engine.UI;
 using Fizzworks.Game.Core;
 using ImGuiNET;
 

@@ -3,9 +3,9 @@ using Fizzworks.Engine.Audio;
 using Fizzworks.Engine.Hosting;
 using Fizzworks.Engine.Input;
 using Fizzworks.Engine.Logging;
+using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
-using Fizzworks.Engine.UI;
 using Fizzworks.Game;
 
 namespace Fizzworks.Desktop.Hosting;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fizzworks.Engine.Logging;
+using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
@@ -117,8 +118,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Rlgl.ActiveTextureSlot(ShadowTextureSlot);
             Rlgl.EnableTexture(shadowMap!.DepthTextureId);
             Rlgl.ActiveTextureSlot(0);
-            lit.SetShadows(true, shadowMap.LightViewProjection, sun!.ShadowStrength, shadowMap.Texel, shadowMap.WorldTexel * 1.5f, ShadowTextureSlot);
-            litInstanced.SetShadows(true, shadowMap.LightViewProjection, sun.ShadowStrength, shadowMap.Texel, shadowMap.WorldTexel * 1.5f, ShadowTextureSlot);
+            lit.SetShadows(true, shadowMap.LightViewProjection, sun!.ShadowStrength, ShadowMap.Texel, ShadowMap.WorldTexel * 1.5f, ShadowTextureSlot);
+            litInstanced.SetShadows(true, shadowMap.LightViewProjection, sun.ShadowStrength, ShadowMap.Texel, ShadowMap.WorldTexel * 1.5f, ShadowTextureSlot);
         }
         else
         {
@@ -366,7 +367,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         shadowBatches.Clear();
-        shadowMap.End();
+        ShadowMap.End();
     }
 
     private void Draw(MeshRenderer renderer, ref RenderReport report)

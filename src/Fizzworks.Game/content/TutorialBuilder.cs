@@ -25,7 +25,7 @@ public static class TutorialBuilder
         var hand = TutorialArt.PointingHand();
         var hole = TutorialArt.SpotlightHole(Shade);
         hud.TutorialMaskAction = Mask(scene, hud.Transform, "Tutorial Start", hud.StartButton, TextTable.For(scene)[TextKeys.TutorialStart], hand, hole);
-        hud.TutorialMaskBuy = Mask(scene, hud.Transform, "Tutorial Buy", hud.BuyButton, TextTable.For(scene)[TextKeys.TutorialBuy], hand, hole);
+        hud.TutorialMaskBuy = Mask(scene, hud.Transform, "Tutorial Buy", hud.buyButton, TextTable.For(scene)[TextKeys.TutorialBuy], hand, hole);
         hud.TutorialMerge = Merge(scene, hud.Transform, hand);
         hud.HideTutorialViews();
     }

@@ -120,7 +120,7 @@ public sealed class CompletedWindow : UIWindowGroups
 
     protected override void Update()
     {
-        if (IsOpen && !isPaid && multiRewardButton.IsInteractive)
+        if (IsOpen && !isPaid && multiRewardButton.isInteractive)
         {
             UpdateMultipliedReward();
         }

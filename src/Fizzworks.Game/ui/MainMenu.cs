@@ -1,3 +1,4 @@
+using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.UI;
 using Fizzworks.Game.Common;
 using Fizzworks.Game.Core;
@@ -44,7 +45,7 @@ public sealed class MainMenu : SingletonWindow<MainMenu>
             Scene.Tweens.KillAll(tapHint);
             tapHint.Transform.LocalScale = System.Numerics.Vector3.One;
             Scene.Tweens.Scale(tapHint.Transform, 1.08f, 0.6f)
-                .SetEase(Engine.Tweens.Ease.InOutSine)
+                .SetEase(Engine.Mathematics.Ease.InOutSine)
                 .SetLoops(-1, Engine.Tweens.LoopType.Yoyo)
                 .SetOwner(tapHint)
                 .SetUnscaled();

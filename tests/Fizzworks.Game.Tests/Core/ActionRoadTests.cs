@@ -225,7 +225,7 @@ public class ActionRoadTests
         using var game = new GameFixture();
         var board = BoardDriver.Play(game);
         var start = Hud.StartButton!;
-        game.Assert("a fresh board: start is greyed out", false, () => start.IsInteractive);
+        game.Assert("a fresh board: start is greyed out", false, () => start.isInteractive);
         var at = start.baseRect!.ScreenPosition;
         game.Step("tap start", () =>
         {
@@ -240,7 +240,7 @@ public class ActionRoadTests
             board.Spawn(1, 2);
             game.Host.Step();
         });
-        game.Assert("start works", true, () => start.IsInteractive);
+        game.Assert("start works", true, () => start.isInteractive);
         game.Step("tap start", () =>
         {
             game.Host.Tap(at.X, at.Y);

@@ -55,7 +55,7 @@ public class ResultWindowTests
         ulong gold = Currency.Gold.Amount, gems = Currency.Gems.Amount;
         game.Step("tap the multiplied button", () => TapOn(game, Result.multiRewardButton));
         game.Assert("five times the reward and a gem are paid at the tap", (gold + 5 * reward, gems + 1), () => (Currency.Gold.Amount, Currency.Gems.Amount));
-        game.Assert("both buttons are off", (false, false), () => (Result.multiRewardButton.IsInteractive, Result.nextButton.IsInteractive));
+        game.Assert("both buttons are off", (false, false), () => (Result.multiRewardButton.isInteractive, Result.nextButton.isInteractive));
         game.Assert("coins fly to the window's gold counter", () => Result.AttractableParticlesSystem!.FlyingCount > 0);
         game.Until("the count-down ends and level 2 is placed", () => levels.CurrentLevel == 2, maxFrames: 90);
         game.Assert("the rewards counted down to 0", ("0", "0"), () => (Result.rewardView.Text, Result.rewardViewGems.Text));
@@ -188,7 +188,7 @@ public class ResultWindowTests
             game.Host.Input.SetKey(Key.Escape, false);
         });
         game.Assert("the result window is back, the HUD is not", (true, false, false), () => (Result.IsOpen, NewItem.IsOpen, HUD.Instance!.IsOpen));
-        game.Assert("with its reward unpaid and the leaderboard not played again", (false, true, rank, reward), () => (Result.IsPaid, Result.nextButton.IsInteractive, FakeLeaderboard.Instance.CurrentRank, Currency.LevelReward));
+        game.Assert("with its reward unpaid and the leaderboard not played again", (false, true, rank, reward), () => (Result.IsPaid, Result.nextButton.isInteractive, FakeLeaderboard.Instance.CurrentRank, Currency.LevelReward));
         game.Step("collect", () => game.CollectReward());
         game.Assert("the next level is on", 2, () => levels.CurrentLevel);
     }

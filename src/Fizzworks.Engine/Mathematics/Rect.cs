@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Fizzworks.Engine.UI;
+namespace Fizzworks.Engine.Mathematics;
 
 /// <summary>
 /// An axis-aligned rectangle. In canvas space y points up and <see cref="Y"/> is the bottom edge; in screen

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Fizzworks.Engine.Tweens;
+namespace Fizzworks.Engine.Mathematics;
 
 /// <summary>The easing curves: progress t in [0, 1] in, eased progress out (back and elastic overshoot).</summary>
 public static class Easing

@@ -1,6 +1,4 @@
-using Fizzworks.Game.UI;
-
-namespace Fizzworks.Game.Common;
+namespace Fizzworks.Game.UI;
 
 /// <summary>A window that exists once and is reached through <c>T.Instance</c>.</summary>
 public abstract class SingletonWindow<T> : UIWindow

@@ -1,4 +1,4 @@
-namespace Fizzworks.Engine.Tweens;
+namespace Fizzworks.Engine.Mathematics;
 
 /// <summary>Shapes of a tween's progress over time. New tweens use <see cref="OutQuad"/>.</summary>
 public enum Ease : byte

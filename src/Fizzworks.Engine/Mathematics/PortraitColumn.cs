@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Fizzworks.Engine.UI;
+namespace Fizzworks.Engine.Mathematics;
 
 /// <summary>
 /// Where a phone-shaped interface sits on a screen of any shape: a column as tall as the screen and no

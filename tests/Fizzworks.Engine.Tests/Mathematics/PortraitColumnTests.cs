@@ -1,7 +1,8 @@
 using System.Numerics;
-using Fizzworks.Engine.UI;
+using Fizzworks.Engine.Mathematics;
+using Fizzworks.Engine.Tests.UI;
 
-namespace Fizzworks.Engine.Tests.UI;
+namespace Fizzworks.Engine.Tests.Mathematics;
 
 public class PortraitColumnTests
 {

@@ -1,6 +1,6 @@
-using Fizzworks.Engine.Tweens;
+using Fizzworks.Engine.Mathematics;
 
-namespace Fizzworks.Engine.Tests.Tweens;
+namespace Fizzworks.Engine.Tests.Mathematics;
 
 public class EasingTests
 {
