@@ -29,7 +29,7 @@ public class DisplayProbeTests
 
     [Theory]
     [MemberData(nameof(Displays))]
-    public void FindsWhetherAWindowCanOpen(string? display, string? wayland, string[] answering, bool usable, string named)
+    public void Finds_whether_a_window_can_open(string? display, string? wayland, string[] answering, bool usable, string named)
     {
         string? problem = DisplayProbe.FindProblem(
             name => name switch
@@ -51,7 +51,7 @@ public class DisplayProbeTests
     }
 
     [Fact]
-    public void ConnectsOnlyWhereSomethingListens()
+    public void Connects_only_where_something_listens()
     {
         var folder = Directory.CreateTempSubdirectory("fizzworks-display-");
         try
@@ -89,7 +89,7 @@ public class DisplayProbeTests
     [InlineData(new byte[] { (byte)'H' }, false)]
     [InlineData(new byte[0], false)]
     [InlineData(null, false)]
-    public async Task AnXServerIsWhatAnswersTheSetup(byte[]? answer, bool isX)
+    public async Task An_x_server_is_what_answers_the_setup(byte[]? answer, bool isX)
     {
         var folder = Directory.CreateTempSubdirectory("fizzworks-x-");
         try

@@ -7,7 +7,7 @@ using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Game.ActionPhase;
 using Fizzworks.Game.Content;
 
-namespace Fizzworks.Game.Tests.Eruption;
+namespace Fizzworks.Game.Tests.ActionPhase;
 
 public class FoamTests
 {

@@ -4,7 +4,7 @@ using Fizzworks.Game.Board;
 using Fizzworks.Game.Core;
 using static Fizzworks.Game.Tests.Board.BoardDriver;
 
-namespace Fizzworks.Game.Tests.Eruption;
+namespace Fizzworks.Game.Tests.ActionPhase;
 
 public class HoleTests
 {
