@@ -81,7 +81,7 @@ public class DisplayProbeTests
         }
     }
 
-    /// <summary>What the listener sends back after the setup request (null: nothing, holding the line open), and whether that is an X server.</summary>
+    /// <summary>What the listener sends back after the setup request (null: nothing, holding the line open until the probe's timeout), and whether that is an X server.</summary>
     [Theory]
     [InlineData(new byte[] { 1 }, true)]
     [InlineData(new byte[] { 0 }, true)]
@@ -106,7 +106,11 @@ public class DisplayProbeTests
                 Assert.Equal((byte)'l', request[0]);
                 if (answer is null)
                 {
-                    await Task.Delay(TimeSpan.FromSeconds(5));
+                    // Say nothing until the probe gives up and hangs up.
+                    while (await client.ReceiveAsync(request, SocketFlags.None) > 0)
+                    {
+                    }
+
                     return;
                 }
 
@@ -114,7 +118,7 @@ public class DisplayProbeTests
                 client.Shutdown(SocketShutdown.Both);
             });
 
-            Assert.Equal(isX, DisplayProbe.AnswersAsXServer(endpoint));
+            Assert.Equal(isX, DisplayProbe.AnswersAsXServer(endpoint, TimeSpan.FromMilliseconds(200)));
             await serving;
         }
         finally

@@ -77,7 +77,7 @@ public sealed class WindowSmokeTests : IDisposable
         string shot = Path.Combine(folder.FullName, "at-exit.png");
         using var run = Start("--screenshot", shot, "--save-dir", folder.FullName, "--size", "300x400");
         Assert.True(run.WaitForStderr("window open", Timeout), $"the window never opened\n{run.Stderr}");
-        Thread.Sleep(500);
+        Assert.True(run.WaitForStderr("first frame on screen", Timeout), $"the loop never drew a frame\n{run.Stderr}");
 
         run.Terminate();
         int code = run.WaitForExit(Timeout);
