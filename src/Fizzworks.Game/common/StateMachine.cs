@@ -4,8 +4,8 @@ namespace Fizzworks.Game.Common;
 
 /// <summary>A component that runs one state at a time; the running state steps every frame.</summary>
 /// <remarks>
-/// States that hold designer values implement <c>ISceneRecord</c>, so each copy of a template gets its own
-/// (the foam's states, with their values from game.json's <c>"foam"</c> block).
+/// A state (<see cref="Action"/>) is an <c>ISceneRecord</c>, so each copy of a template gets its own states
+/// and their designer values (the foam's, from game.json's <c>"foam"</c> block).
 /// </remarks>
 public abstract class StateMachine : Component
 {
