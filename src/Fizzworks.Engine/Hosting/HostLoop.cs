@@ -75,14 +75,20 @@ public sealed class HostLoop
 
     /// <summary>
     /// One pass of the loop, whatever the stop conditions say: the clock's scene steps (one, or with an
-    /// <see cref="AccumulatingClock"/> none to several, never past <see cref="FrameLimit"/>), then one render.
+    /// <see cref="AccumulatingClock"/> none to several, not beyond a <see cref="FrameLimit"/> still ahead),
+    /// then one render.
     /// </summary>
     public void RunFrame()
     {
         var settings = Scene.Application;
         Window.BeginFrame(settings);
         var steps = Clock.NextSteps();
-        long count = FrameLimit is long limit ? Math.Clamp(limit - Frame, 0L, steps.Count) : steps.Count;
+        long count = steps.Count;
+        if (FrameLimit is long limit && limit > Frame)
+        {
+            // A catching-up pass stops at the limit; past it, a pass runs what the clock says.
+            count = Math.Min(count, limit - Frame);
+        }
 
         if (Stats is not { } stats)
         {
