@@ -88,6 +88,8 @@ for old, new in MOVES.items():
 
 for file, (old, new) in CLASSES.items():
     path = pathlib.Path(file)
+    if not path.exists():
+        continue
     text = path.read_text(encoding="utf-8")
     path.write_text(re.sub(rf"\b{old}\b", new, text), encoding="utf-8")
 
