@@ -25,7 +25,9 @@ public static class CommandLineParser
                               or with --headless. The run stops at the file's end line, or --frames;
                               without either a window runs until closed and a headless run stops 120
                               frames after the last event. With --record or --replay the game starts
-                              from a fresh save kept in memory unless --save-dir is given
+                              from a fresh save kept in memory unless --save-dir is given, and a
+                              window steps it 1/60 s at a time as the wall clock allows, so a replay
+                              ends the same at any frame rate
           --mixdown FILE      with --headless: write what the run sounded like (effects and music,
                               mixed as a speaker would play them) to FILE as a WAV
           --start-action N    at frame N start the level (if the menu is still up) and its action

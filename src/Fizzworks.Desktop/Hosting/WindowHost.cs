@@ -95,7 +95,10 @@ internal sealed class WindowHost
                 RestorePlacement(prefs);
             }
 
-            IFrameClock clock = options.FixedStep ? new FixedStepClock() : new WallClock();
+            // A replay or a recording runs fixed steps paced by the wall clock, so it plays the same at any frame rate.
+            IFrameClock clock = options.FixedStep ? new FixedStepClock()
+                : options.ReplayPath is not null || options.RecordPath is not null ? new AccumulatingClock()
+                : new WallClock();
             var loop = new HostLoop(scene, renderer, clock, new RaylibWindow(signals));
             log.Info($"window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
 

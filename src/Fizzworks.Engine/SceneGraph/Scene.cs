@@ -115,7 +115,8 @@ public sealed partial class Scene
 
     /// <summary>
     /// Tears the whole scene down at once (OnDisable and OnDestroy everywhere), so that nothing of it keeps
-    /// listening to class-wide events. The host calls it after the quit step.
+    /// listening to class-wide events. No host calls it: a process runs one scene and ends with it. Tests
+    /// that make many scenes in one process call it when one is done (<c>GameFixture</c> does).
     /// </summary>
     public void Unload()
     {

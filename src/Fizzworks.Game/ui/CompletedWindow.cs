@@ -13,6 +13,16 @@ namespace Fizzworks.Game.UI;
 /// pays once, counts the numbers down while coins fly to the gold counter, and loads the next level.
 /// Panel 0 holds the reward, panel 1 the leaderboard shown first.
 /// </summary>
+/// <remarks>
+/// A collect pays once (a flag per completion, then both buttons go inactive), counts the numbers down while
+/// <c>CanvasFlyers</c> coins fly to the window's own gold counter, and loads the next level from a delayed call
+/// that does not depend on the window staying open. A window that fades out stops catching taps at once
+/// (<c>CanvasGroup.BlocksRaycasts</c>), so the one opening under it gets them; the new-item window remembers
+/// the window it covered and a claim that opens nothing else goes back to it (this window then carries on as
+/// it was, told apart from a new completion by <c>CompletionCount</c>). The layout is
+/// <c>content/ResultWindowsBuilder</c>; the multiplier scale, the leaderboard's ranks and its names are
+/// game.json's <c>"results"</c> block (names printable ASCII, so the font has every glyph).
+/// </remarks>
 public sealed class CompletedWindow : UIWindowGroups
 {
     /// <summary>Seconds the reward numbers take to count down, and the coins to fly.</summary>

@@ -9,6 +9,12 @@ namespace Fizzworks.Game.UI;
 /// The main menu between levels: the level caption, the level map, the settings button, and tap to play,
 /// which starts the level on the press itself (a finger that then slides off still plays).
 /// </summary>
+/// <remarks>
+/// Built in <c>content/MenuBuilder</c>, pictures in <c>MenuArt</c>: a full-screen tap-to-play button under the
+/// level caption, the <c>MapViewHorizontal</c> level map (nodes and pointer copied from templates under a
+/// switched-off holder) and the settings button. It names the window after the level through
+/// <c>scene.Application.Title</c>, which the desktop window applies.
+/// </remarks>
 public sealed class MainMenu : SingletonWindow<MainMenu>
 {
     public HyperCasualButton? tapToPlayButton;

@@ -33,7 +33,7 @@ public sealed class EffectsSceneTests
     }
 
     [Fact]
-    public void FoamEffectsAndCoinsShowAndTheGrowingTubeKeepsItsBuffers()
+    public void Foam_effects_and_coins_show_and_the_growing_tube_keeps_its_buffers()
     {
         InProcessWindow.UseDisplay(display);
         string shot = Path.Combine(AppContext.BaseDirectory, "effects-scene.png");
@@ -102,7 +102,7 @@ public sealed class EffectsSceneTests
     }
 
     [Fact]
-    public void RepeatedMeshesDrawnInstancedLookAsTheyDoDrawnOneByOne()
+    public void Repeated_meshes_drawn_instanced_look_as_they_do_drawn_one_by_one()
     {
         InProcessWindow.UseDisplay(display);
         var log = new Log();

@@ -25,7 +25,7 @@ public class WorldEffectsTests
 
     [Theory]
     [MemberData(nameof(Bursts))]
-    public void BurstsWaitForPlayGoOffAndAreGoneWithinTwoSeconds(string name)
+    public void Bursts_wait_for_play_go_off_and_are_gone_within_two_seconds(string name)
     {
         var scene = new Scene();
         var effect = Add(name, scene.CreateObject(name));
@@ -42,7 +42,7 @@ public class WorldEffectsTests
     }
 
     [Fact]
-    public void FireworksCrackleAfterTheMainBurst()
+    public void Fireworks_crackle_after_the_main_burst()
     {
         var scene = new Scene();
         var effect = WorldEffects.AddFireworks(scene.CreateObject("shell"));
@@ -59,7 +59,7 @@ public class WorldEffectsTests
     }
 
     [Fact]
-    public void AStreamFlowsUntilStoppedFallsAndDrains()
+    public void A_stream_flows_until_stopped_falls_and_drains()
     {
         var scene = new Scene();
         var host = scene.CreateObject("spout");
@@ -84,7 +84,7 @@ public class WorldEffectsTests
     [InlineData("pop")]
     [InlineData("smoke")]
     [InlineData("stream")]
-    public void AnEffectsFirstPlayFindsItsPoolReady(string name)
+    public void An_effects_first_play_finds_its_pool_ready(string name)
     {
         var scene = new Scene();
         // A first copy runs the code once, so only the second copy's own pools are measured.
@@ -102,7 +102,7 @@ public class WorldEffectsTests
     }
 
     [Fact]
-    public void ATemplateCarriesItsEffectIntoEveryCopy()
+    public void A_template_carries_its_effect_into_every_copy()
     {
         var scene = new Scene();
         var template = new GameObject("shell");

@@ -47,7 +47,7 @@ public class HudTests
         using var game = new GameFixture().Boot();
         game.Levels.IsTutorialCompleted = true;
         var board = GameManager.Instance!.MergeSystem!;
-        var camera = ActionPhase.CameraController.Instance!.Camera!;
+        var camera = Game.ActionPhase.CameraController.Instance!.Camera!;
         game.Step("tap to play and buy a drink", () =>
         {
             game.Host.Tap(540, 1500);

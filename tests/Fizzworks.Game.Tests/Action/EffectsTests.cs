@@ -8,7 +8,7 @@ using Fizzworks.Game.Economy;
 using Fizzworks.Game.Tests.Board;
 using Fizzworks.Game.UI;
 
-namespace Fizzworks.Game.Tests.Eruption;
+namespace Fizzworks.Game.Tests.ActionPhase;
 
 /// <summary>What a pop, a merge and a completed level show: clouds, labels, coins to the counter, fireworks.</summary>
 public class EffectsTests

@@ -6,9 +6,9 @@ using Fizzworks.Game.Core;
 using Fizzworks.Game.Economy;
 using Fizzworks.Game.Tests.Board;
 
-namespace Fizzworks.Game.Tests.Eruption;
+namespace Fizzworks.Game.Tests.ActionPhase;
 
-public class RowsTests
+public class DestroyablesTests
 {
     private static DestroyablesGenerator Generator => LevelsGenerator.Instance!.CurrentLevel!.DestroyablesGenerator!;
 
