@@ -2,7 +2,7 @@ using Fizzworks.Engine.Audio;
 
 using Fizzworks.Game.Audio;
 
-namespace Fizzworks.Game.Tests.Sound;
+namespace Fizzworks.Game.Tests.Audio;
 
 public class ClipSynthTests
 {
