@@ -17,16 +17,19 @@ public sealed class CellHighlight : Component
     public int flashPulses = 3;
 
     private Color? steady;
+    private Mesh? shape;
     private Color flashColor;
     private float flashLeft;
     private float flashLength;
 
-    public bool IsLit => glow is not null && glow.GameObject.ActiveSelf;
+    public bool IsLit => glow is { Mesh: not null };
 
     /// <summary>The tint shown now, or none while off.</summary>
     public Color? Tint => IsLit ? glow!.Material?.BaseColor : null;
 
     public bool IsFlashing => flashLeft > 0f;
+
+    protected override void Awake() => shape = glow?.Mesh;
 
     protected override void Start()
     {
@@ -94,9 +97,7 @@ public sealed class CellHighlight : Component
             material.BaseColor = tint;
         }
 
-        if (glow.GameObject.ActiveSelf != color.HasValue)
-        {
-            glow.GameObject.SetActive(color.HasValue);
-        }
+        // Off by taking the mesh away: nothing is drawn, and no object is switched on or off on every move.
+        glow.Mesh = color.HasValue ? shape : null;
     }
 }

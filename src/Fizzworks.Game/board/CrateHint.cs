@@ -84,9 +84,11 @@ public sealed class CrateHint : GameBehaviour
             return null;
         }
 
-        foreach (var item in merge.Items)
+        // Indexed: this runs every frame, and an interface's enumerator would be garbage each time.
+        var items = merge.Items;
+        for (int i = 0; i < items.Count; i++)
         {
-            if (item is BoxMergable box && Item.IsAlive(box) && box.Cell is not null && box.GameObject.ActiveInHierarchy && !merge.IsOnItsWay(box))
+            if (items[i] is BoxMergable box && Item.IsAlive(box) && box.Cell is not null && box.GameObject.ActiveInHierarchy && !merge.IsOnItsWay(box))
             {
                 return box;
             }

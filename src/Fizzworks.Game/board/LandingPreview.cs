@@ -8,16 +8,16 @@ namespace Fizzworks.Game.Board;
 
 /// <summary>
 /// Shows where a carried item will land. It floats above the pointer, but a release drops it into the cell
-/// under the pointer: that cell glows (gold for a merge, white for a move; for a return, the item's own cell
-/// in blue), and a ring on the board marks the landing point under the item. Over a sell area no cell glows
+/// under the pointer: that cell glows (gold for a merge, sky blue for a move; for a return, the item's own cell
+/// in lilac), and a ring on the board marks the landing point under the item. Over a sell area no cell glows
 /// and the ring turns gold. The preview asks the merge system's own <c>PlanDrop</c>, so it shows what a
 /// release would do.
 /// </summary>
 public sealed class LandingPreview : Component
 {
-    public static readonly Color MoveTint = new(1f, 1f, 1f, 0.6f);
-    public static readonly Color MergeTint = new(1f, 0.8f, 0.18f, 0.8f);
-    public static readonly Color ReturnTint = new(0.5f, 0.68f, 1f, 0.5f);
+    public static readonly Color MoveTint = new(0.4f, 0.88f, 1f, 0.75f);
+    public static readonly Color MergeTint = new(1f, 0.72f, 0.1f, 0.85f);
+    public static readonly Color ReturnTint = new(0.52f, 0.5f, 0.78f, 0.6f);
     public static readonly Color SellTint = new(1f, 0.82f, 0.25f, 0.9f);
 
     /// <summary>The ring laid on the board under the carried item; its material is its own.</summary>
@@ -27,12 +27,18 @@ public sealed class LandingPreview : Component
     public float markerHeight = 0.2f;
 
     private CellHighlight? lit;
+    private Mesh? ring;
+
+    /// <summary>Whether the ring shows now.</summary>
+    public bool IsMarkerShown => marker is { Mesh: not null };
 
     /// <summary>What a release now would do; none while nothing is carried.</summary>
     public MergeSystem.DropOutcome? Outcome { get; private set; }
 
     /// <summary>The cell that glows now.</summary>
     public Cell? LitCell { get; private set; }
+
+    protected override void Awake() => ring = marker?.Mesh;
 
     protected override void Start() => Clear();
 
@@ -59,11 +65,8 @@ public sealed class LandingPreview : Component
 
         if (marker is not null)
         {
-            bool shown = plan.Point.HasValue;
-            if (marker.GameObject.ActiveSelf != shown)
-            {
-                marker.GameObject.SetActive(shown);
-            }
+            // Shown and hidden through its mesh: switching the object would cost on every pick.
+            marker.Mesh = plan.Point.HasValue ? ring : null;
 
             if (plan.Point is { } point)
             {
@@ -95,9 +98,9 @@ public sealed class LandingPreview : Component
         LitCell = null;
         lit?.Unlight();
         lit = null;
-        if (marker is not null && marker.GameObject.ActiveSelf)
+        if (marker is not null)
         {
-            marker.GameObject.SetActive(false);
+            marker.Mesh = null;
         }
     }
 }

@@ -79,7 +79,7 @@ public sealed class SellArea : Component
         if (label is not null)
         {
             label.Text = accepts ? texts.Format(TextKeys.SellPrice, PriceOf(item)) : texts[TextKeys.SellLastItem];
-            label.Size = accepts ? 0.9f : 0.62f;
+            label.Size = accepts ? 0.7f : 0.5f;
         }
 
         if (panel is not null)

@@ -127,7 +127,7 @@ public static class BoardBuilder
 
             // The price (or why the item is refused) across the rest of the pad, facing the camera.
             var caption = scene.CreateObject("Caption", root.Transform);
-            caption.Transform.LocalPosition = new Vector3(0.45f, 0.3f, 0f);
+            caption.Transform.LocalPosition = new Vector3(0.6f, 0.3f, 0f);
             var label = caption.AddComponent(new WorldLabel
             {
                 Text = "",
@@ -156,7 +156,6 @@ public static class BoardBuilder
             CastShadows = false,
             ReceiveShadows = false,
         });
-        ring.SetActive(false);
         return root.AddComponent(new LandingPreview { marker = renderer });
     }
 

@@ -90,14 +90,14 @@ public class PickAndLandingTests
 
         // The item floats above the pointer, but the ring marks the point under the pointer on the board.
         var ring = preview.marker!;
-        Assert.True(ring.GameObject.ActiveSelf);
+        Assert.True(Merge.landingPreview!.IsMarkerShown);
         Assert.InRange(Vector2.Distance(Screen(ring.Transform.Position with { Y = 0f }), AtCell(6)), 0f, 2f);
 
         board.MoveTo(AtCell(8));
         board.Release(AtCell(8));
         Assert.Equal(2, ItemAt(8)!.Level);
         Assert.Null(preview.Outcome);
-        Assert.False(ring.GameObject.ActiveSelf);
+        Assert.False(Merge.landingPreview!.IsMarkerShown);
         Assert.DoesNotContain(BoardGrid.Cells, c => c.GetComponent<CellHighlight>()!.IsLit);
     }
 
