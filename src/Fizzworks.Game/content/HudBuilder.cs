@@ -16,6 +16,7 @@ public static class HudBuilder
 {
     private static readonly Color Ink = new(0.3f, 0.18f, 0.42f);
     private static readonly Color PillBack = new(0.24f, 0.13f, 0.34f, 0.42f);
+    private static readonly Color SlotBack = new(0.27f, 0.16f, 0.38f, 0.92f);
 
     public static void Build(Scene scene, HUD hud, Sprite coin, Sprite gem)
     {
@@ -98,17 +99,26 @@ public static class HudBuilder
         return bar.GameObject.AddComponent(new CollectableProgressBar { itemPrefab = GiftSlot() });
     }
 
-    /// <summary>The slot template, outside the scene: a sunken rounded square with the gift that shows once popped.</summary>
+    /// <summary>
+    /// The slot template, outside the scene: a round, nearly opaque badge (the world's candies must not show
+    /// through it) holding a gift's outline that the gift itself fills once popped.
+    /// </summary>
     private static CollectableProgressBarItem GiftSlot()
     {
         var slot = new GameObject("Gift Slot");
         slot.AddComponent(new UIRect { SizeDelta = new Vector2(96f, 96f) });
-        slot.AddComponent(new UIImage { Color = PillBack, CornerRadius = 26f, OutlineWidth = 4f, OutlineColor = new Color(1f, 1f, 1f, 0.55f) });
-        var icon = new GameObject("Icon");
+        slot.AddComponent(new UIImage { Color = SlotBack, CornerRadius = 48f, OutlineWidth = 4f, OutlineColor = new Color(1f, 1f, 1f, 0.7f) });
+        var outline = SlotIcon(slot, "Outline", HudArt.GiftOutline(), new Color(1f, 1f, 1f, 0.55f));
+        var image = SlotIcon(slot, "Icon", HudArt.Gift(), Color.White);
+        return slot.AddComponent(new CollectableProgressBarItem { icon = image, outline = outline });
+    }
+
+    private static UIImage SlotIcon(GameObject slot, string name, Sprite sprite, Color color)
+    {
+        var icon = new GameObject(name);
         icon.Transform.SetParent(slot.Transform, worldPositionStays: false);
-        icon.AddComponent(new UIRect { AnchorMin = new Vector2(0.5f, 0.5f), AnchorMax = new Vector2(0.5f, 0.5f), SizeDelta = new Vector2(80f, 80f) });
-        var image = icon.AddComponent(new UIImage { Sprite = HudArt.Gift(), PreserveAspect = true });
-        return slot.AddComponent(new CollectableProgressBarItem { icon = image });
+        icon.AddComponent(new UIRect { AnchorMin = new Vector2(0.5f, 0.5f), AnchorMax = new Vector2(0.5f, 0.5f), SizeDelta = new Vector2(72f, 72f) });
+        return icon.AddComponent(new UIImage { Sprite = sprite, Color = color, PreserveAspect = true, RaycastTarget = false });
     }
 
     /// <summary>A dark pill with the currency's icon overlapping its left end and a big white number.</summary>

@@ -50,7 +50,10 @@ public class ResultWindowTests
             Result.tapOnTimeView.LinearPosition = 0.5f;
             game.Host.Step();
         });
-        game.Assert("the button offers five times and the reward shows it", ("5倍获取", $"+{5 * reward}"), () => (Result.multiRewardButton.Text!.Text, Result.rewardView.Text));
+        game.Assert("the multiplied button offers five times its amount, the plain one and the reward the plain amount",
+            ("5倍获取", $"+{5 * reward}", $"+{reward}", $"+{reward}"),
+            () => (Result.multiRewardButton.Text!.Text, Result.multipliedAmount!.Text, Result.plainAmount!.Text, Result.rewardView.Text));
+        game.Assert("a heading says the level is complete", "关卡完成！", () => Result.completeText!.Text);
 
         ulong gold = Currency.Gold.Amount, gems = Currency.Gems.Amount;
         game.Step("tap the multiplied button", () => TapOn(game, Result.multiRewardButton));
@@ -97,7 +100,8 @@ public class ResultWindowTests
         game.Host.Step();
         ulong reward = Currency.LevelReward, gold = Currency.Gold.Amount;
         Assert.Equal($"{shown}倍获取", Result.multiRewardButton.Text!.Text);
-        Assert.Equal($"+{(ulong)shown * reward}", Result.rewardView.Text);
+        Assert.Equal($"+{(ulong)shown * reward}", Result.multipliedAmount!.Text);
+        Assert.Equal($"+{reward}", Result.plainAmount!.Text);
 
         Result.OnMultiRewardButtonClick();
         Assert.Equal(gold + (ulong)shown * reward, Currency.Gold.Amount);
