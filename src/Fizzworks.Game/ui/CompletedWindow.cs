@@ -60,7 +60,7 @@ public sealed class CompletedWindow : UIWindowGroups
     private bool isPayoutRunning;
     private int lastCaptionMultiplier = int.MinValue;
 
-    // "{0}倍获取" for each multiplier met, made once: the caption changes as the arrow swings.
+    // The multiplied button's caption for each multiplier met, made once: it changes as the arrow swings.
     private readonly Dictionary<int, string> captions = new();
     private string? amountPrefix;
 
