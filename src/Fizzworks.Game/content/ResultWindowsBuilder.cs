@@ -91,8 +91,9 @@ public static class ResultWindowsBuilder
         Caption(scene, root, "Title", new Vector2(0f, 700f), 110f).Text = TextTable.For(scene)[TextKeys.NewItemTitle];
         window.headerText = Caption(scene, root, "Header", new Vector2(0f, 540f), 76f);
 
-        var glow = HudBuilder.Place(scene, root, "Glow", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(620f, 620f));
-        glow.GameObject.AddComponent(new UIImage { Color = new Color(1f, 0.95f, 0.7f, 0.35f), CornerRadius = 310f, RaycastTarget = false });
+        // An opaque disc with a soft halo: the board, its labels and the holes must not show through behind the item.
+        var glow = HudBuilder.Place(scene, root, "Glow", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(720f, 720f));
+        glow.GameObject.AddComponent(new UIImage { Sprite = GlowDisc(), RaycastTarget = false });
         var container = HudBuilder.Place(scene, root, "Item", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(560f, 560f));
         window.itemContainer = container;
         window.itemView = container.GameObject.AddComponent(new UIModelView { ViewDirection = new Vector3(0f, 0.45f, 1f), FieldOfView = 28f, Padding = 1.05f });
@@ -322,6 +323,19 @@ public static class ResultWindowsBuilder
         4 => new Color(1f, 0.75f, 0.2f),
         _ => new Color(1f, 0.42f, 0.38f),
     };
+
+    /// <summary>A warm disc, lighter in the middle, opaque to 86 % of its radius and fading out past it.</summary>
+    private static Sprite GlowDisc() => HudArt.Paint("Glow Disc", p =>
+    {
+        float r = p.Length();
+        if (r > 1f)
+        {
+            return Color.Clear;
+        }
+
+        var inner = Color.Lerp(new Color(1f, 0.98f, 0.9f), new Color(1f, 0.84f, 0.5f), MathF.Min(r / 0.86f, 1f));
+        return r <= 0.86f ? inner : new Color(inner.R, inner.G, inner.B, 0.55f * (1f - (r - 0.86f) / 0.14f));
+    });
 
     /// <summary>A downward pointer with a white edge.</summary>
     private static Sprite ArrowSprite() => HudArt.Paint("Arrow", p =>
