@@ -62,6 +62,8 @@ internal sealed class WindowHost
             return ExitCodes.Failure;
         }
 
+        WindowIcon.Apply(log);
+
         StartedGame? game = null;
         RaylibRenderer? renderer = null;
         DevToolsOverlay? devTools = null;
