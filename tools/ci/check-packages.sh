@@ -42,7 +42,11 @@ chmod 777 "$work/home" "$work/elsewhere"
 # Root writes through any permission: run the game as nobody, so the read-only folder really is one.
 as_player=()
 if [ "$(id -u)" = 0 ]; then
-  as_player=(setpriv --reuid=nobody --regid=nogroup --clear-groups)
+  if command -v setpriv >/dev/null; then
+    as_player=(setpriv --reuid=nobody --regid=nogroup --clear-groups)
+  else
+    echo "check-packages: no setpriv, so the game runs as root and the read-only folder is not enforced"
+  fi
 fi
 play() {
   (cd "$work/elsewhere" && env -i PATH=/usr/bin:/bin HOME="$work/home" LP_NUM_THREADS=0 ${DISPLAY:+DISPLAY=$DISPLAY} \
@@ -70,10 +74,12 @@ play --headless --frames 60 --stats >/dev/null 2>"$work/headless.err" || { cat "
 
 # The window under Xvfb with the developer tools, then the screenshot must show them.
 if [ -z "${DISPLAY:-}" ]; then
-  Xvfb :87 -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+  # Xvfb picks a free display number and writes it to fd 3 once it is ready.
+  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/display" >/dev/null 2>&1 &
   xvfb=$!
-  export DISPLAY=:87
-  sleep 1
+  for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.1; done
+  [ -s "$work/display" ] || fail "Xvfb did not start"
+  export DISPLAY=":$(head -n1 "$work/display")"
 fi
 play --dev-tools --frames 120 --size 540x960 --screenshot "$work/home/shot.png" --stats >"$work/window.out" 2>"$work/window.err" \
   || { cat "$work/window.err" >&2; fail "the window run failed"; }
