@@ -72,6 +72,18 @@ echo "headless replay: $(hash_of "$packaged"), as the build"
 play --headless --frames 60 --stats >/dev/null 2>"$work/headless.err" || { cat "$work/headless.err" >&2; fail "headless run failed"; }
 [ -e "$work/home/.local/share/fizzworks/save.lock" ] || fail "the save folder is not in the user's data folder"
 
+# With the .NET install hidden altogether, as on a machine that never had it (where a mount namespace can
+# be made: root, and a container that allows it).
+dotnet_root=$(dirname "$(readlink -f "$(command -v dotnet)")")
+if [ "$(id -u)" = 0 ] && unshare -m true 2>/dev/null; then
+  unshare -m sh -c 'mount -t tmpfs none "$1" && ! command -v dotnet >/dev/null && cd / && env -i PATH=/usr/bin:/bin HOME="$2" "$3" --headless --frames 60 >/dev/null' \
+    sh "$dotnet_root" "$work/home" "$game/Fizzworks" 2>"$work/headless.err" \
+    || { cat "$work/headless.err" >&2; fail "the package does not run with $dotnet_root hidden"; }
+  echo "headless run with $dotnet_root hidden: exit 0"
+else
+  echo "check-packages: cannot hide $dotnet_root here (no mount namespace); the PATH without dotnet has to do"
+fi
+
 # The window under Xvfb with the developer tools, then the screenshot must show them.
 if [ -z "${DISPLAY:-}" ]; then
   # Xvfb picks a free display number and writes it to fd 3 once it is ready.
