@@ -19,14 +19,14 @@ public sealed partial class MergeSystem
 
         // The board's three keys go out in one write, so a crash never mixes an old board with new items.
         using var batch = Saves.BeginBatch();
-        Saves.SaveArray(SaveKeys.MergeSystemItems, saved.ToArray());
+        Saves.SaveArray(SaveKeys.MergeSystemItems, saved.ToArray(), BoardSaveJson.Default.Items);
         Saves.Save(SaveKeys.MergeSystemCellsGroups, Grid.CreateSaveData());
-        Saves.SaveRecord(SaveKeys.MergeSystemProgress, idleProgress.CreateSaveData());
+        Saves.SaveRecord(SaveKeys.MergeSystemProgress, idleProgress.CreateSaveData(), BoardSaveJson.Default.Progress);
     }
 
     public void Load()
     {
-        var saved = Saves.LoadArray<IMergeable.SaveData>(SaveKeys.MergeSystemItems, null);
+        var saved = Saves.LoadArray(SaveKeys.MergeSystemItems, null, BoardSaveJson.Default.Items);
         if (saved is not null && grid is not null)
         {
             LoadItems(saved);
@@ -35,7 +35,7 @@ public sealed partial class MergeSystem
         var groups = Saves.LoadIntList(SaveKeys.MergeSystemCellsGroups, new List<int>()) ?? new List<int>();
         grid?.InitializeCellGroups(groups);
 
-        var progress = Saves.LoadRecord(SaveKeys.MergeSystemProgress, new IdleProgress.SaveData(0, 1));
+        var progress = Saves.LoadRecord(SaveKeys.MergeSystemProgress, new IdleProgress.SaveData(0, 1), BoardSaveJson.Default.Progress);
         if (progress.level < 1 || progress.progress < 0)
         {
             Log.Warning($"{SaveKeys.MergeSystemProgress}: level {progress.level}, progress {progress.progress} is not a purchase progression; starting from level 1.");
