@@ -29,6 +29,7 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
 
     private RoutineHandle tutorial;
     private MergeTutorial? tutorialRun;
+    private bool isNextLevelDue;
 
     public event Action? OnLevelStart;
 
@@ -55,6 +56,9 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
 
     /// <summary>Set by the HUD's home button: the next start must not announce a new level.</summary>
     public bool IsLevelRestarted { get; set; }
+
+    /// <summary>The completed level's reward is paid and the next level not loaded yet.</summary>
+    public bool IsNextLevelDue => isNextLevelDue;
 
     public bool IsTutorialRunning => tutorial.IsValid && Scene.Routines.IsRunning(tutorial);
 
@@ -269,7 +273,11 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
 
     public void SaveLevel() => Saves.Save(SaveKeys.CurrentLevel, CurrentLevel);
 
-    /// <summary>The quit and focus-loss save, in one write of the file. Before the tutorial is completed it writes nothing.</summary>
+    /// <summary>
+    /// The whole game in one write of the file: the level, its template and theme, the board, the amounts and
+    /// the gifts. Every save moment after the tutorial goes through here, so a crash at any moment restarts on
+    /// what one moment wrote. Before the tutorial is completed it writes nothing.
+    /// </summary>
     public void SaveAll()
     {
         if (!IsTutorialCompleted)
@@ -278,10 +286,23 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
         }
 
         using var batch = Saves.BeginBatch();
-        SaveLevel();
+        if (isNextLevelDue)
+        {
+            // The reward is paid but the next level still counting in: save the level the load will make,
+            // so the paid amounts never go out with the level that earned them.
+            Saves.Save(SaveKeys.CurrentLevel, ClampedMath.Add(CurrentLevel, 1));
+            LevelsGenerator.Instance?.SaveNext();
+            ColorsController.Instance?.SaveNextColorIndex();
+        }
+        else
+        {
+            SaveLevel();
 
-        // Saved with the number so a new run goes on with the template the player was on.
-        LevelsGenerator.Instance?.Save();
+            // Saved with the number so a new run goes on with the template and colours the player was on.
+            LevelsGenerator.Instance?.Save();
+            ColorsController.Instance?.SaveColorIndex();
+        }
+
         GameManager.Instance?.MergeSystem?.Save();
         if (CurrencyController.Instance is { } currency)
         {
@@ -325,16 +346,50 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
         SaveAll();
     }
 
-    private void AfterLevelLoaded()
+    /// <summary>
+    /// The result window paid the reward at the collect: the next level follows once the count-down is over.
+    /// Saved now, as the state that load will make, so neither a crash nor a quit in between pays twice.
+    /// </summary>
+    public void OnRewardCollected()
     {
-        using var batch = Saves.BeginBatch();
-        if (ColorsController.Instance is { } colors)
+        isNextLevelDue = true;
+        SaveAll();
+    }
+
+    /// <summary>
+    /// A save moment with a value of its own (a setting, a debug amount): written in one batch with the whole
+    /// game, so the file never holds the new value beside an older board or level.
+    /// </summary>
+    public static void SaveWithGame(Action save)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        if (Instance is not { } levels)
         {
-            colors.ApplyNextTheme();
-            colors.SaveColorIndex();
+            save();
+            return;
         }
 
-        GameManager.Instance?.MergeSystem?.Save();
+        using var batch = levels.Saves.BeginBatch();
+        save();
+        levels.SaveAll();
+    }
+
+    private void AfterLevelLoaded()
+    {
+        isNextLevelDue = false;
+        using var batch = Saves.BeginBatch();
+        ColorsController.Instance?.ApplyNextTheme();
+        if (IsTutorialCompleted)
+        {
+            SaveAll();
+        }
+        else
+        {
+            // A level loaded from the debug panel during the tutorial: the tutorial starts again next run anyway.
+            ColorsController.Instance?.SaveColorIndex();
+            GameManager.Instance?.MergeSystem?.Save();
+        }
+
         OnLevelReset();
     }
 

@@ -11,31 +11,61 @@ namespace Fizzworks.Game.Tests.Core;
 public class SaveWriteTests
 {
     [Fact]
-    public void The_quit_save_and_the_level_load_save_each_write_the_file_once()
+    public void The_collect_the_level_load_and_the_quit_each_write_the_whole_game_once()
     {
         var backend = new MemorySaveBackend();
         using var game = new GameFixture(saveBackend: backend).Boot();
         game.Host.Tap(540, 1200);
         game.Levels.CompleteTutorial();
         game.Levels.CompleteLevel();
+        var window = CompletedWindow.Instance!;
 
+        // The collect pays at the click; the write then already holds the level that the load will make.
         int before = SaveWrites(backend, game).Count;
-        game.CollectReward();
-        var load = Assert.Single(SaveWrites(backend, game).Skip(before));
-        var loaded = Read(load);
-        Assert.Equal(1, loaded.LoadInt(SaveKeys.CurrentThemeIndex, -1));
-        Assert.True(loaded.HasKey(SaveKeys.MergeSystemItems));
-        Assert.True(loaded.HasKey(SaveKeys.MergeSystemProgress));
+        window.OnNextButtonClick();
+        var collect = Read(Assert.Single(SaveWrites(backend, game).Skip(before)));
+        AssertWholeGame(collect, level: 2, theme: 1, game);
+
+        before = SaveWrites(backend, game).Count;
+        game.Until("the next level loads", () => !window.IsPayoutRunning, maxFrames: 240);
+        var load = Read(Assert.Single(SaveWrites(backend, game).Skip(before)));
+        AssertWholeGame(load, level: 2, theme: 1, game);
+        Assert.Equal(game.Generator.CurrentLevelIndex, collect.LoadInt(SaveKeys.CurrentLevelIndex, -1));
 
         before = SaveWrites(backend, game).Count;
         game.Host.Quit();
-        var quit = Assert.Single(SaveWrites(backend, game).Skip(before));
-        var saved = Read(quit);
-        Assert.Equal(2, saved.LoadInt(SaveKeys.CurrentLevel));
+        AssertWholeGame(Read(Assert.Single(SaveWrites(backend, game).Skip(before))), level: 2, theme: 1, game);
+    }
+
+    [Fact]
+    public void A_settings_toggle_after_the_tutorial_writes_the_whole_game_with_it()
+    {
+        var backend = new MemorySaveBackend();
+        using var game = new GameFixture(saveBackend: backend).Boot();
+        game.Host.Tap(540, 1200);
+        game.Levels.CompleteTutorial();
+        CurrencyController.Instance!.Gold.Add(70);
+        game.Levels.SetCurrentLevelNumber(4);
+
+        int before = SaveWrites(backend, game).Count;
+        Audio.VibrationController.Instance!.ToggleVibro();
+        var saved = Read(Assert.Single(SaveWrites(backend, game).Skip(before)));
+        Assert.False(saved.LoadBool(SaveKeys.IsVibroEnabled, true));
+        AssertWholeGame(saved, level: 4, theme: 0, game);
+    }
+
+    private static void AssertWholeGame(SaveStore saved, int level, int theme, GameFixture game)
+    {
+        Assert.Equal(level, saved.LoadInt(SaveKeys.CurrentLevel));
+        Assert.Equal(theme, saved.LoadInt(SaveKeys.CurrentThemeIndex, -1));
         Assert.Equal(CurrencyController.Instance!.Gold.Amount, saved.LoadULong(SaveKeys.GoldAmount));
         Assert.Equal(CurrencyController.Instance.Gems.Amount, saved.LoadULong(SaveKeys.GemsAmount));
-        Assert.Equal(game.Generator.CurrentLevelIndex, saved.LoadInt(SaveKeys.CurrentLevelIndex, -1));
-        Assert.True(saved.HasKey(SaveKeys.CurrentGiftsCount));
+        Assert.Equal(ProgressionController.Instance!.CurrentGiftsCount, saved.LoadInt(SaveKeys.CurrentGiftsCount, -1));
+        Assert.True(saved.HasKey(SaveKeys.CurrentLevelIndex));
+        var items = saved.LoadArray<Fizzworks.Game.Board.IMergeable.SaveData>(SaveKeys.MergeSystemItems, null);
+        Assert.NotNull(items);
+        Assert.Equal(GameManager.Instance!.MergeSystem!.Items.Count, items.Length);
+        Assert.True(saved.HasKey(SaveKeys.MergeSystemProgress));
     }
 
     [Fact]
