@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Fizzworks.Engine.Routines;
 using Fizzworks.Game.ActionPhase;
 using Fizzworks.Game.Board;
@@ -75,17 +77,21 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
 
     protected override void OnDisable() => Gift.OnGiftPoped -= HandleGiftPoped;
 
-    protected override void Start() => SetCurrentLevelNumber(CurrentLevel);
+    protected override void Start()
+    {
+        SetCurrentLevelNumber(CurrentLevel);
+        Log.Info($"Loaded {DescribeGame(CurrentLevel, ColorsController.Instance?.CurrentThemeIndex ?? 0, CurrencyController.Instance?.Gold.Amount ?? 0, CurrencyController.Instance?.Gems.Amount ?? 0, DescribeBoard())}");
+    }
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (!hasFocus)
         {
-            SaveAll();
+            SaveAll("focus loss");
         }
     }
 
-    protected override void OnApplicationQuit() => SaveAll();
+    protected override void OnApplicationQuit() => SaveAll("quit");
 
     public void Load()
     {
@@ -278,7 +284,10 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
     /// the gifts. Every save moment after the tutorial goes through here, so a crash at any moment restarts on
     /// what one moment wrote. Before the tutorial is completed it writes nothing.
     /// </summary>
-    public void SaveAll()
+    public void SaveAll() => SaveAll("quit");
+
+    /// <param name="moment">Named in the log line that says what was saved.</param>
+    public void SaveAll(string moment)
     {
         if (!IsTutorialCompleted)
         {
@@ -312,6 +321,43 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
         }
 
         ProgressionController.Instance?.Save();
+
+        // Read back from the store: the line says what the file now holds, in the words of the load's line.
+        var board = Saves.LoadArray<IMergeable.SaveData>(SaveKeys.MergeSystemItems, null) ?? Array.Empty<IMergeable.SaveData>();
+        var text = new StringBuilder();
+        foreach (var entry in board)
+        {
+            AppendBoardEntry(text, entry.level, entry.cellIndex);
+        }
+
+        Log.Info($"Saved at {moment}: {DescribeGame(Saves.LoadInt(SaveKeys.CurrentLevel, 1), Saves.LoadInt(SaveKeys.CurrentThemeIndex, 0), Saves.LoadULong(SaveKeys.GoldAmount, 0), Saves.LoadULong(SaveKeys.GemsAmount, 0), text.ToString())}");
+    }
+
+    private static string DescribeGame(int level, int theme, ulong gold, ulong gems, string board) =>
+        string.Create(CultureInfo.InvariantCulture, $"level {level}, theme {theme}, {gold} gold, {gems} gems, board [{board}]");
+
+    private static string DescribeBoard()
+    {
+        var text = new StringBuilder();
+        if (GameManager.Instance?.MergeSystem is { grid: { } grid } merge)
+        {
+            foreach (var item in merge.Items)
+            {
+                AppendBoardEntry(text, item.Level, item.Cell is { } cell ? grid.GetIndex(cell) : -1);
+            }
+        }
+
+        return text.ToString();
+    }
+
+    private static void AppendBoardEntry(StringBuilder text, int level, int cell)
+    {
+        if (text.Length > 0)
+        {
+            text.Append(' ');
+        }
+
+        text.Append(CultureInfo.InvariantCulture, $"{level}@{cell}");
     }
 
     public void StartTutorial()
@@ -343,7 +389,7 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
         using var batch = Saves.BeginBatch();
         IsTutorialCompleted = true;
         Saves.Save(SaveKeys.IsTutorialCompleted, true);
-        SaveAll();
+        SaveAll("the tutorial's end");
     }
 
     /// <summary>
@@ -353,14 +399,14 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
     public void OnRewardCollected()
     {
         isNextLevelDue = true;
-        SaveAll();
+        SaveAll("the collect");
     }
 
     /// <summary>
     /// A save moment with a value of its own (a setting, a debug amount): written in one batch with the whole
     /// game, so the file never holds the new value beside an older board or level.
     /// </summary>
-    public static void SaveWithGame(Action save)
+    public static void SaveWithGame(string moment, Action save)
     {
         ArgumentNullException.ThrowIfNull(save);
         if (Instance is not { } levels)
@@ -371,7 +417,7 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
 
         using var batch = levels.Saves.BeginBatch();
         save();
-        levels.SaveAll();
+        levels.SaveAll(moment);
     }
 
     private void AfterLevelLoaded()
@@ -381,7 +427,7 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
         ColorsController.Instance?.ApplyNextTheme();
         if (IsTutorialCompleted)
         {
-            SaveAll();
+            SaveAll("the level load");
         }
         else
         {
