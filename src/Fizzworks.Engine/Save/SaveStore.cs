@@ -175,6 +175,53 @@ public sealed class SaveStore
         return defaultValue;
     }
 
+    /// <summary>
+    /// Reads an array of records one element at a time, each with its index in the stored array: an element that
+    /// is null or does not read as a <typeparamref name="T"/> is left out with one warning naming it, and the rest
+    /// are kept. The file as it was loaded is then kept aside as a damaged one is, because the next save of the
+    /// key no longer holds what was left out. Null when the key is absent or is not an array of records.
+    /// </summary>
+    public List<(int Index, T Value)>? LoadArrayEntries<T>(string key)
+    {
+        if (!TryGet(key, SaveTags.Records, out var value))
+        {
+            return null;
+        }
+
+        var entries = new List<(int, T)>(value.GetArrayLength());
+        int index = 0;
+        foreach (var element in value.EnumerateArray())
+        {
+            string? problem = null;
+            try
+            {
+                if (element.Deserialize<T>(RecordOptions) is { } entry)
+                {
+                    entries.Add((index, entry));
+                }
+                else
+                {
+                    problem = "is null";
+                }
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+            {
+                problem = element.ValueKind == JsonValueKind.Null
+                    ? "is null"
+                    : $"is not a {typeof(T).Name} ({StoreFile.Excerpt(e.Message, StoreFile.MessageExcerpt)})";
+            }
+
+            if (problem is not null)
+            {
+                log.Warning($"Save key '{key}' in '{FilePath}': entry {index} {problem}; left out, the rest kept. {file.KeepLoadedCopy()}");
+            }
+
+            index++;
+        }
+
+        return entries;
+    }
+
     public bool HasKey(string key)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);

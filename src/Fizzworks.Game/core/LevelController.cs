@@ -286,48 +286,53 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
     /// </summary>
     public void SaveAll() => SaveAll("quit");
 
-    /// <param name="moment">Named in the log line that says what was saved.</param>
-    public void SaveAll(string moment)
+    /// <param name="moment">Named in the log line that says what was saved, written once the file is.</param>
+    /// <param name="with">A value of the moment's own (a setting, the tutorial's flag), saved in the same write.</param>
+    public void SaveAll(string moment, Action? with = null)
     {
         if (!IsTutorialCompleted)
         {
+            with?.Invoke();
             return;
         }
 
-        using var batch = Saves.BeginBatch();
-        if (isNextLevelDue)
+        using (Saves.BeginBatch())
         {
-            // The reward is paid but the next level still counting in: save the level the load will make,
-            // so the paid amounts never go out with the level that earned them.
-            Saves.Save(SaveKeys.CurrentLevel, ClampedMath.Add(CurrentLevel, 1));
-            LevelsGenerator.Instance?.SaveNext();
-            ColorsController.Instance?.SaveNextColorIndex();
-        }
-        else
-        {
-            SaveLevel();
+            with?.Invoke();
+            if (isNextLevelDue)
+            {
+                // The reward is paid but the next level still counting in: save the level the load will make,
+                // so the paid amounts never go out with the level that earned them.
+                Saves.Save(SaveKeys.CurrentLevel, ClampedMath.Add(CurrentLevel, 1));
+                LevelsGenerator.Instance?.SaveNext();
+                ColorsController.Instance?.SaveNextColorIndex();
+            }
+            else
+            {
+                SaveLevel();
 
-            // Saved with the number so a new run goes on with the template and colours the player was on.
-            LevelsGenerator.Instance?.Save();
-            ColorsController.Instance?.SaveColorIndex();
-        }
+                // Saved with the number so a new run goes on with the template and colours the player was on.
+                LevelsGenerator.Instance?.Save();
+                ColorsController.Instance?.SaveColorIndex();
+            }
 
-        GameManager.Instance?.MergeSystem?.Save();
-        if (CurrencyController.Instance is { } currency)
-        {
-            // Mid-action the gold the return will credit is saved with the rest.
-            currency.SaveGold(LevelsGenerator.Instance?.CurrentLevel?.PendingGold ?? 0);
-            currency.SaveGems();
-        }
+            GameManager.Instance?.MergeSystem?.Save();
+            if (CurrencyController.Instance is { } currency)
+            {
+                // Mid-action the gold the return will credit is saved with the rest.
+                currency.SaveGold(LevelsGenerator.Instance?.CurrentLevel?.PendingGold ?? 0);
+                currency.SaveGems();
+            }
 
-        ProgressionController.Instance?.Save();
+            ProgressionController.Instance?.Save();
+        }
 
         // Read back from the store: the line says what the file now holds, in the words of the load's line.
         var board = Saves.LoadArray<IMergeable.SaveData>(SaveKeys.MergeSystemItems, null) ?? Array.Empty<IMergeable.SaveData>();
         var text = new StringBuilder();
         foreach (var entry in board)
         {
-            AppendBoardEntry(text, entry.level, entry.cellIndex);
+            AppendBoardEntry(text, entry.level, entry.cellIndex, entry.isBox);
         }
 
         Log.Info($"Saved at {moment}: {DescribeGame(Saves.LoadInt(SaveKeys.CurrentLevel, 1), Saves.LoadInt(SaveKeys.CurrentThemeIndex, 0), Saves.LoadULong(SaveKeys.GoldAmount, 0), Saves.LoadULong(SaveKeys.GemsAmount, 0), text.ToString())}");
@@ -343,21 +348,21 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
         {
             foreach (var item in merge.Items)
             {
-                AppendBoardEntry(text, item.Level, item.Cell is { } cell ? grid.GetIndex(cell) : -1);
+                AppendBoardEntry(text, item.Level, item.Cell is { } cell ? grid.GetIndex(cell) : -1, item is BoxMergable);
             }
         }
 
         return text.ToString();
     }
 
-    private static void AppendBoardEntry(StringBuilder text, int level, int cell)
+    private static void AppendBoardEntry(StringBuilder text, int level, int cell, bool isBox)
     {
         if (text.Length > 0)
         {
             text.Append(' ');
         }
 
-        text.Append(CultureInfo.InvariantCulture, $"{level}@{cell}");
+        text.Append(CultureInfo.InvariantCulture, $"{(isBox ? "crate " : "")}{level}@{cell}");
     }
 
     public void StartTutorial()
@@ -386,10 +391,8 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
     /// </summary>
     public void CompleteTutorial()
     {
-        using var batch = Saves.BeginBatch();
         IsTutorialCompleted = true;
-        Saves.Save(SaveKeys.IsTutorialCompleted, true);
-        SaveAll("the tutorial's end");
+        SaveAll("the tutorial's end", () => Saves.Save(SaveKeys.IsTutorialCompleted, true));
     }
 
     /// <summary>
@@ -409,21 +412,19 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
     public static void SaveWithGame(string moment, Action save)
     {
         ArgumentNullException.ThrowIfNull(save);
-        if (Instance is not { } levels)
+        if (Instance is { } levels)
+        {
+            levels.SaveAll(moment, save);
+        }
+        else
         {
             save();
-            return;
         }
-
-        using var batch = levels.Saves.BeginBatch();
-        save();
-        levels.SaveAll(moment);
     }
 
     private void AfterLevelLoaded()
     {
         isNextLevelDue = false;
-        using var batch = Saves.BeginBatch();
         ColorsController.Instance?.ApplyNextTheme();
         if (IsTutorialCompleted)
         {
@@ -432,6 +433,7 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
         else
         {
             // A level loaded from the debug panel during the tutorial: the tutorial starts again next run anyway.
+            using var batch = Saves.BeginBatch();
             ColorsController.Instance?.SaveColorIndex();
             GameManager.Instance?.MergeSystem?.Save();
         }
