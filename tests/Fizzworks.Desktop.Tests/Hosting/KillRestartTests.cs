@@ -45,6 +45,45 @@ public sealed class KillRestartTests : IDisposable
         Assert.Equal(saved[(saved.IndexOf(": ", StringComparison.Ordinal) + 2)..], loaded["Loaded ".Length..]);
     }
 
+    [Fact]
+    public void A_kill_at_any_moment_of_three_levels_restarts_on_what_one_save_moment_wrote_whole()
+    {
+        string sample = Path.Combine(AppContext.BaseDirectory, "replays", "levels-1-to-3.txt");
+        string whole = folder.CreateSubdirectory("whole").FullName;
+        var moments = new HashSet<string>(StringComparer.Ordinal);
+        using (var run = DesktopProcess.Start(["--headless", "--replay", sample, "--seed", "1", "--save-dir", whole], NoDisplay))
+        {
+            Assert.Equal(ExitCodes.Success, run.WaitForExit(Timeout));
+            moments.Add(LastLine(run.Stderr, "Loaded ")["Loaded ".Length..]);
+            foreach (string line in run.Stderr.Split('\n').Where(l => l.Contains("Saved at ", StringComparison.Ordinal)))
+            {
+                moments.Add(line[(line.IndexOf(": ", line.IndexOf("Saved at ", StringComparison.Ordinal), StringComparison.Ordinal) + 2)..].Trim());
+            }
+        }
+
+        // Wherever the kill lands (mid-action, mid-collect, mid-write), the next start is one of those states.
+        // Headless, the three levels take about a tenth of a second: the kills are spread over it.
+        var landed = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < 10; i++)
+        {
+            string saves = folder.CreateSubdirectory($"kill-{i}").FullName;
+            using (var run = DesktopProcess.Start(["--headless", "--replay", sample, "--seed", "1", "--save-dir", saves], NoDisplay))
+            {
+                Assert.True(run.WaitForStderr("OnVantiroReady", Timeout), run.Stderr);
+                Thread.Sleep(TimeSpan.FromMilliseconds(12 * i));
+                run.KillNow();
+            }
+
+            using var restart = DesktopProcess.Start(["--headless", "--frames", "2", "--save-dir", saves], NoDisplay);
+            Assert.Equal(ExitCodes.Success, restart.WaitForExit(Timeout));
+            string loaded = LastLine(restart.Stderr, "Loaded ")["Loaded ".Length..];
+            Assert.True(moments.Contains(loaded), $"kill {i} restarted on {loaded}, which no save moment wrote:\n{string.Join('\n', moments)}");
+            landed.Add(loaded);
+        }
+
+        Assert.True(landed.Count >= 2, $"every kill restarted on the same state: {string.Join('\n', landed)}");
+    }
+
     public void Dispose() => folder.Delete(recursive: true);
 
     private static IEnumerable<string> CutSample(int lastFrame) =>
