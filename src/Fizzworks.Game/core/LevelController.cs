@@ -11,7 +11,7 @@ namespace Fizzworks.Game.Core;
 
 /// <summary>
 /// Owns the level number and the level's status flags, carries a level from start to the next one, raises
-/// the level events, and writes the game's progress when the application quits or loses focus.
+/// the level events, and writes the whole game at every save moment (<see cref="SaveAll(string, Action?)"/>).
 /// </summary>
 public sealed class LevelController : SingletonBehaviour<LevelController>
 {

@@ -38,6 +38,29 @@ public class SaveWriteTests
     }
 
     [Fact]
+    public void A_quit_during_the_count_down_restarts_on_the_next_level_with_the_reward_paid_once()
+    {
+        using var first = new GameFixture().Boot();
+        first.Host.Tap(540, 1200);
+        first.Levels.CompleteTutorial();
+        first.Levels.CompleteLevel();
+        var money = CurrencyController.Instance!;
+        first.Step("collect and quit before the next level loads", () =>
+        {
+            CompletedWindow.Instance!.OnNextButtonClick();
+            first.Host.RunSeconds(0.5);
+        });
+        first.Assert("the count-down still runs on level 1", (true, 1), () => (CompletedWindow.Instance!.IsPayoutRunning, first.Levels.CurrentLevel));
+        var paid = (money.Gold.Amount, money.Gems.Amount);
+        first.EndRun();
+
+        using var second = new GameFixture(first.SaveDirectory).Boot();
+        second.Assert("level 2 in its colours, on the template after level 1's", (2, 1, 1), () => (second.Levels.CurrentLevel, ColorsController.Instance!.CurrentThemeIndex, second.Generator.CurrentLevelIndex));
+        second.Assert("with what the collect paid, and no more", paid, () => (CurrencyController.Instance!.Gold.Amount, CurrencyController.Instance.Gems.Amount));
+        second.Assert("no gifts counted yet", 0, () => ProgressionController.Instance!.CurrentGiftsCount);
+    }
+
+    [Fact]
     public void A_settings_toggle_after_the_tutorial_writes_the_whole_game_with_it()
     {
         var backend = new MemorySaveBackend();
