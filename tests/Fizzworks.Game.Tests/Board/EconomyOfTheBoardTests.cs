@@ -90,13 +90,13 @@ public class EconomyOfTheBoardTests
 
         board.Spawn(3, 19);
         var button = Merge.Progress.idleButtonProgress!;
-        game.Assert("a full board and no gold: the button is off", (false, false), () => (Merge.IsBuyAllowed, button.IsInteractive));
+        game.Assert("a full board and no gold: the button is off", (false, false), () => (Merge.IsBuyAllowed, button.isInteractive));
 
         // Sold for 12: the gold for the price arrives while the drink still holds its cell.
         Gold.Set(8);
         game.Step("sell the level-3 drink", () => board.Drag(19, OnBoard(Merge.SellAreas[0].Transform.Position + new Vector3(0f, 0f, -1.5f))));
         game.Assert("the sale paid and freed its cell", (20UL, (Item?)null), () => (Gold.Amount, ItemAt(19)));
-        game.Assert("the button is on", (true, true), () => (Merge.IsBuyAllowed, button.IsInteractive));
+        game.Assert("the button is on", (true, true), () => (Merge.IsBuyAllowed, button.isInteractive));
 
         game.Step("tap the buy button", () =>
         {
@@ -105,7 +105,7 @@ public class EconomyOfTheBoardTests
             game.Host.Step(2);
         });
         game.Assert("a level-1 drink stands in the freed cell for 10 gold", (1, 10UL), () => (ItemAt(19)?.Level ?? 0, Gold.Amount));
-        game.Assert("the board is full again: the button is off", false, () => button.IsInteractive);
+        game.Assert("the board is full again: the button is off", false, () => button.isInteractive);
     }
 
     [Fact]

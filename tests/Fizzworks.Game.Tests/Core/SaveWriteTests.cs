@@ -71,7 +71,7 @@ public class SaveWriteTests
         game.Levels.SetCurrentLevelNumber(4);
 
         int before = SaveWrites(backend, game).Count;
-        Audio.VibrationController.Instance!.ToggleVibro();
+        Fizzworks.Game.Audio.VibrationController.Instance!.ToggleVibro();
         var saved = Read(Assert.Single(SaveWrites(backend, game).Skip(before)));
         Assert.False(saved.LoadBool(SaveKeys.IsVibroEnabled, true));
         AssertWholeGame(saved, level: 4, theme: 0, game);
