@@ -67,6 +67,9 @@ public sealed class SaveStore
 
     public string FilePath => file.Path;
 
+    /// <summary>Whether the last write of the file went through (false when it failed or the store is read-only).</summary>
+    public bool LastWriteSucceeded { get; private set; }
+
     /// <summary>True when this run keeps its saves in memory only: the file could not be read, or another copy owns the folder.</summary>
     public bool IsReadOnly => file.IsReadOnly;
 
@@ -284,7 +287,7 @@ public sealed class SaveStore
         if (batchDepth == 0 && batchChanged)
         {
             batchChanged = false;
-            file.Write(values);
+            LastWriteSucceeded = file.Write(values);
         }
     }
 
@@ -296,7 +299,7 @@ public sealed class SaveStore
             return;
         }
 
-        file.Write(values);
+        LastWriteSucceeded = file.Write(values);
     }
 
     private bool TryGet(string key, string tag, out JsonElement value)

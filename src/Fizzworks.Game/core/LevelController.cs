@@ -327,6 +327,12 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
             ProgressionController.Instance?.Save();
         }
 
+        // A failed write has its own error line, and a copy that may not save writes nothing.
+        if (!Saves.LastWriteSucceeded)
+        {
+            return;
+        }
+
         // Read back from the store: the line says what the file now holds, in the words of the load's line.
         var board = Saves.LoadArray<IMergeable.SaveData>(SaveKeys.MergeSystemItems, null) ?? Array.Empty<IMergeable.SaveData>();
         var text = new StringBuilder();

@@ -105,9 +105,11 @@ public class SaveWriteTests
 
         Assert.Contains(game.Log.Snapshot(), e => e.Level == LogLevel.Error && e.Message.Contains("disk full", StringComparison.Ordinal));
         Assert.Equal(before, backend.Read(game.Saves.FilePath, SaveStore.MaxFileBytes));
+        Assert.DoesNotContain(game.Log.Snapshot(), e => e.Message.StartsWith("Saved at quit", StringComparison.Ordinal));
 
         backend.WriteFault = null;
         game.Host.Quit();
+        Assert.Contains(game.Log.Snapshot(), e => e.Message.StartsWith("Saved at quit: level 1,", StringComparison.Ordinal));
         Assert.Equal(1, new SaveStore(game.SaveDirectory, new Log(), backend).LoadInt(SaveKeys.CurrentLevel));
     }
 
