@@ -58,6 +58,7 @@ public sealed class CompletedWindow : UIWindowGroups
     private int shownCompletion = -1;
     private bool isPaid;
     private bool isPayoutRunning;
+    private bool showsDimmer;
     private int lastCaptionMultiplier = int.MinValue;
 
     // The multiplied button's caption for each multiplier met, made once: it changes as the arrow swings.
@@ -98,7 +99,7 @@ public sealed class CompletedWindow : UIWindowGroups
         if (completion == shownCompletion)
         {
             // Back after a window that stood in for it: the reward, the arrow and the leaderboard go on as they were.
-            UI.Instance?.ShowDimmer();
+            ShowDimmer();
             return;
         }
 
@@ -108,7 +109,7 @@ public sealed class CompletedWindow : UIWindowGroups
         Tweens.KillAll(payout);
         AttractableParticlesSystem?.StopAll();
         UpdateInfo();
-        UI.Instance?.ShowDimmer();
+        ShowDimmer();
         ActivateAllButtons();
         InitializeMultiRewardButton();
         tapOnTimeView.PlayArrow();
@@ -126,6 +127,16 @@ public sealed class CompletedWindow : UIWindowGroups
                 Tweens.KillAll(this);
                 Tweens.DelayedCall(LeaderboardHoldTime, ShowRawardGroup, unscaled: true).SetOwner(this);
             });
+        }
+    }
+
+    // Closed by any path (another window opening, a level loaded from the debug panel), it takes its dimmer along.
+    protected override void Close()
+    {
+        if (showsDimmer)
+        {
+            showsDimmer = false;
+            UI.Instance?.HideDimmer();
         }
     }
 
@@ -248,6 +259,7 @@ public sealed class CompletedWindow : UIWindowGroups
         rewardView.SetText(Format(TextKeys.Reward, ClampedMath.Multiply(multiplier, currency?.LevelReward ?? 0)));
         OnFinishButtonClick();
         tapOnTimeView.StopArrow();
+        LevelController.Instance?.OnRewardCollected();
     }
 
     private void UpdateMultipliedReward()
@@ -289,6 +301,12 @@ public sealed class CompletedWindow : UIWindowGroups
 
             return amountPrefix;
         }
+    }
+
+    private void ShowDimmer()
+    {
+        showsDimmer = true;
+        UI.Instance?.ShowDimmer();
     }
 
     private string Format(string key, ulong value) => TextTable.For(Scene).Format(key, value);
