@@ -31,6 +31,18 @@ public static class HudBuilder
         hud.HomeButton = HomeButton(scene, buttons.Transform);
         hud.StartButton = StartButton(scene, buttons.Transform);
         hud.CollectableProgressBar = GiftBar(scene, hud.Transform);
+
+        // The top of the screen is where the rows' gifts arrive as the foam rises: these pieces fade for them.
+        var pieces = new List<CanvasGroup>();
+        foreach (var piece in new Component?[] { hud.goldView, hud.gemsView, hud.levelText, hud.CollectableProgressBar })
+        {
+            if (piece is not null)
+            {
+                pieces.Add(piece.GetComponent<CanvasGroup>() ?? piece.GameObject.AddComponent<CanvasGroup>());
+            }
+        }
+
+        hud.GameObject.AddComponent(new HudMakeWay { pieces = pieces.ToArray() });
     }
 
     /// <summary>A small round blue button under the gold counter that places the level afresh.</summary>
