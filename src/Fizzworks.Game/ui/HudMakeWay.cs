@@ -23,7 +23,7 @@ public sealed class HudMakeWay : Component
     public float fadeSpeed = 6f;
 
     /// <summary>Canvas units around a piece that still count as behind it (a gift is bigger than its centre).</summary>
-    public float margin = 50f;
+    public float margin = 100f;
 
     protected override void LateUpdate()
     {
