@@ -33,6 +33,14 @@ internal sealed class InputSession : IDisposable
         ReplayFile? replay = null;
         if (options.ReplayPath is { } replayPath)
         {
+            // A device or a pipe may never end, and a folder is no file: refused before anything is read.
+            var kind = FileIdentity.Of(replayPath);
+            if (kind.Exists && !kind.IsRegularFile)
+            {
+                problem = $"{replayPath}: {(kind.IsFolder ? "is a folder" : "is not a regular file (a device or a pipe)")}, not a replay file";
+                return null;
+            }
+
             try
             {
                 replay = ReplayFile.Load(replayPath);
@@ -47,6 +55,13 @@ internal sealed class InputSession : IDisposable
         ReplayWriter? writer = null;
         if (options.RecordPath is { } recordPath)
         {
+            // The parser compares the paths as written; a link reaches the same file by another name.
+            if (options.ReplayPath is { } played && FileIdentity.Of(recordPath).IsSameFileAs(FileIdentity.Of(played)))
+            {
+                problem = $"--record '{recordPath}' is the --replay file '{played}' (through a link): recording would overwrite the replay";
+                return null;
+            }
+
             try
             {
                 writer = ReplayWriter.Create(recordPath);
