@@ -23,14 +23,14 @@ public static class Program
         }
 
         var options = parsed.Options!;
-        using var input = InputSession.Open(options, out string? inputProblem);
+        var log = Log.ToConsole();
+        using var input = InputSession.Open(options, out string? inputProblem, log);
         if (input is null)
         {
             Console.Error.WriteLine($"fizzworks: {inputProblem}");
             return ExitCodes.BadOptions;
         }
 
-        var log = Log.ToConsole();
         using var setup = GameSetup.Open(options, log, out string saveProblem);
         if (setup is null)
         {
@@ -41,7 +41,10 @@ public static class Program
 
         try
         {
-            return options.Headless ? HeadlessRunner.Run(options, setup.Game, input, log) : new WindowHost(options, setup.Game, input, log).Run();
+            int code = options.Headless ? HeadlessRunner.Run(options, setup.Game, input, log) : new WindowHost(options, setup.Game, input, log).Run();
+
+            // A recording asked for and not written whole is a failed run, though the game itself went well.
+            return input.FinishRecording() || code != ExitCodes.Success ? code : ExitCodes.Failure;
         }
         catch (GameDataException e)
         {

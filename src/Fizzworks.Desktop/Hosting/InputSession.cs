@@ -1,5 +1,6 @@
 using Fizzworks.Desktop.CommandLine;
 using Fizzworks.Engine.Input;
+using Fizzworks.Engine.Logging;
 
 namespace Fizzworks.Desktop.Hosting;
 
@@ -15,19 +16,24 @@ internal sealed class InputSession : IDisposable
 
     private readonly HostOptions options;
     private readonly ReplayWriter? writer;
+    private readonly Log? log;
     private RecordingInputDevice? recorder;
+    private string? recordProblem;
+    private bool recordingFinished;
 
-    private InputSession(HostOptions options, ReplayFile? replay, ReplayWriter? writer)
+    private InputSession(HostOptions options, ReplayFile? replay, ReplayWriter? writer, Log? log)
     {
         this.options = options;
         Replay = replay;
         this.writer = writer;
+        this.log = log;
     }
 
     public ReplayFile? Replay { get; }
 
     /// <summary>Reads the replay file and creates the record file; null with the problem when either fails.</summary>
-    public static InputSession? Open(HostOptions options, out string? problem)
+    /// <param name="log">Where a recording that fails later (a full disk) says so.</param>
+    public static InputSession? Open(HostOptions options, out string? problem, Log? log = null)
     {
         problem = null;
         ReplayFile? replay = null;
@@ -80,7 +86,7 @@ internal sealed class InputSession : IDisposable
             }
         }
 
-        return new InputSession(options, replay, writer);
+        return new InputSession(options, replay, writer, log);
     }
 
     /// <summary>
@@ -103,7 +109,7 @@ internal sealed class InputSession : IDisposable
 
         if (writer is not null)
         {
-            recorder = new RecordingInputDevice(device, writer);
+            recorder = new RecordingInputDevice(device, writer, log, $"'{options.RecordPath}'");
             device = recorder;
         }
 
@@ -134,16 +140,38 @@ internal sealed class InputSession : IDisposable
         return Replay is null ? HostOptions.DefaultHeadlessFrames : (long)Replay.LastFrame + SettleFrames;
     }
 
-    /// <summary>Writes the recording's end line and closes the file.</summary>
-    public void Dispose()
+    /// <summary>
+    /// Writes the recording's end line and closes the file; later calls do nothing. False when the recording
+    /// could not be written whole (said once in the log).
+    /// </summary>
+    public bool FinishRecording()
     {
+        if (writer is null || recordingFinished)
+        {
+            return recordProblem is null;
+        }
+
+        recordingFinished = true;
         if (recorder is not null)
         {
             recorder.Dispose();
+            recordProblem ??= recorder.Problem;
         }
         else
         {
-            writer?.Dispose();
+            try
+            {
+                writer.Dispose();
+            }
+            catch (IOException e)
+            {
+                recordProblem = e.Message;
+                log?.Error($"the recording to '{options.RecordPath}' could not be written: {e.Message}");
+            }
         }
+
+        return recordProblem is null;
     }
+
+    public void Dispose() => FinishRecording();
 }
