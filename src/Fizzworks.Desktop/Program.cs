@@ -23,6 +23,12 @@ public static class Program
         }
 
         var options = parsed.Options!;
+        if (OutputChecks.FindProblem(options) is { } outputProblem)
+        {
+            Console.Error.WriteLine($"fizzworks: {outputProblem}");
+            return ExitCodes.BadOptions;
+        }
+
         var log = Log.ToConsole();
         using var input = InputSession.Open(options, out string? inputProblem, log);
         if (input is null)

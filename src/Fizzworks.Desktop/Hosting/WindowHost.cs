@@ -113,7 +113,7 @@ internal sealed class WindowHost
                 renderer.TakeScreenshot(path, frames);
             }
 
-            return GameSession.Run(loop, frameLimit, options.Stats, log, signals, () =>
+            int code = GameSession.Run(loop, frameLimit, options.Stats, log, signals, () =>
             {
                 if (prefs is not null)
                 {
@@ -127,6 +127,9 @@ internal sealed class WindowHost
                     renderer.Render(scene);
                 }
             });
+
+            // A screenshot asked for and not written is a failed run (the log said why).
+            return options.ScreenshotPath is not null && !renderer.ScreenshotWritten && code == ExitCodes.Success ? ExitCodes.Failure : code;
         }
         catch (Exception e) when (e is not Game.Content.GameDataException)
         {
