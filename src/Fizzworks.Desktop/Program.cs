@@ -40,9 +40,9 @@ public static class Program
         using var setup = GameSetup.Open(options, log, out string saveProblem);
         if (setup is null)
         {
+            // Only a folder the player named stops the run: the default one plays on without saving.
             Console.Error.WriteLine($"fizzworks: {saveProblem}");
-            // A folder the player named is a bad option; the default one failing is the machine's fault.
-            return options.SaveDirectory is null ? ExitCodes.Failure : ExitCodes.BadOptions;
+            return ExitCodes.BadOptions;
         }
 
         try
