@@ -71,6 +71,9 @@ public sealed class Foam : StateMachine
     public void Prepare(int level)
     {
         Initialize();
+
+        // A new eruption starts here: the last one's end is not this one's.
+        IsFinished = false;
         float seconds = burst.initialDuration + (burst.initialDuration * 0.5f * level);
         float height = (burst.speed.MaxValue + (level * 0.5f)) * seconds;
         float spacing = MathF.Sqrt(MathF.Max(burst.pointsThreshold, 0.01f));
