@@ -394,10 +394,13 @@ public sealed partial class MergeSystem : GameBehaviour
         idleProgress.Initialize(progress, data, Scene);
     }
 
+    private const int MaxSkippedItemWarnings = 5;
+
     private void LoadItems(IMergeable.SaveData[] saved)
     {
         var cells = Grid.Cells;
         var taken = new bool[cells.Length];
+        int skipped = 0;
         for (int i = 0; i < saved.Length; i++)
         {
             var entry = saved[i];
@@ -407,13 +410,23 @@ public sealed partial class MergeSystem : GameBehaviour
                 : null;
             if (problem is not null)
             {
-                Log.Warning($"{SaveKeys.MergeSystemItems}[{i}] skipped: {problem}.");
+                // A damaged file may hold any number of entries: the first few are named, the rest counted.
+                if (++skipped <= MaxSkippedItemWarnings)
+                {
+                    Log.Warning($"{SaveKeys.MergeSystemItems}[{i}] skipped: {problem}.");
+                }
+
                 continue;
             }
 
             taken[entry.cellIndex] = true;
             SpawnItem(entry.level, cells[entry.cellIndex]);
             MaxMergedLevel = Math.Max(MaxMergedLevel, entry.level);
+        }
+
+        if (skipped > MaxSkippedItemWarnings)
+        {
+            Log.Warning($"{SaveKeys.MergeSystemItems}: {skipped - MaxSkippedItemWarnings} more entries skipped.");
         }
     }
 
