@@ -1,6 +1,4 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Fizzworks.Engine.Physics;
 using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Game.ActionPhase;
@@ -26,28 +24,13 @@ public class FoamBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        // The foam exactly as the levels build it: a hole template holding it, placed into the scene.
         var data = GameDataLoader.LoadFromDirectory(Path.Combine(AppContext.BaseDirectory, "data")).Foam;
         scene = new Scene();
-        var foamObject = scene.CreateObject("Foam");
-        var tube = foamObject.AddComponent(new TubeRenderer { Radius = data.Radius, Segments = data.Segments, Material = new Material("Foam", data.Colors[0]) });
-        var top = scene.CreateObject("Top", foamObject.Transform);
-        top.Tag = Foam.MoverTag;
-        var collider = top.AddComponent(new SphereCollider { Radius = data.Radius * 1.2f, IsTrigger = true, Enabled = false });
-        foam = foamObject.AddComponent(new Foam
-        {
-            tube = tube,
-            mover = collider,
-            colors = data.Colors.ToArray(),
-            burst = new Foam.Burst
-            {
-                speed = data.Speed,
-                duration = data.BurstDuration,
-                frequency = data.Frequency,
-                amplitude = data.Amplitude,
-                pointsThreshold = data.PointsThreshold,
-            },
-            fall = new Foam.Fall { duration = data.FallDuration, shrinkSpeed = data.ShrinkSpeed },
-        });
+        var template = new GameObject("Hole");
+        LevelTemplateBuilder.CreateFoam(template.Transform, data, new Palette(), MeshBuilder.Sphere(data.Radius * 1.2f, data.Segments, 10));
+        foam = scene.Instantiate(template).GetComponentInChildren<Foam>(includeInactive: true)!;
+        var tube = foam.tube!;
         scene.Step(1d / 60d);
 
         // One eruption to size the column's room, then its figures.

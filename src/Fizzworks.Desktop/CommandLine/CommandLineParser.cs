@@ -25,12 +25,15 @@ public static class CommandLineParser
                               or with --headless. The run stops at the file's end line, or --frames;
                               without either a window runs until closed and a headless run stops 120
                               frames after the last event. With --record or --replay the game starts
-                              from a fresh save kept in memory unless --save-dir is given
+                              from a fresh save kept in memory unless --save-dir is given, and a
+                              window steps it 1/60 s at a time as the wall clock allows, so a replay
+                              ends the same at any frame rate
           --mixdown FILE      with --headless: write what the run sounded like (effects and music,
                               mixed as a speaker would play them) to FILE as a WAV
           --start-action N    at frame N start the level (if the menu is still up) and its action
                               phase, as the start button does: stages an eruption for --stats runs
           --dev-tools         start with the developer menu unfolded and the log console open
+          --version           print the game's version and the system it was built for
           --help              show this text
 
         exit codes: 0 done, 1 failed while running, 2 bad options or replay file, 3 no display (set DISPLAY or use --headless)
@@ -68,6 +71,8 @@ public static class CommandLineParser
             {
                 case "--help":
                     return ParseResult.Help();
+                case "--version":
+                    return ParseResult.Version();
                 case "--fixed-step" or "--headless" or "--stats" or "--dev-tools":
                     if (inlineValue is not null)
                     {

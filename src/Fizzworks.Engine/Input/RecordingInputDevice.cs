@@ -1,6 +1,6 @@
 using System.Numerics;
 using Fizzworks.Engine.Logging;
-using Fizzworks.Engine.UI;
+using Fizzworks.Engine.Mathematics;
 
 namespace Fizzworks.Engine.Input;
 

@@ -71,11 +71,8 @@ public sealed class Foam : StateMachine
     public void Prepare(int level)
     {
         Initialize();
-
-        // A new eruption starts here: the last one's end is not this one's.
-        IsFinished = false;
-        float seconds = burst.initialDuration + (burst.initialDuration * 0.5f * level);
-        float height = (burst.speed.MaxValue + (level * 0.5f)) * seconds;
+        float seconds = burst.initialDuration + (burst.initialDuration * burst.durationPerLevel * level);
+        float height = (burst.speed.MaxValue + (level * burst.speedUpPerLevel)) * seconds;
         float spacing = MathF.Sqrt(MathF.Max(burst.pointsThreshold, 0.01f));
         float estimate = (height / spacing) + 4f;
         if (float.IsFinite(estimate) && estimate > 0f)
@@ -108,6 +105,16 @@ public sealed class Foam : StateMachine
     }
 
     public void StartIdle() => StartAction(idle);
+
+    /// <summary>
+    /// Its hole starts a new action: the last eruption's finish no longer counts, and a rise or collapse of
+    /// it still running is cut off, so it cannot report finished for the new one.
+    /// </summary>
+    public void Rearm()
+    {
+        Reset();
+        IsFinished = false;
+    }
 
     /// <summary>
     /// Back to a single point at the hole; <see cref="IsFinished"/> stays as it was. A rise or collapse still
@@ -280,6 +287,12 @@ public sealed class Foam : StateMachine
         /// <summary>Squared distance the top travels past the point before the last one before a new point is fixed.</summary>
         public float pointsThreshold = 0.5f;
 
+        /// <summary>How much longer the rise lasts per strength, as a share of <see cref="initialDuration"/>.</summary>
+        public float durationPerLevel = 0.5f;
+
+        /// <summary>Units per second each strength adds to the rising speed.</summary>
+        public float speedUpPerLevel = 0.5f;
+
         public Foam? foam;
         public int level;
         public float currentSpeedUp;
@@ -293,10 +306,10 @@ public sealed class Foam : StateMachine
 
         public override void Start()
         {
-            duration = initialDuration + (initialDuration * 0.5f * level);
+            duration = initialDuration + (initialDuration * durationPerLevel * level);
             base.Start();
             foam!.Activate();
-            currentSpeedUp = level * 0.5f;
+            currentSpeedUp = level * speedUpPerLevel;
             foam.PlayParticles();
             var random = foam.Scene.Random;
             currentFrequency = random.Range(frequency.X, frequency.Y);

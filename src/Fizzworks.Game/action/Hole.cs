@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.Particles;
 using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.Routines;
@@ -17,13 +18,13 @@ namespace Fizzworks.Game.ActionPhase;
 public sealed class Hole : Component
 {
     /// <summary>Length of the gather and of the pour, seconds.</summary>
-    public const float PhaseTime = 1f;
+    public float phaseTime = 1f;
 
     /// <summary>The still moment between the pour and the burst, and each idle wait after it, seconds.</summary>
-    public const float BurstDelay = 0.25f;
+    public float burstDelay = 0.25f;
 
     /// <summary>How long a drink takes back to its cell.</summary>
-    public const float ReturnDuration = 0.2f;
+    public float returnDuration = 0.2f;
 
     public Cell[] cells = Array.Empty<Cell>();
     public Foam? foam;
@@ -136,6 +137,7 @@ public sealed class Hole : Component
 
         // The highest level, one more for each further drink: {2, 2, 1} gives 4.
         level = strength + (drinks.Count - 1);
+        foam?.Rearm();
         foam?.Prepare(level);
         running = true;
         action = StartRoutine(Pour());
@@ -166,7 +168,7 @@ public sealed class Hole : Component
 
             var home = drink;
             home.StopLiquid();
-            home.MoveBackToCell(ReturnDuration, home.ShowTextWhenDone);
+            home.MoveBackToCell(returnDuration, home.ShowTextWhenDone);
         }
 
         liquidFill.Reset();
@@ -178,7 +180,7 @@ public sealed class Hole : Component
     public Vector3 GetPointAroundHole(int i)
     {
         var hole = Transform.Position;
-        float angle = ((placementAngleStep * i) + placementAngleOffset) * 0.017453292f;
+        float angle = ((placementAngleStep * i) + placementAngleOffset) * Angles.DegreesToRadians;
         return new Vector3(
             hole.X + (MathF.Cos(angle) * placementRadius),
             hole.Y + (hole.Y + 1f),
@@ -250,7 +252,7 @@ public sealed class Hole : Component
             GatherStep();
             yield return Wait.NextFrame;
         }
-        while (currentTime <= PhaseTime);
+        while (currentTime <= phaseTime);
 
         foreach (var drink in drinks)
         {
@@ -268,10 +270,10 @@ public sealed class Hole : Component
         }
 
         currentTime = 0f;
-        while (currentTime <= PhaseTime)
+        while (currentTime <= phaseTime)
         {
             currentTime += Time.DeltaTime;
-            liquidFill.Animate(currentTime / PhaseTime);
+            liquidFill.Animate(currentTime / phaseTime);
             yield return Wait.NextFrame;
         }
 
@@ -284,7 +286,7 @@ public sealed class Hole : Component
         }
 
         mentos.StopPs();
-        yield return Wait.Seconds(BurstDelay);
+        yield return Wait.Seconds(burstDelay);
 
         if (drinks.Count > 0 && foam is not null)
         {
@@ -292,8 +294,8 @@ public sealed class Hole : Component
             foam.StartBurst(level);
         }
 
-        yield return Wait.Seconds(BurstDelay);
-        yield return Wait.Seconds(BurstDelay);
+        yield return Wait.Seconds(burstDelay);
+        yield return Wait.Seconds(burstDelay);
         running = false;
         action = default;
     }
@@ -301,7 +303,7 @@ public sealed class Hole : Component
     private void GatherStep()
     {
         currentTime += Time.DeltaTime;
-        float t = Math.Clamp(currentTime / PhaseTime, 0f, 1f);
+        float t = Math.Clamp(currentTime / phaseTime, 0f, 1f);
         for (int i = 0; i < drinks.Count; i++)
         {
             var drink = drinks[i];
@@ -316,7 +318,7 @@ public sealed class Hole : Component
             SetUp(drink.Transform, fromUp + ((toUp - fromUp) * t));
         }
 
-        mentos.MoveFromInitialPositionTo(mentosTargetTransforms.Position, mentosTargetTransforms.Up, currentTime / PhaseTime);
+        mentos.MoveFromInitialPositionTo(mentosTargetTransforms.Position, mentosTargetTransforms.Up, currentTime / phaseTime);
     }
 
     private bool IsPouredElsewhere(Drink drink)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
 using Fizzworks.Game.Common;
@@ -20,9 +21,6 @@ public sealed class RewardParticles : SingletonBehaviour<RewardParticles>
 
     private Action<int>? arrived;
     private int waiting;
-
-    /// <summary>Plays whose first coin has not arrived yet.</summary>
-    public int WaitingPlays => waiting;
 
     /// <summary>Coins from the screen point of <paramref name="fromWorldPoint"/> to the counter.</summary>
     public void Play(Vector3 fromWorldPoint) => Play(fromWorldPoint, splashParticlesAmount);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fizzworks.Engine.Mathematics;
+using Fizzworks.Game.Common;
 using Fizzworks.Game.Core;
 using Fizzworks.Game.Economy;
 
@@ -41,6 +42,15 @@ public sealed record GameData
     /// <summary>Indexes into <see cref="LevelTemplates"/>, played in shuffled cycles afterwards.</summary>
     public required IReadOnlyList<int> RandomLevels { get; init; }
 
+    /// <summary>The action phase's camera call and stall timeout; the defaults when the data file has no "action" block.</summary>
+    public ActionSettings Action { get; init; } = ActionSettings.Default;
+
+    /// <summary>The publisher SDK's ready wait; the default when the data file has no "publisher" block.</summary>
+    public PublisherSettings Publisher { get; init; } = PublisherSettings.Default;
+
+    /// <summary>The texts the player is shown, from data/strings.json (<see cref="TextTableLoader"/>).</summary>
+    public TextTable Texts { get; init; } = new(new Dictionary<string, string>());
+
     /// <summary>Effects and music; the defaults when the data file has no "sound" block.</summary>
     public SoundSettings Sound { get; init; } = SoundSettings.Default;
 
@@ -57,7 +67,7 @@ public sealed record GameData
         float ArcHeight,
         IReadOnlyList<UI.TapOnTimeView.MultiplierRange> Multipliers,
         int CoinCount,
-        string PlayerName,
+        string? PlayerName,
         IntRange InitialRank,
         (int A, int B) RankDecrement,
         float RankDuration,
@@ -68,20 +78,47 @@ public sealed record GameData
             110f,
             new UI.TapOnTimeView.MultiplierRange[] { new(0f, 0.2f, 2), new(0.2f, 0.4f, 3), new(0.4f, 0.6f, 5), new(0.6f, 0.8f, 3), new(0.8f, 1f, 2) },
             12,
-            "你",
+            null,
             new IntRange(1200, 1800),
             (20, 60),
             1.5f,
             "Alex\nMia\nNoah");
     }
 
-    public sealed record LevelSettings(bool EnableChest, int ShowChestEachNthLevel, bool EnableBonusLevel, int BonusLevelEachNthLevel, float DelayAfterLevelComplete);
+    /// <summary>
+    /// The level rules. A bonus level multiplies the base reward by <c>BonusRewardMultiplier</c> and draws its
+    /// ad multiplier from a range whose top is scaled by <c>BonusAdMultiplierScale</c>.
+    /// </summary>
+    public sealed record LevelSettings(
+        bool EnableChest,
+        int ShowChestEachNthLevel,
+        bool EnableBonusLevel,
+        int BonusLevelEachNthLevel,
+        float DelayAfterLevelComplete,
+        int BonusRewardMultiplier,
+        float BonusAdMultiplierScale);
+
+    /// <summary>
+    /// Every level's action phase: seconds from the start to the switch to the action camera, and how long
+    /// the action may go on with no foam erupting before the level gives up waiting and returns.
+    /// </summary>
+    public sealed record ActionSettings(float ActionCameraDelay, float ActionStallTimeout)
+    {
+        public static ActionSettings Default { get; } = new(2.5f, 5f);
+    }
+
+    /// <summary>Seconds of real time the loading window waits for the publisher SDK before opening the menu anyway.</summary>
+    public sealed record PublisherSettings(float ReadyTimeout)
+    {
+        public static PublisherSettings Default { get; } = new(5f);
+    }
 
     public sealed record ProgressionSettings(
         (int Even, int Odd) InitialGiftsCount,
         int InitialDestroyablesCount,
         IReadOnlyList<ProgressionController.CountRule> GiftsRules,
-        IReadOnlyList<ProgressionController.CountRule> DestroyablesCountRules);
+        IReadOnlyList<ProgressionController.CountRule> DestroyablesCountRules,
+        float CompletionDelay);
 
     public sealed record CurrencySettings(IntRange LevelReward, ulong AdvertisementReward, IntRange AdRewardMultiplier);
 
@@ -144,13 +181,24 @@ public sealed record GameData
     /// <summary>
     /// The pour at every hole: the drinks' ring of slot points (<c>PlacementRadius</c> from the hole, slot i at
     /// <c>PlacementAngleOffset</c> + i × <c>PlacementAngleStep</c> degrees), how fast a tilted drink's stream
-    /// leaves it, and how far the liquid in the hole rises while they pour.
+    /// leaves it, and how far the liquid in the hole rises while they pour; the seconds of the gather and of
+    /// the pour (<c>PhaseTime</c> each), of the still moment before the burst and each wait after it
+    /// (<c>BurstDelay</c>), and of a drink's way back to its cell (<c>ReturnDuration</c>).
     /// </summary>
-    public sealed record HoleSettings(float PlacementRadius, float PlacementAngleStep, float PlacementAngleOffset, float StreamSpeed, float FillRise);
+    public sealed record HoleSettings(
+        float PlacementRadius,
+        float PlacementAngleStep,
+        float PlacementAngleOffset,
+        float StreamSpeed,
+        float FillRise,
+        float PhaseTime,
+        float BurstDelay,
+        float ReturnDuration);
 
     /// <summary>
-    /// The foam column of every hole. The rise lasts <c>BurstDuration</c> × (1 + strength / 2) seconds at
-    /// <c>Speed</c> (over the rise's progress 0..1) + 0.5 × strength units per second; the wobble's
+    /// The foam column of every hole. The rise lasts <c>BurstDuration</c> × (1 + <c>DurationPerLevel</c> ×
+    /// strength) seconds at <c>Speed</c> (over the rise's progress 0..1) + <c>SpeedUpPerLevel</c> × strength
+    /// units per second; the wobble's
     /// frequency (radians per second) and amplitude (units per frame) are drawn from their ranges per burst.
     /// </summary>
     public sealed record FoamSettings(
@@ -159,6 +207,8 @@ public sealed record GameData
         System.Numerics.Vector2 Frequency,
         System.Numerics.Vector2 Amplitude,
         float PointsThreshold,
+        float DurationPerLevel,
+        float SpeedUpPerLevel,
         float FallDuration,
         float ShrinkSpeed,
         float Radius,

@@ -66,6 +66,9 @@ public sealed class HoleBuilder
             placementRadius = settings.PlacementRadius,
             placementAngleStep = settings.PlacementAngleStep,
             placementAngleOffset = settings.PlacementAngleOffset,
+            phaseTime = settings.PhaseTime,
+            burstDelay = settings.BurstDelay,
+            returnDuration = settings.ReturnDuration,
         });
     }
 

@@ -28,7 +28,7 @@ public static class LevelTemplateBuilder
         var templates = new List<Level>();
         foreach (var template in data.LevelTemplates)
         {
-            var level = Create(template, data.Foam, grid, palette, rim, pit, foamTop, holeParts);
+            var level = Create(template, data.Foam, data.Action, grid, palette, rim, pit, foamTop, holeParts);
             AddRows(level, data.Destroyables, kinds);
             templates.Add(level);
         }
@@ -36,10 +36,15 @@ public static class LevelTemplateBuilder
         return templates;
     }
 
-    private static Level Create(GameData.LevelTemplateData data, GameData.FoamSettings foamData, Grid grid, Palette palette, Mesh rimMesh, Mesh pitMesh, Mesh foamTop, HoleBuilder holeParts)
+    private static Level Create(GameData.LevelTemplateData data, GameData.FoamSettings foamData, GameData.ActionSettings action, Grid grid, Palette palette, Mesh rimMesh, Mesh pitMesh, Mesh foamTop, HoleBuilder holeParts)
     {
         var root = new GameObject(data.Name);
-        var level = root.AddComponent(new Level { onActionFinishedDelay = data.OnActionFinishedDelay });
+        var level = root.AddComponent(new Level
+        {
+            onActionFinishedDelay = data.OnActionFinishedDelay,
+            actionCameraDelay = action.ActionCameraDelay,
+            actionStallTimeout = action.ActionStallTimeout,
+        });
 
         var holes = new Hole[data.Holes.Count];
         for (int i = 0; i < holes.Length; i++)
@@ -151,6 +156,8 @@ public static class LevelTemplateBuilder
                 frequency = data.Frequency,
                 amplitude = data.Amplitude,
                 pointsThreshold = data.PointsThreshold,
+                durationPerLevel = data.DurationPerLevel,
+                speedUpPerLevel = data.SpeedUpPerLevel,
             },
             fall = new Foam.Fall { duration = data.FallDuration, shrinkSpeed = data.ShrinkSpeed },
         });

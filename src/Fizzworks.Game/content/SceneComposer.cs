@@ -76,6 +76,7 @@ public static class SceneComposer
             initialDestroyablesCount = data.Progression.InitialDestroyablesCount,
             giftsRules = data.Progression.GiftsRules.ToArray(),
             destroyablesCountRules = data.Progression.DestroyablesCountRules.ToArray(),
+            completionDelay = data.Progression.CompletionDelay,
         });
         game.AddComponent<VibrationController>();
         game.AddComponent<IdleSystem>();
@@ -97,8 +98,8 @@ public static class SceneComposer
             responsiveness = data.Merge.Responsiveness,
             idleProgress = new()
             {
-                idleButtonProgress = hud.BuyButton,
-                itemModelPosition = hud.ItemModelPosition,
+                idleButtonProgress = hud.buyButton,
+                itemModelPosition = hud.itemModelPosition,
                 progressIncrement = data.Merge.ProgressIncrement,
                 initialPrice = data.Merge.InitialPrice,
                 priceIncrement = data.Merge.PriceIncrement,
@@ -117,6 +118,8 @@ public static class SceneComposer
             enableBonusLevel = data.Levels.EnableBonusLevel,
             bonusLevelEachNthLevel = data.Levels.BonusLevelEachNthLevel,
             delayAfterLevelComplete = data.Levels.DelayAfterLevelComplete,
+            bonusRewardMultiplier = data.Levels.BonusRewardMultiplier,
+            bonusAdMultiplierScale = data.Levels.BonusAdMultiplierScale,
         });
         game.AddComponent<PlayerController>();
         game.AddComponent<CameraController>(new() { camera = camera, cameraBrain = brain, virtualCameras = views, levelFollower = views[1] });
@@ -128,7 +131,7 @@ public static class SceneComposer
         // After every controller whose events it hears: it subscribes as soon as it is enabled.
         SoundComposer.Create(scene, data.Sound);
 
-        scene.CreateObject("Publisher SDK").AddComponent<VantiroManager>();
+        scene.CreateObject("Publisher SDK").AddComponent(new VantiroManager { readyTimeout = data.Publisher.ReadyTimeout });
         AddDebugMenus(scene, ui);
     }
 

@@ -20,8 +20,6 @@ public abstract partial class LevelsGenerator
             this.random = random ?? RandomSource.FromClock();
         }
 
-        public int LastLevelIndex => lastLevelIndex;
-
         public override void RefillIndicies()
         {
             levelsIndices.Clear();

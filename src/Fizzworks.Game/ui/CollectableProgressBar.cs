@@ -15,8 +15,6 @@ public sealed class CollectableProgressBar : Component
 
     public IReadOnlyList<CollectableProgressBarItem> Items => items;
 
-    public IReadOnlyList<CollectableProgressBarItem> CollectedItems => collectedItems;
-
     public int CollectedCount
     {
         get

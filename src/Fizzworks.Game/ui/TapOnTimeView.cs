@@ -68,8 +68,6 @@ public sealed class TapOnTimeView : Component
         }
     }
 
-    public bool IsDirectionLeft => isDirectionLeft;
-
     protected override void Start()
     {
         if (!isDriven)

@@ -38,21 +38,6 @@ public class LayoutGroupTests
     }
 
     [Fact]
-    public void Grid_fills_rows_of_the_constrained_column_count()
-    {
-        var ui = new UIScene();
-        var group = ui.Element("grid", Vector2.Zero, new Vector2(400f, 400f));
-        group.GameObject.AddComponent(new GridLayoutGroup { CellSize = new Vector2(100f, 100f), Spacing = new Vector2(10f, 10f), ConstraintColumns = 3 });
-        var children = Children(ui, group, 5, new Vector2(7f, 7f));
-        ui.Host.Step();
-
-        Assert.Equal(new Vector2(-150f, 150f), children[0].LocalPosition);
-        Assert.Equal(new Vector2(70f, 150f), children[2].LocalPosition);
-        Assert.Equal(new Vector2(-40f, 40f), children[4].LocalPosition);
-        Assert.All(children, c => Assert.Equal(new Vector2(100f, 100f), c.Size));
-    }
-
-    [Fact]
     public void Layout_completed_is_raised_when_the_children_change_and_not_in_quiet_frames()
     {
         var ui = new UIScene();

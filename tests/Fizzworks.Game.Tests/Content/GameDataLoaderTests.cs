@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Fizzworks.Game.Content;
+using Fizzworks.Game.Core;
 
 namespace Fizzworks.Game.Tests.Content;
 
@@ -57,6 +58,16 @@ public class GameDataLoaderTests
     [InlineData("results.usernames[3]", "\"Zoë\"", "results.usernames[3]", "printable ASCII")]
     [InlineData("results.usernames[0]", "\"A name far too long\"", "results.usernames[0]", "printable ASCII")]
     [InlineData("results.leaderboard.initialRank", "[0, 10]", "results.leaderboard.initialRank", "rank 1 or more")]
+    [InlineData("levelController.bonusRewardMultiplier", "0", "levelController.bonusRewardMultiplier", "between 1 and 100")]
+    [InlineData("levelController.bonusAdMultiplierScale", "0", "levelController.bonusAdMultiplierScale", "between 0.01 and 10")]
+    [InlineData("hole.phaseTime", "0", "hole.phaseTime", "between 0.05 and 10")]
+    [InlineData("hole.burstDelay", "-0.25", "hole.burstDelay", "between 0 and 5")]
+    [InlineData("action.actionCameraDelay", "\"soon\"", "action.actionCameraDelay", "must be a number")]
+    [InlineData("action.actionStallTimeout", "2", "action.actionStallTimeout", "gather, pour and burst delay (2.25 s)")]
+    [InlineData("action.cameraDelay", "2", "action.cameraDelay", "not a known setting")]
+    [InlineData("publisher.readyTimeout", "-1", "publisher.readyTimeout", "between 0 and 60")]
+    [InlineData("foam.burst.speedUpPerLevel", "-0.5", "foam.burst.speedUpPerLevel", "between 0 and 10")]
+    [InlineData("progression.completionDelay", "-1", "progression.completionDelay", "between 0 and 10")]
     public void A_bad_value_names_the_file_the_path_and_the_problem(string path, string value, string reportedPath, string problem)
     {
         var json = Edit(ShippedJson, path, value);
@@ -106,6 +117,31 @@ public class GameDataLoaderTests
         var error = Assert.Throws<GameDataException>(() => GameDataLoader.LoadFromDirectory(folder));
         Assert.Contains("not UTF-8", error.Problem);
         Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void Timings_and_factors_from_the_data_reach_the_placed_level_and_its_controllers()
+    {
+        using var game = new GameFixture(editData: d => d with
+        {
+            Levels = d.Levels with { BonusRewardMultiplier = 3, BonusAdMultiplierScale = 0.75f },
+            Action = new GameData.ActionSettings(1.5f, 7f),
+            Publisher = new GameData.PublisherSettings(2f),
+            Hole = d.Hole with { PhaseTime = 0.8f, BurstDelay = 0.3f, ReturnDuration = 0.4f },
+            Foam = d.Foam with { DurationPerLevel = 0.25f, SpeedUpPerLevel = 0.75f },
+            Progression = d.Progression with { CompletionDelay = 1.25f },
+        }).Boot();
+        var level = game.Generator.CurrentLevel!;
+        var hole = level.holes[0];
+        var controller = game.Levels;
+        var bridge = game.Host.Scene.Roots.Single(r => r.Name == "Publisher SDK").GetComponent<VantiroManager>()!;
+
+        Assert.Equal((1.5f, 7f), (level.actionCameraDelay, level.actionStallTimeout));
+        Assert.Equal((0.8f, 0.3f, 0.4f), (hole.phaseTime, hole.burstDelay, hole.returnDuration));
+        Assert.Equal((3, 0.75f), (controller.bonusRewardMultiplier, controller.bonusAdMultiplierScale));
+        Assert.Equal(2f, bridge.readyTimeout);
+        Assert.Equal((0.25f, 0.75f), (hole.foam!.burst.durationPerLevel, hole.foam.burst.speedUpPerLevel));
+        Assert.Equal(1.25f, ProgressionController.Instance!.completionDelay);
     }
 
     /// <summary>Sets the value at a path like "a.b[2].c" (creating the last key if needed).</summary>

@@ -13,6 +13,10 @@ namespace Fizzworks.Game.Tests.Core;
 /// equal pairs (onto the drink beside a hole when there is one) or not, start, and again until the level is
 /// won. The output lists each action's purchases, pour strengths, row length and duration.
 /// </summary>
+/// <remarks>
+/// Change the level templates, row counts or gift targets in game.json and read the output again: from level
+/// 3 on the rows are taller than unmerged drinks reach until tries shorten them.
+/// </remarks>
 public class TuningTests(ITestOutputHelper output)
 {
     [Fact]

@@ -1,0 +1,91 @@
+using Fizzworks.Game.Core;
+
+namespace Fizzworks.Game.Board;
+
+// Saving the board and restoring it when the merge system is created.
+public sealed partial class MergeSystem
+{
+    public void Save()
+    {
+        var saved = new List<IMergeable.SaveData>(items.Count);
+        foreach (var item in items)
+        {
+            int index = item.Cell is { } cell ? Grid.GetIndex(cell) : -1;
+            if (index >= 0)
+            {
+                saved.Add(new IMergeable.SaveData(item.Level, index) { isBox = item is BoxMergable });
+            }
+        }
+
+        // The board's three keys go out in one write, so a crash never mixes an old board with new items.
+        using var batch = Saves.BeginBatch();
+        Saves.SaveArray(SaveKeys.MergeSystemItems, saved.ToArray(), BoardSaveJson.Default.Items);
+        Saves.Save(SaveKeys.MergeSystemCellsGroups, Grid.CreateSaveData());
+        Saves.SaveRecord(SaveKeys.MergeSystemProgress, idleProgress.CreateSaveData(), BoardSaveJson.Default.Progress);
+    }
+
+    public void Load()
+    {
+        // Entry by entry: one bad entry is left out (the store warns and keeps the file aside), not the board.
+        var saved = Saves.LoadArrayEntries(SaveKeys.MergeSystemItems, BoardSaveJson.Default.Item);
+        if (saved is not null && grid is not null)
+        {
+            LoadItems(saved);
+        }
+
+        var groups = Saves.LoadIntList(SaveKeys.MergeSystemCellsGroups, new List<int>()) ?? new List<int>();
+        grid?.InitializeCellGroups(groups);
+
+        var progress = Saves.LoadRecord(SaveKeys.MergeSystemProgress, new IdleProgress.SaveData(0, 1), BoardSaveJson.Default.Progress);
+        if (progress.level < 1 || progress.progress < 0)
+        {
+            Log.Warning($"{SaveKeys.MergeSystemProgress}: level {progress.level}, progress {progress.progress} is not a purchase progression; starting from level 1.");
+            progress = new IdleProgress.SaveData(0, 1);
+        }
+
+        idleProgress.Initialize(progress, data, Scene);
+    }
+
+    private const int MaxSkippedItemWarnings = 5;
+
+    private void LoadItems(List<(int Index, IMergeable.SaveData Entry)> saved)
+    {
+        var cells = Grid.Cells;
+        var taken = new bool[cells.Length];
+        int skipped = 0;
+        foreach (var (i, entry) in saved)
+        {
+            string? problem = entry.level < 1 ? $"level {entry.level} is below 1"
+                : entry.cellIndex < 0 || entry.cellIndex >= cells.Length ? $"cell {entry.cellIndex} is not on the board of {cells.Length} cells"
+                : taken[entry.cellIndex] ? $"cell {entry.cellIndex} is already taken by an earlier entry"
+                : null;
+            if (problem is not null)
+            {
+                // A damaged file may hold any number of entries: the first few are named, the rest counted.
+                if (++skipped <= MaxSkippedItemWarnings)
+                {
+                    Log.Warning($"{SaveKeys.MergeSystemItems}[{i}] skipped: {problem}.");
+                }
+
+                continue;
+            }
+
+            taken[entry.cellIndex] = true;
+            if (entry.isBox && boxPrefab is not null)
+            {
+                SpawnItem(boxPrefab, cells[entry.cellIndex], entry.level);
+            }
+            else
+            {
+                SpawnItem(entry.level, cells[entry.cellIndex]);
+            }
+
+            MaxMergedLevel = Math.Max(MaxMergedLevel, entry.level);
+        }
+
+        if (skipped > MaxSkippedItemWarnings)
+        {
+            Log.Warning($"{SaveKeys.MergeSystemItems}: {skipped - MaxSkippedItemWarnings} more entries skipped.");
+        }
+    }
+}
