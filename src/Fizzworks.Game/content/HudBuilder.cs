@@ -2,6 +2,7 @@ using System.Numerics;
 using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
+using Fizzworks.Game.ActionPhase;
 using Fizzworks.Game.Economy;
 using Fizzworks.Game.UI;
 

@@ -1,15 +1,15 @@
 using System.Numerics;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
-using Fizzworks.Game.ActionPhase;
 using Fizzworks.Game.Core;
 
-namespace Fizzworks.Game.UI;
+namespace Fizzworks.Game.ActionPhase;
 
 /// <summary>
-/// Lets the gifts be seen through the HUD: the counters, the title and the gift bar sit at the top of the
-/// screen, where the camera brings the rows' gifts as the foam rises. A piece with an unpopped gift behind
-/// it fades to <see cref="faded"/> and comes back once the gift has gone or moved on.
+/// Lets the rows' gifts be seen through the HUD: the counters, the title and the gift bar sit at the top of
+/// the screen, where the camera brings the gifts as the foam rises. A piece with an unpopped gift behind it
+/// fades to <see cref="faded"/> and comes back once the gift has gone or moved on. It sits with the rows it
+/// watches; the HUD knows nothing of it.
 /// </summary>
 public sealed class HudMakeWay : Component
 {
