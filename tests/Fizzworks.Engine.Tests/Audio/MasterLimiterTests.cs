@@ -66,6 +66,27 @@ public class MasterLimiterTests
     }
 
     [Fact]
+    public void The_mixdown_renders_volume_changes_when_they_happened_and_applies_the_master_mix()
+    {
+        double now = 0d;
+        var mix = new MixdownAudioDevice(() => now) { Master = new MasterMix(6f, -1f, 0.005f, 0.25f) };
+        var clip = new AudioClip("tone", LoudnessMeterTests.Sine(440d, 0.2, 3d, Rate), Rate);
+        var voice = mix.Play(clip, 1f, 1f, loop: false);
+        now = 1d;
+        mix.SetVolume(voice, 0.25f);
+        now = 2d;
+        mix.SetVolume(voice, 10f);
+
+        var samples = mix.Render(3d, Rate);
+
+        // 0.2 doubled by the gain; a quarter of that; then full volume again (clamped to 1) at the limiter's ceiling.
+        Assert.Equal(0.4f, ClipAnalysis.Peak(samples.AsSpan(Rate / 2, Rate / 4)), 0.01f);
+        Assert.Equal(0.1f, ClipAnalysis.Peak(samples.AsSpan(Rate + (Rate / 10), Rate / 4)), 0.005f);
+        Assert.Equal(0.4f, ClipAnalysis.Peak(samples.AsSpan((2 * Rate) + (Rate / 10), Rate / 4)), 0.01f);
+        Assert.Equal(3 * Rate, samples.Length);
+    }
+
+    [Fact]
     public void Limiting_a_block_allocates_nothing()
     {
         var limiter = new MasterLimiter(MasterMix.Default, 48000, 2);
