@@ -42,7 +42,6 @@ public sealed class MasterLimiter
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(channels);
         this.channels = channels;
-        Mix = mix;
         gain = mix.Gain;
         ceiling = mix.Ceiling;
         window = Math.Max(1, (int)MathF.Round(mix.LookaheadSeconds * sampleRate));
@@ -56,8 +55,6 @@ public sealed class MasterLimiter
         Array.Fill(held, 1f);
         heldSum = window;
     }
-
-    public MasterMix Mix { get; }
 
     /// <summary>Frames between a sample going in and coming out.</summary>
     public int Latency { get; }
@@ -131,7 +128,7 @@ public sealed class MasterLimiter
         held[heldAt] = minimum;
         heldAt = (heldAt + 1) % held.Length;
 
-        // Summing floats into a double drifts a hair over hours; never let it claim more than the lowest.
+        // A running sum drifts by rounding over hours of play: never let it ask for more than unity.
         return Math.Min(heldSum / held.Length, 1d);
     }
 }

@@ -8,10 +8,10 @@ namespace Fizzworks.Engine.Audio;
 /// </summary>
 public sealed class MixdownAudioDevice : IAudioDevice
 {
-    private readonly Func<double> now;
     /// <summary>How long a volume change takes in the render: a frame's step, without a click.</summary>
     public const double VolumeGlideSeconds = 0.016d;
 
+    private readonly Func<double> now;
     private readonly List<Voice> voices = new();
 
     /// <param name="now">Seconds of the clock the sounds are placed on (the scene's unscaled time).</param>
@@ -52,7 +52,7 @@ public sealed class MixdownAudioDevice : IAudioDevice
         }
     }
 
-    /// <summary>Noted with its moment: the render glides from one change to the next, so fades and ducks sound as played.</summary>
+    /// <summary>Noted with its moment: the render glides to each change as it comes, so fades and ducks sound as played.</summary>
     public void SetVolume(VoiceHandle voice, float volume)
     {
         if (Find(voice) is { } v)
@@ -88,9 +88,6 @@ public sealed class MixdownAudioDevice : IAudioDevice
 
         return mix;
     }
-
-    /// <summary>The voices added up, before the master mix.</summary>
-    public float[] Sum(double seconds, int sampleRate = AudioClip.DefaultSampleRate) => AddVoices((int)(seconds * sampleRate), sampleRate);
 
     private float[] AddVoices(int length, int sampleRate)
     {
