@@ -32,7 +32,10 @@ public static class TutorialBuilder
         AddCrateHint(scene, hud, hand);
     }
 
-    /// <summary>The caption a greyed-out start button shows when pressed, under the board like the merge hint's.</summary>
+    /// <summary>
+    /// The caption a greyed-out start button shows when pressed, under the board like the other hints', one
+    /// line higher: the crate hint's caption may be up at the same time.
+    /// </summary>
     private static void AddStartHint(Scene scene, HUD hud)
     {
         if (hud.StartButton is not { } button)
@@ -43,7 +46,7 @@ public static class TutorialBuilder
         var root = scene.CreateObject("Start Hint", hud.Transform);
         root.AddComponent<UIRect>().StretchToParent();
         root.AddComponent<CanvasGroup>().BlocksRaycasts = false;
-        Caption(scene, root.Transform, TextTable.For(scene)[TextKeys.StartNeedsDrink], new Vector2(0f, -830f));
+        Caption(scene, root.Transform, TextTable.For(scene)[TextKeys.StartNeedsDrink], new Vector2(0f, -690f));
         var view = root.AddComponent(new TutorialView { autoPlay = false });
         button.GameObject.AddComponent(new StartHint { button = button, caption = view });
     }
