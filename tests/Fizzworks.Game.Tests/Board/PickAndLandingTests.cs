@@ -18,6 +18,8 @@ public class PickAndLandingTests
 
     // The back item stands in cell 7, a level-3 bottle in front of it in cell 12 unless the front is a can.
     [Theory]
+    [InlineData(Back.Bottle, "can", 0.65f, 0f, "back")]
+    [InlineData(Back.Bottle, "can", 0.75f, 0f, "back")]
     [InlineData(Back.Bottle, "can", 1.15f, 0f, "back")]
     [InlineData(Back.Bottle, "bottle", 1.3f, 0f, "back")]
     [InlineData(Back.Crate, "bottle", 0.8f, 0f, "back")]
