@@ -99,6 +99,35 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         report.Triangles += LastDrawnCount * 2;
     }
 
+    /// <summary>Uploads the sprite sheet and draws a quad in each blend state, so the first particles of play draw at full speed.</summary>
+    public void Warm()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (atlas.Id == 0)
+        {
+            atlas = UploadAtlas(atlasPixels.Result);
+        }
+
+        positions[0] = Vector3.Zero;
+        halfSizes[0] = 0.1f;
+        rotations[0] = 0f;
+        colors[0] = Color.White;
+        sprites[0] = 0;
+        alphaOrder[0] = 0;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Emit(alphaOrder, 1, Vector3.UnitX, Vector3.UnitZ);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Emit(alphaOrder, 1, Vector3.UnitX, Vector3.UnitZ);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
     public void Dispose()
     {
         if (disposed)

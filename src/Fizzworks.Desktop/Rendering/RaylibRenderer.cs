@@ -27,6 +27,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private long screenshotFrame = -1;
     private RenderReport lastFrame;
     private bool shownOnce;
+    private bool warmed;
     private bool disposed;
 
     public RaylibRenderer(Log log)
@@ -74,6 +75,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var uiFont = FontFor(scene);
 
         Raylib.BeginDrawing();
+        if (shownOnce && !warmed)
+        {
+            // From the second frame, under the loading window: the first one shows as soon as it can.
+            warmed = world.Warm(scene, ref report);
+        }
+
         world.Render(scene, ref report);
         canvas.Render(scene, uiFont, world, ref report);
         Overlay?.Draw(scene, ref report);
