@@ -20,16 +20,19 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     private const int Supersample = 4;
     private static readonly int SpriteCount = Enum.GetValues<ParticleSprite>().Length;
 
+    /// <summary>More than the busiest action shows at once, so the buffers never grow in play.</summary>
+    private const int InitialCapacity = 2048;
+
     private readonly Task<byte[]> atlasPixels;
     private Texture2D atlas;
-    private Vector3[] positions = new Vector3[256];
-    private float[] halfSizes = new float[256];
-    private float[] rotations = new float[256];
-    private Color[] colors = new Color[256];
-    private byte[] sprites = new byte[256];
-    private float[] alphaKeys = new float[256];
-    private int[] alphaOrder = new int[256];
-    private int[] additiveOrder = new int[256];
+    private Vector3[] positions = new Vector3[InitialCapacity];
+    private float[] halfSizes = new float[InitialCapacity];
+    private float[] rotations = new float[InitialCapacity];
+    private Color[] colors = new Color[InitialCapacity];
+    private byte[] sprites = new byte[InitialCapacity];
+    private float[] alphaKeys = new float[InitialCapacity];
+    private int[] alphaOrder = new int[InitialCapacity];
+    private int[] additiveOrder = new int[InitialCapacity];
     private bool disposed;
 
     public ParticleRenderer()
