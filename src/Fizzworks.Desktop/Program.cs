@@ -23,6 +23,11 @@ public static class Program
         }
 
         var options = parsed.Options!;
+
+        // The slow pure parts of composing the game start now on pool threads, so the composition finds them
+        // made (or nearly) by the time the window is open.
+        ThreadPool.QueueUserWorkItem(_ => _ = Game.Audio.SoundBank.Standard);
+        Game.Content.TutorialBuilder.PrepareArt();
         using var input = InputSession.Open(options, out string? inputProblem);
         if (input is null)
         {
