@@ -35,6 +35,7 @@ public static class CommandLineParser
           --msaa N            anti-aliasing samples: 0 (off) or 4; without it 4 on a GPU and 0 on a
                               software renderer, where it would cost a third of the frame
           --dev-tools         start with the developer menu unfolded and the log console open
+          --version           print the game's version and the system it was built for
           --help              show this text
 
         exit codes: 0 done, 1 failed while running, 2 bad options or replay file, 3 no display (set DISPLAY or use --headless)
@@ -72,6 +73,8 @@ public static class CommandLineParser
             {
                 case "--help":
                     return ParseResult.Help();
+                case "--version":
+                    return ParseResult.Version();
                 case "--fixed-step" or "--headless" or "--stats" or "--dev-tools":
                     if (inlineValue is not null)
                     {

@@ -61,6 +61,8 @@ internal sealed class WindowHost
             return ExitCodes.Failure;
         }
 
+        WindowIcon.Apply(log);
+
         StartedGame? game = null;
         RaylibRenderer? renderer = null;
         DevToolsOverlay? devTools = null;
@@ -130,7 +132,8 @@ internal sealed class WindowHost
                 }
             });
         }
-        catch (Exception e) when (e is not Game.Content.GameDataException)
+        // A data file or a native library that fails is reported by Program in one line, without the stack.
+        catch (Exception e) when (e is not Game.Content.GameDataException && NativeLibraryProblem.Describe(e, AppContext.BaseDirectory, AppVersion.System) is null)
         {
             log.Error($"the game stopped: {e}");
             return ExitCodes.Failure;
