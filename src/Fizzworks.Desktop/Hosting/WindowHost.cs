@@ -73,6 +73,11 @@ internal sealed class WindowHost
             using var signals = new QuitSignals();
             renderer = new RaylibRenderer(log);
 
+            // The game's composition usually takes a little longer than the window: ready drawing programs meanwhile.
+            while (!starting.IsCompleted && renderer.WarmAhead())
+            {
+            }
+
             // A broken data file surfaces here, as itself.
             game = starting.GetAwaiter().GetResult();
             if (game.FontPath is { } fontPath)

@@ -117,17 +117,25 @@ internal sealed unsafe class LitShader : IDisposable
         return features;
     }
 
-    /// <summary>Every program worth having ready: unlit, and lit with each mix of shadows, specular and rim.</summary>
+    /// <summary>
+    /// Every program worth having ready, the likeliest first (the board's shadowed surfaces): unlit, and lit
+    /// with each mix of shadows, specular and rim, each plain and instanced.
+    /// </summary>
     public static IEnumerable<LitFeatures> All()
     {
-        foreach (var instanced in new[] { LitFeatures.None, LitFeatures.Instanced })
+        foreach (var shadows in new[] { LitFeatures.Shadows, LitFeatures.None })
         {
-            yield return instanced | LitFeatures.Unlit;
-            for (int lit = 0; lit < 8; lit++)
+            foreach (var instanced in new[] { LitFeatures.None, LitFeatures.Instanced })
             {
-                yield return instanced | (LitFeatures)(lit << 1);
+                foreach (var surface in new[] { LitFeatures.Specular, LitFeatures.None, LitFeatures.Specular | LitFeatures.Rim, LitFeatures.Rim })
+                {
+                    yield return shadows | instanced | surface;
+                }
             }
         }
+
+        yield return LitFeatures.Unlit;
+        yield return LitFeatures.Unlit | LitFeatures.Instanced;
     }
 
     public static Vector3 ToLinear(Vector3 c) => new(Linear(c.X), Linear(c.Y), Linear(c.Z));

@@ -54,6 +54,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         font = atlas is null ? UiFont.BuiltIn() : UiFont.FromAtlas(atlas, log);
     }
 
+    /// <summary>
+    /// Readies one more drawing program before the first frame, while the game is still being composed;
+    /// false once there is nothing left to do without the scene.
+    /// </summary>
+    internal bool WarmAhead()
+    {
+        var unused = default(RenderReport);
+        world.Warm(null, ref unused, programs: 1);
+        return world.HasProgramsToWarm;
+    }
+
     /// <summary>Drawn last, over the canvas (the developer tools); null for none.</summary>
     internal IScreenOverlay? Overlay { get; set; }
 

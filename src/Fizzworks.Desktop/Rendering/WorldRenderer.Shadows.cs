@@ -73,7 +73,7 @@ internal sealed unsafe partial class WorldRenderer
         ShadowMap.End();
     }
 
-    private void SetShadowUniforms(bool shadows, DirectionalLight? sun, ref LitScene scene)
+    private void SetShadowUniforms(bool shadows, float strength, ref LitScene scene)
     {
         scene.ShadowTextureSlot = ShadowTextureSlot;
         if (shadows)
@@ -82,7 +82,7 @@ internal sealed unsafe partial class WorldRenderer
             Rlgl.EnableTexture(shadowMap!.DepthTextureId);
             Rlgl.ActiveTextureSlot(0);
             scene.LightViewProjection = shadowMap.LightViewProjection;
-            scene.ShadowStrength = sun!.ShadowStrength;
+            scene.ShadowStrength = strength;
             scene.ShadowNormalOffset = ShadowMap.WorldTexel * 1.5f;
         }
     }

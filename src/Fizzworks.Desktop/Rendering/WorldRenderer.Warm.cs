@@ -16,15 +16,21 @@ internal sealed unsafe partial class WorldRenderer
     private const int WarmProgramsPerFrame = 3;
 
     private readonly Queue<(LitFeatures Features, bool DepthWrite)> warmQueue = new();
+    private readonly SceneEnvironment warmEnvironment = new();
     private bool warmStarted;
+    private bool sceneMeshesUploaded;
+
+    /// <summary>True while some program has not drawn yet.</summary>
+    public bool HasProgramsToWarm => !warmStarted || warmQueue.Count > 0;
 
     /// <summary>
     /// Uploads the meshes of every renderer in the scene (hidden ones too) and the particle sheet, then draws
     /// once with each lit, depth and particle program in each state a frame uses, a few programs a frame.
     /// Call inside BeginDrawing, before <see cref="Render"/>, on frames before play (the loading window, the
-    /// menu): the screen is cleared afterwards. False until everything is ready.
+    /// menu), or before the first frame with no scene yet (the meshes then wait for one): the screen is
+    /// cleared afterwards. False until everything is ready.
     /// </summary>
-    public bool Warm(Scene scene, ref RenderReport report)
+    public bool Warm(Scene? scene, ref RenderReport report, int programs = WarmProgramsPerFrame)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         warmMesh ??= MeshBuilder.Plane(1f, 1f);
@@ -34,14 +40,19 @@ internal sealed unsafe partial class WorldRenderer
             return true;
         }
 
-        var sun = scene.Rendering.Sun;
-        bool shadows = shadowMap is not null && sun is not null;
+        if (scene is not null && !sceneMeshesUploaded)
+        {
+            sceneMeshesUploaded = true;
+            UploadSceneMeshes(scene);
+        }
+
+        var sun = scene?.Rendering.Sun;
+        bool shadows = shadowMap is not null;
         var place = Matrix4x4.Identity;
         var places = new[] { place, place, place };
         if (!warmStarted)
         {
             warmStarted = true;
-            UploadSceneMeshes(scene);
             foreach (var features in LitShader.All())
             {
                 warmQueue.Enqueue((features, true));
@@ -63,11 +74,11 @@ internal sealed unsafe partial class WorldRenderer
 
         var camera = new Camera3D { Position = new Vector3(0f, 3f, 0.01f), Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 45f, Projection = CameraProjection.Perspective };
         Raylib.BeginMode3D(camera);
-        var frameScene = LitScene.From(scene.Environment, sun, camera.Position);
-        SetShadowUniforms(shadows, sun, ref frameScene);
+        var frameScene = LitScene.From(scene?.Environment ?? warmEnvironment, sun, camera.Position);
+        SetShadowUniforms(shadows, sun?.ShadowStrength ?? 1f, ref frameScene);
         UseScene(frameScene);
         var surface = new Engine.Rendering.Material("Warm", Engine.Mathematics.Color.White);
-        for (int n = 0; n < WarmProgramsPerFrame && warmQueue.TryDequeue(out var item); n++)
+        for (int n = 0; n < programs && warmQueue.TryDequeue(out var item); n++)
         {
             if (!item.DepthWrite)
             {
@@ -90,7 +101,7 @@ internal sealed unsafe partial class WorldRenderer
             report.Draws++;
         }
 
-        if (warmQueue.Count == 0)
+        if (warmQueue.Count == 0 && scene is not null)
         {
             particles.Warm();
         }
@@ -102,7 +113,7 @@ internal sealed unsafe partial class WorldRenderer
         }
 
         Rlgl.ClearScreenBuffers();
-        return warmQueue.Count == 0;
+        return warmQueue.Count == 0 && sceneMeshesUploaded;
     }
 
     private void UploadSceneMeshes(Scene scene)

@@ -88,7 +88,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);
         Raylib.BeginMode3D(view);
         var frameScene = LitScene.From(environment, sun, eye);
-        SetShadowUniforms(shadows, sun, ref frameScene);
+        SetShadowUniforms(shadows, sun?.ShadowStrength ?? 0f, ref frameScene);
         UseScene(frameScene);
         shadowsThisFrame = shadows;
 
