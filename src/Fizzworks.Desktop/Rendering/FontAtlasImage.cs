@@ -4,15 +4,19 @@ using Raylib_cs;
 namespace Fizzworks.Desktop.Rendering;
 
 /// <summary>
-/// The CPU half of loading the interface font: the file read, its glyphs rasterised and packed into one
-/// image with its mipmaps. No GPU call is made, so this can run on a worker thread while the window opens;
-/// the window's thread then turns it into a <see cref="UiFont"/>. The mipmaps are made here because a
-/// software GL takes over 100 ms to make them for a 1024² atlas.
+/// The CPU half of loading the interface font: the file read, its glyphs rasterised, packed into one image,
+/// turned into a distance field (<see cref="DistanceField"/>) and given its mipmaps. No GPU call is made, so
+/// this can run on a worker thread while the window opens; the window's thread then turns it into a
+/// <see cref="UiFont"/>. The mipmaps are made here because a software GL takes over 100 ms to make them for
+/// a 1024² atlas.
 /// </summary>
 internal sealed unsafe class FontAtlasImage : IDisposable
 {
-    // raylib's own padding between packed glyphs.
-    private const int GlyphPadding = 4;
+    /// <summary>Atlas pixels of distance the field holds on each side of an edge: the widest outline it can draw.</summary>
+    public const float Spread = 14f;
+
+    // Room around each packed glyph for its field, so no glyph's outline reaches into a neighbour's.
+    private const int GlyphPadding = 16;
 
     private GlyphInfo* glyphs;
     private Rectangle* recs;
@@ -64,6 +68,15 @@ internal sealed unsafe class FontAtlasImage : IDisposable
             throw new InvalidDataException("its glyphs did not fit an atlas");
         }
 
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            Raylib.UnloadImage(atlas);
+            Raylib.MemFree(recs);
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            throw new InvalidDataException($"its atlas came as {atlas.Format}, not grey and alpha");
+        }
+
+        DistanceField.Encode(new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2, Spread);
         Raylib.ImageMipmaps(ref atlas);
 
         return new FontAtlasImage(path, baseSize, info, glyphs, recs, codepoints.Length, atlas);

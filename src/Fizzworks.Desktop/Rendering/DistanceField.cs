@@ -1,0 +1,143 @@
+namespace Fizzworks.Desktop.Rendering;
+
+/// <summary>
+/// Turns a glyph atlas's coverage into a signed distance field in place, so a label stays sharp at any size
+/// and its outline and shadow come from the same texture. Exact Euclidean distances (the separable
+/// squared-distance transform of Felzenszwalb and Huttenlocher), with the anti-aliased edge pixels giving the
+/// sub-pixel position of the edge. CPU only: it runs on the worker thread with the rest of the atlas.
+/// </summary>
+internal static class DistanceField
+{
+    private const float Far = 1e20f;
+
+    /// <summary>
+    /// Replaces every coverage value (0 outside, 255 inside) with 0.5 + distance / (2 × <paramref name="spread"/>)
+    /// as a byte, the distance in pixels and positive inside; distances past <paramref name="spread"/> clamp.
+    /// </summary>
+    /// <param name="pixels">The atlas's bytes.</param>
+    /// <param name="stride">Bytes per pixel; the coverage is the pixel's last byte (the alpha of grey-alpha).</param>
+    public static void Encode(Span<byte> pixels, int width, int height, int stride, float spread)
+    {
+        int n = width * height;
+        // Squared distance to the nearest inside pixel (outer) and to the nearest outside pixel (inner).
+        var outer = new float[n];
+        var inner = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            float a = pixels[i * stride + stride - 1] / 255f;
+            if (a >= 1f)
+            {
+                outer[i] = 0f;
+                inner[i] = Far;
+            }
+            else if (a <= 0f)
+            {
+                outer[i] = Far;
+                inner[i] = 0f;
+            }
+            else
+            {
+                // A partly covered pixel holds the edge: it lies (0.5 − coverage) pixels from the pixel's centre.
+                float d = 0.5f - a;
+                outer[i] = d > 0f ? d * d : 0f;
+                inner[i] = d < 0f ? d * d : 0f;
+            }
+        }
+
+        var scratch = new Scratch(Math.Max(width, height));
+        Transform(outer, width, height, scratch);
+        Transform(inner, width, height, scratch);
+
+        float scale = 0.5f / spread;
+        for (int i = 0; i < n; i++)
+        {
+            float distance = MathF.Sqrt(inner[i]) - MathF.Sqrt(outer[i]);
+            float value = Math.Clamp(0.5f + distance * scale, 0f, 1f);
+            pixels[i * stride + stride - 1] = (byte)MathF.Round(value * 255f);
+        }
+    }
+
+    private static void Transform(float[] grid, int width, int height, Scratch s)
+    {
+        for (int x = 0; x < width; x++)
+        {
+            for (int y = 0; y < height; y++)
+            {
+                s.F[y] = grid[y * width + x];
+            }
+
+            Transform1D(s, height);
+            for (int y = 0; y < height; y++)
+            {
+                grid[y * width + x] = s.D[y];
+            }
+        }
+
+        for (int y = 0; y < height; y++)
+        {
+            int row = y * width;
+            for (int x = 0; x < width; x++)
+            {
+                s.F[x] = grid[row + x];
+            }
+
+            Transform1D(s, width);
+            for (int x = 0; x < width; x++)
+            {
+                grid[row + x] = s.D[x];
+            }
+        }
+    }
+
+    /// <summary>The lower envelope of the parabolas (q − v)² + f(v), sampled at every q.</summary>
+    private static void Transform1D(Scratch s, int n)
+    {
+        var f = s.F;
+        var v = s.V;
+        var z = s.Z;
+        int k = 0;
+        v[0] = 0;
+        z[0] = float.NegativeInfinity;
+        z[1] = float.PositiveInfinity;
+        for (int q = 1; q < n; q++)
+        {
+            // z[0] is −∞, so the search stops at the first parabola at the latest.
+            float crossing = Crossing(f, q, v[k]);
+            while (crossing <= z[k])
+            {
+                k--;
+                crossing = Crossing(f, q, v[k]);
+            }
+
+            k++;
+            v[k] = q;
+            z[k] = crossing;
+            z[k + 1] = float.PositiveInfinity;
+        }
+
+        k = 0;
+        for (int q = 0; q < n; q++)
+        {
+            while (z[k + 1] < q)
+            {
+                k++;
+            }
+
+            int r = v[k];
+            s.D[q] = (q - r) * (q - r) + f[r];
+        }
+    }
+
+    private static float Crossing(float[] f, int q, int r) => (f[q] + (q * q) - (f[r] + (r * r))) / (2f * (q - r));
+
+    private sealed class Scratch(int size)
+    {
+        public float[] F { get; } = new float[size];
+
+        public float[] D { get; } = new float[size];
+
+        public int[] V { get; } = new int[size];
+
+        public float[] Z { get; } = new float[size + 1];
+    }
+}
