@@ -157,6 +157,24 @@ public sealed class ScoreText : Component
         }
     }
 
+    /// <summary>Its box in the camera's plane (centre and half size, local units), for keeping popups apart.</summary>
+    public (Vector2 Centre, Vector2 Half) Box()
+    {
+        float em = (text?.Size ?? 1f) * Transform.LocalScale.Y;
+        int chars = text?.Chars.Length ?? 0;
+        var p = Transform.LocalPosition;
+        // A digit of the font is about 0.6 em wide.
+        return (new Vector2(p.X, p.Y), new Vector2(chars * em * 0.3f, em * 0.5f));
+    }
+
+    /// <summary>Lifts it out of another popup's way.</summary>
+    public void Lift(float height)
+    {
+        anchor.Y += height;
+        anchorTarget.Y += height;
+        Transform.LocalPosition += new Vector3(0f, height, 0f);
+    }
+
     /// <summary>A world point in the frame the popup rides in.</summary>
     private Vector3 ToLocal(Vector3 world) => Transform.Parent is { } parent ? parent.InverseTransformPoint(world) : world;
 

@@ -102,6 +102,39 @@ public sealed class ScoreTextSpawner : SingletonBehaviour<ScoreTextSpawner>
 
     private void HandleScoreText(Vector3 position, ulong amount) => ShowWorldText(position, amount);
 
+    /// <summary>Popups of neighbouring columns grow as they count: one that would cover another rises clear of it.</summary>
+    protected override void LateUpdate()
+    {
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (!all[i].IsPlaying)
+            {
+                continue;
+            }
+
+            for (int j = i + 1; j < all.Count; j++)
+            {
+                if (all[j].IsPlaying)
+                {
+                    Separate(all[i], all[j]);
+                }
+            }
+        }
+    }
+
+    private static void Separate(ScoreText a, ScoreText b)
+    {
+        var (ac, ah) = a.Box();
+        var (bc, bh) = b.Box();
+        float across = ah.X + bh.X - MathF.Abs(ac.X - bc.X);
+        float up = ah.Y + bh.Y - MathF.Abs(ac.Y - bc.Y);
+        if (across > 0f && up > 0f)
+        {
+            // The higher one goes up by what they share; they grow a little each frame, so it moves smoothly.
+            (ac.Y >= bc.Y ? a : b).Lift(up);
+        }
+    }
+
     private ScoreText? ShowingNear(Vector3 position)
     {
         ScoreText? nearest = null;

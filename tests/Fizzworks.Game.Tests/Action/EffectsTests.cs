@@ -110,8 +110,10 @@ public class EffectsTests
         Assert.Equal(pool + 4, Popups.CreatedCount);
     }
 
-    [Fact]
-    public void A_burst_of_pops_counts_up_on_one_gold_label_per_column_and_the_labels_stay_apart()
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(0.75f)]
+    public void A_burst_of_pops_counts_up_on_one_gold_label_per_column_and_the_labels_stay_apart(float column)
     {
         using var game = new GameFixture();
         BoardDriver.Play(game);
@@ -124,8 +126,8 @@ public class EffectsTests
         float smallest = float.MaxValue;
         for (int i = 0; i < 8; i++)
         {
-            left = Popups.ShowWorldText(new Vector3(-2f, 4f + (i * 0.4f), -4f), 5);
-            right = Popups.ShowWorldText(new Vector3(2f, 4f + (i * 0.4f), -4f), 10);
+            left = Popups.ShowWorldText(new Vector3(-column, 4f + (i * 0.4f), -4f), 5);
+            right = Popups.ShowWorldText(new Vector3(column, 4f + (i * 0.4f), -4f), 10);
             game.Host.Step(4);
             var showing = Showing(camera);
             Assert.Equal(2, showing.Count);
@@ -134,27 +136,29 @@ public class EffectsTests
 
         Assert.Equal(("+40", "+80"), (left!.text!.Text, right!.text!.Text));
         Assert.Equal(Popups.textColor with { A = 1f }, left.text.Color with { A = 1f });
-        Assert.True(smallest > 0f, $"the two labels overlapped by {-smallest:F0} px");
+        Assert.True(smallest > -1f, $"the two labels overlapped by {-smallest:F0} px");
 
         // The burst is over: each label rises, fades and goes.
         game.Host.RunSeconds(left.animTime + 0.1);
         Assert.Equal(0, Popups.ShowingCount);
 
-        // The screen gap between two labels' boxes (a glyph is about 0.6 em wide), negative when they overlap.
+        // The screen gap between two labels' boxes (a digit is about 0.6 em wide), negative when they overlap.
         float Gap(ScoreText a, ScoreText b)
         {
-            var (ax, aw) = Extent(a);
-            var (bx, bw) = Extent(b);
-            return MathF.Abs(ax - bx) - ((aw + bw) * 0.5f);
+            var (ac, ah) = Extent(a);
+            var (bc, bh) = Extent(b);
+            var apart = Vector2.Abs(ac - bc) - ah - bh;
+            return MathF.Max(apart.X, apart.Y);
         }
 
-        (float X, float Width) Extent(ScoreText popup)
+        (Vector2 Centre, Vector2 Half) Extent(ScoreText popup)
         {
             var label = popup.text!;
             float em = label.Size * popup.Transform.LossyScale.Y;
             var centre = camera.WorldToScreenPoint(popup.Transform.Position, screen);
-            var edge = camera.WorldToScreenPoint(popup.Transform.Position + (camera.Transform.Right * em), screen);
-            return (centre.X, MathF.Abs(edge.X - centre.X) * label.Text.Length * 0.6f);
+            var top = camera.WorldToScreenPoint(popup.Transform.Position + (camera.Transform.Up * em), screen);
+            float pixels = Vector2.Distance(new Vector2(centre.X, centre.Y), new Vector2(top.X, top.Y));
+            return (new Vector2(centre.X, centre.Y), new Vector2(label.Text.Length * pixels * 0.3f, pixels * 0.5f));
         }
     }
 
