@@ -11,12 +11,12 @@ internal static class DistanceField
     private const float Far = 1e20f;
 
     /// <summary>
-    /// Replaces every coverage value (0 outside, 255 inside) with 0.5 + distance / (2 × <paramref name="spread"/>)
-    /// as a byte, the distance in pixels and positive inside; distances past <paramref name="spread"/> clamp.
+    /// The field of a coverage image (0 outside, 255 inside): per pixel 0.5 + distance / (2 × <paramref name="spread"/>),
+    /// the distance in pixels and positive inside; distances past <paramref name="spread"/> clamp to 0 or 1.
     /// </summary>
-    /// <param name="pixels">The atlas's bytes.</param>
+    /// <param name="pixels">The image's bytes.</param>
     /// <param name="stride">Bytes per pixel; the coverage is the pixel's last byte (the alpha of grey-alpha).</param>
-    public static void Encode(Span<byte> pixels, int width, int height, int stride, float spread)
+    public static float[] Encode(ReadOnlySpan<byte> pixels, int width, int height, int stride, float spread)
     {
         int n = width * height;
         // Squared distance to the nearest inside pixel (outer) and to the nearest outside pixel (inner).
@@ -52,9 +52,10 @@ internal static class DistanceField
         for (int i = 0; i < n; i++)
         {
             float distance = MathF.Sqrt(inner[i]) - MathF.Sqrt(outer[i]);
-            float value = Math.Clamp(0.5f + distance * scale, 0f, 1f);
-            pixels[i * stride + stride - 1] = (byte)MathF.Round(value * 255f);
+            outer[i] = Math.Clamp(0.5f + (distance * scale), 0f, 1f);
         }
+
+        return outer;
     }
 
     private static void Transform(float[] grid, int width, int height, Scratch s)

@@ -76,7 +76,16 @@ internal sealed unsafe class FontAtlasImage : IDisposable
             throw new InvalidDataException($"its atlas came as {atlas.Format}, not grey and alpha");
         }
 
-        DistanceField.Encode(new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2, Spread);
+        // Half floats: magnified four times, 8 bits of distance (filtered at 8 bits by a software GL) step visibly.
+        var field = DistanceField.Encode(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2, Spread);
+        var halves = (ushort*)Raylib.MemAlloc((uint)(field.Length * sizeof(ushort)));
+        for (int i = 0; i < field.Length; i++)
+        {
+            halves[i] = BitConverter.HalfToUInt16Bits((Half)field[i]);
+        }
+
+        Raylib.UnloadImage(atlas);
+        atlas = new Image { Data = halves, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR16 };
         Raylib.ImageMipmaps(ref atlas);
 
         return new FontAtlasImage(path, baseSize, info, glyphs, recs, codepoints.Length, atlas);

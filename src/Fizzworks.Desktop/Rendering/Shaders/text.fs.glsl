@@ -18,7 +18,7 @@ out vec4 finalColor;
 // Distance to the edge in atlas pixels, positive inside.
 float distanceAt(vec2 uv)
 {
-    return (texture(texture0, uv).a - 0.5) * 2.0 * spread + edge;
+    return (texture(texture0, uv).r - 0.5) * 2.0 * spread + edge;
 }
 
 void main()

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Fizzworks.Desktop.Rendering;
+using Fizzworks.Desktop.Tests.Support;
+using Fizzworks.Engine.Input;
+using Fizzworks.Engine.Logging;
+using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Engine.UI;
+using Raylib_cs;
+using Color = Fizzworks.Engine.Mathematics.Color;
+
+namespace Fizzworks.Desktop.Tests.Rendering;
+
+/// <summary>
+/// An outlined "0" in the game's font at a small and a large size, drawn by the desktop renderer in a real
+/// window: its outline's outer edge must be anti-aliased and smooth, without the stair steps of an edge that
+/// is only on or off. The picture is kept beside the test output (text-outline.png) to look at.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed class TextOutlineSceneTests
+{
+    private const int Width = 540;
+    private const int Height = 960;
+    private readonly VirtualDisplay display;
+
+    public TextOutlineSceneTests(VirtualDisplay display)
+    {
+        this.display = display;
+    }
+
+    [Fact]
+    public void An_outlined_label_has_a_smooth_anti_aliased_outline_at_a_small_and_a_large_size()
+    {
+        InProcessWindow.UseDisplay(display);
+        string shot = Path.Combine(AppContext.BaseDirectory, "text-outline.png");
+        File.Delete(shot);
+
+        var log = new Log();
+        var scene = new Scene(log, inputDevice: new ScriptedInputDevice(Width, Height));
+        string font = Path.Combine(AppContext.BaseDirectory, "data", "fonts", "NotoSansSC-Bold-Subset.otf");
+        UIRegistry.For(scene).FontPath = font;
+        var canvas = scene.CreateObject("canvas").AddComponent(new Canvas());
+        var back = scene.CreateObject("back", canvas.Transform).AddComponent(new UIRect());
+        back.StretchToParent();
+        back.GameObject.AddComponent(new UIImage { Color = Color.White });
+        // Canvas units are half a pixel here (1080 wide on 540): sizes 120 and 520 are 60 and 260 pixels.
+        Label(scene, canvas, new Vector2(0f, 560f), 120f);
+        Label(scene, canvas, new Vector2(0f, -260f), 520f);
+
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Width, Height, "text outline");
+        Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        try
+        {
+            using var renderer = new RaylibRenderer(log);
+            renderer.UseFont(font, RaylibRenderer.PrepareFont(font, log));
+            renderer.TakeScreenshot(shot, 3);
+            InProcessWindow.Step(scene, renderer, 3);
+            Assert.True(renderer.ScreenshotTaken);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        var image = PngImage.Read(shot);
+        // The small "0" stands about 30 px above to 30 px below y 200, the large one about 130 px around y 610.
+        AssertSmoothLeftEdge(image, 200, 14);
+        AssertSmoothLeftEdge(image, 610, 70);
+    }
+
+    private static void Label(Scene scene, Canvas canvas, Vector2 position, float size)
+    {
+        var rect = scene.CreateObject($"label {size}", canvas.Transform).AddComponent(new UIRect { AnchoredPosition = position, SizeDelta = new Vector2(size * 2f, size * 1.4f) });
+        rect.GameObject.AddComponent(new UIText
+        {
+            Text = "0",
+            FontSize = size,
+            Color = new Color(1f, 0f, 0f),
+            OutlineWidth = size * 0.12f,
+            OutlineColor = new Color(0f, 0f, 1f),
+        });
+    }
+
+    /// <summary>
+    /// Along the rows of <paramref name="centre"/> ± <paramref name="half"/>, the outline's outer left edge at
+    /// sub-pixel precision (where the cover of the white background crosses a half) must follow a smooth curve:
+    /// no step of a pixel between rows, each row within half a pixel of the mean of its neighbours two rows
+    /// away, and a partly covered pixel on the edge in most rows (an edge that is only on or off steps by whole pixels).
+    /// </summary>
+    private static void AssertSmoothLeftEdge(PngImage image, int centre, int half)
+    {
+        var edges = new List<float>();
+        int partial = 0;
+        for (int y = centre - half; y <= centre + half; y++)
+        {
+            float previous = 0f;
+            for (int x = 1; x < Width / 2; x++)
+            {
+                // White has full green; the blue outline and the red fill have none.
+                float cover = 1f - (((image[x, y] >> 16) & 0xFF) / 255f);
+                if (cover >= 0.5f)
+                {
+                    edges.Add(x - 1 + ((0.5f - previous) / (cover - previous)));
+                    partial += cover < 0.95f || previous > 0.05f ? 1 : 0;
+                    break;
+                }
+
+                previous = cover;
+            }
+        }
+
+        Assert.Equal(2 * half + 1, edges.Count);
+        float worst = 0f;
+        float jump = 0f;
+        for (int i = 2; i < edges.Count - 2; i++)
+        {
+            worst = MathF.Max(worst, MathF.Abs(edges[i] - ((edges[i - 2] + edges[i + 2]) * 0.5f)));
+            jump = MathF.Max(jump, MathF.Abs(edges[i] - edges[i - 1]));
+        }
+
+        string profile = string.Join(" ", edges.Select(e => e.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.True(worst < 0.5f && jump < 1f, $"the outline's edge around row {centre} steps by {worst:F2} px off its curve, {jump:F2} px between rows: {profile}");
+        Assert.True(partial > half, $"only {partial} of {edges.Count} rows around row {centre} have an anti-aliased edge");
+    }
+}
