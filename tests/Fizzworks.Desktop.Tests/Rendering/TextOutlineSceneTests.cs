@@ -3,6 +3,7 @@ using Fizzworks.Desktop.Rendering;
 using Fizzworks.Desktop.Tests.Support;
 using Fizzworks.Engine.Input;
 using Fizzworks.Engine.Logging;
+using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
 using Raylib_cs;
@@ -27,24 +28,40 @@ public sealed class TextOutlineSceneTests
         this.display = display;
     }
 
-    [Fact]
-    public void An_outlined_label_has_a_smooth_anti_aliased_outline_at_a_small_and_a_large_size()
+    [Theory]
+    [InlineData("canvas")]
+    [InlineData("world")]
+    public void An_outlined_label_has_a_smooth_anti_aliased_outline_at_a_small_and_a_large_size(string kind)
     {
         InProcessWindow.UseDisplay(display);
-        string shot = Path.Combine(AppContext.BaseDirectory, "text-outline.png");
+        string shot = Path.Combine(AppContext.BaseDirectory, $"text-outline-{kind}.png");
         File.Delete(shot);
 
         var log = new Log();
         var scene = new Scene(log, inputDevice: new ScriptedInputDevice(Width, Height));
         string font = Path.Combine(AppContext.BaseDirectory, "data", "fonts", "NotoSansSC-Bold-Subset.otf");
         UIRegistry.For(scene).FontPath = font;
-        var canvas = scene.CreateObject("canvas").AddComponent(new Canvas());
-        var back = scene.CreateObject("back", canvas.Transform).AddComponent(new UIRect());
-        back.StretchToParent();
-        back.GameObject.AddComponent(new UIImage { Color = Color.White });
-        // Canvas units are half a pixel here (1080 wide on 540): sizes 120 and 520 are 60 and 260 pixels.
-        Label(scene, canvas, new Vector2(0f, 560f), 120f);
-        Label(scene, canvas, new Vector2(0f, -260f), 520f);
+        if (kind == "canvas")
+        {
+            var canvas = scene.CreateObject("canvas").AddComponent(new Canvas());
+            var back = scene.CreateObject("back", canvas.Transform).AddComponent(new UIRect());
+            back.StretchToParent();
+            back.GameObject.AddComponent(new UIImage { Color = Color.White });
+            // Canvas units are half a pixel here (1080 wide on 540): sizes 120 and 520 are 60 and 260 pixels.
+            Label(scene, canvas, new Vector2(0f, 560f), 120f);
+            Label(scene, canvas, new Vector2(0f, -260f), 520f);
+        }
+        else
+        {
+            scene.Environment.SkyTop = scene.Environment.SkyHorizon = scene.Environment.FogColor = Color.White;
+            var camera = scene.CreateObject("camera");
+            camera.AddComponent(new Camera { FieldOfView = 50f });
+            camera.Transform.Position = new Vector3(0f, 0f, 10f);
+            camera.Transform.LookAt(Vector3.Zero);
+            // About 103 pixels a unit at this distance: the same sizes and places as on the canvas.
+            WorldLabel(scene, new Vector3(0f, 2.7f, 0f), 0.6f);
+            WorldLabel(scene, new Vector3(0f, -1.26f, 0f), 2.5f);
+        }
 
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "text outline");
@@ -68,6 +85,13 @@ public sealed class TextOutlineSceneTests
         AssertSmoothLeftEdge(image, 610, 70);
     }
 
+    private static void WorldLabel(Scene scene, Vector3 position, float size)
+    {
+        var label = scene.CreateObject($"label {size}");
+        label.Transform.Position = position;
+        label.AddComponent(new WorldLabel { Text = "0", Size = size, Color = new Color(1f, 0f, 0f), OutlineWidth = 0.12f, OutlineColor = new Color(0f, 0f, 1f), DepthTest = false });
+    }
+
     private static void Label(Scene scene, Canvas canvas, Vector2 position, float size)
     {
         var rect = scene.CreateObject($"label {size}", canvas.Transform).AddComponent(new UIRect { AnchoredPosition = position, SizeDelta = new Vector2(size * 2f, size * 1.4f) });
@@ -85,23 +109,23 @@ public sealed class TextOutlineSceneTests
     /// Along the rows of <paramref name="centre"/> ± <paramref name="half"/>, the outline's outer left edge at
     /// sub-pixel precision (where the cover of the white background crosses a half) must follow a smooth curve:
     /// no step of a pixel between rows, each row within half a pixel of the mean of its neighbours two rows
-    /// away, and a partly covered pixel on the edge in most rows (an edge that is only on or off steps by whole pixels).
+    /// away, and part-covered pixels along the edge (an edge that is only on or off steps by whole pixels).
     /// </summary>
+    /// <summary>How much of the pixel the label covers: the background has its green, the blue outline and the red fill none.</summary>
+    private static float Cover(PngImage image, int x, int y) => 1f - (((image[x, y] >> 16) & 0xFF) / (float)Math.Max(1u, (image[0, y] >> 16) & 0xFF));
+
     private static void AssertSmoothLeftEdge(PngImage image, int centre, int half)
     {
         var edges = new List<float>();
-        int partial = 0;
         for (int y = centre - half; y <= centre + half; y++)
         {
             float previous = 0f;
             for (int x = 1; x < Width / 2; x++)
             {
-                // White has full green; the blue outline and the red fill have none.
-                float cover = 1f - (((image[x, y] >> 16) & 0xFF) / 255f);
+                float cover = Cover(image, x, y);
                 if (cover >= 0.5f)
                 {
                     edges.Add(x - 1 + ((0.5f - previous) / (cover - previous)));
-                    partial += cover < 0.95f || previous > 0.05f ? 1 : 0;
                     break;
                 }
 
@@ -120,6 +144,21 @@ public sealed class TextOutlineSceneTests
 
         string profile = string.Join(" ", edges.Select(e => e.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)));
         Assert.True(worst < 0.5f && jump < 1f, $"the outline's edge around row {centre} steps by {worst:F2} px off its curve, {jump:F2} px between rows: {profile}");
-        Assert.True(partial > half, $"only {partial} of {edges.Count} rows around row {centre} have an anti-aliased edge");
+
+        // Around the whole glyph: the outer edge's pixels are mostly part covered, not all on or off.
+        int partial = 0;
+        int edge = 0;
+        for (int y = centre - (half * 3); y <= centre + (half * 3); y++)
+        {
+            for (int x = 1; x < Width - 1; x++)
+            {
+                float cover = Cover(image, x, y);
+                partial += cover is > 0.1f and < 0.9f ? 1 : 0;
+                edge += cover >= 0.5f && Cover(image, x - 1, y) < 0.5f ? 1 : 0;
+                edge += cover >= 0.5f && Cover(image, x + 1, y) < 0.5f ? 1 : 0;
+            }
+        }
+
+        Assert.True(partial > edge / 2, $"only {partial} pixels around row {centre} are part covered, for {edge} edge crossings");
     }
 }
