@@ -78,17 +78,60 @@ internal sealed unsafe class FontAtlasImage : IDisposable
 
         // Half floats: magnified four times, 8 bits of distance (filtered at 8 bits by a software GL) step visibly.
         var field = DistanceField.Encode(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2, Spread);
-        var halves = (ushort*)Raylib.MemAlloc((uint)(field.Length * sizeof(ushort)));
-        for (int i = 0; i < field.Length; i++)
-        {
-            halves[i] = BitConverter.HalfToUInt16Bits((Half)field[i]);
-        }
-
+        int width = atlas.Width;
+        int height = atlas.Height;
         Raylib.UnloadImage(atlas);
-        atlas = new Image { Data = halves, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR16 };
-        Raylib.ImageMipmaps(ref atlas);
+        atlas = HalfFloatMipmaps(field, width, height);
 
         return new FontAtlasImage(path, baseSize, info, glyphs, recs, codepoints.Length, atlas);
+    }
+
+    /// <summary>The field and its mipmaps (each a 2×2 average of the one above) as one half-float image, as raylib lays them out.</summary>
+    private static Image HalfFloatMipmaps(float[] field, int width, int height)
+    {
+        int levels = 1;
+        long total = (long)width * height;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += (long)w * h;
+        }
+
+        var halves = (ushort*)Raylib.MemAlloc((uint)(total * sizeof(ushort)));
+        var level = field;
+        int lw = width;
+        int lh = height;
+        long at = 0;
+        for (int l = 0; l < levels; l++)
+        {
+            for (int i = 0; i < level.Length; i++)
+            {
+                halves[at + i] = BitConverter.HalfToUInt16Bits((Half)level[i]);
+            }
+
+            at += level.Length;
+            int nw = Math.Max(1, lw / 2);
+            int nh = Math.Max(1, lh / 2);
+            var next = new float[nw * nh];
+            for (int y = 0; y < nh; y++)
+            {
+                int y0 = Math.Min(2 * y, lh - 1);
+                int y1 = Math.Min((2 * y) + 1, lh - 1);
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(2 * x, lw - 1);
+                    int x1 = Math.Min((2 * x) + 1, lw - 1);
+                    next[(y * nw) + x] = 0.25f * (level[(y0 * lw) + x0] + level[(y0 * lw) + x1] + level[(y1 * lw) + x0] + level[(y1 * lw) + x1]);
+                }
+            }
+
+            level = next;
+            lw = nw;
+            lh = nh;
+        }
+
+        return new Image { Data = halves, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR16 };
     }
 
     /// <summary>Uploads the atlas and hands the glyph tables over to the returned font, which then owns them.</summary>

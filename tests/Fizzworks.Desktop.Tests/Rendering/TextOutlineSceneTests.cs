@@ -31,6 +31,7 @@ public sealed class TextOutlineSceneTests
     [Theory]
     [InlineData("canvas")]
     [InlineData("world")]
+    [InlineData("fading")]
     public void An_outlined_label_has_a_smooth_anti_aliased_outline_at_a_small_and_a_large_size(string kind)
     {
         InProcessWindow.UseDisplay(display);
@@ -48,7 +49,7 @@ public sealed class TextOutlineSceneTests
             back.StretchToParent();
             back.GameObject.AddComponent(new UIImage { Color = Color.White });
             // Canvas units are half a pixel here (1080 wide on 540): sizes 120 and 520 are 60 and 260 pixels.
-            Label(scene, canvas, new Vector2(0f, 560f), 120f);
+            Label(scene, canvas, new Vector2(0f, 560f), 60f);
             Label(scene, canvas, new Vector2(0f, -260f), 520f);
         }
         else
@@ -59,8 +60,10 @@ public sealed class TextOutlineSceneTests
             camera.Transform.Position = new Vector3(0f, 0f, 10f);
             camera.Transform.LookAt(Vector3.Zero);
             // About 103 pixels a unit at this distance: the same sizes and places as on the canvas.
-            WorldLabel(scene, new Vector3(0f, 2.7f, 0f), 0.6f);
-            WorldLabel(scene, new Vector3(0f, -1.26f, 0f), 2.5f);
+            // A fading popup is see-through: its outline must stay one even layer, not copies stacked up.
+            float alpha = kind == "fading" ? 0.6f : 1f;
+            WorldLabel(scene, new Vector3(0f, 2.7f, 0f), 0.3f, alpha);
+            WorldLabel(scene, new Vector3(0f, -1.26f, 0f), 2.5f, alpha);
         }
 
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
@@ -81,15 +84,21 @@ public sealed class TextOutlineSceneTests
 
         var image = PngImage.Read(shot);
         // The small "0" stands about 30 px above to 30 px below y 200, the large one about 130 px around y 610.
-        AssertSmoothLeftEdge(image, 200, 14);
+        if (kind == "fading")
+        {
+            AssertEvenOutline(image, 610, 70, 0.6f);
+            return;
+        }
+
+        AssertSmoothLeftEdge(image, 200, 6);
         AssertSmoothLeftEdge(image, 610, 70);
     }
 
-    private static void WorldLabel(Scene scene, Vector3 position, float size)
+    private static void WorldLabel(Scene scene, Vector3 position, float size, float alpha)
     {
         var label = scene.CreateObject($"label {size}");
         label.Transform.Position = position;
-        label.AddComponent(new WorldLabel { Text = "0", Size = size, Color = new Color(1f, 0f, 0f), OutlineWidth = 0.12f, OutlineColor = new Color(0f, 0f, 1f), DepthTest = false });
+        label.AddComponent(new WorldLabel { Text = "0", Size = size, Color = new Color(1f, 0f, 0f, alpha), OutlineWidth = 0.12f, OutlineColor = new Color(0f, 0f, 1f), DepthTest = false });
     }
 
     private static void Label(Scene scene, Canvas canvas, Vector2 position, float size)
@@ -113,6 +122,40 @@ public sealed class TextOutlineSceneTests
     /// </summary>
     /// <summary>How much of the pixel the label covers: the background has its green, the blue outline and the red fill none.</summary>
     private static float Cover(PngImage image, int x, int y) => 1f - (((image[x, y] >> 16) & 0xFF) / (float)Math.Max(1u, (image[0, y] >> 16) & 0xFF));
+
+    /// <summary>
+    /// Along the rows of <paramref name="centre"/> ± <paramref name="half"/>, the outline left of the fill is one
+    /// layer of <paramref name="alpha"/> from a pixel inside its outer edge to its inner one.
+    /// </summary>
+    private static void AssertEvenOutline(PngImage image, int centre, int half, float alpha)
+    {
+        float low = 1f;
+        float high = 0f;
+        for (int y = centre - half; y <= centre + half; y++)
+        {
+            int x = 1;
+            while (x < Width / 2 && Cover(image, x, y) < 0.05f)
+            {
+                x++;
+            }
+
+            // Blue over white keeps red and green equal; the fill brings red in.
+            int inner = x;
+            while (inner < Width / 2 && (image[inner, y] >> 24) - ((image[inner, y] >> 16) & 0xFF) < 6)
+            {
+                inner++;
+            }
+
+            for (int band = x + 2; band < inner - 2; band++)
+            {
+                float cover = Cover(image, band, y);
+                low = MathF.Min(low, cover);
+                high = MathF.Max(high, cover);
+            }
+        }
+
+        Assert.True(high - low < 0.08f && MathF.Abs(high - alpha) < 0.06f, $"the see-through outline's cover runs from {low:F2} to {high:F2}, not an even {alpha}");
+    }
 
     private static void AssertSmoothLeftEdge(PngImage image, int centre, int half)
     {
