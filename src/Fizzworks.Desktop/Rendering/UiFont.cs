@@ -66,7 +66,10 @@ internal sealed unsafe class UiFont : IDisposable
     {
         try
         {
-            return FontAtlasImage.Rasterise(path, baseSize);
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            var atlas = FontAtlasImage.Rasterise(path, baseSize);
+            log.Info($"font {System.IO.Path.GetFileName(path)}: glyphs and distance field made in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
+            return atlas;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or IndexOutOfRangeException or ArgumentOutOfRangeException)
         {

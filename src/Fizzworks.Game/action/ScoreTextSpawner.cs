@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.SceneGraph;
@@ -32,7 +31,6 @@ public sealed class ScoreTextSpawner : SingletonBehaviour<ScoreTextSpawner>
 
     private readonly List<ScoreText> idle = new();
     private readonly List<ScoreText> all = new();
-    private readonly Dictionary<ulong, string> texts = new();
     private Action<ScoreText>? release;
 
     /// <summary>Popups made so far, shown or idle.</summary>
@@ -57,20 +55,13 @@ public sealed class ScoreTextSpawner : SingletonBehaviour<ScoreTextSpawner>
     public ScoreText ShowWorldText(Vector3 worldPosition, Color color, ulong value)
     {
         var popup = Take();
-        popup.SetTextAndPlay(worldPosition, color, TextFor(value));
-        return popup;
-    }
-
-    /// <summary>"+N" for an amount, made once per amount.</summary>
-    public string TextFor(ulong value)
-    {
-        if (!texts.TryGetValue(value, out var text))
+        if (popup.text is { } label)
         {
-            text = "+" + value.ToString(CultureInfo.InvariantCulture);
-            texts[value] = text;
+            label.Color = color;
         }
 
-        return text;
+        popup.Play(worldPosition, value);
+        return popup;
     }
 
     protected override void Awake()
