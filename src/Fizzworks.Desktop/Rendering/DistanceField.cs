@@ -44,9 +44,8 @@ internal static class DistanceField
             }
         }
 
-        var scratch = new Scratch(Math.Max(width, height));
-        Transform(outer, width, height, scratch);
-        Transform(inner, width, height, scratch);
+        Transform(outer, width, height);
+        Transform(inner, width, height);
 
         float scale = 0.5f / spread;
         for (int i = 0; i < n; i++)
@@ -58,36 +57,33 @@ internal static class DistanceField
         return outer;
     }
 
-    private static void Transform(float[] grid, int width, int height, Scratch s)
+    // Columns, then rows: each line is independent, so they share out over the pool's threads.
+    private static void Transform(float[] grid, int width, int height)
     {
-        for (int x = 0; x < width; x++)
+        int longest = Math.Max(width, height);
+        Parallel.For(0, width, () => new Scratch(longest), (x, _, s) =>
         {
             for (int y = 0; y < height; y++)
             {
-                s.F[y] = grid[y * width + x];
+                s.F[y] = grid[(y * width) + x];
             }
 
             Transform1D(s, height);
             for (int y = 0; y < height; y++)
             {
-                grid[y * width + x] = s.D[y];
+                grid[(y * width) + x] = s.D[y];
             }
-        }
 
-        for (int y = 0; y < height; y++)
+            return s;
+        }, _ => { });
+        Parallel.For(0, height, () => new Scratch(longest), (y, _, s) =>
         {
-            int row = y * width;
-            for (int x = 0; x < width; x++)
-            {
-                s.F[x] = grid[row + x];
-            }
-
+            var row = grid.AsSpan(y * width, width);
+            row.CopyTo(s.F);
             Transform1D(s, width);
-            for (int x = 0; x < width; x++)
-            {
-                grid[row + x] = s.D[x];
-            }
-        }
+            s.D.AsSpan(0, width).CopyTo(row);
+            return s;
+        }, _ => { });
     }
 
     /// <summary>The lower envelope of the parabolas (q − v)² + f(v), sampled at every q.</summary>
