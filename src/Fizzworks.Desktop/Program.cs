@@ -16,6 +16,12 @@ public static class Program
             return parsed.ExitCode;
         }
 
+        if (parsed.ShowVersion)
+        {
+            Console.Out.WriteLine(AppVersion.Line);
+            return ExitCodes.Success;
+        }
+
         if (parsed.ShowHelp)
         {
             Console.Out.WriteLine(CommandLineParser.Usage);
@@ -23,30 +29,45 @@ public static class Program
         }
 
         var options = parsed.Options!;
-        using var input = InputSession.Open(options, out string? inputProblem);
+        if (OutputChecks.FindProblem(options) is { } outputProblem)
+        {
+            Console.Error.WriteLine($"fizzworks: {outputProblem}");
+            return ExitCodes.BadOptions;
+        }
+
+        var log = Log.ToConsole();
+        using var input = InputSession.Open(options, out string? inputProblem, log);
         if (input is null)
         {
             Console.Error.WriteLine($"fizzworks: {inputProblem}");
             return ExitCodes.BadOptions;
         }
 
-        var log = Log.ToConsole();
+        log.Info(AppVersion.Line);
         using var setup = GameSetup.Open(options, log, out string saveProblem);
         if (setup is null)
         {
+            // Only a folder the player named stops the run: the default one plays on without saving.
             Console.Error.WriteLine($"fizzworks: {saveProblem}");
-            // A folder the player named is a bad option; the default one failing is the machine's fault.
-            return options.SaveDirectory is null ? ExitCodes.Failure : ExitCodes.BadOptions;
+            return ExitCodes.BadOptions;
         }
 
         try
         {
-            return options.Headless ? HeadlessRunner.Run(options, setup.Game, input, log) : new WindowHost(options, setup.Game, input, log).Run();
+            int code = options.Headless ? HeadlessRunner.Run(options, setup.Game, input, log) : new WindowHost(options, setup.Game, input, log).Run();
+
+            // A recording asked for and not written whole is a failed run, though the game itself went well.
+            return input.FinishRecording() || code != ExitCodes.Success ? code : ExitCodes.Failure;
         }
         catch (GameDataException e)
         {
             // A broken data file is the designer's to mend: say which file, where and what, without a stack.
             Console.Error.WriteLine($"fizzworks: {e.Message}");
+            return ExitCodes.Failure;
+        }
+        catch (Exception e) when (NativeLibraryProblem.Describe(e, AppContext.BaseDirectory, AppVersion.System) is { } problem)
+        {
+            Console.Error.WriteLine($"fizzworks: {problem}");
             return ExitCodes.Failure;
         }
         catch (Exception e)

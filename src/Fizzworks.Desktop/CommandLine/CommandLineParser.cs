@@ -33,6 +33,7 @@ public static class CommandLineParser
           --start-action N    at frame N start the level (if the menu is still up) and its action
                               phase, as the start button does: stages an eruption for --stats runs
           --dev-tools         start with the developer menu unfolded and the log console open
+          --version           print the game's version and the system it was built for
           --help              show this text
 
         exit codes: 0 done, 1 failed while running, 2 bad options or replay file, 3 no display (set DISPLAY or use --headless)
@@ -70,6 +71,8 @@ public static class CommandLineParser
             {
                 case "--help":
                     return ParseResult.Help();
+                case "--version":
+                    return ParseResult.Version();
                 case "--fixed-step" or "--headless" or "--stats" or "--dev-tools":
                     if (inlineValue is not null)
                     {

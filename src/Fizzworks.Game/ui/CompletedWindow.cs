@@ -49,6 +49,7 @@ public sealed class CompletedWindow : UIWindowGroups
     private int shownCompletion = -1;
     private bool isPaid;
     private bool isPayoutRunning;
+    private bool showsDimmer;
     private int lastCaptionMultiplier = int.MinValue;
 
     public static CompletedWindow? Instance { get; private set; }
@@ -85,7 +86,7 @@ public sealed class CompletedWindow : UIWindowGroups
         if (completion == shownCompletion)
         {
             // Back after a window that stood in for it: the reward, the arrow and the leaderboard go on as they were.
-            UI.Instance?.ShowDimmer();
+            ShowDimmer();
             return;
         }
 
@@ -95,7 +96,7 @@ public sealed class CompletedWindow : UIWindowGroups
         Tweens.KillAll(payout);
         AttractableParticlesSystem?.StopAll();
         UpdateInfo();
-        UI.Instance?.ShowDimmer();
+        ShowDimmer();
         ActivateAllButtons();
         InitializeMultiRewardButton();
         tapOnTimeView.PlayArrow();
@@ -113,6 +114,16 @@ public sealed class CompletedWindow : UIWindowGroups
                 Tweens.KillAll(this);
                 Tweens.DelayedCall(LeaderboardHoldTime, ShowRawardGroup, unscaled: true).SetOwner(this);
             });
+        }
+    }
+
+    // Closed by any path (another window opening, a level loaded from the debug panel), it takes its dimmer along.
+    protected override void Close()
+    {
+        if (showsDimmer)
+        {
+            showsDimmer = false;
+            UI.Instance?.HideDimmer();
         }
     }
 
@@ -233,6 +244,7 @@ public sealed class CompletedWindow : UIWindowGroups
         rewardView.SetText(Format(TextKeys.Reward, ClampedMath.Multiply(multiplier, currency?.LevelReward ?? 0)));
         OnFinishButtonClick();
         tapOnTimeView.StopArrow();
+        LevelController.Instance?.OnRewardCollected();
     }
 
     private void UpdateMultipliedReward()
@@ -247,6 +259,12 @@ public sealed class CompletedWindow : UIWindowGroups
         lastCaptionMultiplier = m;
         SetText(multiRewardButton.Text, Format(TextKeys.Multiplier, (ulong)m));
         rewardView.SetText(Format(TextKeys.Reward, ClampedMath.Multiply((ulong)m, CurrencyController.Instance?.LevelReward ?? 0)));
+    }
+
+    private void ShowDimmer()
+    {
+        showsDimmer = true;
+        UI.Instance?.ShowDimmer();
     }
 
     private string Format(string key, ulong value) => TextTable.For(Scene).Format(key, value);

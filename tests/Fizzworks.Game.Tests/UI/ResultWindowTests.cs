@@ -309,6 +309,34 @@ public class ResultWindowTests
     }
 
     /// <summary>Pops as many gifts as the current level asks for: the last one finishes it.</summary>
+    [Fact]
+    public void A_level_loaded_from_the_debug_panel_over_the_result_window_takes_its_dimmer_away()
+    {
+        using var game = new GameFixture();
+        var board = Fizzworks.Game.Tests.Board.BoardDriver.Play(game);
+        game.Step("win the level", () =>
+        {
+            game.Levels.CompleteLevel();
+            game.Host.RunSeconds(0.5);
+        });
+        game.Assert("the result window dims the game", (true, true), () => (Result.IsOpen, Fizzworks.Game.UI.UI.Instance!.IsDimmed));
+
+        game.Step("load level 2 from the debug panel, then tap to play", () =>
+        {
+            var menu = DebugMenu.Instance!;
+            menu.OnLevelButtonClick(menu.LevelButtons[1]);
+            game.Host.RunSeconds(0.5);
+            game.Host.Tap(540, 1200);
+            game.Host.RunSeconds(0.5);
+        });
+        game.Assert("the window and its dimmer are gone", (false, false), () => (Result.IsOpen, Fizzworks.Game.UI.UI.Instance!.IsDimmed));
+
+        board.Spawn(1, 6);
+        game.Host.Step();
+        game.Step("press on the drink", () => board.Pick(6));
+        game.Assert("the board takes the pick", true, () => Fizzworks.Game.Tests.Board.BoardDriver.Merge.IsItemPicked);
+    }
+
     private static void PopGifts(GameFixture game)
     {
         int target = Math.Max(1, ProgressionController.Instance!.GetGiftsCountFor(game.Levels.CurrentLevel));
