@@ -142,6 +142,18 @@ public class EffectsTests
         game.Host.RunSeconds(left.animTime + 0.1);
         Assert.Equal(0, Popups.ShowingCount);
 
+        // Warm, a burst that counts higher still allocates nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 12; i++)
+        {
+            Popups.ShowWorldText(new Vector3(-column, 4f + (i * 0.4f), -4f), 50);
+            Popups.ShowWorldText(new Vector3(column, 4f + (i * 0.4f), -4f), 100);
+            game.Host.Step(4);
+        }
+
+        game.Host.RunSeconds(left.animTime + 0.1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
         // The screen gap between two labels' boxes (a digit is about 0.6 em wide), negative when they overlap.
         float Gap(ScoreText a, ScoreText b)
         {
