@@ -163,11 +163,12 @@ public sealed class ScoreText : Component
         float em = (text?.Size ?? 1f) * Transform.LocalScale.Y;
         int chars = text?.Chars.Length ?? 0;
         var p = Transform.LocalPosition;
-        // A digit of the font is about 0.6 em wide.
-        return (new Vector2(p.X, p.Y), new Vector2(chars * em * 0.3f, em * 0.5f));
+        // A digit of the font is about 0.6 em wide; the outline goes round it.
+        float outline = em * (text?.OutlineWidth ?? 0f);
+        return (new Vector2(p.X, p.Y), new Vector2((chars * em * 0.3f) + outline, (em * 0.5f) + outline));
     }
 
-    /// <summary>Lifts it out of another popup's way.</summary>
+    /// <summary>Moves it up (or down) out of another popup's way.</summary>
     public void Lift(float height)
     {
         anchor.Y += height;

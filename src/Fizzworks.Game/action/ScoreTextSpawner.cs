@@ -93,7 +93,7 @@ public sealed class ScoreTextSpawner : SingletonBehaviour<ScoreTextSpawner>
 
     private void HandleScoreText(Vector3 position, ulong amount) => ShowWorldText(position, amount);
 
-    /// <summary>Popups of neighbouring columns grow as they count: one that would cover another rises clear of it.</summary>
+    /// <summary>Popups of neighbouring columns grow as they count: two that would cover each other move apart.</summary>
     protected override void LateUpdate()
     {
         for (int i = 0; i < all.Count; i++)
@@ -121,8 +121,11 @@ public sealed class ScoreTextSpawner : SingletonBehaviour<ScoreTextSpawner>
         float up = ah.Y + bh.Y - MathF.Abs(ac.Y - bc.Y);
         if (across > 0f && up > 0f)
         {
-            // The higher one goes up by what they share; they grow a little each frame, so it moves smoothly.
-            (ac.Y >= bc.Y ? a : b).Lift(up);
+            // Each moves off by half of what they share, the higher one up: lifting only the higher one would
+            // push a row of neighbours up into the counters. They grow a little each frame, so this is smooth.
+            var (higher, lower) = ac.Y >= bc.Y ? (a, b) : (b, a);
+            higher.Lift(up * 0.5f);
+            lower.Lift(-up * 0.5f);
         }
     }
 

@@ -81,8 +81,8 @@ public class EffectsTests
         // More at once than the pool holds: it grows, once.
         for (int i = 0; i < pool + 4; i++)
         {
-            // Columns apart, so none adds to another.
-            Popups.ShowWorldText(new Vector3(i * 2f, 5f, -4f), 10);
+            // Columns apart, so none adds to or moves another.
+            Popups.ShowWorldText(new Vector3(i * 3f, 5f, -4f), 10);
         }
 
         var first = Showing(camera)[0];
@@ -102,7 +102,7 @@ public class EffectsTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < pool + 4; i++)
         {
-            Popups.ShowWorldText(new Vector3(i * 2f, 5f, -4f), 10);
+            Popups.ShowWorldText(new Vector3(i * 3f, 5f, -4f), 10);
         }
 
         game.Host.RunSeconds(1);
@@ -154,7 +154,7 @@ public class EffectsTests
         game.Host.RunSeconds(left.animTime + 0.1);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
-        // The screen gap between two labels' boxes (a digit is about 0.6 em wide), negative when they overlap.
+        // The screen gap between two labels' outlined boxes (a digit is about 0.6 em wide), negative when they overlap.
         float Gap(ScoreText a, ScoreText b)
         {
             var (ac, ah) = Extent(a);
@@ -170,7 +170,8 @@ public class EffectsTests
             var centre = camera.WorldToScreenPoint(popup.Transform.Position, screen);
             var top = camera.WorldToScreenPoint(popup.Transform.Position + (camera.Transform.Up * em), screen);
             float pixels = Vector2.Distance(new Vector2(centre.X, centre.Y), new Vector2(top.X, top.Y));
-            return (new Vector2(centre.X, centre.Y), new Vector2(label.Text.Length * pixels * 0.3f, pixels * 0.5f));
+            float outline = pixels * label.OutlineWidth;
+            return (new Vector2(centre.X, centre.Y), new Vector2((label.Text.Length * pixels * 0.3f) + outline, (pixels * 0.5f) + outline));
         }
     }
 
