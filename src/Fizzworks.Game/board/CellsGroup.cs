@@ -2,6 +2,7 @@ using System.Numerics;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
 using Fizzworks.Game.ActionPhase;
+using Fizzworks.Game.Core;
 using Fizzworks.Game.Economy;
 using Fizzworks.Game.UI;
 
@@ -24,6 +25,12 @@ public sealed class CellsGroup : Component
 
     /// <summary>The canvas the buy button is on; with it the button follows the group on screen.</summary>
     public Canvas? canvas;
+
+    /// <summary>
+    /// How much of the buy button shows while a drink is carried: the button is on the canvas, drawn over the
+    /// board, so at full strength it would hide a drink carried across the locked rows.
+    /// </summary>
+    public const float CarriedAlpha = 0.25f;
 
     /// <summary>Raised by Lock and Unlock.</summary>
     public static event Action<CellsGroup>? OnChange;
@@ -63,6 +70,11 @@ public sealed class CellsGroup : Component
 
     protected override void LateUpdate()
     {
+        if (buyButton?.GetComponent<CanvasGroup>() is { } fade)
+        {
+            fade.Alpha = GameManager.Instance?.MergeSystem is { IsItemPicked: true } ? CarriedAlpha : 1f;
+        }
+
         var camera = CameraController.Instance?.Camera;
         if (buyButton is null || canvas is null || camera is null || !IsLocked)
         {

@@ -203,6 +203,7 @@ public static class BoardBuilder
         var size = new Vector2(250f, 112f);
         var root = scene.CreateObject($"Group {id} Button", parent);
         var rect = root.AddComponent(new UIRect { AnchorMin = new Vector2(0.5f, 0.5f), AnchorMax = new Vector2(0.5f, 0.5f), SizeDelta = size });
+        root.AddComponent(new CanvasGroup());
         var face = root.AddComponent(new UIImage { Color = new Color(0.36f, 0.62f, 0.98f), CornerRadius = 52f, OutlineWidth = 5f, OutlineColor = new Color(1f, 1f, 1f, 0.8f) });
 
         var iconObject = scene.CreateObject("Gem", root.Transform);

@@ -120,6 +120,25 @@ public class PickAndLandingTests
         Assert.DoesNotContain(BoardGrid.Cells, c => c.GetComponent<CellHighlight>()!.IsLit);
     }
 
+    [Fact]
+    public void The_locked_groups_buttons_fade_while_a_drink_is_carried_so_it_shows_over_them()
+    {
+        using var game = new GameFixture();
+        var board = Play(game);
+        board.Spawn(1, 17);
+        var fades = BoardGrid.cellsGroups.Select(g => g.buyButton!.GetComponent<Fizzworks.Engine.UI.CanvasGroup>()!).ToArray();
+        game.Host.Step();
+        Assert.All(fades, f => Assert.Equal(1f, f.Alpha));
+
+        board.Pick(17);
+        board.MoveTo(AtCell(22));
+        game.Host.Step();
+        Assert.All(fades, f => Assert.Equal(CellsGroup.CarriedAlpha, f.Alpha));
+
+        board.Release(AtCell(17));
+        Assert.All(fades, f => Assert.Equal(1f, f.Alpha));
+    }
+
     private static Fizzworks.Engine.Mathematics.Color TintOf(MergeSystem.DropOutcome? outcome) => outcome switch
     {
         MergeSystem.DropOutcome.Merge => LandingPreview.MergeTint,
