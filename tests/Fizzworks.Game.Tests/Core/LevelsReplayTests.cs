@@ -39,6 +39,27 @@ public class LevelsReplayTests
     }
 
     [Fact]
+    public void The_new_players_recorded_first_five_levels_end_on_level_six_with_no_error()
+    {
+        var session = ReplayFile.Load(Path.Combine(Replays, "new-player-levels-1-to-5.txt"));
+        using var game = new GameFixture(seed: 1);
+        int rewards = 0, unpacked = 0;
+        void Unpacked(Fizzworks.Game.Board.Item item) => unpacked++;
+        Fizzworks.Game.Board.BoxMergable.OnUnpacked += Unpacked;
+        game.Step("the session plays through from a fresh save", () =>
+        {
+            CurrencyController.Instance!.OnReward += () => rewards++;
+            game.Host.Play(session);
+        });
+        game.Assert("level 6 is being played, with no window but the HUD open", (6, true, true, false), () => (game.Levels.CurrentLevel, game.Levels.IsOnLevel, HUD.Instance!.IsOpen, CompletedWindow.Instance!.IsOpen));
+        game.Assert("five level rewards were collected", 5, () => rewards);
+        game.Assert("the first locked group was opened with gems", (false, true), () => (Board.BoardDriver.BoardGrid.cellsGroups[0].IsLocked, Board.BoardDriver.BoardGrid.cellsGroups[1].IsLocked));
+        Fizzworks.Game.Board.BoxMergable.OnUnpacked -= Unpacked;
+        game.Assert("the two crates tapped in level 3 opened", 2, () => unpacked);
+        game.Assert("nothing logged an error", 0, () => game.Log.Snapshot().Count(e => e.Level == Fizzworks.Engine.Logging.LogLevel.Error));
+    }
+
+    [Fact]
     public void The_first_three_levels_replayed_on_an_uneven_wall_clock_end_in_the_state_of_the_fixed_step_run()
     {
         var session = ReplayFile.Load(Path.Combine(Replays, "levels-1-to-3.txt"));
