@@ -107,6 +107,12 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
                 continue;
             }
 
+            if (renderer.Material.Foam)
+            {
+                QueueFoam(renderer);
+                continue;
+            }
+
             if (renderer.Material.Transparent)
             {
                 QueueTransparent(renderer, eye);
@@ -124,6 +130,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
 
         litBatches.Clear();
 
+        DrawFoam(scene, ref report);
         DrawTransparent(ref report);
 
         particles.Draw(scene, camera, ref report);
@@ -145,6 +152,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         disposed = true;
         shadowMap?.Dispose();
         particles.Dispose();
+        foamShader.Dispose();
         lit.Dispose();
         litInstanced.Dispose();
         Raylib.UnloadShader(depthShader);
