@@ -61,7 +61,7 @@ internal static class BubbleTile
                     {
                         bestHeight = height;
                         var dome = d / r;
-                        slope = dome * 0.9f;
+                        slope = dome * 0.75f;
                         var spot = dome - new Vector2(-0.35f, 0.4f);
                         glint = MathF.Max(0f, 1f - (spot.LengthSquared() * 14f));
                     }

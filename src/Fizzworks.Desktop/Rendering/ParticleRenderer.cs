@@ -22,14 +22,16 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 
     private readonly Task<byte[]> atlasPixels;
     private Texture2D atlas;
-    private Vector3[] positions = new Vector3[256];
-    private float[] halfSizes = new float[256];
-    private float[] rotations = new float[256];
-    private Color[] colors = new Color[256];
-    private byte[] sprites = new byte[256];
-    private float[] alphaKeys = new float[256];
-    private int[] alphaOrder = new int[256];
-    private int[] additiveOrder = new int[256];
+    // Room for three eruptions' spray and froth with pops and fireworks on top, so an action never grows it.
+    private const int InitialRoom = 1024;
+    private Vector3[] positions = new Vector3[InitialRoom];
+    private float[] halfSizes = new float[InitialRoom];
+    private float[] rotations = new float[InitialRoom];
+    private Color[] colors = new Color[InitialRoom];
+    private byte[] sprites = new byte[InitialRoom];
+    private float[] alphaKeys = new float[InitialRoom];
+    private int[] alphaOrder = new int[InitialRoom];
+    private int[] additiveOrder = new int[InitialRoom];
     private bool disposed;
 
     public ParticleRenderer()

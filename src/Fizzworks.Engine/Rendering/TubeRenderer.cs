@@ -180,6 +180,7 @@ public sealed class TubeRenderer : MeshRenderer
         EnsureMesh();
         int count = Math.Min(pointCount, MaxPoints);
         points.EnsureCapacity(count);
+        radii.EnsureCapacity(count);
         int rings = RingCount(count);
         if (rings > ringCapacity || segments != builtSegments)
         {
@@ -239,6 +240,8 @@ public sealed class TubeRenderer : MeshRenderer
     {
         // A placed copy has its own point lists already but shares its template's mesh: give it its own.
         Mesh = null;
+        ringPoints = Array.Empty<Vector3>();
+        ringRadii = Array.Empty<float>();
         ringCapacity = 0;
         builtSegments = 0;
         dirty = true;

@@ -53,6 +53,7 @@ public sealed class Foam : StateMachine
     private Color? drinkColor;
     private bool initialized;
     private int frothCursor;
+    private bool frothPrimed;
 
     /// <summary>A foam starts bursting.</summary>
     public static event System.Action? OnBurst;
@@ -85,6 +86,7 @@ public sealed class Foam : StateMachine
     public void Prepare(int level)
     {
         Initialize();
+        PrimeFroth();
         float seconds = burst.initialDuration + (burst.initialDuration * burst.durationPerLevel * level);
         float height = (burst.speed.MaxValue + (level * burst.speedUpPerLevel)) * seconds;
         float spacing = MathF.Sqrt(MathF.Max(burst.pointsThreshold, 0.01f));
@@ -341,6 +343,28 @@ public sealed class Foam : StateMachine
         StartAction(idle);
         DisableCollider();
         Deactivate();
+    }
+
+    /// <summary>
+    /// The froth systems are emitted into by hand, which their own pools do not foresee: fill their room
+    /// once, so no collapse allocates. Only seeded ones, whose draws leave the game's random source alone.
+    /// </summary>
+    private void PrimeFroth()
+    {
+        if (frothPrimed)
+        {
+            return;
+        }
+
+        frothPrimed = true;
+        foreach (var system in (ReadOnlySpan<ParticleSystem?>)[burstFroth, fallFroth])
+        {
+            if (system?.Seed is not null)
+            {
+                system.Emit(system.MaxParticles);
+                system.Clear(withChildren: false);
+            }
+        }
     }
 
     /// <summary>Waiting in the hole, hidden.</summary>

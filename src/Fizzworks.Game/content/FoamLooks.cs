@@ -62,7 +62,7 @@ public static class FoamLooks
         return new Mesh("Foam Cap", positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray());
     }
 
-    /// <summary>Bubbles flung off the rising top, light and floaty, in the foam's colour.</summary>
+    /// <summary>Bubbles fizzing up off the top and round it as it rises, in the foam's colour.</summary>
     public static ParticleSystem AddBubbles(GameObject top, float radius) => top.AddComponent(new ParticleSystem
     {
         PlayOnAwake = false,
@@ -79,7 +79,8 @@ public static class FoamLooks
         GravityModifier = 0.25f,
         Drag = 1.2f,
         Shape = ParticleShape.Hemisphere(radius * 1.1f, fromSurface: true),
-        SimulationSpace = SimulationSpace.World,
+        // Riding with the top: the column climbs faster than any bubble, which would fall behind it at once.
+        SimulationSpace = SimulationSpace.Local,
         Sprite = ParticleSprite.Ring,
         Seed = 1801,
     });

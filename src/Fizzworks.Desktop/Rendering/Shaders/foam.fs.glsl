@@ -38,7 +38,7 @@ void main()
     // Foam scatters light: wrapped, soft diffuse that never goes dark.
     float diffuse = clamp(dot(bumped, l) * 0.45 + 0.55, 0.0, 1.0);
     vec3 tint = mix(baseColor.rgb, vec3(1.0), clamp(fragTexCoord.y, 0.0, 1.0) * 0.7);
-    vec3 color = tint * mix(ambientColor * 1.3, lightColor, diffuse) * mix(1.0, bubble.b, 0.75);
+    vec3 color = tint * mix(ambientColor * 1.45, lightColor * 1.1, diffuse) * mix(1.0, bubble.b, 0.65);
 
     // Glints on the bubbles facing the light, and the sky caught on the rim.
     color += lightColor * bubble.a * (0.25 + 0.5 * diffuse);
