@@ -25,15 +25,16 @@ internal static class HeadlessRunner
         var scene = composed = GameSession.Compose(options, game, log, device, mix ?? (IAudioDevice)new SilentAudioDevice());
         var loop = new HostLoop(scene, new NullRenderer(), new FixedStepClock(), new HeadlessWindow(() => signals.QuitRequested));
         int code = GameSession.Run(loop, input.FrameLimit() ?? HostOptions.DefaultHeadlessFrames, options.Stats, log, signals);
-        if (mix is not null)
+        if (mix is not null && !WriteMixdown(mix, scene.Time.UnscaledTime, options.MixdownPath!, log) && code == ExitCodes.Success)
         {
-            WriteMixdown(mix, scene.Time.UnscaledTime, options.MixdownPath!, log);
+            return ExitCodes.Failure;
         }
 
         return code;
     }
 
-    private static void WriteMixdown(MixdownAudioDevice mix, double seconds, string path, Log log)
+    /// <summary>False when the file could not be written (said in the log).</summary>
+    private static bool WriteMixdown(MixdownAudioDevice mix, double seconds, string path, Log log)
     {
         var samples = mix.Render(seconds);
         try
@@ -44,10 +45,11 @@ internal static class HeadlessRunner
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"the mixdown could not be written to {path}: {e.Message}");
-            return;
+            return false;
         }
 
         double loudness = ClipAnalysis.Loudness(samples, AudioClip.DefaultSampleRate);
         log.Info(FormattableString.Invariant($"mixdown: {seconds:0.0} s, {mix.SoundCount} sounds, peak {ClipAnalysis.Peak(samples):0.000}, loudest {loudness:0.0} dB, to {path}"));
+        return true;
     }
 }

@@ -118,7 +118,7 @@ internal sealed class WindowHost
                 renderer.TakeScreenshot(path, frames);
             }
 
-            return GameSession.Run(loop, frameLimit, options.Stats, log, signals, () =>
+            int code = GameSession.Run(loop, frameLimit, options.Stats, log, signals, () =>
             {
                 if (prefs is not null)
                 {
@@ -132,6 +132,9 @@ internal sealed class WindowHost
                     renderer.Render(scene);
                 }
             });
+
+            // A screenshot asked for and not written is a failed run (the log said why).
+            return options.ScreenshotPath is not null && !renderer.ScreenshotWritten && code == ExitCodes.Success ? ExitCodes.Failure : code;
         }
         // A data file or a native library that fails is reported by Program in one line, without the stack.
         catch (Exception e) when (e is not Game.Content.GameDataException && NativeLibraryProblem.Describe(e, AppContext.BaseDirectory, AppVersion.System) is null)

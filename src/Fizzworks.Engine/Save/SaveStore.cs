@@ -72,6 +72,9 @@ public sealed class SaveStore
 
     public string FilePath => file.Path;
 
+    /// <summary>Whether the last write of the file went through (false when it failed or the store is read-only).</summary>
+    public bool LastWriteSucceeded { get; private set; }
+
     /// <summary>True when this run keeps its saves in memory only: the file could not be read, or another copy owns the folder.</summary>
     public bool IsReadOnly => file.IsReadOnly;
 
@@ -232,6 +235,60 @@ public sealed class SaveStore
         return defaultValue;
     }
 
+    /// <summary>
+    /// Reads an array of records one element at a time, each with its index in the stored array: an element that
+    /// is null or does not read as a <typeparamref name="T"/> is left out with one warning naming it, and the rest
+    /// are kept. The file as it was loaded is then kept aside as a damaged one is, because the next save of the
+    /// key no longer holds what was left out. Null when the key is absent or is not an array of records.
+    /// </summary>
+    [RequiresUnreferencedCode(ReflectedRecords)]
+    [RequiresDynamicCode(ReflectedRecords)]
+    public List<(int Index, T Value)>? LoadArrayEntries<T>(string key) =>
+        TryReflectType<T>(out var type, out string? problem) ? LoadArrayEntries(key, type) : Unreadable<List<(int, T)>?>(key, SaveTags.Records, typeof(T), problem, null);
+
+    /// <summary>As the overload without <paramref name="type"/>, read through it (no reflection, safe to trim).</summary>
+    public List<(int Index, T Value)>? LoadArrayEntries<T>(string key, JsonTypeInfo<T> type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!TryGet(key, SaveTags.Records, out var value))
+        {
+            return null;
+        }
+
+        var entries = new List<(int, T)>(value.GetArrayLength());
+        int index = 0;
+        foreach (var element in value.EnumerateArray())
+        {
+            string? problem = null;
+            try
+            {
+                if (element.Deserialize(type) is { } entry)
+                {
+                    entries.Add((index, entry));
+                }
+                else
+                {
+                    problem = "is null";
+                }
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+            {
+                problem = element.ValueKind == JsonValueKind.Null
+                    ? "is null"
+                    : $"is not a {typeof(T).Name} ({StoreFile.Excerpt(e.Message, StoreFile.MessageExcerpt)})";
+            }
+
+            if (problem is not null)
+            {
+                log.Warning($"Save key '{key}' in '{FilePath}': entry {index} {problem}; left out, the rest kept. {file.KeepLoadedCopy()}");
+            }
+
+            index++;
+        }
+
+        return entries;
+    }
+
     public bool HasKey(string key)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
@@ -294,7 +351,7 @@ public sealed class SaveStore
         if (batchDepth == 0 && batchChanged)
         {
             batchChanged = false;
-            file.Write(values);
+            LastWriteSucceeded = file.Write(values);
         }
     }
 
@@ -306,7 +363,7 @@ public sealed class SaveStore
             return;
         }
 
-        file.Write(values);
+        LastWriteSucceeded = file.Write(values);
     }
 
     private bool TryGet(string key, string tag, out JsonElement value)

@@ -8,6 +8,7 @@ namespace Fizzworks.Game.Board;
 /// </summary>
 [JsonSourceGenerationOptions(IncludeFields = true, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
 [JsonSerializable(typeof(IMergeable.SaveData[]), TypeInfoPropertyName = "Items")]
+[JsonSerializable(typeof(IMergeable.SaveData), TypeInfoPropertyName = "Item")]
 [JsonSerializable(typeof(MergeSystem.IdleProgress.SaveData), TypeInfoPropertyName = "Progress")]
 internal sealed partial class BoardSaveJson : JsonSerializerContext
 {

@@ -13,7 +13,7 @@ public sealed partial class MergeSystem
             int index = item.Cell is { } cell ? Grid.GetIndex(cell) : -1;
             if (index >= 0)
             {
-                saved.Add(new IMergeable.SaveData(item.Level, index));
+                saved.Add(new IMergeable.SaveData(item.Level, index) { isBox = item is BoxMergable });
             }
         }
 
@@ -26,7 +26,8 @@ public sealed partial class MergeSystem
 
     public void Load()
     {
-        var saved = Saves.LoadArray(SaveKeys.MergeSystemItems, null, BoardSaveJson.Default.Items);
+        // Entry by entry: one bad entry is left out (the store warns and keeps the file aside), not the board.
+        var saved = Saves.LoadArrayEntries(SaveKeys.MergeSystemItems, BoardSaveJson.Default.Item);
         if (saved is not null && grid is not null)
         {
             LoadItems(saved);
@@ -45,26 +46,46 @@ public sealed partial class MergeSystem
         idleProgress.Initialize(progress, data, Scene);
     }
 
-    private void LoadItems(IMergeable.SaveData[] saved)
+    private const int MaxSkippedItemWarnings = 5;
+
+    private void LoadItems(List<(int Index, IMergeable.SaveData Entry)> saved)
     {
         var cells = Grid.Cells;
         var taken = new bool[cells.Length];
-        for (int i = 0; i < saved.Length; i++)
+        int skipped = 0;
+        foreach (var (i, entry) in saved)
         {
-            var entry = saved[i];
             string? problem = entry.level < 1 ? $"level {entry.level} is below 1"
                 : entry.cellIndex < 0 || entry.cellIndex >= cells.Length ? $"cell {entry.cellIndex} is not on the board of {cells.Length} cells"
                 : taken[entry.cellIndex] ? $"cell {entry.cellIndex} is already taken by an earlier entry"
                 : null;
             if (problem is not null)
             {
-                Log.Warning($"{SaveKeys.MergeSystemItems}[{i}] skipped: {problem}.");
+                // A damaged file may hold any number of entries: the first few are named, the rest counted.
+                if (++skipped <= MaxSkippedItemWarnings)
+                {
+                    Log.Warning($"{SaveKeys.MergeSystemItems}[{i}] skipped: {problem}.");
+                }
+
                 continue;
             }
 
             taken[entry.cellIndex] = true;
-            SpawnItem(entry.level, cells[entry.cellIndex]);
+            if (entry.isBox && boxPrefab is not null)
+            {
+                SpawnItem(boxPrefab, cells[entry.cellIndex], entry.level);
+            }
+            else
+            {
+                SpawnItem(entry.level, cells[entry.cellIndex]);
+            }
+
             MaxMergedLevel = Math.Max(MaxMergedLevel, entry.level);
+        }
+
+        if (skipped > MaxSkippedItemWarnings)
+        {
+            Log.Warning($"{SaveKeys.MergeSystemItems}: {skipped - MaxSkippedItemWarnings} more entries skipped.");
         }
     }
 }

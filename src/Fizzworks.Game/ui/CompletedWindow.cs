@@ -32,6 +32,15 @@ public sealed class CompletedWindow : UIWindowGroups
     public const float LeaderboardHoldTime = 1.5f;
 
     public UIText? levelText;
+
+    /// <summary>Says the level is complete, above the reward.</summary>
+    public UIText? completeText;
+
+    /// <summary>On the plain button: what it pays.</summary>
+    public UIText? plainAmount;
+
+    /// <summary>On the multiplied button: what it pays with the multiplier under the arrow.</summary>
+    public UIText? multipliedAmount;
     public CurrencyView rewardView = null!;
     public CurrencyView rewardViewGems = null!;
     public HyperCasualButton multiRewardButton = null!;
@@ -49,7 +58,12 @@ public sealed class CompletedWindow : UIWindowGroups
     private int shownCompletion = -1;
     private bool isPaid;
     private bool isPayoutRunning;
+    private bool showsDimmer;
     private int lastCaptionMultiplier = int.MinValue;
+
+    // The multiplied button's caption for each multiplier met, made once: it changes as the arrow swings.
+    private readonly Dictionary<int, string> captions = new();
+    private string? amountPrefix;
 
     public static CompletedWindow? Instance { get; private set; }
 
@@ -85,7 +99,7 @@ public sealed class CompletedWindow : UIWindowGroups
         if (completion == shownCompletion)
         {
             // Back after a window that stood in for it: the reward, the arrow and the leaderboard go on as they were.
-            UI.Instance?.ShowDimmer();
+            ShowDimmer();
             return;
         }
 
@@ -95,7 +109,7 @@ public sealed class CompletedWindow : UIWindowGroups
         Tweens.KillAll(payout);
         AttractableParticlesSystem?.StopAll();
         UpdateInfo();
-        UI.Instance?.ShowDimmer();
+        ShowDimmer();
         ActivateAllButtons();
         InitializeMultiRewardButton();
         tapOnTimeView.PlayArrow();
@@ -113,6 +127,16 @@ public sealed class CompletedWindow : UIWindowGroups
                 Tweens.KillAll(this);
                 Tweens.DelayedCall(LeaderboardHoldTime, ShowRawardGroup, unscaled: true).SetOwner(this);
             });
+        }
+    }
+
+    // Closed by any path (another window opening, a level loaded from the debug panel), it takes its dimmer along.
+    protected override void Close()
+    {
+        if (showsDimmer)
+        {
+            showsDimmer = false;
+            UI.Instance?.HideDimmer();
         }
     }
 
@@ -150,6 +174,8 @@ public sealed class CompletedWindow : UIWindowGroups
             ? TextTable.For(Scene)[TextKeys.BonusLevel]
             : LevelCaption.For(Scene, levels?.CurrentLevel ?? 1));
         rewardView.SetText(Format(TextKeys.Reward, reward));
+        SetText(completeText, TextTable.For(Scene)[TextKeys.LevelComplete]);
+        plainAmount?.SetNumber(reward, AmountPrefix);
 
         // Written on a bonus level too: the gem is paid there as well, and the view would still show the last count-down's 0.
         rewardViewGems.SetText(Format(TextKeys.Reward, 1));
@@ -233,6 +259,7 @@ public sealed class CompletedWindow : UIWindowGroups
         rewardView.SetText(Format(TextKeys.Reward, ClampedMath.Multiply(multiplier, currency?.LevelReward ?? 0)));
         OnFinishButtonClick();
         tapOnTimeView.StopArrow();
+        LevelController.Instance?.OnRewardCollected();
     }
 
     private void UpdateMultipliedReward()
@@ -243,10 +270,43 @@ public sealed class CompletedWindow : UIWindowGroups
             return;
         }
 
-        // Only a changed multiplier costs new strings.
+        // The reward above stays the plain amount; each button shows what it pays.
         lastCaptionMultiplier = m;
-        SetText(multiRewardButton.Text, Format(TextKeys.Multiplier, (ulong)m));
-        rewardView.SetText(Format(TextKeys.Reward, ClampedMath.Multiply((ulong)m, CurrencyController.Instance?.LevelReward ?? 0)));
+        SetText(multiRewardButton.Text, Caption(m));
+        multipliedAmount?.SetNumber(ClampedMath.Multiply((ulong)m, CurrencyController.Instance?.LevelReward ?? 0), AmountPrefix);
+    }
+
+    private string Caption(int multiplier)
+    {
+        if (!captions.TryGetValue(multiplier, out var caption))
+        {
+            caption = Format(TextKeys.Multiplier, (ulong)Math.Max(0, multiplier));
+            captions.Add(multiplier, caption);
+        }
+
+        return caption;
+    }
+
+    /// <summary>What the reward text puts before its number ("+" of "+{0}").</summary>
+    private string AmountPrefix
+    {
+        get
+        {
+            if (amountPrefix is null)
+            {
+                string format = TextTable.For(Scene)[TextKeys.Reward];
+                int at = format.IndexOf("{0}", StringComparison.Ordinal);
+                amountPrefix = at > 0 ? format[..at] : "";
+            }
+
+            return amountPrefix;
+        }
+    }
+
+    private void ShowDimmer()
+    {
+        showsDimmer = true;
+        UI.Instance?.ShowDimmer();
     }
 
     private string Format(string key, ulong value) => TextTable.For(Scene).Format(key, value);

@@ -273,6 +273,29 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
+    public void Array_entries_leave_out_only_the_bad_elements_and_keep_the_file_aside_once_whatever_the_loads()
+    {
+        var first = new SaveStore(folder.Path, log);
+        first.SaveArray("Items", new object?[] { new { level = 1, cellIndex = 0 }, null, new { level = "x", cellIndex = 1 }, new { level = 3, cellIndex = 2 } });
+        byte[] bytes = File.ReadAllBytes(first.FilePath);
+        log.Clear();
+
+        var store = new SaveStore(folder.Path, log);
+        var entries = store.LoadArrayEntries<ItemSaveData>("Items")!;
+        Assert.Equal(new[] { (0, 1), (3, 3) }, entries.Select(e => (e.Index, e.Value.level)));
+        Assert.Null(store.LoadArrayEntries<ItemSaveData>("Missing"));
+        store.LoadArrayEntries<ItemSaveData>("Items");
+
+        var kept = Directory.GetFiles(folder.Path, SaveStore.FileName + ".damaged-*");
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(kept)));
+        Assert.Equal(bytes, File.ReadAllBytes(store.FilePath));
+        Assert.All(log.Snapshot(), e => Assert.Equal(LogLevel.Warning, e.Level));
+        Assert.Equal(4, log.Snapshot().Count);
+        Assert.Contains("entry 1 is null", log.Snapshot()[0].Message, StringComparison.Ordinal);
+        Assert.Contains("entry 2 is not a ItemSaveData", log.Snapshot()[1].Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_record_that_does_not_fit_its_type_gives_the_default_and_a_warning()
     {
         var store = new SaveStore(folder.Path, log);

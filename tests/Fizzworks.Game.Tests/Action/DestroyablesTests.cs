@@ -95,7 +95,7 @@ public class DestroyablesTests
     }
 
     [Fact]
-    public void A_popped_crate_lands_in_the_first_free_cell_and_is_lost_when_the_board_is_full()
+    public void A_popped_crate_lands_in_the_first_free_cell_and_pays_its_sale_price_when_the_board_is_full()
     {
         using var game = new GameFixture();
         BoardDriver.Play(game);
@@ -124,16 +124,29 @@ public class DestroyablesTests
         }
 
         var occupants = merge.Grid.Cells.Select(c => c.Child).ToList();
-        var lost = FirstRow.SpawnNext(crateTemplate, animate: false);
-        var logged = new List<string>();
-        game.Log.OnEntry += e => logged.Add(e.Message);
-        top.Transform.Position = new Vector3(0f, -50f, 0f);
-        game.Host.Step();
-        Touch(game, top, lost);
-        Assert.True(lost.IsPoped);
-        Assert.False(lost.GameObject.ActiveSelf);
-        Assert.Equal(occupants, merge.Grid.Cells.Select(c => c.Child));
-        Assert.Contains(logged, m => m.Contains("crate", StringComparison.Ordinal));
+        var paid = FirstRow.SpawnNext(crateTemplate, animate: false);
+        var labels = new List<ulong>();
+        void OnLabel(Vector3 at, ulong amount) => labels.Add(amount);
+        Fizzworks.Game.ActionPhase.Destroyable.OnScoreText += OnLabel;
+        try
+        {
+            var gold = CurrencyController.Instance!.Gold;
+            ulong before = gold.Amount;
+            ulong worth = merge.GetPrice(merge.Progress.CurrentLevel) / 2;
+            top.Transform.Position = new Vector3(0f, -50f, 0f);
+            game.Host.Step();
+            Touch(game, top, paid);
+            Assert.True(paid.IsPoped);
+            Assert.Equal(occupants, merge.Grid.Cells.Select(c => c.Child));
+            Assert.Equal(before + worth, gold.Amount);
+            Assert.Equal(new[] { worth }, labels);
+            game.Host.RunSeconds(0.5);
+            Assert.False(paid.GameObject.ActiveSelf);
+        }
+        finally
+        {
+            Fizzworks.Game.ActionPhase.Destroyable.OnScoreText -= OnLabel;
+        }
     }
 
     [Fact]
