@@ -277,8 +277,7 @@ public sealed class Foam : StateMachine
         h ^= h >> 13;
         float noise = ((h & 0xFFFF) / 65535f * 2f) - 1f;
         // The foot spreads out of the hole.
-        float foot = index == 0 ? 1.2f : 1f;
-        return radius * foot * (1f + (bumpiness * noise));
+        return index == 0 ? radius * 1.25f : radius * (1f + (bumpiness * noise));
     }
 
     /// <summary>The cap turns slowly and breathes while the foam is up, and shrinks into itself as it collapses.</summary>
