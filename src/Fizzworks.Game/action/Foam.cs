@@ -510,7 +510,7 @@ public sealed class Foam : StateMachine
             }
 
             owner.UpdatePoint();
-            owner.AnimateCap(duration > 0f ? 0.35f + (0.65f * Math.Clamp(currentTime / duration, 0f, 1f)) : 1f);
+            owner.AnimateCap(duration > 0f ? 0.7f + (0.3f * Math.Clamp(currentTime / duration, 0f, 1f)) : 1f);
             owner.DropFroth();
         }
 
