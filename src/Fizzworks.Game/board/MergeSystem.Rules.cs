@@ -45,6 +45,15 @@ public sealed partial class MergeSystem
         }
 
         OnItemDroped?.Invoke(item);
+        // After the other listeners: a crate unpacked by this release is gone before a sale could take it.
+        foreach (var area in sellAreas)
+        {
+            if (area.IsActiveAndEnabled)
+            {
+                area.SellIfInside(item);
+            }
+        }
+
         HideSellAreas();
         VibrationController.Instance?.TriggerLightImpact();
     }

@@ -16,8 +16,8 @@ public sealed class SellArea : Component
     public float fadeDuration = 0.5f;
 
     private readonly List<Item> items = new();
-    private MergeSystem? listening;
     private Action? hideNow;
+    private bool subscribed;
 
     public MergeSystem? MergeSystem { get; private set; }
 
@@ -27,27 +27,25 @@ public sealed class SellArea : Component
 
     protected override void Start() => HideNow();
 
+    // Listened to from the first showing until destroyed, not per showing: every (un)subscription to a shared
+    // event allocates, and the area shows at every pick. While hidden it lists no items.
     protected override void OnEnable()
     {
-        Item.OnDestroyed += RemoveItem;
-        listening = MergeSystem ?? GameManager.Instance?.MergeSystem;
-        if (listening is not null)
+        if (!subscribed)
         {
-            listening.OnItemDroped += HandleItemDropped;
+            subscribed = true;
+            Item.OnDestroyed += RemoveItem;
         }
     }
 
-    protected override void OnDisable()
+    protected override void OnDestroy()
     {
-        Item.OnDestroyed -= RemoveItem;
-        if (listening is not null)
+        Tweens.KillAll(this);
+        if (subscribed)
         {
-            listening.OnItemDroped -= HandleItemDropped;
-            listening = null;
+            Item.OnDestroyed -= RemoveItem;
         }
     }
-
-    protected override void OnDestroy() => Tweens.KillAll(this);
 
     public void Show()
     {
@@ -131,7 +129,8 @@ public sealed class SellArea : Component
         return true;
     }
 
-    private void HandleItemDropped(Item item)
+    /// <summary>Sells a released item that is inside the area; its merge system calls this after the release's other listeners.</summary>
+    internal void SellIfInside(Item item)
     {
         // A crate unpacked by the same release is gone already: it is not sold as well.
         if (!items.Contains(item) || item.IsDestructed || MergeSystem is not { } system)

@@ -18,6 +18,9 @@ public static class TutorialBuilder
     public const float MergeHandSpeed = 650f;
 
     private static readonly Color Shade = new(0.07f, 0.03f, 0.13f, 0.62f);
+
+    /// <summary>Starts painting the tutorial's pictures on pool threads (see <see cref="TutorialArt.Prepare"/>).</summary>
+    public static void PrepareArt() => TutorialArt.Prepare(Shade);
     private static readonly Color Ink = new(0.3f, 0.18f, 0.42f);
 
     public static void Build(Scene scene, HUD hud)
