@@ -51,16 +51,18 @@ public sealed class ScriptedInputDevice : IInputDevice
         state.TouchCount = points.Length;
     }
 
-    /// <summary>Finger <paramref name="id"/> touches the screen, after the fingers already on it.</summary>
+    /// <summary>Finger <paramref name="id"/> touches the screen, after the fingers already on it (a sixth is only counted).</summary>
     public void TouchDown(int id, float x, float y)
     {
         int at = state.FindTouch(id);
-        if (at < 0)
+        if (at < 0 && state.TouchCount >= InputState.MaxTouches)
         {
-            at = Math.Min(state.TouchCount, InputState.MaxTouches - 1);
+            // Counted, as a platform counts it, but past the fingers a state keeps.
+            state.TouchCount++;
+            return;
         }
 
-        state.SetTouch(at, id, new Vector2(x, y));
+        state.SetTouch(at < 0 ? state.TouchCount : at, id, new Vector2(x, y));
     }
 
     public void TouchMove(int id, float x, float y)
