@@ -222,7 +222,7 @@ public sealed class ReplayFile
                         }
                         else
                         {
-                            ExpectCount($"touch {phase}", rest, 2, "X and Y", Fail);
+                            ExpectCount(kind == ReplayEventKind.TouchDown ? "touch down" : "touch move", rest, 2, "X and Y", Fail);
                             position = new Vector2(ParseCoordinate("X", rest[0], Fail), ParseCoordinate("Y", rest[1], Fail));
                         }
 
