@@ -48,8 +48,23 @@ internal static class HeadlessRunner
             return false;
         }
 
-        double loudness = ClipAnalysis.Loudness(samples, AudioClip.DefaultSampleRate);
-        log.Info(FormattableString.Invariant($"mixdown: {seconds:0.0} s, {mix.SoundCount} sounds, peak {ClipAnalysis.Peak(samples):0.000}, loudest {loudness:0.0} dB, to {path}"));
+        log.Info(FormattableString.Invariant($"mixdown: {seconds:0.0} s, {mix.SoundCount} sounds, {Describe(samples, AudioClip.DefaultSampleRate)}, to {path}"));
         return true;
+    }
+
+    /// <summary>A meter's reading of a mix: integrated loudness, true peak, loudness range and clipped samples.</summary>
+    internal static string Describe(ReadOnlySpan<float> samples, int sampleRate)
+    {
+        string loudness = ClipAnalysis.IntegratedLoudness(samples, sampleRate) is double lufs
+            ? FormattableString.Invariant($"{lufs:0.0} LUFS")
+            : "too quiet to measure";
+        string range = ClipAnalysis.LoudnessRange(samples, sampleRate) is double lu ? FormattableString.Invariant($"{lu:0.0} LU") : "none";
+        int clipped = 0;
+        foreach (float s in samples)
+        {
+            clipped += Math.Abs(s) >= 1f ? 1 : 0;
+        }
+
+        return FormattableString.Invariant($"{loudness} integrated, true peak {TruePeak.Db(samples):0.0} dBTP, loudness range {range}, {clipped} clipped samples");
     }
 }
