@@ -19,6 +19,13 @@ public sealed partial class Hole
         /// <summary>Local position of the surface when the hole is full.</summary>
         public Vector3 to;
 
+        /// <summary>Bubbles rising off the surface while it fills (looks only).</summary>
+        public ParticleSystem? fizz;
+
+        public void PlayFizz() => fizz?.Play();
+
+        public void StopFizz() => fizz?.Stop();
+
         public void SetMaterial(Material? material)
         {
             if (liquid is not null && material is not null)
@@ -40,6 +47,7 @@ public sealed partial class Hole
 
         public void Reset()
         {
+            StopFizz();
             if (liquid is not null)
             {
                 liquid.Transform.LocalPosition = from;

@@ -262,6 +262,7 @@ public sealed partial class Hole : Component
         }
 
         mentos.PlayPs();
+        liquidFill.PlayFizz();
         OnLiquid?.Invoke();
         if (Item.IsAlive(drinks[0]))
         {
@@ -285,6 +286,7 @@ public sealed partial class Hole : Component
         }
 
         mentos.StopPs();
+        liquidFill.StopFizz();
         yield return Wait.Seconds(burstDelay);
 
         if (drinks.Count > 0 && foam is not null)
