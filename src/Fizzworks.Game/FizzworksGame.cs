@@ -35,5 +35,17 @@ public static class FizzworksGame
         {
             scene.CreateObject("Staged Action Start").AddComponent(new StagedActionStart { frame = frame });
         }
+
+        if (options.Autoplay is { } autoplay)
+        {
+            autoplay.Autoplayer = scene.CreateObject("Autoplay").AddComponent(new Autoplay.Autoplayer
+            {
+                input = autoplay.Input,
+                player = autoplay.Player,
+                levels = autoplay.Levels,
+                gapFrames = autoplay.Watchable ? 20 : 2,
+                dragFrames = autoplay.Watchable ? 18 : 4,
+            });
+        }
     }
 }

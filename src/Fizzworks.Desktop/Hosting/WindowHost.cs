@@ -97,6 +97,7 @@ internal sealed class WindowHost
 
             IFrameClock clock = options.FixedStep ? new FixedStepClock() : new WallClock();
             var loop = new HostLoop(scene, renderer, clock, new RaylibWindow(signals));
+            AutoplayReporting.Attach(loop, input.Autoplay, options, log);
             log.Info($"window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
 
             loop.Exiting += l =>
@@ -186,6 +187,7 @@ internal sealed class WindowHost
             var window = new RaylibInputDevice();
             var live = new MenuInputFilter(window);
             var device = input.Device(live, window, options.Width, options.Height, Raylib.SetWindowSize);
+            gameOptions.Autoplay = input.Autoplay;
             var scene = GameSession.Compose(options, gameOptions, log, device, audio);
             string? fontPath = UIRegistry.Find(scene)?.FontPath;
             var font = fontPath is null ? null : RaylibRenderer.PrepareFont(fontPath, log);

@@ -1,0 +1,59 @@
+using Fizzworks.Desktop.CommandLine;
+using Fizzworks.Engine.Hosting;
+using Fizzworks.Engine.Logging;
+using Fizzworks.Game.Autoplay;
+
+namespace Fizzworks.Desktop.Hosting;
+
+/// <summary>
+/// What an autoplay adds to the run's end: "levels" and "heap" in the --stats line, and the --report files.
+/// The heap is measured after a full collection, after the 20th level and at the end, so a long run shows
+/// whether anything piles up level after level.
+/// </summary>
+internal static class AutoplayReporting
+{
+    public const int HeapLevel = 20;
+
+    public static void Attach(HostLoop loop, AutoplaySettings? autoplay, HostOptions options, Log log)
+    {
+        if (autoplay?.Autoplayer is not { } player)
+        {
+            return;
+        }
+
+        long? heapAtLevel = null;
+        if (options.Stats)
+        {
+            player.LevelWon += won =>
+            {
+                if (won == HeapLevel)
+                {
+                    heapAtLevel = GC.GetTotalMemory(forceFullCollection: true);
+                }
+            };
+        }
+
+        loop.Exiting += l =>
+        {
+            if (l.Stats is { } stats)
+            {
+                stats.SetField("levels", player.LevelsWon);
+                long end = GC.GetTotalMemory(forceFullCollection: true);
+                stats.SetField("heap", ($"level_{HeapLevel}", heapAtLevel ?? -1), ("end", end));
+            }
+
+            if (options.ReportDirectory is { } folder)
+            {
+                try
+                {
+                    LevelReport.Write(folder, autoplay.Player.Name, options.Seed, player.Records);
+                    log.Info($"autoplay: {player.Records.Count} levels written to {Path.Combine(folder, LevelReport.CsvName)} and {LevelReport.JsonName}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log.Error($"the autoplay report could not be written to {folder}: {e.Message}");
+                }
+            }
+        };
+    }
+}
