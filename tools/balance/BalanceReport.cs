@@ -52,7 +52,12 @@ internal static class BalanceReport
             var behind = buying.Levels.Zip(merging.Levels).FirstOrDefault(p => p.First.Actions > p.Second.Actions);
             text.Append(behind.First is null
                 ? "The buying player never needs more actions than the merging one.\n"
-                : string.Create(c, $"From level {behind.First.Level} on ({behind.First.Actions} actions against {behind.Second.Actions}); over all levels it needs {buying.Levels.Sum(l => l.Actions)} actions, the merging player {merging.Levels.Sum(l => l.Actions)}.\n"));
+                : string.Create(c, $"From level {behind.First.Level} on ({behind.First.Actions} actions against {behind.Second.Actions}); over the {Math.Min(buying.Levels.Count, merging.Levels.Count)} levels both won it needs {buying.Levels.Zip(merging.Levels).Sum(p => p.First.Actions)} actions, the merging player {buying.Levels.Zip(merging.Levels).Sum(p => p.Second.Actions)}.\n"));
+            if (buying.Levels.Count < options.Levels)
+            {
+                text.Append(c, $"It stalls at level {buying.Levels.Count + 1}: not won in {Autoplayer.MaxActionsPerLevel} actions, where its run stops.\n");
+            }
+
             var stall = buying.Levels.FirstOrDefault(l => l.Actions > options.Over);
             text.Append(stall is null ? "" : string.Create(c, $"Its first level of more than {options.Over} actions is level {stall.Level} ({stall.Actions}).\n"));
         }

@@ -136,7 +136,7 @@ public sealed class Autoplayer : Component
             rowSum += GiftHeight(level);
             if (current.Actions > MaxActionsPerLevel)
             {
-                Scene.Log.Error($"autoplay: level {current.Level} not won in {MaxActionsPerLevel} actions by the {player.Name} player; stopping");
+                Scene.Log.Warning($"autoplay: level {current.Level} not won in {MaxActionsPerLevel} actions by the {player.Name} player; stopping");
                 Finish();
             }
         }
