@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Fizzworks.Engine.Audio;
+using Fizzworks.Game.Audio;
 
 namespace Fizzworks.Benchmarks;
 

@@ -16,6 +16,12 @@ public static class Program
             return parsed.ExitCode;
         }
 
+        if (parsed.ShowVersion)
+        {
+            Console.Out.WriteLine(AppVersion.Line);
+            return ExitCodes.Success;
+        }
+
         if (parsed.ShowHelp)
         {
             Console.Out.WriteLine(CommandLineParser.Usage);
@@ -31,6 +37,7 @@ public static class Program
         }
 
         var log = Log.ToConsole();
+        log.Info(AppVersion.Line);
         using var setup = GameSetup.Open(options, log, out string saveProblem);
         if (setup is null)
         {
@@ -47,6 +54,11 @@ public static class Program
         {
             // A broken data file is the designer's to mend: say which file, where and what, without a stack.
             Console.Error.WriteLine($"fizzworks: {e.Message}");
+            return ExitCodes.Failure;
+        }
+        catch (Exception e) when (NativeLibraryProblem.Describe(e, AppContext.BaseDirectory, AppVersion.System) is { } problem)
+        {
+            Console.Error.WriteLine($"fizzworks: {problem}");
             return ExitCodes.Failure;
         }
         catch (Exception e)

@@ -27,6 +27,7 @@ public static class FizzworksGame
         var prefs = new PreferenceStore(folder, scene.Log, backend, options.SavesReadOnly);
         scene.Services.Register(saves);
         scene.Services.Register(prefs);
+        scene.Services.Register(data.Texts);
         scene.Services.Register(options.PublisherSdk ?? new OfflinePublisherSdk(scene.Log, scene.Tweens));
         UIRegistry.For(scene).FontPath = Path.Combine(options.DataDirectory, data.Interface.Font);
         SceneComposer.Compose(scene, data);

@@ -3,9 +3,9 @@
 #
 #   tools/font/subset.sh [source.ttc]
 #
-# Keeps printable ASCII, the full-width punctuation Chinese texts use, and every character of
-# src/Fizzworks.Game/data/strings.txt (one shown string per line). Run it after adding a string; the font
-# coverage test fails until you do. Needs fonts-noto-cjk and python3-fonttools (Debian/Ubuntu) or
+# Keeps printable ASCII, the full-width punctuation Chinese texts use, and every character of the texts in
+# src/Fizzworks.Game/data/strings.json (the text table) and game.json (designer texts such as the
+# leaderboard's names). Run it after changing a text; the font coverage test fails until you do. Needs fonts-noto-cjk and python3-fonttools (Debian/Ubuntu) or
 # `pip install fonttools`.
 set -euo pipefail
 
@@ -13,7 +13,7 @@ root="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
 source_font="${1:-/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc}"
 # Face 2 of the Noto Sans CJK collection is the Simplified Chinese one.
 face="${FONT_FACE:-2}"
-strings="$root/src/Fizzworks.Game/data/strings.txt"
+data="$root/src/Fizzworks.Game/data"
 out="$root/src/Fizzworks.Game/data/fonts/NotoSansSC-Bold-Subset.otf"
 
 if [[ ! -f "$source_font" ]]; then
@@ -28,6 +28,28 @@ else
     [[ -x /usr/bin/python3 ]] && /usr/bin/python3 -c 'import fontTools' 2>/dev/null && python=/usr/bin/python3
     subset=("$python" -m fontTools.subset)
 fi
+
+# Every text of both files, one a line, for the subsetter's --text-file.
+strings="$(mktemp)"
+trap 'rm -f "$strings"' EXIT
+python3 - "$data/strings.json" "$data/game.json" >"$strings" <<'PY'
+import json, sys
+
+def texts(node):
+    if isinstance(node, dict):
+        for value in node.values():
+            yield from texts(value)
+    elif isinstance(node, list):
+        for value in node:
+            yield from texts(value)
+    elif isinstance(node, str):
+        yield node
+
+for path in sys.argv[1:]:
+    with open(path, encoding="utf-8") as f:
+        for text in texts(json.load(f)):
+            print(text)
+PY
 
 # Printable ASCII, the multiplication sign, and the full-width punctuation of Chinese UI text:
 # ，。！？：；、“”‘’（）《》【】「」…—～·

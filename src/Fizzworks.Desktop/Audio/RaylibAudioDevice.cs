@@ -63,7 +63,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             return new RaylibAudioDevice(false);
         }
 
-        StreamVoices.Open(ClipSynth.DefaultSampleRate);
+        StreamVoices.Open(AudioClip.DefaultSampleRate);
         return new RaylibAudioDevice(true);
     }
 

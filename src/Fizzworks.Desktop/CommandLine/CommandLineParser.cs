@@ -25,7 +25,9 @@ public static class CommandLineParser
                               or with --headless. The run stops at the file's end line, or --frames;
                               without either a window runs until closed and a headless run stops 120
                               frames after the last event. With --record or --replay the game starts
-                              from a fresh save kept in memory unless --save-dir is given
+                              from a fresh save kept in memory unless --save-dir is given, and a
+                              window steps it 1/60 s at a time as the wall clock allows, so a replay
+                              ends the same at any frame rate
           --mixdown FILE      with --headless: write what the run sounded like (effects and music,
                               mixed as a speaker would play them) to FILE as a WAV
           --start-action N    at frame N start the level (if the menu is still up) and its action
@@ -36,6 +38,7 @@ public static class CommandLineParser
                               N levels and quits, or until the window is closed; headless at full speed
           --player NAME       with --autoplay: merging (the default), buying or casual
           --report DIR        with --autoplay: write DIR/levels.csv and DIR/levels.json, a row per level
+          --version           print the game's version and the system it was built for
           --help              show this text
 
         exit codes: 0 done, 1 failed while running, 2 bad options or replay file, 3 no display (set DISPLAY or use --headless)
@@ -73,6 +76,8 @@ public static class CommandLineParser
             {
                 case "--help":
                     return ParseResult.Help();
+                case "--version":
+                    return ParseResult.Version();
                 case "--fixed-step" or "--headless" or "--stats" or "--dev-tools":
                     if (inlineValue is not null)
                     {

@@ -7,6 +7,11 @@ public sealed record ParseResult(HostOptions? Options, bool ShowHelp, string? Er
 
     public static ParseResult Help() => new(null, true, null);
 
+    public static ParseResult Version() => new(null, false, null) { ShowVersion = true };
+
+    /// <summary>--version: print <see cref="AppVersion.Line"/> and stop.</summary>
+    public bool ShowVersion { get; init; }
+
     public static ParseResult Fail(string error) => new(null, false, error);
 
     /// <summary>The exit code when the host stops here: 0 for help, the bad-option code for an error.</summary>

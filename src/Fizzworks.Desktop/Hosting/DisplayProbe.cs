@@ -18,8 +18,8 @@ public static class DisplayProbe
     // X servers listen on TCP port 6000 + the display number.
     private const int XTcpBasePort = 6000;
 
-    // A remote display that does not answer must not hold up the start for long; a real one answers at once.
-    private static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(3);
+    /// <summary>A remote display that does not answer must not hold up the start for long; a real one answers at once.</summary>
+    public static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(3);
 
     // The X connection setup, little-endian, protocol 11.0, no authorisation: 'l', pad, major, minor,
     // name length, data length, pad. Every X server replies, with success, failure or a request to authenticate.
@@ -36,7 +36,7 @@ public static class DisplayProbe
         bool ConnectAndHold(EndPoint endpoint)
         {
             held?.Dispose();
-            held = Connect(endpoint);
+            held = Connect(endpoint, AnswerTimeout);
             return held is not null;
         }
 
@@ -102,17 +102,21 @@ public static class DisplayProbe
     /// <summary>True when a stream connection to the endpoint opens within a few seconds.</summary>
     public static bool CanConnect(EndPoint endpoint)
     {
-        using var socket = Connect(endpoint);
+        using var socket = Connect(endpoint, AnswerTimeout);
         return socket is not null;
     }
 
     /// <summary>
-    /// True when what listens at the endpoint answers the X connection setup within a few seconds. A bare
-    /// connection is not proof: a firewall or proxy may take any TCP connection and then say nothing.
+    /// True when what listens at the endpoint answers the X connection setup within <paramref name="timeout"/>
+    /// (<see cref="AnswerTimeout"/> unless told). A bare connection is not proof: a firewall or proxy may take
+    /// any TCP connection and then say nothing.
     /// </summary>
-    public static bool AnswersAsXServer(EndPoint endpoint)
+    public static bool AnswersAsXServer(EndPoint endpoint) => AnswersAsXServer(endpoint, AnswerTimeout);
+
+    /// <inheritdoc cref="AnswersAsXServer(EndPoint)"/>
+    public static bool AnswersAsXServer(EndPoint endpoint, TimeSpan timeout)
     {
-        using var socket = Connect(endpoint);
+        using var socket = Connect(endpoint, timeout);
         if (socket is null)
         {
             return false;
@@ -132,8 +136,8 @@ public static class DisplayProbe
         }
     }
 
-    /// <summary>An open stream connection to the endpoint, or null when none opens within a few seconds.</summary>
-    private static Socket? Connect(EndPoint endpoint)
+    /// <summary>An open stream connection to the endpoint, or null when none opens within <paramref name="timeout"/>.</summary>
+    private static Socket? Connect(EndPoint endpoint, TimeSpan timeout)
     {
         ArgumentNullException.ThrowIfNull(endpoint);
         var socket = endpoint is UnixDomainSocketEndPoint
@@ -143,8 +147,8 @@ public static class DisplayProbe
         {
             // Blocking calls with timeouts: this runs before the window opens, and the first use of the
             // asynchronous socket machinery costs more than the whole check.
-            socket.SendTimeout = (int)AnswerTimeout.TotalMilliseconds;
-            socket.ReceiveTimeout = (int)AnswerTimeout.TotalMilliseconds;
+            socket.SendTimeout = (int)timeout.TotalMilliseconds;
+            socket.ReceiveTimeout = (int)timeout.TotalMilliseconds;
             if (endpoint is UnixDomainSocketEndPoint)
             {
                 // A local connection opens or fails at once.
@@ -153,8 +157,8 @@ public static class DisplayProbe
             else
             {
                 // A blocking TCP connect has no timeout of its own, and a remote host may never answer.
-                using var timeout = new CancellationTokenSource(AnswerTimeout);
-                socket.ConnectAsync(endpoint, timeout.Token).AsTask().GetAwaiter().GetResult();
+                using var giveUp = new CancellationTokenSource(timeout);
+                socket.ConnectAsync(endpoint, giveUp.Token).AsTask().GetAwaiter().GetResult();
             }
 
             return socket;

@@ -3,9 +3,9 @@ using Fizzworks.Engine.Audio;
 using Fizzworks.Engine.Hosting;
 using Fizzworks.Engine.Input;
 using Fizzworks.Engine.Logging;
+using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
-using Fizzworks.Engine.UI;
 using Fizzworks.Game;
 
 namespace Fizzworks.Desktop.Hosting;
@@ -44,7 +44,7 @@ internal static class HeadlessRunner
         try
         {
             using var file = File.Create(path);
-            WavFile.Write(file, samples, ClipSynth.DefaultSampleRate);
+            WavFile.Write(file, samples, AudioClip.DefaultSampleRate);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -52,7 +52,7 @@ internal static class HeadlessRunner
             return;
         }
 
-        double loudness = ClipAnalysis.Loudness(samples, ClipSynth.DefaultSampleRate);
+        double loudness = ClipAnalysis.Loudness(samples, AudioClip.DefaultSampleRate);
         log.Info(FormattableString.Invariant($"mixdown: {seconds:0.0} s, {mix.SoundCount} sounds, peak {ClipAnalysis.Peak(samples):0.000}, loudest {loudness:0.0} dB, to {path}"));
     }
 }

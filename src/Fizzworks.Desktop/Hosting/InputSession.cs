@@ -62,10 +62,10 @@ internal sealed class InputSession : IDisposable
             }
 
             writer.Comment("Fizzworks input: FRAME press|move|release X Y, key|keydown|keyup NAME, scroll D, size W H, end");
-            writer.Comment("positions in the 1080x1920 reference frame; replay with --replay FILE --fixed-step and the same --seed");
+            writer.Comment("positions in the 1080x1920 reference frame; replay with --replay FILE and the same --seed");
             if (options.Seed is int seed)
             {
-                writer.Comment($"recorded with --seed {seed}{(options.FixedStep || options.Headless ? " --fixed-step" : "")}");
+                writer.Comment($"recorded with --seed {seed}");
             }
         }
 

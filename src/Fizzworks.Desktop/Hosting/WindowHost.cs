@@ -62,6 +62,8 @@ internal sealed class WindowHost
             return ExitCodes.Failure;
         }
 
+        WindowIcon.Apply(log);
+
         StartedGame? game = null;
         RaylibRenderer? renderer = null;
         DevToolsOverlay? devTools = null;
@@ -95,7 +97,10 @@ internal sealed class WindowHost
                 RestorePlacement(prefs);
             }
 
-            IFrameClock clock = options.FixedStep ? new FixedStepClock() : new WallClock();
+            // A replay or a recording runs fixed steps paced by the wall clock, so it plays the same at any frame rate.
+            IFrameClock clock = options.FixedStep ? new FixedStepClock()
+                : options.ReplayPath is not null || options.RecordPath is not null ? new AccumulatingClock()
+                : new WallClock();
             var loop = new HostLoop(scene, renderer, clock, new RaylibWindow(signals));
             AutoplayReporting.Attach(loop, input.Autoplay, options, log);
             log.Info($"window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
@@ -129,7 +134,8 @@ internal sealed class WindowHost
                 }
             });
         }
-        catch (Exception e) when (e is not Game.Content.GameDataException)
+        // A data file or a native library that fails is reported by Program in one line, without the stack.
+        catch (Exception e) when (e is not Game.Content.GameDataException && NativeLibraryProblem.Describe(e, AppContext.BaseDirectory, AppVersion.System) is null)
         {
             log.Error($"the game stopped: {e}");
             return ExitCodes.Failure;

@@ -4,6 +4,7 @@ using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
 using Raylib_cs;
 using EngineColor = Fizzworks.Engine.Mathematics.Color;
+using Rect = Fizzworks.Engine.Mathematics.Rect;
 
 namespace Fizzworks.Desktop.Rendering;
 

@@ -11,6 +11,12 @@ namespace Fizzworks.Desktop.Rendering;
 /// shadow switch), so a group of repeated small meshes goes out as one instanced draw. The groups and their
 /// matrix arrays are kept from frame to frame: a steady frame allocates nothing.
 /// </summary>
+/// <remarks>
+/// A group goes out instanced from <see cref="Instancing.MinInstances"/> renderers up, so share meshes and
+/// materials between repeated objects. On a software renderer a frame's cost follows triangles and pixels
+/// more than calls: a <c>ShadowMesh</c> stand-in keeps the shadow pass cheap (drinks and tiles cast plain
+/// outlines, every drink in two draws).
+/// </remarks>
 internal sealed class InstanceBatches
 {
     private readonly Dictionary<Key, int> lookup = new();

@@ -35,10 +35,10 @@ internal sealed class ShadowMap : IDisposable
 
     public uint DepthTextureId => target.Depth.Id;
 
-    public float Texel => 1f / Size;
+    public static float Texel => 1f / Size;
 
     /// <summary>One texel in world units, for the normal offset of the lookup.</summary>
-    public float WorldTexel => Coverage / Size;
+    public static float WorldTexel => Coverage / Size;
 
     /// <summary>The light's view and projection of the last <see cref="Begin"/>, in raylib's layout.</summary>
     public Matrix4x4 LightViewProjection { get; private set; } = Matrix4x4.Identity;
@@ -76,7 +76,7 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.DisableBackfaceCulling();
     }
 
-    public void End()
+    public static void End()
     {
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fizzworks.Engine.UI;
 using Raylib_cs;
+using Rect = Fizzworks.Engine.Mathematics.Rect;
 
 namespace Fizzworks.Desktop.Rendering;
 

@@ -6,6 +6,9 @@ namespace Fizzworks.Engine.Audio;
 /// </summary>
 public sealed class AudioClip
 {
+    /// <summary>The rate sounds are made and mixed at unless a caller asks for another.</summary>
+    public const int DefaultSampleRate = 22050;
+
     private readonly float[] samples;
 
     /// <summary>Takes ownership of <paramref name="samples"/>: the caller must not change the array afterwards.</summary>

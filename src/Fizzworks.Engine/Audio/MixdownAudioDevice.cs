@@ -67,7 +67,7 @@ public sealed class MixdownAudioDevice : IAudioDevice
         Find(voice) is { } v && v.StoppedAt is null && (v.Loop || now() < v.StartedAt + (v.Clip.Length - (double)v.StartSample / v.Clip.SampleRate) / v.Pitch);
 
     /// <summary>The mix of <paramref name="seconds"/> from the clock's 0, at <paramref name="sampleRate"/>, unclipped.</summary>
-    public float[] Render(double seconds, int sampleRate = ClipSynth.DefaultSampleRate)
+    public float[] Render(double seconds, int sampleRate = AudioClip.DefaultSampleRate)
     {
         var mix = new float[(int)(seconds * sampleRate)];
         foreach (var v in voices)

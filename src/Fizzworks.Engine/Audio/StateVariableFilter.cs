@@ -4,7 +4,7 @@ namespace Fizzworks.Engine.Audio;
 /// A trapezoidal state-variable filter: low, band and high pass from one state, stable at any cut-off, so a
 /// sweep can retune it freely.
 /// </summary>
-internal struct StateVariableFilter
+public struct StateVariableFilter
 {
     private float a1, a2, a3, k;
     private float ic1, ic2;

@@ -3,7 +3,7 @@ using System.Buffers;
 namespace Fizzworks.Engine.Audio;
 
 /// <summary>The building blocks the synthesiser's sounds share.</summary>
-internal static class SynthDsp
+public static class SynthDsp
 {
     /// <summary>Partials above this share of the sample rate would fold back as harsh aliases.</summary>
     private const double HighestPartial = 0.42;

@@ -4,4 +4,4 @@ namespace Fizzworks.Engine.Audio;
 /// The loudness curve of one synthesised note, in seconds: a rise, an exponential fall towards a held level,
 /// and a release that ends the note at zero.
 /// </summary>
-internal readonly record struct ToneShape(float Attack, float Decay, float Sustain, float Release);
+public readonly record struct ToneShape(float Attack, float Decay, float Sustain, float Release);

@@ -17,5 +17,5 @@ public sealed class FixedStepClock : IFrameClock
 
     public double Step { get; }
 
-    public double NextDelta() => Step;
+    public FrameSteps NextSteps() => FrameSteps.One(Step);
 }

@@ -9,6 +9,16 @@ namespace Fizzworks.Engine.Hosting;
 /// are expected there, the steady scene should allocate nothing. Hosts may add fields of their own (a state
 /// hash) that are written after the standard ones.
 /// </summary>
+/// <remarks>
+/// The fields of the line: <c>update_ms</c>, the scene's step per frame (median, 99th percentile, worst; the
+/// worst is usually the first frame: composition, first use of pools); <c>render_ms</c>, drawing up to and
+/// including the buffer swap, a screenshot's own time and bytes left out; <c>draws</c> and <c>triangles</c>
+/// per frame, shadow pass included (headless: the meshes the scene would draw, one call each); <c>steady_frames</c>
+/// and <c>bytes_per_frame</c>, managed bytes per frame after the warm-up, which should be 0 for the steady game;
+/// <c>gc</c>, collections by generation; then the host's fields (<c>state</c>, see <see cref="StateHash"/>;
+/// <c>log_console_lines</c> in the window). With an <see cref="AccumulatingClock"/> a recorded frame is one
+/// loop pass, which may hold several scene steps or none.
+/// </remarks>
 public sealed class FrameStats
 {
     private readonly List<double> updateMs = new(4096);

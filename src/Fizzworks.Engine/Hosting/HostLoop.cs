@@ -37,10 +37,10 @@ public sealed class HostLoop
 
     public IHostWindow Window { get; }
 
-    /// <summary>Frames this loop has run.</summary>
+    /// <summary>Scene steps this loop has run: one per pass, unless the clock accumulates.</summary>
     public long Frame { get; private set; }
 
-    /// <summary><see cref="Run"/> stops after this many frames; null runs until something asks to quit.</summary>
+    /// <summary><see cref="Run"/> stops after this many scene steps; null runs until something asks to quit.</summary>
     public long? FrameLimit { get; set; }
 
     /// <summary>Per-frame figures; null (the default) measures nothing.</summary>
@@ -73,23 +73,41 @@ public sealed class HostLoop
         }
     }
 
-    /// <summary>One whole frame, whatever the stop conditions say.</summary>
+    /// <summary>
+    /// One pass of the loop, whatever the stop conditions say: the clock's scene steps (one, or with an
+    /// <see cref="AccumulatingClock"/> none to several, not beyond a <see cref="FrameLimit"/> still ahead),
+    /// then one render.
+    /// </summary>
     public void RunFrame()
     {
         var settings = Scene.Application;
         Window.BeginFrame(settings);
-        double delta = Clock.NextDelta();
+        var steps = Clock.NextSteps();
+        long count = steps.Count;
+        if (FrameLimit is long limit && limit > Frame)
+        {
+            // A catching-up pass stops at the limit; past it, a pass runs what the clock says.
+            count = Math.Min(count, limit - Frame);
+        }
 
         if (Stats is not { } stats)
         {
-            Scene.Step(delta);
+            for (long i = 0; i < count; i++)
+            {
+                Scene.Step(steps.Delta);
+            }
+
             Renderer.Render(Scene);
         }
         else
         {
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            Scene.Step(delta);
+            for (long i = 0; i < count; i++)
+            {
+                Scene.Step(steps.Delta);
+            }
+
             long t1 = Stopwatch.GetTimestamp();
             Renderer.Render(Scene);
             long t2 = Stopwatch.GetTimestamp();
@@ -99,7 +117,7 @@ public sealed class HostLoop
             stats.Record(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Math.Max(renderMs, 0d), Math.Max(bytes, 0L), report.Draws, report.Triangles);
         }
 
-        Frame++;
+        Frame += count;
         bool nowFocused = Window.HasFocus;
         if (nowFocused != focused)
         {

@@ -10,11 +10,11 @@ public sealed class WallClock : IFrameClock
 {
     private long last;
 
-    public double NextDelta()
+    public FrameSteps NextSteps()
     {
         long now = Stopwatch.GetTimestamp();
         double delta = last == 0 ? FixedStepClock.SixtyHertz : Stopwatch.GetElapsedTime(last, now).TotalSeconds;
         last = now;
-        return delta;
+        return FrameSteps.One(delta);
     }
 }

@@ -5,7 +5,7 @@ namespace Fizzworks.Engine.Input;
 
 /// <summary>
 /// A recorded (or hand-written) input session: one event per line, each starting with the frame it happens
-/// on (the first frame is 1). Positions are in reference space (see <see cref="UI.PortraitColumn"/>); <c>#</c> starts a comment;
+/// on (the first frame is 1). Positions are in reference space (see <see cref="Mathematics.PortraitColumn"/>); <c>#</c> starts a comment;
 /// blank lines are fine. For example:
 /// <code>
 /// 1 size 540 960

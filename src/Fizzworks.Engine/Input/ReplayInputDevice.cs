@@ -1,5 +1,5 @@
 using System.Numerics;
-using Fizzworks.Engine.UI;
+using Fizzworks.Engine.Mathematics;
 
 namespace Fizzworks.Engine.Input;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.SceneGraph;
-using Fizzworks.Engine.Tweens;
 
 namespace Fizzworks.Engine.Particles;
 

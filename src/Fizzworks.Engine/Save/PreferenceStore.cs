@@ -79,7 +79,7 @@ public sealed class PreferenceStore
         }
 
         var entries = values.Select(pair =>
-            KeyValuePair.Create(pair.Key, new SaveEntry(SaveTags.Int, JsonSerializer.SerializeToElement(pair.Value))));
+            KeyValuePair.Create(pair.Key, new SaveEntry(SaveTags.Int, JsonSerializer.SerializeToElement(pair.Value, SaveJson.Default.Int32))));
         if (file.Write(entries))
         {
             dirty = false;

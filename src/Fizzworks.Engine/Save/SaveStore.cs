@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Fizzworks.Engine.Logging;
 
 namespace Fizzworks.Engine.Save;
@@ -31,7 +32,11 @@ public sealed class SaveStore
     /// <summary>How the warning about a file that could not be read (left alone, defaults used) begins.</summary>
     public const string UnreadableFileWarning = "Unreadable save file:";
 
-    /// <summary>Records go by their public fields and properties, with the names as written in the code.</summary>
+    /// <summary>
+    /// Records go by their public fields and properties, with the names as written in the code. A trimmed build
+    /// passes the record's compile-time type information instead (a JsonSerializerContext with IncludeFields);
+    /// these options serve the overloads without it, which read the type by reflection.
+    /// </summary>
     private static readonly JsonSerializerOptions RecordOptions = new()
     {
         IncludeFields = true,
@@ -67,6 +72,9 @@ public sealed class SaveStore
 
     public string FilePath => file.Path;
 
+    /// <summary>Whether the last write of the file went through (false when it failed or the store is read-only).</summary>
+    public bool LastWriteSucceeded { get; private set; }
+
     /// <summary>True when this run keeps its saves in memory only: the file could not be read, or another copy owns the folder.</summary>
     public bool IsReadOnly => file.IsReadOnly;
 
@@ -80,25 +88,27 @@ public sealed class SaveStore
         return new SaveBatch(this);
     }
 
-    public void Save(string key, bool value) => Put(key, SaveTags.Bool, JsonSerializer.SerializeToElement(value));
+    public void Save(string key, bool value) => Put(key, SaveTags.Bool, JsonSerializer.SerializeToElement(value, SaveJson.Default.Boolean));
 
-    public void Save(string key, int value) => Put(key, SaveTags.Int, JsonSerializer.SerializeToElement(value));
+    public void Save(string key, int value) => Put(key, SaveTags.Int, JsonSerializer.SerializeToElement(value, SaveJson.Default.Int32));
 
-    public void Save(string key, ulong value) => Put(key, SaveTags.ULong, JsonSerializer.SerializeToElement(value));
+    public void Save(string key, ulong value) => Put(key, SaveTags.ULong, JsonSerializer.SerializeToElement(value, SaveJson.Default.UInt64));
 
     public void Save(string key, IReadOnlyList<int> value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Put(key, SaveTags.IntList, JsonSerializer.SerializeToElement(value));
+        Put(key, SaveTags.IntList, JsonSerializer.SerializeToElement(value, SaveJson.Default.IReadOnlyListInt32));
     }
 
     public void Save(string key, IReadOnlyDictionary<int, int> value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Put(key, SaveTags.IntMap, JsonSerializer.SerializeToElement(value));
+        Put(key, SaveTags.IntMap, JsonSerializer.SerializeToElement(value, SaveJson.Default.IReadOnlyDictionaryInt32Int32));
     }
 
     /// <summary>Stores a copy: changing the record afterwards does not change what was saved.</summary>
+    [RequiresUnreferencedCode(ReflectedRecords)]
+    [RequiresDynamicCode(ReflectedRecords)]
     public void SaveRecord<T>(string key, T value)
     {
         if (value is null)
@@ -106,7 +116,26 @@ public sealed class SaveStore
             throw new ArgumentNullException(nameof(value));
         }
 
-        if (TrySerialize(key, value, out var element))
+        if (TryReflectType<T>(out var type, out string? problem))
+        {
+            SaveRecord(key, value, type);
+        }
+        else
+        {
+            log.Error($"Save key '{key}': a {typeof(T).Name} cannot be saved ({problem}); nothing was saved.");
+        }
+    }
+
+    /// <summary>Stores a copy, written through <paramref name="type"/> (no reflection, safe to trim).</summary>
+    public void SaveRecord<T>(string key, T value, JsonTypeInfo<T> type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (value is null)
+        {
+            throw new ArgumentNullException(nameof(value));
+        }
+
+        if (TrySerialize(key, value, type, out var element))
         {
             if (element.ValueKind != JsonValueKind.Object)
             {
@@ -119,10 +148,27 @@ public sealed class SaveStore
     }
 
     /// <summary>Stores a copy of the array; null elements are kept.</summary>
+    [RequiresUnreferencedCode(ReflectedRecords)]
+    [RequiresDynamicCode(ReflectedRecords)]
     public void SaveArray<T>(string key, T[] value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        if (TrySerialize(key, value, out var element))
+        if (TryReflectType<T[]>(out var type, out string? problem))
+        {
+            SaveArray(key, value, type);
+        }
+        else
+        {
+            log.Error($"Save key '{key}': a {typeof(T[]).Name} cannot be saved ({problem}); nothing was saved.");
+        }
+    }
+
+    /// <summary>Stores a copy of the array, written through <paramref name="type"/> (no reflection, safe to trim).</summary>
+    public void SaveArray<T>(string key, T[] value, JsonTypeInfo<T[]> type)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        ArgumentNullException.ThrowIfNull(type);
+        if (TrySerialize(key, value, type, out var element))
         {
             if (!element.EnumerateArray().All(SaveTags.IsRecordOrNull))
             {
@@ -146,17 +192,24 @@ public sealed class SaveStore
     /// <summary>A new list each call.</summary>
     [return: NotNullIfNotNull(nameof(defaultValue))]
     public List<int>? LoadIntList(string key, List<int>? defaultValue = null) =>
-        TryGet(key, SaveTags.IntList, out var value) ? value.Deserialize<List<int>>()! : defaultValue;
+        TryGet(key, SaveTags.IntList, out var value) ? value.Deserialize(SaveJson.Default.ListInt32)! : defaultValue;
 
     /// <summary>A new dictionary each call.</summary>
     [return: NotNullIfNotNull(nameof(defaultValue))]
     public Dictionary<int, int>? LoadIntMap(string key, Dictionary<int, int>? defaultValue = null) =>
-        TryGet(key, SaveTags.IntMap, out var value) ? value.Deserialize<Dictionary<int, int>>()! : defaultValue;
+        TryGet(key, SaveTags.IntMap, out var value) ? value.Deserialize(SaveJson.Default.DictionaryInt32Int32)! : defaultValue;
 
     /// <summary>Fields missing from the file keep their initial values; fields the type no longer has are ignored.</summary>
-    public T LoadRecord<T>(string key, T defaultValue)
+    [RequiresUnreferencedCode(ReflectedRecords)]
+    [RequiresDynamicCode(ReflectedRecords)]
+    public T LoadRecord<T>(string key, T defaultValue) =>
+        TryReflectType<T>(out var type, out string? problem) ? LoadRecord(key, defaultValue, type) : Unreadable(key, SaveTags.Record, typeof(T), problem, defaultValue);
+
+    /// <summary>As the overload without <paramref name="type"/>, read through it (no reflection, safe to trim).</summary>
+    public T LoadRecord<T>(string key, T defaultValue, JsonTypeInfo<T> type)
     {
-        if (TryGet(key, SaveTags.Record, out var value) && TryDeserialize<T>(key, value, out var record))
+        ArgumentNullException.ThrowIfNull(type);
+        if (TryGet(key, SaveTags.Record, out var value) && TryDeserialize(key, value, type, out var record))
         {
             return record;
         }
@@ -164,15 +217,76 @@ public sealed class SaveStore
         return defaultValue;
     }
 
+    [RequiresUnreferencedCode(ReflectedRecords)]
+    [RequiresDynamicCode(ReflectedRecords)]
     [return: NotNullIfNotNull(nameof(defaultValue))]
-    public T[]? LoadArray<T>(string key, T[]? defaultValue)
+    public T[]? LoadArray<T>(string key, T[]? defaultValue) =>
+        TryReflectType<T[]>(out var type, out string? problem) ? LoadArray(key, defaultValue, type) : Unreadable(key, SaveTags.Records, typeof(T[]), problem, defaultValue);
+
+    [return: NotNullIfNotNull(nameof(defaultValue))]
+    public T[]? LoadArray<T>(string key, T[]? defaultValue, JsonTypeInfo<T[]> type)
     {
-        if (TryGet(key, SaveTags.Records, out var value) && TryDeserialize<T[]>(key, value, out var records))
+        ArgumentNullException.ThrowIfNull(type);
+        if (TryGet(key, SaveTags.Records, out var value) && TryDeserialize(key, value, type, out var records))
         {
             return records;
         }
 
         return defaultValue;
+    }
+
+    /// <summary>
+    /// Reads an array of records one element at a time, each with its index in the stored array: an element that
+    /// is null or does not read as a <typeparamref name="T"/> is left out with one warning naming it, and the rest
+    /// are kept. The file as it was loaded is then kept aside as a damaged one is, because the next save of the
+    /// key no longer holds what was left out. Null when the key is absent or is not an array of records.
+    /// </summary>
+    [RequiresUnreferencedCode(ReflectedRecords)]
+    [RequiresDynamicCode(ReflectedRecords)]
+    public List<(int Index, T Value)>? LoadArrayEntries<T>(string key) =>
+        TryReflectType<T>(out var type, out string? problem) ? LoadArrayEntries(key, type) : Unreadable<List<(int, T)>?>(key, SaveTags.Records, typeof(T), problem, null);
+
+    /// <summary>As the overload without <paramref name="type"/>, read through it (no reflection, safe to trim).</summary>
+    public List<(int Index, T Value)>? LoadArrayEntries<T>(string key, JsonTypeInfo<T> type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!TryGet(key, SaveTags.Records, out var value))
+        {
+            return null;
+        }
+
+        var entries = new List<(int, T)>(value.GetArrayLength());
+        int index = 0;
+        foreach (var element in value.EnumerateArray())
+        {
+            string? problem = null;
+            try
+            {
+                if (element.Deserialize(type) is { } entry)
+                {
+                    entries.Add((index, entry));
+                }
+                else
+                {
+                    problem = "is null";
+                }
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+            {
+                problem = element.ValueKind == JsonValueKind.Null
+                    ? "is null"
+                    : $"is not a {typeof(T).Name} ({StoreFile.Excerpt(e.Message, StoreFile.MessageExcerpt)})";
+            }
+
+            if (problem is not null)
+            {
+                log.Warning($"Save key '{key}' in '{FilePath}': entry {index} {problem}; left out, the rest kept. {file.KeepLoadedCopy()}");
+            }
+
+            index++;
+        }
+
+        return entries;
     }
 
     public bool HasKey(string key)
@@ -202,7 +316,7 @@ public sealed class SaveStore
         foreach (string key in keys)
         {
             var entry = values[key];
-            snapshot.Add((key, entry.Tag, JsonSerializer.Serialize(entry.Value)));
+            snapshot.Add((key, entry.Tag, JsonSerializer.Serialize(entry.Value, SaveJson.Default.JsonElement)));
         }
 
         return snapshot;
@@ -237,7 +351,7 @@ public sealed class SaveStore
         if (batchDepth == 0 && batchChanged)
         {
             batchChanged = false;
-            file.Write(values);
+            LastWriteSucceeded = file.Write(values);
         }
     }
 
@@ -249,7 +363,7 @@ public sealed class SaveStore
             return;
         }
 
-        file.Write(values);
+        LastWriteSucceeded = file.Write(values);
     }
 
     private bool TryGet(string key, string tag, out JsonElement value)
@@ -272,11 +386,45 @@ public sealed class SaveStore
         return true;
     }
 
-    private bool TrySerialize<T>(string key, T value, out JsonElement element)
+    private const string ReflectedRecords = "Reads the record's type by reflection; a trimmed build passes its JsonTypeInfo.";
+
+    private static JsonSerializerOptions? reflectedRecordOptions;
+
+    [RequiresUnreferencedCode(ReflectedRecords)]
+    [RequiresDynamicCode(ReflectedRecords)]
+    private static bool TryReflectType<T>([NotNullWhen(true)] out JsonTypeInfo<T>? type, [NotNullWhen(false)] out string? problem)
+    {
+        // Made on first use only, so a build that passes its types never reaches the reflection resolver.
+        reflectedRecordOptions ??= new JsonSerializerOptions(RecordOptions) { TypeInfoResolver = new DefaultJsonTypeInfoResolver() };
+        try
+        {
+            type = (JsonTypeInfo<T>)reflectedRecordOptions.GetTypeInfo(typeof(T));
+            problem = null;
+            return true;
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            type = null;
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    private T Unreadable<T>(string key, string tag, Type type, string problem, T defaultValue)
+    {
+        if (TryGet(key, tag, out _))
+        {
+            WarnOnce(key, $"Save key '{key}' in '{FilePath}' could not be read as a {type.Name} ({StoreFile.Excerpt(problem, StoreFile.MessageExcerpt)}); using the default.");
+        }
+
+        return defaultValue;
+    }
+
+    private bool TrySerialize<T>(string key, T value, JsonTypeInfo<T> type, out JsonElement element)
     {
         try
         {
-            element = JsonSerializer.SerializeToElement(value, RecordOptions);
+            element = JsonSerializer.SerializeToElement(value, type);
             return true;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
@@ -287,11 +435,11 @@ public sealed class SaveStore
         }
     }
 
-    private bool TryDeserialize<T>(string key, JsonElement value, [MaybeNullWhen(false)] out T result)
+    private bool TryDeserialize<T>(string key, JsonElement value, JsonTypeInfo<T> type, [MaybeNullWhen(false)] out T result)
     {
         try
         {
-            result = value.Deserialize<T>(RecordOptions);
+            result = value.Deserialize(type);
             if (result is not null)
             {
                 return true;

@@ -36,7 +36,7 @@ internal static class SaveTags
         // Let the serializer judge the keys, so that what passes here is exactly what a load can read.
         try
         {
-            value.Deserialize<Dictionary<int, int>>();
+            value.Deserialize(SaveJson.Default.DictionaryInt32Int32);
             return true;
         }
         catch (JsonException)

@@ -30,6 +30,8 @@ internal sealed class StoreFile
     private readonly ISaveBackend backend;
     private readonly Log log;
     private readonly Func<string, bool> allowsTag;
+    private byte[]? loadedBytes;
+    private string? keptCopy;
 
     public StoreFile(string path, ISaveBackend backend, Log log, Func<string, bool> allowsTag, bool readOnly)
     {
@@ -75,6 +77,7 @@ internal sealed class StoreFile
 
         if (TryParse(bytes, out var entries, out string problem))
         {
+            loadedBytes = bytes;
             return entries;
         }
 
@@ -129,6 +132,28 @@ internal sealed class StoreFile
             log.Error($"Could not delete '{Path}': {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>
+    /// Keeps a copy of the file as it was read, under a damaged file's name, once per run: part of it could not
+    /// be read and the next write leaves that part out. Says where the copy went, or why there is none.
+    /// </summary>
+    public string KeepLoadedCopy()
+    {
+        if (keptCopy is not null)
+        {
+            return $"The file as it was is kept as '{keptCopy}'.";
+        }
+
+        if (IsReadOnly || loadedBytes is not { } bytes)
+        {
+            return "The file is left as it is: nothing is saved to it this run.";
+        }
+
+        keptCopy = TryPlaceAside(candidate => backend.Write(candidate, bytes), out string failure);
+        return keptCopy is not null
+            ? $"The file as it was is kept as '{keptCopy}'."
+            : $"A copy of the file could not be kept ({failure}), so the next write leaves the entry out for good.";
     }
 
     /// <summary>At most <paramref name="length"/> characters of the text, saying how long it was when cut.</summary>
@@ -284,13 +309,14 @@ internal sealed class StoreFile
             return;
         }
 
-        string? kept = TrySetAside(out string failure);
+        string? kept = TryPlaceAside(candidate => backend.Move(Path, candidate), out string failure);
         log.Warning(kept is not null
             ? $"{start} It was kept as '{kept}'."
             : $"{start} It could not be moved aside ({failure}), so the next write replaces it.");
     }
 
-    private string? TrySetAside(out string failure)
+    /// <summary>Puts the file (moved or copied by <paramref name="place"/>) under the first free damaged-file name.</summary>
+    private string? TryPlaceAside(Action<string> place, out string failure)
     {
         string stem = Path + ".damaged-" + TimeProvider.System.GetLocalNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         for (int attempt = 1; attempt <= 1000; attempt++)
@@ -303,7 +329,7 @@ internal sealed class StoreFile
 
             try
             {
-                backend.Move(Path, candidate);
+                place(candidate);
                 failure = "";
                 return candidate;
             }

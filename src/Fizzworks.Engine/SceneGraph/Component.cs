@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Fizzworks.Engine.Logging;
 using Fizzworks.Engine.Physics;
 using Fizzworks.Engine.Routines;
@@ -9,9 +10,16 @@ namespace Fizzworks.Engine.SceneGraph;
 /// <summary>
 /// A piece of behaviour on a scene object. The scene calls the lifecycle hooks at fixed moments of the
 /// frame (see <see cref="Scene.Step"/>); a hook that throws is logged and the frame goes on.
+/// The scene looks up which hooks a component overrides and the template copy walks its fields, so a
+/// trimmed build keeps both for every component type.
 /// </summary>
+[DynamicallyAccessedMembers(ComponentMembers)]
 public abstract class Component
 {
+    internal const DynamicallyAccessedMemberTypes ComponentMembers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
     private bool enabled = true;
 
     public GameObject GameObject { get; internal set; } = null!;

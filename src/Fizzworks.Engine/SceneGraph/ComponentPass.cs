@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Fizzworks.Engine.SceneGraph;
@@ -27,11 +28,18 @@ internal sealed class ComponentPass
         this.call = call;
     }
 
-    public static bool Overrides(Type type, string method) => OverrideCache.GetOrAdd((type, method), static key =>
+    public static bool Overrides([DynamicallyAccessedMembers(Component.ComponentMembers)] Type type, string method)
     {
-        var info = key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-        return info is not null && info.DeclaringType != typeof(Component);
-    });
+        if (OverrideCache.TryGetValue((type, method), out bool overrides))
+        {
+            return overrides;
+        }
+
+        var info = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        overrides = info is not null && info.DeclaringType != typeof(Component);
+        OverrideCache[(type, method)] = overrides;
+        return overrides;
+    }
 
     public void Add(Component component) => pending.Add(component);
 

@@ -12,8 +12,9 @@ namespace Fizzworks.Engine.SceneGraph;
 /// The live scene and its frame. One <see cref="Step"/> is one frame, in a fixed order:
 /// input, physics, Start, Update, routines, tweens, LateUpdate, end-of-frame destruction.
 /// The host renders what is left afterwards.
+/// Destroying, and the end-of-frame pass that carries it out, are in Scene.Destruction.cs.
 /// </summary>
-public sealed class Scene
+public sealed partial class Scene
 {
     private readonly List<GameObject> roots = new();
     private readonly ComponentPass updates = new(static c => c.Update());
@@ -21,14 +22,6 @@ public sealed class Scene
     private readonly List<Component> startQueue = new();
     private readonly List<Component> startBatch = new();
     private readonly List<Component> allComponents = new();
-    private readonly List<GameObject> destroyQueue = new();
-    private readonly List<Component> componentDestroyQueue = new();
-
-    // What the end of a frame destroys, taken out of the queues (which may refill meanwhile), and the children
-    // of the objects being torn down: kept between frames, so destroying allocates nothing.
-    private readonly List<GameObject> destroyBatch = new();
-    private readonly List<Component> componentDestroyBatch = new();
-    private readonly List<GameObject> childrenBeingDestroyed = new();
     private readonly List<IScenePhase> physicsPhases = new();
     private long nextSequence;
     private bool componentsRemoved;
@@ -120,32 +113,10 @@ public sealed class Scene
         return copy;
     }
 
-    /// <summary>Asks for the object and its children to leave the scene at the end of this frame.</summary>
-    public void Destroy(GameObject? gameObject)
-    {
-        if (gameObject is null || gameObject.IsDestroyed || gameObject.IsDestroying || gameObject.Scene != this)
-        {
-            return;
-        }
-
-        gameObject.IsDestroying = true;
-        destroyQueue.Add(gameObject);
-    }
-
-    /// <summary>Removes one component at the end of this frame.</summary>
-    public void Destroy(Component? component)
-    {
-        if (component is null || component.IsDestroyed || component.GameObject?.Scene != this)
-        {
-            return;
-        }
-
-        componentDestroyQueue.Add(component);
-    }
-
     /// <summary>
     /// Tears the whole scene down at once (OnDisable and OnDestroy everywhere), so that nothing of it keeps
-    /// listening to class-wide events. The host calls it after the quit step.
+    /// listening to class-wide events. No host calls it: a process runs one scene and ends with it. Tests
+    /// that make many scenes in one process call it when one is done (<c>GameFixture</c> does).
     /// </summary>
     public void Unload()
     {
@@ -332,114 +303,6 @@ public sealed class Scene
         }
 
         startBatch.Clear();
-    }
-
-    private void EndOfFrame()
-    {
-        // Destruction can destroy more (an OnDestroy that destroys a sibling): drain until quiet.
-        while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
-        {
-            if (componentDestroyQueue.Count > 0)
-            {
-                componentDestroyBatch.AddRange(componentDestroyQueue);
-                componentDestroyQueue.Clear();
-                foreach (var component in componentDestroyBatch)
-                {
-                    if (!component.IsDestroyed)
-                    {
-                        TearDown(component);
-                        component.GameObject.RemoveComponent(component);
-                    }
-                }
-
-                componentDestroyBatch.Clear();
-            }
-
-            if (destroyQueue.Count > 0)
-            {
-                destroyBatch.AddRange(destroyQueue);
-                destroyQueue.Clear();
-                foreach (var gameObject in destroyBatch)
-                {
-                    if (!gameObject.IsDestroyed)
-                    {
-                        DestroyNow(gameObject);
-                    }
-                }
-
-                destroyBatch.Clear();
-            }
-        }
-
-        if (componentsRemoved)
-        {
-            allComponents.RemoveAll(static c => c.IsDestroyed);
-            updates.RemoveDestroyed();
-            lateUpdates.RemoveDestroyed();
-            componentsRemoved = false;
-        }
-    }
-
-    private void DestroyNow(GameObject root)
-    {
-        root.Transform.DetachFromParentForDestroy();
-        roots.Remove(root);
-        DestroyTree(root);
-    }
-
-    private void DestroyTree(GameObject gameObject)
-    {
-        gameObject.IsDestroying = true;
-
-        // A child's OnDestroy may re-parent it or a sibling: walk the children as they were. They go on one
-        // shared list, each level of the tree after its parent's, and come off when their level is done.
-        int childCount = gameObject.Transform.ChildCount;
-        int first = childrenBeingDestroyed.Count;
-        for (int i = 0; i < childCount; i++)
-        {
-            childrenBeingDestroyed.Add(gameObject.Transform.GetChild(i).GameObject);
-        }
-
-        for (int i = 0; i < gameObject.ComponentCount; i++)
-        {
-            TearDown(gameObject.GetComponentAt(i));
-        }
-
-        Tweens.KillAll(gameObject);
-        gameObject.IsDestroyed = true;
-        for (int i = first; i < first + childCount; i++)
-        {
-            var child = childrenBeingDestroyed[i];
-            if (!child.IsDestroyed)
-            {
-                child.IsDestroying = true;
-                DestroyTree(child);
-            }
-        }
-
-        childrenBeingDestroyed.RemoveRange(first, childCount);
-        roots.Remove(gameObject);
-    }
-
-    private void TearDown(Component component)
-    {
-        // From here on nothing brings the component back to life, whatever its callbacks do.
-        component.IsTearingDown = true;
-        if (component.IsLive)
-        {
-            component.IsLive = false;
-            Guard(component, static c => c.OnDisable());
-        }
-
-        if (component.IsAwake)
-        {
-            Guard(component, static c => c.OnDestroy());
-        }
-
-        Routines.StopAll(component);
-        Tweens.KillAll(component);
-        component.IsDestroyed = true;
-        componentsRemoved = true;
     }
 
     private void ForEachLive(Action<Component> call)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Fizzworks.Engine.SceneGraph;
@@ -102,6 +103,11 @@ internal static class TemplateCloner
         }
     }
 
+    // The collections are made again by their copy constructors, kept here for a trimmed build.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(Dictionary<,>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(HashSet<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The only types made here are List<>, Dictionary<,> and HashSet<>, whose constructors the DynamicDependency keeps.")]
     private static object? Remap(object value, Dictionary<object, object> map, int depth)
     {
         if (depth > 16)
@@ -199,6 +205,10 @@ internal static class TemplateCloner
         return false;
     }
 
+    // Components and scene records keep their fields by their base type's annotation. Other structs keep
+    // every field the code uses, which is every field whose copy can matter.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "See above: the fields walked are those a trimmed build keeps.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "See above: base types of a component are components.")]
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();

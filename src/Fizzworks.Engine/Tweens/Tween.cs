@@ -1,3 +1,5 @@
+using Fizzworks.Engine.Mathematics;
+
 namespace Fizzworks.Engine.Tweens;
 
 /// <summary>

@@ -1,8 +1,5 @@
-using System.Numerics;
-using System.Runtime.CompilerServices;
 using Fizzworks.Engine.Logging;
 using Fizzworks.Engine.Mathematics;
-using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.Time;
 
 namespace Fizzworks.Engine.Tweens;
@@ -10,9 +7,10 @@ namespace Fizzworks.Engine.Tweens;
 /// <summary>
 /// Creates and advances tweens and sequences. Tween bodies are pooled and handed out behind generation
 /// checked handles, so that creating, running and finishing tweens allocates nothing once the pool is warm,
-/// and a handle kept past its tween's end does nothing.
+/// and a handle kept past its tween's end does nothing. Starting tweens is in TweenManager.Factories.cs, the
+/// frame's pass in TweenManager.Pass.cs; this file keeps the storage, the pool, killing and completing.
 /// </summary>
-public sealed class TweenManager
+public sealed partial class TweenManager
 {
     private readonly Log? log;
     private readonly GameClock? clock;
@@ -48,56 +46,6 @@ public sealed class TweenManager
 
     /// <summary>Live top-level tweens and sequences (a sequence counts once, whatever it holds).</summary>
     public int ActiveCount { get; private set; }
-
-    /// <summary>
-    /// Advances every tween by its frame delta: game time, or real time for unscaled ones. Completion
-    /// callbacks run here; tweens they create start advancing in the next frame.
-    /// </summary>
-    public void Update(in FrameTime time)
-    {
-        if (updating)
-        {
-            throw new InvalidOperationException("TweenManager.Update was called from inside a tween callback.");
-        }
-
-        updating = true;
-        frame = clock is null ? frame + 1 : time.FrameCount;
-        int passCount = count;
-        int next = 0;
-        try
-        {
-            while (next < passCount)
-            {
-                try
-                {
-                    RunPass(next, passCount, time.DeltaTime, time.UnscaledDeltaTime);
-                    next = passCount;
-                }
-                catch (Exception ex)
-                {
-                    // The pass notes where it is before it runs anyone's code: kill that one, go on.
-                    int failed = passIndex;
-                    if (states[failed] is { } s)
-                    {
-                        Fail(s, ex);
-                        Remove(failed, s);
-                    }
-
-                    next = failed + 1;
-                }
-            }
-        }
-        finally
-        {
-            // Tweens created during the pass sit after it already; they start moving next frame.
-            if (holes > 32 && holes * 4 > count)
-            {
-                Compact();
-            }
-
-            updating = false;
-        }
-    }
 
     /// <summary>
     /// Builds tween bodies ahead so that <paramref name="spare"/> more tweens than are alive now can start
@@ -175,156 +123,6 @@ public sealed class TweenManager
         }
 
         return killed;
-    }
-
-    /// <summary>Tweens a float from <paramref name="from"/>; the setter gets each new value.</summary>
-    public Tween To(float from, float to, float duration, Action<float> setter)
-    {
-        ArgumentNullException.ThrowIfNull(setter);
-        var s = Create(TweenKind.Float, duration);
-        s.From = new Vector4(from, 0f, 0f, 0f);
-        s.To = new Vector4(to, 0f, 0f, 0f);
-        s.FromGiven = true;
-        s.FloatSetter = setter;
-        return new Tween(s);
-    }
-
-    /// <summary>Tweens a float from whatever <paramref name="getter"/> reads when the tween starts.</summary>
-    public Tween To(Func<float> getter, float to, float duration, Action<float> setter)
-    {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
-        var s = Create(TweenKind.Float, duration);
-        s.To = new Vector4(to, 0f, 0f, 0f);
-        s.Getter = getter;
-        s.FloatSetter = setter;
-        return new Tween(s);
-    }
-
-    /// <summary>
-    /// Tweens one element of <paramref name="values"/> in place, from what it holds when the tween starts.
-    /// For many values animated together (bars, per-item fades) there is no setter to call: the cheapest
-    /// tween there is.
-    /// </summary>
-    public Tween To(float[] values, int index, float to, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(values);
-        ArgumentOutOfRangeException.ThrowIfNegative(index);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, values.Length);
-        var s = Create(TweenKind.FloatArray, duration);
-        s.Target = values;
-        s.SinkIndex = index;
-        s.To = new Vector4(to, 0f, 0f, 0f);
-        return new Tween(s);
-    }
-
-    public Tween To(Func<Vector2> getter, Vector2 to, float duration, Action<Vector2> setter)
-    {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
-        var s = Create(TweenKind.Vector2, duration);
-        s.To = new Vector4(to, 0f, 0f);
-        s.Getter = getter;
-        s.Setter = setter;
-        return new Tween(s);
-    }
-
-    public Tween To(Func<Vector3> getter, Vector3 to, float duration, Action<Vector3> setter)
-    {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
-        var s = Create(TweenKind.Vector3, duration);
-        s.To = new Vector4(to, 0f);
-        s.Getter = getter;
-        s.Setter = setter;
-        return new Tween(s);
-    }
-
-    public Tween To(Func<Color> getter, Color to, float duration, Action<Color> setter)
-    {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
-        var s = Create(TweenKind.Color, duration);
-        s.To = to.ToVector4();
-        s.Getter = getter;
-        s.Setter = setter;
-        return new Tween(s);
-    }
-
-    /// <summary>Moves the transform's world position. Owned by its game object unless told otherwise.</summary>
-    public Tween Move(Transform transform, Vector3 to, float duration) =>
-        TransformTween(TweenKind.Position, transform, new Vector4(to, 0f), duration);
-
-    public Tween MoveLocal(Transform transform, Vector3 to, float duration) =>
-        TransformTween(TweenKind.LocalPosition, transform, new Vector4(to, 0f), duration);
-
-    /// <summary>Turns the transform's world rotation along the shorter arc.</summary>
-    public Tween Rotate(Transform transform, Quaternion to, float duration) =>
-        TransformTween(TweenKind.Rotation, transform, new Vector4(to.X, to.Y, to.Z, to.W), duration);
-
-    public Tween RotateLocal(Transform transform, Quaternion to, float duration) =>
-        TransformTween(TweenKind.LocalRotation, transform, new Vector4(to.X, to.Y, to.Z, to.W), duration);
-
-    /// <summary>Tweens the local scale.</summary>
-    public Tween Scale(Transform transform, Vector3 to, float duration) =>
-        TransformTween(TweenKind.LocalScale, transform, new Vector4(to, 0f), duration);
-
-    public Tween Scale(Transform transform, float to, float duration) =>
-        TransformTween(TweenKind.LocalScale, transform, new Vector4(to, to, to, 0f), duration);
-
-    /// <summary>
-    /// Kicks the local scale by <paramref name="punch"/> and shakes back to where it was:
-    /// <paramref name="vibrato"/> swings, <paramref name="elasticity"/> (0..1) how far they pass the start.
-    /// </summary>
-    public Tween PunchScale(Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Punch(TweenKind.LocalScale, transform, punch, duration, vibrato, elasticity);
-
-    /// <summary>Kicks the local position by <paramref name="punch"/> and shakes back, as <see cref="PunchScale"/>.</summary>
-    public Tween PunchPosition(Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Punch(TweenKind.LocalPosition, transform, punch, duration, vibrato, elasticity);
-
-    public Tween Color(IColorTarget target, Color to, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        var s = Create(TweenKind.TargetColor, duration);
-        s.Target = target;
-        s.To = to.ToVector4();
-        return new Tween(s);
-    }
-
-    public Tween Fade(IOpacityTarget target, float to, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        var s = Create(TweenKind.TargetOpacity, duration);
-        s.Target = target;
-        s.To = new Vector4(to, 0f, 0f, 0f);
-        return new Tween(s);
-    }
-
-    public Tween Anchor(IAnchorTarget target, Vector2 to, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(target);
-        var s = Create(TweenKind.TargetAnchor, duration);
-        s.Target = target;
-        s.To = new Vector4(to, 0f, 0f);
-        return new Tween(s);
-    }
-
-    /// <summary>Calls <paramref name="callback"/> after <paramref name="seconds"/> of game time, or real time.</summary>
-    public Tween DelayedCall(float seconds, Action callback, bool unscaled = false)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        var s = Create(TweenKind.Call, float.IsNaN(seconds) || seconds < 0f ? 0f : seconds);
-        s.Callback = callback;
-        s.Unscaled = unscaled;
-        return new Tween(s);
-    }
-
-    /// <summary>An empty sequence; fill it in the same frame, before it starts.</summary>
-    public Sequence Sequence()
-    {
-        var s = Create(TweenKind.Sequence, 0f);
-        return new Sequence(s);
     }
 
     internal void Kill(TweenState s)
@@ -442,145 +240,6 @@ public sealed class TweenManager
         ActiveCount--;
     }
 
-    /// <summary>
-    /// The pass proper, kept free of exception handling so that its locals stay in registers; whoever
-    /// calls it catches, and reads <see cref="passIndex"/> to know whose code threw.
-    /// </summary>
-    private void RunPass(int first, int passCount, float scaled, float unscaled)
-    {
-        for (int i = first; i < passCount; i++)
-        {
-            // Read afresh every time: anyone's code run below may have created tweens and grown the array.
-            if (states[i] is not { } s)
-            {
-                continue;
-            }
-
-            passIndex = i;
-            if (s.Alive && s.CreatedFrame < frame)
-            {
-                float dt = s.Unscaled ? unscaled : scaled;
-                if (s.Kind == TweenKind.Sequence)
-                {
-                    AdvanceSequence(s, dt);
-                }
-                else
-                {
-                    AdvanceTween(s, dt);
-                }
-            }
-
-            if (!s.Alive)
-            {
-                Remove(i, s);
-            }
-        }
-    }
-
-    // Inlined into the pass, which runs it for every tween every frame.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void AdvanceTween(TweenState s, float dt)
-    {
-        if (!s.Started)
-        {
-            s.DelayLeft -= dt;
-            if (s.DelayLeft > TweenState.TimeEpsilon)
-            {
-                return;
-            }
-
-            // Whatever of this frame is left after the delay counts towards the tween.
-            dt = (float)Math.Max(0d, -s.DelayLeft);
-            s.Start();
-        }
-
-        double position = s.Position + dt;
-        if (position < s.Duration - TweenState.TimeEpsilon)
-        {
-            s.Position = position;
-            s.Apply(s.LoopIndex, (float)(position * s.InvDuration));
-            s.Updated?.Invoke();
-            return;
-        }
-
-        double duration = s.Duration;
-        if (duration <= 0d)
-        {
-            Finish(s);
-            return;
-        }
-
-        long loopsDone = (long)((position + TweenState.TimeEpsilon) / duration);
-        if (s.Loops >= 0 && s.LoopIndex + loopsDone >= s.Loops)
-        {
-            Finish(s);
-            return;
-        }
-
-        s.LoopIndex += (int)loopsDone;
-        s.Position = Math.Max(0d, position - loopsDone * duration);
-        s.Apply(s.LoopIndex, (float)(s.Position * s.InvDuration));
-        s.Updated?.Invoke();
-    }
-
-    private void AdvanceSequence(TweenState s, float dt)
-    {
-        if (!s.Started)
-        {
-            s.DelayLeft -= dt;
-            if (s.DelayLeft > TweenState.TimeEpsilon)
-            {
-                return;
-            }
-
-            dt = (float)Math.Max(0d, -s.DelayLeft);
-            s.Start();
-        }
-
-        s.Busy = true;
-        bool alive = s.Timeline.Advance(dt);
-        s.Busy = false;
-        if (!alive)
-        {
-            return;
-        }
-
-        if (s.CompleteRequested)
-        {
-            Complete(s);
-            return;
-        }
-
-        s.Updated?.Invoke();
-        if (s.Alive && s.IsAtEnd)
-        {
-            Finish(s);
-        }
-    }
-
-    /// <summary>Kills first, so that a callback asking to kill or complete it again does nothing.</summary>
-    private void Finish(TweenState s)
-    {
-        var callback = s.Callback;
-        var completed = s.Completed;
-        var updated = s.Updated;
-        Kill(s);
-        if (s.Kind != TweenKind.Sequence)
-        {
-            s.ApplyEnd();
-            updated?.Invoke();
-        }
-
-        callback?.Invoke();
-        completed?.Invoke();
-    }
-
-    private void Fail(TweenState s, Exception ex)
-    {
-        log?.Error($"A {s.Kind} tween threw and was killed: {ex}");
-        Kill(s);
-    }
-
     private TweenState Create(TweenKind kind, float duration)
     {
         if (float.IsNaN(duration) || duration < 0f)
@@ -613,27 +272,6 @@ public sealed class TweenManager
         states[count++] = s;
         ActiveCount++;
         return s;
-    }
-
-    private Tween TransformTween(TweenKind kind, Transform transform, Vector4 to, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        var s = Create(kind, duration);
-        s.Transform = transform;
-        s.Owner = transform.GameObject;
-        s.To = to;
-        return new Tween(s);
-    }
-
-    private Tween Punch(TweenKind kind, Transform transform, Vector3 punch, float duration, int vibrato, float elasticity)
-    {
-        var tween = TransformTween(kind, transform, new Vector4(punch, 0f), duration);
-        var s = tween.State!;
-        s.IsPunch = true;
-        s.Ease = Ease.Linear;
-        s.Vibrato = Math.Max(1, vibrato);
-        s.Elasticity = Math.Clamp(elasticity, 0f, 1f);
-        return tween;
     }
 
     private void Remove(int i, TweenState s)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.SceneGraph;
 
 namespace Fizzworks.Engine.UI;

@@ -1,3 +1,4 @@
+using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.SceneGraph;
 
 namespace Fizzworks.Engine.UI;

@@ -1,3 +1,5 @@
+using Fizzworks.Engine.Mathematics;
+
 namespace Fizzworks.Engine.UI;
 
 /// <summary>A region of a texture that images show; several sprites can share one texture.</summary>

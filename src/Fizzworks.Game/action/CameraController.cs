@@ -9,6 +9,12 @@ namespace Fizzworks.Game.ActionPhase;
 /// Switches the real camera between the merge view (virtual camera 0) and the action view (1), which
 /// follows the placed level's camera target up the foam.
 /// </summary>
+/// <remarks>
+/// The <c>CameraBrain</c> on the real camera blends between the virtual cameras. <see cref="Camera"/> is the
+/// <see cref="CameraAgent"/> on the real camera: screen and world conversions, the pointer's ray and plane
+/// point (it forwards <c>WorldToScreenPoint</c> and <c>ScreenPointToRay</c>; its <c>Camera</c> is the engine
+/// camera). Its own follow stays off (no target): the brain places the camera.
+/// </remarks>
 public sealed class CameraController : SingletonBehaviour<CameraController>
 {
     public const float BlendDuration = 0.5f;

@@ -182,15 +182,20 @@ public sealed class BoxDestroyable : Destroyable
         IsPoped = true;
         Tweens.KillAll(this);
         var merge = GameManager.Instance?.MergeSystem;
-        var cell = merge?.grid?.GetFreeCell();
-        if (merge is null || cell is null || boxMergablePrefab is null)
+        if (merge is null || boxMergablePrefab is null)
         {
-            Scene.Log.Info("No free cell on the board: the popped crate is lost.");
             Finish();
             return;
         }
 
-        var item = merge.SpawnItem(boxMergablePrefab, cell, merge.Progress.CurrentLevel);
+        int level = merge.Progress.CurrentLevel;
+        if (merge.grid?.GetFreeCell() is not { } cell)
+        {
+            PayWorth(merge.GetPrice(level) / 2);
+            return;
+        }
+
+        var item = merge.SpawnItem(boxMergablePrefab, cell, level);
         item.GameObject.SetActive(false);
         landing = item;
         Tweens.Sequence()
@@ -204,6 +209,19 @@ public sealed class BoxDestroyable : Destroyable
     {
         base.PutAway();
         RevealLanding();
+    }
+
+    /// <summary>
+    /// A full board has no cell for it: it pays at once what selling it would, with its coins and label, so
+    /// nothing is lost and nothing waits in the background for a cell (the gold is in every later save).
+    /// </summary>
+    private void PayWorth(ulong worth)
+    {
+        var position = Transform.Position;
+        StartBurst();
+        RewardParticles.Instance?.Play(position);
+        CurrencyController.Instance?.Gold.Add(worth);
+        ShowScore(position + TowardsViewer, worth);
     }
 
     protected override void OnDestroy()

@@ -107,6 +107,16 @@ public sealed class Foam : StateMachine
     public void StartIdle() => StartAction(idle);
 
     /// <summary>
+    /// Its hole starts a new action: the last eruption's finish no longer counts, and a rise or collapse of
+    /// it still running is cut off, so it cannot report finished for the new one.
+    /// </summary>
+    public void Rearm()
+    {
+        Reset();
+        IsFinished = false;
+    }
+
+    /// <summary>
     /// Back to a single point at the hole; <see cref="IsFinished"/> stays as it was. A rise or collapse still
     /// running (a level left mid-action) is cut off and raises nothing more.
     /// </summary>

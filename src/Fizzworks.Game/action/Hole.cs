@@ -137,6 +137,7 @@ public sealed class Hole : Component
 
         // The highest level, one more for each further drink: {2, 2, 1} gives 4.
         level = strength + (drinks.Count - 1);
+        foam?.Rearm();
         foam?.Prepare(level);
         running = true;
         action = StartRoutine(Pour());

@@ -11,6 +11,13 @@ namespace Fizzworks.Game.ActionPhase;
 /// popped row objects (a small ring of them, so pops in the same frame each get their own, in their own
 /// colour) and the fireworks of a completed level.
 /// </summary>
+/// <remarks>
+/// A pop squashes the object, then a cloud bursts in its <c>popColor</c> where it ended;
+/// <c>ScoreTextSpawner</c> listens to <c>Destroyable.OnScoreText</c> for the "+N" label, and a gift sends coins
+/// to the gold counter before paying. Any part may start the fireworks
+/// (<c>ParticlesController.Instance.Fireworks.StartFireworks()</c>). Pops and popups allocate nothing: keep
+/// callbacks cached (made in <c>Awake</c>) when adding to them.
+/// </remarks>
 public sealed class ParticlesController : SingletonBehaviour<ParticlesController>
 {
     public VisualEffect? SmokePs;

@@ -6,6 +6,14 @@ using Fizzworks.Game.Core;
 namespace Fizzworks.Game.ActionPhase;
 
 /// <summary>One vertical stack of objects above a hole, bottom first, along the row's up axis.</summary>
+/// <remarks>
+/// A row keeps its copies per template and a refill reuses them: a popped one only hides, <see cref="Clear"/>
+/// puts them away and <c>Destroyable.PutAway</c>/<c>TakeOut</c> reset them. Each fill by the
+/// <c>DestroyablesGenerator</c> tops up put-away spares so every kind it could draw has enough for the whole
+/// row, so a refill after an action clones nothing. Levels 1 and 2 have fixed row lengths
+/// (<c>destroyablesCountRules</c>); from level 3 on a row holds the level number plus
+/// <c>initialDestroyablesCount</c> objects. The shared meshes come from <c>content/DestroyableTemplateBuilder</c>.
+/// </remarks>
 public sealed class Row : Component
 {
     /// <summary>About one balloon in ten is left out of its slot.</summary>

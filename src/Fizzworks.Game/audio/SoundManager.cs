@@ -95,7 +95,7 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
             EnableSound();
         }
 
-        Saves.Save(SaveKeys.IsSoundEnabled, IsSoundEnabled);
+        LevelController.SaveWithGame("a settings toggle", () => Saves.Save(SaveKeys.IsSoundEnabled, IsSoundEnabled));
     }
 
     protected override void OnEnable() => SubscribeEvents();

@@ -47,7 +47,7 @@ public sealed class VibrationController : SingletonBehaviour<VibrationController
     {
         IsVibroEnabled = !IsVibroEnabled;
         OnVibroToggled?.Invoke(IsVibroEnabled);
-        Saves.Save(SaveKeys.IsVibroEnabled, IsVibroEnabled);
+        LevelController.SaveWithGame("a settings toggle", () => Saves.Save(SaveKeys.IsVibroEnabled, IsVibroEnabled));
     }
 
     public void EnableVibro() => IsVibroEnabled = true;

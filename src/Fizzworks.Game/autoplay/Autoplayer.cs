@@ -230,7 +230,7 @@ public sealed class Autoplayer : Component
         {
             var button = player.CollectsMultiplied ? completed.multiRewardButton : completed.nextButton;
             bool shown = completed.groups.Length == 0 || completed.groups[0].Alpha >= 0.99f;
-            return !completed.IsPaid && !completed.IsAnimating && shown && button.IsInteractive && Tap(button);
+            return !completed.IsPaid && !completed.IsAnimating && shown && button.isInteractive && Tap(button);
         }
 
         var levelsController = LevelController.Instance;
@@ -299,7 +299,7 @@ public sealed class Autoplayer : Component
             case AutoplayMoveKind.Start:
                 return hud.StartButton is { } start && Tap(start);
             case AutoplayMoveKind.Buy:
-                return hud.BuyButton is { } buy && Tap(buy);
+                return hud.buyButton is { } buy && Tap(buy);
             case AutoplayMoveKind.Unpack when move.Item is { } crate:
                 input.Tap(OverItem(crate));
                 return true;

@@ -8,7 +8,7 @@ public sealed class Cell : Component
 {
     private ICellItem? child;
 
-    /// <summary>Raised whenever a cell receives an item.</summary>
+    /// <summary>Raised whenever a cell receives an item, loses one, or is held or let go for one on its way in.</summary>
     public static event Action<Cell>? OnChange;
 
     /// <summary>The item in this cell; an item whose object has been destroyed counts as none.</summary>
@@ -43,7 +43,15 @@ public sealed class Cell : Component
         OnChange?.Invoke(this);
     }
 
-    public void Detach() => child = null;
+    public void Detach()
+    {
+        bool had = child is not null;
+        child = null;
+        if (had)
+        {
+            OnChange?.Invoke(this);
+        }
+    }
 
     public void DestroyChild()
     {
@@ -52,14 +60,31 @@ public sealed class Cell : Component
             Scene.Destroy(component.GameObject);
         }
 
-        child = null;
+        // A freed cell may be what the buy button waits for.
+        Detach();
     }
 
     public void Lock() => IsLocked = true;
 
     public void Unlock() => IsLocked = false;
 
-    public void Reserve() => IsReserved = true;
+    public void Reserve()
+    {
+        bool was = IsReserved;
+        IsReserved = true;
+        if (!was && child is null)
+        {
+            OnChange?.Invoke(this);
+        }
+    }
 
-    public void Unreserve() => IsReserved = false;
+    public void Unreserve()
+    {
+        bool was = IsReserved;
+        IsReserved = false;
+        if (was && child is null)
+        {
+            OnChange?.Invoke(this);
+        }
+    }
 }

@@ -18,8 +18,6 @@ public sealed class Grid : Component
     /// <summary>Through the board object's position, facing its up direction.</summary>
     public Plane Plane { get; private set; }
 
-    public IReadOnlyList<CellsGroup> CellsGroups => cellsGroups;
-
     public int BusyCellsCount
     {
         get

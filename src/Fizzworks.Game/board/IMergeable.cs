@@ -18,11 +18,14 @@ public interface IMergeable
 
     void Popup();
 
-    /// <summary>One board item in the save file.</summary>
+    /// <summary>One board item in the save file; files from before crates were kept have no isBox and load as drinks.</summary>
     public struct SaveData
     {
         public int level;
         public int cellIndex;
+
+        /// <summary>An unopened crate, not the drink it holds.</summary>
+        public bool isBox;
 
         public SaveData(int level, int cellIndex)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.Tweens;

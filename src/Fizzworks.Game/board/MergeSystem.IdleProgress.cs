@@ -3,6 +3,7 @@ using System.Numerics;
 using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
+using Fizzworks.Game.Common;
 using Fizzworks.Game.Economy;
 
 namespace Fizzworks.Game.Board;
@@ -15,8 +16,6 @@ public sealed partial class MergeSystem
     /// </summary>
     public sealed class IdleProgress
     {
-        public const string LevelTextFormat = "等级{0}";
-
         public IdleButtonProgress? idleButtonProgress;
         public Transform? itemModelPosition;
         public int progressIncrement = 2;
@@ -90,7 +89,7 @@ public sealed partial class MergeSystem
 
         public void UpdateButtonPrice()
         {
-            LevelText = string.Format(CultureInfo.InvariantCulture, LevelTextFormat, CurrentLevel);
+            LevelText = TextTable.For(scene!).Format(TextKeys.ShopLevel, CurrentLevel);
             idleButtonProgress?.UpdatePrice(CurrentPrice);
             idleButtonProgress?.UpdateLevel(LevelText);
             SpawnItemModel();

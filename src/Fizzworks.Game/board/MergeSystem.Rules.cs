@@ -1,6 +1,6 @@
-using System.Globalization;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Game.Audio;
+using Fizzworks.Game.Common;
 
 namespace Fizzworks.Game.Board;
 
@@ -62,7 +62,7 @@ public sealed partial class MergeSystem
         if (level > MaxMergedLevel)
         {
             MaxMergedLevel = level;
-            openNewItemWindow?.Invoke(item, string.Format(CultureInfo.InvariantCulture, NewItemTextFormat, level));
+            openNewItemWindow?.Invoke(item, TextTable.For(Scene).Format(TextKeys.NewDrink, level));
             OnNewMerge?.Invoke(item);
         }
     }

@@ -13,20 +13,21 @@ public sealed partial class MergeSystem
             int index = item.Cell is { } cell ? Grid.GetIndex(cell) : -1;
             if (index >= 0)
             {
-                saved.Add(new IMergeable.SaveData(item.Level, index));
+                saved.Add(new IMergeable.SaveData(item.Level, index) { isBox = item is BoxMergable });
             }
         }
 
         // The board's three keys go out in one write, so a crash never mixes an old board with new items.
         using var batch = Saves.BeginBatch();
-        Saves.SaveArray(SaveKeys.MergeSystemItems, saved.ToArray());
+        Saves.SaveArray(SaveKeys.MergeSystemItems, saved.ToArray(), BoardSaveJson.Default.Items);
         Saves.Save(SaveKeys.MergeSystemCellsGroups, Grid.CreateSaveData());
-        Saves.SaveRecord(SaveKeys.MergeSystemProgress, idleProgress.CreateSaveData());
+        Saves.SaveRecord(SaveKeys.MergeSystemProgress, idleProgress.CreateSaveData(), BoardSaveJson.Default.Progress);
     }
 
     public void Load()
     {
-        var saved = Saves.LoadArray<IMergeable.SaveData>(SaveKeys.MergeSystemItems, null);
+        // Entry by entry: one bad entry is left out (the store warns and keeps the file aside), not the board.
+        var saved = Saves.LoadArrayEntries(SaveKeys.MergeSystemItems, BoardSaveJson.Default.Item);
         if (saved is not null && grid is not null)
         {
             LoadItems(saved);
@@ -35,7 +36,7 @@ public sealed partial class MergeSystem
         var groups = Saves.LoadIntList(SaveKeys.MergeSystemCellsGroups, new List<int>()) ?? new List<int>();
         grid?.InitializeCellGroups(groups);
 
-        var progress = Saves.LoadRecord(SaveKeys.MergeSystemProgress, new IdleProgress.SaveData(0, 1));
+        var progress = Saves.LoadRecord(SaveKeys.MergeSystemProgress, new IdleProgress.SaveData(0, 1), BoardSaveJson.Default.Progress);
         if (progress.level < 1 || progress.progress < 0)
         {
             Log.Warning($"{SaveKeys.MergeSystemProgress}: level {progress.level}, progress {progress.progress} is not a purchase progression; starting from level 1.");
@@ -45,13 +46,12 @@ public sealed partial class MergeSystem
         idleProgress.Initialize(progress, data, Scene);
     }
 
-    private void LoadItems(IMergeable.SaveData[] saved)
+    private void LoadItems(List<(int Index, IMergeable.SaveData Entry)> saved)
     {
         var cells = Grid.Cells;
         var taken = new bool[cells.Length];
-        for (int i = 0; i < saved.Length; i++)
+        foreach (var (i, entry) in saved)
         {
-            var entry = saved[i];
             string? problem = entry.level < 1 ? $"level {entry.level} is below 1"
                 : entry.cellIndex < 0 || entry.cellIndex >= cells.Length ? $"cell {entry.cellIndex} is not on the board of {cells.Length} cells"
                 : taken[entry.cellIndex] ? $"cell {entry.cellIndex} is already taken by an earlier entry"
@@ -63,7 +63,15 @@ public sealed partial class MergeSystem
             }
 
             taken[entry.cellIndex] = true;
-            SpawnItem(entry.level, cells[entry.cellIndex]);
+            if (entry.isBox && boxPrefab is not null)
+            {
+                SpawnItem(boxPrefab, cells[entry.cellIndex], entry.level);
+            }
+            else
+            {
+                SpawnItem(entry.level, cells[entry.cellIndex]);
+            }
+
             MaxMergedLevel = Math.Max(MaxMergedLevel, entry.level);
         }
     }

@@ -17,7 +17,6 @@ public sealed partial class MergeSystem : GameBehaviour
     public const int MergeItemsLayerIndex = 8;
     public const float PickRadius = 0.4f;
     public const float PickDistance = 128f;
-    public const string NewItemTextFormat = "等级{0}饮料已解锁！";
 
     public Grid? grid;
     public SellArea[] sellAreas = Array.Empty<SellArea>();

@@ -12,6 +12,17 @@ namespace Fizzworks.Game.Board;
 /// drink until two items merge. <see cref="Stop"/> ends a run at any step and leaves the HUD as the game
 /// wants it: hints hidden, listeners gone, start and home buttons usable.
 /// </summary>
+/// <remarks>
+/// The <c>LevelController</c> starts a run on a level start while "isTutorialCompleted" is false and stops it
+/// in <c>FinishLevel</c>; <see cref="Stop"/> also runs from the routine's <c>finally</c>, so no run outlives its
+/// level. The hints live on the HUD, built by <c>content/TutorialBuilder</c> with art from
+/// <c>content/TutorialArt</c>: <c>TutorialViewMask</c>s with a <c>TutorialSpotlight</c> (a shaded screen with
+/// a round hole over its button; the shade takes touches only while that button works) and the
+/// <c>TutorialViewMerge</c> hand. A <c>TutorialView</c> fades as a <c>CanvasGroup</c> and stops taking touches as
+/// soon as it starts to hide. While the tutorial holds the start button, <c>HUD.IsStartLocked</c> keeps it
+/// greyed out whatever the level's drinks say. Its end saves the flag together with everything the quit save
+/// writes, in one batch.
+/// </remarks>
 public sealed class MergeTutorial
 {
     public const float StepPause = 0.5f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
 using Fizzworks.Game.UI;
@@ -30,7 +31,7 @@ public sealed class TutorialSpotlight : Component
     private float tapPhase;
 
     /// <summary>The hole's centre and radius in the view's own space, from the last layout.</summary>
-    public (Vector2 Centre, float Radius) Hole { get; private set; }
+    public (Vector2 Centre, float Radius) Opening { get; private set; }
 
     /// <summary>Whether the shade stops touches outside the hole now.</summary>
     public bool IsBlocking { get; private set; }
@@ -67,11 +68,11 @@ public sealed class TutorialSpotlight : Component
             return;
         }
 
-        SetBlocking(button is null || button.IsInteractive);
+        SetBlocking(button is null || button.isInteractive);
         hole?.GameObject.SetActive(true);
         hand?.GameObject.SetActive(true);
 
-        Hole = (centre, radius);
+        Opening = (centre, radius);
         var (min, max) = SnapToPixels(centre - new Vector2(radius), centre + new Vector2(radius));
         if (hole is not null)
         {

@@ -3,6 +3,10 @@ using Fizzworks.Engine.SceneGraph;
 namespace Fizzworks.Game.Common;
 
 /// <summary>A component that runs one state at a time; the running state steps every frame.</summary>
+/// <remarks>
+/// A state (<see cref="Action"/>) is an <c>ISceneRecord</c>, so each copy of a template gets its own states
+/// and their designer values (the foam's, from game.json's <c>"foam"</c> block).
+/// </remarks>
 public abstract class StateMachine : Component
 {
     public Action? CurrentAction { get; private set; }

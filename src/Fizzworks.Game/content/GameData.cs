@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fizzworks.Engine.Mathematics;
+using Fizzworks.Game.Common;
 using Fizzworks.Game.Core;
 using Fizzworks.Game.Economy;
 
@@ -47,6 +48,9 @@ public sealed record GameData
     /// <summary>The publisher SDK's ready wait; the default when the data file has no "publisher" block.</summary>
     public PublisherSettings Publisher { get; init; } = PublisherSettings.Default;
 
+    /// <summary>The texts the player is shown, from data/strings.json (<see cref="TextTableLoader"/>).</summary>
+    public TextTable Texts { get; init; } = new(new Dictionary<string, string>());
+
     /// <summary>Effects and music; the defaults when the data file has no "sound" block.</summary>
     public SoundSettings Sound { get; init; } = SoundSettings.Default;
 
@@ -63,7 +67,7 @@ public sealed record GameData
         float ArcHeight,
         IReadOnlyList<UI.TapOnTimeView.MultiplierRange> Multipliers,
         int CoinCount,
-        string PlayerName,
+        string? PlayerName,
         IntRange InitialRank,
         (int A, int B) RankDecrement,
         float RankDuration,
@@ -74,7 +78,7 @@ public sealed record GameData
             110f,
             new UI.TapOnTimeView.MultiplierRange[] { new(0f, 0.2f, 2), new(0.2f, 0.4f, 3), new(0.4f, 0.6f, 5), new(0.6f, 0.8f, 3), new(0.8f, 1f, 2) },
             12,
-            "你",
+            null,
             new IntRange(1200, 1800),
             (20, 60),
             1.5f,

@@ -71,14 +71,14 @@ public static partial class GameDataLoader
         var fallback = GameData.ResultSettings.Default;
         var multipliers = node.OptionalChild("multipliers") is null ? fallback.Multipliers : node.Array("multipliers", minCount: 1).Select(ReadMultiplier).ToList();
         var board = node.OptionalChild("leaderboard");
-        string player = fallback.PlayerName;
+        string? player = fallback.PlayerName;
         var initial = fallback.InitialRank;
         var decrement = fallback.RankDecrement;
         float duration = fallback.RankDuration;
         if (board is not null)
         {
             player = board.OptionalChild("playerName")?.AsString() ?? player;
-            if (player.Length > UI.LeaderBoardData.MaxNameLength)
+            if (player?.Length > UI.LeaderBoardData.MaxNameLength)
             {
                 throw board.Child("playerName").Error($"is longer than a row shows ({UI.LeaderBoardData.MaxNameLength} characters)");
             }

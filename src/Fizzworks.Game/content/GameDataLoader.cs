@@ -17,13 +17,18 @@ public static partial class GameDataLoader
     // Strict: a byte that is not UTF-8 is reported, not quietly turned into a replacement character.
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    /// <summary>Reads game.json and the shown texts (<see cref="TextTableLoader"/>) from the folder.</summary>
     public static GameData LoadFromDirectory(string dataDirectory)
     {
         var path = System.IO.Path.Combine(dataDirectory, FileName);
-        string text;
+        return Parse(ReadFile(path), path) with { Texts = TextTableLoader.LoadFromDirectory(dataDirectory) };
+    }
+
+    internal static string ReadFile(string path)
+    {
         try
         {
-            text = File.ReadAllText(path, StrictUtf8);
+            return File.ReadAllText(path, StrictUtf8);
         }
         catch (DecoderFallbackException e)
         {
@@ -33,23 +38,11 @@ public static partial class GameDataLoader
         {
             throw new GameDataException(path, "", $"cannot be read: {e.Message}");
         }
-
-        return Parse(text, path);
     }
 
     public static GameData Parse(string json, string fileName)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new GameDataException(fileName, $"line {(e.LineNumber ?? 0) + 1}", $"is not valid JSON: {e.Message}");
-        }
-
-        using (document)
+        using (var document = ParseJson(json, fileName))
         {
             CheckText(fileName, "", document.RootElement);
             var root = new DataNode(fileName, "", document.RootElement);
@@ -59,11 +52,23 @@ public static partial class GameDataLoader
         }
     }
 
+    internal static JsonDocument ParseJson(string json, string fileName)
+    {
+        try
+        {
+            return JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new GameDataException(fileName, $"line {(e.LineNumber ?? 0) + 1}", $"is not valid JSON: {e.Message}");
+        }
+    }
+
     /// <summary>
     /// Throws for the first key or text that cannot become a string (a \uD800 escape with no pair): the parser
     /// lets them through, and reading one later would fail without naming where it is.
     /// </summary>
-    private static void CheckText(string fileName, string path, JsonElement element)
+    internal static void CheckText(string fileName, string path, JsonElement element)
     {
         switch (element.ValueKind)
         {

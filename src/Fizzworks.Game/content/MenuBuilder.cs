@@ -2,6 +2,7 @@ using System.Numerics;
 using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
+using Fizzworks.Game.Common;
 using Fizzworks.Game.UI;
 
 namespace Fizzworks.Game.Content;
@@ -13,12 +14,6 @@ namespace Fizzworks.Game.Content;
 /// </summary>
 public static class MenuBuilder
 {
-    public const string TapToPlayText = "点击开始";
-    public const string LoadingText = "加载中…";
-    public const string SettingsTitle = "设置";
-    public const string SoundLabel = "声音";
-    public const string VibrationLabel = "振动";
-
     private static readonly Color Ink = new(0.42f, 0.3f, 0.62f);
     private static readonly Color DeepInk = new(0.25f, 0.15f, 0.38f);
 
@@ -27,7 +22,7 @@ public static class MenuBuilder
         var spinner = HudBuilder.Place(scene, window.Transform, "Spinner", Centre, new Vector2(0f, 60f), new Vector2(190f, 190f));
         spinner.GameObject.AddComponent(new UIImage { Sprite = MenuArt.Spinner(), RaycastTarget = false });
         var text = HudBuilder.Place(scene, window.Transform, "Text", Centre, new Vector2(0f, -120f), new Vector2(700f, 110f));
-        text.GameObject.AddComponent(Label(LoadingText, 76f));
+        text.GameObject.AddComponent(Label(TextTable.For(scene)[TextKeys.Loading], 76f));
         window.loader = new LoadingWindow.Loader { spinner = spinner, cycleDuraration = 0.8f };
     }
 
@@ -42,7 +37,7 @@ public static class MenuBuilder
         menu.MapView = Map(scene, menu.Transform);
 
         var hint = HudBuilder.Place(scene, menu.Transform, "Tap Hint", new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(900f, 150f));
-        hint.GameObject.AddComponent(Label(TapToPlayText, 104f));
+        hint.GameObject.AddComponent(Label(TextTable.For(scene)[TextKeys.TapToPlay], 104f));
         menu.tapHint = hint;
 
         var settings = RoundButton<HyperCasualButton>(scene, menu.Transform, "Settings Button", new Vector2(1f, 1f), new Vector2(-104f, -112f), 136f,
@@ -66,7 +61,7 @@ public static class MenuBuilder
         });
 
         var title = HudBuilder.Place(scene, panel.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(600f, 130f));
-        title.GameObject.AddComponent(new UIText { Text = SettingsTitle, FontSize = 100f, Color = Ink, RaycastTarget = false });
+        title.GameObject.AddComponent(new UIText { Text = TextTable.For(scene)[TextKeys.SettingsTitle], FontSize = 100f, Color = Ink, RaycastTarget = false });
 
         var close = RoundButton<HyperCasualButton>(scene, panel.Transform, "Close Button", new Vector2(1f, 1f), new Vector2(-36f, -36f), 124f,
             new Color(1f, 0.5f, 0.45f), new Color(0.92f, 0.28f, 0.3f), new Color(0.7f, 0.16f, 0.2f));
@@ -77,9 +72,9 @@ public static class MenuBuilder
         window.soundsOff = MenuArt.SoundOff();
         window.vibroOn = MenuArt.VibroOn();
         window.vibroOff = MenuArt.VibroOff();
-        window.soundsButton = Switch(scene, panel.Transform, "Sound Button", -190f, SoundLabel, window.soundsOn,
+        window.soundsButton = Switch(scene, panel.Transform, "Sound Button", -190f, TextTable.For(scene)[TextKeys.SoundLabel], window.soundsOn,
             new Color(0.45f, 0.78f, 1f), new Color(0.2f, 0.52f, 0.95f), new Color(0.12f, 0.36f, 0.75f));
-        window.vibroButton = Switch(scene, panel.Transform, "Vibration Button", 190f, VibrationLabel, window.vibroOn,
+        window.vibroButton = Switch(scene, panel.Transform, "Vibration Button", 190f, TextTable.For(scene)[TextKeys.VibrationLabel], window.vibroOn,
             new Color(0.56f, 0.9f, 0.4f), new Color(0.27f, 0.72f, 0.3f), new Color(0.15f, 0.5f, 0.2f));
     }
 

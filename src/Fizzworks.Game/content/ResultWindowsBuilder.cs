@@ -2,6 +2,7 @@ using System.Numerics;
 using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
+using Fizzworks.Game.Common;
 using Fizzworks.Game.Economy;
 using Fizzworks.Game.UI;
 
@@ -14,12 +15,6 @@ namespace Fizzworks.Game.Content;
 /// </summary>
 public static class ResultWindowsBuilder
 {
-    public const string CollectText = "领取";
-    public const string RestartText = "重新开始";
-    public const string FailedText = "关卡失败";
-    public const string LeaderboardTitle = "排行榜";
-    public const string NewItemTitle = "太棒了！";
-
     private const int LeaderboardRows = 9;
     private const float RowHeight = 108f;
     private static readonly Vector2 ViewportSize = new(800f, 780f);
@@ -52,7 +47,7 @@ public static class ResultWindowsBuilder
 
         window.nextButton = Button(scene, rewardPanel.Transform, "Collect", new Vector2(0f, -420f), new Vector2(420f, 120f), 60f,
             new Color(0.62f, 0.72f, 0.98f), new Color(0.42f, 0.5f, 0.9f), new Color(0.2f, 0.24f, 0.55f), shake: false);
-        window.nextButton.Text!.Text = CollectText;
+        window.nextButton.Text!.Text = TextTable.For(scene)[TextKeys.Collect];
 
         var boardPanel = Panel(scene, root, "Leaderboard");
         window.FakeLeaderboard = Leaderboard(scene, boardPanel.Transform, settings);
@@ -72,18 +67,18 @@ public static class ResultWindowsBuilder
         var root = window.Transform;
         CardBack(scene, root, new Vector2(0f, 40f), new Vector2(860f, 760f));
         window.levelText = Caption(scene, root, "Level Text", new Vector2(0f, 600f), 120f);
-        Label(scene, root, "Failed", new Vector2(0f, 200f), new Vector2(800f, 140f), 96f, new Color(0.85f, 0.3f, 0.3f), Color.White).Text = FailedText;
+        Label(scene, root, "Failed", new Vector2(0f, 200f), new Vector2(800f, 140f), 96f, new Color(0.85f, 0.3f, 0.3f), Color.White).Text = TextTable.For(scene)[TextKeys.Failed];
         window.nextButton = Button(scene, root, "Restart", new Vector2(0f, -150f), new Vector2(560f, 160f), 70f,
             new Color(0.56f, 0.9f, 0.4f), new Color(0.27f, 0.72f, 0.3f), new Color(0.14f, 0.45f, 0.18f), shake: false);
-        window.nextButton.Text!.Text = RestartText;
+        window.nextButton.Text!.Text = TextTable.For(scene)[TextKeys.Restart];
     }
 
     public static void BuildNewItem(Scene scene, NewItemWindow window)
     {
         var root = window.Transform;
         var sky = HudBuilder.Place(scene, root, "Fireworks", new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(900f, 900f));
-        window.fireworks = sky.GameObject.AddComponent(new CanvasFireworks { sparkSize = 30f, sparksPerShell = 22 });
-        Caption(scene, root, "Title", new Vector2(0f, 700f), 110f).Text = NewItemTitle;
+        window.fireworks = sky.GameObject.AddComponent(new CanvasFireworks { sparkSize = 30f, sparksPerShell = 22, colors = WorldEffects.FireworkColors });
+        Caption(scene, root, "Title", new Vector2(0f, 700f), 110f).Text = TextTable.For(scene)[TextKeys.NewItemTitle];
         window.headerText = Caption(scene, root, "Header", new Vector2(0f, 540f), 76f);
 
         var glow = HudBuilder.Place(scene, root, "Glow", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(620f, 620f));
@@ -94,7 +89,7 @@ public static class ResultWindowsBuilder
 
         window.claimButton = Button(scene, root, "Claim", new Vector2(0f, -420f), new Vector2(560f, 160f), 70f,
             new Color(1f, 0.82f, 0.35f), new Color(1f, 0.6f, 0.15f), new Color(0.6f, 0.3f, 0.05f), shake: true);
-        window.claimButton.Text!.Text = CollectText;
+        window.claimButton.Text!.Text = TextTable.For(scene)[TextKeys.Collect];
     }
 
     /// <summary>The arc of multipliers, the arrow above it and the view that swings it.</summary>
@@ -148,7 +143,7 @@ public static class ResultWindowsBuilder
     {
         var board = HudBuilder.Place(scene, parent, "Board", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(900f, 1020f));
         CardBack(scene, board.Transform, Vector2.Zero, new Vector2(900f, 1020f));
-        Label(scene, board.Transform, "Title", new Vector2(0f, 430f), new Vector2(800f, 110f), 76f, Ink, Color.White).Text = LeaderboardTitle;
+        Label(scene, board.Transform, "Title", new Vector2(0f, 430f), new Vector2(800f, 110f), 76f, Ink, Color.White).Text = TextTable.For(scene)[TextKeys.Leaderboard];
 
         var viewport = HudBuilder.Place(scene, board.Transform, "Viewport", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), ViewportSize);
         viewport.GameObject.AddComponent<RectMask>();
@@ -173,7 +168,7 @@ public static class ResultWindowsBuilder
         {
             data = new LeaderBoardData
             {
-                playerName = settings.PlayerName,
+                playerName = settings.PlayerName ?? TextTable.For(scene)[TextKeys.PlayerName],
                 usernamesText = settings.Usernames,
                 countries = flags,
                 rankUpSprite = Marker(up: true),

@@ -100,8 +100,8 @@ public static class SceneComposer
             responsiveness = data.Merge.Responsiveness,
             idleProgress = new()
             {
-                idleButtonProgress = hud.BuyButton,
-                itemModelPosition = hud.ItemModelPosition,
+                idleButtonProgress = hud.buyButton,
+                itemModelPosition = hud.itemModelPosition,
                 progressIncrement = data.Merge.ProgressIncrement,
                 initialPrice = data.Merge.InitialPrice,
                 priceIncrement = data.Merge.PriceIncrement,

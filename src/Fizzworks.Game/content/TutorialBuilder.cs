@@ -3,6 +3,7 @@ using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
 using Fizzworks.Game.Board;
+using Fizzworks.Game.Common;
 using Fizzworks.Game.UI;
 
 namespace Fizzworks.Game.Content;
@@ -13,10 +14,6 @@ namespace Fizzworks.Game.Content;
 /// </summary>
 public static class TutorialBuilder
 {
-    public const string StartCaption = "点击开始，让饮料喷发！";
-    public const string BuyCaption = "点击购买一瓶饮料";
-    public const string MergeCaption = "把饮料拖到相同的饮料上合并";
-
     /// <summary>Canvas units per second of the merge hand: one cell to the next in about a third of a second.</summary>
     public const float MergeHandSpeed = 650f;
 
@@ -27,8 +24,8 @@ public static class TutorialBuilder
     {
         var hand = TutorialArt.PointingHand();
         var hole = TutorialArt.SpotlightHole(Shade);
-        hud.TutorialMaskAction = Mask(scene, hud.Transform, "Tutorial Start", hud.StartButton, StartCaption, hand, hole);
-        hud.TutorialMaskBuy = Mask(scene, hud.Transform, "Tutorial Buy", hud.BuyButton, BuyCaption, hand, hole);
+        hud.TutorialMaskAction = Mask(scene, hud.Transform, "Tutorial Start", hud.StartButton, TextTable.For(scene)[TextKeys.TutorialStart], hand, hole);
+        hud.TutorialMaskBuy = Mask(scene, hud.Transform, "Tutorial Buy", hud.buyButton, TextTable.For(scene)[TextKeys.TutorialBuy], hand, hole);
         hud.TutorialMerge = Merge(scene, hud.Transform, hand);
         hud.HideTutorialViews();
     }
@@ -66,7 +63,7 @@ public static class TutorialBuilder
         root.AddComponent<CanvasGroup>();
 
         // Under the board, clear of the drinks the hand moves between.
-        Caption(scene, root.Transform, MergeCaption, new Vector2(0f, -830f));
+        Caption(scene, root.Transform, TextTable.For(scene)[TextKeys.TutorialMerge], new Vector2(0f, -830f));
         var finger = Hand(scene, root.Transform, hand);
         return root.AddComponent(new TutorialViewMerge
         {

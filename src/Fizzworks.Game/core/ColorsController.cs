@@ -98,4 +98,8 @@ public sealed class ColorsController : SingletonBehaviour<ColorsController>
     }
 
     public void SaveColorIndex() => Saves.Save(SaveKeys.CurrentThemeIndex, currentThemeIndex);
+
+    /// <summary>Saves the theme the next <see cref="ApplyNextTheme"/> will choose, leaving the current one on.</summary>
+    public void SaveNextColorIndex() =>
+        Saves.Save(SaveKeys.CurrentThemeIndex, themes.Length == 0 ? currentThemeIndex : (currentThemeIndex + 1) % themes.Length);
 }

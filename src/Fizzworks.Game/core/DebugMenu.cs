@@ -173,7 +173,7 @@ public sealed class DebugMenu : SingletonBehaviour<DebugMenu>
         if (CurrencyController.Instance is { } currency)
         {
             currency.Gold.Add(CurrencyStep);
-            currency.SaveGold();
+            LevelController.SaveWithGame("a debug amount", currency.SaveGold);
         }
     }
 
@@ -183,7 +183,7 @@ public sealed class DebugMenu : SingletonBehaviour<DebugMenu>
         if (CurrencyController.Instance is { } currency)
         {
             currency.ResetGold();
-            currency.SaveGold();
+            LevelController.SaveWithGame("a debug amount", currency.SaveGold);
         }
     }
 
@@ -192,7 +192,7 @@ public sealed class DebugMenu : SingletonBehaviour<DebugMenu>
         if (CurrencyController.Instance is { } currency)
         {
             currency.Gems.Add(CurrencyStep);
-            currency.SaveGems();
+            LevelController.SaveWithGame("a debug amount", currency.SaveGems);
         }
     }
 
@@ -201,7 +201,7 @@ public sealed class DebugMenu : SingletonBehaviour<DebugMenu>
         if (CurrencyController.Instance is { } currency)
         {
             currency.ResetGems();
-            currency.SaveGems();
+            LevelController.SaveWithGame("a debug amount", currency.SaveGems);
         }
     }
 

@@ -1,5 +1,5 @@
 using Fizzworks.Engine.Input;
-using Fizzworks.Engine.UI;
+using Fizzworks.Engine.Mathematics;
 using Fizzworks.Game.Common;
 
 namespace Fizzworks.Game.Core;

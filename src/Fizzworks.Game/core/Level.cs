@@ -12,6 +12,19 @@ namespace Fizzworks.Game.Core;
 /// The root of one placed level template: its holes, the generator of the rows above them and the point
 /// the action camera follows. Switches the level between the merge phase and the action phase.
 /// </summary>
+/// <remarks>
+/// The road of one action: the HUD's start button (greyed out while no hole has a drink beside it,
+/// <see cref="HasDrinks"/>) calls <see cref="StartAction"/>, which first lands the board's pending release
+/// moves (<c>MergeSystem.SettlePendingReleases</c>, so no hole gathers a drink a merge is about to destroy),
+/// hides the buttons, starts every hole with drinks and, 2.5 s later (real time, not owned by the level),
+/// selects the action camera. <c>Foam.OnFinished</c> from the last active hole while the level is played
+/// calls <see cref="StartMerge"/>: a try counted, then a sequence owned by the level (0.5 s: the collected
+/// gold divided by the active holes is credited, holes reset, merge camera; 0.5 s:
+/// <c>LevelController.ResetStage</c> gives back buttons and input and refills the rows, then
+/// <see cref="OnActionFinished"/>). An action in which no foam erupts for <c>actionStallTimeout</c> ends the
+/// same way with a warning, so the player is never left without buttons. A save taken mid-action counts in the
+/// gold the return will credit (<see cref="PendingGold"/>).
+/// </remarks>
 public sealed class Level : GameBehaviour
 {
     public enum State

@@ -50,6 +50,28 @@ public abstract partial class LevelsGenerator
             return levelPrefabs[index];
         }
 
+        /// <summary>
+        /// The index the next <see cref="SelectNextLevelPrefab"/> makes current, without choosing it. Where that
+        /// would start a new cycle that is not drawn yet, the first template other than the current one.
+        /// </summary>
+        public int PeekNextIndex()
+        {
+            if (levelsIndices.First?.Next is { } next)
+            {
+                return next.Value;
+            }
+
+            for (int i = 0; i < Count; i++)
+            {
+                if (i != CurrentLevelIndex)
+                {
+                    return i;
+                }
+            }
+
+            return CurrentLevelIndex;
+        }
+
         public abstract void RefillIndicies();
 
         public abstract void RefillIndicies(int currentLevelIndex);

@@ -43,7 +43,13 @@ public abstract partial class LevelsGenerator : SingletonBehaviour<LevelsGenerat
 
     public abstract void SpawnRandomLevel(int randomLevelIndex);
 
+    /// <summary>The template index the next <see cref="SpawnNextLevel"/> places, as far as it is known before it runs.</summary>
+    public abstract int NextLevelIndex { get; }
+
     public void Save() => Saves.Save(SaveKeys.CurrentLevelIndex, currentLevelIndex);
+
+    /// <summary>Saves the template the next level will be placed from, leaving the current one placed.</summary>
+    public void SaveNext() => Saves.Save(SaveKeys.CurrentLevelIndex, NextLevelIndex);
 
     public void LevelSpawned()
     {

@@ -46,6 +46,25 @@ public sealed class LevelsGeneratorPrefabs : LevelsGenerator
         RandomLevelPrefabsQueue.Initialize(inRandomList);
     }
 
+    public override int NextLevelIndex
+    {
+        get
+        {
+            int next = currentLevelIndex + 1;
+            if (IsEmpty)
+            {
+                return currentLevelIndex;
+            }
+
+            if (StartingLevelPrefabsQueue.IsFits(next) || RandomLevelPrefabsQueue.IsEmpty)
+            {
+                return StartingLevelPrefabsQueue.PeekNextIndex();
+            }
+
+            return StartingLevelPrefabsCount + RandomLevelPrefabsQueue.PeekNextIndex();
+        }
+    }
+
     public override void RespawnCurrentLevel()
     {
         if (IsEmpty)

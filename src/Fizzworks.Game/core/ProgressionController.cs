@@ -9,6 +9,15 @@ namespace Fizzworks.Game.Core;
 /// The gift target of each level, the try count that makes long levels easier, and the moment a level is
 /// won: when the gifts popped reach the target.
 /// </summary>
+/// <remarks>
+/// Popped gifts fill the HUD's <c>CollectableProgressBar</c> (slots copied from a template outside the scene,
+/// rebuilt with the kept count at every level reset). The gift that reaches the target calls
+/// <c>LevelController.FinishLevel</c> (input off); a second later this either opens the <c>NewItemWindow</c>
+/// with the kind of object the next level brings (its claim completes the level) or completes it at once,
+/// through <c>LevelController.CompleteLevel</c>, which draws the reward, counts <c>CompletionCount</c> and opens
+/// the <c>CompletedWindow</c>. The board's input stays off whenever no level is being played
+/// (<c>ResetStage</c> enables it only while <c>IsOnLevel</c>).
+/// </remarks>
 public sealed class ProgressionController : SingletonBehaviour<ProgressionController>
 {
     // `level` and `count` are the designer data's own names for a rule's two values.
@@ -37,7 +46,6 @@ public sealed class ProgressionController : SingletonBehaviour<ProgressionContro
 
     private int currentGiftsCount;
 
-    public const string NewKindTextFormat = "等级{0}物品已解锁！";
 
     public int CurrentGiftsCount => currentGiftsCount;
 
@@ -138,7 +146,7 @@ public sealed class ProgressionController : SingletonBehaviour<ProgressionContro
         var newKind = LevelsGenerator.Instance?.CurrentLevel?.DestroyablesGenerator?.GetDestroyablePrefab(next);
         if (newKind?.Model is { } model && NewItemWindow.Instance is { } window)
         {
-            window.SetData(model, string.Format(CultureInfo.InvariantCulture, NewKindTextFormat, next), -1f, CompleteNow);
+            window.SetData(model, TextTable.For(Scene).Format(TextKeys.NewKind, next), -1f, CompleteNow);
             window.OpenAnimated();
             return;
         }

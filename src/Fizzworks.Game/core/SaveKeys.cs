@@ -2,7 +2,8 @@ namespace Fizzworks.Game.Core;
 
 /// <summary>
 /// Every key of the save file in one place. The owners load them when they are created and write them only
-/// at the fixed save moments (quit or focus loss after the tutorial, next level, tutorial end, settings toggles).
+/// at the fixed save moments (quit or focus loss after the tutorial, tutorial end, a collected reward, next level,
+/// settings toggles); after the tutorial each moment writes every key of the game in one write.
 /// </summary>
 public static class SaveKeys
 {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.Tweens;
 using Fizzworks.Engine.UI;

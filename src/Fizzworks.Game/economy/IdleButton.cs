@@ -1,4 +1,5 @@
 using Fizzworks.Engine.UI;
+using Fizzworks.Game.Common;
 using Fizzworks.Game.UI;
 
 namespace Fizzworks.Game.Economy;
@@ -6,8 +7,6 @@ namespace Fizzworks.Game.Economy;
 /// <summary>An upgrade button: the short price with a currency icon, a level caption and an icon.</summary>
 public class IdleButton : HyperCasualButton
 {
-    public const string MaxText = "MAX";
-
     public CurrencyView? priceView;
     public UIText? levelText;
     public UIImage? icon;
@@ -31,7 +30,7 @@ public class IdleButton : HyperCasualButton
     public void SetMax()
     {
         HideCurrencyIcon();
-        priceView?.SetText(MaxText);
+        priceView?.SetText(TextTable.For(Scene)[TextKeys.ShopMax]);
     }
 
     public void SetNormal() => ShowCurrencyIcon();

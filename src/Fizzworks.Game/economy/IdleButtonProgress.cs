@@ -1,4 +1,4 @@
-using System.Globalization;
+using Fizzworks.Game.Common;
 using Fizzworks.Game.UI;
 
 namespace Fizzworks.Game.Economy;
@@ -16,7 +16,7 @@ public class IdleButtonProgress : IdleButton
             return;
         }
 
-        progressBar.Text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", current, max);
+        progressBar.Text = TextTable.For(Scene).Format(TextKeys.ShopProgress, current, max);
 
         // A target of nothing is met: full rather than 0/0.
         float fill = max <= 0 ? 1f : (float)Math.Clamp(current, 0, max) / max;

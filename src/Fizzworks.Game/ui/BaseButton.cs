@@ -30,8 +30,6 @@ public abstract class BaseButton : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Whether the last press ended in a click.</summary>
     public bool IsClicked { get; private set; }
 
-    public bool IsInteractive => isInteractive;
-
     public void SetScrollRect(ScrollView? scrollRect) => parentScrollRect = scrollRect;
 
     /// <summary>Drops every click listener, for windows that wire their buttons afresh.</summary>

@@ -20,6 +20,9 @@ public sealed class CanvasFireworks : Component
     public Vector2 area = new(760f, 620f);
     public float sparkSize = 22f;
 
+    /// <summary>The shells' colours, in turn; white without any.</summary>
+    public Color[] colors = [];
+
     private Spark[] sparks = Array.Empty<Spark>();
     private int shellsLeft;
     private float nextShell;
@@ -111,7 +114,6 @@ public sealed class CanvasFireworks : Component
     {
         var random = Scene.Random;
         var center = new Vector2(random.Range(-0.5f, 0.5f) * area.X, random.Range(-0.5f, 0.5f) * area.Y);
-        var colors = Fizzworks.Engine.Particles.WorldEffects.FireworkColors;
         var color = colors.Length > 0 ? colors[colorIndex++ % colors.Length] : Color.White;
         int started = 0;
         for (int i = 0; i < sparks.Length && started < sparksPerShell; i++)

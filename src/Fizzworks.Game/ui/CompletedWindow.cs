@@ -13,13 +13,18 @@ namespace Fizzworks.Game.UI;
 /// pays once, counts the numbers down while coins fly to the gold counter, and loads the next level.
 /// Panel 0 holds the reward, panel 1 the leaderboard shown first.
 /// </summary>
+/// <remarks>
+/// A collect pays once (a flag per completion, then both buttons go inactive), counts the numbers down while
+/// <c>CanvasFlyers</c> coins fly to the window's own gold counter, and loads the next level from a delayed call
+/// that does not depend on the window staying open. A window that fades out stops catching taps at once
+/// (<c>CanvasGroup.BlocksRaycasts</c>), so the one opening under it gets them; the new-item window remembers
+/// the window it covered and a claim that opens nothing else goes back to it (this window then carries on as
+/// it was, told apart from a new completion by <c>CompletionCount</c>). The layout is
+/// <c>content/ResultWindowsBuilder</c>; the multiplier scale, the leaderboard's ranks and its names are
+/// game.json's <c>"results"</c> block (names printable ASCII, so the font has every glyph).
+/// </remarks>
 public sealed class CompletedWindow : UIWindowGroups
 {
-    public const string LevelFormat = "关卡{0}";
-    public const string BonusLevelText = "BONUS LEVEL";
-    public const string RewardFormat = "+{0}";
-    public const string MultiplierFormat = "{0}倍获取";
-
     /// <summary>Seconds the reward numbers take to count down, and the coins to fly.</summary>
     public const float PayoutTime = 1f;
 
@@ -44,6 +49,7 @@ public sealed class CompletedWindow : UIWindowGroups
     private int shownCompletion = -1;
     private bool isPaid;
     private bool isPayoutRunning;
+    private bool showsDimmer;
     private int lastCaptionMultiplier = int.MinValue;
 
     public static CompletedWindow? Instance { get; private set; }
@@ -80,7 +86,7 @@ public sealed class CompletedWindow : UIWindowGroups
         if (completion == shownCompletion)
         {
             // Back after a window that stood in for it: the reward, the arrow and the leaderboard go on as they were.
-            UI.Instance?.ShowDimmer();
+            ShowDimmer();
             return;
         }
 
@@ -90,7 +96,7 @@ public sealed class CompletedWindow : UIWindowGroups
         Tweens.KillAll(payout);
         AttractableParticlesSystem?.StopAll();
         UpdateInfo();
-        UI.Instance?.ShowDimmer();
+        ShowDimmer();
         ActivateAllButtons();
         InitializeMultiRewardButton();
         tapOnTimeView.PlayArrow();
@@ -111,6 +117,16 @@ public sealed class CompletedWindow : UIWindowGroups
         }
     }
 
+    // Closed by any path (another window opening, a level loaded from the debug panel), it takes its dimmer along.
+    protected override void Close()
+    {
+        if (showsDimmer)
+        {
+            showsDimmer = false;
+            UI.Instance?.HideDimmer();
+        }
+    }
+
     protected override void SignEvents()
     {
         nextButton.OnClickUp += OnNextButtonClick;
@@ -125,7 +141,7 @@ public sealed class CompletedWindow : UIWindowGroups
 
     protected override void Update()
     {
-        if (IsOpen && !isPaid && multiRewardButton.IsInteractive)
+        if (IsOpen && !isPaid && multiRewardButton.isInteractive)
         {
             UpdateMultipliedReward();
         }
@@ -142,16 +158,16 @@ public sealed class CompletedWindow : UIWindowGroups
         var levels = LevelController.Instance;
         ulong reward = CurrencyController.Instance?.LevelReward ?? 0;
         SetText(levelText, levels is { IsBonusLevel: true }
-            ? BonusLevelText
-            : string.Format(CultureInfo.InvariantCulture, LevelFormat, levels?.CurrentLevel ?? 1));
-        rewardView.SetText(Format(RewardFormat, reward));
+            ? TextTable.For(Scene)[TextKeys.BonusLevel]
+            : LevelCaption.For(Scene, levels?.CurrentLevel ?? 1));
+        rewardView.SetText(Format(TextKeys.Reward, reward));
 
         // Written on a bonus level too: the gem is paid there as well, and the view would still show the last count-down's 0.
-        rewardViewGems.SetText(Format(RewardFormat, 1));
+        rewardViewGems.SetText(Format(TextKeys.Reward, 1));
     }
 
     public void InitializeMultiRewardButton() =>
-        SetText(multiRewardButtonMultiplier, Format(MultiplierFormat, CurrencyController.Instance?.AdRewardMultiplier ?? 0));
+        SetText(multiRewardButtonMultiplier, Format(TextKeys.Multiplier, CurrencyController.Instance?.AdRewardMultiplier ?? 0));
 
     public void ActivateAllButtons()
     {
@@ -225,9 +241,10 @@ public sealed class CompletedWindow : UIWindowGroups
         currency?.AddLevelReward(multiplier);
 
         // The count-down starts from what was paid, not from what the arrow showed last.
-        rewardView.SetText(Format(RewardFormat, ClampedMath.Multiply(multiplier, currency?.LevelReward ?? 0)));
+        rewardView.SetText(Format(TextKeys.Reward, ClampedMath.Multiply(multiplier, currency?.LevelReward ?? 0)));
         OnFinishButtonClick();
         tapOnTimeView.StopArrow();
+        LevelController.Instance?.OnRewardCollected();
     }
 
     private void UpdateMultipliedReward()
@@ -240,11 +257,17 @@ public sealed class CompletedWindow : UIWindowGroups
 
         // Only a changed multiplier costs new strings.
         lastCaptionMultiplier = m;
-        SetText(multiRewardButton.Text, Format(MultiplierFormat, (ulong)m));
-        rewardView.SetText(Format(RewardFormat, ClampedMath.Multiply((ulong)m, CurrencyController.Instance?.LevelReward ?? 0)));
+        SetText(multiRewardButton.Text, Format(TextKeys.Multiplier, (ulong)m));
+        rewardView.SetText(Format(TextKeys.Reward, ClampedMath.Multiply((ulong)m, CurrencyController.Instance?.LevelReward ?? 0)));
     }
 
-    private static string Format(string format, ulong value) => string.Format(CultureInfo.InvariantCulture, format, value);
+    private void ShowDimmer()
+    {
+        showsDimmer = true;
+        UI.Instance?.ShowDimmer();
+    }
+
+    private string Format(string key, ulong value) => TextTable.For(Scene).Format(key, value);
 
     private static void SetText(UIText? label, string text)
     {

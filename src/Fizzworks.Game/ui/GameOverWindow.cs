@@ -1,4 +1,3 @@
-using System.Globalization;
 using Fizzworks.Engine.UI;
 using Fizzworks.Game.Common;
 using Fizzworks.Game.Core;
@@ -8,8 +7,6 @@ namespace Fizzworks.Game.UI;
 /// <summary>The game-over window: its button places the level again.</summary>
 public sealed class GameOverWindow : SingletonWindow<GameOverWindow>
 {
-    public const string TitleFormat = "关卡{0}";
-
     public UIText? levelText;
     public HyperCasualButton? continueButton;
     public HyperCasualButton nextButton = null!;
@@ -18,7 +15,7 @@ public sealed class GameOverWindow : SingletonWindow<GameOverWindow>
     {
         if (levelText is not null)
         {
-            levelText.Text = string.Format(CultureInfo.InvariantCulture, TitleFormat, LevelController.Instance?.CurrentLevel ?? 1);
+            levelText.Text = LevelCaption.For(Scene, LevelController.Instance?.CurrentLevel ?? 1);
         }
 
         SetNoVideo();

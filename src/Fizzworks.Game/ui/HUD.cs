@@ -16,7 +16,9 @@ public sealed class HUD : SingletonWindow<HUD>
 {
     public UIText? levelText;
     public GameObject? buttons;
+    /// <summary>The buy-item button that the merge system's purchase progression writes to.</summary>
     public IdleButtonProgress? buyButton;
+    /// <summary>Where the preview of the drink on sale goes, inside the buy button.</summary>
     public Transform? itemModelPosition;
     public CurrencyViewGold? goldView;
     public CurrencyViewGems? gemsView;
@@ -29,12 +31,6 @@ public sealed class HUD : SingletonWindow<HUD>
 
     /// <summary>The start button was clicked; the placed level starts its action phase.</summary>
     public event Action? OnStartButtonClick;
-
-    /// <summary>The buy-item button that the merge system's purchase progression writes to.</summary>
-    public IdleButtonProgress? BuyButton => buyButton;
-
-    /// <summary>Where the preview of the drink on sale goes, inside the buy button.</summary>
-    public Transform? ItemModelPosition => itemModelPosition;
 
     public int ShownLevel { get; private set; }
 
@@ -54,7 +50,7 @@ public sealed class HUD : SingletonWindow<HUD>
             ShownLevel = levels.CurrentLevel;
             if (levelText is not null)
             {
-                levelText.Text = string.Format(LevelCaption.Format, ShownLevel);
+                levelText.Text = LevelCaption.For(Scene, ShownLevel);
             }
         }
     }
@@ -91,7 +87,7 @@ public sealed class HUD : SingletonWindow<HUD>
     public void SetStartAvailable(bool available)
     {
         available &= !IsStartLocked;
-        if (StartButton is null || StartButton.IsInteractive == available)
+        if (StartButton is null || StartButton.isInteractive == available)
         {
             return;
         }

@@ -1,7 +1,10 @@
+using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Game.Common;
+
 namespace Fizzworks.Game.UI;
 
-/// <summary>The level caption of the main menu, the HUD and the result window.</summary>
+/// <summary>The level caption of the main menu, the HUD and the result windows.</summary>
 public static class LevelCaption
 {
-    public const string Format = "关卡{0}";
+    public static string For(Scene scene, int level) => TextTable.For(scene).Format(TextKeys.LevelCaption, level);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.Tweens;
 using Fizzworks.Engine.UI;
 using Fizzworks.Game.Common;

@@ -1,3 +1,4 @@
+using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.UI;
 using Fizzworks.Game.Common;
 using Fizzworks.Game.Core;
@@ -8,6 +9,12 @@ namespace Fizzworks.Game.UI;
 /// The main menu between levels: the level caption, the level map, the settings button, and tap to play,
 /// which starts the level on the press itself (a finger that then slides off still plays).
 /// </summary>
+/// <remarks>
+/// Built in <c>content/MenuBuilder</c>, pictures in <c>MenuArt</c>: a full-screen tap-to-play button under the
+/// level caption, the <c>MapViewHorizontal</c> level map (nodes and pointer copied from templates under a
+/// switched-off holder) and the settings button. It names the window after the level through
+/// <c>scene.Application.Title</c>, which the desktop window applies.
+/// </remarks>
 public sealed class MainMenu : SingletonWindow<MainMenu>
 {
     public HyperCasualButton? tapToPlayButton;
@@ -27,11 +34,11 @@ public sealed class MainMenu : SingletonWindow<MainMenu>
             ShownLevel = levels.CurrentLevel;
             if (levelText is not null)
             {
-                levelText.Text = string.Format(LevelCaption.Format, ShownLevel);
+                levelText.Text = LevelCaption.For(Scene, ShownLevel);
             }
 
             // The desktop window's title follows the level.
-            Scene.Application.Title = $"{FizzworksGame.Name} · {string.Format(LevelCaption.Format, ShownLevel)}";
+            Scene.Application.Title = $"{FizzworksGame.Name} · {LevelCaption.For(Scene, ShownLevel)}";
         }
     }
 
@@ -44,7 +51,7 @@ public sealed class MainMenu : SingletonWindow<MainMenu>
             Scene.Tweens.KillAll(tapHint);
             tapHint.Transform.LocalScale = System.Numerics.Vector3.One;
             Scene.Tweens.Scale(tapHint.Transform, 1.08f, 0.6f)
-                .SetEase(Engine.Tweens.Ease.InOutSine)
+                .SetEase(Engine.Mathematics.Ease.InOutSine)
                 .SetLoops(-1, Engine.Tweens.LoopType.Yoyo)
                 .SetOwner(tapHint)
                 .SetUnscaled();

@@ -27,7 +27,7 @@ public sealed class MapLevelItem : Component
 
     public Color Color => bg?.Color ?? Color.Clear;
 
-    public string Text => text?.Text ?? "";
+    public string Caption => text?.Text ?? "";
 
     public MapState State { get; private set; }
 

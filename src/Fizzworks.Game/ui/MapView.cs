@@ -80,7 +80,7 @@ public abstract class MapView : Component
         string label = Label(level);
         foreach (var item in items)
         {
-            if (item.Text == label)
+            if (item.Caption == label)
             {
                 return item;
             }

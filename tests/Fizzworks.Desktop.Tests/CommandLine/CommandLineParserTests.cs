@@ -25,7 +25,7 @@ public class CommandLineParserTests
 
     [Theory]
     [MemberData(nameof(GoodLines))]
-    public void GoodLinesGiveTheirOptions(string line, HostOptions expected)
+    public void Good_lines_give_their_options(string line, HostOptions expected)
     {
         var result = CommandLineParser.Parse(Split(line));
 
@@ -39,7 +39,7 @@ public class CommandLineParserTests
     [InlineData("--help")]
     [InlineData("-h")]
     [InlineData("--frames 3 --help")]
-    public void HelpStopsWithSuccess(string line)
+    public void Help_stops_with_success(string line)
     {
         var result = CommandLineParser.Parse(Split(line));
 
@@ -79,7 +79,7 @@ public class CommandLineParserTests
     [InlineData("--headless --mixdown=", "--mixdown")]
     [InlineData("--record=", "--record")]
     [InlineData("--replay a.txt --record ./a.txt", "--record and --replay name the same file")]
-    public void BadLinesFailWithTheOptionNamed(string line, string option)
+    public void Bad_lines_fail_with_the_option_named(string line, string option)
     {
         var result = CommandLineParser.Parse(Split(line));
 

@@ -29,7 +29,7 @@ public class DisplayProbeTests
 
     [Theory]
     [MemberData(nameof(Displays))]
-    public void FindsWhetherAWindowCanOpen(string? display, string? wayland, string[] answering, bool usable, string named)
+    public void Finds_whether_a_window_can_open(string? display, string? wayland, string[] answering, bool usable, string named)
     {
         string? problem = DisplayProbe.FindProblem(
             name => name switch
@@ -51,7 +51,7 @@ public class DisplayProbeTests
     }
 
     [Fact]
-    public void ConnectsOnlyWhereSomethingListens()
+    public void Connects_only_where_something_listens()
     {
         var folder = Directory.CreateTempSubdirectory("fizzworks-display-");
         try
@@ -81,7 +81,7 @@ public class DisplayProbeTests
         }
     }
 
-    /// <summary>What the listener sends back after the setup request (null: nothing, holding the line open), and whether that is an X server.</summary>
+    /// <summary>What the listener sends back after the setup request (null: nothing, holding the line open until the probe's timeout), and whether that is an X server.</summary>
     [Theory]
     [InlineData(new byte[] { 1 }, true)]
     [InlineData(new byte[] { 0 }, true)]
@@ -89,7 +89,7 @@ public class DisplayProbeTests
     [InlineData(new byte[] { (byte)'H' }, false)]
     [InlineData(new byte[0], false)]
     [InlineData(null, false)]
-    public async Task AnXServerIsWhatAnswersTheSetup(byte[]? answer, bool isX)
+    public async Task An_x_server_is_what_answers_the_setup(byte[]? answer, bool isX)
     {
         var folder = Directory.CreateTempSubdirectory("fizzworks-x-");
         try
@@ -106,7 +106,11 @@ public class DisplayProbeTests
                 Assert.Equal((byte)'l', request[0]);
                 if (answer is null)
                 {
-                    await Task.Delay(TimeSpan.FromSeconds(5));
+                    // Say nothing until the probe gives up and hangs up.
+                    while (await client.ReceiveAsync(request, SocketFlags.None) > 0)
+                    {
+                    }
+
                     return;
                 }
 
@@ -114,7 +118,7 @@ public class DisplayProbeTests
                 client.Shutdown(SocketShutdown.Both);
             });
 
-            Assert.Equal(isX, DisplayProbe.AnswersAsXServer(endpoint));
+            Assert.Equal(isX, DisplayProbe.AnswersAsXServer(endpoint, TimeSpan.FromMilliseconds(200)));
             await serving;
         }
         finally

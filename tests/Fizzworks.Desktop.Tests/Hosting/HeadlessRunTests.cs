@@ -11,7 +11,7 @@ public sealed class HeadlessRunTests : IDisposable
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("fizzworks-headless-");
 
     [Fact]
-    public void HeadlessRunPrintsOneStatsLineWithNoSteadyAllocation()
+    public void A_headless_run_prints_one_stats_line_with_no_steady_allocation()
     {
         using var run = DesktopProcess.Start(
             new[] { "--headless", "--frames", "600", "--stats", "--seed", "1", "--save-dir", folder.FullName },
@@ -59,7 +59,7 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void WithoutADisplayTheWindowIsNotTried()
+    public void Without_a_display_the_window_is_not_tried()
     {
         using var run = DesktopProcess.Start(
             new[] { "--frames", "5", "--save-dir", folder.FullName },
@@ -72,7 +72,7 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void BadOptionExitsWithTheUsage()
+    public void A_bad_option_exits_with_the_usage()
     {
         using var run = DesktopProcess.Start(new[] { "--frames", "soon" }, new Dictionary<string, string?>());
 

@@ -13,7 +13,7 @@ public sealed class ReplayRunTests : IDisposable
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("fizzworks-replay-");
 
     [Fact]
-    public void TheSampleReplaysToTheSameStateEveryTimeAndSoDoesItsRecording()
+    public void The_sample_replays_to_the_same_state_every_time_and_so_does_its_recording()
     {
         string recorded = Path.Combine(folder.FullName, "recorded.txt");
 
@@ -29,7 +29,7 @@ public sealed class ReplayRunTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAnEndLineAHeadlessReplayStopsAfterItsLastEventAndSettling()
+    public void Without_an_end_line_a_headless_replay_stops_after_its_last_event_and_settling()
     {
         string file = Path.Combine(folder.FullName, "short.txt");
         File.WriteAllText(file, "10 press 540 960\n12 release 540 960\n");
@@ -49,7 +49,7 @@ public sealed class ReplayRunTests : IDisposable
     [InlineData("--replay OPEN --frames 900", 900L)]
     [InlineData("--headless", 600L)]
     [InlineData("", null)]
-    public void TheRunLastsUntilFramesThenTheEndLineThenHeadlessSettling(string line, long? frames)
+    public void The_run_lasts_until_frames_then_the_end_line_then_headless_settling(string line, long? frames)
     {
         string open = Path.Combine(folder.FullName, "open.txt");
         File.WriteAllText(open, "10 press 540 960\n12 release 540 960\n");
@@ -67,7 +67,7 @@ public sealed class ReplayRunTests : IDisposable
     [InlineData("--record r.txt", false)]
     [InlineData("--replay r.txt --save-dir FOLDER", true)]
     [InlineData("--headless --save-dir FOLDER", true)]
-    public void ARecordedOrReplayedSessionKeepsItsSaveInMemoryUnlessAFolderIsNamed(string line, bool inFolder)
+    public void A_recorded_or_replayed_session_keeps_its_save_in_memory_unless_a_folder_is_named(string line, bool inFolder)
     {
         string saves = Path.Combine(folder.FullName, "saves");
         var options = CommandLineParser.Parse(line.Replace("FOLDER", saves).Split(' ')).Options!;
@@ -79,7 +79,7 @@ public sealed class ReplayRunTests : IDisposable
     }
 
     [Fact]
-    public void AMalformedReplayStopsBeforeTheRunWithTheFileLineAndProblem()
+    public void A_malformed_replay_stops_before_the_run_with_the_file_line_and_problem()
     {
         string file = Path.Combine(folder.FullName, "bad.txt");
         File.WriteAllText(file, "# hand-written\n10 press 540 960\n11 relase 540 960\n");

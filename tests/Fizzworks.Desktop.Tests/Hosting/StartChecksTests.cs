@@ -26,7 +26,7 @@ public sealed class StartChecksTests : IDisposable
     [Theory]
     [InlineData("file")]
     [InlineData("file/saves")]
-    public void SaveDirThatCannotBeAFolderIsABadOption(string relative)
+    public void Save_dir_that_cannot_be_a_folder_is_a_bad_option(string relative)
     {
         string file = Path.Combine(folder.FullName, "file");
         File.WriteAllText(file, "mine");
@@ -41,7 +41,7 @@ public sealed class StartChecksTests : IDisposable
     }
 
     [Fact]
-    public void SecondCopyOnTheSameFolderPlaysWithoutSaving()
+    public void A_second_copy_on_the_same_folder_plays_without_saving()
     {
         string save = Path.Combine(folder.FullName, SaveStore.FileName);
         File.WriteAllText(save, IndentedSave);
@@ -66,7 +66,7 @@ public sealed class StartChecksTests : IDisposable
     }
 
     [Fact]
-    public void UnreadableSaveIsLeftAsItIsAndTheGamePlaysOn()
+    public void An_unreadable_save_is_left_as_it_is_and_the_game_plays_on()
     {
         string save = Path.Combine(folder.FullName, SaveStore.FileName);
         Directory.CreateDirectory(Path.Combine(save, "inside"));
@@ -88,7 +88,7 @@ public sealed class StartChecksTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnreachableDisplays))]
-    public void DisplayThatDoesNotAnswerExitsBeforeTheWindow(string named, Dictionary<string, string?> environment)
+    public void Display_that_does_not_answer_exits_before_the_window(string named, Dictionary<string, string?> environment)
     {
         using var run = DesktopProcess.Start(new[] { "--frames", "5", "--save-dir", folder.FullName }, environment);
 

@@ -18,7 +18,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
-    public void RunsFramesAndWritesTheLastAsAPicture()
+    public void The_window_runs_frames_and_writes_the_last_as_a_picture()
     {
         string shot = Path.Combine(folder.FullName, "shot.png");
         using var run = Start("--frames", "120", "--screenshot", shot, "--save-dir", folder.FullName);
@@ -47,7 +47,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
-    public void StatsOfAWindowRunCountDrawsAndLeaveTheScreenshotOut()
+    public void The_stats_of_a_window_run_count_draws_and_leave_the_screenshot_out()
     {
         string shot = Path.Combine(folder.FullName, "stats.png");
         using var run = Start("--frames", "200", "--fixed-step", "--stats", "--screenshot", shot, "--save-dir", folder.FullName);
@@ -72,12 +72,12 @@ public sealed class WindowSmokeTests : IDisposable
     private static (int R, int G, int B) Rgb(uint pixel) => ((int)(pixel >> 24), (int)((pixel >> 16) & 0xFF), (int)((pixel >> 8) & 0xFF));
 
     [Fact]
-    public void SigtermEndsTheLoopCleanlyAndStillTakesTheScreenshot()
+    public void Sigterm_ends_the_loop_cleanly_and_still_takes_the_screenshot()
     {
         string shot = Path.Combine(folder.FullName, "at-exit.png");
         using var run = Start("--screenshot", shot, "--save-dir", folder.FullName, "--size", "300x400");
         Assert.True(run.WaitForStderr("window open", Timeout), $"the window never opened\n{run.Stderr}");
-        Thread.Sleep(500);
+        Assert.True(run.WaitForStderr("first frame on screen", Timeout), $"the loop never drew a frame\n{run.Stderr}");
 
         run.Terminate();
         int code = run.WaitForExit(Timeout);
@@ -89,7 +89,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
-    public void AReplayInTheWindowEndsWhereTheHeadlessOneDoes()
+    public void A_replay_in_the_window_ends_where_the_headless_one_does()
     {
         string sample = Path.Combine(AppContext.BaseDirectory, "replays", "buy-and-merge.txt");
         string shot = Path.Combine(folder.FullName, "replay.png");
@@ -134,7 +134,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
-    public void TheMainMenuShowsTheMapAndTheGearOpensTheSettings()
+    public void The_main_menu_shows_the_map_and_the_gear_opens_the_settings()
     {
         string menuShot = Path.Combine(folder.FullName, "menu.png");
         string settingsShot = Path.Combine(folder.FullName, "settings.png");

@@ -6,7 +6,7 @@ namespace Fizzworks.Desktop.Tests.Input;
 public class RaylibInputDeviceTests
 {
     [Fact]
-    public void EveryEngineKeyIsReadFromTheKeyboard()
+    public void Every_engine_key_is_read_from_the_keyboard()
     {
         var mapped = RaylibInputDevice.KeyMap.Select(k => k.Key).ToHashSet();
         var missing = Enum.GetValues<Key>().Where(k => k != Key.None && !mapped.Contains(k)).ToList();

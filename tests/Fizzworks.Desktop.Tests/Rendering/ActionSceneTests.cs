@@ -30,7 +30,7 @@ public sealed class ActionSceneTests : IDisposable
     }
 
     [Fact]
-    public void MidEruptionThePictureShowsThreeFoamColumnsUnderTheRows()
+    public void Mid_eruption_the_picture_shows_three_foam_columns_under_the_rows()
     {
         InProcessWindow.UseDisplay(display);
         File.Copy(Path.Combine(AppContext.BaseDirectory, "replays", "three-foams.save", "save.json"), Path.Combine(saves.FullName, "save.json"));

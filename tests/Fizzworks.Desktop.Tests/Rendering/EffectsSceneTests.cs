@@ -8,6 +8,7 @@ using Fizzworks.Engine.Particles;
 using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
+using Fizzworks.Game.Content;
 using Raylib_cs;
 using Color = Fizzworks.Engine.Mathematics.Color;
 using Material = Fizzworks.Engine.Rendering.Material;
@@ -32,7 +33,7 @@ public sealed class EffectsSceneTests
     }
 
     [Fact]
-    public void FoamEffectsAndCoinsShowAndTheGrowingTubeKeepsItsBuffers()
+    public void Foam_effects_and_coins_show_and_the_growing_tube_keeps_its_buffers()
     {
         InProcessWindow.UseDisplay(display);
         string shot = Path.Combine(AppContext.BaseDirectory, "effects-scene.png");
@@ -101,7 +102,7 @@ public sealed class EffectsSceneTests
     }
 
     [Fact]
-    public void RepeatedMeshesDrawnInstancedLookAsTheyDoDrawnOneByOne()
+    public void Repeated_meshes_drawn_instanced_look_as_they_do_drawn_one_by_one()
     {
         InProcessWindow.UseDisplay(display);
         var log = new Log();

@@ -28,7 +28,7 @@ public sealed class ResultWindowSceneTests
     }
 
     [Fact]
-    public void TheResultWindowShowsTheRewardTheScaleTheArrowAndBothButtons()
+    public void The_result_window_shows_the_reward_the_scale_the_arrow_and_both_buttons()
     {
         InProcessWindow.UseDisplay(display);
         string shot = Path.Combine(AppContext.BaseDirectory, "result-window.png");

@@ -136,6 +136,13 @@ public sealed class DesktopProcess : IDisposable
         kill.WaitForExit();
     }
 
+    /// <summary>Kills the process with SIGKILL, as a crash or a phone's task killer does: no quit step runs.</summary>
+    public void KillNow()
+    {
+        process.Kill();
+        process.WaitForExit();
+    }
+
     public void Dispose()
     {
         if (!process.HasExited)

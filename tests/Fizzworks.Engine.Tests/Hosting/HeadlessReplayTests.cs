@@ -24,7 +24,7 @@ public sealed class HeadlessReplayTests
     }
 
     [Fact]
-    public void AFilePlaysFromTheNextFrameAtTheHostsScreenSizeThenScriptedInputCarriesOn()
+    public void A_file_plays_from_the_next_frame_at_the_hosts_screen_size_then_scripted_input_carries_on()
     {
         var host = new HeadlessHost(screenWidth: 540, screenHeight: 960);
         var log = host.Scene.CreateObject("log").AddComponent(new PointerLog());

@@ -142,4 +142,59 @@ public class HostLoopTests
         Assert.Equal("ab\"12", root.GetProperty("state").GetString());
         Assert.True(root.TryGetProperty("gc", out _));
     }
+
+    /// <summary>Writes down the delta of every scene step.</summary>
+    private sealed class DeltaLog : Component
+    {
+        public List<float> Deltas { get; } = new();
+
+        protected internal override void Update() => Deltas.Add(Scene.Time.UnscaledDeltaTime);
+    }
+
+    [Fact]
+    public void An_accumulating_clock_runs_whole_fixed_steps_per_pass_catches_up_after_a_slow_frame_and_caps_the_catch_up()
+    {
+        const double step = FixedStepClock.SixtyHertz;
+        double now = 100d;
+        var scene = new Scene();
+        var log = scene.CreateObject("deltas").AddComponent(new DeltaLog());
+        var renderer = new FakeRenderer();
+        var clock = new AccumulatingClock(secondsNow: () => now);
+        var loop = new HostLoop(scene, renderer, clock, new HeadlessWindow());
+
+        // Wall seconds before each pass, and the steps it should run.
+        var passes = new (double Wall, long Steps)[]
+        {
+            (0d, 1),            // the first pass: one step, nothing to measure from
+            (step / 4, 0),      // fast frames bank their time...
+            (step / 4, 0),
+            (step / 2, 1),      // ...until a whole step is there
+            (step, 1),
+            (step * 2.5, 2),    // a slow frame catches up, keeping the half step
+            (step / 2, 1),
+            (step * 40, 5),     // a stall: capped, the rest dropped
+            (step, 1),
+        };
+
+        var ran = new List<long>();
+        foreach (var (wall, _) in passes)
+        {
+            now += wall;
+            long before = loop.Frame;
+            loop.RunFrame();
+            ran.Add(loop.Frame - before);
+        }
+
+        Assert.Equal(passes.Select(p => p.Steps), ran);
+        Assert.Equal(passes.Length, renderer.Frames);
+        Assert.Equal(loop.Frame, scene.Time.FrameCount);
+        Assert.All(log.Deltas, d => Assert.Equal((float)step, d));
+        Assert.Equal(35 * step, clock.DroppedSeconds, 9);
+
+        // The frame limit holds inside a catching-up pass.
+        loop.FrameLimit = loop.Frame + 2;
+        now += step * 4;
+        loop.Run();
+        Assert.Equal((loop.FrameLimit, "frame limit"), (loop.Frame, loop.StopReason));
+    }
 }

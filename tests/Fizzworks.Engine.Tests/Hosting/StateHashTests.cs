@@ -16,7 +16,7 @@ public sealed class StateHashTests
     }
 
     [Fact]
-    public void TheHashIsPinnedToTheValuesNotToTheirOrderOrTheFileLayout()
+    public void The_hash_is_pinned_to_the_values_not_to_their_order_or_the_file_layout()
     {
         using var folder = new TempFolder();
         var first = new SaveStore(folder.Path, new Log());
@@ -44,7 +44,7 @@ public sealed class StateHashTests
     }
 
     [Fact]
-    public void StateSourcesAddTheirTextInNameOrder()
+    public void State_sources_add_their_text_in_name_order()
     {
         var scene = SceneWith(SaveStore.InMemory(new Log()));
         var sources = StateSources.For(scene);
@@ -58,7 +58,7 @@ public sealed class StateHashTests
     }
 
     [Fact]
-    public void KnownTextHashesToItsSha256Prefix()
+    public void Known_text_hashes_to_its_sha256_prefix()
     {
         Assert.Equal("e3b0c44298fc1c14", StateHash.Of(""));
         Assert.Equal("ba7816bf8f01cfea", StateHash.Of("abc"));

@@ -6,7 +6,7 @@ namespace Fizzworks.Engine.Tests.Input;
 public sealed class ReplayDeviceTests
 {
     [Fact]
-    public void AReplayHandsTheGameExactlyWhatTheRecordingDid()
+    public void A_replay_hands_the_game_exactly_what_the_recording_did()
     {
         // Frame by frame: what the window's mouse and keys did, including a resize mid-drag and sub-pixel moves.
         var script = new List<Action<ScriptedInputDevice>>
@@ -47,7 +47,7 @@ public sealed class ReplayDeviceTests
     }
 
     [Fact]
-    public void EventsLandOnTheirFramesAndHeldStateCarriesOver()
+    public void Events_land_on_their_frames_and_held_state_carries_over()
     {
         var file = ReplayFile.Parse("2 press 540 960\n2 key Enter\n4 move 0 0\n5 release 1080 1920\n5 scroll 2\n", "t.txt");
         var device = new ReplayInputDevice(file, 540, 960);
@@ -63,7 +63,7 @@ public sealed class ReplayDeviceTests
     }
 
     [Fact]
-    public void InAWindowTheWindowGivesTheSizeAndSizeLinesAskForAResize()
+    public void In_a_window_the_window_gives_the_size_and_size_lines_ask_for_a_resize()
     {
         var window = new ScriptedInputDevice(800, 600);
         window.Press(10, 10);

@@ -14,7 +14,7 @@ public sealed class ReplayFileTests
     [InlineData("7 scroll -1.5", "7 scroll -1.5")]
     [InlineData("1 size 540 960", "1 size 540 960")]
     [InlineData("1 move 0.004 -0.006", "1 move 0 -0.01")]
-    public void GoodLinesReadAndWriteBack(string line, string written)
+    public void Good_lines_read_and_write_back(string line, string written)
     {
         var file = ReplayFile.Parse(line, "t.txt");
 
@@ -22,7 +22,7 @@ public sealed class ReplayFileTests
     }
 
     [Fact]
-    public void CommentsBlankLinesAndTheEndShapeTheFile()
+    public void Comments_blank_lines_and_the_end_shape_the_file()
     {
         var file = ReplayFile.Parse("\uFEFF# a session\r\n\r\n1 size 540 960\r\n   \r\n10 press 1 2\n10 keydown Space\n11 release 1 2\n# done\n40 end\n", "t.txt");
 
@@ -63,7 +63,7 @@ public sealed class ReplayFileTests
     [InlineData("1 keydown A\n2 key A", 2, "A is already held (keydown on line 1)")]
     [InlineData("2 keyup A", 1, "keyup A while it is not held (no keydown before it)")]
     [InlineData("2 keydown A\n2 keyup A", 2, "A already changed on frame 2 (line 1); the game sees one state per frame, so put this on a later frame")]
-    public void BadLinesNameTheFileTheLineAndTheProblem(string text, int line, string problem)
+    public void Bad_lines_name_the_file_the_line_and_the_problem(string text, int line, string problem)
     {
         var error = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(text, "replays/bad.txt"));
 
@@ -72,7 +72,7 @@ public sealed class ReplayFileTests
     }
 
     [Fact]
-    public void AMissingFileIsAFormatErrorNamingIt()
+    public void A_missing_file_is_a_format_error_naming_it()
     {
         string path = Path.Combine(Path.GetTempPath(), $"fizzworks-missing-{Guid.NewGuid():N}.txt");
 

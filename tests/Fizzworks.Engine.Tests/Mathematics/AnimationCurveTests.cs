@@ -43,13 +43,13 @@ public class AnimationCurveTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void PassesThroughItsKeysAndHoldsOutsideThem(string curve, float t, float expected)
+    public void Passes_through_its_keys_and_holds_outside_them(string curve, float t, float expected)
     {
         Assert.Equal(expected, Make(curve).Evaluate(t), 1e-4f);
     }
 
     [Fact]
-    public void SmoothCurvesRunSmoothlyAndNeverLeaveTheirKeys()
+    public void Smooth_curves_run_smoothly_and_never_leave_their_keys()
     {
         var curve = new AnimationCurve(CurveInterpolation.Smooth, SpeedKeys);
         var straight = new AnimationCurve(SpeedKeys);
@@ -86,7 +86,7 @@ public class AnimationCurveTests
 
     [Theory]
     [MemberData(nameof(KeyProblems))]
-    public void KeysThatMakeNoCurveAreNamedAndRefused(CurveKey[] keys, string? problem)
+    public void Keys_that_make_no_curve_are_named_and_refused(CurveKey[] keys, string? problem)
     {
         var found = AnimationCurve.FindKeyProblem(keys);
         if (problem is null)
@@ -102,7 +102,7 @@ public class AnimationCurveTests
     }
 
     [Fact]
-    public void ALoaderCanRejectWhatWouldLeaveARiseStandingStill()
+    public void A_loader_can_reject_what_would_leave_a_rise_standing_still()
     {
         Assert.Null(new AnimationCurve(new CurveKey(0f, 0f), new CurveKey(1f, 0.1f)).FindNeverPositiveProblem());
         Assert.Contains("above 0", AnimationCurve.Constant(0f).FindNeverPositiveProblem());

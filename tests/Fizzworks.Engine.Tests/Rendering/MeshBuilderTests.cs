@@ -36,7 +36,7 @@ public class MeshBuilderTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void IndicesAndNormalsAreSound(string name, Func<Mesh> build, double? volume)
+    public void Indices_and_normals_are_sound(string name, Func<Mesh> build, double? volume)
     {
         _ = volume;
         var mesh = build();
@@ -66,7 +66,7 @@ public class MeshBuilderTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void ClosedShapesAreWatertightAndFaceOutwards(string name, Func<Mesh> build, double? volume)
+    public void Closed_shapes_are_watertight_and_face_outwards(string name, Func<Mesh> build, double? volume)
     {
         var mesh = build();
         bool closed = volume is not null || name == "closed lathe";
@@ -105,7 +105,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void BoxesSpanTheirSize()
+    public void Boxes_span_their_size()
     {
         var size = new Vector3(2f, 1f, 3f);
         foreach (var mesh in new[] { MeshBuilder.Box(size), MeshBuilder.RoundedBox(size, 0.3f, 3), MeshBuilder.RoundedBox(size, 5f, 3) })
@@ -123,7 +123,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void BadInputsAreRefused()
+    public void Bad_inputs_are_refused()
     {
         Assert.Throws<ArgumentException>(() => MeshBuilder.Sphere(1f, 400, 400));
         Assert.Throws<ArgumentException>(() => MeshBuilder.Lathe(new[] { Vector2.Zero }, 8));

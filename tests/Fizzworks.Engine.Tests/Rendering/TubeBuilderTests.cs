@@ -9,7 +9,7 @@ public class TubeBuilderTests
     [InlineData(2, 3)]
     [InlineData(5, 12)]
     [InlineData(40, 8)]
-    public void TubeHasOneRingPerPoint(int pointCount, int segments)
+    public void Tube_has_one_ring_per_point(int pointCount, int segments)
     {
         var points = new Vector3[pointCount];
         var radii = new float[pointCount];
@@ -36,7 +36,7 @@ public class TubeBuilderTests
     }
 
     [Fact]
-    public void UpdateTubeReusesTheArraysWhileThePointCountHolds()
+    public void Update_tube_reuses_the_arrays_while_the_point_count_holds()
     {
         var points = new List<Vector3> { Vector3.Zero, Vector3.UnitY, new(0f, 2f, 1f) };
         var mesh = TubeBuilder.Build(points, 0.2f, 8);

@@ -17,7 +17,7 @@ public class TubeRendererTests
     [InlineData(2)]
     [InlineData(7)]
     [InlineData(40)]
-    public void TheUsedPartIsAClosedTubeThatWindsOutward(int pointCount)
+    public void The_used_part_is_a_closed_tube_that_winds_outward(int pointCount)
     {
         var scene = new Scene();
         var tube = Tube(scene);
@@ -56,7 +56,7 @@ public class TubeRendererTests
     }
 
     [Fact]
-    public void GrowingPointByPointDoublesTheRoomAndThenAllocatesNothing()
+    public void Growing_point_by_point_doubles_the_room_and_then_allocates_nothing()
     {
         var scene = new Scene();
         var tube = Tube(scene);
@@ -92,7 +92,7 @@ public class TubeRendererTests
     }
 
     [Fact]
-    public void RadiiPerPointShapeTheSection()
+    public void Radii_per_point_shape_the_section()
     {
         var scene = new Scene();
         var tube = Tube(scene, radius: 0.5f);
@@ -114,7 +114,7 @@ public class TubeRendererTests
     }
 
     [Fact]
-    public void EditsInAFrameAreDrawnInItAndCopiesHaveTheirOwnMesh()
+    public void Edits_in_a_frame_are_drawn_in_it_and_copies_have_their_own_mesh()
     {
         var scene = new Scene();
         var template = Tube(scene);
@@ -134,7 +134,7 @@ public class TubeRendererTests
     }
 
     [Fact]
-    public void PointsPastWhatSixteenBitIndicesReachAreNotDrawn()
+    public void Points_past_what_sixteen_bit_indices_reach_are_not_drawn()
     {
         var scene = new Scene();
         var tube = Tube(scene, segments: 255);

@@ -11,7 +11,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void ValuesReachTheFileAtFlush()
+    public void Values_reach_the_file_at_flush()
     {
         var prefs = new PreferenceStore(folder.Path, log);
         prefs.SetInt("Leaderboard.Best", 120);
@@ -41,7 +41,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void DamagedFileGivesDefaultsOneWarningAndIsKept(string name, string text)
+    public void Damaged_file_gives_defaults_one_warning_and_is_kept(string name, string text)
     {
         _ = name;
         File.WriteAllText(folder["prefs.json"], text);
@@ -57,7 +57,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void FailedFlushIsRetriedByTheNextOne()
+    public void A_failed_flush_is_retried_by_the_next_one()
     {
         var backend = new MemorySaveBackend { WriteFault = _ => new IOException("disk full") };
         var prefs = new PreferenceStore("saves", log, backend);
@@ -72,7 +72,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void InMemoryStoreNeverWritesTheDisk()
+    public void An_in_memory_store_never_writes_the_disk()
     {
         var prefs = PreferenceStore.InMemory(log);
         prefs.SetInt("Best", 3);

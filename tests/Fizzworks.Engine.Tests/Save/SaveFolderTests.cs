@@ -19,14 +19,14 @@ public class SaveFolderTests
 
     [Theory]
     [MemberData(nameof(DataFolders))]
-    public void PicksTheUsersDataFolder(string name, SavePlatform platform, Dictionary<string, string> env, string expected)
+    public void Picks_the_users_data_folder(string name, SavePlatform platform, Dictionary<string, string> env, string expected)
     {
         _ = name;
         Assert.Equal(expected, SaveFolder.Resolve(null, "Fizzworks", platform, key => env.GetValueOrDefault(key)));
     }
 
     [Fact]
-    public void SaveDirOptionWinsAndIsMadeAbsolute()
+    public void The_save_dir_option_wins_and_is_made_absolute()
     {
         Assert.Equal(
             Path.Combine(Environment.CurrentDirectory, "saves"),
@@ -35,7 +35,7 @@ public class SaveFolderTests
     }
 
     [Fact]
-    public void PrepareMakesAMissingFolderAndNamesWhatStandsInTheWay()
+    public void Prepare_makes_a_missing_folder_and_names_what_stands_in_the_way()
     {
         using var temp = new TempFolder();
         File.WriteAllText(temp["file"], "not a folder");
@@ -54,7 +54,7 @@ public class SaveFolderTests
     }
 
     [Fact]
-    public void FolderLockKeepsOutASecondHolderUntilReleased()
+    public void The_folder_lock_keeps_out_a_second_holder_until_released()
     {
         using var temp = new TempFolder();
 

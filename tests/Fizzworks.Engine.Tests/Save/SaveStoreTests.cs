@@ -59,7 +59,7 @@ public sealed class SaveStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(RoundTrips))]
-    public void EveryTypeComesBackFromTheFile(string name, Action<SaveStore> save, Func<SaveStore, object?> load, object? expected)
+    public void Every_type_comes_back_from_the_file(string name, Action<SaveStore> save, Func<SaveStore, object?> load, object? expected)
     {
         var writer = new SaveStore(folder.Path, log);
         save(writer);
@@ -72,7 +72,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void FileIsTaggedJsonWithFieldNamesAsWritten()
+    public void The_file_is_tagged_json_with_field_names_as_written()
     {
         var store = new SaveStore(folder.Path, log);
         store.Save("CurrentLevel", 3);
@@ -94,7 +94,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void MissingFileAndMissingKeyGiveDefaultsSilently()
+    public void Missing_file_and_missing_key_give_defaults_silently()
     {
         var store = new SaveStore(folder.Path, log);
         Assert.False(store.HasKey("CurrentLevel"));
@@ -126,7 +126,7 @@ public sealed class SaveStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void DamagedFileGivesDefaultsOneWarningAndIsKept(string name, byte[] bytes)
+    public void Damaged_file_gives_defaults_one_warning_and_is_kept(string name, byte[] bytes)
     {
         _ = name;
         File.WriteAllBytes(folder["save.json"], bytes);
@@ -158,7 +158,7 @@ public sealed class SaveStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(HugeDamage))]
-    public void WarningQuotesOnlyAnExcerptOfAHugeBadValue(string name, string text)
+    public void Warning_quotes_only_an_excerpt_of_a_huge_bad_value(string name, string text)
     {
         _ = name;
         File.WriteAllText(folder["save.json"], text);
@@ -171,7 +171,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void FileLongerThanAnyRealSaveIsSetAsideWithoutBeingRead()
+    public void A_file_longer_than_any_real_save_is_set_aside_without_being_read()
     {
         // Sparse, so the disk holds nothing: reading it whole would need 3 GB and fail.
         using (var huge = new FileStream(folder["save.json"], FileMode.CreateNew))
@@ -190,7 +190,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void SaveTooLargeToReadBackIsNotWrittenAndTheOldFileStays()
+    public void A_save_too_large_to_read_back_is_not_written_and_the_old_file_stays()
     {
         var store = new SaveStore(folder.Path, log);
         store.Save("CurrentLevel", 3);
@@ -204,7 +204,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void FileIsWrittenCompactlyAndAnIndentedOneStillReads()
+    public void The_file_is_written_compactly_and_an_indented_one_still_reads()
     {
         File.WriteAllText(folder["save.json"], """
             {
@@ -234,7 +234,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void SecondDamagedFileDoesNotReplaceTheFirstKeptOne()
+    public void A_second_damaged_file_does_not_replace_the_first_kept_one()
     {
         byte[] first = Encoding.UTF8.GetBytes("first {");
         byte[] second = Encoding.UTF8.GetBytes("second [");
@@ -251,7 +251,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void WrongTypeGivesTheDefaultAndWarnsOncePerKey()
+    public void Wrong_type_gives_the_default_and_warns_once_per_key()
     {
         var store = new SaveStore(folder.Path, log);
         store.Save("CurrentLevel", true);
@@ -273,7 +273,30 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void RecordThatDoesNotFitItsTypeGivesTheDefaultAndAWarning()
+    public void Array_entries_leave_out_only_the_bad_elements_and_keep_the_file_aside_once_whatever_the_loads()
+    {
+        var first = new SaveStore(folder.Path, log);
+        first.SaveArray("Items", new object?[] { new { level = 1, cellIndex = 0 }, null, new { level = "x", cellIndex = 1 }, new { level = 3, cellIndex = 2 } });
+        byte[] bytes = File.ReadAllBytes(first.FilePath);
+        log.Clear();
+
+        var store = new SaveStore(folder.Path, log);
+        var entries = store.LoadArrayEntries<ItemSaveData>("Items")!;
+        Assert.Equal(new[] { (0, 1), (3, 3) }, entries.Select(e => (e.Index, e.Value.level)));
+        Assert.Null(store.LoadArrayEntries<ItemSaveData>("Missing"));
+        store.LoadArrayEntries<ItemSaveData>("Items");
+
+        var kept = Directory.GetFiles(folder.Path, SaveStore.FileName + ".damaged-*");
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(kept)));
+        Assert.Equal(bytes, File.ReadAllBytes(store.FilePath));
+        Assert.All(log.Snapshot(), e => Assert.Equal(LogLevel.Warning, e.Level));
+        Assert.Equal(4, log.Snapshot().Count);
+        Assert.Contains("entry 1 is null", log.Snapshot()[0].Message, StringComparison.Ordinal);
+        Assert.Contains("entry 2 is not a ItemSaveData", log.Snapshot()[1].Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_record_that_does_not_fit_its_type_gives_the_default_and_a_warning()
     {
         var store = new SaveStore(folder.Path, log);
         store.SaveRecord("Item", new { level = "high", cellIndex = 1 });
@@ -289,7 +312,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void FailedWriteKeepsTheOldFileWholeAndTheValueInMemory()
+    public void A_failed_write_keeps_the_old_file_whole_and_the_value_in_memory()
     {
         var backend = new MemorySaveBackend();
         var store = new SaveStore("saves", log, backend);
@@ -313,7 +336,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void FailedReplaceOnDiskLeavesNoTemporaryFile()
+    public void A_failed_replace_on_disk_leaves_no_temporary_file()
     {
         var store = new SaveStore(folder.Path, log);
         // A folder with something in it where the file goes: the temporary file is written, the move fails, even for root.
@@ -326,7 +349,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public async Task WritersNeverShareATemporaryFileAndLeftoversAreCleared()
+    public async Task Writers_never_share_a_temporary_file_and_leftovers_are_cleared()
     {
         string path = folder["save.json"];
         File.WriteAllText(path + ".0123abcd.tmp", "left by a crash");
@@ -370,7 +393,7 @@ public sealed class SaveStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
-    public void UnreadableFileIsNotDamageItIsLeftAloneAndNothingWritesOverIt(string name, Func<TempFolder, ISaveBackend> make)
+    public void Unreadable_file_is_not_damage_it_is_left_alone_and_nothing_writes_over_it(string name, Func<TempFolder, ISaveBackend> make)
     {
         _ = name;
         var backend = make(folder);
@@ -397,7 +420,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void ReadOnlyStoreReadsTheFileButNeverChangesIt()
+    public void A_read_only_store_reads_the_file_but_never_changes_it()
     {
         var backend = new MemorySaveBackend();
         new SaveStore("saves", log, backend).Save("CurrentLevel", 5);
@@ -420,7 +443,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void BatchWritesTheFileOnceWhenItsOutermostScopeEnds()
+    public void A_batch_writes_the_file_once_when_its_outermost_scope_ends()
     {
         var backend = new MemorySaveBackend();
         var store = new SaveStore("saves", log, backend);
@@ -464,7 +487,7 @@ public sealed class SaveStoreTests : IDisposable
             : Directory.GetFileSystemEntries(temp.Path, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
 
     [Fact]
-    public void WritingCreatesAMissingFolder()
+    public void Writing_creates_a_missing_folder()
     {
         string nested = Path.Combine(folder.Path, "a", "b");
         new SaveStore(nested, log).Save("CurrentLevel", 2);
@@ -472,7 +495,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void DeleteKeyAndDeleteFileReachTheFile()
+    public void Delete_key_and_delete_file_reach_the_file()
     {
         var store = new SaveStore(folder.Path, log);
         store.Save("CurrentLevel", 3);
@@ -496,7 +519,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void SavedRecordIsACopy()
+    public void A_saved_record_is_a_copy()
     {
         var store = SaveStore.InMemory(log);
         var items = new[] { new ItemSaveData { level = 1 } };
@@ -508,7 +531,7 @@ public sealed class SaveStoreTests : IDisposable
     }
 
     [Fact]
-    public void MemoryBackendKeepsFilesBetweenStoresAndSetsDamagedOnesAside()
+    public void The_memory_backend_keeps_files_between_stores_and_sets_damaged_ones_aside()
     {
         var backend = new MemorySaveBackend();
         var store = new SaveStore("saves", log, backend);

@@ -15,7 +15,7 @@ public class CanvasFlyersTests
     }
 
     [Fact]
-    public void EveryFlyerBurstsOutBendsAndArrivesAtTheTargetOnceBeforeThePlayEnds()
+    public void Every_flyer_bursts_out_bends_and_arrives_at_the_target_once_before_the_play_ends()
     {
         var ui = new UIScene();
         var flyers = Flyers(ui);
@@ -48,7 +48,7 @@ public class CanvasFlyersTests
     }
 
     [Fact]
-    public void FlyersHeadForAnElementOfTheInterface()
+    public void Flyers_head_for_an_element_of_the_interface()
     {
         var ui = new UIScene();
         var flyers = Flyers(ui);
@@ -67,7 +67,7 @@ public class CanvasFlyersTests
     }
 
     [Fact]
-    public void APlayBeyondThePoolMakesTheRestAndKeepsThem()
+    public void A_play_beyond_the_pool_makes_the_rest_and_keeps_them()
     {
         var ui = new UIScene();
         var flyers = Flyers(ui, pool: 4);
@@ -84,7 +84,7 @@ public class CanvasFlyersTests
     }
 
     [Fact]
-    public void FlyersShowTheSpritesGivenOrElseTheOne()
+    public void Flyers_show_the_sprites_given_or_else_the_one()
     {
         var ui = new UIScene();
         var flyers = Flyers(ui);
@@ -108,7 +108,7 @@ public class CanvasFlyersTests
             .ToList();
 
     [Fact]
-    public void APlayOfNoFlyersStillCompletesWhenItsTimeIsUp()
+    public void A_play_of_no_flyers_still_completes_when_its_time_is_up()
     {
         var ui = new UIScene();
         var flyers = Flyers(ui);
@@ -124,7 +124,7 @@ public class CanvasFlyersTests
     }
 
     [Fact]
-    public void ScreenSwitchedOffMidPlayComesBackWithNothingFlying()
+    public void A_screen_switched_off_mid_play_comes_back_with_nothing_flying()
     {
         var ui = new UIScene();
         var flyers = Flyers(ui);
@@ -146,7 +146,7 @@ public class CanvasFlyersTests
     }
 
     [Fact]
-    public void SteadyPlaysAllocateNothing()
+    public void Steady_plays_allocate_nothing()
     {
         var ui = new UIScene();
         var flyers = Flyers(ui, pool: 32);

@@ -4,7 +4,7 @@ using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Game.ActionPhase;
 
-namespace Fizzworks.Game.Tests.Eruption;
+namespace Fizzworks.Game.Tests.ActionPhase;
 
 public class CameraTests
 {

@@ -6,8 +6,9 @@ using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Game.ActionPhase;
 using Fizzworks.Game.Content;
+using Fizzworks.Testing;
 
-namespace Fizzworks.Game.Tests.Eruption;
+namespace Fizzworks.Game.Tests.ActionPhase;
 
 public class FoamTests
 {
@@ -56,57 +57,52 @@ public class FoamTests
         System.Action onBurst = () => bursts++, onFinished = () => finished++;
         Foam.OnBurst += onBurst;
         Foam.OnFinished += onFinished;
+        var steps = new Steps(host);
         try
         {
-            Assert.False(foam.GameObject.ActiveSelf);
-            Assert.Single(foam.Points);
+            steps.Assert("the foam waits hidden with one point", (false, 1), () => (foam.GameObject.ActiveSelf, foam.Points.Count));
 
-            foam.StartBurst(1);
+            steps.Step("burst at strength 1", () => foam.StartBurst(1));
             var tube = foam.tube!;
-            Assert.True(foam.GameObject.ActiveSelf);
-            Assert.True(foam.mover!.Enabled);
-            Assert.Equal(1, bursts);
+            steps.Assert("the foam shows, its top moves and the burst is announced", (true, true, 1), () => (foam.GameObject.ActiveSelf, foam.mover!.Enabled, bursts));
 
-            host.Step(30);
-            Assert.True(foam.Mover.LocalPosition.Y > 1f);
-            Assert.True(foam.Points.Count >= 2);
-            Assert.Equal(foam.Points[^1], foam.Mover.LocalPosition);
+            steps.Step("half a second", () => host.Step(30));
+            steps.Assert("the top has risen, the tube grew behind it and ends at the top", () =>
+                foam.Mover.LocalPosition.Y > 1f && foam.Points.Count >= 2 && foam.Points[^1] == foam.Mover.LocalPosition);
 
-            int frames = RunUntil(host, () => foam.IsFinished) + 30;
+            int frames = 0;
+            steps.Step("rise to the end", () => frames = RunUntil(host, () => foam.IsFinished) + 30);
             // The rise lasts the base duration × (1 + 1 / 2) at strength 1.
-            Assert.InRange(frames, (int)(Shipped.BurstDuration * 1.5f * 60f) - 1, (int)(Shipped.BurstDuration * 1.5f * 60f) + 2);
-            Assert.Equal(1, finished);
-            Assert.False(foam.mover.Enabled);
-            Assert.True(foam.IsActivated);
+            steps.Assert("the rise lasts one and a half base durations", () =>
+                frames >= (int)(Shipped.BurstDuration * 1.5f * 60f) - 1 && frames <= (int)(Shipped.BurstDuration * 1.5f * 60f) + 2);
+            steps.Assert("it finished once, the top stopped and the foam is still up", (1, false, true), () => (finished, foam.mover!.Enabled, foam.IsActivated));
             float top = foam.Mover.LocalPosition.Y;
             int grown = foam.Points.Count;
             Assert.True(grown >= 5, $"only {grown} points over a rise to {top}");
             float bottomAtFall = foam.Points[0].Y;
 
             // Most of the collapse: the top stays, the bottom has closed on it.
-            host.Step((int)(Shipped.FallDuration * 60f * 0.8f));
-            Assert.Equal(top, foam.Mover.LocalPosition.Y);
+            steps.Step("most of the collapse", () => host.Step((int)(Shipped.FallDuration * 60f * 0.8f)));
+            steps.Assert("the top stays", top, () => foam.Mover.LocalPosition.Y);
             Assert.True(foam.Points[0].Y > bottomAtFall + (top - bottomAtFall) * 0.5f, $"the column does not collapse into its top: {bottomAtFall} -> {foam.Points[0].Y} of {top}, {grown} points");
-            Assert.Equal(foam.Points.Count, tube.PointCount);
-            Assert.Equal(foam.Points[0], tube.Points[0]);
+            steps.Assert("the tube follows the points", () => foam.Points.Count == tube.PointCount && foam.Points[0] == tube.Points[0]);
 
-            RunUntil(host, () => !foam.IsActivated);
-            Assert.False(foam.GameObject.ActiveSelf);
-            Assert.Equal(new[] { Vector3.Zero }, foam.Points);
-            Assert.Equal(Vector3.Zero, foam.Mover.LocalPosition);
-            Assert.True(foam.IsFinished);
+            steps.Step("the rest of the collapse", () => RunUntil(host, () => !foam.IsActivated));
+            steps.Assert("the foam is hidden back at the hole, finished", () =>
+                !foam.GameObject.ActiveSelf && foam.Points.SequenceEqual(new[] { Vector3.Zero }) && foam.Mover.LocalPosition == Vector3.Zero && foam.IsFinished);
 
-            host.Step(120);
-            Assert.Equal((1, 1), (bursts, finished));
+            steps.Step("two seconds more", () => host.Step(120));
+            steps.Assert("one burst and one finish in all", (1, 1), () => (bursts, finished));
             // A copy of the same template keeps its own state.
-            Assert.False(other.IsActivated);
-            Assert.False(other.GameObject.ActiveSelf);
-            Assert.Single(other.Points);
+            steps.Assert("the other copy never moved", (false, false, 1), () => (other.IsActivated, other.GameObject.ActiveSelf, other.Points.Count));
 
             // The next burst starts from the hole again.
-            foam.StartBurst(1);
-            host.Step();
-            Assert.True(foam.Mover.LocalPosition.Y < 0.2f);
+            steps.Step("burst again", () =>
+            {
+                foam.StartBurst(1);
+                host.Step();
+            });
+            steps.Assert("the top starts at the hole", () => foam.Mover.LocalPosition.Y < 0.2f);
         }
         finally
         {
@@ -194,19 +190,24 @@ public class FoamTests
         Foam.OnFinished += onFinished;
         try
         {
-            foam.StartBurst(2);
-            host.Step(40);
-            foam.Reset();
-            Assert.False(foam.GameObject.ActiveSelf);
-            Assert.False(foam.IsActivated);
-            Assert.Equal(new[] { Vector3.Zero }, foam.Points);
+            var steps = new Steps(host);
+            steps.Step("burst and rise for 40 frames, then reset", () =>
+            {
+                foam.StartBurst(2);
+                host.Step(40);
+                foam.Reset();
+            });
+            steps.Assert("the foam is hidden at the hole", () => !foam.GameObject.ActiveSelf && !foam.IsActivated && foam.Points.SequenceEqual(new[] { Vector3.Zero }));
 
-            host.Step(600);
-            Assert.Equal(0, finished);
+            steps.Step("ten seconds", () => host.Step(600));
+            steps.Assert("nothing finished", 0, () => finished);
 
-            foam.StartBurst(1);
-            RunUntil(host, () => !foam.IsActivated);
-            Assert.Equal(1, finished);
+            steps.Step("a new burst to its end", () =>
+            {
+                foam.StartBurst(1);
+                RunUntil(host, () => !foam.IsActivated);
+            });
+            steps.Assert("it finishes once", 1, () => finished);
         }
         finally
         {

@@ -4,7 +4,7 @@ using Fizzworks.Game.Board;
 using Fizzworks.Game.Core;
 using static Fizzworks.Game.Tests.Board.BoardDriver;
 
-namespace Fizzworks.Game.Tests.Eruption;
+namespace Fizzworks.Game.Tests.ActionPhase;
 
 public class HoleTests
 {
@@ -163,13 +163,12 @@ public class HoleTests
             }
         }
 
-        game.Host.RunSeconds(0.3);
-        Assert.True(hole.StartAction());
-        Assert.Equal(strength, hole.PourStrength);
-        Assert.Equal(levels.Count(l => l > 0), hole.Drinks.Count);
-        game.Host.RunSeconds(2.4);
-        Assert.Equal(strength, hole.foam!.burst.level);
-        Assert.All(crates, c => Assert.True(Near(c.Transform.Position, c.Cell!.Position) && LabelShown(c)));
+        game.Step("let the items land", () => game.Host.RunSeconds(0.3));
+        game.Assert("the hole starts", () => hole.StartAction());
+        game.Assert("the strength and the drinks gathered", (strength, levels.Count(l => l > 0)), () => (hole.PourStrength, hole.Drinks.Count));
+        game.Step("gather, pour and burst", () => game.Host.RunSeconds(2.4));
+        game.Assert("the foam bursts at that strength", strength, () => hole.foam!.burst.level);
+        game.Assert("the crates stay in their cells with their labels", () => crates.All(c => Near(c.Transform.Position, c.Cell!.Position) && LabelShown(c)));
     }
 
     [Fact]
@@ -183,18 +182,19 @@ public class HoleTests
         Foam.OnBurst += Count;
         try
         {
-            Assert.False(hole.HasDrinks);
-            Assert.False(hole.StartAction());
+            game.Assert("an empty hole has no drinks and does not start", (false, false), () => (hole.HasDrinks, hole.StartAction()));
 
-            var crate = board.SpawnCrate(2, IndexOf(hole.cells[0]));
-            game.Host.RunSeconds(0.3);
-            Assert.False(hole.HasDrinks);
-            Assert.False(hole.StartAction());
-            game.Host.RunSeconds(3);
-            Assert.Empty(hole.Drinks);
-            Assert.Equal(0, bursts);
-            Assert.False(hole.mentos.transform!.GameObject.ActiveSelf);
-            Assert.True(Near(crate.Transform.Position, crate.Cell!.Position));
+            Item crate = null!;
+            game.Step("put a crate beside it", () =>
+            {
+                crate = board.SpawnCrate(2, IndexOf(hole.cells[0]));
+                game.Host.RunSeconds(0.3);
+            });
+            game.Assert("a hole with only a crate has no drinks and does not start", (false, false), () => (hole.HasDrinks, hole.StartAction()));
+            game.Step("3 s", () => game.Host.RunSeconds(3));
+            game.Assert("nothing was gathered, nothing burst, no candy shows", (0, 0, false),
+                () => (hole.Drinks.Count, bursts, hole.mentos.transform!.GameObject.ActiveSelf));
+            game.Assert("the crate stays in its cell", () => Near(crate.Transform.Position, crate.Cell!.Position));
         }
         finally
         {
@@ -259,13 +259,14 @@ public class HoleTests
         var holes = CurrentLevel(game).holes;
         var shared = holes[0].cells.Intersect(holes[1].cells).Single();
         var drinks = holes[0].cells.Union(holes[1].cells).ToDictionary(c => c, c => board.Spawn(c == shared ? 3 : 1, IndexOf(c)));
-        game.Host.RunSeconds(0.3);
-
-        CurrentLevel(game).StartAction();
-        Assert.Equal(holes[0].cells.Select(c => drinks[c]), holes[0].Drinks);
-        Assert.Equal(holes[1].cells.Where(c => c != shared).Select(c => drinks[c]), holes[1].Drinks);
-        Assert.Equal(3 + holes[0].cells.Length - 1, holes[0].PourStrength);
-        Assert.Equal(holes[1].cells.Length - 1, holes[1].PourStrength);
+        game.Step("let the drinks land and start", () =>
+        {
+            game.Host.RunSeconds(0.3);
+            CurrentLevel(game).StartAction();
+        });
+        game.Assert("the first hole gathers all its cells", () => holes[0].Drinks.SequenceEqual(holes[0].cells.Select(c => drinks[c])));
+        game.Assert("the second hole all but the shared one", () => holes[1].Drinks.SequenceEqual(holes[1].cells.Where(c => c != shared).Select(c => drinks[c])));
+        game.Assert("the strengths follow", (3 + holes[0].cells.Length - 1, holes[1].cells.Length - 1), () => (holes[0].PourStrength, holes[1].PourStrength));
     }
 
     [Fact]
@@ -275,14 +276,20 @@ public class HoleTests
         var board = Play(game);
         var hole = FirstHole(game);
         var drinks = hole.cells.Take(2).Select(c => (Drink)board.Spawn(3, IndexOf(c))).ToArray();
-        game.Host.RunSeconds(0.3);
-        CurrentLevel(game).StartAction();
-        game.Host.RunSeconds(1.4);
-        Assert.All(drinks, d => Assert.True(d.liquidPs!.IsPlaying));
+        game.Step("start and pour for 1.4 s", () =>
+        {
+            game.Host.RunSeconds(0.3);
+            CurrentLevel(game).StartAction();
+            game.Host.RunSeconds(1.4);
+        });
+        game.Assert("the drinks pour", () => drinks.All(d => d.liquidPs!.IsPlaying));
 
-        game.Levels.RestartLevel();
-        game.Host.Step(2);
-        Assert.All(drinks, d => Assert.True(
+        game.Step("replace the level", () =>
+        {
+            game.Levels.RestartLevel();
+            game.Host.Step(2);
+        });
+        game.Assert("the drinks stand upright in their cells, labels shown, streams stopped", () => drinks.All(d =>
             Near(d.Transform.Position, d.Cell!.Position) && Upright(d) && LabelShown(d) && !d.liquidPs!.IsPlaying));
     }
 }

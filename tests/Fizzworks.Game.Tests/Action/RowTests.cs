@@ -2,7 +2,7 @@ using System.Numerics;
 using Fizzworks.Game.ActionPhase;
 using Fizzworks.Game.Core;
 
-namespace Fizzworks.Game.Tests.Eruption;
+namespace Fizzworks.Game.Tests.ActionPhase;
 
 public class RowTests
 {

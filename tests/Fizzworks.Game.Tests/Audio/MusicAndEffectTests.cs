@@ -3,7 +3,7 @@ using Fizzworks.Engine.Hosting;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Game.Audio;
 
-namespace Fizzworks.Game.Tests.Sound;
+namespace Fizzworks.Game.Tests.Audio;
 
 /// <summary>The music player, its tracks and the sound effect, in a scene of their own.</summary>
 public sealed class MusicAndEffectTests : IDisposable

@@ -10,7 +10,7 @@ using Fizzworks.Game.Economy;
 using Fizzworks.Game.Tests.Board;
 using Fizzworks.Game.UI;
 
-namespace Fizzworks.Game.Tests.Sound;
+namespace Fizzworks.Game.Tests.Audio;
 
 public class SoundManagerTests
 {

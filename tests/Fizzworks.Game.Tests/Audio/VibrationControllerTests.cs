@@ -4,7 +4,7 @@ using Fizzworks.Engine.Logging;
 using Fizzworks.Engine.Save;
 using Fizzworks.Game.Audio;
 
-namespace Fizzworks.Game.Tests.Haptics;
+namespace Fizzworks.Game.Tests.Audio;
 
 public class VibrationControllerTests
 {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Fizzworks.Game.ActionPhase;
 using Fizzworks.Game.Board;
@@ -64,8 +65,11 @@ internal sealed class BoardDriver
     /// <summary>The screen point whose ray meets the board plane at the world point.</summary>
     public static Vector2 OnBoard(Vector3 world) => Screen(world with { Y = 0f });
 
+    // Instance members so a test reads `board.Spawn(...)` on the board it plays.
+    [SuppressMessage("Performance", "CA1822", Justification = "read as a call on the played board")]
     public Item Spawn(int level, int cell) => Merge.SpawnItem(level, CellAt(cell));
 
+    [SuppressMessage("Performance", "CA1822", Justification = "read as a call on the played board")]
     public Item SpawnCrate(int level, int cell) => Merge.SpawnItem(Merge.boxPrefab!, CellAt(cell), level);
 
     /// <summary>Presses over the cell's item and carries it for a few frames.</summary>

@@ -9,7 +9,7 @@ namespace Fizzworks.Game.Tests.Board;
 public class BoardSaveTests
 {
     [Fact]
-    public void The_board_the_open_groups_and_the_progression_come_back_and_a_crate_comes_back_as_a_drink()
+    public void The_board_the_open_groups_and_the_progression_come_back_and_an_unopened_crate_comes_back_as_a_crate()
     {
         // Two purchases a level step, so the third purchase is a level-2 drink.
         using var first = new GameFixture(editData: TwoPurchasesAStep);
@@ -30,7 +30,8 @@ public class BoardSaveTests
         using var second = new GameFixture(first.SaveDirectory, editData: TwoPurchasesAStep);
         Play(second);
         Assert.Equal(new[] { (3, 0), (1, 5), (2, 7), (1, 1), (1, 2), (2, 3) }, Merge.Items.Select(i => (i.Level, BoardGrid.GetIndex(i.Cell!))));
-        Assert.IsType<Drink>(ItemAt(7));
+        Assert.IsType<BoxMergable>(ItemAt(7));
+        Assert.All(Merge.Items.Where(i => i != ItemAt(7)), i => Assert.IsType<Drink>(i));
         Assert.False(BoardGrid.GetCellsGroup(1)!.IsLocked);
         Assert.True(BoardGrid.GetCellsGroup(2)!.IsLocked);
         Assert.True(CellAt(29).IsLocked);
@@ -68,6 +69,42 @@ public class BoardSaveTests
             Assert.Equal(2, CountItemsOnBoard());
         }
 
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
+    public void A_null_or_mistyped_board_entry_is_left_out_alone_the_file_is_kept_aside_and_old_entries_load_as_drinks()
+    {
+        var folder = Directory.CreateTempSubdirectory("fizzworks-board-").FullName;
+        string path = Path.Combine(folder, SaveStore.FileName);
+
+        // The first entry is as files from before crates were kept wrote it.
+        string file = "{\"version\":1,\"values\":{"
+            + "\"isTutorialCompleted\":{\"type\":\"bool\",\"value\":true},"
+            + "\"MergeSystem.Items\":{\"type\":\"records\",\"value\":["
+            + "{\"level\":2,\"cellIndex\":4},null,{\"level\":\"two\",\"cellIndex\":5},{\"level\":3,\"cellIndex\":6,\"isBox\":true}]}}}";
+        File.WriteAllText(path, file);
+
+        using (var game = new GameFixture(folder))
+        {
+            Play(game);
+            Assert.Equal(new[] { (2, 4), (3, 6) }, Merge.Items.Select(i => (i.Level, BoardGrid.GetIndex(i.Cell!))));
+            Assert.IsType<Drink>(ItemAt(4));
+            Assert.IsType<BoxMergable>(ItemAt(6));
+            var warnings = game.Log.Snapshot().Where(e => e.Level == Fizzworks.Engine.Logging.LogLevel.Warning).Select(e => e.Message).ToList();
+            Assert.Collection(
+                warnings,
+                w => Assert.Contains("'MergeSystem.Items'", w, StringComparison.Ordinal),
+                w => Assert.Contains("entry 2 is not a SaveData", w, StringComparison.Ordinal));
+            Assert.Contains("entry 1 is null", warnings[0], StringComparison.Ordinal);
+            var kept = Directory.GetFiles(folder, "save.json.damaged-*");
+            Assert.Equal(file, File.ReadAllText(Assert.Single(kept)));
+            Assert.Contains(Path.GetFileName(kept[0]), warnings[1], StringComparison.Ordinal);
+            game.EndRun();
+        }
+
+        var saved = new SaveStore(folder, new Fizzworks.Engine.Logging.Log()).LoadArray<IMergeable.SaveData>(SaveKeys.MergeSystemItems, null);
+        Assert.Equal(new[] { (2, 4, false), (3, 6, true) }, saved!.Select(e => (e.level, e.cellIndex, e.isBox)));
         Directory.Delete(folder, true);
     }
 

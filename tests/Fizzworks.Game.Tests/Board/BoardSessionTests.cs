@@ -40,7 +40,7 @@ public class BoardSessionTests
             next.Step("the next run starts", () => next.Boot());
             next.Assert("the board is back", "level 2 in cell 1", BoardText);
             next.Assert("and so are the gold and the progression", (30UL, 2, 0), () => (Gold.Amount, Merge.Progress.CurrentLevel, Merge.Progress.CurrentProgress));
-            next.Assert("and the groups stay locked", true, () => BoardGrid.CellsGroups.All(g => g.IsLocked));
+            next.Assert("and the groups stay locked", true, () => BoardGrid.cellsGroups.All(g => g.IsLocked));
         }
 
         Directory.Delete(folder, true);

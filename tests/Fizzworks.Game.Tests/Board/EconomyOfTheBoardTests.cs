@@ -78,6 +78,37 @@ public class EconomyOfTheBoardTests
     }
 
     [Fact]
+    public void A_sale_from_a_full_board_wakes_the_buy_button_and_a_tap_on_it_buys_into_the_freed_cell()
+    {
+        using var game = new GameFixture(editData: Prices(10, 5));
+        var board = Play(game, level: 2);
+        Gold.Set(0);
+        for (int i = 0; i < 19; i++)
+        {
+            board.Spawn(1, i);
+        }
+
+        board.Spawn(3, 19);
+        var button = Merge.Progress.idleButtonProgress!;
+        game.Assert("a full board and no gold: the button is off", (false, false), () => (Merge.IsBuyAllowed, button.isInteractive));
+
+        // Sold for 12: the gold for the price arrives while the drink still holds its cell.
+        Gold.Set(8);
+        game.Step("sell the level-3 drink", () => board.Drag(19, OnBoard(Merge.SellAreas[0].Transform.Position + new Vector3(0f, 0f, -1.5f))));
+        game.Assert("the sale paid and freed its cell", (20UL, (Item?)null), () => (Gold.Amount, ItemAt(19)));
+        game.Assert("the button is on", (true, true), () => (Merge.IsBuyAllowed, button.isInteractive));
+
+        game.Step("tap the buy button", () =>
+        {
+            var at = button.GetComponent<Fizzworks.Engine.UI.UIRect>()!.ScreenPosition;
+            game.Host.Tap(at.X, at.Y);
+            game.Host.Step(2);
+        });
+        game.Assert("a level-1 drink stands in the freed cell for 10 gold", (1, 10UL), () => (ItemAt(19)?.Level ?? 0, Gold.Amount));
+        game.Assert("the board is full again: the button is off", false, () => button.isInteractive);
+    }
+
+    [Fact]
     public void Dragging_through_the_sell_area_and_out_again_sells_nothing_and_no_sell_area_shows_on_level_1_or_with_one_item()
     {
         using var game = new GameFixture();

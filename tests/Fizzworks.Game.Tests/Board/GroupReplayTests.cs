@@ -22,8 +22,8 @@ public class GroupReplayTests
                 game.Boot();
                 game.Host.Play(session);
             });
-            game.Assert("the 3-gem group is open and the 6-gem one is not", (false, true), () => (BoardGrid.CellsGroups[0].IsLocked, BoardGrid.CellsGroups[1].IsLocked));
-            game.Assert("its button went with the cover", false, () => BoardGrid.CellsGroups[0].buyButton!.GameObject.ActiveSelf);
+            game.Assert("the 3-gem group is open and the 6-gem one is not", (false, true), () => (BoardGrid.cellsGroups[0].IsLocked, BoardGrid.cellsGroups[1].IsLocked));
+            game.Assert("its button went with the cover", false, () => BoardGrid.cellsGroups[0].buyButton!.GameObject.ActiveSelf);
             game.Assert("gems and gold paid once each", (2UL, 40UL), () => (Gems.Amount, Gold.Amount));
             game.Assert("the drink stands in an opened cell", 1, () => ItemAt(22)?.Level ?? 0);
             game.Step("quitting saves", game.EndRun);
@@ -32,7 +32,7 @@ public class GroupReplayTests
         using (var next = new GameFixture(folder))
         {
             next.Step("the next run starts", () => next.Boot());
-            next.Assert("the group is still open", false, () => BoardGrid.CellsGroups[0].IsLocked);
+            next.Assert("the group is still open", false, () => BoardGrid.cellsGroups[0].IsLocked);
             next.Assert("and the drink and the gems are back", (1, 2UL), () => (ItemAt(22)?.Level ?? 0, Gems.Amount));
         }
 

@@ -32,9 +32,9 @@ public class TutorialTests
             var board = Start(game);
             game.Assert("the tutorial bought one level-1 drink beside the hole for 10 gold", (1, 1, 40UL), () => (Merge.Items.Count, ItemAt(1)?.Level ?? 0, Gold.Amount));
             game.Assert("start and home are inactive and no hint shows yet", (false, false, true),
-                () => (Hud.StartButton!.IsInteractive, Hud.HomeButton!.IsInteractive, Hud.TutorialMaskAction!.IsHidden));
+                () => (Hud.StartButton!.isInteractive, Hud.HomeButton!.isInteractive, Hud.TutorialMaskAction!.IsHidden));
             game.Until("half a second later the start hint shows", () => !Hud.TutorialMaskAction!.IsHidden, maxFrames: 31);
-            game.Assert("and start works again, home not yet", (true, false), () => (Hud.StartButton!.IsInteractive, Hud.HomeButton!.IsInteractive));
+            game.Assert("and start works again, home not yet", (true, false), () => (Hud.StartButton!.isInteractive, Hud.HomeButton!.isInteractive));
 
             game.Step("press start", Hud.ClickStartButton);
             game.Assert("the start hint hides at once", true, () => Hud.TutorialMaskAction!.IsHidden);
@@ -48,12 +48,12 @@ public class TutorialTests
             game.Until("half a second after the action the buy hint shows", () => !Hud.TutorialMaskBuy!.IsHidden, maxFrames: 31);
             game.Assert("with 50 more gold", goldBefore + 50, () => Gold.Amount);
 
-            var buyAt = Hud.BuyButton!.baseRect!.ScreenPosition;
+            var buyAt = Hud.buyButton!.baseRect!.ScreenPosition;
             game.Step("tap the buy button in the hole", () => game.Host.Tap(buyAt.X, buyAt.Y));
             game.Assert("a second drink is bought", 2, () => Merge.Items.Count);
             game.Host.Step();
             game.Assert("start stays inactive until the merge, though a drink stands beside the hole", (false, true),
-                () => (Hud.StartButton!.IsInteractive, game.Generator.CurrentLevel!.HasDrinks()));
+                () => (Hud.StartButton!.isInteractive, game.Generator.CurrentLevel!.HasDrinks()));
             game.Assert("the buy hint hides and the hand shows", (true, false), () => (Hud.TutorialMaskBuy!.IsHidden, Hud.TutorialMerge!.IsHidden));
             game.Assert("the hand goes onto the drink beside the hole, so the merged one can pour", (ItemAt(0)!.Transform, ItemAt(1)!.Transform), () => (Hud.TutorialMerge!.from, Hud.TutorialMerge.to));
 
@@ -61,7 +61,7 @@ public class TutorialTests
             game.Assert("they merged", "2 in cell 1", () => $"{ItemAt(1)?.Level} in cell {BoardGrid.GetIndex(Merge.Items.Single().Cell!)}");
             game.Assert("the tutorial is done and the hand hides", (true, false, true), () => (game.Levels.IsTutorialCompleted, game.Levels.IsTutorialRunning, Hud.TutorialMerge!.IsHidden));
             game.Host.Step();
-            game.Assert("start and home work again", (true, true), () => (Hud.StartButton!.IsInteractive, Hud.HomeButton!.IsInteractive));
+            game.Assert("start and home work again", (true, true), () => (Hud.StartButton!.isInteractive, Hud.HomeButton!.isInteractive));
             var saved = game.ReadSavesFromDisk();
             game.Assert("the flag, the board and the gold are saved at once", (true, true, Gold.Amount),
                 () => (saved.LoadBool(SaveKeys.IsTutorialCompleted, false), saved.HasKey(SaveKeys.MergeSystemItems), saved.LoadULong(SaveKeys.GoldAmount, 0)));
@@ -164,7 +164,7 @@ public class TutorialTests
         game.Step("the level is completed", game.Levels.CompleteLevel);
         game.Assert("the run is stopped", (false, (MergeTutorial?)null), () => (game.Levels.IsTutorialRunning, game.Levels.Tutorial));
         game.Assert("its hint is hidden and start and home are given back", (true, false, true),
-            () => (Hud.TutorialMaskAction!.IsHidden, Hud.IsStartLocked, Hud.HomeButton!.IsInteractive));
+            () => (Hud.TutorialMaskAction!.IsHidden, Hud.IsStartLocked, Hud.HomeButton!.isInteractive));
         game.Until("and the hint is gone, not left over the buttons", () => !Hud.TutorialMaskAction!.GameObject.ActiveSelf, maxFrames: 20);
         game.Step("the result window collects and the next level loads", () => game.CollectReward());
         game.Host.RunSeconds(0.5);

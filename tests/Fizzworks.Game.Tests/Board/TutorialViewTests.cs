@@ -15,7 +15,7 @@ public class TutorialViewTests
         BoardDriver.Play(game);
         var view = HUD.Instance!.TutorialMerge!;
         view.autoClose = true;
-        var buy = HUD.Instance.BuyButton!.baseRect!.ScreenPosition;
+        var buy = HUD.Instance.buyButton!.baseRect!.ScreenPosition;
         var board = OverCell(7);
 
         game.Step("show it over two drinks", () =>

@@ -1,12 +1,15 @@
 using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Fizzworks.Engine.UI;
+using Fizzworks.Game.Content;
 
 namespace Fizzworks.Game.Tests.Content;
 
 /// <summary>
-/// The shipped font is a subset: a shown string with a character outside it would draw as a box. These
-/// checks fail first, and say which string and character to add (then run tools/font/subset.sh).
+/// The shipped font is a subset: a shown text with a character outside it would draw as a box. These checks
+/// fail first and say which text and character lack a glyph (then run tools/font/subset.sh).
 /// </summary>
 public class FontCoverageTests
 {
@@ -16,48 +19,47 @@ public class FontCoverageTests
     private static readonly Lazy<FontFile> Font = new(() => FontFile.Load(FontPath));
 
     [Fact]
-    public void Every_character_of_the_shown_strings_is_in_the_font()
+    public void Every_character_of_the_texts_in_the_data_is_in_the_font()
     {
-        var lines = File.ReadAllLines(Path.Combine(DataDirectory, "strings.txt"), Encoding.UTF8);
-        Assert.NotEmpty(lines);
+        // The text table and every text of the designer data (the leaderboard's names among them).
         var missing = new List<string>();
-        for (int i = 0; i < lines.Length; i++)
+        foreach (var file in new[] { TextTableLoader.FileName, GameDataLoader.FileName })
         {
-            foreach (var rune in lines[i].EnumerateRunes())
+            var texts = Texts(JsonNode.Parse(File.ReadAllText(Path.Combine(DataDirectory, file), Encoding.UTF8))!, "").ToList();
+            Assert.NotEmpty(texts);
+            foreach (var (path, text) in texts)
             {
-                if (!Font.Value.Has(rune.Value))
+                foreach (var rune in text.EnumerateRunes())
                 {
-                    missing.Add($"strings.txt line {i + 1} \"{lines[i]}\": '{rune}' (U+{rune.Value:X4})");
+                    if (!Font.Value.Has(rune.Value))
+                    {
+                        missing.Add($"{file} {path} \"{text}\": '{rune}' (U+{rune.Value:X4})");
+                    }
                 }
             }
         }
 
-        Assert.True(missing.Count == 0, "The font lacks:\n" + string.Join('\n', missing));
+        Assert.True(missing.Count == 0, "The font lacks these (run tools/font/subset.sh):\n" + string.Join('\n', missing));
     }
 
     [Fact]
-    public void Chinese_text_in_the_game_code_and_data_is_in_the_strings_file()
+    public void The_game_code_shows_no_text_of_its_own()
     {
         var root = RepositoryRoot();
-        var shown = File.ReadAllText(Path.Combine(root, "src", "Fizzworks.Game", "data", "strings.txt"), Encoding.UTF8);
-        var cjk = new Regex(@"[\u3000-\u303F\u3400-\u9FFF\uFF00-\uFFEF]");
-        var missing = new List<string>();
-        var sources = Directory.EnumerateFiles(Path.Combine(root, "src", "Fizzworks.Game"), "*.*", SearchOption.AllDirectories)
-            .Where(p => (p.EndsWith(".cs", StringComparison.Ordinal) || p.EndsWith(".json", StringComparison.Ordinal))
-                && !p.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
+        var cjk = new Regex(@"[\u3000-\u303F\u3400-\u9FFF\uFF00-\uFFEF]+");
+        var found = new List<string>();
+        var sources = Directory.EnumerateFiles(Path.Combine(root, "src"), "*.cs", SearchOption.AllDirectories)
+            .Where(p => !p.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)
                 && !p.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}", StringComparison.Ordinal));
         foreach (var path in sources)
         {
             foreach (Match match in cjk.Matches(File.ReadAllText(path, Encoding.UTF8)))
             {
-                if (!shown.Contains(match.Value, StringComparison.Ordinal) || !Font.Value.Has(match.Value[0]))
-                {
-                    missing.Add($"{Path.GetRelativePath(root, path)}: '{match.Value}'");
-                }
+                found.Add($"{Path.GetRelativePath(root, path)}: '{match.Value}'");
             }
         }
 
-        Assert.True(missing.Count == 0, "Add these texts to strings.txt and run tools/font/subset.sh:\n" + string.Join('\n', missing.Distinct()));
+        Assert.True(found.Count == 0, $"Shown texts belong in data/{TextTableLoader.FileName}, under a key of TextKeys:\n" + string.Join('\n', found));
     }
 
     [Fact]
@@ -73,6 +75,19 @@ public class FontCoverageTests
         Assert.False(Font.Value.Has(0x1F600));
         Assert.True(Font.Value.UnitsPerEm > 0 && Font.Value.Ascender > 0 && Font.Value.Descender < 0);
         Assert.True(File.Exists(Path.Combine(DataDirectory, "fonts", "OFL.txt")));
+    }
+
+    private static IEnumerable<(string Path, string Text)> Texts(JsonNode node, string path)
+    {
+        switch (node)
+        {
+            case JsonObject obj:
+                return obj.SelectMany(p => p.Value is null ? [] : Texts(p.Value, path.Length == 0 ? p.Key : $"{path}.{p.Key}"));
+            case JsonArray array:
+                return array.SelectMany((item, i) => item is null ? [] : Texts(item, $"{path}[{i}]"));
+            default:
+                return node.GetValueKind() == JsonValueKind.String ? [(path, node.GetValue<string>())] : [];
+        }
     }
 
     private static string RepositoryRoot()

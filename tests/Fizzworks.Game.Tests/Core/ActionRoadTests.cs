@@ -117,6 +117,44 @@ public class ActionRoadTests
         game.Assert("the two holes share it: 5 more", gold + 8, () => Money.Gold.Amount);
     }
 
+    [Fact]
+    public void A_foam_still_rising_from_the_last_action_cannot_end_the_next_one()
+    {
+        using var game = new GameFixture();
+        var board = BoardDriver.Play(game);
+        game.Step("go to the level of three holes", () =>
+        {
+            game.Levels.LoadLevel(2);
+            game.Host.Step();
+            game.Host.Tap(540, 1200);
+            game.Host.RunSeconds(0.5);
+        });
+        var quick = CurrentLevel.holes[0];
+        var slow = CurrentLevel.holes[2];
+        board.Spawn(1, BoardDriver.BoardGrid.GetIndex(quick.cells[0]));
+        board.Spawn(8, BoardDriver.BoardGrid.GetIndex(slow.cells[^1]));
+        LevelPhaseTests.ClearRows(CurrentLevel);
+        game.Host.Step();
+
+        game.Step("start", Hud.ClickStartButton);
+        game.Until("the weak foam has finished while the strong one still rises", () => quick.IsFinished, maxFrames: 60 * 10);
+        game.Assert("the strong one rises", (true, false), () => (slow.IsActivated, slow.IsFinished));
+
+        // A won level returns at its completion whatever the foams do; the next action starts at once.
+        game.Step("return early and start again", () =>
+        {
+            CurrentLevel.StartMerge();
+            game.Host.RunSeconds(1.1);
+            LevelPhaseTests.ClearRows(CurrentLevel);
+            CurrentLevel.StartAction();
+        });
+        game.Assert("both holes take part, neither finished", (2, false, false), () => (CurrentLevel.ActiveHoles.Count, quick.IsFinished, slow.IsFinished));
+        game.Host.RunSeconds(1.5);
+        game.Assert("the level is still in its action", Level.State.Action, () => CurrentLevel.CurrentState);
+        game.Until("the action returns", () => Hud.AreButtonsShown, maxFrames: 60 * 20);
+        game.Assert("no routine threw", 0, () => game.Log.Snapshot().Count(e => e.Level == Fizzworks.Engine.Logging.LogLevel.Error));
+    }
+
     [Theory]
     [InlineData(0, 11)]
     [InlineData(3, 11)]
@@ -225,7 +263,7 @@ public class ActionRoadTests
         using var game = new GameFixture();
         var board = BoardDriver.Play(game);
         var start = Hud.StartButton!;
-        game.Assert("a fresh board: start is greyed out", false, () => start.IsInteractive);
+        game.Assert("a fresh board: start is greyed out", false, () => start.isInteractive);
         var at = start.baseRect!.ScreenPosition;
         game.Step("tap start", () =>
         {
@@ -240,7 +278,7 @@ public class ActionRoadTests
             board.Spawn(1, 2);
             game.Host.Step();
         });
-        game.Assert("start works", true, () => start.IsInteractive);
+        game.Assert("start works", true, () => start.isInteractive);
         game.Step("tap start", () =>
         {
             game.Host.Tap(at.X, at.Y);

@@ -12,26 +12,31 @@ public class LevelPhaseTests
     public void The_action_phase_hides_the_buttons_and_switches_to_the_action_camera_after_two_and_a_half_seconds()
     {
         using var game = new GameFixture().Boot();
-        game.Host.Tap(540, 1200);
-        var level = game.Generator.CurrentLevel!;
-        GameManager.Instance!.MergeSystem!.SpawnItem(1, level.holes[0].cells[0]);
-        level.StartAction();
-        Assert.Equal(Level.State.Action, level.CurrentState);
-        Assert.False(PlayerController.Inctance!.IsEnabled);
-        Assert.False(HUD.Instance!.AreButtonsShown);
-        Assert.Equal(1, VibrationController.Instance!.LightImpacts);
+        Level level = null!;
+        game.Step("tap to play and put a drink beside the first hole", () =>
+        {
+            game.Host.Tap(540, 1200);
+            level = game.Generator.CurrentLevel!;
+            GameManager.Instance!.MergeSystem!.SpawnItem(1, level.holes[0].cells[0]);
+        });
+        game.Step("start the action", () => level.StartAction());
+        game.Assert("the level is in its action phase with input and buttons off and one light buzz", (Level.State.Action, false, false, 1),
+            () => (level.CurrentState, PlayerController.Inctance!.IsEnabled, HUD.Instance!.AreButtonsShown, VibrationController.Instance!.LightImpacts));
 
         // Pausing the game does not hold the camera switch back.
-        game.Host.Scene.Clock.TimeScale = 0f;
-        game.Host.RunSeconds(2.4);
-        Assert.Equal(0, CameraController.Instance!.ActiveIndex);
-        game.Host.RunSeconds(0.2);
-        Assert.Equal(1, CameraController.Instance.ActiveIndex);
+        game.Step("pause the game for 2.4 s", () =>
+        {
+            game.Host.Scene.Clock.TimeScale = 0f;
+            game.Host.RunSeconds(2.4);
+        });
+        game.Assert("the merge camera is still on", 0, () => CameraController.Instance!.ActiveIndex);
+        game.Step("0.2 s more", () => game.Host.RunSeconds(0.2));
+        game.Assert("the action camera is on", 1, () => CameraController.Instance!.ActiveIndex);
         game.Host.Scene.Clock.TimeScale = 1f;
 
         // A second press of start during the action does nothing.
-        level.StartAction();
-        Assert.Equal(1, VibrationController.Instance.LightImpacts);
+        game.Step("start again during the action", () => level.StartAction());
+        game.Assert("no second buzz", 1, () => VibrationController.Instance!.LightImpacts);
     }
 
     [Fact]
@@ -47,34 +52,36 @@ public class LevelPhaseTests
         Level.OnActionFinished += Count;
         try
         {
-            ClearRows(level);
-            level.StartAction();
-            currency.AddCoollcetedGold(7);
-            ulong gold = currency.Gold.Amount;
-            level.StartMerge();
-            Assert.Equal(1, ProgressionController.Instance!.TriesCount);
+            ulong gold = 0;
+            game.Step("an action that collects 7 gold, then the return", () =>
+            {
+                ClearRows(level);
+                level.StartAction();
+                currency.AddCoollcetedGold(7);
+                gold = currency.Gold.Amount;
+                level.StartMerge();
+            });
+            game.Assert("a try is counted", 1, () => ProgressionController.Instance!.TriesCount);
 
-            game.Host.RunSeconds(0.45);
-            Assert.Equal(gold, currency.Gold.Amount);
-            game.Host.RunSeconds(0.1);
+            game.Step("0.45 s", () => game.Host.RunSeconds(0.45));
+            game.Assert("nothing is credited yet", gold, () => currency.Gold.Amount);
+            game.Step("0.1 s more", () => game.Host.RunSeconds(0.1));
 
             // One hole took part, so the collected gold comes undivided.
-            Assert.Equal(gold + 7, currency.Gold.Amount);
-            Assert.Equal(0UL, currency.CollectedGoldPerRound);
-            Assert.Equal(0, CameraController.Instance!.ActiveIndex);
-            Assert.False(HUD.Instance!.AreButtonsShown);
-            Assert.Equal(0, finished);
+            game.Assert("the 7 gold are credited, the merge camera is back, the buttons are still hidden", (gold + 7, 0UL, 0, false, 0),
+                () => (currency.Gold.Amount, currency.CollectedGoldPerRound, CameraController.Instance!.ActiveIndex, HUD.Instance!.AreButtonsShown, finished));
 
-            game.Host.RunSeconds(0.5);
-            Assert.True(HUD.Instance.AreButtonsShown);
-            Assert.True(PlayerController.Inctance!.IsEnabled);
-            Assert.Equal(1, finished);
+            game.Step("0.5 s more", () => game.Host.RunSeconds(0.5));
+            game.Assert("buttons and input are back and the event was raised once", (true, true, 1),
+                () => (HUD.Instance!.AreButtonsShown, PlayerController.Inctance!.IsEnabled, finished));
 
             // Back in the merge phase a second return does nothing.
-            level.StartMerge();
-            game.Host.RunSeconds(1.2);
-            Assert.Equal(1, ProgressionController.Instance.TriesCount);
-            Assert.Equal(1, finished);
+            game.Step("return again from the merge phase", () =>
+            {
+                level.StartMerge();
+                game.Host.RunSeconds(1.2);
+            });
+            game.Assert("no second try and no second event", (1, 1), () => (ProgressionController.Instance!.TriesCount, finished));
         }
         finally
         {
@@ -92,14 +99,23 @@ public class LevelPhaseTests
         int finished = 0;
         void Count() => finished++;
         Level.OnActionFinished += Count;
-        level.StartAction();
-        level.StartMerge();
-        game.Levels.RestartLevel();
-        game.Host.RunSeconds(3);
-        Level.OnActionFinished -= Count;
-        Assert.Equal(0, finished);
-        Assert.Equal(1, CameraController.Instance!.ActiveIndex);
-        Assert.Equal(Level.State.Merge, game.Generator.CurrentLevel!.CurrentState);
+        try
+        {
+            game.Step("start the action, its return, and restart the level at once", () =>
+            {
+                level.StartAction();
+                level.StartMerge();
+                game.Levels.RestartLevel();
+            });
+            game.Step("3 s", () => game.Host.RunSeconds(3));
+        }
+        finally
+        {
+            Level.OnActionFinished -= Count;
+        }
+
+        game.Assert("no return finished, the action camera still came, the new level is in its merge phase", (0, 1, Level.State.Merge),
+            () => (finished, CameraController.Instance!.ActiveIndex, game.Generator.CurrentLevel!.CurrentState));
     }
 
     /// <summary>Empty rows, so a rising foam pops nothing and the gold is the test's own.</summary>

@@ -79,27 +79,29 @@ public class LevelRoadTests
         var levels = game.Levels;
         int starts = 0;
         levels.OnLevelStart += () => starts++;
-        game.Host.Tap(540, 1200);
+        game.Step("tap to play", () => game.Host.Tap(540, 1200));
         var before = game.Generator.CurrentLevel!;
 
-        levels.IsLevelRestarted = true;
-        levels.RestartLevel();
-        Assert.NotSame(before, game.Generator.CurrentLevel);
-        Assert.True(MainMenu.Instance!.IsOpen);
-        Assert.Equal(0, ProgressionController.Instance!.TriesCount);
+        game.Step("press home", () =>
+        {
+            levels.IsLevelRestarted = true;
+            levels.RestartLevel();
+        });
+        game.Assert("a new level is placed under the main menu, with no try counted", (true, true, 0),
+            () => (!ReferenceEquals(before, game.Generator.CurrentLevel), MainMenu.Instance!.IsOpen, ProgressionController.Instance!.TriesCount));
 
-        game.Host.Tap(540, 1200);
-        Assert.True(levels.IsOnLevel);
-        Assert.Equal(1, starts);
-        Assert.False(levels.IsLevelRestarted);
+        game.Step("tap to play again", () => game.Host.Tap(540, 1200));
+        game.Assert("the level plays, its start announced once in all", (true, 1, false), () => (levels.IsOnLevel, starts, levels.IsLevelRestarted));
 
         // The game-over restart is announced again.
-        levels.LoseLevel();
-        Assert.True(levels.IsLevelFailed);
-        Assert.True(GameOverWindow.Instance!.IsOpen);
-        GameOverWindow.Instance.OnRestartButtonClick();
-        game.Host.Tap(540, 1200);
-        Assert.Equal(2, starts);
+        game.Step("lose the level", () => levels.LoseLevel());
+        game.Assert("the game-over window is open", (true, true), () => (levels.IsLevelFailed, GameOverWindow.Instance!.IsOpen));
+        game.Step("restart from it and tap to play", () =>
+        {
+            GameOverWindow.Instance!.OnRestartButtonClick();
+            game.Host.Tap(540, 1200);
+        });
+        game.Assert("the restart is announced", 2, () => starts);
     }
 
     [Fact]
@@ -273,14 +275,17 @@ public class LevelRoadTests
         {
             using var game = new GameFixture(seed: seed).Boot();
             var placed = new List<string> { game.Generator.CurrentLevel!.GameObject.Name };
-            for (int i = 0; i < 11; i++)
+            game.Step("play and collect eleven levels, noting each template placed", () =>
             {
-                game.Levels.StartLevel();
-                game.Levels.CompleteLevel();
-                game.CollectReward();
-                game.Host.Step();
-                placed.Add(game.Generator.CurrentLevel!.GameObject.Name);
-            }
+                for (int i = 0; i < 11; i++)
+                {
+                    game.Levels.StartLevel();
+                    game.Levels.CompleteLevel();
+                    game.CollectReward();
+                    game.Host.Step();
+                    placed.Add(game.Generator.CurrentLevel!.GameObject.Name);
+                }
+            });
 
             return placed;
         }
@@ -326,8 +331,11 @@ public class LevelRoadTests
     public void Playing_many_levels_in_a_row_leaves_one_level_object_and_no_stray_components()
     {
         using var game = new GameFixture().Boot();
-        game.Levels.CompleteTutorial();
-        game.Host.Step();
+        game.Step("finish the tutorial", () =>
+        {
+            game.Levels.CompleteTutorial();
+            game.Host.Step();
+        });
         int roots = game.Host.Scene.Roots.Count;
         int LevelParts() => game.Generator.CurrentLevel!.GameObject.GetComponentsInChildren<Fizzworks.Engine.SceneGraph.Component>(includeInactive: true).Count;
         // The gift bar holds a slot per gift the level needs, so it grows and shrinks with the level.
@@ -336,19 +344,22 @@ public class LevelRoadTests
         // The map shows more finished levels as the number grows (up to its limit): those nodes are wanted.
         int MapParts() => MainMenu.Instance!.MapView!.itemsContainer!.GameObject.GetComponentsInChildren<Fizzworks.Engine.SceneGraph.Component>(includeInactive: true).Count;
         int others = game.Host.Scene.ComponentCount - LevelParts() - GiftSlots() - MapParts();
-        for (int i = 0; i < 25; i++)
+        game.Step("play, complete and collect 25 levels", () =>
         {
-            game.Host.Tap(540, 1200);
-            game.Levels.CompleteLevel();
-            game.CollectReward();
-            game.Host.Step();
-        }
+            for (int i = 0; i < 25; i++)
+            {
+                game.Host.Tap(540, 1200);
+                game.Levels.CompleteLevel();
+                game.CollectReward();
+                game.Host.Step();
+            }
+        });
 
-        Assert.Equal(26, game.Levels.CurrentLevel);
-        Assert.Equal(roots, game.Host.Scene.Roots.Count);
-        Assert.Equal(others, game.Host.Scene.ComponentCount - LevelParts() - GiftSlots() - MapParts());
-        Assert.Single(game.Host.Scene.Roots, r => r.GetComponent<Level>() is not null);
-        Assert.Equal(0, game.Warnings(""));
-        Assert.DoesNotContain(game.Log.Snapshot(), e => e.Level == Fizzworks.Engine.Logging.LogLevel.Error);
+        game.Assert("level 26 is next", 26, () => game.Levels.CurrentLevel);
+        game.Assert("as many roots as before", roots, () => game.Host.Scene.Roots.Count);
+        game.Assert("as many components outside the level, the gift bar and the map as before", others, () => game.Host.Scene.ComponentCount - LevelParts() - GiftSlots() - MapParts());
+        game.Assert("one level object", 1, () => game.Host.Scene.Roots.Count(r => r.GetComponent<Level>() is not null));
+        game.Assert("no warning", 0, () => game.Warnings(""));
+        game.Assert("no error", false, () => game.Log.Snapshot().Any(e => e.Level == Fizzworks.Engine.Logging.LogLevel.Error));
     }
 }

@@ -11,31 +11,84 @@ namespace Fizzworks.Game.Tests.Core;
 public class SaveWriteTests
 {
     [Fact]
-    public void The_quit_save_and_the_level_load_save_each_write_the_file_once()
+    public void The_collect_the_level_load_and_the_quit_each_write_the_whole_game_once()
     {
         var backend = new MemorySaveBackend();
         using var game = new GameFixture(saveBackend: backend).Boot();
         game.Host.Tap(540, 1200);
         game.Levels.CompleteTutorial();
         game.Levels.CompleteLevel();
+        var window = CompletedWindow.Instance!;
 
+        // The collect pays at the click; the write then already holds the level that the load will make.
         int before = SaveWrites(backend, game).Count;
-        game.CollectReward();
-        var load = Assert.Single(SaveWrites(backend, game).Skip(before));
-        var loaded = Read(load);
-        Assert.Equal(1, loaded.LoadInt(SaveKeys.CurrentThemeIndex, -1));
-        Assert.True(loaded.HasKey(SaveKeys.MergeSystemItems));
-        Assert.True(loaded.HasKey(SaveKeys.MergeSystemProgress));
+        window.OnNextButtonClick();
+        var collect = Read(Assert.Single(SaveWrites(backend, game).Skip(before)));
+        AssertWholeGame(collect, level: 2, theme: 1, game);
+
+        before = SaveWrites(backend, game).Count;
+        game.Until("the next level loads", () => !window.IsPayoutRunning, maxFrames: 240);
+        var load = Read(Assert.Single(SaveWrites(backend, game).Skip(before)));
+        AssertWholeGame(load, level: 2, theme: 1, game);
+        Assert.Equal(game.Generator.CurrentLevelIndex, collect.LoadInt(SaveKeys.CurrentLevelIndex, -1));
 
         before = SaveWrites(backend, game).Count;
         game.Host.Quit();
-        var quit = Assert.Single(SaveWrites(backend, game).Skip(before));
-        var saved = Read(quit);
-        Assert.Equal(2, saved.LoadInt(SaveKeys.CurrentLevel));
+        AssertWholeGame(Read(Assert.Single(SaveWrites(backend, game).Skip(before))), level: 2, theme: 1, game);
+    }
+
+    [Fact]
+    public void A_quit_during_the_count_down_restarts_on_the_next_level_with_the_reward_paid_once()
+    {
+        using var first = new GameFixture().Boot();
+        first.Host.Tap(540, 1200);
+        first.Levels.CompleteTutorial();
+        first.Levels.CompleteLevel();
+        var money = CurrencyController.Instance!;
+        first.Step("collect and quit before the next level loads", () =>
+        {
+            CompletedWindow.Instance!.OnNextButtonClick();
+            first.Host.RunSeconds(0.5);
+        });
+        first.Assert("the count-down still runs on level 1", (true, 1), () => (CompletedWindow.Instance!.IsPayoutRunning, first.Levels.CurrentLevel));
+        var paid = (money.Gold.Amount, money.Gems.Amount);
+        first.EndRun();
+
+        using var second = new GameFixture(first.SaveDirectory).Boot();
+        second.Assert("level 2 in its colours, on the template after level 1's", (2, 1, 1), () => (second.Levels.CurrentLevel, ColorsController.Instance!.CurrentThemeIndex, second.Generator.CurrentLevelIndex));
+        second.Assert("with what the collect paid, and no more", paid, () => (CurrencyController.Instance!.Gold.Amount, CurrencyController.Instance.Gems.Amount));
+        second.Assert("no gifts counted yet", 0, () => ProgressionController.Instance!.CurrentGiftsCount);
+    }
+
+    [Fact]
+    public void A_settings_toggle_after_the_tutorial_writes_the_whole_game_with_it()
+    {
+        var backend = new MemorySaveBackend();
+        using var game = new GameFixture(saveBackend: backend).Boot();
+        game.Host.Tap(540, 1200);
+        game.Levels.CompleteTutorial();
+        CurrencyController.Instance!.Gold.Add(70);
+        game.Levels.SetCurrentLevelNumber(4);
+
+        int before = SaveWrites(backend, game).Count;
+        Fizzworks.Game.Audio.VibrationController.Instance!.ToggleVibro();
+        var saved = Read(Assert.Single(SaveWrites(backend, game).Skip(before)));
+        Assert.False(saved.LoadBool(SaveKeys.IsVibroEnabled, true));
+        AssertWholeGame(saved, level: 4, theme: 0, game);
+    }
+
+    private static void AssertWholeGame(SaveStore saved, int level, int theme, GameFixture game)
+    {
+        Assert.Equal(level, saved.LoadInt(SaveKeys.CurrentLevel));
+        Assert.Equal(theme, saved.LoadInt(SaveKeys.CurrentThemeIndex, -1));
         Assert.Equal(CurrencyController.Instance!.Gold.Amount, saved.LoadULong(SaveKeys.GoldAmount));
         Assert.Equal(CurrencyController.Instance.Gems.Amount, saved.LoadULong(SaveKeys.GemsAmount));
-        Assert.Equal(game.Generator.CurrentLevelIndex, saved.LoadInt(SaveKeys.CurrentLevelIndex, -1));
-        Assert.True(saved.HasKey(SaveKeys.CurrentGiftsCount));
+        Assert.Equal(ProgressionController.Instance!.CurrentGiftsCount, saved.LoadInt(SaveKeys.CurrentGiftsCount, -1));
+        Assert.True(saved.HasKey(SaveKeys.CurrentLevelIndex));
+        var items = saved.LoadArray<Fizzworks.Game.Board.IMergeable.SaveData>(SaveKeys.MergeSystemItems, null);
+        Assert.NotNull(items);
+        Assert.Equal(GameManager.Instance!.MergeSystem!.Items.Count, items.Length);
+        Assert.True(saved.HasKey(SaveKeys.MergeSystemProgress));
     }
 
     [Fact]
@@ -52,9 +105,11 @@ public class SaveWriteTests
 
         Assert.Contains(game.Log.Snapshot(), e => e.Level == LogLevel.Error && e.Message.Contains("disk full", StringComparison.Ordinal));
         Assert.Equal(before, backend.Read(game.Saves.FilePath, SaveStore.MaxFileBytes));
+        Assert.DoesNotContain(game.Log.Snapshot(), e => e.Message.StartsWith("Saved at quit", StringComparison.Ordinal));
 
         backend.WriteFault = null;
         game.Host.Quit();
+        Assert.Contains(game.Log.Snapshot(), e => e.Message.StartsWith("Saved at quit: level 1,", StringComparison.Ordinal));
         Assert.Equal(1, new SaveStore(game.SaveDirectory, new Log(), backend).LoadInt(SaveKeys.CurrentLevel));
     }
 

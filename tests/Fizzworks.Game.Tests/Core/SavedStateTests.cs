@@ -61,16 +61,16 @@ public class SavedStateTests
     public void Settings_toggles_save_at_once_and_the_next_run_starts_with_them()
     {
         using var first = new GameFixture().Boot();
-        Audio.SoundManager.Instance!.ToggleSounds();
-        Audio.VibrationController.Instance!.ToggleVibro();
+        Game.Audio.SoundManager.Instance!.ToggleSounds();
+        Game.Audio.VibrationController.Instance!.ToggleVibro();
         Assert.False(first.ReadSavesFromDisk().LoadBool(SaveKeys.IsSoundEnabled, true));
         Assert.False(first.ReadSavesFromDisk().LoadBool(SaveKeys.IsVibroEnabled, true));
-        Assert.False(Audio.SoundManager.Instance.GameObject.ActiveSelf);
+        Assert.False(Game.Audio.SoundManager.Instance.GameObject.ActiveSelf);
         first.EndRun();
 
         using var second = new GameFixture(first.SaveDirectory).Boot();
-        Assert.False(Audio.SoundManager.Instance!.IsSoundEnabled);
-        Assert.False(Audio.VibrationController.Instance!.IsVibroEnabled);
+        Assert.False(Game.Audio.SoundManager.Instance!.IsSoundEnabled);
+        Assert.False(Game.Audio.VibrationController.Instance!.IsVibroEnabled);
     }
 
     [Fact]

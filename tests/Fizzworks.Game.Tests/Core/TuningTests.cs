@@ -8,6 +8,10 @@ namespace Fizzworks.Game.Tests.Core;
 /// player's finger gives. The output lists each level's row of the balancing report; change the level data in
 /// game.json and read it again (tools/balance draws the same rows as charts).
 /// </summary>
+/// <remarks>
+/// Change the level templates, row counts or gift targets in game.json and read the output again: from level
+/// 3 on the rows are taller than unmerged drinks reach until tries shorten them.
+/// </remarks>
 public class TuningTests(ITestOutputHelper output)
 {
     [Fact]

@@ -3,16 +3,18 @@ using Fizzworks.Engine.Hosting;
 using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
+using Fizzworks.Game.Content;
 using Fizzworks.Game.UI;
 
 namespace Fizzworks.Game.Tests.UI;
 
-/// <summary>A headless scene with a canvas on the 1080×1920 reference screen and an event system.</summary>
+/// <summary>A headless scene with the shipped texts, a canvas on the 1080×1920 reference screen and an event system.</summary>
 internal sealed class CanvasFixture : IDisposable
 {
     public CanvasFixture()
     {
         Host = new HeadlessHost();
+        Scene.Services.Register(TextTableLoader.LoadFromDirectory(Path.Combine(AppContext.BaseDirectory, "data")));
         Canvas = Scene.CreateObject("Canvas").AddComponent(new Canvas());
         Events = Scene.CreateObject("Events").AddComponent(new EventSystem());
     }

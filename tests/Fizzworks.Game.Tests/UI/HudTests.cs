@@ -15,7 +15,7 @@ public class HudTests
         // The first-run tutorial would buy a drink of its own and cover the board.
         game.Levels.IsTutorialCompleted = true;
         var hud = HUD.Instance!;
-        var buy = hud.BuyButton!;
+        var buy = hud.buyButton!;
         var board = GameManager.Instance!.MergeSystem!;
         string Gold() => hud.goldView!.Text;
         string Price() => buy.priceView!.Text;
@@ -24,7 +24,7 @@ public class HudTests
         game.Until("the HUD has opened", () => hud.IsOpen && !hud.IsAnimating);
         game.Assert("the counters show the fresh amounts", ("50", "0"), () => (Gold(), hud.gemsView!.Text));
         game.Assert("the button offers a level-1 drink", ("10", "等级1", "0 / 2"), () => (Price(), buy.levelText!.Text, buy.progressBar!.Text));
-        var preview = hud.ItemModelPosition!.GameObject.GetComponent<UIModelView>()!;
+        var preview = hud.itemModelPosition!.GameObject.GetComponent<UIModelView>()!;
         var firstModel = preview.Model;
         game.Assert("the drink on sale stands in the button, out of the world's sight", UIModelView.ModelLayer, () => firstModel?.Layer ?? -1);
 
@@ -48,7 +48,7 @@ public class HudTests
         using var game = new GameFixture().Boot();
         game.Levels.IsTutorialCompleted = true;
         var board = GameManager.Instance!.MergeSystem!;
-        var camera = ActionPhase.CameraController.Instance!.Camera!;
+        var camera = Game.ActionPhase.CameraController.Instance!.Camera!;
         game.Step("tap to play and buy a drink", () =>
         {
             game.Host.Tap(540, 1500);

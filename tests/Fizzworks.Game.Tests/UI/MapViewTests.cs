@@ -21,16 +21,16 @@ public class MapViewTests
         game.Until("the menu has opened", () => !MainMenu.Instance!.IsAnimating);
         var map = MainMenu.Instance!.MapView!;
 
-        string Labels(MapState state) => string.Join(' ', map.Items.Where(i => i.State == state).Select(i => i.Text));
+        string Labels(MapState state) => string.Join(' ', map.Items.Where(i => i.State == state).Select(i => i.Caption));
         game.Assert("the run's bonus rule", bonus, () => game.Levels.IsBonusLevel);
         game.Assert("finished, current and coming nodes in order", (finished, current, coming), () => (Labels(MapState.Finished), Labels(MapState.Current), Labels(MapState.Unfinished)));
-        game.Assert("the nodes run in level order", string.Join(' ', new[] { finished, current, coming }.Where(s => s.Length > 0)), () => string.Join(' ', map.Items.Select(i => i.Text)));
+        game.Assert("the nodes run in level order", string.Join(' ', new[] { finished, current, coming }.Where(s => s.Length > 0)), () => string.Join(' ', map.Items.Select(i => i.Caption)));
         game.Assert("only the last node has no line", map.Items.Count - 1, () => map.Items.Count(i => i.IsLineShown));
         game.Assert("finished lines are lit, the rest dark", true, () => map.Items.All(i => i.line!.Color == (i.State == MapState.Finished ? MapLevelItem.ActiveLineColor : MapLevelItem.InactiveLineColor)));
 
         var pointer = map.Pointer!;
         game.Assert("the pointer sits on the current node in its colour", (map.CurrentLevelItem!.Transform, map.CurrentLevelItem.Color), () => (pointer.Transform.Parent!, pointer.images[0].Color));
-        game.Assert("the caption names the level", string.Format(LevelCaption.Format, level), () => MainMenu.Instance.levelText!.Text);
+        game.Assert("the caption names the level", $"关卡{level}", () => MainMenu.Instance.levelText!.Text);
 
         // Laid out and shifted: the current node is inside the strip the player sees.
         var view = map.itemsContainer!.ParentRect!.ScreenRect;
@@ -52,7 +52,7 @@ public class MapViewTests
             game.CollectReward();
             game.Host.Step(2);
         });
-        game.Assert("the same pointer is on node 2", (pointer, "2"), () => (map.Pointer!, map.CurrentLevelItem!.Text));
+        game.Assert("the same pointer is on node 2", (pointer, "2"), () => (map.Pointer!, map.CurrentLevelItem!.Caption));
         game.Assert("one pointer on the map", 1, () => map.itemsContainer!.GameObject.GetComponentsInChildren<MapCurrentLevelPointer>(includeInactive: true).Count);
         game.Assert("the old nodes are gone", 10, () => map.itemsContainer!.Transform.ChildCount);
 

@@ -55,7 +55,7 @@ public class ResultWindowTests
         ulong gold = Currency.Gold.Amount, gems = Currency.Gems.Amount;
         game.Step("tap the multiplied button", () => TapOn(game, Result.multiRewardButton));
         game.Assert("five times the reward and a gem are paid at the tap", (gold + 5 * reward, gems + 1), () => (Currency.Gold.Amount, Currency.Gems.Amount));
-        game.Assert("both buttons are off", (false, false), () => (Result.multiRewardButton.IsInteractive, Result.nextButton.IsInteractive));
+        game.Assert("both buttons are off", (false, false), () => (Result.multiRewardButton.isInteractive, Result.nextButton.isInteractive));
         game.Assert("coins fly to the window's gold counter", () => Result.AttractableParticlesSystem!.FlyingCount > 0);
         game.Until("the count-down ends and level 2 is placed", () => levels.CurrentLevel == 2, maxFrames: 90);
         game.Assert("the rewards counted down to 0", ("0", "0"), () => (Result.rewardView.Text, Result.rewardViewGems.Text));
@@ -188,7 +188,7 @@ public class ResultWindowTests
             game.Host.Input.SetKey(Key.Escape, false);
         });
         game.Assert("the result window is back, the HUD is not", (true, false, false), () => (Result.IsOpen, NewItem.IsOpen, HUD.Instance!.IsOpen));
-        game.Assert("with its reward unpaid and the leaderboard not played again", (false, true, rank, reward), () => (Result.IsPaid, Result.nextButton.IsInteractive, FakeLeaderboard.Instance.CurrentRank, Currency.LevelReward));
+        game.Assert("with its reward unpaid and the leaderboard not played again", (false, true, rank, reward), () => (Result.IsPaid, Result.nextButton.isInteractive, FakeLeaderboard.Instance.CurrentRank, Currency.LevelReward));
         game.Step("collect", () => game.CollectReward());
         game.Assert("the next level is on", 2, () => levels.CurrentLevel);
     }
@@ -309,6 +309,34 @@ public class ResultWindowTests
     }
 
     /// <summary>Pops as many gifts as the current level asks for: the last one finishes it.</summary>
+    [Fact]
+    public void A_level_loaded_from_the_debug_panel_over_the_result_window_takes_its_dimmer_away()
+    {
+        using var game = new GameFixture();
+        var board = Fizzworks.Game.Tests.Board.BoardDriver.Play(game);
+        game.Step("win the level", () =>
+        {
+            game.Levels.CompleteLevel();
+            game.Host.RunSeconds(0.5);
+        });
+        game.Assert("the result window dims the game", (true, true), () => (Result.IsOpen, Fizzworks.Game.UI.UI.Instance!.IsDimmed));
+
+        game.Step("load level 2 from the debug panel, then tap to play", () =>
+        {
+            var menu = DebugMenu.Instance!;
+            menu.OnLevelButtonClick(menu.LevelButtons[1]);
+            game.Host.RunSeconds(0.5);
+            game.Host.Tap(540, 1200);
+            game.Host.RunSeconds(0.5);
+        });
+        game.Assert("the window and its dimmer are gone", (false, false), () => (Result.IsOpen, Fizzworks.Game.UI.UI.Instance!.IsDimmed));
+
+        board.Spawn(1, 6);
+        game.Host.Step();
+        game.Step("press on the drink", () => board.Pick(6));
+        game.Assert("the board takes the pick", true, () => Fizzworks.Game.Tests.Board.BoardDriver.Merge.IsItemPicked);
+    }
+
     private static void PopGifts(GameFixture game)
     {
         int target = Math.Max(1, ProgressionController.Instance!.GetGiftsCountFor(game.Levels.CurrentLevel));

@@ -1,0 +1,237 @@
+using System.Numerics;
+using Fizzworks.Engine.Physics;
+using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Game.ActionPhase;
+using Fizzworks.Game.Core;
+using Fizzworks.Game.Economy;
+using Fizzworks.Game.Tests.Board;
+
+namespace Fizzworks.Game.Tests.ActionPhase;
+
+public class DestroyablesTests
+{
+    private static DestroyablesGenerator Generator => LevelsGenerator.Instance!.CurrentLevel!.DestroyablesGenerator!;
+
+    private static Row FirstRow => Generator.rows[0];
+
+    private static CurrencyController Money => CurrencyController.Instance!;
+
+    /// <summary>A foam top as the foam carries it: a trigger ball tagged as foam.</summary>
+    private static Collider FoamTop(GameFixture game, string tag = Foam.MoverTag)
+    {
+        var top = game.Host.Scene.CreateObject("Top");
+        top.Tag = tag;
+        top.Transform.Position = new Vector3(0f, -50f, 0f);
+        return top.AddComponent(new SphereCollider { Radius = 0.6f, IsTrigger = true });
+    }
+
+    private static void Touch(GameFixture game, Collider top, Destroyable target)
+    {
+        top.Transform.Position = target.Transform.Position;
+        game.Host.Step(2);
+    }
+
+    [Theory]
+    [InlineData("balloon")]
+    [InlineData("candy")]
+    [InlineData("gift")]
+    public void A_foam_top_pops_a_kind_once_and_pays_it_where_it_belongs(string kind)
+    {
+        using var game = new GameFixture();
+        BoardDriver.Play(game);
+        var template = kind switch
+        {
+            "balloon" => Generator.destroyablePrefabs.OfType<Balloon>().First(),
+            "candy" => (Destroyable)Generator.destroyablePrefabs.OfType<Candy>().First(),
+            _ => Generator.finishDestroyablePrefab!,
+        };
+        FirstRow.Clear();
+        var target = FirstRow.SpawnNext(template, animate: false);
+        if (!target.GameObject.ActiveSelf)
+        {
+            // One balloon in ten is left out of its slot; this test wants the other nine.
+            target.Show();
+        }
+
+        game.Host.Step();
+        ulong gold = Money.Gold.Amount, collected = Money.CollectedGoldPerRound;
+        int gifts = 0, pops = 0;
+        System.Action onGift = () => gifts++;
+        Action<Balloon> onBalloon = _ => pops++;
+        Action<Candy> onCandy = _ => pops++;
+        Gift.OnGiftPoped += onGift;
+        Balloon.OnPop += onBalloon;
+        Candy.OnPop += onCandy;
+        try
+        {
+            Touch(game, FoamTop(game, tag: "Untagged"), target);
+            Assert.False(target.IsPoped);
+
+            var top = FoamTop(game);
+            Touch(game, top, target);
+            Assert.True(target.IsPoped);
+            top.Transform.Position = new Vector3(0f, -50f, 0f);
+            game.Host.Step();
+            Touch(game, top, target);
+            game.Host.RunSeconds(0.5);
+            Assert.False(target.GameObject.ActiveSelf);
+
+            Assert.True(target.Reward > 0);
+            if (kind == "gift")
+            {
+                Assert.Equal((gold + target.Reward, collected, 1, 0), (Money.Gold.Amount, Money.CollectedGoldPerRound, gifts, pops));
+            }
+            else
+            {
+                Assert.Equal((gold, collected + target.Reward, 0, 1), (Money.Gold.Amount, Money.CollectedGoldPerRound, gifts, pops));
+            }
+        }
+        finally
+        {
+            Gift.OnGiftPoped -= onGift;
+            Balloon.OnPop -= onBalloon;
+            Candy.OnPop -= onCandy;
+        }
+    }
+
+    [Fact]
+    public void A_popped_crate_lands_in_the_first_free_cell_and_pays_its_sale_price_when_the_board_is_full()
+    {
+        using var game = new GameFixture();
+        BoardDriver.Play(game);
+        var crateTemplate = Generator.boxes.Single();
+        var merge = BoardDriver.Merge;
+        var first = BoardDriver.BoardGrid.GetFreeCell()!;
+        int items = merge.Grid.Cells.Count(c => !c.IsFree);
+
+        FirstRow.Clear();
+        var crate = FirstRow.SpawnNext(crateTemplate, animate: false);
+        var top = FoamTop(game);
+        Touch(game, top, crate);
+        Assert.True(crate.IsPoped);
+        Assert.False(first.IsFree);
+        var item = Assert.IsType<Fizzworks.Game.Board.BoxMergable>(first.Child);
+        Assert.False(item.GameObject.ActiveSelf);
+        Assert.Equal(merge.Progress.CurrentLevel, item.Level);
+        game.Host.RunSeconds(0.5);
+        Assert.True(item.GameObject.ActiveSelf);
+        Assert.False(crate.GameObject.ActiveSelf);
+        Assert.Equal(items + 1, merge.Grid.Cells.Count(c => !c.IsFree));
+
+        while (BoardDriver.BoardGrid.GetFreeCell() is { } free)
+        {
+            merge.SpawnItem(1, free);
+        }
+
+        var occupants = merge.Grid.Cells.Select(c => c.Child).ToList();
+        var paid = FirstRow.SpawnNext(crateTemplate, animate: false);
+        var labels = new List<ulong>();
+        void OnLabel(Vector3 at, ulong amount) => labels.Add(amount);
+        Fizzworks.Game.ActionPhase.Destroyable.OnScoreText += OnLabel;
+        try
+        {
+            var gold = CurrencyController.Instance!.Gold;
+            ulong before = gold.Amount;
+            ulong worth = merge.GetPrice(merge.Progress.CurrentLevel) / 2;
+            top.Transform.Position = new Vector3(0f, -50f, 0f);
+            game.Host.Step();
+            Touch(game, top, paid);
+            Assert.True(paid.IsPoped);
+            Assert.Equal(occupants, merge.Grid.Cells.Select(c => c.Child));
+            Assert.Equal(before + worth, gold.Amount);
+            Assert.Equal(new[] { worth }, labels);
+            game.Host.RunSeconds(0.5);
+            Assert.False(paid.GameObject.ActiveSelf);
+        }
+        finally
+        {
+            Fizzworks.Game.ActionPhase.Destroyable.OnScoreText -= OnLabel;
+        }
+    }
+
+    [Fact]
+    public void A_crate_whose_flight_is_cut_short_still_shows_the_item_it_placed()
+    {
+        using var game = new GameFixture();
+        BoardDriver.Play(game);
+        var first = BoardDriver.BoardGrid.GetFreeCell()!;
+        FirstRow.Clear();
+        var crate = FirstRow.SpawnNext(Generator.boxes.Single(), animate: false);
+        Touch(game, FoamTop(game), crate);
+        var item = Assert.IsType<Fizzworks.Game.Board.BoxMergable>(first.Child);
+        Assert.False(item.GameObject.ActiveSelf);
+
+        // The rows are refilled while the crate is still in the air.
+        FirstRow.Clear();
+        game.Host.Step();
+        Assert.False(crate.GameObject.ActiveSelf);
+        Assert.True(item.GameObject.ActiveSelf);
+        Assert.Same(item, first.Child);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(int.MaxValue)]
+    public void Rows_fill_with_the_level_count_of_open_kinds_topped_by_the_finisher(int level)
+    {
+        using var game = new GameFixture();
+        BoardDriver.Play(game, level);
+        int count = Math.Min(ProgressionController.Instance!.GetDestroyablesCountFor(level), FirstRow.maxCount);
+        Generator.boxChance = 1f;
+        Generator.Fill(level, animate: false);
+        game.Host.Step();
+
+        foreach (var row in Generator.rows)
+        {
+            var objects = row.Destroyables;
+            Assert.Equal(count + 1, objects.Count);
+            Assert.IsType<Gift>(objects[^1]);
+            var ordinary = objects.Take(count).ToList();
+            if (level == 1)
+            {
+                Assert.All(ordinary, d => Assert.IsType(Generator.destroyablePrefabs[0].GetType(), d));
+            }
+            else if (level < DestroyablesGenerator.FirstCrateLevel)
+            {
+                Assert.DoesNotContain(ordinary, d => d is BoxDestroyable);
+            }
+            else
+            {
+                Assert.All(ordinary, d => Assert.IsType<BoxDestroyable>(d));
+            }
+
+            for (int i = 0; i < objects.Count; i++)
+            {
+                var expected = row.Transform.TransformPoint(new Vector3(0f, row.initialPosition + row.step * i, 0f));
+                Assert.True(Vector3.Distance(expected, objects[i].Transform.Position) < 1e-3f);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_refill_replaces_every_object_and_pops_the_visible_ones_in()
+    {
+        using var game = new GameFixture();
+        BoardDriver.Play(game);
+        var before = FirstRow.Destroyables.ToList();
+        Assert.NotEmpty(before);
+        var popped = before.First(d => d.GameObject.ActiveSelf);
+        var top = FoamTop(game);
+        Touch(game, top, popped);
+        top.Transform.Position = new Vector3(0f, -50f, 0f);
+        game.Host.Step();
+
+        Generator.Fill(LevelController.Instance!.CurrentLevel, animate: true);
+        var after = FirstRow.Destroyables.ToList();
+        Assert.Equal(before.Count, after.Count);
+        Assert.All(after, d => Assert.False(d.IsPoped));
+        Assert.Contains(after, d => d.GameObject.ActiveSelf && d.Transform.LocalScale == Vector3.Zero);
+        Assert.Equal(Vector3.One, after[^1].Transform.LocalScale);
+        game.Host.RunSeconds(0.5);
+        // The old objects are reused or put away out of view.
+        Assert.All(before, d => Assert.True(after.Contains(d) || !d.GameObject.ActiveSelf));
+        Assert.All(after, d => Assert.Equal(Vector3.One, d.Transform.LocalScale));
+    }
+}

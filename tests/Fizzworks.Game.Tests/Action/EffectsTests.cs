@@ -1,0 +1,298 @@
+using System.Numerics;
+using Fizzworks.Engine.Mathematics;
+using Fizzworks.Engine.Rendering;
+using Fizzworks.Game.ActionPhase;
+using Fizzworks.Game.Content;
+using Fizzworks.Game.Core;
+using Fizzworks.Game.Economy;
+using Fizzworks.Game.Tests.Board;
+using Fizzworks.Game.UI;
+
+namespace Fizzworks.Game.Tests.ActionPhase;
+
+/// <summary>What a pop, a merge and a completed level show: clouds, labels, coins to the counter, fireworks.</summary>
+public class EffectsTests
+{
+    private static DestroyablesGenerator Generator => LevelsGenerator.Instance!.CurrentLevel!.DestroyablesGenerator!;
+
+    private static ParticlesController Effects => ParticlesController.Instance!;
+
+    private static ScoreTextSpawner Popups => ScoreTextSpawner.Instance!;
+
+    private static RewardParticles Coins => RewardParticles.Instance!;
+
+    private static CurrencyViewGold GoldView => HUD.Instance!.goldView!;
+
+    /// <summary>A fresh object of the kind in the first row, shown in its slot.</summary>
+    private static Destroyable Place(string kind)
+    {
+        var template = kind switch
+        {
+            "balloon" => Generator.destroyablePrefabs.OfType<Balloon>().First(),
+            "candy" => (Destroyable)Generator.destroyablePrefabs.OfType<Candy>().First(),
+            _ => Generator.finishDestroyablePrefab!,
+        };
+        var row = Generator.rows[0];
+        row.Clear();
+        var target = row.SpawnNext(template, animate: false);
+        target.Show();
+        return target;
+    }
+
+    [Theory]
+    [InlineData("balloon")]
+    [InlineData("candy")]
+    [InlineData("gift")]
+    public void A_pop_rises_its_reward_as_a_label_and_bursts_into_a_cloud_of_its_colour(string kind)
+    {
+        using var game = new GameFixture();
+        BoardDriver.Play(game);
+        var target = Place(kind);
+        game.Host.Step();
+        var camera = CameraController.Instance!.Camera!;
+
+        target.Pop();
+        var popup = Assert.Single(Showing(camera));
+        Assert.Equal($"+{target.Reward}", popup.text!.Text);
+        var start = popup.Transform.LocalPosition;
+        var ended = target.Transform.Position;
+        game.Host.RunSeconds(target.popDuration + 0.05);
+
+        // The squash is over: a cloud in the object's colour where it ended.
+        var cloud = Assert.Single(Effects.popClouds, c => c.particleSystem!.ParticleCount > 0);
+        Assert.True(Vector3.Distance(cloud.Transform.Position, ended + new Vector3(0f, 1f, 0f)) < 0.05f);
+        Assert.Equal(target.popColor, cloud.particleSystem!.Particles[0].StartColor with { A = 1f }, ColorComparer);
+
+        // The label rose its distance in the camera's frame and went back to the pool.
+        game.Host.RunSeconds(popup.animTime);
+        Assert.Equal(0, Popups.ShowingCount);
+        Assert.False(popup.GameObject.ActiveSelf);
+        Assert.Equal(start + new Vector3(0f, popup.moveUpDistance, 0f), popup.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void Popups_ride_with_the_camera_and_are_reused_without_garbage()
+    {
+        using var game = new GameFixture();
+        BoardDriver.Play(game);
+        var camera = CameraController.Instance!.Camera!;
+        int pool = Popups.CreatedCount;
+
+        // More at once than the pool holds: it grows, once.
+        for (int i = 0; i < pool + 4; i++)
+        {
+            Popups.ShowWorldText(new Vector3(i, 5f, -4f), 10);
+        }
+
+        var first = Showing(camera)[0];
+        var worldStart = first.Transform.Position;
+        var localStart = first.Transform.LocalPosition;
+        // The view the camera follows moves up: the camera, and the popup with it.
+        var cameraStart = camera.Transform.Position;
+        CameraController.Instance!.virtualCameras[0].Transform.Position += new Vector3(0f, 3f, 0f);
+        game.Host.Step();
+        float cameraRise = camera.Transform.Position.Y - cameraStart.Y;
+        Assert.True(cameraRise > 2.9f, $"the camera rose {cameraRise}");
+        Assert.True(first.Transform.Position.Y - worldStart.Y > cameraRise, "the popup did not travel with the camera");
+        game.Host.RunSeconds(1);
+        Assert.Equal(localStart + new Vector3(0f, first.moveUpDistance, 0f), first.Transform.LocalPosition);
+        Assert.Equal((pool + 4, 0), (Popups.CreatedCount, Popups.ShowingCount));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < pool + 4; i++)
+        {
+            Popups.ShowWorldText(new Vector3(i, 5f, -4f), 10);
+        }
+
+        game.Host.RunSeconds(1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(pool + 4, Popups.CreatedCount);
+    }
+
+    [Fact]
+    public void A_gifts_coins_fly_to_the_gold_counter_which_counts_up_when_they_arrive()
+    {
+        using var game = new GameFixture();
+        BoardDriver.Play(game);
+        var flyers = Coins.flyers!;
+        int made = flyers.CreatedCount;
+        var gift = Place("gift");
+        game.Host.Step();
+        ulong before = BoardDriver.Gold.Amount;
+        string shown = GoldView.Text;
+
+        gift.Pop();
+        Assert.Equal(before + gift.Reward, BoardDriver.Gold.Amount);
+        game.Host.Step(10);
+        Assert.True(flyers.FlyingCount > 0, "no coins in flight");
+        Assert.Equal(shown, GoldView.Text);
+
+        game.Until("the first coin reaches the counter and it counts", () => GoldView.Text != shown, 90);
+        Assert.True(flyers.FlyingCount > 0, "the counter waited for the last coin instead of counting at the first");
+        game.Until("the counter shows the new gold", () => GoldView.Text == BoardDriver.Gold.Amount.ToString(), 120);
+        Assert.Equal((0, made), (flyers.FlyingCount, flyers.CreatedCount));
+    }
+
+    [Fact]
+    public void Coins_called_off_mid_flight_leave_the_counter_free_to_show_the_gold()
+    {
+        using var game = new GameFixture();
+        BoardDriver.Play(game);
+        var gift = Place("gift");
+        game.Host.Step();
+
+        gift.Pop();
+        game.Host.Step(5);
+        Coins.GameObject.SetActive(false);
+        Coins.GameObject.SetActive(true);
+        game.Host.RunSeconds(1.2);
+
+        Assert.Equal(0, Coins.flyers!.FlyingCount);
+        Assert.False(GoldView.IsHeld);
+        Assert.Equal(BoardDriver.Gold.Amount.ToString(), GoldView.Text);
+    }
+
+    [Fact]
+    public void Merges_queued_in_one_frame_puff_one_per_frame_each_at_its_own_point()
+    {
+        using var game = new GameFixture();
+        var board = BoardDriver.Play(game);
+        var smoke = Effects.SmokePs!;
+        var merged = new List<Vector3>();
+        for (int pair = 0; pair < 3; pair++)
+        {
+            var moving = board.Spawn(1, pair * 2);
+            var standing = board.Spawn(1, pair * 2 + 1);
+            merged.Add(standing.Cell!.Position);
+            BoardDriver.Merge.Merge(moving, standing);
+        }
+
+        foreach (var point in merged)
+        {
+            game.Host.Step();
+            Assert.True(Vector3.Distance(point, smoke.Transform.Position) < 0.6f, $"the puff is at {smoke.Transform.Position}, not at {point}");
+            Assert.True(smoke.particleSystem!.ParticleCount > 0);
+        }
+    }
+
+    [Fact]
+    public void Fireworks_shoot_the_rules_areas_first_then_the_open_area_and_stop_after_their_count()
+    {
+        using var game = new GameFixture();
+        BoardDriver.Play(game);
+        var fireworks = Effects.Fireworks!;
+        var camera = CameraController.Instance!.Camera!;
+        var screen = game.Host.Scene.Input.ScreenSize;
+        fireworks.count = 5;
+        fireworks.delay = 0.5f;
+        fireworks.optinalRules = [new(0f, 0.1f, 0.9f, 1f), new(0.9f, 1f, 0.9f, 1f), new(0.45f, 0.55f, 0f, 0.1f)];
+        fireworks.viewportScale = new Vector2(0.2f, 0.2f);
+        fireworks.viewportOffset = new Vector2(0.4f, 0.4f);
+        (float X0, float X1, float Y0, float Y1)[] areas = [(0f, 0.1f, 0.9f, 1f), (0.9f, 1f, 0.9f, 1f), (0.45f, 0.55f, 0f, 0.1f), (0.4f, 0.6f, 0.4f, 0.6f), (0.4f, 0.6f, 0.4f, 0.6f)];
+
+        fireworks.StartFireworks();
+        for (int shot = 0; shot < areas.Length; shot++)
+        {
+            var at = camera.WorldToScreenPoint(fireworks.Transform.Position, screen);
+            var (x, y) = (at.X / screen.X, 1f - at.Y / screen.Y);
+            var area = areas[shot];
+            Assert.True(x >= area.X0 - 1e-3f && x <= area.X1 + 1e-3f && y >= area.Y0 - 1e-3f && y <= area.Y1 + 1e-3f, $"shot {shot + 1} at ({x:0.00}, {y:0.00})");
+            game.Host.RunSeconds(0.5);
+        }
+
+        Assert.False(fireworks.IsFiring);
+    }
+
+    [Fact]
+    public void Endless_fireworks_go_on_until_stopped_and_a_completed_level_starts_them()
+    {
+        using var game = new GameFixture();
+        BoardDriver.Play(game);
+        var fireworks = Effects.Fireworks!;
+        fireworks.count = 0;
+
+        game.Levels.CompleteLevel();
+        game.Host.RunSeconds(10);
+        Assert.True(fireworks.IsFiring);
+        Assert.Contains(fireworks.shells, s => s.ParticleCount > 0);
+
+        fireworks.StopFireworksNow();
+        Assert.False(fireworks.IsFiring);
+        Assert.All(fireworks.shells, s => Assert.Equal(0, s.ParticleCount));
+    }
+
+    /// <summary>The popups now showing: they ride under the camera.</summary>
+    private static List<ScoreText> Showing(Engine.SceneGraph.Component camera)
+    {
+        var found = new List<ScoreText>();
+        for (int i = 0; i < camera.Transform.ChildCount; i++)
+        {
+            if (camera.Transform.GetChild(i).GameObject is { ActiveSelf: true } child && child.GetComponent<ScoreText>() is { } popup)
+            {
+                found.Add(popup);
+            }
+        }
+
+        return found;
+    }
+
+    private static readonly IEqualityComparer<Color> ColorComparer = EqualityComparer<Color>.Create(
+        (a, b) => MathF.Abs(a.R - b.R) < 1e-3f && MathF.Abs(a.G - b.G) < 1e-3f && MathF.Abs(a.B - b.B) < 1e-3f && MathF.Abs(a.A - b.A) < 1e-3f,
+        c => 0);
+}
+
+/// <summary>The heaviest action: three holes, every cell full of drinks, the rows full.</summary>
+public class ActionGarbageTests
+{
+    [Fact]
+    public void A_second_eruption_of_three_foams_over_a_full_board_allocates_nothing_until_the_level_returns()
+    {
+        string folder = Directory.CreateTempSubdirectory("fizzworks-three-foams-").FullName;
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "replays", "three-foams.save", "save.json"), Path.Combine(folder, "save.json"));
+        // Rows of balloons and candies only: a gift would end the level and set the counters counting (a new
+        // number's text every frame), and a crate lost on a full board is logged. Their own tests cover them.
+        using var game = new GameFixture(folder, d => d with
+        {
+            Destroyables = d.Destroyables with { Finish = GameData.DestroyableKind.Balloon, BoxChance = 0f },
+        }).Boot();
+        game.Levels.StartLevel();
+        game.Host.Step(2);
+        var level = LevelsGenerator.Instance!.CurrentLevel!;
+        int returns = 0;
+        System.Action onReturn = () => returns++;
+        Level.OnActionFinished += onReturn;
+        try
+        {
+            // The first action sizes every pool, column and list it uses.
+            level.StartAction();
+            game.Until("the first action is over and the rows are refilled", () => returns == 1, 1800);
+            game.Until("the gold counter has counted the collected gold", () => !HUD.Instance!.goldView!.IsCounting, 120);
+
+            level.StartAction();
+            Assert.Equal(3, level.ActiveHoles.Count);
+            game.Host.Step();
+            long garbage = 0;
+            int frames = 0;
+            while (true)
+            {
+                Assert.True(++frames < 1800, "the second action never ended");
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                game.Host.Step();
+                if (level.CurrentState != Level.State.Action)
+                {
+                    // The frame the last foam finished starts the return to the merge phase: not the eruption.
+                    break;
+                }
+
+                garbage += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            Assert.True(frames > 120, $"the action lasted only {frames} frames");
+            Assert.True(garbage == 0, $"{garbage} bytes over {frames} frames of the action");
+        }
+        finally
+        {
+            Level.OnActionFinished -= onReturn;
+        }
+    }
+}

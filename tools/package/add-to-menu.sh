@@ -1,0 +1,12 @@
+#!/bin/sh
+# Adds Fizzworks from this folder to the desktop's applications menu (for this user only).
+# Undo with: rm ~/.local/share/applications/fizzworks.desktop ~/.local/share/icons/hicolor/256x256/apps/fizzworks.png
+set -eu
+here=$(cd "$(dirname "$0")" && pwd)
+apps="${XDG_DATA_HOME:-$HOME/.local/share}/applications"
+icons="${XDG_DATA_HOME:-$HOME/.local/share}/icons/hicolor/256x256/apps"
+mkdir -p "$apps" "$icons"
+cp "$here/fizzworks.png" "$icons/fizzworks.png"
+# The menu needs the exe's full path; quoted, so a folder with spaces works.
+sed "s|^Exec=.*|Exec=\"$here/Fizzworks\"|; s|^Icon=.*|Icon=$icons/fizzworks.png|" "$here/fizzworks.desktop" > "$apps/fizzworks.desktop"
+echo "added Fizzworks to the applications menu ($apps/fizzworks.desktop)"
