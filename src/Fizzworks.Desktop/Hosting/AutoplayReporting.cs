@@ -8,7 +8,7 @@ namespace Fizzworks.Desktop.Hosting;
 /// <summary>
 /// What an autoplay adds to the run's end: "levels" and "heap" in the --stats line, and the --report files.
 /// The heap is measured after a full collection, after the 20th level and at the end, so a long run shows
-/// whether anything piles up level after level.
+/// whether anything piles up level after level; the stats' own per-frame samples are left out of both.
 /// </summary>
 internal static class AutoplayReporting
 {
@@ -16,6 +16,9 @@ internal static class AutoplayReporting
 
     public static void Attach(HostLoop loop, AutoplaySettings? autoplay, HostOptions options, Log log)
     {
+        // The stats keep a sample of every frame: that is the measurement's own weight, not the game's.
+        long GameHeap() => GC.GetTotalMemory(forceFullCollection: true) - (loop.Stats?.SampleBytes ?? 0);
+
         if (autoplay?.Autoplayer is not { } player)
         {
             return;
@@ -28,7 +31,7 @@ internal static class AutoplayReporting
             {
                 if (won == HeapLevel)
                 {
-                    heapAtLevel = GC.GetTotalMemory(forceFullCollection: true);
+                    heapAtLevel = GameHeap();
                 }
             };
         }
@@ -38,7 +41,7 @@ internal static class AutoplayReporting
             if (l.Stats is { } stats)
             {
                 stats.SetField("levels", player.LevelsWon);
-                long end = GC.GetTotalMemory(forceFullCollection: true);
+                long end = GameHeap();
                 stats.SetField("heap", ($"level_{HeapLevel}", heapAtLevel ?? -1), ("end", end));
             }
 

@@ -43,6 +43,9 @@ public sealed class FrameStats
 
     public int Frames => updateMs.Count;
 
+    /// <summary>What the per-frame samples themselves hold on the heap, for a host that measures the game's heap beside them.</summary>
+    public long SampleBytes => (long)(updateMs.Capacity + renderMs.Capacity + draws.Capacity + triangles.Capacity) * sizeof(double);
+
     public void Record(double updateMilliseconds, double renderMilliseconds, long bytesAllocated, int drawCalls = 0, int triangleCount = 0)
     {
         if (updateMs.Count >= WarmupFrames)

@@ -143,9 +143,10 @@ public sealed class Autoplayer : Component
 
         if (action)
         {
-            foreach (var hole in level.ActiveHoles)
+            var holes = level.ActiveHoles;
+            for (int i = 0; i < holes.Count; i++)
             {
-                foamThisAction = Math.Max(foamThisAction, hole.Tip.Position.Y);
+                foamThisAction = Math.Max(foamThisAction, holes[i].Tip.Position.Y);
             }
         }
         else if (inAction)
