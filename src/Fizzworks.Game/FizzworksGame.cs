@@ -44,8 +44,9 @@ public static class FizzworksGame
                 input = autoplay.Input,
                 player = autoplay.Player,
                 levels = autoplay.Levels,
-                gapFrames = autoplay.Watchable ? 20 : 2,
-                dragFrames = autoplay.Watchable ? 18 : 4,
+                gapFrames = 2,
+                dragFrames = 4,
+                gapSeconds = autoplay.Watchable ? 0.35f : 0f,
             });
         }
     }

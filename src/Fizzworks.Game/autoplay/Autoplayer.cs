@@ -29,14 +29,22 @@ public sealed class Autoplayer : Component
     /// <summary>Levels to win before quitting; null plays on until the host stops.</summary>
     public int? levels;
 
-    /// <summary>Frames between two gestures, and frames a drag takes: short headless, a watchable pace in the window.</summary>
+    /// <summary>Frames between two gestures, and frames a drag takes: as few as work, headless.</summary>
     public int gapFrames = 2;
     public int dragFrames = 4;
+
+    /// <summary>
+    /// Above 0, the window's pace instead: seconds between two gestures, and a drag lasts <see cref="dragSeconds"/>,
+    /// whatever the frame rate, so a person can follow what it does.
+    /// </summary>
+    public float gapSeconds;
+    public float dragSeconds = 0.3f;
 
     private readonly AutoplayBoard board = new();
     private readonly List<LevelRecord> records = new();
     private LevelRecord? current;
     private long nextGestureFrame;
+    private double nextGestureTime;
     private int movesThisTurn;
     private bool inAction;
     private bool turnBegun;
@@ -102,7 +110,7 @@ public sealed class Autoplayer : Component
     {
         SubscribeBoard();
         Watch();
-        if (IsFinished || !input.IsIdle || Time.FrameCount < nextGestureFrame)
+        if (IsFinished || !input.IsIdle || Time.FrameCount < nextGestureFrame || Time.UnscaledTime < nextGestureTime)
         {
             return;
         }
@@ -110,6 +118,7 @@ public sealed class Autoplayer : Component
         if (Decide())
         {
             nextGestureFrame = Time.FrameCount + gapFrames;
+            nextGestureTime = Time.UnscaledTime + gapSeconds;
         }
     }
 
@@ -305,12 +314,15 @@ public sealed class Autoplayer : Component
                 input.Tap(OverItem(crate));
                 return true;
             case AutoplayMoveKind.Merge or AutoplayMoveKind.Move when move.Item is { } item && move.Target is { } cell:
-                input.Drag(OverItem(item), OnBoard(cell.Position), dragFrames);
+                input.Drag(OverItem(item), OnBoard(cell.Position), DragFrames());
                 return true;
             default:
                 return false;
         }
     }
+
+    private int DragFrames() =>
+        gapSeconds <= 0f || Time.UnscaledDeltaTime <= 0f ? dragFrames : Math.Clamp((int)MathF.Round(dragSeconds / Time.UnscaledDeltaTime), 3, 60);
 
     /// <summary>Taps the middle of a button, where it is drawn.</summary>
     private bool Tap(Component button)
