@@ -7,7 +7,8 @@ namespace Fizzworks.Desktop.Hosting;
 
 /// <summary>
 /// What an autoplay adds to the run's end: "levels" and "heap" in the --stats line, and the --report files.
-/// The heap is measured after a full collection, after the 20th level and at the end, so a long run shows
+/// The heap is measured after a full collection as the 20th level is won and as the last one is (at the exit
+/// when the run has no last level), so a long run shows
 /// whether anything piles up level after level; the stats' own per-frame samples are left out of both.
 /// </summary>
 internal static class AutoplayReporting
@@ -24,7 +25,9 @@ internal static class AutoplayReporting
             return;
         }
 
+        // Both taken at the same moment of a level (its win), so the figures compare like with like.
         long? heapAtLevel = null;
+        long? heapAtLast = null;
         if (options.Stats)
         {
             player.LevelWon += won =>
@@ -32,6 +35,11 @@ internal static class AutoplayReporting
                 if (won == HeapLevel)
                 {
                     heapAtLevel = GameHeap();
+                }
+
+                if (won == autoplay.Levels)
+                {
+                    heapAtLast = GameHeap();
                 }
             };
         }
@@ -41,7 +49,7 @@ internal static class AutoplayReporting
             if (l.Stats is { } stats)
             {
                 stats.SetField("levels", player.LevelsWon);
-                long end = GameHeap();
+                long end = heapAtLast ?? GameHeap();
                 stats.SetField("heap", ($"level_{HeapLevel}", heapAtLevel ?? -1), ("end", end));
             }
 
