@@ -29,26 +29,35 @@ public static class Program
         }
 
         var options = parsed.Options!;
-        using var input = InputSession.Open(options, out string? inputProblem);
+        if (OutputChecks.FindProblem(options) is { } outputProblem)
+        {
+            Console.Error.WriteLine($"fizzworks: {outputProblem}");
+            return ExitCodes.BadOptions;
+        }
+
+        var log = Log.ToConsole();
+        using var input = InputSession.Open(options, out string? inputProblem, log);
         if (input is null)
         {
             Console.Error.WriteLine($"fizzworks: {inputProblem}");
             return ExitCodes.BadOptions;
         }
 
-        var log = Log.ToConsole();
         log.Info(AppVersion.Line);
         using var setup = GameSetup.Open(options, log, out string saveProblem);
         if (setup is null)
         {
+            // Only a folder the player named stops the run: the default one plays on without saving.
             Console.Error.WriteLine($"fizzworks: {saveProblem}");
-            // A folder the player named is a bad option; the default one failing is the machine's fault.
-            return options.SaveDirectory is null ? ExitCodes.Failure : ExitCodes.BadOptions;
+            return ExitCodes.BadOptions;
         }
 
         try
         {
-            return options.Headless ? HeadlessRunner.Run(options, setup.Game, input, log) : new WindowHost(options, setup.Game, input, log).Run();
+            int code = options.Headless ? HeadlessRunner.Run(options, setup.Game, input, log) : new WindowHost(options, setup.Game, input, log).Run();
+
+            // A recording asked for and not written whole is a failed run, though the game itself went well.
+            return input.FinishRecording() || code != ExitCodes.Success ? code : ExitCodes.Failure;
         }
         catch (GameDataException e)
         {

@@ -7,7 +7,8 @@ namespace Fizzworks.Desktop.Audio;
 
 /// <summary>
 /// raylib's sound device. One-shots play from raylib sounds (with aliases so the same clip can overlap
-/// itself); voices that can be stopped or loop play from <see cref="StreamVoices"/>. Clips upload on first
+/// itself); voices that can be stopped or loop play from <see cref="StreamVoices"/>; raylib sums them all
+/// and <see cref="MasterBus"/> limits the sum. Clips upload on first
 /// use and stay cached until the device closes. A machine without a sound card (a CI box, a muted
 /// container) runs silent: calls then only keep the books, as the headless device does.
 /// </summary>
@@ -24,6 +25,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly bool[] loops = new bool[StreamVoices.Count];
     private SilentAudioDevice? silent;
     private float masterVolume = 1f;
+    private MasterMix master = MasterMix.Default;
     private long starts;
 
     private RaylibAudioDevice(bool ready)
@@ -47,6 +49,23 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
+    public MasterMix Master
+    {
+        get => master;
+        set
+        {
+            master = value;
+            if (IsReady)
+            {
+                MasterBus.Configure(value);
+            }
+            else
+            {
+                silent!.Master = value;
+            }
+        }
+    }
+
     public static RaylibAudioDevice Open(Log log)
     {
         if (SoundProbe.FindProblem() is { } none)
@@ -64,6 +83,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         StreamVoices.Open(AudioClip.DefaultSampleRate);
+        MasterBus.Attach(MasterMix.Default);
         return new RaylibAudioDevice(true);
     }
 
@@ -166,6 +186,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         }
 
+        MasterBus.Detach();
         StreamVoices.Close();
         foreach (var clipSounds in sounds.Values)
         {

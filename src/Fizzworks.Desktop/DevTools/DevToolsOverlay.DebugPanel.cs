@@ -10,12 +10,20 @@ internal sealed partial class DevToolsOverlay
 {
     private const string ClearSavesQuestion = "Clear the saves?";
 
-    private int jumpLevel = 5;
+    private int jumpLevel = 1;
+    private bool debugPanelShown;
 
     private void DrawDebugPanel(DebugMenu debug, Vector2 screen)
     {
         ImGui.SetNextWindowPos(new Vector2(8f, 112f), ImGuiCond.FirstUseEver);
         ImGui.SetNextWindowSize(new Vector2(Math.Min(screen.X - 16f, 420f), 0f), ImGuiCond.FirstUseEver);
+        if (!debugPanelShown && LevelController.Instance is { } played)
+        {
+            // The level field starts on the level being played, so "Go to level" at once places it again.
+            jumpLevel = played.CurrentLevel;
+        }
+
+        debugPanelShown = true;
         bool open = true;
         bool expanded = ImGui.Begin("Debug Menu", ref open, ImGuiWindowFlags.NoSavedSettings | ImGuiWindowFlags.AlwaysAutoResize);
         NoteWindow();
@@ -55,6 +63,7 @@ internal sealed partial class DevToolsOverlay
         ImGui.End();
         if (!open)
         {
+            debugPanelShown = false;
             debug.OnCloseButtonClick();
         }
     }

@@ -11,7 +11,7 @@ internal sealed partial class DevToolsOverlay
 {
     private void DrawDeveloperMenu(DeveloperMenu developer, Vector2 screen)
     {
-        var toggle = DeveloperMenu.ToggleButtonRect(screen.X);
+        var toggle = DeveloperMenu.ToggleButtonRect(screen.X, screen.Y);
         var bounds = toggle;
         var box = DeveloperMenu.BoxRect((int)screen.X, (int)screen.Y);
         var buttons = developer.Buttons;

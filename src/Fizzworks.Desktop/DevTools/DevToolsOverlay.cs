@@ -91,6 +91,10 @@ internal sealed partial class DevToolsOverlay : IScreenOverlay, IMenuArea, IDisp
         {
             DrawDebugPanel(debug!, screen);
         }
+        else
+        {
+            debugPanelShown = false;
+        }
 
         bridge.Render(ref report);
     }

@@ -9,21 +9,30 @@ namespace Fizzworks.Desktop.Hosting;
 /// What an autoplay adds to the run's end: "levels" and "heap" in the --stats line, and the --report files.
 /// The heap is measured after a full collection as the 20th level is won and as the last one is (at the exit
 /// when the run has no last level), so a long run shows
-/// whether anything piles up level after level; the stats' own per-frame samples are left out of both.
+/// whether anything piles up level after level.
 /// </summary>
-internal static class AutoplayReporting
+internal sealed class AutoplayReporting
 {
     public const int HeapLevel = 20;
 
-    public static void Attach(HostLoop loop, AutoplaySettings? autoplay, HostOptions options, Log log)
+    private AutoplayReporting()
     {
-        // The stats keep a sample of every frame: that is the measurement's own weight, not the game's.
-        long GameHeap() => GC.GetTotalMemory(forceFullCollection: true) - (loop.Stats?.SampleBytes ?? 0);
+    }
+
+    /// <summary>The --report files could not be written (said in the log): the run must not end as a success.</summary>
+    public bool ReportFailed { get; private set; }
+
+    /// <summary>Null when the run is no autoplay.</summary>
+    public static AutoplayReporting? Attach(HostLoop loop, AutoplaySettings? autoplay, HostOptions options, Log log)
+    {
+        static long GameHeap() => GC.GetTotalMemory(forceFullCollection: true);
 
         if (autoplay?.Autoplayer is not { } player)
         {
-            return;
+            return null;
         }
+
+        var reporting = new AutoplayReporting();
 
         // Both taken at the same moment of a level (its win), so the figures compare like with like.
         long? heapAtLevel = null;
@@ -63,8 +72,10 @@ internal static class AutoplayReporting
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     log.Error($"the autoplay report could not be written to {folder}: {e.Message}");
+                    reporting.ReportFailed = true;
                 }
             }
         };
+        return reporting;
     }
 }

@@ -22,8 +22,9 @@ internal sealed class GameSetup : IDisposable
     public GameOptions Game { get; }
 
     /// <summary>
-    /// Null when the save folder cannot be used, with why (its path included). When another copy of the game
-    /// holds the folder, this one is set up to play without saving, and says so in the log.
+    /// Null when the folder named with --save-dir cannot be used, with why (its path included). When another
+    /// copy of the game holds the folder, or the default folder takes no files, this one is set up to play
+    /// without saving, and says so in the log.
     /// </summary>
     public static GameSetup? Open(HostOptions options, Log log, out string problem)
     {
@@ -38,8 +39,17 @@ internal sealed class GameSetup : IDisposable
 
         // A headless run is still the game: it saves to the same folder as a windowed one.
         string folder = SaveFolder.Resolve(options.SaveDirectory, FizzworksGame.Name);
+        bool named = options.SaveDirectory is not null;
         if (SaveFolder.Prepare(folder) is { } unusable)
         {
+            if (!named)
+            {
+                // The player did not choose the folder, so it is no reason to refuse them the game.
+                log.Warning($"the save folder cannot be used: {unusable}; this copy plays without saving.");
+                problem = "";
+                return new GameSetup(new GameOptions { SaveDirectory = null, StartActionAtFrame = options.StartActionFrame }, null);
+            }
+
             problem = $"the save folder cannot be used: {unusable}";
             return null;
         }
@@ -53,6 +63,13 @@ internal sealed class GameSetup : IDisposable
                 log.Warning($"{why}: this copy plays without saving.");
                 problem = "";
                 return new GameSetup(new GameOptions { SaveDirectory = folder, SavesReadOnly = true, StartActionAtFrame = options.StartActionFrame }, null);
+            case SaveFolderLockResult.Failed when !named:
+                // Read-only or another user's: the saves in it are read when they can be, and nothing is written.
+                log.Warning($"the save folder cannot be used: {why}; this copy plays without saving.");
+                problem = "";
+                return new GameSetup(
+                    new GameOptions { SaveDirectory = CanList(folder) ? folder : null, SavesReadOnly = true, StartActionAtFrame = options.StartActionFrame },
+                    null);
             default:
                 problem = $"the save folder cannot be used: {why}";
                 return null;
@@ -60,4 +77,19 @@ internal sealed class GameSetup : IDisposable
     }
 
     public void Dispose() => folderLock?.Dispose();
+
+    // A folder that cannot even be listed would add a warning per file for saves nobody can read.
+    private static bool CanList(string folder)
+    {
+        try
+        {
+            using var entries = Directory.EnumerateFileSystemEntries(folder).GetEnumerator();
+            entries.MoveNext();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 }

@@ -25,20 +25,26 @@ internal static class HeadlessRunner
         game.Autoplay = input.Autoplay;
         var scene = composed = GameSession.Compose(options, game, log, device, mix ?? (IAudioDevice)new SilentAudioDevice());
         var loop = new HostLoop(scene, new NullRenderer(), new FixedStepClock(), new HeadlessWindow(() => signals.QuitRequested));
-        AutoplayReporting.Attach(loop, input.Autoplay, options, log);
+        var reporting = AutoplayReporting.Attach(loop, input.Autoplay, options, log);
 
         // An autoplay runs until its last level (or a quit signal) unless --frames says otherwise.
         long? frames = input.FrameLimit() ?? (options.Autoplay ? null : HostOptions.DefaultHeadlessFrames);
         int code = GameSession.Run(loop, frames, options.Stats, log, signals);
-        if (mix is not null)
+        if (reporting is { ReportFailed: true } && code == ExitCodes.Success)
         {
-            WriteMixdown(mix, scene.Time.UnscaledTime, options.MixdownPath!, log);
+            code = ExitCodes.Failure;
+        }
+
+        if (mix is not null && !WriteMixdown(mix, scene.Time.UnscaledTime, options.MixdownPath!, log) && code == ExitCodes.Success)
+        {
+            return ExitCodes.Failure;
         }
 
         return code;
     }
 
-    private static void WriteMixdown(MixdownAudioDevice mix, double seconds, string path, Log log)
+    /// <summary>False when the file could not be written (said in the log).</summary>
+    private static bool WriteMixdown(MixdownAudioDevice mix, double seconds, string path, Log log)
     {
         var samples = mix.Render(seconds);
         try
@@ -49,10 +55,26 @@ internal static class HeadlessRunner
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"the mixdown could not be written to {path}: {e.Message}");
-            return;
+            return false;
         }
 
-        double loudness = ClipAnalysis.Loudness(samples, AudioClip.DefaultSampleRate);
-        log.Info(FormattableString.Invariant($"mixdown: {seconds:0.0} s, {mix.SoundCount} sounds, peak {ClipAnalysis.Peak(samples):0.000}, loudest {loudness:0.0} dB, to {path}"));
+        log.Info(FormattableString.Invariant($"mixdown: {seconds:0.0} s, {mix.SoundCount} sounds, {Describe(samples, AudioClip.DefaultSampleRate)}, to {path}"));
+        return true;
+    }
+
+    /// <summary>A meter's reading of a mix: integrated loudness, true peak, loudness range and clipped samples.</summary>
+    internal static string Describe(ReadOnlySpan<float> samples, int sampleRate)
+    {
+        string loudness = ClipAnalysis.IntegratedLoudness(samples, sampleRate) is double lufs
+            ? FormattableString.Invariant($"{lufs:0.0} LUFS")
+            : "too quiet to measure";
+        string range = ClipAnalysis.LoudnessRange(samples, sampleRate) is double lu ? FormattableString.Invariant($"{lu:0.0} LU") : "none";
+        int clipped = 0;
+        foreach (float s in samples)
+        {
+            clipped += Math.Abs(s) >= 1f ? 1 : 0;
+        }
+
+        return FormattableString.Invariant($"{loudness} integrated, true peak {TruePeak.Db(samples):0.0} dBTP, loudness range {range}, {clipped} clipped samples");
     }
 }

@@ -1,5 +1,6 @@
 using Fizzworks.Desktop.CommandLine;
 using Fizzworks.Engine.Input;
+using Fizzworks.Engine.Logging;
 using Fizzworks.Game.Autoplay;
 
 namespace Fizzworks.Desktop.Hosting;
@@ -16,13 +17,17 @@ internal sealed class InputSession : IDisposable
 
     private readonly HostOptions options;
     private readonly ReplayWriter? writer;
+    private readonly Log? log;
     private RecordingInputDevice? recorder;
+    private string? recordProblem;
+    private bool recordingFinished;
 
-    private InputSession(HostOptions options, ReplayFile? replay, ReplayWriter? writer)
+    private InputSession(HostOptions options, ReplayFile? replay, ReplayWriter? writer, Log? log)
     {
         this.options = options;
         Replay = replay;
         this.writer = writer;
+        this.log = log;
     }
 
     public ReplayFile? Replay { get; }
@@ -31,12 +36,21 @@ internal sealed class InputSession : IDisposable
     public AutoplaySettings? Autoplay { get; private set; }
 
     /// <summary>Reads the replay file and creates the record file; null with the problem when either fails.</summary>
-    public static InputSession? Open(HostOptions options, out string? problem)
+    /// <param name="log">Where a recording that fails later (a full disk) says so.</param>
+    public static InputSession? Open(HostOptions options, out string? problem, Log? log = null)
     {
         problem = null;
         ReplayFile? replay = null;
         if (options.ReplayPath is { } replayPath)
         {
+            // A device or a pipe may never end, and a folder is no file: refused before anything is read.
+            var kind = FileIdentity.Of(replayPath);
+            if (kind.Exists && !kind.IsRegularFile)
+            {
+                problem = $"{replayPath}: {(kind.IsFolder ? "is a folder" : "is not a regular file (a device or a pipe)")}, not a replay file";
+                return null;
+            }
+
             try
             {
                 replay = ReplayFile.Load(replayPath);
@@ -51,6 +65,13 @@ internal sealed class InputSession : IDisposable
         ReplayWriter? writer = null;
         if (options.RecordPath is { } recordPath)
         {
+            // The parser compares the paths as written; a link reaches the same file by another name.
+            if (options.ReplayPath is { } played && FileIdentity.Of(recordPath).IsSameFileAs(FileIdentity.Of(played)))
+            {
+                problem = $"--record '{recordPath}' is the --replay file '{played}' (through a link): recording would overwrite the replay";
+                return null;
+            }
+
             try
             {
                 writer = ReplayWriter.Create(recordPath);
@@ -69,7 +90,7 @@ internal sealed class InputSession : IDisposable
             }
         }
 
-        return new InputSession(options, replay, writer);
+        return new InputSession(options, replay, writer, log);
     }
 
     /// <summary>
@@ -105,7 +126,7 @@ internal sealed class InputSession : IDisposable
 
         if (writer is not null)
         {
-            recorder = new RecordingInputDevice(device, writer);
+            recorder = new RecordingInputDevice(device, writer, log, $"'{options.RecordPath}'");
             device = recorder;
         }
 
@@ -136,16 +157,38 @@ internal sealed class InputSession : IDisposable
         return Replay is null ? HostOptions.DefaultHeadlessFrames : (long)Replay.LastFrame + SettleFrames;
     }
 
-    /// <summary>Writes the recording's end line and closes the file.</summary>
-    public void Dispose()
+    /// <summary>
+    /// Writes the recording's end line and closes the file; later calls do nothing. False when the recording
+    /// could not be written whole (said once in the log).
+    /// </summary>
+    public bool FinishRecording()
     {
+        if (writer is null || recordingFinished)
+        {
+            return recordProblem is null;
+        }
+
+        recordingFinished = true;
         if (recorder is not null)
         {
             recorder.Dispose();
+            recordProblem ??= recorder.Problem;
         }
         else
         {
-            writer?.Dispose();
+            try
+            {
+                writer.Dispose();
+            }
+            catch (IOException e)
+            {
+                recordProblem = e.Message;
+                log?.Error($"the recording to '{options.RecordPath}' could not be written: {e.Message}");
+            }
         }
+
+        return recordProblem is null;
     }
+
+    public void Dispose() => FinishRecording();
 }

@@ -102,7 +102,7 @@ internal sealed class WindowHost
                 : options.ReplayPath is not null || options.RecordPath is not null ? new AccumulatingClock()
                 : new WallClock();
             var loop = new HostLoop(scene, renderer, clock, new RaylibWindow(signals));
-            AutoplayReporting.Attach(loop, input.Autoplay, options, log);
+            var reporting = AutoplayReporting.Attach(loop, input.Autoplay, options, log);
             log.Info($"window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
 
             loop.Exiting += l =>
@@ -119,7 +119,7 @@ internal sealed class WindowHost
                 renderer.TakeScreenshot(path, frames);
             }
 
-            return GameSession.Run(loop, frameLimit, options.Stats, log, signals, () =>
+            int code = GameSession.Run(loop, frameLimit, options.Stats, log, signals, () =>
             {
                 if (prefs is not null)
                 {
@@ -133,6 +133,10 @@ internal sealed class WindowHost
                     renderer.Render(scene);
                 }
             });
+
+            // A screenshot or an autoplay report asked for and not written is a failed run (the log said why).
+            bool unwritten = (options.ScreenshotPath is not null && !renderer.ScreenshotWritten) || reporting is { ReportFailed: true };
+            return unwritten && code == ExitCodes.Success ? ExitCodes.Failure : code;
         }
         // A data file or a native library that fails is reported by Program in one line, without the stack.
         catch (Exception e) when (e is not Game.Content.GameDataException && NativeLibraryProblem.Describe(e, AppContext.BaseDirectory, AppVersion.System) is null)

@@ -59,6 +59,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>True once the screenshot asked for with <see cref="TakeScreenshot"/> was written (or failed to be).</summary>
     public bool ScreenshotTaken { get; private set; }
 
+    /// <summary>True once the screenshot was written whole; false while none was or when its write failed.</summary>
+    public bool ScreenshotWritten { get; private set; }
+
     /// <summary>Writes the picture of the frame whose scene frame number is <paramref name="frame"/> to <paramref name="path"/> as a PNG.</summary>
     public void TakeScreenshot(string path, long frame)
     {
@@ -81,7 +84,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             long started = Stopwatch.GetTimestamp();
-            Screenshot.Save(path, log);
+            ScreenshotWritten = Screenshot.Save(path, log);
             report.CaptureMilliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             report.CaptureBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             screenshotPath = null;

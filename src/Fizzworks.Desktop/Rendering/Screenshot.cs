@@ -4,9 +4,10 @@ using Raylib_cs;
 namespace Fizzworks.Desktop.Rendering;
 
 /// <summary>Writes what has been drawn so far this frame as a PNG. Call before EndDrawing, while the back buffer holds the picture.</summary>
+/// <remarks>Returns false when the file could not be written, said in the log.</remarks>
 internal static unsafe class Screenshot
 {
-    public static void Save(string path, Log log)
+    public static bool Save(string path, Log log)
     {
         // Flush raylib's batch so 2D drawing queued this frame is in the buffer too.
         Rlgl.DrawRenderBatchActive();
@@ -24,7 +25,7 @@ internal static unsafe class Screenshot
             if (png is null || size <= 0)
             {
                 log.Error($"screenshot: could not encode the frame for {path}");
-                return;
+                return false;
             }
 
             try
@@ -41,6 +42,7 @@ internal static unsafe class Screenshot
                 }
 
                 log.Info($"screenshot written to {path} ({image.Width}x{image.Height})");
+                return true;
             }
             finally
             {
@@ -50,10 +52,12 @@ internal static unsafe class Screenshot
         catch (IOException e)
         {
             log.Error($"screenshot: could not write {path}: {e.Message}");
+            return false;
         }
         catch (UnauthorizedAccessException e)
         {
             log.Error($"screenshot: could not write {path}: {e.Message}");
+            return false;
         }
         finally
         {

@@ -12,6 +12,9 @@ public interface IAudioDevice
     /// <summary>Scales every sound, 0..1.</summary>
     float MasterVolume { get; set; }
 
+    /// <summary>The gain and limiter on the summed mix, ahead of <see cref="MasterVolume"/>.</summary>
+    MasterMix Master { get; set; }
+
     /// <summary>Uploads a clip ahead of its first play, so the first pop does not wait for it.</summary>
     void Preload(AudioClip clip);
 

@@ -2,11 +2,15 @@ namespace Fizzworks.Engine.Audio;
 
 /// <summary>
 /// A device that plays into memory: it notes each sound with the moment it was asked for, and
-/// <see cref="Render"/> mixes them as a speaker would have heard them (pitch as playback speed, volumes,
-/// the master volume, nothing clipped away). Lets a headless run be checked or listened to afterwards.
+/// <see cref="Render"/> mixes them as a speaker would have heard them: pitch as playback speed, volumes, then
+/// the master mix (gain and <see cref="MasterLimiter"/>, as the real device runs it) and the master volume.
+/// Lets a headless run be checked or listened to afterwards.
 /// </summary>
 public sealed class MixdownAudioDevice : IAudioDevice
 {
+    /// <summary>How long a volume change takes in the render: a frame's step, without a click.</summary>
+    public const double VolumeGlideSeconds = 0.016d;
+
     private readonly Func<double> now;
     private readonly List<Voice> voices = new();
 
@@ -20,6 +24,8 @@ public sealed class MixdownAudioDevice : IAudioDevice
     public bool IsReady => true;
 
     public float MasterVolume { get; set; } = 1f;
+
+    public MasterMix Master { get; set; } = MasterMix.Default;
 
     public int SoundCount => voices.Count;
 
@@ -46,12 +52,12 @@ public sealed class MixdownAudioDevice : IAudioDevice
         }
     }
 
-    // Changes apply to the whole voice: enough for checking levels, not for rendering a fade exactly.
+    /// <summary>Noted with its moment: the render glides to each change as it comes, so fades and ducks sound as played.</summary>
     public void SetVolume(VoiceHandle voice, float volume)
     {
         if (Find(voice) is { } v)
         {
-            v.Volume = Math.Max(v.Volume, Math.Clamp(volume, 0f, 1f));
+            v.Changes.Add((now(), Math.Clamp(volume, 0f, 1f)));
         }
     }
 
@@ -66,10 +72,26 @@ public sealed class MixdownAudioDevice : IAudioDevice
     public bool IsPlaying(VoiceHandle voice) =>
         Find(voice) is { } v && v.StoppedAt is null && (v.Loop || now() < v.StartedAt + (v.Clip.Length - (double)v.StartSample / v.Clip.SampleRate) / v.Pitch);
 
-    /// <summary>The mix of <paramref name="seconds"/> from the clock's 0, at <paramref name="sampleRate"/>, unclipped.</summary>
+    /// <summary>The mix of <paramref name="seconds"/> from the clock's 0, at <paramref name="sampleRate"/>, through the master mix.</summary>
     public float[] Render(double seconds, int sampleRate = AudioClip.DefaultSampleRate)
     {
-        var mix = new float[(int)(seconds * sampleRate)];
+        var limiter = new MasterLimiter(Master, sampleRate, 1);
+        var sum = AddVoices((int)(seconds * sampleRate) + limiter.Latency, sampleRate);
+
+        // Past the end the limiter is fed silence, so its latency comes back out as the last samples.
+        limiter.Process(sum);
+        var mix = sum[limiter.Latency..];
+        for (int i = 0; i < mix.Length; i++)
+        {
+            mix[i] *= MasterVolume;
+        }
+
+        return mix;
+    }
+
+    private float[] AddVoices(int length, int sampleRate)
+    {
+        var mix = new float[length];
         foreach (var v in voices)
         {
             var samples = v.Clip.Samples;
@@ -77,9 +99,26 @@ public sealed class MixdownAudioDevice : IAudioDevice
             int first = (int)Math.Ceiling(v.StartedAt * sampleRate);
             int end = v.StoppedAt is double stop ? Math.Min(mix.Length, (int)(stop * sampleRate)) : mix.Length;
             double position = v.StartSample;
-            float gain = v.Volume * MasterVolume;
+            var changes = v.Changes;
+            int next = 0;
+            float gain = v.Volume;
+            float glide = 0f;
+            int gliding = 0;
+            int glideSamples = Math.Max(1, (int)(VolumeGlideSeconds * sampleRate));
             for (int i = Math.Max(0, first); i < end; i++, position += step)
             {
+                while (next < changes.Count && changes[next].Time * sampleRate <= i)
+                {
+                    glide = (changes[next++].Volume - gain) / glideSamples;
+                    gliding = glideSamples;
+                }
+
+                if (gliding > 0)
+                {
+                    gain += glide;
+                    gliding--;
+                }
+
                 if (position >= samples.Length - 1)
                 {
                     if (!v.Loop)
@@ -108,7 +147,10 @@ public sealed class MixdownAudioDevice : IAudioDevice
 
         public double StartedAt { get; } = startedAt;
 
-        public float Volume { get; set; } = volume;
+        public float Volume { get; } = volume;
+
+        /// <summary>Volume changes after the start, in time order.</summary>
+        public List<(double Time, float Volume)> Changes { get; } = new();
 
         public float Pitch { get; set; } = pitch;
 

@@ -21,6 +21,8 @@ public sealed class SilentAudioDevice : IAudioDevice
         set => masterVolume = Math.Clamp(value, 0f, 1f);
     }
 
+    public MasterMix Master { get; set; } = MasterMix.Default;
+
     /// <summary>One-shots and voices in the order asked, oldest first.</summary>
     public IReadOnlyList<PlayedSound> Played => played;
 

@@ -6,7 +6,8 @@ namespace Fizzworks.Engine.Hosting;
 /// <summary>
 /// Per-frame timings and allocations of a run, summarised at exit as one JSON line. Frames before
 /// <see cref="WarmupFrames"/> are left out of the allocation figure: start-up and first-use allocations
-/// are expected there, the steady scene should allocate nothing. Hosts may add fields of their own (a state
+/// are expected there, the steady scene should allocate nothing. Memory stays fixed however long the run
+/// (see <see cref="FrameSamples"/>). Hosts may add fields of their own (a state
 /// hash) that are written after the standard ones.
 /// </summary>
 /// <remarks>
@@ -21,10 +22,10 @@ namespace Fizzworks.Engine.Hosting;
 /// </remarks>
 public sealed class FrameStats
 {
-    private readonly List<double> updateMs = new(4096);
-    private readonly List<double> renderMs = new(4096);
-    private readonly List<double> draws = new(4096);
-    private readonly List<double> triangles = new(4096);
+    private readonly FrameSamples updateMs = new();
+    private readonly FrameSamples renderMs = new();
+    private readonly FrameSamples draws = new();
+    private readonly FrameSamples triangles = new();
     private readonly List<KeyValuePair<string, string>> extraFields = new();
     private readonly int[] gcAtStart = new int[3];
     private long steadyBytes;
@@ -41,10 +42,7 @@ public sealed class FrameStats
 
     public int WarmupFrames { get; }
 
-    public int Frames => updateMs.Count;
-
-    /// <summary>What the per-frame samples themselves hold on the heap, for a host that measures the game's heap beside them.</summary>
-    public long SampleBytes => (long)(updateMs.Capacity + renderMs.Capacity + draws.Capacity + triangles.Capacity) * sizeof(double);
+    public long Frames => updateMs.Count;
 
     public void Record(double updateMilliseconds, double renderMilliseconds, long bytesAllocated, int drawCalls = 0, int triangleCount = 0)
     {
@@ -140,33 +138,14 @@ public sealed class FrameStats
         return sb.Append('"').ToString();
     }
 
-    private static void AppendCounts(StringBuilder sb, string name, List<double> values)
-    {
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        sb.Append(",\"").Append(name).Append("\":{\"p50\":").Append(Format(Percentile(sorted, 0.50)))
-            .Append(",\"max\":").Append(Format(sorted.Length == 0 ? 0 : sorted[^1])).Append('}');
-    }
+    private static void AppendCounts(StringBuilder sb, string name, FrameSamples values) =>
+        sb.Append(",\"").Append(name).Append("\":{\"p50\":").Append(Format(values.Percentile(0.50)))
+            .Append(",\"max\":").Append(Format(values.Max)).Append('}');
 
-    private static void AppendTimings(StringBuilder sb, string name, List<double> values)
-    {
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        sb.Append(",\"").Append(name).Append("\":{\"p50\":").Append(Format(Percentile(sorted, 0.50)))
-            .Append(",\"p99\":").Append(Format(Percentile(sorted, 0.99)))
-            .Append(",\"max\":").Append(Format(sorted.Length == 0 ? 0 : sorted[^1])).Append('}');
-    }
-
-    private static double Percentile(double[] sorted, double p)
-    {
-        if (sorted.Length == 0)
-        {
-            return 0;
-        }
-
-        int index = (int)Math.Ceiling(p * sorted.Length) - 1;
-        return sorted[Math.Clamp(index, 0, sorted.Length - 1)];
-    }
+    private static void AppendTimings(StringBuilder sb, string name, FrameSamples values) =>
+        sb.Append(",\"").Append(name).Append("\":{\"p50\":").Append(Format(values.Percentile(0.50)))
+            .Append(",\"p99\":").Append(Format(values.Percentile(0.99)))
+            .Append(",\"max\":").Append(Format(values.Max)).Append('}');
 
     private static string Format(double value) => Math.Round(value, 3).ToString(CultureInfo.InvariantCulture);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzworks.Engine.Logging;
 using Fizzworks.Engine.Mathematics;
 
 namespace Fizzworks.Engine.Input;
@@ -6,7 +7,8 @@ namespace Fizzworks.Engine.Input;
 /// <summary>
 /// Passes another device's input through and writes every change as a replay line. The game is handed the
 /// input as its replay will give it (positions rounded through the reference space), so a replay of the
-/// file with the same seed and a fixed step runs exactly as the recorded session did.
+/// file with the same seed and a fixed step runs exactly as the recorded session did. A write that fails (a
+/// full disk) stops the recording, never the game: it is logged once and <see cref="Problem"/> says why.
 /// </summary>
 public sealed class RecordingInputDevice : IInputDevice, IDisposable
 {
@@ -16,6 +18,7 @@ public sealed class RecordingInputDevice : IInputDevice, IDisposable
 
     private readonly IInputDevice inner;
     private readonly ReplayWriter writer;
+    private readonly Log? log;
     private Vector2 reference;
     private bool down;
     private ulong keys;
@@ -23,25 +26,49 @@ public sealed class RecordingInputDevice : IInputDevice, IDisposable
     private int height;
     private bool finished;
 
-    public RecordingInputDevice(IInputDevice inner, ReplayWriter writer)
+    /// <param name="name">The file, as the error line names it.</param>
+    public RecordingInputDevice(IInputDevice inner, ReplayWriter writer, Log? log = null, string name = "the recording")
     {
         this.inner = inner;
         this.writer = writer;
+        this.log = log;
+        Name = name;
     }
 
     /// <summary>Frames read so far.</summary>
     public int Frame { get; private set; }
 
+    public string Name { get; }
+
+    /// <summary>Why the recording stopped before the end (its file could not be written); null while it is whole.</summary>
+    public string? Problem { get; private set; }
+
     public InputState Read()
     {
         Frame++;
         var raw = inner.Read();
+        Write(raw);
+
+        return new InputState
+        {
+            PointerPosition = PortraitColumn.For(new Vector2(width, height)).ReferenceToScreen(reference),
+            PointerDown = down,
+            ScreenWidth = width,
+            ScreenHeight = height,
+            ScrollDelta = ReplayWriter.Quantize(raw.ScrollDelta),
+            KeysDown = keys,
+        };
+    }
+
+    /// <summary>Follows the input's state and writes each change; once the file has failed, only follows.</summary>
+    private void Write(in InputState raw)
+    {
         if (raw.ScreenWidth is >= 1 and <= ReplayFile.MaxSide && raw.ScreenHeight is >= 1 and <= ReplayFile.MaxSide
             && (raw.ScreenWidth != width || raw.ScreenHeight != height))
         {
             width = raw.ScreenWidth;
             height = raw.ScreenHeight;
-            writer.Write(new ReplayEvent(Frame, ReplayEventKind.Size, Width: width, Height: height));
+            Emit(new ReplayEvent(Frame, ReplayEventKind.Size, Width: width, Height: height));
         }
 
         var point = PortraitColumn.For(new Vector2(width, height)).ScreenToReference(raw.PointerPosition);
@@ -50,12 +77,12 @@ public sealed class RecordingInputDevice : IInputDevice, IDisposable
         {
             down = raw.PointerDown;
             reference = rounded;
-            writer.Write(new ReplayEvent(Frame, down ? ReplayEventKind.Press : ReplayEventKind.Release, reference));
+            Emit(new ReplayEvent(Frame, down ? ReplayEventKind.Press : ReplayEventKind.Release, reference));
         }
         else if (rounded != reference)
         {
             reference = rounded;
-            writer.Write(new ReplayEvent(Frame, ReplayEventKind.Move, reference));
+            Emit(new ReplayEvent(Frame, ReplayEventKind.Move, reference));
         }
 
         ulong changed = raw.KeysDown ^ keys;
@@ -67,7 +94,7 @@ public sealed class RecordingInputDevice : IInputDevice, IDisposable
                 if ((changed & bit) != 0)
                 {
                     keys ^= bit;
-                    writer.Write(new ReplayEvent(Frame, (keys & bit) != 0 ? ReplayEventKind.KeyDown : ReplayEventKind.KeyUp, Key: key));
+                    Emit(new ReplayEvent(Frame, (keys & bit) != 0 ? ReplayEventKind.KeyDown : ReplayEventKind.KeyUp, Key: key));
                 }
             }
         }
@@ -75,24 +102,60 @@ public sealed class RecordingInputDevice : IInputDevice, IDisposable
         float scroll = ReplayWriter.Quantize(raw.ScrollDelta);
         if (scroll != 0f)
         {
-            writer.Write(new ReplayEvent(Frame, ReplayEventKind.Scroll, new Vector2(scroll, 0f)));
+            Emit(new ReplayEvent(Frame, ReplayEventKind.Scroll, new Vector2(scroll, 0f)));
         }
 
         if (Frame % FlushEveryFrames == 0)
         {
             // A process killed without its quit step still leaves most of the session on disk.
-            writer.Flush();
+            Flush();
+        }
+    }
+
+    // The state above is followed whatever happens to the file, so a failed write changes nothing the game sees.
+    private void Emit(in ReplayEvent e)
+    {
+        if (Problem is not null)
+        {
+            return;
         }
 
-        return new InputState
+        try
         {
-            PointerPosition = PortraitColumn.For(new Vector2(width, height)).ReferenceToScreen(reference),
-            PointerDown = down,
-            ScreenWidth = width,
-            ScreenHeight = height,
-            ScrollDelta = scroll,
-            KeysDown = keys,
-        };
+            writer.Write(e);
+        }
+        catch (IOException failure)
+        {
+            Fail(failure);
+        }
+    }
+
+    private void Flush()
+    {
+        if (Problem is not null)
+        {
+            return;
+        }
+
+        try
+        {
+            writer.Flush();
+        }
+        catch (IOException failure)
+        {
+            Fail(failure);
+        }
+    }
+
+    private void Fail(IOException e)
+    {
+        if (Problem is not null)
+        {
+            return;
+        }
+
+        Problem = e.Message;
+        log?.Error($"the recording to {Name} stopped: {e.Message}; the game goes on without it");
     }
 
     /// <summary>Writes the end line (the run stopped after this frame) and flushes; later calls do nothing.</summary>
@@ -104,13 +167,21 @@ public sealed class RecordingInputDevice : IInputDevice, IDisposable
         }
 
         finished = true;
-        writer.Write(new ReplayEvent(Math.Max(Frame, 1), ReplayEventKind.End));
-        writer.Flush();
+        Emit(new ReplayEvent(Math.Max(Frame, 1), ReplayEventKind.End));
+        Flush();
     }
 
     public void Dispose()
     {
         Finish();
-        writer.Dispose();
+        try
+        {
+            writer.Dispose();
+        }
+        catch (IOException e)
+        {
+            // What was buffered after the failure is lost with it; the file closes all the same.
+            Fail(e);
+        }
     }
 }

@@ -48,35 +48,56 @@ public sealed class ReplayFile
     /// <summary>The frame of the last line that does something, the end included; 0 for an empty file.</summary>
     public int LastFrame => EndFrame ?? (Events.Count == 0 ? 0 : Events[^1].Frame);
 
-    /// <exception cref="ReplayFormatException">The file cannot be read or has a bad line.</exception>
+    /// <summary>Longest line read, comment included: a real line is a few dozen characters.</summary>
+    public const int MaxLineLength = 1000;
+
+    /// <summary>Largest file read: some hours of input, far beyond any recorded session.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
+    /// <summary>How much of a bad word an error quotes.</summary>
+    private const int QuotedLength = 40;
+
+    /// <exception cref="ReplayFormatException">The file cannot be read, is too large or has a bad line.</exception>
     public static ReplayFile Load(string path)
     {
-        string text;
         try
         {
-            text = File.ReadAllText(path);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.CanSeek && stream.Length > MaxFileBytes)
+            {
+                throw TooLarge(path);
+            }
+
+            using var reader = new StreamReader(stream, new System.Text.UTF8Encoding(false), detectEncodingFromByteOrderMarks: false);
+            return Parse(reader, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ReplayFormatException(path, 0, $"cannot be read ({e.Message})");
         }
-
-        return Parse(text, path);
     }
 
     /// <exception cref="ReplayFormatException">A line is malformed or would not replay as written.</exception>
     public static ReplayFile Parse(string text, string name)
+    {
+        using var reader = new StringReader(text);
+        return Parse(reader, name);
+    }
+
+    /// <summary>Reads line by line, so neither a huge file nor an endless line is held whole.</summary>
+    /// <exception cref="ReplayFormatException">A line is malformed or too long, or the text is too large.</exception>
+    public static ReplayFile Parse(TextReader reader, string name)
     {
         var checker = new Checker(name);
         var events = new List<ReplayEvent>();
         int? endFrame = null;
         int endLine = 0;
         int previousFrame = 0;
-        string[] lines = text.Split('\n');
-        for (int i = 0; i < lines.Length; i++)
+        var lines = new LineReader(reader, name);
+        while (lines.Next() is { } next)
         {
-            int lineNumber = i + 1;
-            string line = lines[i];
+            int lineNumber = lines.Number;
+            string line = next;
             int hash = line.IndexOf('#', StringComparison.Ordinal);
             if (hash >= 0)
             {
@@ -93,7 +114,7 @@ public sealed class ReplayFile
 
             if (!int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
             {
-                Fail($"a line starts with its frame number (a whole number from 1), got '{words[0]}'");
+                Fail($"a line starts with its frame number (a whole number from 1), got '{Quote(words[0])}'");
             }
 
             if (frame < 1)
@@ -141,7 +162,7 @@ public sealed class ReplayFile
                         ExpectCount(word, args, 1, "a key name", Fail);
                         if (!KeysByName.TryGetValue(args[0], out var key))
                         {
-                            Fail($"unknown key '{args[0]}' (known keys: {KeyList})");
+                            Fail($"unknown key '{Quote(args[0])}' (known keys: {KeyList})");
                         }
 
                         var kind = word switch
@@ -174,13 +195,19 @@ public sealed class ReplayFile
                     endLine = lineNumber;
                     break;
                 default:
-                    Fail($"unknown event '{word}' (expected press, move, release, key, keydown, keyup, scroll, size or end)");
+                    Fail($"unknown event '{Quote(word)}' (expected press, move, release, key, keydown, keyup, scroll, size or end)");
                     break;
             }
         }
 
         return new ReplayFile(name, events, endFrame);
     }
+
+    /// <summary>A bad word as an error quotes it: its start only, when it is long.</summary>
+    internal static string Quote(string word) => word.Length <= QuotedLength ? word : $"{word[..QuotedLength]}… ({word.Length} characters)";
+
+    private static ReplayFormatException TooLarge(string name) =>
+        new(name, 0, $"is larger than {MaxFileBytes / (1024 * 1024)} MB, which no replay is");
 
     private static void ExpectCount(string word, ReadOnlySpan<string> args, int count, string what, Action<string> fail)
     {
@@ -202,7 +229,7 @@ public sealed class ReplayFile
         if (!double.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double value)
             || !(Math.Abs(value) <= 1e7))
         {
-            fail($"{what} must be a number such as 540 or 12.5, got '{text}'");
+            fail($"{what} must be a number such as 540 or 12.5, got '{Quote(text)}'");
         }
 
         return (float)value;
@@ -212,10 +239,77 @@ public sealed class ReplayFile
     {
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value < 1 || value > MaxSide)
         {
-            fail($"{what} must be a whole number of pixels from 1 to {MaxSide}, got '{text}'");
+            fail($"{what} must be a whole number of pixels from 1 to {MaxSide}, got '{Quote(text)}'");
         }
 
         return value;
+    }
+
+    /// <summary>Hands out one line at a time, refusing a line or a whole text past the limits before holding it.</summary>
+    private sealed class LineReader
+    {
+        private readonly TextReader reader;
+        private readonly string name;
+        private readonly char[] buffer = new char[4096];
+        private readonly System.Text.StringBuilder line = new();
+        private int at;
+        private int filled;
+        private long total;
+        private bool done;
+
+        public LineReader(TextReader reader, string name)
+        {
+            this.reader = reader;
+            this.name = name;
+        }
+
+        /// <summary>1-based number of the line <see cref="Next"/> gave last.</summary>
+        public int Number { get; private set; }
+
+        public string? Next()
+        {
+            if (done)
+            {
+                return null;
+            }
+
+            line.Clear();
+            Number++;
+            while (true)
+            {
+                if (at == filled)
+                {
+                    filled = reader.Read(buffer, 0, buffer.Length);
+                    at = 0;
+                    total += filled;
+                    if (total > MaxFileBytes)
+                    {
+                        throw TooLarge(name);
+                    }
+
+                    if (filled == 0)
+                    {
+                        done = true;
+                        return line.ToString();
+                    }
+                }
+
+                int end = Array.IndexOf(buffer, '\n', at, filled - at);
+                int take = (end < 0 ? filled : end) - at;
+                if (line.Length + take > MaxLineLength)
+                {
+                    throw new ReplayFormatException(name, Number, $"the line is longer than {MaxLineLength} characters, which no replay line is");
+                }
+
+                line.Append(buffer, at, take);
+                at += take;
+                if (end >= 0)
+                {
+                    at++;
+                    return line.ToString();
+                }
+            }
+        }
     }
 
     /// <summary>Follows pointer and key state through the file, so a line that cannot happen is caught where it is.</summary>

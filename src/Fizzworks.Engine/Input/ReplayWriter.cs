@@ -57,12 +57,19 @@ public sealed class ReplayWriter : IDisposable
 
     public void Flush() => writer.Flush();
 
+    /// <summary>Flushes and closes; the file is closed even when the last flush fails (and throws).</summary>
     public void Dispose()
     {
-        writer.Flush();
-        if (ownsWriter)
+        try
         {
-            writer.Dispose();
+            writer.Flush();
+        }
+        finally
+        {
+            if (ownsWriter)
+            {
+                writer.Dispose();
+            }
         }
     }
 

@@ -36,10 +36,20 @@ public sealed class UIText : Graphic
     /// Shows a whole number without making a string: a counter that counts every frame writes its digits
     /// into one buffer the label keeps.
     /// </summary>
-    public void SetNumber(ulong value)
+    public void SetNumber(ulong value) => SetNumber(value, null);
+
+    /// <summary>As <see cref="SetNumber(ulong)"/>, with a short fixed text before the digits (a "+" for an amount won).</summary>
+    public void SetNumber(ulong value, string? prefix)
     {
-        digits ??= new char[20];
-        value.TryFormat(digits, out digitCount, default, System.Globalization.CultureInfo.InvariantCulture);
+        int start = prefix?.Length ?? 0;
+        if (digits is null || digits.Length < start + 20)
+        {
+            digits = new char[start + 20];
+        }
+
+        prefix?.CopyTo(0, digits, 0, start);
+        value.TryFormat(digits.AsSpan(start), out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+        digitCount = start + written;
         text = null;
     }
 

@@ -1,3 +1,4 @@
+using Fizzworks.Engine.Core;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Game.Core;
 
@@ -20,7 +21,18 @@ public sealed class DestroyablesGenerator : Component
 
     public float BoxChance => boxes.Length == 0 || (LevelController.Instance?.CurrentLevel ?? 1) < FirstCrateLevel ? 0f : boxChance;
 
-    public Destroyable? RandomBox => boxes.Length == 0 ? null : boxes[Scene.Random.Range(0, boxes.Length)];
+    public Destroyable? RandomBox => RandomBoxFrom(Scene.Random);
+
+    /// <summary>A crate drawn from <paramref name="random"/>.</summary>
+    public Destroyable? RandomBoxFrom(RandomSource random) => boxes.Length == 0 ? null : boxes[random.Range(0, boxes.Length)];
+
+    /// <summary>
+    /// The seed of one row's draws: the same level, row and length always hang the same objects, so a
+    /// restart or a trip home does not re-roll them; a new level, or a try that shortens the rows, does.
+    /// Nothing of it is saved: older saves give the same rows.
+    /// </summary>
+    public static int RowSeed(int level, int row, int count) =>
+        unchecked((level * 73856093) ^ ((row + 1) * 19349663) ^ (count * 83492791) ^ 0x5F3759DF);
 
     protected override void Awake()
     {
@@ -48,14 +60,17 @@ public sealed class DestroyablesGenerator : Component
         level >= 1 && level <= destroyablePrefabs.Length ? destroyablePrefabs[level - 1] : null;
 
     /// <summary>Any kind opened by <paramref name="level"/>; draws past the last kind fall on the last.</summary>
-    public Destroyable? GetRandomOpenDestroyablePrefab(int level)
+    public Destroyable? GetRandomOpenDestroyablePrefab(int level) => GetRandomOpenDestroyablePrefab(level, Scene.Random);
+
+    /// <inheritdoc cref="GetRandomOpenDestroyablePrefab(int)"/>
+    public Destroyable? GetRandomOpenDestroyablePrefab(int level, RandomSource random)
     {
         if (destroyablePrefabs.Length == 0)
         {
             return null;
         }
 
-        int k = Scene.Random.Range(1, (int)Math.Min((long)Math.Max(1, level) + 1, int.MaxValue));
+        int k = random.Range(1, (int)Math.Min((long)Math.Max(1, level) + 1, int.MaxValue));
         return GetDestroyablePrefab(Math.Clamp(k, 1, destroyablePrefabs.Length));
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzworks.Engine.Core;
 using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Game.Core;
@@ -30,6 +31,9 @@ public sealed class Row : Component
 
     private readonly List<Destroyable> destroyables = new();
 
+    // The row's own draws, reseeded by every fill from the level, the row and its length.
+    private readonly RandomSource random = new(0);
+
     // Copies put away by a clear, per template, for the next fill: a refill after every action would
     // otherwise clone a whole row of objects.
     private readonly Dictionary<Destroyable, Stack<Destroyable>> pool = new();
@@ -49,18 +53,19 @@ public sealed class Row : Component
 
         int count = ProgressionController.Instance?.GetDestroyablesCountFor(LevelController.Instance?.CurrentLevel ?? level) ?? 0;
         count = Math.Clamp(count, 0, Math.Max(0, maxCount));
+        random.Reseed(DestroyablesGenerator.RowSeed(level, Array.IndexOf(generator.rows, this), count));
         for (int i = 0; i < count; i++)
         {
-            var template = Scene.Random.Value < generator.BoxChance ? generator.RandomBox : generator.GetRandomOpenDestroyablePrefab(level);
+            var template = random.Value < generator.BoxChance ? generator.RandomBoxFrom(random) : generator.GetRandomOpenDestroyablePrefab(level, random);
             if (template is not null)
             {
-                SpawnNext(template, animate);
+                SpawnNext(template, animate, random);
             }
         }
 
         if (generator.GetFinishDestroyablePrefab() is { } finish)
         {
-            SpawnNext(finish, false);
+            SpawnNext(finish, false, random);
         }
 
         KeepSpares(level, count);
@@ -120,7 +125,9 @@ public sealed class Row : Component
         }
     }
 
-    public Destroyable SpawnNext(Destroyable template, bool animate)
+    public Destroyable SpawnNext(Destroyable template, bool animate) => SpawnNext(template, animate, Scene.Random);
+
+    private Destroyable SpawnNext(Destroyable template, bool animate, RandomSource draws)
     {
         var position = Transform.TransformPoint(new Vector3(0f, initialPosition + step * destroyables.Count, 0f));
         var destroyable = TakeFromPool(template) ?? MakeCopy(template);
@@ -128,7 +135,7 @@ public sealed class Row : Component
         destroyable.Transform.Rotation = template.Transform.Rotation;
         destroyables.Add(destroyable);
 
-        if (Scene.Random.Value > SkipBalloonAbove && destroyable is Balloon)
+        if (draws.Value > SkipBalloonAbove && destroyable is Balloon)
         {
             // The slot stays empty: the objects above keep their spacing.
             destroyable.Hide();

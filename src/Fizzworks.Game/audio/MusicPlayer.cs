@@ -18,7 +18,19 @@ public sealed class MusicPlayer : SingletonBehaviour<MusicPlayer>
     /// <summary>The draws for the next track; the scene's own when none is given.</summary>
     public RandomSource? random;
 
+    /// <summary>The music's gain under a big moment (a burst, a win): the effect stands out without the mix getting louder.</summary>
+    public float duckGain = 0.5f;
+
+    /// <summary>Seconds the music stays down after the last <see cref="Duck"/>, and seconds it takes to come back.</summary>
+    public float duckHoldSeconds = 1f;
+
+    public float duckReleaseSeconds = 0.8f;
+
+    // A quick dip (never a click), a slower return.
+    private const float DuckAttackSeconds = 0.08f;
+
     private readonly List<Track> playlist = new();
+    private float duckLeft;
     private bool warnedEmpty;
 
     public Track? CurrentTrack { get; private set; }
@@ -27,6 +39,9 @@ public sealed class MusicPlayer : SingletonBehaviour<MusicPlayer>
 
     /// <summary>The tracks that may come next.</summary>
     public IReadOnlyList<Track> Playlist => playlist;
+
+    /// <summary>The gain on the music now: 1, or on its way to or from <see cref="duckGain"/>.</summary>
+    public float Ducking { get; private set; } = 1f;
 
     public static event Action? OnPlay;
 
@@ -53,6 +68,9 @@ public sealed class MusicPlayer : SingletonBehaviour<MusicPlayer>
         CurrentTrack?.Stop();
         OnStop?.Invoke();
     }
+
+    /// <summary>Holds the music down under an effect that must be heard, for <see cref="duckHoldSeconds"/> from now.</summary>
+    public void Duck() => duckLeft = duckHoldSeconds;
 
     /// <summary>Appends every track but <paramref name="exclude"/>, in order; a lone track is appended anyway.</summary>
     public void FillPlaylist(Track? exclude)
@@ -107,6 +125,18 @@ public sealed class MusicPlayer : SingletonBehaviour<MusicPlayer>
         if (IsPlaying && (CurrentTrack is null || !CurrentTrack.IsPlaying))
         {
             ChooseTrack();
+        }
+
+        // Real time, like the fades: a paused game's music still comes back up.
+        float dt = Scene.Time.UnscaledDeltaTime;
+        duckLeft = Math.Max(0f, duckLeft - dt);
+        float target = duckLeft > 0f ? duckGain : 1f;
+        float seconds = target < Ducking ? DuckAttackSeconds : duckReleaseSeconds;
+        float step = seconds > 0f ? (1f - duckGain) * dt / seconds : 1f;
+        Ducking = target < Ducking ? Math.Max(target, Ducking - step) : Math.Min(target, Ducking + step);
+        foreach (var track in bgm)
+        {
+            track.duck = Ducking;
         }
     }
 }

@@ -18,6 +18,12 @@ public sealed class SoundBank
     /// <summary>No clip goes above this, whatever its loudness asks: headroom for sounds that overlap.</summary>
     public const float PeakCeiling = 0.9f;
 
+    /// <summary>
+    /// How far an effect's peak may stand over its loudness (dB): sharper attacks are rounded off when the
+    /// effect is made, so pops that land together sum with headroom instead of leaning on the master limiter.
+    /// </summary>
+    public const double EffectCrestDb = 8d;
+
     private static readonly Lazy<SoundBank> LazyStandard = new(() => Build());
 
     private readonly Dictionary<string, AudioClip> byName = new(StringComparer.Ordinal);
@@ -142,6 +148,34 @@ public sealed class SoundBank
         return new AudioClip(clip.Name, samples, clip.SampleRate);
     }
 
+    /// <summary>
+    /// Takes the clip's peaks down to <paramref name="crestDb"/> over its loudness with a fast look-ahead
+    /// limiter (a few milliseconds each way: the attack is softened, the body left as it was).
+    /// </summary>
+    public static AudioClip Tame(AudioClip clip, double crestDb)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+
+        // Rounding the peaks off takes a little of the loudness with them: a few passes settle it.
+        for (int pass = 0; pass < 4; pass++)
+        {
+            double loudness = ClipAnalysis.Loudness(clip.Samples, clip.SampleRate);
+            float peak = ClipAnalysis.Peak(clip.Samples);
+            if (double.IsNegativeInfinity(loudness) || 20d * Math.Log10(peak) - loudness <= crestDb + 0.5d)
+            {
+                break;
+            }
+
+            var limiter = new MasterLimiter(new MasterMix(0f, (float)(loudness + crestDb), 0.002f, 0.02f), clip.SampleRate, 1);
+            var samples = new float[clip.SampleCount + limiter.Latency];
+            clip.Samples.CopyTo(samples);
+            limiter.Process(samples);
+            clip = new AudioClip(clip.Name, samples[limiter.Latency..], clip.SampleRate);
+        }
+
+        return clip;
+    }
+
     // The scale's note names from the key's tonic: the music's bars walk through them.
     private static string[] NoteNames(int transpose)
     {
@@ -152,7 +186,7 @@ public sealed class SoundBank
 
     private AudioClip Effect(AudioClip clip)
     {
-        var balanced = Add(Balance(clip, EffectLoudness));
+        var balanced = Add(Balance(Tame(clip, EffectCrestDb), EffectLoudness));
         effects.Add(balanced);
         return balanced;
     }

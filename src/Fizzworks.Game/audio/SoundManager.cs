@@ -201,9 +201,20 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
         BaseButton.OnAnyClick -= PlayClick;
     }
 
-    private void PlayLevelComplete() => levelComplete?.Play(0.3f);
+    // The big moments hold the music down so they carry without pushing the mix into the limiter.
+    private static void DuckMusic() => MusicPlayer.Instance?.Duck();
 
-    private void PlayFireworks() => fireworks?.Play(0.5f, true);
+    private void PlayLevelComplete()
+    {
+        DuckMusic();
+        levelComplete?.Play(0.3f);
+    }
+
+    private void PlayFireworks()
+    {
+        DuckMusic();
+        fireworks?.Play(0.5f, true);
+    }
 
     private void PlayCoins() => coins?.Play(0.5f);
 
@@ -215,7 +226,11 @@ public sealed class SoundManager : SingletonBehaviour<SoundManager>
 
     private void PlayLiquid() => liquid?.Play(0.5f, true);
 
-    private void PlayBurst() => burst?.Play(0.5f, true);
+    private void PlayBurst()
+    {
+        DuckMusic();
+        burst?.Play(0.5f, true);
+    }
 
     private void PlayClick() => click?.PlayRandom(0.5f, true);
 

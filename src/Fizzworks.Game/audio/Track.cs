@@ -29,6 +29,9 @@ public sealed class Track : Component
 
     public int lastSync;
 
+    /// <summary>Set by the music player while an effect's big moment holds the music down: 1 when not ducked.</summary>
+    public float duck = 1f;
+
     private AudioSource? audio;
     private bool stopping;
     private float fade;
@@ -129,6 +132,6 @@ public sealed class Track : Component
 
         float left = Audio.Clip is { } clip ? clip.Length - Audio.Position : float.MaxValue;
         float tail = fadeSeconds > 0f ? Math.Clamp(left / fadeSeconds, 0f, 1f) : 1f;
-        Audio.Volume = volume * Math.Min(fade, tail);
+        Audio.Volume = volume * Math.Min(fade, tail) * duck;
     }
 }

@@ -46,10 +46,13 @@ public sealed partial class MergeSystem
         idleProgress.Initialize(progress, data, Scene);
     }
 
+    private const int MaxSkippedItemWarnings = 5;
+
     private void LoadItems(List<(int Index, IMergeable.SaveData Entry)> saved)
     {
         var cells = Grid.Cells;
         var taken = new bool[cells.Length];
+        int skipped = 0;
         foreach (var (i, entry) in saved)
         {
             string? problem = entry.level < 1 ? $"level {entry.level} is below 1"
@@ -58,7 +61,12 @@ public sealed partial class MergeSystem
                 : null;
             if (problem is not null)
             {
-                Log.Warning($"{SaveKeys.MergeSystemItems}[{i}] skipped: {problem}.");
+                // A damaged file may hold any number of entries: the first few are named, the rest counted.
+                if (++skipped <= MaxSkippedItemWarnings)
+                {
+                    Log.Warning($"{SaveKeys.MergeSystemItems}[{i}] skipped: {problem}.");
+                }
+
                 continue;
             }
 
@@ -73,6 +81,11 @@ public sealed partial class MergeSystem
             }
 
             MaxMergedLevel = Math.Max(MaxMergedLevel, entry.level);
+        }
+
+        if (skipped > MaxSkippedItemWarnings)
+        {
+            Log.Warning($"{SaveKeys.MergeSystemItems}: {skipped - MaxSkippedItemWarnings} more entries skipped.");
         }
     }
 }

@@ -16,6 +16,7 @@ public static class TextKeys
     public const string Reward = "result.reward";
     public const string Multiplier = "result.multiplier";
     public const string Collect = "result.collect";
+    public const string LevelComplete = "result.complete";
     public const string Restart = "result.restart";
     public const string Failed = "result.failed";
     public const string Leaderboard = "result.leaderboard";
@@ -43,6 +44,7 @@ public static class TextKeys
         [Reward] = 1,
         [Multiplier] = 1,
         [Collect] = 0,
+        [LevelComplete] = 0,
         [Restart] = 0,
         [Failed] = 0,
         [Leaderboard] = 0,

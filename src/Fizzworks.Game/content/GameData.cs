@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzworks.Engine.Audio;
 using Fizzworks.Engine.Mathematics;
 using Fizzworks.Game.Common;
 using Fizzworks.Game.Core;
@@ -54,10 +55,22 @@ public sealed record GameData
     /// <summary>Effects and music; the defaults when the data file has no "sound" block.</summary>
     public SoundSettings Sound { get; init; } = SoundSettings.Default;
 
-    /// <summary>The shared effects source's volume, the music's volume when faded in, its fade length, and whether music plays from the start.</summary>
-    public sealed record SoundSettings(float EffectsVolume, float MusicVolume, float MusicFadeSeconds, bool PlayMusic)
+    /// <summary>
+    /// The shared effects source's volume, the music's volume when faded in, its fade length, whether music
+    /// plays from the start, how far and how long the music ducks under the big moments, and the master mix:
+    /// the gain on the summed sound and the limiter that keeps it under its ceiling (true peak, dB).
+    /// </summary>
+    public sealed record SoundSettings(
+        float EffectsVolume,
+        float MusicVolume,
+        float MusicFadeSeconds,
+        bool PlayMusic,
+        float MusicDuckDb,
+        float MusicDuckHoldSeconds,
+        float MusicDuckReleaseSeconds,
+        MasterMix Master)
     {
-        public static SoundSettings Default { get; } = new(0.7f, 0.35f, 1.5f, true);
+        public static SoundSettings Default { get; } = new(0.7f, 0.35f, 1.5f, true, -6f, 1f, 0.8f, MasterMix.Default);
     }
 
     /// <param name="Multipliers">The scale under the arrow, searched in order; stretches of 0..1 with their multiplier.</param>

@@ -1,3 +1,4 @@
+using Fizzworks.Engine.Audio;
 using Fizzworks.Game.Core;
 
 namespace Fizzworks.Game.Content;
@@ -61,7 +62,15 @@ public static partial class GameDataLoader
             node.Float("effectsVolume", fallback.EffectsVolume, min: 0f, max: 1f),
             node.Float("musicVolume", fallback.MusicVolume, min: 0f, max: 1f),
             node.Float("musicFadeSeconds", fallback.MusicFadeSeconds, min: 0f, max: 10f),
-            node.Bool("playMusic", fallback.PlayMusic));
+            node.Bool("playMusic", fallback.PlayMusic),
+            node.Float("musicDuckDb", fallback.MusicDuckDb, min: -40f, max: 0f),
+            node.Float("musicDuckHoldSeconds", fallback.MusicDuckHoldSeconds, min: 0f, max: 10f),
+            node.Float("musicDuckReleaseSeconds", fallback.MusicDuckReleaseSeconds, min: 0f, max: 10f),
+            new MasterMix(
+                node.Float("masterGainDb", fallback.Master.GainDb, min: -24f, max: 24f),
+                node.Float("limiterCeilingDb", fallback.Master.CeilingDb, min: -12f, max: 0f),
+                node.Float("limiterLookaheadSeconds", fallback.Master.LookaheadSeconds, min: 0.001f, max: 0.05f),
+                node.Float("limiterReleaseSeconds", fallback.Master.ReleaseSeconds, min: 0.02f, max: 2f)));
         node.RejectUnknownKeys();
         return settings;
     }

@@ -156,6 +156,35 @@ public static class HudArt
         });
     }
 
+    /// <summary>The gift's outline in white, for a slot still waiting for its gift.</summary>
+    public static Sprite GiftOutline() => Paint("Gift Outline", p =>
+    {
+        const float w = 0.13f;
+        bool Inside(Vector2 q, float inset) =>
+            (q.Y > -0.35f + inset && q.Y < -0.1f + inset && MathF.Abs(q.X) < 0.85f - inset)
+            || (q.Y >= -0.1f && q.Y < 0.85f - inset && MathF.Abs(q.X) < 0.72f - inset);
+        var left = new Vector2(-0.28f, -0.55f);
+        var right = new Vector2(0.28f, -0.55f);
+        float bow = MathF.Min(Vector2.Distance(p, left), Vector2.Distance(p, right));
+        bool edge = Inside(p, 0f) && !Inside(p, w);
+        bool lidLine = MathF.Abs(p.Y + 0.1f) < w / 2f && MathF.Abs(p.X) < 0.72f;
+        bool bowRing = bow < 0.245f && bow > 0.245f - w && p.Y < -0.35f;
+        return edge || lidLine || bowRing ? Color.White : Color.Clear;
+    });
+
+    /// <summary>A white arrow going round clockwise, for the restart button.</summary>
+    public static Sprite Restart() => Paint("Restart", p =>
+    {
+        float r = p.Length();
+        float angle = MathF.Atan2(p.Y, p.X) * 180f / MathF.PI;
+        bool ring = r > 0.5f && r < 0.78f && !(angle > -90f && angle < -25f);
+
+        // The head at the top, pointing right into the gap.
+        float along = p.X + 0.12f;
+        bool head = along >= 0f && along < 0.42f && MathF.Abs(p.Y + 0.64f) < 0.34f * (1f - along / 0.42f);
+        return ring || head ? Color.White : Color.Clear;
+    });
+
     /// <summary>A square icon from a shape function over −1..1 (y down), with a soft 1-pixel edge.</summary>
     internal static Sprite Paint(string name, Func<Vector2, Color> shape) => ShapeArt.Paint(name, IconSize, 1.04f, shape);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
+using Fizzworks.Game.ActionPhase;
 using Fizzworks.Game.Economy;
 using Fizzworks.Game.UI;
 
@@ -15,7 +16,9 @@ namespace Fizzworks.Game.Content;
 public static class HudBuilder
 {
     private static readonly Color Ink = new(0.3f, 0.18f, 0.42f);
-    private static readonly Color PillBack = new(0.24f, 0.13f, 0.34f, 0.42f);
+    // Nearly opaque: the tops of the rows hang behind the counters.
+    private static readonly Color PillBack = new(0.3f, 0.18f, 0.42f, 0.88f);
+    private static readonly Color SlotBack = new(0.27f, 0.16f, 0.38f, 0.92f);
 
     public static void Build(Scene scene, HUD hud, Sprite coin, Sprite gem)
     {
@@ -29,6 +32,18 @@ public static class HudBuilder
         hud.HomeButton = HomeButton(scene, buttons.Transform);
         hud.StartButton = StartButton(scene, buttons.Transform);
         hud.CollectableProgressBar = GiftBar(scene, hud.Transform);
+
+        // The top of the screen is where the rows' gifts arrive as the foam rises: these pieces fade for them.
+        var pieces = new List<CanvasGroup>();
+        foreach (var piece in new Component?[] { hud.goldView, hud.gemsView, hud.levelText, hud.CollectableProgressBar })
+        {
+            if (piece is not null)
+            {
+                pieces.Add(piece.GetComponent<CanvasGroup>() ?? piece.GameObject.AddComponent<CanvasGroup>());
+            }
+        }
+
+        hud.GameObject.AddComponent(new HudMakeWay { pieces = pieces.ToArray() });
     }
 
     /// <summary>A small round blue button under the gold counter that places the level afresh.</summary>
@@ -98,17 +113,26 @@ public static class HudBuilder
         return bar.GameObject.AddComponent(new CollectableProgressBar { itemPrefab = GiftSlot() });
     }
 
-    /// <summary>The slot template, outside the scene: a sunken rounded square with the gift that shows once popped.</summary>
+    /// <summary>
+    /// The slot template, outside the scene: a round, nearly opaque badge (the world's candies must not show
+    /// through it) holding a gift's outline that the gift itself fills once popped.
+    /// </summary>
     private static CollectableProgressBarItem GiftSlot()
     {
         var slot = new GameObject("Gift Slot");
         slot.AddComponent(new UIRect { SizeDelta = new Vector2(96f, 96f) });
-        slot.AddComponent(new UIImage { Color = PillBack, CornerRadius = 26f, OutlineWidth = 4f, OutlineColor = new Color(1f, 1f, 1f, 0.55f) });
-        var icon = new GameObject("Icon");
+        slot.AddComponent(new UIImage { Color = SlotBack, CornerRadius = 48f, OutlineWidth = 4f, OutlineColor = new Color(1f, 1f, 1f, 0.7f) });
+        var outline = SlotIcon(slot, "Outline", HudArt.GiftOutline(), new Color(1f, 1f, 1f, 0.55f));
+        var image = SlotIcon(slot, "Icon", HudArt.Gift(), Color.White);
+        return slot.AddComponent(new CollectableProgressBarItem { icon = image, outline = outline });
+    }
+
+    private static UIImage SlotIcon(GameObject slot, string name, Sprite sprite, Color color)
+    {
+        var icon = new GameObject(name);
         icon.Transform.SetParent(slot.Transform, worldPositionStays: false);
-        icon.AddComponent(new UIRect { AnchorMin = new Vector2(0.5f, 0.5f), AnchorMax = new Vector2(0.5f, 0.5f), SizeDelta = new Vector2(80f, 80f) });
-        var image = icon.AddComponent(new UIImage { Sprite = HudArt.Gift(), PreserveAspect = true });
-        return slot.AddComponent(new CollectableProgressBarItem { icon = image });
+        icon.AddComponent(new UIRect { AnchorMin = new Vector2(0.5f, 0.5f), AnchorMax = new Vector2(0.5f, 0.5f), SizeDelta = new Vector2(72f, 72f) });
+        return icon.AddComponent(new UIImage { Sprite = sprite, Color = color, PreserveAspect = true, RaycastTarget = false });
     }
 
     /// <summary>A dark pill with the currency's icon overlapping its left end and a big white number.</summary>

@@ -105,7 +105,8 @@ public static class ItemTemplateBuilder
         item.levelText = label.AddComponent(new WorldLabel
         {
             Text = "1",
-            Size = 0.5f,
+            // Small enough that the labels of a full board's back rows, drawn closer together, do not run into each other.
+            Size = 0.4f,
             Color = Color.White,
             OutlineWidth = 0.14f,
             OutlineColor = new Color(0.25f, 0.18f, 0.32f),

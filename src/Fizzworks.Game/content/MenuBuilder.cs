@@ -85,7 +85,8 @@ public static class MenuBuilder
         var back = HudBuilder.Place(scene, root.Transform, "Back", Centre, new Vector2(0f, -22f), new Vector2(1000f, 176f));
         back.GameObject.AddComponent(new UIImage
         {
-            Color = new Color(0.24f, 0.13f, 0.34f, 0.5f),
+            // Nearly opaque: the rows' candies hang right behind the strip.
+            Color = new Color(0.3f, 0.18f, 0.42f, 0.9f),
             CornerRadius = 88f,
             OutlineWidth = 4f,
             OutlineColor = new Color(1f, 1f, 1f, 0.5f),

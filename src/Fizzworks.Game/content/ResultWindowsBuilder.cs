@@ -26,16 +26,18 @@ public static class ResultWindowsBuilder
     public static void BuildCompleted(Scene scene, CompletedWindow window, GameData.ResultSettings settings, Sprite coin, Sprite gem)
     {
         var root = window.Transform;
-        window.levelText = Caption(scene, root, "Level Text", new Vector2(0f, 640f), 120f);
+        window.levelText = Caption(scene, root, "Level Text", new Vector2(0f, 600f), 120f);
 
         var rewardPanel = Panel(scene, root, "Reward");
-        CardBack(scene, rewardPanel.Transform, new Vector2(0f, 20f), new Vector2(900f, 1080f));
-        window.rewardView = Amount(scene, rewardPanel.Transform, "Gold Reward", coin, new Vector2(-150f, 400f), 300f);
-        window.rewardViewGems = Amount(scene, rewardPanel.Transform, "Gem Reward", gem, new Vector2(220f, 400f), 170f);
+        CardBack(scene, rewardPanel.Transform, new Vector2(0f, -15f), new Vector2(900f, 990f));
+        window.completeText = Label(scene, rewardPanel.Transform, "Complete", new Vector2(0f, 385f), new Vector2(820f, 120f), 88f, new Color(1f, 0.72f, 0.2f), Ink);
+        window.rewardView = Amount(scene, rewardPanel.Transform, "Gold Reward", coin, new Vector2(-150f, 245f), 300f);
+        window.rewardViewGems = Amount(scene, rewardPanel.Transform, "Gem Reward", gem, new Vector2(220f, 245f), 170f);
         window.tapOnTimeView = Scale(scene, rewardPanel.Transform, settings);
 
         window.multiRewardButton = Button(scene, rewardPanel.Transform, "Multiplied Reward", new Vector2(0f, -250f), new Vector2(640f, 170f), 74f,
             new Color(0.56f, 0.9f, 0.4f), new Color(0.27f, 0.72f, 0.3f), new Color(0.14f, 0.45f, 0.18f), shake: true);
+        window.multipliedAmount = ButtonAmount(scene, window.multiRewardButton, coin, 74f, new Color(0.14f, 0.45f, 0.18f));
         var badge = HudBuilder.Place(scene, rewardPanel.Transform, "Offer", new Vector2(0.5f, 0.5f), new Vector2(330f, 555f), new Vector2(200f, 64f));
         badge.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.12f);
         badge.GameObject.AddComponent(new UIImage { Color = new Color(1f, 0.45f, 0.35f), CornerRadius = 32f, OutlineWidth = 4f, OutlineColor = Color.White, RaycastTarget = false });
@@ -45,9 +47,10 @@ public static class ResultWindowsBuilder
         // out of sight rather than promise more than the arrow can give.
         badge.GameObject.SetActive(false);
 
-        window.nextButton = Button(scene, rewardPanel.Transform, "Collect", new Vector2(0f, -420f), new Vector2(420f, 120f), 60f,
+        window.nextButton = Button(scene, rewardPanel.Transform, "Collect", new Vector2(0f, -420f), new Vector2(500f, 124f), 60f,
             new Color(0.62f, 0.72f, 0.98f), new Color(0.42f, 0.5f, 0.9f), new Color(0.2f, 0.24f, 0.55f), shake: false);
         window.nextButton.Text!.Text = TextTable.For(scene)[TextKeys.Collect];
+        window.plainAmount = ButtonAmount(scene, window.nextButton, coin, 60f, new Color(0.2f, 0.24f, 0.55f));
 
         var boardPanel = Panel(scene, root, "Leaderboard");
         window.FakeLeaderboard = Leaderboard(scene, boardPanel.Transform, settings);
@@ -64,13 +67,20 @@ public static class ResultWindowsBuilder
 
     public static void BuildGameOver(Scene scene, GameOverWindow window)
     {
+        // A compact card: the level, the failure, and one big restart button with its arrow, nothing else.
         var root = window.Transform;
-        CardBack(scene, root, new Vector2(0f, 40f), new Vector2(860f, 760f));
-        window.levelText = Caption(scene, root, "Level Text", new Vector2(0f, 600f), 120f);
-        Label(scene, root, "Failed", new Vector2(0f, 200f), new Vector2(800f, 140f), 96f, new Color(0.85f, 0.3f, 0.3f), Color.White).Text = TextTable.For(scene)[TextKeys.Failed];
-        window.nextButton = Button(scene, root, "Restart", new Vector2(0f, -150f), new Vector2(560f, 160f), 70f,
-            new Color(0.56f, 0.9f, 0.4f), new Color(0.27f, 0.72f, 0.3f), new Color(0.14f, 0.45f, 0.18f), shake: false);
+        CardBack(scene, root, new Vector2(0f, -20f), new Vector2(860f, 600f));
+        window.levelText = Caption(scene, root, "Level Text", new Vector2(0f, 400f), 120f);
+        Label(scene, root, "Failed", new Vector2(0f, 150f), new Vector2(800f, 140f), 96f, new Color(0.85f, 0.3f, 0.3f), Color.White).Text = TextTable.For(scene)[TextKeys.Failed];
+        window.nextButton = Button(scene, root, "Restart", new Vector2(0f, -150f), new Vector2(620f, 170f), 74f,
+            new Color(0.56f, 0.9f, 0.4f), new Color(0.27f, 0.72f, 0.3f), new Color(0.14f, 0.45f, 0.18f), shake: true);
         window.nextButton.Text!.Text = TextTable.For(scene)[TextKeys.Restart];
+        var caption = window.nextButton.Text.Rect;
+        caption.AnchoredPosition = new Vector2(50f, 2f);
+        var icon = HudBuilder.Place(scene, window.nextButton.Transform, "Icon", new Vector2(0.5f, 0.5f), new Vector2(-185f, 2f), new Vector2(104f, 104f))
+            .GameObject.AddComponent(new UIImage { Sprite = HudArt.Restart(), PreserveAspect = true, RaycastTarget = false });
+        window.nextButton.images = [.. window.nextButton.images, icon];
+        window.nextButton.RecordColors();
     }
 
     public static void BuildNewItem(Scene scene, NewItemWindow window)
@@ -81,8 +91,9 @@ public static class ResultWindowsBuilder
         Caption(scene, root, "Title", new Vector2(0f, 700f), 110f).Text = TextTable.For(scene)[TextKeys.NewItemTitle];
         window.headerText = Caption(scene, root, "Header", new Vector2(0f, 540f), 76f);
 
-        var glow = HudBuilder.Place(scene, root, "Glow", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(620f, 620f));
-        glow.GameObject.AddComponent(new UIImage { Color = new Color(1f, 0.95f, 0.7f, 0.35f), CornerRadius = 310f, RaycastTarget = false });
+        // An opaque disc with a soft halo: the board, its labels and the holes must not show through behind the item.
+        var glow = HudBuilder.Place(scene, root, "Glow", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(720f, 720f));
+        glow.GameObject.AddComponent(new UIImage { Sprite = GlowDisc(), RaycastTarget = false });
         var container = HudBuilder.Place(scene, root, "Item", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(560f, 560f));
         window.itemContainer = container;
         window.itemView = container.GameObject.AddComponent(new UIModelView { ViewDirection = new Vector3(0f, 0.45f, 1f), FieldOfView = 28f, Padding = 1.05f });
@@ -92,10 +103,35 @@ public static class ResultWindowsBuilder
         window.claimButton.Text!.Text = TextTable.For(scene)[TextKeys.Collect];
     }
 
+    /// <summary>
+    /// A coin and an amount on the right half of a button, its caption moved to the left half: the player
+    /// sees what each button pays before pressing it.
+    /// </summary>
+    private static UIText ButtonAmount(Scene scene, HyperCasualButton button, Sprite coin, float fontSize, Color ink)
+    {
+        var size = button.baseRect!.SizeDelta;
+        var caption = button.Text!.Rect;
+        caption.SizeDelta = new Vector2(size.X * 0.55f, size.Y);
+        caption.AnchoredPosition = new Vector2(-size.X * 0.2f, 2f);
+
+        float iconSize = fontSize * 1.05f;
+        float iconX = size.X * 0.1f;
+        var icon = HudBuilder.Place(scene, button.Transform, "Coin", new Vector2(0.5f, 0.5f), new Vector2(iconX, 2f), new Vector2(iconSize, iconSize))
+            .GameObject.AddComponent(new UIImage { Sprite = coin, PreserveAspect = true, RaycastTarget = false });
+        button.images = [.. button.images, icon];
+        button.RecordColors();
+
+        float textX = iconX + iconSize * 0.6f;
+        float width = size.X / 2f - textX - 20f;
+        var amount = Label(scene, button.Transform, "Amount", new Vector2(textX + width / 2f, 2f), new Vector2(width, size.Y), fontSize, Color.White, ink);
+        amount.HorizontalAlignment = HorizontalAlignment.Left;
+        return amount;
+    }
+
     /// <summary>The arc of multipliers, the arrow above it and the view that swings it.</summary>
     private static TapOnTimeView Scale(Scene scene, Transform parent, GameData.ResultSettings settings)
     {
-        var area = HudBuilder.Place(scene, parent, "Multiplier Scale", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(760f, 360f));
+        var area = HudBuilder.Place(scene, parent, "Multiplier Scale", new Vector2(0.5f, 0.5f), new Vector2(0f, 45f), new Vector2(760f, 360f));
         var view = area.GameObject.AddComponent(new TapOnTimeView
         {
             arcStart = new Vector3(-320f, -40f, 0f),
@@ -287,6 +323,19 @@ public static class ResultWindowsBuilder
         4 => new Color(1f, 0.75f, 0.2f),
         _ => new Color(1f, 0.42f, 0.38f),
     };
+
+    /// <summary>A warm disc, lighter in the middle, opaque to 86 % of its radius and fading out past it.</summary>
+    private static Sprite GlowDisc() => HudArt.Paint("Glow Disc", p =>
+    {
+        float r = p.Length();
+        if (r > 1f)
+        {
+            return Color.Clear;
+        }
+
+        var inner = Color.Lerp(new Color(1f, 0.98f, 0.9f), new Color(1f, 0.84f, 0.5f), MathF.Min(r / 0.86f, 1f));
+        return r <= 0.86f ? inner : new Color(inner.R, inner.G, inner.B, 0.55f * (1f - (r - 0.86f) / 0.14f));
+    });
 
     /// <summary>A downward pointer with a white edge.</summary>
     private static Sprite ArrowSprite() => HudArt.Paint("Arrow", p =>

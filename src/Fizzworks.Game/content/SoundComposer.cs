@@ -13,6 +13,11 @@ public static class SoundComposer
     public static SoundManager Create(Scene scene, GameData.SoundSettings settings, SoundBank? bank = null)
     {
         bank ??= SoundBank.Standard;
+        if (scene.Services.Find<IAudioDevice>() is { } device)
+        {
+            device.Master = settings.Master;
+        }
+
         var root = scene.CreateObject("Sound");
         var shared = root.AddComponent(new AudioSource { Volume = settings.EffectsVolume });
 
@@ -38,7 +43,14 @@ public static class SoundComposer
             }));
         }
 
-        music.AddComponent(new MusicPlayer { bgm = tracks.ToArray(), playOnStart = settings.PlayMusic });
+        music.AddComponent(new MusicPlayer
+        {
+            bgm = tracks.ToArray(),
+            playOnStart = settings.PlayMusic,
+            duckGain = MathF.Pow(10f, settings.MusicDuckDb / 20f),
+            duckHoldSeconds = settings.MusicDuckHoldSeconds,
+            duckReleaseSeconds = settings.MusicDuckReleaseSeconds,
+        });
         scene.CreateObject("Mute Key").AddComponent<MuteKey>();
 
         return root.AddComponent(new SoundManager

@@ -19,6 +19,7 @@ public sealed class DeveloperMenu : SingletonBehaviour<DeveloperMenu>
     public const string BoxCaption = "Developer Menu";
     public const string Warning = "DONT USE IF DONT KNOW!";
     public const float MenuHeight = 200f;
+    public const float ButtonHeight = 28f;
 
     /// <summary>The menu is unfolded.</summary>
     public bool isVisible;
@@ -41,8 +42,11 @@ public sealed class DeveloperMenu : SingletonBehaviour<DeveloperMenu>
 
     public void ToggleLogConsole() => IsLogConsoleOpen = !IsLogConsoleOpen;
 
-    /// <summary>The "DevMenu" button: 100 × 50 pixels, 100 from the right edge and 50 from the top.</summary>
-    public static Rect ToggleButtonRect(float screenWidth) => new(screenWidth - 100f, 50f, 100f, 50f);
+    /// <summary>
+    /// The "DevMenu" button: 100 × 28 pixels at the right edge, a tenth of the height down, below the
+    /// settings gear of the main menu and above the gift bar of the level, so it covers neither.
+    /// </summary>
+    public static Rect ToggleButtonRect(float screenWidth, float screenHeight) => new(screenWidth - 100f, (int)screenHeight / 10, 100f, 28f);
 
     /// <summary>The unfolded menu: a third of the screen wide, centred, a tenth of the height down.</summary>
     public static Rect BoxRect(int screenWidth, int screenHeight)
@@ -54,12 +58,17 @@ public sealed class DeveloperMenu : SingletonBehaviour<DeveloperMenu>
     /// <summary>The warning line, 20 below the box's top, across the box.</summary>
     public static Rect WarningRect(Rect box) => new(box.X, box.Y + 20f, box.Width, 20f);
 
-    /// <summary>Button <paramref name="index"/> of <paramref name="count"/>: 10 pixels per character wide, stacked down from 50 below the top.</summary>
+    /// <summary>
+    /// Button <paramref name="index"/> of <paramref name="count"/>: a row across the box (wider if its name
+    /// needs it), 28 pixels high, stacked down from 50 below the top; many buttons share the box's height so
+    /// none falls out of it.
+    /// </summary>
     public static Rect ButtonRect(Rect box, int index, int count, string name)
     {
-        float width = 10f * name.Length;
-        int height = (int)MenuHeight / Math.Max(1, count);
-        return new Rect(box.Center.X - width / 2f, box.Y + 50f + height * index, width, height);
+        float width = MathF.Max(box.Width - 20f, 10f * name.Length);
+        float pitch = MathF.Min(ButtonHeight + 6f, (MenuHeight - 60f) / Math.Max(1, count));
+        float height = MathF.Min(ButtonHeight, pitch - 2f);
+        return new Rect(box.Center.X - width / 2f, box.Y + 50f + pitch * index, width, height);
     }
 
     protected override void Start() => AddButton("Logs", ToggleLogConsole);

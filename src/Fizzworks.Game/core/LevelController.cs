@@ -96,6 +96,13 @@ public sealed class LevelController : SingletonBehaviour<LevelController>
     public void Load()
     {
         CurrentLevel = Saves.LoadInt(SaveKeys.CurrentLevel, 1);
+        if (CurrentLevel < 1)
+        {
+            // Levels count from 1; a lower one (a damaged or hand-edited file) would drive the map's counts negative.
+            Log.Warning($"{SaveKeys.CurrentLevel}: level {CurrentLevel} is below 1; starting from level 1.");
+            CurrentLevel = 1;
+        }
+
         IsTutorialCompleted = Saves.LoadBool(SaveKeys.IsTutorialCompleted, false);
     }
 

@@ -10,6 +10,9 @@ namespace Fizzworks.Game.Core;
 /// </summary>
 public sealed class OfflinePublisherSdk : IPublisherSdk
 {
+    /// <summary>Notifications kept in <see cref="Notifications"/>: the latest, so hours of play hold no more than this.</summary>
+    public const int HistoryLimit = 64;
+
     private readonly Log log;
     private readonly TweenManager tweens;
     private readonly float readyDelay;
@@ -25,7 +28,8 @@ public sealed class OfflinePublisherSdk : IPublisherSdk
 
     public bool IsInitialized { get; private set; }
 
-    public List<string> Notifications { get; } = new();
+    /// <summary>The latest notifications, oldest first, at most <see cref="HistoryLimit"/>.</summary>
+    public List<string> Notifications { get; } = new(HistoryLimit);
 
     public void AddReadyListener(Action onReady) => this.onReady += onReady;
 
@@ -55,6 +59,11 @@ public sealed class OfflinePublisherSdk : IPublisherSdk
 
     private void Record(string text)
     {
+        if (Notifications.Count == HistoryLimit)
+        {
+            Notifications.RemoveAt(0);
+        }
+
         Notifications.Add(text);
         log.Info("sdk: " + text);
     }

@@ -69,7 +69,8 @@ public sealed class ProgressionController : SingletonBehaviour<ProgressionContro
         }
     }
 
-    public void Load() => currentGiftsCount = Saves.LoadInt(SaveKeys.CurrentGiftsCount, 0);
+    // A negative count (a damaged file) is no gifts yet.
+    public void Load() => currentGiftsCount = Math.Max(0, Saves.LoadInt(SaveKeys.CurrentGiftsCount, 0));
 
     public void Save() => Saves.Save(SaveKeys.CurrentGiftsCount, currentGiftsCount);
 

@@ -14,6 +14,12 @@ public class CurrencyView : Component
     public UIImage? image;
     public float AnimationTime = 1f;
 
+    /// <summary>How much the number grows on a bump while it counts (0.12 = 12 %); 0 keeps it still.</summary>
+    public float bumpScale = 0.12f;
+
+    /// <summary>Seconds one bump takes: up and back down.</summary>
+    public const float BumpTime = 0.16f;
+
     /// <summary>Texts longer than this many characters shrink to stay in the same width; 0 never shrinks.</summary>
     public int fitCharacters;
 
@@ -30,6 +36,12 @@ public class CurrencyView : Component
     private float countTime;
     private float countDuration;
     private Action? countDone;
+
+    // The bump of the number as it ticks: time into it, or past BumpTime when still. Stepped in Update, no tween.
+    private float bumpTime = BumpTime;
+
+    /// <summary>The number's scale now: 1 at rest, a little more during a bump.</summary>
+    public float BumpFactor => bumpTime < BumpTime ? 1f + bumpScale * MathF.Sin(MathF.PI * bumpTime / BumpTime) : 1f;
 
     /// <summary>Whether a count is running.</summary>
     public bool IsCounting => counting;
@@ -126,6 +138,7 @@ public class CurrencyView : Component
 
     protected override void Update()
     {
+        StepBump();
         if (!counting)
         {
             return;
@@ -141,7 +154,39 @@ public class CurrencyView : Component
     }
 
     // A count belongs to the view on screen: switched off, it ends where it stands, without its completion.
-    protected override void OnDisable() => StopTextAnimation();
+    protected override void OnDisable()
+    {
+        StopTextAnimation();
+        bumpTime = BumpTime;
+        ApplyBump();
+    }
+
+    /// <summary>A tick of a count: the number bumps, a new bump starting once the last one is half done.</summary>
+    private void Bump()
+    {
+        if (bumpScale > 0f && bumpTime >= BumpTime / 2f)
+        {
+            bumpTime = 0f;
+            ApplyBump();
+        }
+    }
+
+    private void StepBump()
+    {
+        if (bumpTime < BumpTime)
+        {
+            bumpTime += Time.UnscaledDeltaTime;
+            ApplyBump();
+        }
+    }
+
+    private void ApplyBump()
+    {
+        if (bumpScale > 0f)
+        {
+            textField.Transform.LocalScale = new System.Numerics.Vector3(BumpFactor);
+        }
+    }
 
     private bool IsTextShown => textField.IsActiveAndEnabled;
 
@@ -160,6 +205,11 @@ public class CurrencyView : Component
         ulong x = (ulong)Math.Round(countFrom + countSpan * fraction, MidpointRounding.ToEven);
         if (!countShownOnce || x != countLast)
         {
+            if (countShownOnce)
+            {
+                Bump();
+            }
+
             SetText(x);
             countLast = x;
             countShownOnce = true;

@@ -94,16 +94,27 @@ public sealed class CollectableProgressBar : Component
     }
 }
 
-/// <summary>One slot of the gift bar: its icon shows once the gift is in.</summary>
+/// <summary>One slot of the gift bar: an outline while empty, the gift once it is in.</summary>
 public sealed class CollectableProgressBarItem : Component
 {
     public UIImage? icon;
 
+    /// <summary>The gift's outline, shown while the slot waits for its gift.</summary>
+    public UIImage? outline;
+
     public bool IsCollected => icon?.GameObject.ActiveSelf ?? false;
 
-    public void MakeEmpty() => icon?.GameObject.SetActive(false);
+    public void MakeEmpty()
+    {
+        icon?.GameObject.SetActive(false);
+        outline?.GameObject.SetActive(true);
+    }
 
-    public void MakeCollected() => icon?.GameObject.SetActive(true);
+    public void MakeCollected()
+    {
+        icon?.GameObject.SetActive(true);
+        outline?.GameObject.SetActive(false);
+    }
 
     public void Popup()
     {

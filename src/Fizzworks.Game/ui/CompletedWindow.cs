@@ -32,6 +32,15 @@ public sealed class CompletedWindow : UIWindowGroups
     public const float LeaderboardHoldTime = 1.5f;
 
     public UIText? levelText;
+
+    /// <summary>Says the level is complete, above the reward.</summary>
+    public UIText? completeText;
+
+    /// <summary>On the plain button: what it pays.</summary>
+    public UIText? plainAmount;
+
+    /// <summary>On the multiplied button: what it pays with the multiplier under the arrow.</summary>
+    public UIText? multipliedAmount;
     public CurrencyView rewardView = null!;
     public CurrencyView rewardViewGems = null!;
     public HyperCasualButton multiRewardButton = null!;
@@ -51,6 +60,10 @@ public sealed class CompletedWindow : UIWindowGroups
     private bool isPayoutRunning;
     private bool showsDimmer;
     private int lastCaptionMultiplier = int.MinValue;
+
+    // The multiplied button's caption for each multiplier met, made once: it changes as the arrow swings.
+    private readonly Dictionary<int, string> captions = new();
+    private string? amountPrefix;
 
     public static CompletedWindow? Instance { get; private set; }
 
@@ -161,6 +174,8 @@ public sealed class CompletedWindow : UIWindowGroups
             ? TextTable.For(Scene)[TextKeys.BonusLevel]
             : LevelCaption.For(Scene, levels?.CurrentLevel ?? 1));
         rewardView.SetText(Format(TextKeys.Reward, reward));
+        SetText(completeText, TextTable.For(Scene)[TextKeys.LevelComplete]);
+        plainAmount?.SetNumber(reward, AmountPrefix);
 
         // Written on a bonus level too: the gem is paid there as well, and the view would still show the last count-down's 0.
         rewardViewGems.SetText(Format(TextKeys.Reward, 1));
@@ -255,10 +270,37 @@ public sealed class CompletedWindow : UIWindowGroups
             return;
         }
 
-        // Only a changed multiplier costs new strings.
+        // The reward above stays the plain amount; each button shows what it pays.
         lastCaptionMultiplier = m;
-        SetText(multiRewardButton.Text, Format(TextKeys.Multiplier, (ulong)m));
-        rewardView.SetText(Format(TextKeys.Reward, ClampedMath.Multiply((ulong)m, CurrencyController.Instance?.LevelReward ?? 0)));
+        SetText(multiRewardButton.Text, Caption(m));
+        multipliedAmount?.SetNumber(ClampedMath.Multiply((ulong)m, CurrencyController.Instance?.LevelReward ?? 0), AmountPrefix);
+    }
+
+    private string Caption(int multiplier)
+    {
+        if (!captions.TryGetValue(multiplier, out var caption))
+        {
+            caption = Format(TextKeys.Multiplier, (ulong)Math.Max(0, multiplier));
+            captions.Add(multiplier, caption);
+        }
+
+        return caption;
+    }
+
+    /// <summary>What the reward text puts before its number ("+" of "+{0}").</summary>
+    private string AmountPrefix
+    {
+        get
+        {
+            if (amountPrefix is null)
+            {
+                string format = TextTable.For(Scene)[TextKeys.Reward];
+                int at = format.IndexOf("{0}", StringComparison.Ordinal);
+                amountPrefix = at > 0 ? format[..at] : "";
+            }
+
+            return amountPrefix;
+        }
     }
 
     private void ShowDimmer()

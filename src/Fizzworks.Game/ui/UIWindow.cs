@@ -13,6 +13,12 @@ namespace Fizzworks.Game.UI;
 public abstract class UIWindow : Component
 {
     public const float ClosedScale = 0.9f;
+
+    /// <summary>
+    /// Seconds a window that opens over another waits before it fades in: about as long as the other takes
+    /// to fade out (the clamped ease-out-back lands early), so two titles or counters never show at once.
+    /// </summary>
+    public const float HandOverDelay = 0.12f;
     private const float BackOvershoot = 1.70158f;
 
     public static event Action<UIWindow>? OnOpen;
@@ -25,6 +31,9 @@ public abstract class UIWindow : Component
     protected RoutineHandle menuAnimation;
 
     public bool IsOpen { get; set; }
+
+    // Set while OnOpen runs when some window starts fading out for the one that opens.
+    private static bool handOver;
 
     /// <summary>The window's opacity as its group has it.</summary>
     public float Opacity => canvasGroup.Alpha;
@@ -84,9 +93,21 @@ public abstract class UIWindow : Component
     {
         GameObject.SetActive(true);
         canvasGroup.BlocksRaycasts = true;
+        float alphaBefore = canvasGroup.Alpha;
+        var scaleBefore = Transform.LocalScale;
         StartAnimation(1f, 1f);
         IsOpen = true;
+        handOver = false;
         OnOpen?.Invoke(this);
+        if (handOver && menuAnimation.IsValid)
+        {
+            // Another window is on its way out: stay as it was and fade in once it has gone.
+            canvasGroup.Alpha = alphaBefore;
+            Transform.LocalScale = scaleBefore;
+            StartAnimation(1f, 1f, HandOverDelay);
+        }
+
+        handOver = false;
         ResignEvents();
         Open();
     }
@@ -159,10 +180,10 @@ public abstract class UIWindow : Component
         return u * u * ((s + 1f) * u + s) + 1f;
     }
 
-    private void StartAnimation(float targetAlpha, float targetScale)
+    private void StartAnimation(float targetAlpha, float targetScale, float delay = 0f)
     {
         StopAnimation();
-        menuAnimation = StartRoutine(Animate(targetAlpha, targetScale));
+        menuAnimation = StartRoutine(Animate(targetAlpha, targetScale, delay));
     }
 
     private void StopAnimation()
@@ -174,8 +195,13 @@ public abstract class UIWindow : Component
         }
     }
 
-    private IEnumerator<Wait> Animate(float targetAlpha, float targetScale)
+    private IEnumerator<Wait> Animate(float targetAlpha, float targetScale, float delay)
     {
+        for (float waited = 0f; waited < delay; waited += Time.UnscaledDeltaTime)
+        {
+            yield return Wait.NextFrame;
+        }
+
         float startAlpha = canvasGroup.Alpha;
         var startScale = Transform.LocalScale;
         var endScale = new Vector3(targetScale);
@@ -216,6 +242,7 @@ public abstract class UIWindow : Component
     {
         if (window != this && IsOpen)
         {
+            handOver |= GameObject.ActiveInHierarchy && canvasGroup.Alpha > 0f;
             CloseAnimated();
         }
     }

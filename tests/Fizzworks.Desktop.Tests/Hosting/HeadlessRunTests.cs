@@ -54,8 +54,14 @@ public sealed class HeadlessRunTests : IDisposable
         // Six seconds and more of music with the pops and clinks of the purchases and the merge over it.
         Assert.True(samples.Length > 22050 * 6, $"{samples.Length} samples");
         Assert.InRange(Engine.Audio.ClipAnalysis.Peak(samples), 0.2f, 0.99f);
-        Assert.InRange(Engine.Audio.ClipAnalysis.Loudness(samples, 22050), -30d, -10d);
-        Assert.Matches(@"mixdown: [\d.]+ s, ([6-9]|\d\d+) sounds", run.Stderr);
+        double lufs = Engine.Audio.ClipAnalysis.IntegratedLoudness(samples, 22050)!.Value;
+        Assert.InRange(lufs, -22d, -10d);
+        Assert.True(Engine.Audio.TruePeak.Db(samples) <= -1d);
+
+        // The log reads the file as a meter would.
+        var line = System.Text.RegularExpressions.Regex.Match(run.Stderr, @"mixdown: [\d.]+ s, ([6-9]|\d\d+) sounds, (-[\d.]+) LUFS integrated, true peak (-[\d.]+) dBTP, loudness range [\d.]+ LU, 0 clipped samples");
+        Assert.True(line.Success, run.Stderr);
+        Assert.Equal(lufs, double.Parse(line.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture), 0.1d);
     }
 
     [Fact]

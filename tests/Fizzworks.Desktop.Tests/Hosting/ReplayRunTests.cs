@@ -91,6 +91,45 @@ public sealed class ReplayRunTests : IDisposable
         Assert.Contains($"fizzworks: {file}:3: unknown event 'relase'", run.Stderr);
     }
 
+    /// <summary>What stands at the --replay path, and the start of the refusal.</summary>
+    [Theory]
+    [InlineData("/dev/zero", "/dev/zero: is not a regular file")]
+    [InlineData("FOLDER", "FOLDER: is a folder")]
+    public void A_replay_that_is_not_a_regular_file_is_refused_before_it_is_read(string path, string problem)
+    {
+        path = path.Replace("FOLDER", folder.FullName);
+
+        using var session = InputSession.Open(new HostOptions { Headless = true, ReplayPath = path }, out string? why);
+
+        Assert.Null(session);
+        Assert.StartsWith(problem.Replace("FOLDER", folder.FullName), why);
+    }
+
+    [Theory]
+    [InlineData("symlink")]
+    [InlineData("hard link")]
+    public void Recording_over_the_replay_through_a_link_is_refused_and_the_replay_is_kept(string link)
+    {
+        string replay = Path.Combine(folder.FullName, "played.txt");
+        string other = Path.Combine(folder.FullName, "other.txt");
+        File.WriteAllText(replay, "1 move 5 5\n9 end\n");
+        if (link == "symlink")
+        {
+            File.CreateSymbolicLink(other, replay);
+        }
+        else
+        {
+            using var ln = System.Diagnostics.Process.Start("ln", [replay, other]);
+            ln.WaitForExit();
+        }
+
+        using var session = InputSession.Open(new HostOptions { Headless = true, ReplayPath = replay, RecordPath = other }, out string? why);
+
+        Assert.Null(session);
+        Assert.Contains("recording would overwrite the replay", why);
+        Assert.Equal("1 move 5 5\n9 end\n", File.ReadAllText(replay));
+    }
+
     public void Dispose() => folder.Delete(recursive: true);
 
     private static Dictionary<string, string?> Environment() => new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };

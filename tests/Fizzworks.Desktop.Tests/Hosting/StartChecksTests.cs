@@ -41,6 +41,23 @@ public sealed class StartChecksTests : IDisposable
     }
 
     [Fact]
+    public void The_default_folder_that_cannot_take_files_plays_on_without_saving_and_says_so_once()
+    {
+        // The user's data folder lies under a file: the default folder cannot be made.
+        string file = Path.Combine(folder.FullName, "data");
+        File.WriteAllText(file, "mine");
+        var environment = new Dictionary<string, string?>(NoDisplay) { ["XDG_DATA_HOME"] = file };
+
+        using var run = DesktopProcess.Start(new[] { "--headless", "--frames", "30" }, environment);
+
+        Assert.True(run.WaitForExit(Timeout) == ExitCodes.Success, run.Stderr);
+        var warning = Assert.Single(run.Stderr.Split('\n'), l => l.StartsWith("[warning]", StringComparison.Ordinal));
+        Assert.Contains(Path.Combine(file, "fizzworks"), warning);
+        Assert.Contains("plays without saving", warning);
+        Assert.Equal("mine", File.ReadAllText(file));
+    }
+
+    [Fact]
     public void A_second_copy_on_the_same_folder_plays_without_saving()
     {
         string save = Path.Combine(folder.FullName, SaveStore.FileName);

@@ -87,4 +87,39 @@ public sealed class ReplayDeviceTests
 
         public int GetHashCode(Vector2 v) => 0;
     }
+
+    [Fact]
+    public void A_recording_whose_file_fails_says_so_once_and_the_input_goes_on_unchanged()
+    {
+        var log = new Fizzworks.Engine.Logging.Log();
+        var live = new ScriptedInputDevice(1080, 1920);
+        var plain = new ScriptedInputDevice(1080, 1920);
+        using var recorder = new RecordingInputDevice(live, new ReplayWriter(new FullDiskWriter()), log, "'/dev/full'");
+        for (int frame = 1; frame <= 200; frame++)
+        {
+            foreach (var device in new[] { live, plain })
+            {
+                device.Move(frame, frame * 2);
+            }
+
+            Assert.Equal(plain.Read().PointerPosition, recorder.Read().PointerPosition);
+        }
+
+        recorder.Finish();
+        recorder.Dispose();
+
+        Assert.Equal("No space left on device", recorder.Problem);
+        var error = Assert.Single(log.Snapshot(), e => e.Level == Fizzworks.Engine.Logging.LogLevel.Error);
+        Assert.Equal("the recording to '/dev/full' stopped: No space left on device; the game goes on without it", error.Message);
+    }
+
+    /// <summary>A file on a full disk: every write that reaches it fails.</summary>
+    private sealed class FullDiskWriter : TextWriter
+    {
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+
+        public override void Write(char value) => throw new IOException("No space left on device");
+
+        public override void Write(char[] buffer, int index, int count) => throw new IOException("No space left on device");
+    }
 }

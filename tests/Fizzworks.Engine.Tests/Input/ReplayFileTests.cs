@@ -81,4 +81,100 @@ public sealed class ReplayFileTests
         Assert.StartsWith($"{path}: cannot be read (", error.Message);
         Assert.Equal(0, error.Line);
     }
+
+    [Fact]
+    public void A_long_bad_word_is_quoted_only_as_its_start()
+    {
+        string word = new('9', ReplayFile.MaxLineLength - 20);
+
+        var error = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse($"1 move {word} 5", "big.txt"));
+
+        Assert.Contains($"got '{word[..40]}… ({word.Length} characters)'", error.Message);
+        Assert.True(error.Message.Length < 200, error.Message);
+    }
+
+    [Fact]
+    public void A_line_past_the_limit_is_refused_without_being_held_whole()
+    {
+        // An endless line: the reader gives up after the limit, it never reaches the end of this one.
+        using var endless = new StreamReader(new EndlessStream((byte)'x'));
+
+        var error = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(endless, "endless"));
+
+        Assert.Equal($"endless:1: the line is longer than {ReplayFile.MaxLineLength} characters, which no replay line is", error.Message);
+    }
+
+    [Fact]
+    public void A_text_past_the_size_limit_is_refused_at_the_limit()
+    {
+        // Endless blank lines: each is fine, the whole is not.
+        using var endless = new StreamReader(new EndlessStream((byte)'\n'));
+
+        var error = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(endless, "blank"));
+
+        Assert.Equal($"blank: is larger than {ReplayFile.MaxFileBytes / (1024 * 1024)} MB, which no replay is", error.Message);
+    }
+
+    [Fact]
+    public void A_file_over_the_size_limit_is_refused_before_it_is_read()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"fizzworks-huge-{Guid.NewGuid():N}.txt");
+        using (var file = File.Create(path))
+        {
+            file.SetLength(ReplayFile.MaxFileBytes + 1);
+        }
+
+        try
+        {
+            var error = Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(path));
+            Assert.Equal(0, error.Line);
+            Assert.Contains("is larger than", error.Message);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void A_line_of_exactly_the_limit_and_a_last_line_without_a_break_read()
+    {
+        string line = "3 move 1 2 #";
+        line += new string('c', ReplayFile.MaxLineLength - line.Length);
+
+        var file = ReplayFile.Parse($"1 move 5 5\n{line}\n4 end", "edge.txt");
+
+        Assert.Equal(2, file.Events.Count);
+        Assert.Equal(4, file.EndFrame);
+    }
+
+    /// <summary>A stream that never ends, as a device does.</summary>
+    private sealed class EndlessStream(byte fill) : Stream
+    {
+        public override bool CanRead => true;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => false;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position { get => 0; set => throw new NotSupportedException(); }
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            buffer.AsSpan(offset, count).Fill(fill);
+            return count;
+        }
+
+        public override void Flush()
+        {
+        }
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
 }

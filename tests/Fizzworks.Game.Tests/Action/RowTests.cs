@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fizzworks.Game.ActionPhase;
 using Fizzworks.Game.Core;
+using Fizzworks.Game.UI;
 
 namespace Fizzworks.Game.Tests.ActionPhase;
 
@@ -60,10 +61,11 @@ public class RowTests
         var rows = level.destroyablesGenerator!.rows;
         int children = rows.Sum(r => r.Transform.ChildCount);
 
-        // Each seed draws another mix of balloons, candies and crates.
+        // Each try count shortens the rows to another length, which draws another mix of balloons, candies and crates.
         for (int seed = 1; seed <= 12; seed++)
         {
             game.Host.Scene.Random.Reseed(seed);
+            ProgressionController.Instance!.TriesCount = 3 + (seed % 7);
             long before = GC.GetAllocatedBytesForCurrentThread();
             level.RefillDestroyables(animate: false);
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
@@ -72,6 +74,48 @@ public class RowTests
 
         Assert.Equal(children, rows.Sum(r => r.Transform.ChildCount));
     }
+
+    [Fact]
+    public void A_levels_rows_hang_the_same_after_a_restart_and_a_trip_home_until_the_level_or_its_length_changes()
+    {
+        string folder = Directory.CreateTempSubdirectory("fizzworks-rows-").FullName;
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "replays", "three-foams.save", "save.json"), Path.Combine(folder, "save.json"));
+
+        List<(string, Vector3, Vector3, bool)> RowsOfABoot(int seed)
+        {
+            using var game = new GameFixture(folder, seed: seed, savesReadOnly: true).Boot();
+            game.Host.Step(2);
+            return Snapshot(LevelsGenerator.Instance!.CurrentLevel!.destroyablesGenerator!.rows);
+        }
+
+        var first = RowsOfABoot(seed: 3);
+        Assert.Equal(first, RowsOfABoot(seed: 99));
+
+        using var game = new GameFixture(folder, seed: 5, savesReadOnly: true).Boot();
+        game.Host.Step(2);
+        Assert.Equal(first, Rows(game));
+        game.Step("play, then go home", () =>
+        {
+            game.Levels.StartLevel();
+            game.Host.Step(5);
+            HUD.Instance!.HomeButton!.Click();
+            game.Host.Step(5);
+        });
+        game.Assert("home hangs the same rows", true, () => Rows(game).SequenceEqual(first));
+
+        game.Step("four failed tries shorten the rows", () =>
+        {
+            ProgressionController.Instance!.TriesCount = 5;
+            LevelsGenerator.Instance!.CurrentLevel!.RefillDestroyables(animate: false);
+        });
+        game.Assert("a shorter row is drawn anew", false, () => Rows(game).SequenceEqual(first));
+
+        // Each level, row and length has its own draws.
+        Assert.Equal(8, new[] { (3, 0), (4, 0), (5, 0), (3, 1), (3, 2), (4, 1), (5, 2), (6, 0) }.Select(x => DestroyablesGenerator.RowSeed(x.Item1, x.Item2, 10)).Distinct().Count());
+    }
+
+    private static List<(string Kind, Vector3 Position, Vector3 Scale, bool Shown)> Rows(GameFixture game) =>
+        Snapshot(LevelsGenerator.Instance!.CurrentLevel!.destroyablesGenerator!.rows);
 
     private static List<(string Kind, Vector3 Position, Vector3 Scale, bool Shown)> Snapshot(IEnumerable<Row> rows) =>
         rows.SelectMany(r => r.Destroyables)

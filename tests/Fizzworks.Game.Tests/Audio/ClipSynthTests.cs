@@ -136,6 +136,23 @@ public class ClipSynthTests
         Assert.Equal(SoundBank.PeakCeiling, ClipAnalysis.Peak(SoundBank.Balance(peaky, -3d).Samples), 1e-4f);
     }
 
+    [Fact]
+    public void Taming_rounds_a_sharp_attack_off_and_leaves_the_body_of_the_sound()
+    {
+        // A steady tone with a click on top, 20 dB over it.
+        var samples = Enumerable.Range(0, 11025).Select(i => 0.05f * MathF.Sin(i * 0.2f)).ToArray();
+        samples[3000] = 0.7f;
+        var clicky = new AudioClip("clicky", samples, 22050);
+
+        var tamed = SoundBank.Tame(clicky, SoundBank.EffectCrestDb);
+
+        double crest = (20d * Math.Log10(ClipAnalysis.Peak(tamed.Samples))) - ClipAnalysis.Loudness(tamed.Samples, 22050);
+        Assert.InRange(crest, 0d, SoundBank.EffectCrestDb + 0.5d);
+        Assert.Equal(clicky.SampleCount, tamed.SampleCount);
+        Assert.Equal(samples[8000], tamed.Samples[8000], 1e-3f);
+        Assert.Same(tamed, SoundBank.Tame(tamed, SoundBank.EffectCrestDb));
+    }
+
     private static float MaxStep(ReadOnlySpan<float> samples)
     {
         float max = 0f;

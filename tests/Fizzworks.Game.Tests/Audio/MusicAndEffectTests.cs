@@ -142,6 +142,30 @@ public sealed class MusicAndEffectTests : IDisposable
     }
 
     [Fact]
+    public void Music_ducks_under_a_big_moment_holds_there_and_comes_back_up()
+    {
+        var player = Player("A");
+        player.duckGain = 0.5f;
+        player.duckHoldSeconds = 0.3f;
+        player.duckReleaseSeconds = 0.2f;
+        player.bgm[0].Audio.Clip = Clip("A", 5f);
+        player.Play();
+        host.RunSeconds(0.3);
+        var track = player.CurrentTrack!;
+        float full = track.Audio.Volume;
+
+        player.Duck();
+        host.RunSeconds(0.15);
+        Assert.Equal(full * 0.5f, track.Audio.Volume, 0.01f);
+        player.Duck();
+        host.RunSeconds(0.25);
+        Assert.Equal(full * 0.5f, track.Audio.Volume, 0.01f);
+        host.RunSeconds(0.35);
+        Assert.Equal(full, track.Audio.Volume, 0.01f);
+        Assert.Equal(1f, player.Ducking);
+    }
+
+    [Fact]
     public void Bars_beats_and_notes_follow_the_tempo_and_the_play_position()
     {
         var obj = Scene.CreateObject("Track");

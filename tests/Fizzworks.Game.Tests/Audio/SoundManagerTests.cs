@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fizzworks.Engine.Audio;
+using Fizzworks.Engine.Input;
 using Fizzworks.Engine.Physics;
 using Fizzworks.Engine.UI;
 using Fizzworks.Game.ActionPhase;
@@ -233,10 +234,49 @@ public class SoundManagerTests
         game.Host.RunSeconds(2);
 
         var samples = mix!.Render(game.Host.Scene.Time.UnscaledTime);
-        float peak = ClipAnalysis.Peak(samples);
-        double loudness = ClipAnalysis.Loudness(samples, ClipSynth.DefaultSampleRate);
         Assert.True(mix.SoundCount >= 7, $"{mix.SoundCount} sounds");
-        Assert.InRange(peak, 0.2f, 0.99f);
-        Assert.InRange(loudness, -30d, -8d);
+        Assert.InRange(ClipAnalysis.Peak(samples), 0.2f, 0.99f);
+        Assert.True(TruePeak.Db(samples) <= -1d, $"true peak {TruePeak.Db(samples):0.00} dBTP");
+        Assert.InRange(ClipAnalysis.IntegratedLoudness(samples, ClipSynth.DefaultSampleRate)!.Value, -22d, -10d);
+    }
+
+    [Fact]
+    public void The_first_three_levels_sound_at_a_phone_games_loudness_with_headroom_and_the_music_ducked_under_bursts()
+    {
+        var session = ReplayFile.Load(Path.Combine(AppContext.BaseDirectory, "replays", "levels-1-to-3.txt"));
+        MixdownAudioDevice? mix = null;
+        using var game = new GameFixture(seed: 1, audio: scene => mix = new MixdownAudioDevice(() => scene.Time.UnscaledTime));
+        game.Step("the session plays through, as --replay --mixdown does", () => game.Host.Play(session));
+
+        var samples = mix!.Render(game.Host.Scene.Time.UnscaledTime);
+        double lufs = ClipAnalysis.IntegratedLoudness(samples, ClipSynth.DefaultSampleRate)!.Value;
+        Assert.InRange(lufs, -17d, -15d);
+        Assert.True(TruePeak.Db(samples) <= -1d, $"true peak {TruePeak.Db(samples):0.00} dBTP");
+        Assert.DoesNotContain(samples, s => Math.Abs(s) >= 1f);
+    }
+
+    [Theory]
+    [InlineData("a completed level", true)]
+    [InlineData("fireworks", true)]
+    [InlineData("a bought item", false)]
+    public void The_big_moments_duck_the_music_and_the_small_ones_leave_it(string moment, bool ducks)
+    {
+        using var game = new GameFixture();
+        BoardDriver.Play(game);
+        BoardDriver.Gold.Add(1000);
+        game.Host.RunSeconds(0.5);
+
+        switch (moment)
+        {
+            case "a completed level": game.Levels.CompleteLevel(); break;
+            case "fireworks": ParticlesController.Instance!.Fireworks!.StartFireworksWorld(); break;
+            default: BoardDriver.Merge.BuyItem(); break;
+        }
+
+        game.Host.RunSeconds(0.2);
+        float ducked = MusicPlayer.Instance!.Ducking;
+        Assert.True(ducks ? ducked < 0.6f : ducked == 1f, $"{moment}: music at {ducked:0.00}");
+        game.Host.RunSeconds(3);
+        Assert.Equal(1f, MusicPlayer.Instance!.Ducking);
     }
 }

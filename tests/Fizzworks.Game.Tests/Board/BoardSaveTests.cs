@@ -108,6 +108,24 @@ public class BoardSaveTests
         Directory.Delete(folder, true);
     }
 
+    [Fact]
+    public void A_save_with_thousands_of_bad_board_entries_names_a_few_and_counts_the_rest()
+    {
+        var folder = Directory.CreateTempSubdirectory("fizzworks-board-").FullName;
+        var store = new SaveStore(folder, new Fizzworks.Engine.Logging.Log());
+        store.SaveArray(SaveKeys.MergeSystemItems, Enumerable.Range(0, 20_000).Select(i => new IMergeable.SaveData(1, 1000 + i)).ToArray());
+
+        using (var game = new GameFixture(folder))
+        {
+            Play(game);
+            Assert.Empty(Merge.Items);
+            Assert.Equal(6, game.Warnings(SaveKeys.MergeSystemItems));
+            Assert.Equal(1, game.Warnings("19995 more entries skipped"));
+        }
+
+        Directory.Delete(folder, true);
+    }
+
     private static Fizzworks.Game.Economy.CurrencyController CurrencyController() => Fizzworks.Game.Economy.CurrencyController.Instance!;
 
     private static GameData TwoPurchasesAStep(GameData data) => data with { Merge = data.Merge with { ProgressIncrement = 2 } };

@@ -14,16 +14,35 @@ public class DeveloperMenuTests
     {
         var box = DeveloperMenu.BoxRect(width, height);
         Assert.Equal(new Rect(x, y, boxWidth, 200f), box, RectComparer.Instance);
-        Assert.Equal(new Rect(width - 100f, 50f, 100f, 50f), DeveloperMenu.ToggleButtonRect(width));
+        Assert.Equal(new Rect(width - 100f, height / 10, 100f, 28f), DeveloperMenu.ToggleButtonRect(width, height));
         Assert.Equal(new Rect(box.X, box.Y + 20f, box.Width, 20f), DeveloperMenu.WarningRect(box));
     }
 
     [Fact]
-    public void Buttons_are_ten_pixels_a_character_wide_and_share_the_height_stacked_from_fifty_below_the_top()
+    public void Buttons_are_rows_across_the_box_stacked_from_fifty_below_the_top_and_stay_inside_it()
     {
         var box = new Rect(100f, 100f, 300f, 200f);
-        Assert.Equal(new Rect(230f, 150f, 40f, 200f), DeveloperMenu.ButtonRect(box, 0, 1, "Logs"));
-        Assert.Equal(new Rect(220f, 216f, 60f, 66f), DeveloperMenu.ButtonRect(box, 1, 3, "Sounds"));
+        Assert.Equal(new Rect(110f, 150f, 280f, 28f), DeveloperMenu.ButtonRect(box, 0, 1, "Logs"));
+        Assert.Equal(new Rect(110f, 218f, 280f, 28f), DeveloperMenu.ButtonRect(box, 2, 3, "Sounds"));
+        Assert.Equal(400f, DeveloperMenu.ButtonRect(box, 0, 1, new string('x', 40)).Width);
+        for (int count = 1; count <= 12; count++)
+        {
+            var last = DeveloperMenu.ButtonRect(box, count - 1, count, "Logs");
+            Assert.True(last.Y + last.Height <= box.Y + box.Height, $"button {count} of {count} falls out of the box");
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void The_toggle_clears_the_settings_gear_and_the_box(int width, int height)
+    {
+        // The gear: 136 units across, its centre 104 from the right and 112 from the top of the 1080-wide layout.
+        float unit = width / 1080f;
+        var gear = new Rect(width - (104f + 68f) * unit, (112f - 68f) * unit, 136f * unit, 136f * unit);
+        var toggle = DeveloperMenu.ToggleButtonRect(width, height);
+        Assert.False(Overlap(toggle, gear), $"{toggle} covers the gear {gear}");
+        Assert.False(Overlap(toggle, DeveloperMenu.BoxRect(width, height)));
     }
 
     [Fact]
@@ -50,6 +69,8 @@ public class DeveloperMenuTests
         menu.AddButton("Other", () => { });
         Assert.Equal(new[] { "Logs", "Other" }, menu.Buttons.Select(b => b.Name));
     }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     private sealed class RectComparer : IEqualityComparer<Rect>
     {

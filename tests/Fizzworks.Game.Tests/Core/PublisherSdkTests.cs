@@ -135,4 +135,19 @@ public class PublisherSdkTests
 
         public void NotifyLevelFailed(int level) => Calls.Add($"failed {level}");
     }
+
+    [Fact]
+    public void The_offline_sdk_keeps_only_its_latest_notifications_over_a_long_run()
+    {
+        var sdk = new OfflinePublisherSdk(new Log(), new Fizzworks.Engine.Tweens.TweenManager());
+        for (int level = 1; level <= 10_000; level++)
+        {
+            sdk.NotifyLevelStarted(level);
+            sdk.NotifyLevelCompleted(level);
+        }
+
+        Assert.Equal(OfflinePublisherSdk.HistoryLimit, sdk.Notifications.Count);
+        Assert.Equal("level completed 10000", sdk.Notifications[^1]);
+        Assert.Equal($"level started {10_001 - (OfflinePublisherSdk.HistoryLimit / 2)}", sdk.Notifications[0]);
+    }
 }

@@ -57,6 +57,29 @@ public class SavedStateTests
         Directory.Delete(folder, true);
     }
 
+    [Theory]
+    [InlineData(int.MinValue, 1, true)]
+    [InlineData(0, 1, true)]
+    [InlineData(-7, 1, true)]
+    [InlineData(int.MaxValue, int.MaxValue, false)]
+    public void Saved_counts_out_of_their_range_are_brought_back_at_load(int savedLevel, int expectedLevel, bool warned)
+    {
+        var folder = Directory.CreateTempSubdirectory("fizzworks-range-").FullName;
+        var store = new Fizzworks.Engine.Save.SaveStore(folder, new Fizzworks.Engine.Logging.Log());
+        store.Save(SaveKeys.CurrentLevel, savedLevel);
+        store.Save(SaveKeys.CurrentGiftsCount, int.MinValue);
+        using (var game = new GameFixture(folder).Boot())
+        {
+            Assert.Equal(expectedLevel, game.Levels.CurrentLevel);
+            var map = Fizzworks.Game.UI.MainMenu.Instance!.MapView!;
+            Assert.InRange(map.Items.Count, 1, 20);
+            Assert.Equal(0, ProgressionController.Instance!.CurrentGiftsCount);
+            Assert.Equal(warned, game.Warnings(SaveKeys.CurrentLevel) == 1);
+        }
+
+        Directory.Delete(folder, true);
+    }
+
     [Fact]
     public void Settings_toggles_save_at_once_and_the_next_run_starts_with_them()
     {

@@ -80,6 +80,36 @@ public class CurrencyViewTests
         Assert.Equal("5000", view.Text);
     }
 
+    [Fact]
+    public void A_counting_number_bumps_as_it_ticks_within_its_bump_and_rests_at_its_own_size_after()
+    {
+        using var ui = new CanvasFixture();
+        var gold = new Currency("Gold") { Amount = 10 };
+        var view = View<CurrencyViewMono>(ui);
+        view.Initialize(gold);
+        ui.Host.Step();
+        Assert.Equal(1f, view.textField.Transform.LocalScale.X);
+
+        gold.Add(500);
+        float largest = 0f;
+        for (int i = 0; i < 80; i++)
+        {
+            ui.Host.Step();
+            float scale = view.textField.Transform.LocalScale.X;
+            Assert.InRange(scale, 1f, 1f + view.bumpScale + 1e-4f);
+            largest = MathF.Max(largest, scale);
+        }
+
+        Assert.True(largest > 1.05f, $"the number never bumped ({largest})");
+        ui.Host.RunSeconds(0.5);
+        Assert.Equal(("510", 1f), (view.Text, view.textField.Transform.LocalScale.X));
+
+        // An amount set without a count (a view coming back on screen) does not bump.
+        view.SetText(777UL);
+        ui.Host.Step(3);
+        Assert.Equal(1f, view.textField.Transform.LocalScale.X);
+    }
+
     [Theory]
     [InlineData("+45", 0UL, 45UL)]
     [InlineData("0", ulong.MaxValue, 0UL)]

@@ -80,4 +80,36 @@ public class HudTests
         });
         game.Assert("the new press picks it", true, () => board.IsItemPicked);
     }
+
+    [Fact]
+    public void A_counter_with_a_gift_behind_it_fades_for_it_and_comes_back_once_the_gift_is_popped()
+    {
+        using var game = new GameFixture().Boot();
+        game.Levels.IsTutorialCompleted = true;
+        game.Levels.StartLevel();
+        game.Host.Step(30);
+        var hud = HUD.Instance!;
+        var gold = hud.goldView!.GetComponent<CanvasGroup>()!;
+        var bar = hud.CollectableProgressBar!.GetComponent<CanvasGroup>()!;
+        var gift = LevelsGenerator.Instance!.CurrentLevel!.destroyablesGenerator!.rows
+            .SelectMany(r => r.Destroyables).OfType<Fizzworks.Game.ActionPhase.Gift>().First();
+        game.Assert("nothing is behind the HUD yet", (1f, 1f), () => (gold.Alpha, bar.Alpha));
+
+        game.Step("the gift comes to hang right behind the gold counter", () =>
+        {
+            var camera = Fizzworks.Game.ActionPhase.CameraController.Instance!.Camera!.Camera!;
+            var screen = game.Host.Scene.Input.ScreenSize;
+            var ray = camera.ScreenPointToRay(hud.goldView.GetComponent<UIRect>()!.ScreenPosition, screen);
+            gift.Transform.Position = ray.GetPoint(12f);
+            game.Host.Step(20);
+        });
+        game.Assert("the counter fades, the gift bar does not", (0.3f, 1f), () => (gold.Alpha, bar.Alpha));
+
+        game.Step("pop it", () =>
+        {
+            gift.Pop();
+            game.Host.Step(20);
+        });
+        game.Assert("the counter is back", 1f, () => gold.Alpha);
+    }
 }

@@ -50,7 +50,10 @@ public class ResultWindowTests
             Result.tapOnTimeView.LinearPosition = 0.5f;
             game.Host.Step();
         });
-        game.Assert("the button offers five times and the reward shows it", ("5倍获取", $"+{5 * reward}"), () => (Result.multiRewardButton.Text!.Text, Result.rewardView.Text));
+        game.Assert("the multiplied button offers five times its amount, the plain one and the reward the plain amount",
+            ("5倍获取", $"+{5 * reward}", $"+{reward}", $"+{reward}"),
+            () => (Result.multiRewardButton.Text!.Text, Result.multipliedAmount!.Text, Result.plainAmount!.Text, Result.rewardView.Text));
+        game.Assert("a heading says the level is complete", "关卡完成！", () => Result.completeText!.Text);
 
         ulong gold = Currency.Gold.Amount, gems = Currency.Gems.Amount;
         game.Step("tap the multiplied button", () => TapOn(game, Result.multiRewardButton));
@@ -78,6 +81,59 @@ public class ResultWindowTests
         game.Until("level 3 is placed", () => levels.CurrentLevel == 3, maxFrames: 90);
     }
 
+    [Fact]
+    public void The_result_amounts_replay_shows_each_buttons_amount_as_the_arrow_swings_and_pays_the_plain_one()
+    {
+        string replays = Path.Combine(AppContext.BaseDirectory, "replays");
+        var session = ReplayFile.Load(Path.Combine(replays, "result-amounts.txt"));
+        var folder = Directory.CreateTempSubdirectory("fizzworks-result-amounts-").FullName;
+        File.Copy(Path.Combine(replays, "level-one-won.save", "save.json"), Path.Combine(folder, "save.json"));
+        try
+        {
+            using var game = new GameFixture(folder, seed: 1).Boot();
+            var seen = new HashSet<(string Caption, string Multiplied, string Plain, string Reward)>();
+            ulong reward = 0, goldBefore = 0, goldPaid = 0;
+            bool wasPaid = false;
+            game.Host.Scene.CreateObject("Watch").AddComponent(new EveryFrame(() =>
+            {
+                if (Result is not { IsOpen: true } window || window.groups[0].Alpha < 1f)
+                {
+                    return;
+                }
+
+                if (!window.IsPaid)
+                {
+                    reward = Currency.LevelReward;
+                    goldBefore = Currency.Gold.Amount;
+                    seen.Add((window.multiRewardButton.Text!.Text, window.multipliedAmount!.Text, window.plainAmount!.Text, window.rewardView.Text));
+                }
+                else if (!wasPaid)
+                {
+                    wasPaid = true;
+                    goldPaid = Currency.Gold.Amount - goldBefore;
+                }
+            }));
+
+            game.Step("the replay wins level 1, swings the arrow and collects plain", () => game.Host.Play(session));
+            game.Assert("several multipliers passed under the arrow", () => seen.Select(s => s.Caption).Distinct().Count() >= 3);
+            game.Assert("each caption came with its own amount, the plain button and the reward with the plain amount", () => seen.All(s =>
+                int.TryParse(s.Caption.AsSpan(0, s.Caption.IndexOf('倍')), out int m)
+                && s.Multiplied == $"+{(ulong)m * reward}" && s.Plain == $"+{reward}" && s.Reward == $"+{reward}"));
+            game.Assert("the plain reward was paid", reward, () => goldPaid);
+            game.Assert("and level 2 is placed", 2, () => game.Levels.CurrentLevel);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    /// <summary>Runs a check every frame, among the game's own updates.</summary>
+    private sealed class EveryFrame(Action check) : Component
+    {
+        protected override void Update() => check();
+    }
+
     [Theory]
     [InlineData(0f, 2)]
     [InlineData(0.3f, 2)] // on the shared end of two stretches the first listed wins
@@ -97,7 +153,8 @@ public class ResultWindowTests
         game.Host.Step();
         ulong reward = Currency.LevelReward, gold = Currency.Gold.Amount;
         Assert.Equal($"{shown}倍获取", Result.multiRewardButton.Text!.Text);
-        Assert.Equal($"+{(ulong)shown * reward}", Result.rewardView.Text);
+        Assert.Equal($"+{(ulong)shown * reward}", Result.multipliedAmount!.Text);
+        Assert.Equal($"+{reward}", Result.plainAmount!.Text);
 
         Result.OnMultiRewardButtonClick();
         Assert.Equal(gold + (ulong)shown * reward, Currency.Gold.Amount);

@@ -31,6 +31,41 @@ public class WindowTests
     }
 
     [Fact]
+    public void A_window_opening_over_another_fades_in_once_the_other_has_faded_out_so_the_two_never_show_together()
+    {
+        var host = new HeadlessHost();
+        var menu = host.Scene.CreateObject("menu").AddComponent<MainMenu>();
+        var loading = host.Scene.CreateObject("loading").AddComponent<LoadingWindow>();
+        host.Step();
+        menu.OpenAnimated();
+        int frames = 0;
+        while (menu.IsAnimating && frames++ < 60)
+        {
+            host.Step();
+        }
+
+        Assert.Equal(1f, menu.Opacity);
+        loading.OpenAnimated();
+        Assert.Equal(0f, loading.Opacity);
+        bool seenBoth = false;
+        for (int i = 0; i < 40; i++)
+        {
+            host.Step();
+            seenBoth |= menu.GameObject.ActiveSelf && menu.Opacity > 0f && loading.Opacity > 0f;
+        }
+
+        Assert.False(seenBoth, "both windows showed in one frame");
+        Assert.Equal((1f, false), (loading.Opacity, menu.GameObject.ActiveSelf));
+
+        // Over nothing, a window starts at once.
+        loading.CloseNow();
+        menu.CloseNow();
+        menu.OpenAnimated();
+        Assert.True(menu.Opacity > 0f);
+        host.Scene.Unload();
+    }
+
+    [Fact]
     public void The_animation_grows_a_closed_window_from_its_closed_scale_without_passing_its_end_values()
     {
         var host = new HeadlessHost();
