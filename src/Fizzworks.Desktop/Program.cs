@@ -35,6 +35,11 @@ public static class Program
             return ExitCodes.BadOptions;
         }
 
+        // The slow pure parts of composing the game start now on pool threads, so the composition finds them
+        // made (or nearly) by the time the window is open.
+        ThreadPool.QueueUserWorkItem(_ => _ = Game.Audio.SoundBank.Standard);
+        Game.Content.TutorialBuilder.PrepareArt();
+
         var log = Log.ToConsole();
         using var input = InputSession.Open(options, out string? inputProblem, log);
         if (input is null)

@@ -32,6 +32,8 @@ public static class CommandLineParser
                               mixed as a speaker would play them) to FILE as a WAV
           --start-action N    at frame N start the level (if the menu is still up) and its action
                               phase, as the start button does: stages an eruption for --stats runs
+          --msaa N            anti-aliasing samples: 0 (off) or 4; without it 4 on a GPU and 0 on a
+                              software renderer, where it would cost a third of the frame
           --dev-tools         start with the developer menu unfolded and the log console open
           --autoplay [N]      the game plays itself through the same taps and drags as a player, from
                               the save it starts on (a fresh one in memory unless --save-dir is given),
@@ -110,7 +112,7 @@ public static class CommandLineParser
                         break;
                     }
 
-                case "--save-dir" or "--seed" or "--frames" or "--screenshot" or "--size" or "--record" or "--replay" or "--start-action" or "--mixdown" or "--player" or "--report":
+                case "--save-dir" or "--seed" or "--frames" or "--screenshot" or "--size" or "--record" or "--replay" or "--start-action" or "--mixdown" or "--player" or "--report" or "--msaa":
                     {
                         string? value = inlineValue;
                         if (value is null)
@@ -245,6 +247,15 @@ public static class CommandLineParser
 
                 options = name == "--frames" ? options with { Frames = frames } : options with { StartActionFrame = frames };
                 return null;
+            case "--msaa":
+                // raylib's window offers one multisample count.
+                if (value is not ("0" or "4"))
+                {
+                    return $"--msaa needs 0 (off) or 4, got '{value}'";
+                }
+
+                options = options with { Msaa = value == "4" ? 4 : 0 };
+                return null;
             default:
                 if (!TryParseSize(value, out int width, out int height))
                 {
@@ -269,7 +280,7 @@ public static class CommandLineParser
 
     private static bool IsKnown(string name) =>
         name is "--save-dir" or "--seed" or "--fixed-step" or "--frames" or "--screenshot" or "--headless" or "--size" or "--stats"
-            or "--record" or "--replay" or "--start-action" or "--mixdown" or "--dev-tools" or "--autoplay" or "--player" or "--report";
+            or "--record" or "--replay" or "--start-action" or "--mixdown" or "--dev-tools" or "--autoplay" or "--player" or "--report" or "--msaa";
 
     private static string ValueHint(string name) => name switch
     {
@@ -279,6 +290,7 @@ public static class CommandLineParser
         "--mixdown" => "a WAV file name",
         "--record" or "--replay" => "a replay file name",
         "--size" => "WIDTHxHEIGHT",
+        "--msaa" => "0 or 4",
         _ => "a whole number",
     };
 }

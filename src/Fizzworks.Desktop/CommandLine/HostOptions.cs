@@ -42,6 +42,9 @@ public sealed record HostOptions
     /// <summary>--mixdown: the WAV file a headless run writes its sound to.</summary>
     public string? MixdownPath { get; init; }
 
+    /// <summary>--msaa: multisamples asked for; null lets the window choose by the renderer.</summary>
+    public int? Msaa { get; init; }
+
     /// <summary>--start-action: the frame at which the level starts its action phase by itself.</summary>
     public int? StartActionFrame { get; init; }
 

@@ -53,8 +53,7 @@ internal sealed class WindowHost
 
         RaylibLogBridge.Attach(log);
         var starting = Task.Run(StartGame);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        OpenWindow();
         if (!Raylib.IsWindowReady())
         {
             log.Error("the window did not open");
@@ -73,6 +72,11 @@ internal sealed class WindowHost
             Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
             using var signals = new QuitSignals();
             renderer = new RaylibRenderer(log);
+
+            // The game's composition usually takes a little longer than the window: ready drawing programs meanwhile.
+            while (!starting.IsCompleted && renderer.WarmAhead())
+            {
+            }
 
             // A broken data file surfaces here, as itself.
             game = starting.GetAwaiter().GetResult();
@@ -152,6 +156,48 @@ internal sealed class WindowHost
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>
+    /// Opens the window with the anti-aliasing that fits the renderer. Multisampling is chosen before a window
+    /// opens but the renderer is known only after: so, unless --msaa says, the window opens hidden without it,
+    /// and on a GPU it is opened again with 4× (a software renderer would spend a third of its frame on it).
+    /// </summary>
+    private void OpenWindow()
+    {
+        if (options.Msaa is int asked)
+        {
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (asked > 0 ? ConfigFlags.Msaa4xHint : 0));
+            Raylib.InitWindow(options.Width, options.Height, Title);
+            log.Info(asked > 0 ? "anti-aliasing: 4x MSAA (--msaa 4)" : "anti-aliasing: off (--msaa 0)");
+            return;
+        }
+
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            return;
+        }
+
+        string renderer = GlNative.RendererName() ?? "unknown";
+        if (IsSoftwareRenderer(renderer))
+        {
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            log.Info($"anti-aliasing: off on the software renderer {renderer}");
+            return;
+        }
+
+        Raylib.CloseWindow();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        log.Info($"anti-aliasing: 4x MSAA on {renderer}");
+    }
+
+    /// <summary>Mesa's CPU rasterisers.</summary>
+    internal static bool IsSoftwareRenderer(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The place and size of the last run, fitted onto today's monitors.</summary>
     private void RestorePlacement(PreferenceStore prefs)

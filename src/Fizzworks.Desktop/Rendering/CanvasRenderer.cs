@@ -12,21 +12,26 @@ namespace Fizzworks.Desktop.Rendering;
 /// Draws what the scene's <see cref="UIRegistry"/> holds, after the 3D scene and before EndDrawing: world
 /// labels in the 3D view (tested against the scene's depth), then every canvas in sort order with its
 /// graphics in the order of its last layout pass. Images are rounded rectangles with smooth edges (one
-/// shader, so each image is a draw call); texts are glyph quads from one atlas. Every element is drawn through
-/// its draw matrix, so transform punches and turns show. A steady frame allocates nothing.
+/// shader, so each image is a draw call); texts are glyph quads from one distance-field atlas, drawn in one
+/// pass (fill and outline) plus one for a shadow. Every element is drawn through its draw matrix, so
+/// transform punches and turns show. A steady frame allocates nothing.
 /// </summary>
 internal sealed class CanvasRenderer : IDisposable
 {
     private const double DefaultNear = 0.01;
     private const double DefaultFar = 1000.0;
 
-    // Outline taps: a ring at the full width and one at half of it, so thick outlines have no gaps.
-    private static readonly Vector2[] OutlineTaps = BuildOutlineTaps();
+    // Atlas pixels a glyph's quad reaches past its outline, for the edge's anti-aliasing when drawn small.
+    private const float EdgeMargin = 4f;
+
+    // World labels are drawn small and at a slant: a wider margin for their edges.
+    private const float LabelEdgeMargin = 8f;
 
     private readonly TextureCache textures;
     private readonly UiShader shader;
+    private readonly TextShader textShader;
     private UiFont font = null!;
-    private bool shaderActive;
+    private ShaderInUse shaderInUse;
     private bool clipActive;
     private Rect clip;
     private bool disposed;
@@ -35,6 +40,14 @@ internal sealed class CanvasRenderer : IDisposable
     {
         this.textures = textures;
         shader = new UiShader();
+        textShader = new TextShader();
+    }
+
+    private enum ShaderInUse
+    {
+        None,
+        Image,
+        Text,
     }
 
     /// <summary>Draws labels and canvases with <paramref name="uiFont"/>, adding draw calls and triangles to <paramref name="report"/>.</summary>
@@ -81,7 +94,7 @@ internal sealed class CanvasRenderer : IDisposable
                         break;
                     case UIModelView view:
                         // Its own 3D pass: nothing of the 2D state may stay active across it.
-                        UseShader(false);
+                        UseShader(ShaderInUse.None);
                         SetClip(false, default);
                         Rlgl.DrawRenderBatchActive();
                         world.DrawModelView(scene, view, ref report);
@@ -91,7 +104,7 @@ internal sealed class CanvasRenderer : IDisposable
             }
         }
 
-        UseShader(false);
+        UseShader(ShaderInUse.None);
         SetClip(false, default);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -106,25 +119,10 @@ internal sealed class CanvasRenderer : IDisposable
 
         disposed = true;
         shader.Dispose();
+        textShader.Dispose();
     }
 
-    private static Vector2[] BuildOutlineTaps()
-    {
-        var taps = new Vector2[20];
-        for (int i = 0; i < 12; i++)
-        {
-            float a = i * MathF.Tau / 12f;
-            taps[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
-        }
-
-        for (int i = 0; i < 8; i++)
-        {
-            float a = (i + 0.5f) * MathF.Tau / 8f;
-            taps[12 + i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.5f;
-        }
-
-        return taps;
-    }
+    private static Vector4 Rgba(EngineColor color, float alpha) => new(color.R, color.G, color.B, color.A * alpha);
 
     private static Color Tint(EngineColor color, float alpha) =>
         new(ColorConvert.ToByte(color.R), ColorConvert.ToByte(color.G), ColorConvert.ToByte(color.B), ColorConvert.ToByte(color.A * alpha));
@@ -158,7 +156,7 @@ internal sealed class CanvasRenderer : IDisposable
         var outline = image.OutlineColor;
         var outlineRgba = new Vector4(outline.R, outline.G, outline.B, outline.A * alpha * image.Color.A);
 
-        UseShader(true);
+        UseShader(ShaderInUse.Image);
         shader.SetShape(rect.Size, image.CornerRadius, image.OutlineWidth, outlineRgba, uv);
 
         var min = new Vector2(rect.X + x0 * rect.Width, rect.Y + y0 * rect.Height);
@@ -175,55 +173,75 @@ internal sealed class CanvasRenderer : IDisposable
 
     private void DrawText(UIText text, ref RenderReport report)
     {
-        if (text.Chars.IsEmpty)
+        if (text.Chars.IsEmpty || text.FontSize <= 0f)
         {
             return;
         }
 
-        UseShader(false);
         var box = text.Rect.Rect;
-        var sink = new ScreenQuads(text.Rect.DrawMatrix);
+        var matrix = text.Rect.DrawMatrix;
         float alpha = text.GroupAlpha;
+        bool outlined = text.OutlineWidth > 0f && text.OutlineColor.A > 0f;
+        bool shadowed = text.ShadowOffset != Vector2.Zero && text.ShadowColor.A > 0f;
+
+        // Widths in the atlas's pixels, where the field measures them.
+        float atlasPerUnit = font.EmPixels / text.FontSize;
+        float outline = outlined ? OutlinePixels(text.OutlineWidth * atlasPerUnit) : 0f;
+        float screenPerUnit = MathF.Max(new Vector2(matrix.M11, matrix.M12).Length(), 1e-3f);
+        float edgeMargin = EdgeMargin + (atlasPerUnit / screenPerUnit);
+
+        if ((outlined || shadowed) && font.IsDistanceField)
+        {
+            // Under every fill: the outlines, and the outlined shape shifted as the shadow.
+            var shadow = shadowed ? Rgba(text.ShadowColor, alpha * text.Color.A) : default;
+            var shift = shadowed ? ShadowShift(text.ShadowOffset * atlasPerUnit) : Vector2.Zero;
+            float reach = outline + edgeMargin + (shadowed ? text.ShadowOffset.Length() * atlasPerUnit : 0f);
+            var under = outlined ? Tint(text.OutlineColor, alpha * text.Color.A) : Tint(text.ShadowColor, 0f);
+            BeginTextPass(outline, shift, shadow);
+            DrawTextQuads(text, matrix, box, under, reach, ref report);
+        }
+
+        BeginTextPass(0f, Vector2.Zero, default);
+        DrawTextQuads(text, matrix, box, Tint(text.Color, alpha), edgeMargin, ref report);
+    }
+
+    private void DrawTextQuads(UIText text, Matrix3x2 matrix, Rect box, Color color, float margin, ref RenderReport report)
+    {
+        var sink = new ScreenQuads(matrix);
         Rlgl.SetTexture(font.Native.Texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
-        if (text.ShadowOffset != Vector2.Zero && text.ShadowColor.A > 0f)
-        {
-            var shadow = Tint(text.ShadowColor, alpha * text.Color.A);
-            if (text.OutlineWidth > 0f)
-            {
-                GlyphPass(ref sink, text, box, text.ShadowOffset, text.OutlineWidth, shadow);
-            }
-
-            GlyphPass(ref sink, text, box, text.ShadowOffset, 0f, shadow);
-        }
-
-        if (text.OutlineWidth > 0f && text.OutlineColor.A > 0f)
-        {
-            GlyphPass(ref sink, text, box, Vector2.Zero, text.OutlineWidth, Tint(text.OutlineColor, alpha * text.Color.A));
-        }
-
-        GlyphPass(ref sink, text, box, Vector2.Zero, 0f, Tint(text.Color, alpha));
+        TextLayout.Draw(ref sink, font, text.Chars, text.FontSize, text.LineSpacing, box, text.HorizontalAlignment, text.VerticalAlignment, Vector2.Zero, color, margin);
         Rlgl.End();
         Rlgl.SetTexture(0);
         report.Draws++;
         report.Triangles += sink.Quads * 2;
     }
 
-    /// <summary>The text once, or once per outline tap when <paramref name="outline"/> is set.</summary>
-    private void GlyphPass<TSink>(ref TSink sink, UIText text, Rect box, Vector2 offset, float outline, Color color)
-        where TSink : struct, IQuadSink
+    /// <summary>
+    /// Readies one pass of distance-field text; unchanged values keep the batch. Without a field (the
+    /// built-in font) glyphs draw plain.
+    /// </summary>
+    private void BeginTextPass(float edge, Vector2 shadowShift, Vector4 shadowRgba)
     {
-        if (outline <= 0f)
+        if (!font.IsDistanceField)
         {
-            TextLayout.Draw(ref sink, font, text.Chars, text.FontSize, text.LineSpacing, box, text.HorizontalAlignment, text.VerticalAlignment, offset, color);
+            UseShader(ShaderInUse.None);
             return;
         }
 
-        for (int i = 0; i < OutlineTaps.Length; i++)
+        if (shaderInUse != ShaderInUse.Text || !textShader.Matches(edge, shadowShift, shadowRgba))
         {
-            TextLayout.Draw(ref sink, font, text.Chars, text.FontSize, text.LineSpacing, box, text.HorizontalAlignment, text.VerticalAlignment, offset + OutlineTaps[i] * outline, color);
+            UseShader(ShaderInUse.Text);
+            textShader.SetPass(edge, shadowShift, shadowRgba);
         }
     }
+
+    /// <summary>A layout offset (y up, in atlas pixels) as a shift of texture coordinates (v down).</summary>
+    private Vector2 ShadowShift(Vector2 atlasPixels) =>
+        new(atlasPixels.X / font.Native.Texture.Width, -atlasPixels.Y / font.Native.Texture.Height);
+
+    /// <summary>An outline the field can hold: it reaches at most a pixel short of the field's spread.</summary>
+    private static float OutlinePixels(float atlasPixels) => Math.Min(atlasPixels, FontAtlasImage.Spread - 1f);
 
     private void DrawLabels(Scene scene, IReadOnlyList<WorldLabel> labels, ref RenderReport report)
     {
@@ -247,7 +265,7 @@ internal sealed class CanvasRenderer : IDisposable
         for (int i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
-            if (!label.IsActiveAndEnabled || string.IsNullOrEmpty(label.Text) || label.Color.A <= 0.002f)
+            if (!label.IsActiveAndEnabled || label.Chars.IsEmpty || label.Color.A <= 0.002f)
             {
                 continue;
             }
@@ -272,23 +290,29 @@ internal sealed class CanvasRenderer : IDisposable
             float size = label.Size * MathF.Abs(transform.LossyScale.Y);
             var sink = new WorldQuads(transform.Position, right * size, up * size);
             var centre = new Rect(0f, 0f, 0f, 0f);
-            Rlgl.SetTexture(font.Native.Texture.Id);
-            Rlgl.Begin((int)DrawMode.Quads);
-            if (label.OutlineWidth > 0f && label.OutlineColor.A > 0f)
+            bool outlined = label.OutlineWidth > 0f && label.OutlineColor.A > 0f && font.IsDistanceField;
+            float outline = outlined ? OutlinePixels(label.OutlineWidth * font.EmPixels) : 0f;
+            // A pass's first uniform change flushes the batch, which forgets its texture: set it after.
+            if (outlined)
             {
-                var outline = Tint(label.OutlineColor, label.Color.A);
-                for (int t = 0; t < OutlineTaps.Length; t++)
-                {
-                    TextLayout.Draw(ref sink, font, label.Text, 1f, 1.2f, centre, HorizontalAlignment.Center, VerticalAlignment.Middle, OutlineTaps[t] * label.OutlineWidth, outline);
-                }
+                BeginTextPass(outline, Vector2.Zero, default);
+                Rlgl.SetTexture(font.Native.Texture.Id);
+                Rlgl.Begin((int)DrawMode.Quads);
+                TextLayout.Draw(ref sink, font, label.Chars, 1f, 1.2f, centre, HorizontalAlignment.Center, VerticalAlignment.Middle, Vector2.Zero, Tint(label.OutlineColor, label.Color.A), outline + LabelEdgeMargin);
+                Rlgl.End();
+                report.Draws++;
             }
 
-            TextLayout.Draw(ref sink, font, label.Text, 1f, 1.2f, centre, HorizontalAlignment.Center, VerticalAlignment.Middle, Vector2.Zero, Tint(label.Color, 1f));
+            BeginTextPass(0f, Vector2.Zero, default);
+            Rlgl.SetTexture(font.Native.Texture.Id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            TextLayout.Draw(ref sink, font, label.Chars, 1f, 1.2f, centre, HorizontalAlignment.Center, VerticalAlignment.Middle, Vector2.Zero, Tint(label.Color, 1f), LabelEdgeMargin);
             Rlgl.End();
             report.Draws++;
             report.Triangles += sink.Quads * 2;
         }
 
+        UseShader(ShaderInUse.None);
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
@@ -298,25 +322,28 @@ internal sealed class CanvasRenderer : IDisposable
         Rlgl.SetClipPlanes(DefaultNear, DefaultFar);
     }
 
-    private void UseShader(bool on)
+    private void UseShader(ShaderInUse wanted)
     {
-        if (on)
+        if (wanted == shaderInUse)
         {
-            if (shaderActive)
+            if (wanted != ShaderInUse.None)
             {
                 // The uniforms are about to change: draw what used the old ones.
                 Rlgl.DrawRenderBatchActive();
             }
-            else
-            {
-                Raylib.BeginShaderMode(shader.Shader);
-                shaderActive = true;
-            }
+
+            return;
         }
-        else if (shaderActive)
+
+        if (shaderInUse != ShaderInUse.None)
         {
             Raylib.EndShaderMode();
-            shaderActive = false;
+        }
+
+        shaderInUse = wanted;
+        if (wanted != ShaderInUse.None)
+        {
+            Raylib.BeginShaderMode(wanted == ShaderInUse.Image ? shader.Shader : textShader.Shader);
         }
     }
 

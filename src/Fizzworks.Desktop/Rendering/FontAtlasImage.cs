@@ -4,15 +4,19 @@ using Raylib_cs;
 namespace Fizzworks.Desktop.Rendering;
 
 /// <summary>
-/// The CPU half of loading the interface font: the file read, its glyphs rasterised and packed into one
-/// image with its mipmaps. No GPU call is made, so this can run on a worker thread while the window opens;
-/// the window's thread then turns it into a <see cref="UiFont"/>. The mipmaps are made here because a
-/// software GL takes over 100 ms to make them for a 1024² atlas.
+/// The CPU half of loading the interface font: the file read, its glyphs rasterised, packed into one image,
+/// turned into a distance field (<see cref="DistanceField"/>) and given its mipmaps. No GPU call is made, so
+/// this can run on a worker thread while the window opens; the window's thread then turns it into a
+/// <see cref="UiFont"/>. The mipmaps are made here because a software GL takes over 100 ms to make them for
+/// a 1024² atlas.
 /// </summary>
 internal sealed unsafe class FontAtlasImage : IDisposable
 {
-    // raylib's own padding between packed glyphs.
-    private const int GlyphPadding = 4;
+    /// <summary>Atlas pixels of distance the field holds on each side of an edge: the widest outline it can draw.</summary>
+    public const float Spread = 14f;
+
+    // Room around each packed glyph for its field, so no glyph's outline reaches into a neighbour's.
+    private const int GlyphPadding = 16;
 
     private GlyphInfo* glyphs;
     private Rectangle* recs;
@@ -64,9 +68,70 @@ internal sealed unsafe class FontAtlasImage : IDisposable
             throw new InvalidDataException("its glyphs did not fit an atlas");
         }
 
-        Raylib.ImageMipmaps(ref atlas);
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            Raylib.UnloadImage(atlas);
+            Raylib.MemFree(recs);
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            throw new InvalidDataException($"its atlas came as {atlas.Format}, not grey and alpha");
+        }
+
+        // Half floats: magnified four times, 8 bits of distance (filtered at 8 bits by a software GL) step visibly.
+        var field = DistanceField.Encode(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, 2, Spread);
+        int width = atlas.Width;
+        int height = atlas.Height;
+        Raylib.UnloadImage(atlas);
+        atlas = HalfFloatMipmaps(field, width, height);
 
         return new FontAtlasImage(path, baseSize, info, glyphs, recs, codepoints.Length, atlas);
+    }
+
+    /// <summary>The field and its mipmaps (each a 2×2 average of the one above) as one half-float image, as raylib lays them out.</summary>
+    private static Image HalfFloatMipmaps(float[] field, int width, int height)
+    {
+        int levels = 1;
+        long total = (long)width * height;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+            total += (long)w * h;
+        }
+
+        var halves = (ushort*)Raylib.MemAlloc((uint)(total * sizeof(ushort)));
+        var level = field;
+        int lw = width;
+        int lh = height;
+        long at = 0;
+        for (int l = 0; l < levels; l++)
+        {
+            for (int i = 0; i < level.Length; i++)
+            {
+                halves[at + i] = BitConverter.HalfToUInt16Bits((Half)level[i]);
+            }
+
+            at += level.Length;
+            int nw = Math.Max(1, lw / 2);
+            int nh = Math.Max(1, lh / 2);
+            var next = new float[nw * nh];
+            for (int y = 0; y < nh; y++)
+            {
+                int y0 = Math.Min(2 * y, lh - 1);
+                int y1 = Math.Min((2 * y) + 1, lh - 1);
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(2 * x, lw - 1);
+                    int x1 = Math.Min((2 * x) + 1, lw - 1);
+                    next[(y * nw) + x] = 0.25f * (level[(y0 * lw) + x0] + level[(y0 * lw) + x1] + level[(y1 * lw) + x0] + level[(y1 * lw) + x1]);
+                }
+            }
+
+            level = next;
+            lw = nw;
+            lh = nh;
+        }
+
+        return new Image { Data = halves, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR16 };
     }
 
     /// <summary>Uploads the atlas and hands the glyph tables over to the returned font, which then owns them.</summary>

@@ -19,9 +19,20 @@ namespace Fizzworks.Desktop.Rendering;
 /// </remarks>
 internal sealed class InstanceBatches
 {
-    private readonly Dictionary<Key, int> lookup = new();
-    private readonly List<Batch> batches = new();
+    /// <summary>Groups made up front: more than the busiest scene draws, so play never adds one.</summary>
+    private const int InitialBatches = 32;
+
+    private readonly Dictionary<Key, int> lookup = new(InitialBatches * 2);
+    private readonly List<Batch> batches = new(InitialBatches * 2);
     private int used;
+
+    public InstanceBatches()
+    {
+        for (int i = 0; i < InitialBatches; i++)
+        {
+            batches.Add(new Batch());
+        }
+    }
 
     public int Count => used;
 
@@ -67,8 +78,11 @@ internal sealed class InstanceBatches
     /// <summary>Renderers that draw the same thing, and their model matrices in raylib's layout.</summary>
     internal sealed class Batch
     {
-        private MeshRenderer[] renderers = new MeshRenderer[8];
-        private Matrix4x4[] transforms = new Matrix4x4[8];
+        public const int InitialCapacity = 64;
+
+        // Room for a full board of one drink or tile from the start: growing mid-play would allocate.
+        private MeshRenderer[] renderers = new MeshRenderer[InitialCapacity];
+        private Matrix4x4[] transforms = new Matrix4x4[InitialCapacity];
 
         public int Count { get; private set; }
 

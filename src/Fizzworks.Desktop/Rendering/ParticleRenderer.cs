@@ -20,16 +20,19 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     private const int Supersample = 4;
     private static readonly int SpriteCount = Enum.GetValues<ParticleSprite>().Length;
 
+    /// <summary>More than the busiest action shows at once, so the buffers never grow in play.</summary>
+    private const int InitialCapacity = 2048;
+
     private readonly Task<byte[]> atlasPixels;
     private Texture2D atlas;
-    private Vector3[] positions = new Vector3[256];
-    private float[] halfSizes = new float[256];
-    private float[] rotations = new float[256];
-    private Color[] colors = new Color[256];
-    private byte[] sprites = new byte[256];
-    private float[] alphaKeys = new float[256];
-    private int[] alphaOrder = new int[256];
-    private int[] additiveOrder = new int[256];
+    private Vector3[] positions = new Vector3[InitialCapacity];
+    private float[] halfSizes = new float[InitialCapacity];
+    private float[] rotations = new float[InitialCapacity];
+    private Color[] colors = new Color[InitialCapacity];
+    private byte[] sprites = new byte[InitialCapacity];
+    private float[] alphaKeys = new float[InitialCapacity];
+    private int[] alphaOrder = new int[InitialCapacity];
+    private int[] additiveOrder = new int[InitialCapacity];
     private bool disposed;
 
     public ParticleRenderer()
@@ -97,6 +100,35 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         Rlgl.EnableDepthMask();
         LastDrawnCount = alphaCount + additiveCount;
         report.Triangles += LastDrawnCount * 2;
+    }
+
+    /// <summary>Uploads the sprite sheet and draws a quad in each blend state, so the first particles of play draw at full speed.</summary>
+    public void Warm()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (atlas.Id == 0)
+        {
+            atlas = UploadAtlas(atlasPixels.Result);
+        }
+
+        positions[0] = Vector3.Zero;
+        halfSizes[0] = 0.1f;
+        rotations[0] = 0f;
+        colors[0] = Color.White;
+        sprites[0] = 0;
+        alphaOrder[0] = 0;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Emit(alphaOrder, 1, Vector3.UnitX, Vector3.UnitZ);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Emit(alphaOrder, 1, Vector3.UnitX, Vector3.UnitZ);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     public void Dispose()

@@ -27,6 +27,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private long screenshotFrame = -1;
     private RenderReport lastFrame;
     private bool shownOnce;
+    private bool warmed;
     private bool disposed;
 
     public RaylibRenderer(Log log)
@@ -53,6 +54,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         font = atlas is null ? UiFont.BuiltIn() : UiFont.FromAtlas(atlas, log);
     }
 
+    /// <summary>
+    /// Readies one more drawing program before the first frame, while the game is still being composed;
+    /// false once there is nothing left to do without the scene.
+    /// </summary>
+    internal bool WarmAhead()
+    {
+        var unused = default(RenderReport);
+        world.Warm(null, ref unused, programs: 1);
+        return world.HasProgramsToWarm;
+    }
+
     /// <summary>Drawn last, over the canvas (the developer tools); null for none.</summary>
     internal IScreenOverlay? Overlay { get; set; }
 
@@ -77,6 +89,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var uiFont = FontFor(scene);
 
         Raylib.BeginDrawing();
+        if (shownOnce && !warmed)
+        {
+            // From the second frame, under the loading window: the first one shows as soon as it can.
+            warmed = world.Warm(scene, ref report);
+        }
+
         world.Render(scene, ref report);
         canvas.Render(scene, uiFont, world, ref report);
         Overlay?.Draw(scene, ref report);

@@ -27,15 +27,19 @@ internal sealed class ShadowMap : IDisposable
         target.Depth.Height = Size;
         target.Depth.Mipmaps = 1;
         Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        IsValid = target.Id != 0 && target.Depth.Id != 0 && Rlgl.FramebufferComplete(target.Id);
+        IsValid = target.Id != 0 && target.Depth.Id != 0 && Rlgl.FramebufferComplete(target.Id) && GlNative.UseDepthCompare(target.Depth.Id);
+        if (IsValid)
+        {
+            // Filtered comparisons: the texture unit blends the four nearest results into a soft edge.
+            Rlgl.TextureParameters(target.Depth.Id, LinearFilterParameter.MinFilter, LinearFilterParameter.Linear);
+            Rlgl.TextureParameters(target.Depth.Id, LinearFilterParameter.MagFilter, LinearFilterParameter.Linear);
+        }
     }
 
     /// <summary>False when the driver would not give a depth texture target; the scene then draws unshadowed.</summary>
     public bool IsValid { get; }
 
     public uint DepthTextureId => target.Depth.Id;
-
-    public static float Texel => 1f / Size;
 
     /// <summary>One texel in world units, for the normal offset of the lookup.</summary>
     public static float WorldTexel => Coverage / Size;
@@ -96,5 +100,12 @@ internal sealed class ShadowMap : IDisposable
         }
 
         target = default;
+    }
+
+    private static class LinearFilterParameter
+    {
+        public const int MinFilter = 0x2801;
+        public const int MagFilter = 0x2800;
+        public const int Linear = 0x2601;
     }
 }

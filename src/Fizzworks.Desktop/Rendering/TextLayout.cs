@@ -8,12 +8,14 @@ namespace Fizzworks.Desktop.Rendering;
 /// <summary>
 /// Lines of text placed in a box of a 2D layout space (y up) and handed to a sink glyph by glyph. Lines break
 /// at '\n' only. The block is aligned by its em boxes: the first line's em top to the box top, the last
-/// line's em bottom to the box bottom, or the block centred between them.
+/// line's em bottom to the box bottom, or the block centred between them. Each glyph's quad takes in
+/// <c>margin</c> atlas pixels around the glyph (up to the atlas's padding), room for an outline drawn from
+/// a distance field.
 /// </summary>
 internal static unsafe class TextLayout
 {
     public static void Draw<TSink>(ref TSink sink, UiFont font, ReadOnlySpan<char> text, float fontSize, float lineSpacing, Rect box,
-        HorizontalAlignment horizontal, VerticalAlignment vertical, Vector2 offset, Color color)
+        HorizontalAlignment horizontal, VerticalAlignment vertical, Vector2 offset, Color color, float margin)
         where TSink : struct, IQuadSink
     {
         if (text.Length == 0 || fontSize <= 0f)
@@ -41,7 +43,7 @@ internal static unsafe class TextLayout
         };
 
         var native = font.Native;
-        float pad = native.GlyphPadding;
+        float pad = Math.Clamp(margin, 0f, native.GlyphPadding);
         float texWidth = native.Texture.Width;
         float texHeight = native.Texture.Height;
         int lineStart = 0;

@@ -6,8 +6,8 @@ namespace Fizzworks.Desktop.Rendering;
 
 /// <summary>
 /// The game's font as a glyph atlas: every character the shipped subset maps (read from its cmap), rasterised
-/// once at a large size and drawn smaller with trilinear filtering. Falls back to raylib's built-in font
-/// (ASCII only) when the file is missing.
+/// once as a distance field and drawn at any size with trilinear filtering and the text shader. Falls back to
+/// raylib's built-in font (ASCII only, plain coverage, so no outlines) when the file is missing.
 /// </summary>
 internal sealed unsafe class UiFont : IDisposable
 {
@@ -18,6 +18,7 @@ internal sealed unsafe class UiFont : IDisposable
     private UiFont(Font native, bool owned, float emPixels, float ascentPixels, float emTopAboveBaseline)
     {
         Native = native;
+        IsDistanceField = owned;
         this.owned = owned;
         EmPixels = emPixels;
         AscentPixels = ascentPixels;
@@ -34,6 +35,9 @@ internal sealed unsafe class UiFont : IDisposable
     }
 
     public Font Native { get; }
+
+    /// <summary>Whether the atlas holds distances (<see cref="FontAtlasImage.Spread"/>) rather than coverage.</summary>
+    public bool IsDistanceField { get; }
 
     /// <summary>Atlas pixels per em.</summary>
     public float EmPixels { get; }
@@ -62,7 +66,10 @@ internal sealed unsafe class UiFont : IDisposable
     {
         try
         {
-            return FontAtlasImage.Rasterise(path, baseSize);
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            var atlas = FontAtlasImage.Rasterise(path, baseSize);
+            log.Info($"font {System.IO.Path.GetFileName(path)}: glyphs and distance field made in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
+            return atlas;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or IndexOutOfRangeException or ArgumentOutOfRangeException)
         {

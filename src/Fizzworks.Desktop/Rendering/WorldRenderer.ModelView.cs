@@ -58,14 +58,18 @@ internal sealed unsafe partial class WorldRenderer
         Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(eye, target, Vector3.UnitY));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
-        lit.SetScene(scene.Environment, scene.Rendering.Sun, eye);
-        lit.SetShadows(false, Matrix4x4.Identity, 0f, 0f, 0f, ShadowTextureSlot);
+        var viewScene = LitScene.From(scene.Environment, scene.Rendering.Sun, eye);
+        viewScene.ShadowTextureSlot = ShadowTextureSlot;
+        UseScene(viewScene);
+        bool shadowsBefore = shadowsThisFrame;
+        shadowsThisFrame = false;
         for (int i = 0; i < modelParts.Count; i++)
         {
             Draw(modelParts[i], ref report);
         }
 
         modelParts.Clear();
+        shadowsThisFrame = shadowsBefore;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(savedProjection);

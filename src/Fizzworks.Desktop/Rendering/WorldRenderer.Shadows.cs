@@ -73,20 +73,17 @@ internal sealed unsafe partial class WorldRenderer
         ShadowMap.End();
     }
 
-    private void SetShadowUniforms(bool shadows, DirectionalLight? sun)
+    private void SetShadowUniforms(bool shadows, float strength, ref LitScene scene)
     {
+        scene.ShadowTextureSlot = ShadowTextureSlot;
         if (shadows)
         {
             Rlgl.ActiveTextureSlot(ShadowTextureSlot);
             Rlgl.EnableTexture(shadowMap!.DepthTextureId);
             Rlgl.ActiveTextureSlot(0);
-            lit.SetShadows(true, shadowMap.LightViewProjection, sun!.ShadowStrength, ShadowMap.Texel, ShadowMap.WorldTexel * 1.5f, ShadowTextureSlot);
-            litInstanced.SetShadows(true, shadowMap.LightViewProjection, sun.ShadowStrength, ShadowMap.Texel, ShadowMap.WorldTexel * 1.5f, ShadowTextureSlot);
-        }
-        else
-        {
-            lit.SetShadows(false, Matrix4x4.Identity, 0f, 0f, 0f, ShadowTextureSlot);
-            litInstanced.SetShadows(false, Matrix4x4.Identity, 0f, 0f, 0f, ShadowTextureSlot);
+            scene.LightViewProjection = shadowMap.LightViewProjection;
+            scene.ShadowStrength = strength;
+            scene.ShadowNormalOffset = ShadowMap.WorldTexel * 1.5f;
         }
     }
 

@@ -20,8 +20,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     private const double DefaultNear = 0.01;
     private const double DefaultFar = 1000.0;
 
-    private readonly LitShader lit;
-    private readonly LitShader litInstanced;
+    private readonly LitShader?[] programs = new LitShader?[(int)LitFeatures.Instanced * 2];
     private readonly Shader depthShader;
     private readonly Shader depthInstancedShader;
     private readonly InstanceBatches litBatches = new();
@@ -29,24 +28,19 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     private readonly ShadowMap? shadowMap;
     private readonly ParticleRenderer particles = new();
     private readonly MeshCache meshes;
-    private RaylibMaterial litMaterial;
     private RaylibMaterial depthMaterial;
-    private RaylibMaterial litInstancedMaterial;
     private RaylibMaterial depthInstancedMaterial;
+    private LitScene litScene;
+    private int litSceneVersion;
+    private bool shadowsThisFrame;
     private bool disposed;
 
     public WorldRenderer(Log log, MeshCache meshes)
     {
         this.meshes = meshes;
-        lit = new LitShader();
         depthShader = Raylib.LoadShaderFromMemory(ShaderSource.Read("depth.vs.glsl"), ShaderSource.Read("depth.fs.glsl"));
-        litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit.Shader;
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
-        litInstanced = new LitShader(instanced: true);
-        litInstancedMaterial = Raylib.LoadMaterialDefault();
-        litInstancedMaterial.Shader = litInstanced.Shader;
         depthInstancedShader = Raylib.LoadShaderFromMemory(ShaderSource.Read("depth_instanced.vs.glsl"), ShaderSource.Read("depth.fs.glsl"));
         Instancing.UseInstanceTransform(depthInstancedShader);
         depthInstancedMaterial = Raylib.LoadMaterialDefault();
@@ -93,9 +87,10 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         // raylib takes the aspect from the window each frame, so a resize keeps the vertical field of view.
         Rlgl.SetClipPlanes(camera.NearPlane, camera.FarPlane);
         Raylib.BeginMode3D(view);
-        lit.SetScene(environment, sun, eye);
-        litInstanced.SetScene(environment, sun, eye);
-        SetShadowUniforms(shadows, sun);
+        var frameScene = LitScene.From(environment, sun, eye);
+        SetShadowUniforms(shadows, sun?.ShadowStrength ?? 0f, ref frameScene);
+        UseScene(frameScene);
+        shadowsThisFrame = shadows;
 
         transparentCount = 0;
         litBatches.Clear();
@@ -145,19 +140,18 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         disposed = true;
         shadowMap?.Dispose();
         particles.Dispose();
-        lit.Dispose();
-        litInstanced.Dispose();
+        foreach (var program in programs)
+        {
+            program?.Dispose();
+        }
+
         Raylib.UnloadShader(depthShader);
         Raylib.UnloadShader(depthInstancedShader);
 
         // The default materials' map arrays are ours; the shaders were unloaded above.
-        Raylib.MemFree(litMaterial.Maps);
         Raylib.MemFree(depthMaterial.Maps);
-        Raylib.MemFree(litInstancedMaterial.Maps);
         Raylib.MemFree(depthInstancedMaterial.Maps);
-        litMaterial = default;
         depthMaterial = default;
-        litInstancedMaterial = default;
         depthInstancedMaterial = default;
     }
 
@@ -169,8 +163,9 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             return;
         }
 
-        lit.SetMaterial(renderer.Material!, renderer.ReceiveShadows);
-        Raylib.DrawMesh(gpu.Native, litMaterial, ToRaylib(renderer.Transform.LocalToWorld));
+        var program = Program(LitShader.FeaturesOf(renderer.Material!, shadowsThisFrame && renderer.ReceiveShadows, instanced: false));
+        program.SetMaterial(renderer.Material!);
+        Raylib.DrawMesh(gpu.Native, program.Material, ToRaylib(renderer.Transform.LocalToWorld));
         report.Draws++;
         report.Triangles += gpu.IndexCount / 3;
     }
@@ -195,10 +190,31 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
             return;
         }
 
-        litInstanced.SetMaterial(first.Material!, first.ReceiveShadows);
-        Raylib.DrawMeshInstanced(gpu.Native, litInstancedMaterial, batch.Transforms, batch.Count);
+        var program = Program(LitShader.FeaturesOf(first.Material!, shadowsThisFrame && first.ReceiveShadows, instanced: true));
+        program.SetMaterial(first.Material!);
+        Raylib.DrawMeshInstanced(gpu.Native, program.Material, batch.Transforms, batch.Count);
         report.Draws++;
         report.Triangles += gpu.IndexCount / 3 * batch.Count;
+    }
+
+    /// <summary>Scene values for every lit program from now on; each takes them when it next draws.</summary>
+    private void UseScene(in LitScene scene)
+    {
+        litScene = scene;
+        litSceneVersion++;
+    }
+
+    /// <summary>The program for a set of features, built the first time it is asked for, with the current scene values.</summary>
+    private LitShader Program(LitFeatures features)
+    {
+        var program = programs[(int)features] ??= new LitShader(features);
+        if (program.SceneVersion != litSceneVersion)
+        {
+            program.SetScene(litScene);
+            program.SceneVersion = litSceneVersion;
+        }
+
+        return program;
     }
 
     /// <summary>

@@ -13,7 +13,8 @@ namespace Fizzworks.Engine.Hosting;
 /// <remarks>
 /// The fields of the line: <c>update_ms</c>, the scene's step per frame (median, 99th percentile, worst; the
 /// worst is usually the first frame: composition, first use of pools); <c>render_ms</c>, drawing up to and
-/// including the buffer swap, a screenshot's own time and bytes left out; <c>draws</c> and <c>triangles</c>
+/// including the buffer swap, a screenshot's own time and bytes left out; <c>late_render_max</c>, the worst
+/// render past the first <see cref="SettlingFrames"/> and its frame (1-based), where a hitch shows; <c>draws</c> and <c>triangles</c>
 /// per frame, shadow pass included (headless: the meshes the scene would draw, one call each); <c>steady_frames</c>
 /// and <c>bytes_per_frame</c>, managed bytes per frame after the warm-up, which should be 0 for the steady game;
 /// <c>gc</c>, collections by generation; then the host's fields (<c>state</c>, see <see cref="StateHash"/>;
@@ -26,6 +27,8 @@ public sealed class FrameStats
     private readonly FrameSamples renderMs = new();
     private readonly FrameSamples draws = new();
     private readonly FrameSamples triangles = new();
+    private double lateWorstMs;
+    private long lateWorstFrame;
     private readonly List<KeyValuePair<string, string>> extraFields = new();
     private readonly int[] gcAtStart = new int[3];
     private long steadyBytes;
@@ -52,6 +55,12 @@ public sealed class FrameStats
             steadyFrames++;
         }
 
+        if (updateMs.Count >= SettlingFrames && (lateWorstFrame == 0 || renderMilliseconds > lateWorstMs))
+        {
+            lateWorstMs = renderMilliseconds;
+            lateWorstFrame = updateMs.Count + 1;
+        }
+
         updateMs.Add(updateMilliseconds);
         renderMs.Add(renderMilliseconds);
         draws.Add(drawCalls);
@@ -68,12 +77,16 @@ public sealed class FrameStats
     /// <summary>Average bytes allocated per frame after the warm-up; 0 when the run was too short.</summary>
     public double SteadyBytesPerFrame => steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames;
 
+    /// <summary>Frames at the start that may be slow (the window settling, first uses) without it being a hitch.</summary>
+    public const int SettlingFrames = 30;
+
     public string ToJson()
     {
         var sb = new StringBuilder();
         sb.Append("{\"frames\":").Append(Frames.ToString(CultureInfo.InvariantCulture));
         AppendTimings(sb, "update_ms", updateMs);
         AppendTimings(sb, "render_ms", renderMs);
+        AppendLateWorst(sb);
         AppendCounts(sb, "draws", draws);
         AppendCounts(sb, "triangles", triangles);
         sb.Append(",\"steady_frames\":").Append(steadyFrames.ToString(CultureInfo.InvariantCulture));
@@ -113,6 +126,15 @@ public sealed class FrameStats
         else
         {
             extraFields.Add(new(name, json));
+        }
+    }
+
+    private void AppendLateWorst(StringBuilder sb)
+    {
+        if (lateWorstFrame > 0)
+        {
+            sb.Append(",\"late_render_max\":{\"ms\":").Append(Math.Round(lateWorstMs, 3).ToString(CultureInfo.InvariantCulture))
+                .Append(",\"frame\":").Append(lateWorstFrame.ToString(CultureInfo.InvariantCulture)).Append('}');
         }
     }
 

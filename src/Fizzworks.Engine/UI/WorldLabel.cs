@@ -16,8 +16,42 @@ namespace Fizzworks.Engine.UI;
 public sealed class WorldLabel : Component, IColorTarget, IOpacityTarget
 {
     private UIRegistry? registry;
+    private string? text = "";
+    private char[]? digits;
+    private int digitCount;
 
-    public string Text { get; set; } = "";
+    /// <summary>The shown text. After <see cref="SetNumber"/> the string is made only when someone reads it.</summary>
+    public string Text
+    {
+        get => text ??= new string(digits!, 0, digitCount);
+        set
+        {
+            text = value ?? "";
+            digitCount = 0;
+        }
+    }
+
+    /// <summary>The characters to draw: the text, or the number last set.</summary>
+    public ReadOnlySpan<char> Chars => text is not null ? text.AsSpan() : digits.AsSpan(0, digitCount);
+
+    /// <summary>
+    /// Shows a whole number after an optional sign ('+') without making a string: a popup that counts up
+    /// writes into one buffer the label keeps.
+    /// </summary>
+    public void SetNumber(char prefix, ulong value)
+    {
+        digits ??= new char[21];
+        int start = 0;
+        if (prefix != '\0')
+        {
+            digits[0] = prefix;
+            start = 1;
+        }
+
+        value.TryFormat(digits.AsSpan(start), out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+        digitCount = start + written;
+        text = null;
+    }
 
     /// <summary>The em size in world units.</summary>
     public float Size { get; set; } = 0.5f;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.SceneGraph;
@@ -8,19 +7,30 @@ using Fizzworks.Game.Common;
 namespace Fizzworks.Game.ActionPhase;
 
 /// <summary>
-/// Shows the "+N" popups of popped objects. Popups are made up front and reused, and each amount's text is
-/// made once, so a frame full of pops allocates nothing.
+/// Shows the "+N" popups of popped objects, in gold: they are the gold the action collects. A foam pops the
+/// objects of its column one after another, close together; popups there would stack into an unreadable
+/// pile, so a pop in the column of a popup still showing adds to it and it counts up (one label per column,
+/// showing what the burst earned). Popups are made up front and reused and write their digits into a
+/// buffer, so a frame full of pops allocates nothing.
 /// </summary>
 public sealed class ScoreTextSpawner : SingletonBehaviour<ScoreTextSpawner>
 {
     public int poolSize = 16;
     public float textSize = 1.1f;
-    public Color textColor = new(1f, 0.97f, 0.78f);
+    public Color textColor = new(1f, 0.83f, 0.26f);
     public Color outlineColor = new(0.36f, 0.2f, 0.5f);
+
+    /// <summary>Seconds a popup shows: pop-in, rise, fade.</summary>
+    public float animTime = 0.8f;
+
+    /// <summary>A pop closer than this across (world x) to a showing popup adds to it…</summary>
+    public float mergeWidth = 1.2f;
+
+    /// <summary>…when also within this height of where that popup was last added to.</summary>
+    public float mergeHeight = 4f;
 
     private readonly List<ScoreText> idle = new();
     private readonly List<ScoreText> all = new();
-    private readonly Dictionary<ulong, string> texts = new();
     private Action<ScoreText>? release;
 
     /// <summary>Popups made so far, shown or idle.</summary>
@@ -28,30 +38,30 @@ public sealed class ScoreTextSpawner : SingletonBehaviour<ScoreTextSpawner>
 
     public int ShowingCount => all.Count - idle.Count;
 
+    /// <summary>A "+<paramref name="value"/>" popup at the pop, or the sum on the popup already showing in its column.</summary>
     public ScoreText ShowWorldText(Vector3 worldPosition, ulong value)
     {
+        if (ShowingNear(worldPosition) is { } near)
+        {
+            near.Add(worldPosition, value);
+            return near;
+        }
+
         var popup = Take();
-        popup.SetTextAndPlay(worldPosition, TextFor(value));
+        popup.Play(worldPosition, value);
         return popup;
     }
 
     public ScoreText ShowWorldText(Vector3 worldPosition, Color color, ulong value)
     {
         var popup = Take();
-        popup.SetTextAndPlay(worldPosition, color, TextFor(value));
-        return popup;
-    }
-
-    /// <summary>"+N" for an amount, made once per amount.</summary>
-    public string TextFor(ulong value)
-    {
-        if (!texts.TryGetValue(value, out var text))
+        if (popup.text is { } label)
         {
-            text = "+" + value.ToString(CultureInfo.InvariantCulture);
-            texts[value] = text;
+            label.Color = color;
         }
 
-        return text;
+        popup.Play(worldPosition, value);
+        return popup;
     }
 
     protected override void Awake()
@@ -82,6 +92,59 @@ public sealed class ScoreTextSpawner : SingletonBehaviour<ScoreTextSpawner>
     }
 
     private void HandleScoreText(Vector3 position, ulong amount) => ShowWorldText(position, amount);
+
+    /// <summary>Popups of neighbouring columns grow as they count: two that would cover each other move apart.</summary>
+    protected override void LateUpdate()
+    {
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (!all[i].IsPlaying)
+            {
+                continue;
+            }
+
+            for (int j = i + 1; j < all.Count; j++)
+            {
+                if (all[j].IsPlaying)
+                {
+                    Separate(all[i], all[j]);
+                }
+            }
+        }
+    }
+
+    private static void Separate(ScoreText a, ScoreText b)
+    {
+        var (ac, ah) = a.Box();
+        var (bc, bh) = b.Box();
+        float across = ah.X + bh.X - MathF.Abs(ac.X - bc.X);
+        float up = ah.Y + bh.Y - MathF.Abs(ac.Y - bc.Y);
+        if (across > 0f && up > 0f)
+        {
+            // Each moves off by half of what they share, the higher one up: lifting only the higher one would
+            // push a row of neighbours up into the counters. They grow a little each frame, so this is smooth.
+            var (higher, lower) = ac.Y >= bc.Y ? (a, b) : (b, a);
+            higher.Lift(up * 0.5f);
+            lower.Lift(-up * 0.5f);
+        }
+    }
+
+    private ScoreText? ShowingNear(Vector3 position)
+    {
+        ScoreText? nearest = null;
+        float best = mergeWidth;
+        foreach (var popup in all)
+        {
+            float across = MathF.Abs(popup.Origin.X - position.X);
+            if (popup.IsPlaying && across < best && MathF.Abs(popup.Origin.Y - position.Y) < mergeHeight)
+            {
+                nearest = popup;
+                best = across;
+            }
+        }
+
+        return nearest;
+    }
 
     private ScoreText Take()
     {
@@ -116,7 +179,7 @@ public sealed class ScoreTextSpawner : SingletonBehaviour<ScoreTextSpawner>
             // Always readable: a popup is never hidden behind the rows.
             DepthTest = false,
         });
-        var popup = go.AddComponent(new ScoreText { text = label, onFinished = release });
+        var popup = go.AddComponent(new ScoreText { text = label, animTime = animTime, onFinished = release });
         go.SetActive(false);
         all.Add(popup);
         return popup;

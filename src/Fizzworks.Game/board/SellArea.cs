@@ -1,6 +1,10 @@
+using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.Physics;
+using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.Tweens;
+using Fizzworks.Engine.UI;
+using Fizzworks.Game.Common;
 using Fizzworks.Game.Core;
 using Fizzworks.Game.Economy;
 
@@ -8,46 +12,82 @@ namespace Fizzworks.Game.Board;
 
 /// <summary>
 /// A zone beside the board, shown while an item is carried: an item released inside it is sold for half
-/// of its price. It watches which items are inside its trigger volume.
+/// of its price. It watches which items are inside its trigger volume. Shown for a carried item, its label says
+/// what the item sells for; shown for the last item on the board, it refuses it and says so.
 /// </summary>
 public sealed class SellArea : Component
 {
     public IOpacityTarget? canvasGroup;
     public float fadeDuration = 0.5f;
 
+    /// <summary>Says the carried item's price, or why the area will not take it.</summary>
+    public WorldLabel? label;
+
+    /// <summary>The panel's material: its colour says whether the area takes the item.</summary>
+    public Material? panel;
+    public Color acceptColor = new(0.45f, 0.86f, 0.5f);
+    public Color refuseColor = new(0.62f, 0.6f, 0.66f);
+
     private readonly List<Item> items = new();
-    private MergeSystem? listening;
     private Action? hideNow;
+    private bool subscribed;
 
     public MergeSystem? MergeSystem { get; private set; }
 
     public IReadOnlyList<Item> Items => items;
 
+    /// <summary>False while shown for an item it must not take (the last one on the board).</summary>
+    public bool IsAccepting { get; private set; } = true;
+
+    /// <summary>What the label shows now.</summary>
+    public string Caption => label?.Text ?? "";
+
+    /// <summary>Half of the item's price, rounded down.</summary>
+    public ulong PriceOf(Item item) => MergeSystem is { } system ? system.GetPrice(item.Level) / 2 : 0;
+
     public void Initialize(MergeSystem mergeSystem) => MergeSystem = mergeSystem;
 
     protected override void Start() => HideNow();
 
+    // Listened to from the first showing until destroyed, not per showing: every (un)subscription to a shared
+    // event allocates, and the area shows at every pick. While hidden it lists no items.
     protected override void OnEnable()
     {
-        Item.OnDestroyed += RemoveItem;
-        listening = MergeSystem ?? GameManager.Instance?.MergeSystem;
-        if (listening is not null)
+        if (!subscribed)
         {
-            listening.OnItemDroped += HandleItemDropped;
+            subscribed = true;
+            Item.OnDestroyed += RemoveItem;
         }
     }
 
-    protected override void OnDisable()
+    protected override void OnDestroy()
     {
-        Item.OnDestroyed -= RemoveItem;
-        if (listening is not null)
+        Tweens.KillAll(this);
+        if (subscribed)
         {
-            listening.OnItemDroped -= HandleItemDropped;
-            listening = null;
+            Item.OnDestroyed -= RemoveItem;
         }
     }
 
-    protected override void OnDestroy() => Tweens.KillAll(this);
+    /// <summary>Shows the area for the carried item: its price, or that it is refused.</summary>
+    public void Show(Item item, bool accepts)
+    {
+        IsAccepting = accepts;
+        var texts = TextTable.For(Scene);
+        if (label is not null)
+        {
+            label.Text = accepts ? texts.Format(TextKeys.SellPrice, PriceOf(item)) : texts[TextKeys.SellLastItem];
+            label.Size = accepts ? 0.7f : 0.5f;
+        }
+
+        if (panel is not null)
+        {
+            var tint = accepts ? acceptColor : refuseColor;
+            panel.BaseColor = tint with { A = panel.BaseColor.A };
+        }
+
+        Show();
+    }
 
     public void Show()
     {
@@ -131,15 +171,16 @@ public sealed class SellArea : Component
         return true;
     }
 
-    private void HandleItemDropped(Item item)
+    /// <summary>Sells a released item that is inside the area; its merge system calls this after the release's other listeners.</summary>
+    internal void SellIfInside(Item item)
     {
         // A crate unpacked by the same release is gone already: it is not sold as well.
-        if (!items.Contains(item) || item.IsDestructed || MergeSystem is not { } system)
+        if (!IsAccepting || !items.Contains(item) || item.IsDestructed || MergeSystem is null)
         {
             return;
         }
 
-        CurrencyController.Instance?.Gold.Add(system.GetPrice(item.Level) / 2);
+        CurrencyController.Instance?.Gold.Add(PriceOf(item));
         item.Destruct();
     }
 }

@@ -11,9 +11,12 @@ internal static class ShapeArt
     /// A square picture <paramref name="size"/> pixels wide from a shape function, sampled 3×3 per pixel for soft
     /// edges; each sample point is multiplied by <paramref name="scale"/> before the shape sees it.
     /// </summary>
-    public static Sprite Paint(string name, int size, float scale, Func<Vector2, Color> shape)
+    public static Sprite Paint(string name, int size, float scale, Func<Vector2, Color> shape) => FromPixels(name, size, PaintPixels(size, scale, shape));
+
+    /// <summary>A picture's pixels, row by row: pure work, safe on any thread.</summary>
+    public static Color[] PaintPixels(int size, float scale, Func<Vector2, Color> shape)
     {
-        var texture = new Texture(size, size, name);
+        var pixels = new Color[size * size];
         const int samples = 3;
         for (int y = 0; y < size; y++)
         {
@@ -33,8 +36,22 @@ internal static class ShapeArt
                 }
 
                 sum /= samples * samples;
-                var color = sum.W > 0f ? new Color(sum.X / sum.W, sum.Y / sum.W, sum.Z / sum.W, sum.W) : Color.Clear;
-                texture.SetPixel(x, y, color);
+                pixels[y * size + x] = sum.W > 0f ? new Color(sum.X / sum.W, sum.Y / sum.W, sum.Z / sum.W, sum.W) : Color.Clear;
+            }
+        }
+
+        return pixels;
+    }
+
+    /// <summary>A sprite of its own over pixels painted before.</summary>
+    public static Sprite FromPixels(string name, int size, Color[] pixels)
+    {
+        var texture = new Texture(size, size, name);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                texture.SetPixel(x, y, pixels[y * size + x]);
             }
         }
 

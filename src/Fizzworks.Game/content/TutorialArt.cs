@@ -22,7 +22,28 @@ public static class TutorialArt
     private static readonly Color CuffShade = new(0.22f, 0.44f, 0.86f);
 
     /// <summary>A cartoon hand, index finger up, in a thick dark outline that reads on the board and on the shade.</summary>
-    public static Sprite PointingHand() => Paint("Pointing Hand", p =>
+    public static Sprite PointingHand() => ShapeArt.FromPixels("Pointing Hand", Size, HandPixels.Value);
+
+    /// <summary>The shade with a round hole and a bright rim, for a square image over the hole.</summary>
+    public static Sprite SpotlightHole(Color shade) => ShapeArt.FromPixels("Spotlight Hole", Size, HolePixelsFor(shade).Value);
+
+    /// <summary>
+    /// Paints both pictures on pool threads, so that composing the scene later only copies them: called
+    /// from start-up, before the window opens. Each is painted once per process, whoever asks first.
+    /// </summary>
+    public static void Prepare(Color holeShade)
+    {
+        ThreadPool.QueueUserWorkItem(_ => _ = HandPixels.Value);
+        ThreadPool.QueueUserWorkItem(_ => _ = HolePixelsFor(holeShade).Value);
+    }
+
+    private static readonly Lazy<Color[]> HandPixels = new(() => ShapeArt.PaintPixels(Size, 1f, Hand));
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Color, Lazy<Color[]>> HolePixels = new();
+
+    private static Lazy<Color[]> HolePixelsFor(Color shade) =>
+        HolePixels.GetOrAdd(shade, s => new Lazy<Color[]>(() => ShapeArt.PaintPixels(Size, 1f, p => Hole(p, s))));
+
+    private static Color Hand(Vector2 p)
     {
         // Shapes over −1..1 with y down: the raised index finger, the palm, three folded fingers and the thumb.
         float finger = Capsule(p, new Vector2(-0.2f, -0.8f), new Vector2(-0.2f, 0.05f), 0.17f);
@@ -71,10 +92,9 @@ public static class TutorialArt
         // Light from the top left.
         float shade = Math.Clamp(0.5f + 0.6f * (p.X + p.Y * 0.4f), 0f, 1f);
         return Color.Lerp(Skin, SkinShade, shade * shade);
-    });
+    }
 
-    /// <summary>The shade with a round hole and a bright rim, for a square image over the hole.</summary>
-    public static Sprite SpotlightHole(Color shade) => Paint("Spotlight Hole", p =>
+    private static Color Hole(Vector2 p, Color shade)
     {
         float d = p.Length();
         if (d < 0.86f)
@@ -88,7 +108,7 @@ public static class TutorialArt
         }
 
         return shade;
-    });
+    }
 
     private static float Capsule(Vector2 p, Vector2 a, Vector2 b, float radius)
     {
@@ -97,17 +117,9 @@ public static class TutorialArt
         return Vector2.Distance(p, a + ab * t) - radius;
     }
 
-    private static float Min(params float[] values)
-    {
-        float min = float.MaxValue;
-        foreach (float v in values)
-        {
-            min = MathF.Min(min, v);
-        }
+    // Fixed counts: a params array would be garbage at every one of the picture's samples.
+    private static float Min(float a, float b, float c) => MathF.Min(a, MathF.Min(b, c));
 
-        return min;
-    }
+    private static float Min(float a, float b, float c, float d, float e, float f) => MathF.Min(Min(a, b, c), Min(d, e, f));
 
-    /// <summary>A square picture from a shape function over −1..1 (y down), sampled 3×3 per pixel for soft edges.</summary>
-    private static Sprite Paint(string name, Func<Vector2, Color> shape) => ShapeArt.Paint(name, Size, 1f, shape);
 }

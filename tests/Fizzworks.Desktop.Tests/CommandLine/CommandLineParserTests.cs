@@ -15,6 +15,8 @@ public class CommandLineParserTests
         { "--size 720x1280", new HostOptions { Width = 720, Height = 1280, SizeGiven = true } },
         { "--frames=30 --seed=7", new HostOptions { Frames = 30, Seed = 7 } },
         { "--start-action 90 --frames 400", new HostOptions { StartActionFrame = 90, Frames = 400 } },
+        { "--msaa 0", new HostOptions { Msaa = 0 } },
+        { "--msaa=4", new HostOptions { Msaa = 4 } },
         { "--headless --mixdown run.wav", new HostOptions { Headless = true, MixdownPath = "run.wav" } },
         { "--headless --replay in.txt --record out.txt", new HostOptions { Headless = true, ReplayPath = "in.txt", RecordPath = "out.txt" } },
         { "--autoplay", new HostOptions { Autoplay = true } },
@@ -66,6 +68,8 @@ public class CommandLineParserTests
     [InlineData("--frames -5", "--frames")]
     [InlineData("--frames 1.5", "--frames")]
     [InlineData("--start-action 0", "--start-action")]
+    [InlineData("--msaa 2", "--msaa")]
+    [InlineData("--msaa", "--msaa")]
     [InlineData("--screenshot", "--screenshot")]
     [InlineData("--size", "--size")]
     [InlineData("--size 540", "--size")]

@@ -81,7 +81,8 @@ public class EffectsTests
         // More at once than the pool holds: it grows, once.
         for (int i = 0; i < pool + 4; i++)
         {
-            Popups.ShowWorldText(new Vector3(i, 5f, -4f), 10);
+            // Columns apart, so none adds to or moves another.
+            Popups.ShowWorldText(new Vector3(i * 3f, 5f, -4f), 10);
         }
 
         var first = Showing(camera)[0];
@@ -101,12 +102,100 @@ public class EffectsTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < pool + 4; i++)
         {
-            Popups.ShowWorldText(new Vector3(i, 5f, -4f), 10);
+            Popups.ShowWorldText(new Vector3(i * 3f, 5f, -4f), 10);
         }
 
         game.Host.RunSeconds(1);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(pool + 4, Popups.CreatedCount);
+    }
+
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(0.75f)]
+    public void A_burst_of_pops_counts_up_on_one_gold_label_per_column_and_the_labels_stay_apart(float column)
+    {
+        using var game = new GameFixture();
+        BoardDriver.Play(game);
+        var camera = CameraController.Instance!.Camera!;
+        var screen = new Vector2(1080f, 1920f);
+
+        // Two foams pop up their columns, a pop every few frames in each, as a rising top does.
+        ScoreText? left = null;
+        ScoreText? right = null;
+        float smallest = float.MaxValue;
+        for (int i = 0; i < 8; i++)
+        {
+            left = Popups.ShowWorldText(new Vector3(-column, 4f + (i * 0.4f), -4f), 5);
+            right = Popups.ShowWorldText(new Vector3(column, 4f + (i * 0.4f), -4f), 10);
+            game.Host.Step(4);
+            var showing = Showing(camera);
+            Assert.Equal(2, showing.Count);
+            smallest = MathF.Min(smallest, Gap(showing[0], showing[1]));
+        }
+
+        Assert.Equal(("+40", "+80"), (left!.text!.Text, right!.text!.Text));
+        Assert.Equal(Popups.textColor with { A = 1f }, left.text.Color with { A = 1f });
+        Assert.True(smallest > -1f, $"the two labels overlapped by {-smallest:F0} px");
+
+        // The burst is over: each label rises, fades and goes.
+        game.Host.RunSeconds(left.animTime + 0.1);
+        Assert.Equal(0, Popups.ShowingCount);
+
+        // Warm, a burst that counts higher still allocates nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 12; i++)
+        {
+            Popups.ShowWorldText(new Vector3(-column, 4f + (i * 0.4f), -4f), 50);
+            Popups.ShowWorldText(new Vector3(column, 4f + (i * 0.4f), -4f), 100);
+            game.Host.Step(4);
+        }
+
+        game.Host.RunSeconds(left.animTime + 0.1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // The screen gap between two labels' outlined boxes (a digit is about 0.6 em wide), negative when they overlap.
+        float Gap(ScoreText a, ScoreText b)
+        {
+            var (ac, ah) = Extent(a);
+            var (bc, bh) = Extent(b);
+            var apart = Vector2.Abs(ac - bc) - ah - bh;
+            return MathF.Max(apart.X, apart.Y);
+        }
+
+        (Vector2 Centre, Vector2 Half) Extent(ScoreText popup)
+        {
+            var label = popup.text!;
+            float em = label.Size * popup.Transform.LossyScale.Y;
+            var centre = camera.WorldToScreenPoint(popup.Transform.Position, screen);
+            var top = camera.WorldToScreenPoint(popup.Transform.Position + (camera.Transform.Up * em), screen);
+            float pixels = Vector2.Distance(new Vector2(centre.X, centre.Y), new Vector2(top.X, top.Y));
+            float outline = pixels * label.OutlineWidth;
+            return (new Vector2(centre.X, centre.Y), new Vector2((label.Text.Length * pixels * 0.3f) + outline, (pixels * 0.5f) + outline));
+        }
+    }
+
+    [Fact]
+    public void A_popup_pops_in_past_its_size_then_shrinks_and_fades_as_it_rises()
+    {
+        using var game = new GameFixture();
+        BoardDriver.Play(game);
+        var popup = Popups.ShowWorldText(new Vector3(0f, 5f, -4f), 5);
+        var start = popup.Transform.LocalPosition;
+        float largest = 0f;
+        var opacities = new List<float>();
+        while (popup.IsPlaying)
+        {
+            largest = MathF.Max(largest, popup.Transform.LocalScale.Y);
+            opacities.Add(popup.text!.Opacity);
+            game.Host.Step();
+        }
+
+        Assert.True(largest > 1.05f, $"no overshoot: it grew to {largest}");
+        Assert.Equal(1f, opacities[0]);
+        Assert.True(opacities[^1] < 0.2f, $"it ended at opacity {opacities[^1]}");
+        Assert.True(opacities.Zip(opacities.Skip(1)).All(p => p.Second <= p.First), "the fade went back up");
+        Assert.Equal(start + new Vector3(0f, popup.moveUpDistance, 0f), popup.Transform.LocalPosition);
     }
 
     [Fact]

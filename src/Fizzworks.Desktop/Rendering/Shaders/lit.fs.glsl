@@ -1,37 +1,33 @@
 #version 330
 
+// One program per kind of surface, chosen by the defines put in front of this file (see LitShader):
+// UNLIT, SHADOWS (receives the sun's shadow), SPECULAR, RIM. A llvmpipe frame runs both sides of every
+// branch, so what a material does not use is left out of its program instead of switched off.
+
 in vec3 fragPosition;
 in vec3 fragNormal;
-in vec4 fragColor;
+in vec4 fragAlbedo;        // linear colour and alpha, from the vertex stage
 in vec4 fragLightSpace;
 
-// Material
-uniform vec4 baseColor;
+// Material, all in linear space (converted once on the CPU)
 uniform vec3 emission;
 uniform float specularStrength;
 uniform float shininess;
-uniform float rimStrength;
-uniform int unlit;
-uniform int receiveShadows;
+uniform vec3 rimColor;       // strength times the rim's tint
 
 // Scene
-uniform vec3 lightDirection;   // the way the light travels
-uniform vec3 lightColor;       // colour times intensity, display space
+uniform vec3 toLight;        // normalised, towards the sun
+uniform vec3 lightColor;     // linear colour times intensity
 uniform vec3 ambientColor;
 uniform vec3 fogColor;
-uniform vec2 fogRange;         // start, end
+uniform vec2 fogRange;       // start, 1 / (end - start)
 uniform vec3 viewPosition;
-uniform sampler2D shadowMap;
-uniform int shadowsOn;
 uniform float shadowStrength;
-uniform float shadowTexel;
+uniform sampler2DShadow shadowMap;
 
 out vec4 finalColor;
 
-// Colours are picked on screen (theme hex values), so light them in linear space and encode back.
-vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
-vec3 toDisplay(vec3 c) { return pow(max(c, vec3(0.0)), vec3(1.0 / 2.2)); }
-
+#ifdef SHADOWS
 float sunVisibility()
 {
     vec3 p = fragLightSpace.xyz / fragLightSpace.w * 0.5 + 0.5;
@@ -40,63 +36,56 @@ float sunVisibility()
         return 1.0;
     }
 
-    // 3x3 PCF for a soft edge.
-    float lit = 0.0;
-    for (int x = -1; x <= 1; x++)
-    {
-        for (int y = -1; y <= 1; y++)
-        {
-            float nearest = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-            lit += p.z - 0.0008 > nearest ? 0.0 : 1.0;
-        }
-    }
-
-    return lit / 9.0;
+    // One comparison, filtered by the texture unit between the four nearest texels: a soft edge.
+    return texture(shadowMap, vec3(p.xy, p.z - 0.0008));
 }
+#endif
 
 void main()
 {
-    vec4 albedo = baseColor * fragColor;
-    vec3 base = toLinear(albedo.rgb);
-    vec3 color = base;
+    vec3 color = fragAlbedo.rgb;
+    vec3 toEye = viewPosition - fragPosition;
+    float distanceToEye = length(toEye);
 
-    if (unlit == 0)
+#ifndef UNLIT
+    vec3 n = normalize(fragNormal);
+    if (!gl_FrontFacing)
     {
-        vec3 n = normalize(fragNormal);
-        if (!gl_FrontFacing)
-        {
-            n = -n;
-        }
-
-        vec3 l = -normalize(lightDirection);
-        vec3 v = normalize(viewPosition - fragPosition);
-        vec3 sun = toLinear(lightColor);
-        vec3 ambient = toLinear(ambientColor);
-
-        float diffuse = max(dot(n, l), 0.0);
-        float visible = 1.0;
-        if (shadowsOn == 1 && receiveShadows == 1 && diffuse > 0.0)
-        {
-            visible = mix(1.0, sunVisibility(), shadowStrength);
-        }
-
-        vec3 h = normalize(l + v);
-        float specular = specularStrength * pow(max(dot(n, h), 0.0), max(shininess, 1.0)) * step(0.0, dot(n, l));
-        float fresnel = pow(1.0 - max(dot(n, v), 0.0), 3.0);
-
-        // From the ambient colour on the side away from the sun to the sun's colour facing it: a surface
-        // in full sun shows its own colour instead of washing out to white.
-        vec3 light = mix(ambient, sun, diffuse * visible);
-        color = base * light
-            + sun * specular * visible
-            + rimStrength * fresnel * mix(ambient, vec3(1.0), 0.5);
+        n = -n;
     }
 
-    color += toLinear(emission);
+    float facing = dot(n, toLight);
+    float diffuse = max(facing, 0.0);
+    float visible = 1.0;
+#ifdef SHADOWS
+    if (diffuse > 0.0)
+    {
+        visible = mix(1.0, sunVisibility(), shadowStrength);
+    }
+#endif
 
-    float distanceToEye = length(viewPosition - fragPosition);
-    float fog = clamp((distanceToEye - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
-    color = mix(color, toLinear(fogColor), fog);
+    // From the ambient colour on the side away from the sun to the sun's colour facing it: a surface
+    // in full sun shows its own colour instead of washing out to white.
+    color *= mix(ambientColor, lightColor, diffuse * visible);
 
-    finalColor = vec4(toDisplay(color), albedo.a);
+#if defined(SPECULAR) || defined(RIM)
+    vec3 v = toEye / distanceToEye;
+#endif
+#ifdef SPECULAR
+    vec3 h = normalize(toLight + v);
+    float specular = specularStrength * pow(max(dot(n, h), 0.0), shininess) * step(0.0, facing);
+    color += lightColor * (specular * visible);
+#endif
+#ifdef RIM
+    float rim = 1.0 - max(dot(n, v), 0.0);
+    color += rimColor * (rim * rim * rim);
+#endif
+#endif
+
+    color += emission;
+
+    float fog = clamp((distanceToEye - fogRange.x) * fogRange.y, 0.0, 1.0);
+    color = mix(color, fogColor, fog);
+
+    finalColor = vec4(pow(max(color, vec3(0.0)), vec3(1.0 / 2.2)), fragAlbedo.a);
 }

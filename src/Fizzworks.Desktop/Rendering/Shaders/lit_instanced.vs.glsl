@@ -13,10 +13,11 @@ layout(location = 8) in mat4 instanceTransform;
 uniform mat4 mvp;
 uniform mat4 lightViewProjection;
 uniform float shadowNormalOffset;
+uniform vec4 baseColor;
 
 out vec3 fragPosition;
 out vec3 fragNormal;
-out vec4 fragColor;
+out vec4 fragAlbedo;
 out vec4 fragLightSpace;
 
 void main()
@@ -25,7 +26,12 @@ void main()
     mat3 normalMatrix = transpose(inverse(mat3(instanceTransform)));
     fragPosition = world.xyz;
     fragNormal = normalize(normalMatrix * vertexNormal);
-    fragColor = vertexColor;
+    vec4 albedo = baseColor * vertexColor;
+    fragAlbedo = vec4(pow(max(albedo.rgb, vec3(0.0)), vec3(2.2)), albedo.a);
+#ifdef SHADOWS
     fragLightSpace = lightViewProjection * vec4(world.xyz + fragNormal * shadowNormalOffset, 1.0);
+#else
+    fragLightSpace = vec4(0.0);
+#endif
     gl_Position = mvp * world;
 }
