@@ -59,7 +59,8 @@ internal sealed class AutoplayReporting
             {
                 stats.SetField("levels", player.LevelsWon);
                 long end = heapAtLast ?? GameHeap();
-                stats.SetField("heap", ($"level_{HeapLevel}", heapAtLevel ?? -1), ("end", end));
+                // A run of fewer levels has no level-20 figure: only the end is given.
+                stats.SetField("heap", heapAtLevel is long atLevel ? [($"level_{HeapLevel}", atLevel), ("end", end)] : [("end", end)]);
             }
 
             if (options.ReportDirectory is { } folder)
