@@ -49,6 +49,16 @@ public class TuningTests(ITestOutputHelper output)
         Assert.All(levels, l => Assert.True(l.GoldStart < 8 * l.PriceStart, $"level {l.Level}: {l.GoldStart} gold held at a price of {l.PriceStart}"));
     }
 
+    [Fact]
+    public void A_casual_player_wins_the_first_ten_levels_too_in_more_actions_and_the_same_every_time_on_one_seed()
+    {
+        var casual = Play("casual", 10, seed: 5);
+        var merging = Play("merging", 10, seed: 5);
+
+        Assert.True(casual.Sum(l => l.Actions) > merging.Sum(l => l.Actions), $"casual {casual.Sum(l => l.Actions)} actions, merging {merging.Sum(l => l.Actions)}");
+        Assert.Equal(casual.Select(l => (l.Actions, l.Purchases, l.Merges, l.GoldEnd)), Play("casual", 10, seed: 5).Select(l => (l.Actions, l.Purchases, l.Merges, l.GoldEnd)));
+    }
+
     /// <summary>Plays the first levels from a fresh save with the named player; a row per level.</summary>
     internal List<LevelRecord> Play(string player, int levels, int seed = 7)
     {
