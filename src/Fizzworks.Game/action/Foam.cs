@@ -14,9 +14,9 @@ namespace Fizzworks.Game.ActionPhase;
 /// The foam column of one hole: bursts out of the hole, wobbles sideways as it rises while the tube grows
 /// point by point behind its top, then collapses into that top. The top (the mover) carries the trigger that
 /// pops what hangs above the holes. The tube sits on this object and the mover is its child, so the points
-/// are the mover's local positions.
+/// are the mover's local positions. Its three states (waiting, rising, collapsing) are in Foam.States.cs.
 /// </summary>
-public sealed class Foam : StateMachine
+public sealed partial class Foam : StateMachine
 {
     public const string MoverTag = "Foam";
 
@@ -31,14 +31,29 @@ public sealed class Foam : StateMachine
     /// <summary>How far the drawn colour leans towards the drink's colour, 0 to 1.</summary>
     public float drinkTint = 0.3f;
 
+    /// <summary>How much each column point's radius may differ from the tube's, either way (looks only).</summary>
+    public float bumpiness;
+
+    /// <summary>Froth gushing out of the hole as the burst starts; played once per burst.</summary>
+    public ParticleSystem? burstFroth;
+
+    /// <summary>Froth dropping off the column while it collapses, emitted along it; best kept outside the foam, which hides when the collapse ends.</summary>
+    public ParticleSystem? fallFroth;
+
+    /// <summary>Froth lumps dropped per frame of the collapse.</summary>
+    public int fallFrothPerFrame = 2;
+
     public Idle idle = new();
     public Burst burst = new();
     public Fall fall = new();
 
     private readonly List<Vector3> points = new();
+    private readonly List<float> radii = new();
     private Material? material;
     private Color? drinkColor;
     private bool initialized;
+    private int frothCursor;
+    private bool frothPrimed;
 
     /// <summary>A foam starts bursting.</summary>
     public static event System.Action? OnBurst;
@@ -71,6 +86,7 @@ public sealed class Foam : StateMachine
     public void Prepare(int level)
     {
         Initialize();
+        PrimeFroth();
         float seconds = burst.initialDuration + (burst.initialDuration * burst.durationPerLevel * level);
         float height = (burst.speed.MaxValue + (level * burst.speedUpPerLevel)) * seconds;
         float spacing = MathF.Sqrt(MathF.Max(burst.pointsThreshold, 0.01f));
@@ -80,6 +96,7 @@ public sealed class Foam : StateMachine
             int count = (int)MathF.Min(estimate, int.MaxValue / 2);
             tube?.Reserve(count);
             points.EnsureCapacity(Math.Min(count, tube?.MaxPoints ?? count));
+            radii.EnsureCapacity(points.Capacity);
         }
     }
 
@@ -91,6 +108,7 @@ public sealed class Foam : StateMachine
         burst.level = level;
         SetRandomMaterial();
         StartAction(burst);
+        burstFroth?.Play();
         EnableCollider();
         OnBurst?.Invoke();
         VibrationController.Instance?.TriggerHeavyImpact();
@@ -136,6 +154,7 @@ public sealed class Foam : StateMachine
         Mover.LocalPosition = Vector3.Zero;
         mover?.ResetSweep();
         points.Clear();
+        radii.Clear();
         tube?.ClearPoints();
         AddPoint();
     }
@@ -144,7 +163,12 @@ public sealed class Foam : StateMachine
     {
         var point = Mover.LocalPosition;
         points.Add(point);
-        tube?.AddPoint(point);
+        if (tube is not null)
+        {
+            float radius = PointRadius(tube.Radius, points.Count - 1);
+            radii.Add(radius);
+            tube.AddPoint(point, radius);
+        }
     }
 
     public void UpdateLastPoint()
@@ -155,7 +179,22 @@ public sealed class Foam : StateMachine
     }
 
     /// <summary>Hands every point to the tube, which rewrites its mesh in place.</summary>
-    public void UpdatePoint() => tube?.SetPoints(CollectionsMarshal.AsSpan(points));
+    public void UpdatePoint()
+    {
+        if (tube is null)
+        {
+            return;
+        }
+
+        if (radii.Count == points.Count)
+        {
+            tube.SetPoints(CollectionsMarshal.AsSpan(points), CollectionsMarshal.AsSpan(radii));
+        }
+        else
+        {
+            tube.SetPoints(CollectionsMarshal.AsSpan(points));
+        }
+    }
 
     public void ReplacePoint(int index, Vector3 point)
     {
@@ -209,9 +248,67 @@ public sealed class Foam : StateMachine
         }
 
         material!.BaseColor = color;
+        // Drops and froth in the foam's colour, some lighter, like the column itself towards its top.
+        var spray = new ColorRange(color, Color.Lerp(color, Color.White, 0.6f));
         foreach (var system in particles)
         {
-            system.StartColor = color;
+            // A range costs a draw per particle: only from a system's own random source, never the game's.
+            system.StartColor = system.Seed is null ? color : spray;
+        }
+
+        if (burstFroth is not null)
+        {
+            burstFroth.StartColor = spray;
+        }
+
+        if (fallFroth is not null)
+        {
+            fallFroth.StartColor = spray;
+        }
+    }
+
+    /// <summary>Point <paramref name="index"/>'s radius: the tube's, swollen or shrunk by a fixed hash of the index.</summary>
+    private float PointRadius(float radius, int index)
+    {
+        // Not the scene's random source: how the foam looks must not move the game's dice.
+        uint h = (uint)index * 2654435761u;
+        h ^= h >> 15;
+        h *= 2246822519u;
+        h ^= h >> 13;
+        float noise = ((h & 0xFFFF) / 65535f * 2f) - 1f;
+        // The foot spreads out of the hole.
+        return index == 0 ? radius * 1.25f : radius * (1f + (bumpiness * noise));
+    }
+
+    /// <summary>The cap turns slowly and breathes while the foam is up, and shrinks into itself as it collapses.</summary>
+    private void AnimateCap(float scale)
+    {
+        if (moverRenderer is null || moverRenderer.Transform == Mover)
+        {
+            return;
+        }
+
+        float time = (float)GameTime;
+        var cap = moverRenderer.Transform;
+        cap.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, time * 1.3f);
+        float breath = 1f + (0.05f * MathF.Sin(time * 11f));
+        cap.LocalScale = new Vector3(breath, 1f / breath, breath) * scale;
+    }
+
+    /// <summary>A few lumps of froth drop off the collapsing column, from points spread along it.</summary>
+    private void DropFroth()
+    {
+        if (fallFroth is null || points.Count < 2)
+        {
+            return;
+        }
+
+        var node = fallFroth.Transform;
+        for (int i = 0; i < fallFrothPerFrame; i++)
+        {
+            frothCursor = (frothCursor + 7) % points.Count;
+            node.Position = Transform.TransformPoint(points[frothCursor]);
+            fallFroth.Emit(1);
         }
     }
 
@@ -244,6 +341,7 @@ public sealed class Foam : StateMachine
         }
 
         points.Clear();
+        radii.Clear();
         tube?.ClearPoints();
         AddPoint();
         burst.foam = this;
@@ -256,145 +354,25 @@ public sealed class Foam : StateMachine
         Deactivate();
     }
 
-    /// <summary>Waiting in the hole, hidden.</summary>
-    public sealed class Idle : Action
+    /// <summary>
+    /// The froth systems are emitted into by hand, which their own pools do not foresee: fill their room
+    /// once, so no collapse allocates. Only seeded ones, whose draws leave the game's random source alone.
+    /// </summary>
+    private void PrimeFroth()
     {
-        public override void Start()
+        if (frothPrimed)
         {
+            return;
         }
 
-        public override void Execute()
+        frothPrimed = true;
+        foreach (var system in (ReadOnlySpan<ParticleSystem?>)[burstFroth, fallFroth])
         {
-        }
-
-        public override void Stop()
-        {
-        }
-    }
-
-    /// <summary>The rise: the top climbs at the curve's speed plus the strength's, swaying sideways.</summary>
-    public sealed class Burst : TemporaryAction
-    {
-        /// <summary>Base rising speed in units per second over the burst's progress 0..1.</summary>
-        public AnimationCurve speed = AnimationCurve.Constant(3f);
-
-        /// <summary>Sideways wobble frequency range, radians per second.</summary>
-        public Vector2 frequency = new(6f, 9f);
-
-        /// <summary>Sideways wobble amplitude range, units per frame.</summary>
-        public Vector2 amplitude = new(0.01f, 0.02f);
-
-        /// <summary>Squared distance the top travels past the point before the last one before a new point is fixed.</summary>
-        public float pointsThreshold = 0.5f;
-
-        /// <summary>How much longer the rise lasts per strength, as a share of <see cref="initialDuration"/>.</summary>
-        public float durationPerLevel = 0.5f;
-
-        /// <summary>Units per second each strength adds to the rising speed.</summary>
-        public float speedUpPerLevel = 0.5f;
-
-        public Foam? foam;
-        public int level;
-        public float currentSpeedUp;
-        public float initialDuration = 2f;
-        public float currentFrequency;
-        public float currentAmplitude;
-
-        public Burst() => duration = 2f;
-
-        public void SetLevel(int value) => level = value;
-
-        public override void Start()
-        {
-            duration = initialDuration + (initialDuration * durationPerLevel * level);
-            base.Start();
-            foam!.Activate();
-            currentSpeedUp = level * speedUpPerLevel;
-            foam.PlayParticles();
-            var random = foam.Scene.Random;
-            currentFrequency = random.Range(frequency.X, frequency.Y);
-            currentAmplitude = random.Range(amplitude.X, amplitude.Y);
-        }
-
-        public override void Execute()
-        {
-            base.Execute();
-            var owner = foam!;
-            float progress = duration > 0f ? Math.Clamp(1f - (currentTime / duration), 0f, 1f) : 1f;
-            float rise = speed.Evaluate(progress) + currentSpeedUp;
-
-            var top = owner.Mover;
-            var position = top.Position;
-            position.X += currentAmplitude * MathF.Sin((float)owner.GameTime * currentFrequency);
-            position.Y += rise * owner.DeltaTime;
-            top.Position = position;
-
-            var local = top.LocalPosition;
-            var points = owner.points;
-            if (points.Count >= 2)
+            if (system?.Seed is not null)
             {
-                if (Vector3.DistanceSquared(local, points[^2]) > pointsThreshold)
-                {
-                    owner.AddPoint();
-                }
-                else
-                {
-                    owner.UpdateLastPoint();
-                }
+                system.Emit(system.MaxParticles);
+                system.Clear(withChildren: false);
             }
-            else if (points.Count == 1 && Vector3.DistanceSquared(local, points[0]) > pointsThreshold)
-            {
-                owner.AddPoint();
-            }
-        }
-
-        public override void Stop()
-        {
-            foam!.StopParticles();
-            foam.Deactivate();
-        }
-    }
-
-    /// <summary>The collapse: every point closes on the one above it until the column is gone into its top.</summary>
-    public sealed class Fall : TemporaryAction
-    {
-        /// <summary>Fraction of the gap to the next point that each point closes per frame, 0 to 1.</summary>
-        public float shrinkSpeed = 0.25f;
-
-        public Foam? foam;
-
-        public Fall() => duration = 0.6f;
-
-        public override void Start()
-        {
-            base.Start();
-            foam!.Activate();
-        }
-
-        public override void Execute()
-        {
-            base.Execute();
-            var owner = foam!;
-            var points = owner.points;
-            if (points.Count == 0)
-            {
-                return;
-            }
-
-            points[^1] = owner.Mover.LocalPosition;
-            float t = Math.Clamp(shrinkSpeed, 0f, 1f);
-            for (int i = points.Count - 2; i >= 0; i--)
-            {
-                points[i] += (points[i + 1] - points[i]) * t;
-            }
-
-            owner.UpdatePoint();
-        }
-
-        public override void Stop()
-        {
-            foam!.Deactivate();
-            foam.ResetColumn();
         }
     }
 }
