@@ -16,9 +16,10 @@ namespace Fizzworks.Game.Content;
 public static class HudBuilder
 {
     private static readonly Color Ink = new(0.3f, 0.18f, 0.42f);
-    // Nearly opaque: the tops of the rows hang behind the counters.
-    private static readonly Color PillBack = new(0.3f, 0.18f, 0.42f, 0.88f);
-    private static readonly Color SlotBack = new(0.27f, 0.16f, 0.38f, 0.92f);
+    // Opaque: the tops of the rows hang behind the counters and the gift slots, and a candy must not show
+    // through them (a gift behind a counter fades the whole counter instead).
+    private static readonly Color PillBack = new(0.3f, 0.18f, 0.42f);
+    private static readonly Color SlotBack = new(0.27f, 0.16f, 0.38f);
 
     public static void Build(Scene scene, HUD hud, Sprite coin, Sprite gem)
     {

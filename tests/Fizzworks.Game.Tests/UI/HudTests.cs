@@ -112,4 +112,21 @@ public class HudTests
         });
         game.Assert("the counter is back", 1f, () => gold.Alpha);
     }
+
+    [Fact]
+    public void The_counters_and_the_gift_slots_hide_what_hangs_behind_them()
+    {
+        using var game = new GameFixture().Boot();
+        game.Levels.IsTutorialCompleted = true;
+        game.Levels.StartLevel();
+        game.Host.Step(30);
+        var hud = HUD.Instance!;
+        var backs = new[] { hud.goldView!.GameObject, hud.gemsView!.GameObject }
+            .Select(v => v.GetComponentsInChildren<UIImage>().Single(i => i.GameObject.Name == "Back"))
+            .Concat(hud.CollectableProgressBar!.GameObject.GetComponentsInChildren<CollectableProgressBarItem>().Select(s => s.GetComponent<UIImage>()!))
+            .ToList();
+
+        Assert.True(backs.Count >= 4, $"only {backs.Count} backs found");
+        Assert.All(backs, b => Assert.Equal(1f, b.Color.A));
+    }
 }
