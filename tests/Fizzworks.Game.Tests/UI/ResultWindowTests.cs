@@ -394,6 +394,41 @@ public class ResultWindowTests
         game.Assert("the board takes the pick", true, () => Fizzworks.Game.Tests.Board.BoardDriver.Merge.IsItemPicked);
     }
 
+    [Fact]
+    public void A_warm_result_window_allocates_nothing_while_the_ranks_count_and_the_arrow_swings()
+    {
+        using var game = new GameFixture().Boot();
+        game.Levels.CompleteTutorial();
+        game.Step("win level 1 and claim its new kind", () =>
+        {
+            game.Host.Tap(540, 1200);
+            PopGifts(game);
+        });
+        game.Until("the new kind is shown and grown in", () => NewItem.IsOpen && !NewItem.IsAnimating, maxFrames: 100);
+        game.Step("claim it", () => TapOn(game, NewItem.claimButton));
+        game.Until("the first scroll of the leaderboard has warmed everything up", () => Result.groups[0].Alpha >= 1f && !FakeLeaderboard.Instance!.IsPlaying, maxFrames: 300);
+
+        var board = FakeLeaderboard.Instance!;
+        var counter = board.frontPlayerItem!.RankCounter!;
+        game.Step("count the ranks again, a thousand of them", () =>
+        {
+            board.ShowFrontPlayerItem();
+            counter.SetCountQuiet(2000);
+            board.PlayScroll(true, null);
+            game.Host.Step();
+        });
+
+        long bytes = 0;
+        game.Step("sixty frames of the count and the swinging arrow", () =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.Step(60);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        game.Assert("the rank label counted down on the way", () => counter.label!.Chars.Length > 0 && counter.label.Text != "2000");
+        game.Assert("nothing was allocated", 0L, () => bytes);
+    }
+
     private static void PopGifts(GameFixture game)
     {
         int target = Math.Max(1, ProgressionController.Instance!.GetGiftsCountFor(game.Levels.CurrentLevel));
