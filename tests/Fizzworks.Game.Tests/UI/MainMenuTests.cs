@@ -21,4 +21,24 @@ public class MainMenuTests
         Assert.Equal("Fizzworks · 关卡2", game.Host.Scene.Application.Title);
         Assert.Equal("关卡2", MainMenu.Instance!.levelText!.Text);
     }
+
+    [Fact]
+    public void A_warm_main_menu_allocates_nothing_while_its_map_and_tap_to_play_animate()
+    {
+        using var game = new GameFixture().Boot();
+        game.Levels.CompleteTutorial();
+        game.Step("the next level's menu", () => game.Levels.LoadNextLevel());
+        game.Until("the menu has opened", () => MainMenu.Instance!.IsOpen && !MainMenu.Instance.IsAnimating, maxFrames: 120);
+        game.Step("a second to warm up", () => game.Host.Step(60));
+
+        long bytes = 0;
+        game.Step("three seconds of the menu", () =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.Step(180);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        game.Assert("still in the menu", (true, false), () => (MainMenu.Instance!.IsOpen, game.Levels.IsOnLevel));
+        game.Assert("nothing was allocated", 0L, () => bytes);
+    }
 }
