@@ -78,7 +78,7 @@ internal sealed class InputSession : IDisposable
                 return null;
             }
 
-            writer.Comment("Fizzworks input: FRAME press|move|release X Y, key|keydown|keyup NAME, scroll D, size W H, end");
+            writer.Comment("Fizzworks input: FRAME press|move|release X Y, key|keydown|keyup NAME, scroll D, size W H, touch ID down|move X Y, touch ID up, end");
             writer.Comment("positions in the 1080x1920 reference frame; replay with --replay FILE and the same --seed");
             if (options.Seed is int seed)
             {

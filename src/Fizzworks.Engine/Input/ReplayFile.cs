@@ -13,10 +13,14 @@ namespace Fizzworks.Engine.Input;
 /// 121 move 560 1500
 /// 130 release 600 1200
 /// 200 key Escape
+/// 250 touch 0 down 540 1650   # a finger, told apart from the others by its id
+/// 251 touch 0 move 560 1500
+/// 260 touch 0 up
 /// 300 end
 /// </code>
-/// A file that would not replay as written (frames going back, a release with no press before it, two
-/// pointer changes on one frame that the game could never see) is refused with the line and the reason.
+/// A file that would not replay as written (frames going back, a release with no press before it, a finger
+/// lifting that never touched, two pointer changes on one frame that the game could never see) is refused
+/// with the line and the reason.
 /// </summary>
 public sealed class ReplayFile
 {
@@ -134,7 +138,7 @@ public sealed class ReplayFile
 
             if (words.Length < 2)
             {
-                Fail($"frame {frame} has no event (press, move, release, key, keydown, keyup, scroll, size or end)");
+                Fail($"frame {frame} has no event (press, move, release, key, keydown, keyup, scroll, size, touch or end)");
             }
 
             previousFrame = frame;
@@ -189,13 +193,51 @@ public sealed class ReplayFile
                         break;
                     }
 
+                case "touch":
+                    {
+                        if (args.Length < 2)
+                        {
+                            Fail("touch needs a finger id and down X Y, move X Y or up");
+                        }
+
+                        int finger = ParseFinger(args[0], Fail);
+                        string phase = args[1];
+                        var kind = phase switch
+                        {
+                            "down" => ReplayEventKind.TouchDown,
+                            "move" => ReplayEventKind.TouchMove,
+                            "up" => ReplayEventKind.TouchUp,
+                            _ => ReplayEventKind.End,
+                        };
+                        if (kind == ReplayEventKind.End)
+                        {
+                            Fail($"a touch goes down, move or up, got '{Quote(phase)}'");
+                        }
+
+                        var rest = args[2..];
+                        var position = Vector2.Zero;
+                        if (kind == ReplayEventKind.TouchUp)
+                        {
+                            ExpectCount("touch up", rest, 0, "nothing", Fail);
+                        }
+                        else
+                        {
+                            ExpectCount(kind == ReplayEventKind.TouchDown ? "touch down" : "touch move", rest, 2, "X and Y", Fail);
+                            position = new Vector2(ParseCoordinate("X", rest[0], Fail), ParseCoordinate("Y", rest[1], Fail));
+                        }
+
+                        checker.Touch(kind, finger, frame, lineNumber);
+                        events.Add(new ReplayEvent(frame, kind, position, Line: lineNumber, Finger: finger));
+                        break;
+                    }
+
                 case "end":
                     ExpectCount(word, args, 0, "nothing", Fail);
                     endFrame = frame;
                     endLine = lineNumber;
                     break;
                 default:
-                    Fail($"unknown event '{Quote(word)}' (expected press, move, release, key, keydown, keyup, scroll, size or end)");
+                    Fail($"unknown event '{Quote(word)}' (expected press, move, release, key, keydown, keyup, scroll, size, touch or end)");
                     break;
             }
         }
@@ -233,6 +275,16 @@ public sealed class ReplayFile
         }
 
         return (float)value;
+    }
+
+    private static int ParseFinger(string text, Action<string> fail)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value))
+        {
+            fail($"a finger id is a whole number from 0 to {int.MaxValue}, got '{Quote(text)}'");
+        }
+
+        return value;
     }
 
     private static int ParseSide(string what, string text, Action<string> fail)
@@ -318,6 +370,9 @@ public sealed class ReplayFile
         private readonly string name;
         private readonly Dictionary<Key, int> heldSince = new();
         private readonly Dictionary<Key, (int Frame, int Line)> keyChanged = new();
+        private readonly Dictionary<int, int> fingerSince = new();
+        private readonly Dictionary<int, (int Frame, int Line)> fingerChanged = new();
+        private int fingerFrame;
         private int pressLine;
         private (int Frame, int Line) pointerChanged;
 
@@ -351,6 +406,47 @@ public sealed class ReplayFile
 
             pointerChanged = (frame, line);
             pressLine = press ? line : 0;
+        }
+
+        public void Touch(ReplayEventKind kind, int finger, int frame, int line)
+        {
+            bool down = fingerSince.TryGetValue(finger, out int since);
+            if (kind == ReplayEventKind.TouchDown && down)
+            {
+                throw new ReplayFormatException(name, line, $"finger {finger} is already down (touch down on line {since})");
+            }
+
+            if (kind != ReplayEventKind.TouchDown && !down)
+            {
+                throw new ReplayFormatException(name, line, $"finger {finger} is not down (no touch {finger} down before it)");
+            }
+
+            if (kind == ReplayEventKind.TouchDown && fingerSince.Count == InputState.MaxTouches)
+            {
+                throw new ReplayFormatException(name, line, $"a {InputState.MaxTouches + 1}th finger: at most {InputState.MaxTouches} touch the screen at once");
+            }
+
+            if (fingerFrame != frame)
+            {
+                // Only this frame's changes matter, so the table never outgrows one frame's lines.
+                fingerChanged.Clear();
+                fingerFrame = frame;
+            }
+
+            if (fingerChanged.TryGetValue(finger, out var changed))
+            {
+                throw new ReplayFormatException(name, line, $"finger {finger} already changed on frame {frame} (line {changed.Line}); the game sees one state per frame, so put this on a later frame");
+            }
+
+            fingerChanged[finger] = (frame, line);
+            if (kind == ReplayEventKind.TouchDown)
+            {
+                fingerSince[finger] = line;
+            }
+            else if (kind == ReplayEventKind.TouchUp)
+            {
+                fingerSince.Remove(finger);
+            }
         }
 
         public void Key(ReplayEventKind kind, Key key, int frame, int line)

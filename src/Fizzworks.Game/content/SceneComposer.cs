@@ -106,6 +106,7 @@ public static class SceneComposer
             },
         });
         mergeSystem.openNewItemWindow = OpenNewDrinkWindow;
+        mergeSystem.landingPreview = BoardBuilder.CreateLandingPreview(scene);
         game.AddComponent<LevelsGeneratorPrefabs>(new()
         {
             startingLevelPrefabs = data.StartingLevels.Select(i => templates[i]).ToArray(),

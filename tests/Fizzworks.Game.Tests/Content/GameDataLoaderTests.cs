@@ -40,7 +40,7 @@ public class GameDataLoaderTests
     [InlineData("mergeSystem.progressIncrement", "0", "mergeSystem.progressIncrement", "between 1 and any")]
     [InlineData("mergeSystem.items[2].kind", "\"jar\"", "mergeSystem.items[2].kind", "\"can\" or a \"bottle\"")]
     [InlineData("mergeSystem.items", "[]", "mergeSystem.items", "at least 1 entry")]
-    [InlineData("board.sellAreas[0].size", "[4, 1, 2]", "board.sellAreas[0].size", "[width, height]")]
+    [InlineData("board.sellAreas[0].size", "[4, 1, 2]", "board.sellAreas[0].size", "[width, depth]")]
     [InlineData("interface.font", "\"../../etc/passwd\"", "interface.font", "inside the data folder")]
     [InlineData("foam.burst.speed", "[[0, 0], [1, -2]]", "foam.burst.speed", "must be above 0 somewhere")]
     [InlineData("foam.burst.speed", "[[1, 3], [0, 2]]", "foam.burst.speed", "time order")]
