@@ -263,6 +263,7 @@ public sealed class Hole : Component
         }
 
         mentos.PlayPs();
+        liquidFill.PlayFizz();
         OnLiquid?.Invoke();
         if (Item.IsAlive(drinks[0]))
         {
@@ -286,6 +287,7 @@ public sealed class Hole : Component
         }
 
         mentos.StopPs();
+        liquidFill.StopFizz();
         yield return Wait.Seconds(burstDelay);
 
         if (drinks.Count > 0 && foam is not null)
@@ -355,6 +357,13 @@ public sealed class Hole : Component
         /// <summary>Local position of the surface when the hole is full.</summary>
         public Vector3 to;
 
+        /// <summary>Bubbles rising off the surface while it fills (looks only).</summary>
+        public ParticleSystem? fizz;
+
+        public void PlayFizz() => fizz?.Play();
+
+        public void StopFizz() => fizz?.Stop();
+
         public void SetMaterial(Material? material)
         {
             if (liquid is not null && material is not null)
@@ -376,6 +385,7 @@ public sealed class Hole : Component
 
         public void Reset()
         {
+            StopFizz();
             if (liquid is not null)
             {
                 liquid.Transform.LocalPosition = from;
