@@ -296,20 +296,23 @@ public class TweenManagerTests
         tweens.To(0f, 1f, 1f, _ => journal.Add("owned")).SetOwner(owner);
         tweens.DelayedCall(0f, () => tweens.To(0f, 1f, 1f, v => fresh = v).SetEase(Ease.Linear));
 
-        Frame();
-        Assert.Equal(0f, later);
+        steps.Frames("one frame", 1);
+        steps.Assert("the killed victim never moved", 0f, () => later);
 
         // Created in a completion callback: it starts moving in the next frame.
-        Assert.Equal(-1f, fresh);
-        Frame();
-        Assert.Equal(1f / 60f, fresh, Precision);
+        steps.Assert("the tween made in the callback has not moved yet", -1f, () => fresh);
+        steps.Frames("one frame more", 1);
+        steps.Step("it moved one frame's worth", () => Assert.Equal(1f / 60f, fresh, Precision));
 
-        Frame(60);
-        Assert.Equal(new[] { "updated", "updated" }, journal.Take(2));
-        Assert.DoesNotContain("self", journal);
-        Assert.DoesNotContain("owned", journal);
-        Assert.DoesNotContain("victim complete", journal);
-        Assert.DoesNotContain("self complete", journal);
+        steps.Frames("60 frames", 60);
+        steps.Step("the killer kept updating and nothing it killed updated or completed", () =>
+        {
+            Assert.Equal(new[] { "updated", "updated" }, journal.Take(2));
+            Assert.DoesNotContain("self", journal);
+            Assert.DoesNotContain("owned", journal);
+            Assert.DoesNotContain("victim complete", journal);
+            Assert.DoesNotContain("self complete", journal);
+        });
     }
 
     [Fact]
