@@ -211,31 +211,41 @@ public class ParticleSystemTests
             s.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
         }
 
-        scene.Step(Step);
-        Assert.Equal(Vector3.Zero, local.Particles[0].Position);
-        Assert.Equal(Vector3.Zero, world.Particles[0].Position);
-        Assert.Equal(new Vector3(5f, 0f, 0f), Vector3.Transform(local.Particles[0].Position, local.Transform.LocalToWorld));
+        var steps = new Steps(scene);
+        steps.Frames("one frame after both emitters moved and turned", 1);
+        steps.Step("the local particle moved with its emitter, the world one stayed behind", () =>
+        {
+            Assert.Equal(Vector3.Zero, local.Particles[0].Position);
+            Assert.Equal(Vector3.Zero, world.Particles[0].Position);
+            Assert.Equal(new Vector3(5f, 0f, 0f), Vector3.Transform(local.Particles[0].Position, local.Transform.LocalToWorld));
+        });
 
         // A world-space stream from a moving emitter leaves an even trail, not one clump per frame.
-        world.Transform.Position = Vector3.Zero;
-        world.RateOverTime = 600f;
-        world.Play();
-        scene.Step(Step);
-        world.Clear();
-        world.Transform.Position = new Vector3(1f, 0f, 0f);
-        scene.Step(Step);
-        var xs = new List<float>();
-        foreach (var p in world.Particles)
+        steps.Step("stream from the world emitter for a frame, clear, then move it 1 along during the next", () =>
         {
-            xs.Add(p.Position.X);
-        }
+            world.Transform.Position = Vector3.Zero;
+            world.RateOverTime = 600f;
+            world.Play();
+            scene.Step(Step);
+            world.Clear();
+            world.Transform.Position = new Vector3(1f, 0f, 0f);
+            scene.Step(Step);
+        });
+        steps.Step("that frame's ten particles lie evenly along the way", () =>
+        {
+            var xs = new List<float>();
+            foreach (var p in world.Particles)
+            {
+                xs.Add(p.Position.X);
+            }
 
-        xs.Sort();
-        Assert.Equal(10, xs.Count);
-        for (int i = 0; i < xs.Count; i++)
-        {
-            Assert.Equal((i + 1) / 10f, xs[i], 0.01f);
-        }
+            xs.Sort();
+            Assert.Equal(10, xs.Count);
+            for (int i = 0; i < xs.Count; i++)
+            {
+                Assert.Equal((i + 1) / 10f, xs[i], 0.01f);
+            }
+        });
     }
 
     [Theory]
@@ -251,15 +261,19 @@ public class ParticleSystemTests
         // Upside down: local down is world up, which must not fool gravity.
         system.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
         system.Emit(1);
+        var steps = new Steps(scene);
 
-        Run(scene, 1.0);
+        steps.Step("1 s", () => Run(scene, 1.0));
 
-        var world = space == SimulationSpace.Local
-            ? Vector3.Transform(system.Particles[0].Position, system.Transform.LocalToWorld)
-            : system.Particles[0].Position;
-        float fallen = -world.Y;
-        Assert.InRange(fallen, 4.9f * modifier * 0.97f, 4.9f * modifier * 1.05f);
-        Assert.InRange(MathF.Abs(world.X) + MathF.Abs(world.Z), 0f, 1e-3f);
+        steps.Step($"it fell about {4.9f * modifier} m straight down in the world", () =>
+        {
+            var world = space == SimulationSpace.Local
+                ? Vector3.Transform(system.Particles[0].Position, system.Transform.LocalToWorld)
+                : system.Particles[0].Position;
+            float fallen = -world.Y;
+            Assert.InRange(fallen, 4.9f * modifier * 0.97f, 4.9f * modifier * 1.05f);
+            Assert.InRange(MathF.Abs(world.X) + MathF.Abs(world.Z), 0f, 1e-3f);
+        });
     }
 
     [Fact]
@@ -270,8 +284,10 @@ public class ParticleSystemTests
         system.StartSpeed = 10f;
         system.Drag = 2f;
         system.Emit(1);
-        Run(scene, 1.0);
-        Assert.InRange(system.Particles[0].Velocity.Length(), 10f * MathF.Exp(-2f) * 0.95f, 10f * MathF.Exp(-2f) * 1.05f);
+        var steps = new Steps(scene);
+        steps.Step("1 s", () => Run(scene, 1.0));
+        steps.Step("its speed fell by e² over the second", () =>
+            Assert.InRange(system.Particles[0].Velocity.Length(), 10f * MathF.Exp(-2f) * 0.95f, 10f * MathF.Exp(-2f) * 1.05f));
     }
 
     private static ParticleSystem Fountain() => new()
@@ -339,14 +355,18 @@ public class ParticleSystemTests
         system.AlphaOverLifetime = AnimationCurve.FadeOut;
         system.ColorOverLifetime = new ColorGradient(Color.White, new Color(0f, 0.5f, 1f));
         system.Emit(1);
+        var steps = new Steps(scene);
 
-        Run(scene, 0.5);
-        var p = system.Particles[0];
-        Assert.Equal(1f, p.Size, 0.05f);
-        Assert.Equal(0.4f, p.Color.A, 0.03f);
-        Assert.Equal(0.5f, p.Color.R, 0.03f);
-        Assert.Equal(0.75f, p.Color.G, 0.03f);
-        Assert.Equal(1f, p.Color.B, 0.001f);
+        steps.Step("half its life", () => Run(scene, 0.5));
+        steps.Step("size, alpha and colour are half way along their curves", () =>
+        {
+            var p = system.Particles[0];
+            Assert.Equal(1f, p.Size, 0.05f);
+            Assert.Equal(0.4f, p.Color.A, 0.03f);
+            Assert.Equal(0.5f, p.Color.R, 0.03f);
+            Assert.Equal(0.75f, p.Color.G, 0.03f);
+            Assert.Equal(1f, p.Color.B, 0.001f);
+        });
     }
 
     [Fact]
@@ -509,10 +529,14 @@ public class ParticleSystemTests
         Assert.Equal(new[] { b }, registry.Systems);
         b.Enabled = false;
         Assert.Empty(registry.Systems);
-        a.GameObject.SetActive(true);
-        scene.Destroy(a.GameObject);
-        scene.Step(Step);
-        Assert.Empty(registry.Systems);
+        var steps = new Steps(scene);
+        steps.Step("switch a on again, destroy it and run a frame", () =>
+        {
+            a.GameObject.SetActive(true);
+            scene.Destroy(a.GameObject);
+            scene.Step(Step);
+        });
+        steps.Step("no system is listed", () => Assert.Empty(registry.Systems));
     }
 
     [Fact]
