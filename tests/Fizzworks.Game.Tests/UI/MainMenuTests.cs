@@ -8,18 +8,19 @@ public class MainMenuTests
     public void The_press_itself_plays_even_if_the_finger_slides_off_and_the_title_names_the_level()
     {
         using var game = new GameFixture().Boot();
-        Assert.Equal("Fizzworks · 关卡1", game.Host.Scene.Application.Title);
+        game.Assert("the title names level 1", "Fizzworks · 关卡1", () => game.Host.Scene.Application.Title);
 
-        game.Host.Press(540, 1500);
-        Assert.True(game.Levels.IsOnLevel);
-        Assert.True(HUD.Instance!.IsOpen);
-        game.Host.Move(100, 300);
-        game.Host.Release(100, 300);
-        Assert.True(game.Levels.IsOnLevel);
+        game.Step("press on the menu", () => game.Host.Press(540, 1500));
+        game.Assert("the level plays with the HUD open", () => game.Levels.IsOnLevel && HUD.Instance!.IsOpen);
+        game.Step("slide off and release there", () =>
+        {
+            game.Host.Move(100, 300);
+            game.Host.Release(100, 300);
+        });
+        game.Assert("the level still plays", () => game.Levels.IsOnLevel);
 
-        game.Levels.LoadNextLevel();
-        Assert.Equal("Fizzworks · 关卡2", game.Host.Scene.Application.Title);
-        Assert.Equal("关卡2", MainMenu.Instance!.levelText!.Text);
+        game.Step("go to the next level", () => game.Levels.LoadNextLevel());
+        game.Assert("the title and the menu name level 2", ("Fizzworks · 关卡2", "关卡2"), () => (game.Host.Scene.Application.Title, MainMenu.Instance!.levelText!.Text));
     }
 
     [Fact]

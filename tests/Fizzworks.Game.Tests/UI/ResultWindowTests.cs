@@ -150,14 +150,13 @@ public class ResultWindowTests
         Result.ShowRawardGroupNow();
         Result.tapOnTimeView.StopArrow();
         Result.tapOnTimeView.LinearPosition = phase;
-        game.Host.Step();
+        game.Step($"one frame with the arrow stopped at {phase}", () => game.Host.Step());
         ulong reward = Currency.LevelReward, gold = Currency.Gold.Amount;
-        Assert.Equal($"{shown}倍获取", Result.multiRewardButton.Text!.Text);
-        Assert.Equal($"+{(ulong)shown * reward}", Result.multipliedAmount!.Text);
-        Assert.Equal($"+{reward}", Result.plainAmount!.Text);
+        game.Assert($"the buttons show ×{shown} and both amounts", ($"{shown}倍获取", $"+{(ulong)shown * reward}", $"+{reward}"),
+            () => (Result.multiRewardButton.Text!.Text, Result.multipliedAmount!.Text, Result.plainAmount!.Text));
 
-        Result.OnMultiRewardButtonClick();
-        Assert.Equal(gold + (ulong)shown * reward, Currency.Gold.Amount);
+        game.Step("take the multiplied reward", () => Result.OnMultiRewardButtonClick());
+        game.Assert($"×{shown} the reward is paid", gold + (ulong)shown * reward, () => Currency.Gold.Amount);
     }
 
     [Fact]
@@ -262,10 +261,13 @@ public class ResultWindowTests
             game.Levels.OnChestWindow += () => chests++;
         }
 
-        game.Levels.StartLevel();
-        game.Levels.CompleteLevel();
-        game.CollectReward();
-        Assert.Equal((levelAfter, stillOpen, listener ? 1 : 0), (game.Levels.CurrentLevel, Result.IsOpen, chests));
+        game.Step("win the level", () =>
+        {
+            game.Levels.StartLevel();
+            game.Levels.CompleteLevel();
+        });
+        game.Step("collect", () => game.CollectReward());
+        game.Assert(listener ? "the chest holds the window on level 1" : "the next level loads", (levelAfter, stillOpen, listener ? 1 : 0), () => (game.Levels.CurrentLevel, Result.IsOpen, chests));
     }
 
     [Theory]
@@ -388,8 +390,11 @@ public class ResultWindowTests
         });
         game.Assert("the window and its dimmer are gone", (false, false), () => (Result.IsOpen, Fizzworks.Game.UI.UI.Instance!.IsDimmed));
 
-        board.Spawn(1, 6);
-        game.Host.Step();
+        game.Step("a drink in cell 6, a frame later", () =>
+        {
+            board.Spawn(1, 6);
+            game.Host.Step();
+        });
         game.Step("press on the drink", () => board.Pick(6));
         game.Assert("the board takes the pick", true, () => Fizzworks.Game.Tests.Board.BoardDriver.Merge.IsItemPicked);
     }
