@@ -16,6 +16,16 @@ public class ActionRoadTests
 
     private static HUD Hud => HUD.Instance!;
 
+    /// <summary>Loads the level of three holes (index 2) and taps into it, as both three-hole tests start.</summary>
+    private static void GoToTheLevelOfThreeHoles(GameFixture game) =>
+        game.Step("go to the level of three holes", () =>
+        {
+            game.Levels.LoadLevel(2);
+            game.Host.Step();
+            game.Host.Tap(540, 1200);
+            game.Host.RunSeconds(0.5);
+        });
+
     /// <summary>Rows of the level number plus six objects on every level, whatever the shipped tuning says.</summary>
     private static GameData RowsOfLevelPlusSix(GameData data) =>
         data with { Progression = data.Progression with { InitialDestroyablesCount = 6, DestroyablesPerLevel = 1f, TriesBeforeShortening = 3, DestroyablesCountRules = [] } };
@@ -80,13 +90,7 @@ public class ActionRoadTests
     {
         using var game = new GameFixture();
         var board = BoardDriver.Play(game);
-        game.Step("go to the level of three holes", () =>
-        {
-            game.Levels.LoadLevel(2);
-            game.Host.Step();
-            game.Host.Tap(540, 1200);
-            game.Host.RunSeconds(0.5);
-        });
+        GoToTheLevelOfThreeHoles(game);
         game.Assert("it has three holes", 3, () => CurrentLevel.holes.Length);
         Fizzworks.Game.Board.Item Pour(int cell) => board.Spawn(1, cell);
         Pour(0);
@@ -122,13 +126,7 @@ public class ActionRoadTests
     {
         using var game = new GameFixture();
         var board = BoardDriver.Play(game);
-        game.Step("go to the level of three holes", () =>
-        {
-            game.Levels.LoadLevel(2);
-            game.Host.Step();
-            game.Host.Tap(540, 1200);
-            game.Host.RunSeconds(0.5);
-        });
+        GoToTheLevelOfThreeHoles(game);
         var quick = CurrentLevel.holes[0];
         var slow = CurrentLevel.holes[2];
         board.Spawn(1, BoardDriver.BoardGrid.GetIndex(quick.cells[0]));
@@ -149,7 +147,7 @@ public class ActionRoadTests
             CurrentLevel.StartAction();
         });
         game.Assert("both holes take part, neither finished", (2, false, false), () => (CurrentLevel.ActiveHoles.Count, quick.IsFinished, slow.IsFinished));
-        game.Host.RunSeconds(1.5);
+        game.Step("1.5 s", () => game.Host.RunSeconds(1.5));
         game.Assert("the level is still in its action", Level.State.Action, () => CurrentLevel.CurrentState);
         game.Until("the action returns", () => Hud.AreButtonsShown, maxFrames: 60 * 20);
         game.Assert("no routine threw", 0, () => game.Log.Snapshot().Count(e => e.Level == Fizzworks.Engine.Logging.LogLevel.Error));
