@@ -248,6 +248,22 @@ public class DestroyablesTests
         });
     }
 
+    [Theory]
+    [InlineData(60)]
+    [InlineData(int.MaxValue)]
+    public void Past_the_rows_cap_each_try_past_the_free_ones_still_takes_one_object_off(int level)
+    {
+        using var game = new GameFixture();
+        BoardDriver.Play(game, level);
+        var progression = ProgressionController.Instance!;
+        progression.TriesCount = progression.triesBeforeShortening + 5;
+        Generator.Fill(level, animate: false);
+        game.Host.Step();
+
+        // Level 60's rows would hold more than their room: the five tries shorten the capped row, not the uncapped count.
+        Assert.All(Generator.rows, row => Assert.Equal(row.maxCount - 5 + 1, row.Destroyables.Count));
+    }
+
     [Fact]
     public void A_refill_replaces_every_object_and_pops_the_visible_ones_in()
     {
