@@ -14,6 +14,7 @@ public sealed class Counter : Component
 
     private int value;
     private int shown;
+    private string? prefix;
 
     public int GetCount() => value;
 
@@ -36,7 +37,24 @@ public sealed class Counter : Component
     public void UpdateLabel(int v)
     {
         shown = v;
-        if (label is not null)
+        if (label is null)
+        {
+            return;
+        }
+
+        // The count runs every frame of the leaderboard's scroll: a format ending in its only "{0}" writes the
+        // digits after the text before it, without a new string.
+        int at = format.IndexOf('{', StringComparison.Ordinal);
+        if (v >= 0 && at == format.Length - 3 && format.EndsWith("{0}", StringComparison.Ordinal))
+        {
+            if (prefix?.Length != at)
+            {
+                prefix = format[..at];
+            }
+
+            label.SetNumber((ulong)v, at > 0 ? prefix : null);
+        }
+        else
         {
             label.Text = string.Format(CultureInfo.InvariantCulture, format, v.ToString(CultureInfo.InvariantCulture));
         }
