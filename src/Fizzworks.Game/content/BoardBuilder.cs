@@ -183,7 +183,7 @@ public static class BoardBuilder
         var lid = scene.CreateObject("Lid", cover.Transform);
         lid.Transform.LocalPosition = new Vector3(0f, CoverHeight / 2f + 0.02f, 0f);
         lid.AddComponent(new MeshRenderer(MeshBuilder.RoundedBox(new Vector3(span.X, CoverHeight, span.Z), 0.16f, 2), new Material("Cover", CoverColor) { Specular = 0.12f }));
-        AddPadlock(scene, cover, new Vector3(-span.X * 0.22f, CoverHeight + 0.02f, 0f));
+        AddPadlock(scene, cover, new Vector3(-span.X * 0.22f, CoverHeight + 0.02f, 0.2f));
 
         return group.AddComponent(new CellsGroup
         {
@@ -241,8 +241,9 @@ public static class BoardBuilder
         var padlock = scene.CreateObject("Padlock", cover.Transform);
         padlock.Transform.LocalPosition = position;
 
-        // Tilted back towards the merge camera so it reads from above.
-        padlock.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.5f);
+        // Leaning well back towards the merge camera: it reads from above and stays low enough not to hide
+        // the drinks standing in the open row behind the cover.
+        padlock.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -1.05f);
         var body = scene.CreateObject("Body", padlock.Transform);
         body.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
         body.AddComponent(new MeshRenderer(MeshBuilder.RoundedBox(new Vector3(0.72f, 0.56f, 0.26f), 0.1f, 2), new Material("Padlock", LockGold) { Specular = 0.7f, Shininess = 60f }));
