@@ -42,7 +42,7 @@ public class LevelsReplayTests
     [Fact]
     public void The_new_players_recorded_session_wins_three_levels_and_ends_in_level_four_with_no_error()
     {
-        var session = ReplayFile.Load(Path.Combine(Replays, "new-player-levels-1-to-5.txt"));
+        var session = ReplayFile.Load(Path.Combine(Replays, "new-player-first-levels.txt"));
         using var game = new GameFixture(seed: 1);
         int rewards = 0, unpacked = 0;
         void Unpacked(Fizzworks.Game.Board.Item item) => unpacked++;
