@@ -36,7 +36,18 @@ public sealed class Counter : Component
     public void UpdateLabel(int v)
     {
         shown = v;
-        if (label is not null)
+        if (label is null)
+        {
+            return;
+        }
+
+        // The bare number, as the ranks show it, goes through the label's digit buffer: a rank running up the
+        // leaderboard changes every few frames and would make a string each time.
+        if (format == "{0}" && v >= 0)
+        {
+            label.SetNumber((ulong)v);
+        }
+        else
         {
             label.Text = string.Format(CultureInfo.InvariantCulture, format, v.ToString(CultureInfo.InvariantCulture));
         }
