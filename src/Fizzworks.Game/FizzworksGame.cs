@@ -36,5 +36,18 @@ public static class FizzworksGame
         {
             scene.CreateObject("Staged Action Start").AddComponent(new StagedActionStart { frame = frame });
         }
+
+        if (options.Autoplay is { } autoplay)
+        {
+            autoplay.Autoplayer = scene.CreateObject("Autoplay").AddComponent(new Autoplay.Autoplayer
+            {
+                input = autoplay.Input,
+                player = autoplay.Player,
+                levels = autoplay.Levels,
+                gapFrames = 2,
+                dragFrames = 4,
+                gapSeconds = autoplay.Watchable ? 0.35f : 0f,
+            });
+        }
     }
 }

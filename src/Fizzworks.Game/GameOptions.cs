@@ -25,4 +25,10 @@ public sealed class GameOptions
 
     /// <summary>The frame at which the placed level starts its action phase by itself (staged benchmarks and smoke tests); null never.</summary>
     public long? StartActionAtFrame { get; init; }
+
+    /// <summary>
+    /// The game plays itself through this input (--autoplay); null leaves it to the player. Set by the host
+    /// once it has made the input device, before the game is composed.
+    /// </summary>
+    public Autoplay.AutoplaySettings? Autoplay { get; set; }
 }

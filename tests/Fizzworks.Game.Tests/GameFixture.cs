@@ -3,6 +3,7 @@ using Fizzworks.Engine.Hosting;
 using Fizzworks.Engine.Logging;
 using Fizzworks.Engine.Save;
 using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Game.Autoplay;
 using Fizzworks.Game.Content;
 using Fizzworks.Game.Core;
 using Fizzworks.Testing;
@@ -22,7 +23,8 @@ public sealed class GameFixture : IDisposable
     /// <param name="screen">The screen's size in pixels; a phone held upright at the reference size unless told.</param>
     /// <param name="audio">The sound device, made for the scene (none: the game registers a silent one).</param>
     /// <param name="sdk">The publisher SDK the game talks to; the offline one, ready on the first frame, unless told.</param>
-    public GameFixture(string? saveDirectory = null, Func<GameData, GameData>? editData = null, int seed = 7, ISaveBackend? saveBackend = null, bool savesReadOnly = false, (int Width, int Height)? screen = null, Func<Scene, IAudioDevice>? audio = null, IPublisherSdk? sdk = null)
+    /// <param name="autoplay">Makes the game play itself: the settings for the scene, whose input becomes the autoplay's.</param>
+    public GameFixture(string? saveDirectory = null, Func<GameData, GameData>? editData = null, int seed = 7, ISaveBackend? saveBackend = null, bool savesReadOnly = false, (int Width, int Height)? screen = null, Func<Scene, IAudioDevice>? audio = null, IPublisherSdk? sdk = null, Func<Scene, AutoplaySettings>? autoplay = null)
     {
         ownsFolder = saveDirectory is null;
         SaveDirectory = saveDirectory ?? Directory.CreateTempSubdirectory("fizzworks-game-").FullName;
@@ -37,7 +39,13 @@ public sealed class GameFixture : IDisposable
                     scene.Services.Register(audio(scene));
                 }
 
-                FizzworksGame.Compose(scene, new GameOptions { SaveDirectory = SaveDirectory, SaveBackend = saveBackend, SavesReadOnly = savesReadOnly, PublisherSdk = sdk }, Data);
+                var settings = autoplay?.Invoke(scene);
+                if (settings is not null)
+                {
+                    scene.Input.Device = settings.Input;
+                }
+
+                FizzworksGame.Compose(scene, new GameOptions { SaveDirectory = SaveDirectory, SaveBackend = saveBackend, SavesReadOnly = savesReadOnly, PublisherSdk = sdk, Autoplay = settings }, Data);
             },
             seed,
             Log,

@@ -35,6 +35,11 @@ public static class CommandLineParser
           --msaa N            anti-aliasing samples: 0 (off) or 4; without it 4 on a GPU and 0 on a
                               software renderer, where it would cost a third of the frame
           --dev-tools         start with the developer menu unfolded and the log console open
+          --autoplay [N]      the game plays itself through the same taps and drags as a player, from
+                              the save it starts on (a fresh one in memory unless --save-dir is given),
+                              N levels and quits, or until the window is closed; headless at full speed
+          --player NAME       with --autoplay: merging (the default), buying or casual
+          --report DIR        with --autoplay: write DIR/levels.csv and DIR/levels.json, a row per level
           --version           print the game's version and the system it was built for
           --help              show this text
 
@@ -89,7 +94,25 @@ public static class CommandLineParser
                         _ => options with { Stats = true },
                     };
                     break;
-                case "--save-dir" or "--seed" or "--frames" or "--screenshot" or "--size" or "--record" or "--replay" or "--start-action" or "--mixdown" or "--msaa":
+                case "--autoplay":
+                    {
+                        // The count is optional: a number right after it is the count, anything else is the next option.
+                        string? count = inlineValue;
+                        if (count is null && i + 1 < args.Count && args[i + 1].Length > 0 && char.IsAsciiDigit(args[i + 1][0]))
+                        {
+                            count = args[++i];
+                        }
+
+                        if (count is not null && (!int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out int levels) || levels <= 0))
+                        {
+                            return ParseResult.Fail($"--autoplay takes a number of levels above 0, got '{count}'");
+                        }
+
+                        options = options with { Autoplay = true, AutoplayLevels = count is null ? null : int.Parse(count, CultureInfo.InvariantCulture) };
+                        break;
+                    }
+
+                case "--save-dir" or "--seed" or "--frames" or "--screenshot" or "--size" or "--record" or "--replay" or "--start-action" or "--mixdown" or "--player" or "--report" or "--msaa":
                     {
                         string? value = inlineValue;
                         if (value is null)
@@ -132,7 +155,30 @@ public static class CommandLineParser
             return ParseResult.Fail("--record and --replay name the same file: recording would overwrite the replay");
         }
 
+        if (AutoplayProblem(options) is { } autoplayProblem)
+        {
+            return ParseResult.Fail(autoplayProblem);
+        }
+
         return ParseResult.Run(options);
+    }
+
+    private static string? AutoplayProblem(HostOptions options)
+    {
+        if (!options.Autoplay)
+        {
+            return options.ReportDirectory is not null ? "--report writes what an autoplay played and needs --autoplay"
+                : options.Player != "merging" ? "--player chooses how the autoplay plays and needs --autoplay"
+                : null;
+        }
+
+        if (options.ReplayPath is not null)
+        {
+            return "--autoplay and --replay both want to be the input: give one of them";
+        }
+
+        return Fizzworks.Game.Autoplay.AutoplayPlayer.Names.Contains(options.Player) ? null
+            : $"--player needs one of {string.Join(", ", Fizzworks.Game.Autoplay.AutoplayPlayer.Names)}, got '{options.Player}'";
     }
 
     /// <summary>The message printed for a bad command line: what is wrong, then the usage.</summary>
@@ -165,6 +211,17 @@ public static class CommandLineParser
                 }
 
                 options = options with { MixdownPath = value };
+                return null;
+            case "--player":
+                options = options with { Player = value };
+                return null;
+            case "--report":
+                if (string.IsNullOrWhiteSpace(value))
+                {
+                    return "--report needs a folder, got an empty value";
+                }
+
+                options = options with { ReportDirectory = value };
                 return null;
             case "--record" or "--replay":
                 if (string.IsNullOrWhiteSpace(value))
@@ -223,11 +280,12 @@ public static class CommandLineParser
 
     private static bool IsKnown(string name) =>
         name is "--save-dir" or "--seed" or "--fixed-step" or "--frames" or "--screenshot" or "--headless" or "--size" or "--stats"
-            or "--record" or "--replay" or "--start-action" or "--mixdown" or "--dev-tools" or "--msaa";
+            or "--record" or "--replay" or "--start-action" or "--mixdown" or "--dev-tools" or "--autoplay" or "--player" or "--report" or "--msaa";
 
     private static string ValueHint(string name) => name switch
     {
-        "--save-dir" => "a folder",
+        "--save-dir" or "--report" => "a folder",
+        "--player" => "merging, buying or casual",
         "--screenshot" => "a PNG file name",
         "--mixdown" => "a WAV file name",
         "--record" or "--replay" => "a replay file name",

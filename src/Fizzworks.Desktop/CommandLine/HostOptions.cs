@@ -47,4 +47,16 @@ public sealed record HostOptions
 
     /// <summary>--start-action: the frame at which the level starts its action phase by itself.</summary>
     public int? StartActionFrame { get; init; }
+
+    /// <summary>--autoplay: the game plays itself.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>--autoplay N: levels to win before quitting; null plays until the window is closed.</summary>
+    public int? AutoplayLevels { get; init; }
+
+    /// <summary>--player: the autoplay's way of playing.</summary>
+    public string Player { get; init; } = "merging";
+
+    /// <summary>--report: the folder the autoplay's levels.csv and levels.json go to.</summary>
+    public string? ReportDirectory { get; init; }
 }

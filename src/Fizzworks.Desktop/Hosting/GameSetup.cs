@@ -30,7 +30,8 @@ internal sealed class GameSetup : IDisposable
     {
         // A recorded or replayed session starts from a fresh save in memory, so it replays the same and
         // never touches the player's progress, unless a folder is named.
-        if ((options.RecordPath ?? options.ReplayPath) is not null && options.SaveDirectory is null)
+        // An autoplay without a folder plays a fresh save in the same way.
+        if (((options.RecordPath ?? options.ReplayPath) is not null || options.Autoplay) && options.SaveDirectory is null)
         {
             problem = "";
             return new GameSetup(new GameOptions { SaveDirectory = null, StartActionAtFrame = options.StartActionFrame }, null);

@@ -22,9 +22,19 @@ internal static class HeadlessRunner
         var device = input.Device(new ScriptedInputDevice(width, height), null, width, height);
         Scene? composed = null;
         MixdownAudioDevice? mix = options.MixdownPath is null ? null : new MixdownAudioDevice(() => composed?.Time.UnscaledTime ?? 0d);
+        game.Autoplay = input.Autoplay;
         var scene = composed = GameSession.Compose(options, game, preload.DataFor(game.DataDirectory), log, device, mix ?? (IAudioDevice)new SilentAudioDevice());
         var loop = new HostLoop(scene, new NullRenderer(), new FixedStepClock(), new HeadlessWindow(() => signals.QuitRequested));
-        int code = GameSession.Run(loop, input.FrameLimit() ?? HostOptions.DefaultHeadlessFrames, options.Stats, log, signals);
+        var reporting = AutoplayReporting.Attach(loop, input.Autoplay, options, log);
+
+        // An autoplay runs until its last level (or a quit signal) unless --frames says otherwise.
+        long? frames = input.FrameLimit() ?? (options.Autoplay ? null : HostOptions.DefaultHeadlessFrames);
+        int code = GameSession.Run(loop, frames, options.Stats, log, signals);
+        if (reporting is { ReportFailed: true } && code == ExitCodes.Success)
+        {
+            code = ExitCodes.Failure;
+        }
+
         if (mix is not null && !WriteMixdown(mix, scene.Time.UnscaledTime, options.MixdownPath!, log) && code == ExitCodes.Success)
         {
             return ExitCodes.Failure;

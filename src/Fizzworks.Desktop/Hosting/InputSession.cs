@@ -1,6 +1,7 @@
 using Fizzworks.Desktop.CommandLine;
 using Fizzworks.Engine.Input;
 using Fizzworks.Engine.Logging;
+using Fizzworks.Game.Autoplay;
 
 namespace Fizzworks.Desktop.Hosting;
 
@@ -30,6 +31,9 @@ internal sealed class InputSession : IDisposable
     }
 
     public ReplayFile? Replay { get; }
+
+    /// <summary>With --autoplay, what the game plays itself with, made with the device.</summary>
+    public AutoplaySettings? Autoplay { get; private set; }
 
     /// <summary>Reads the replay file and creates the record file; null with the problem when either fails.</summary>
     /// <param name="log">Where a recording that fails later (a full disk) says so.</param>
@@ -78,7 +82,7 @@ internal sealed class InputSession : IDisposable
                 return null;
             }
 
-            writer.Comment("Fizzworks input: FRAME press|move|release X Y, key|keydown|keyup NAME, scroll D, size W H, end");
+            writer.Comment("Fizzworks input: FRAME press|move|release X Y, key|keydown|keyup NAME, scroll D, size W H, touch ID down|move X Y, touch ID up, end");
             writer.Comment("positions in the 1080x1920 reference frame; replay with --replay FILE and the same --seed");
             if (options.Seed is int seed)
             {
@@ -96,7 +100,20 @@ internal sealed class InputSession : IDisposable
     public IInputDevice Device(IInputDevice live, IInputDevice? window, int width, int height, Action<int, int>? resize = null)
     {
         IInputDevice device = live;
-        if (Replay is not null)
+        if (options.Autoplay)
+        {
+            // The autoplay stands where the mouse would; the window still gives the screen's size.
+            var autoplay = new AutoplayInput(width, height, window);
+            Autoplay = new AutoplaySettings
+            {
+                Input = autoplay,
+                Player = AutoplayPlayer.Create(options.Player, options.Seed ?? 0)!,
+                Levels = options.AutoplayLevels,
+                Watchable = !options.Headless,
+            };
+            device = autoplay;
+        }
+        else if (Replay is not null)
         {
             var player = new ReplayInputDevice(Replay, width, height, window);
             if (resize is not null)
@@ -132,7 +149,7 @@ internal sealed class InputSession : IDisposable
             return end;
         }
 
-        if (!options.Headless)
+        if (!options.Headless || options.Autoplay)
         {
             return null;
         }

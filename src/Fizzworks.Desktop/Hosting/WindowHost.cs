@@ -125,6 +125,7 @@ internal sealed class WindowHost
                 : options.ReplayPath is not null || options.RecordPath is not null ? new AccumulatingClock()
                 : new WallClock();
             var loop = new HostLoop(scene, renderer, clock, new RaylibWindow(signals));
+            var reporting = AutoplayReporting.Attach(loop, input.Autoplay, options, log);
             log.Info($"window open at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
 
             loop.Exiting += l =>
@@ -156,8 +157,9 @@ internal sealed class WindowHost
                 }
             });
 
-            // A screenshot asked for and not written is a failed run (the log said why).
-            return options.ScreenshotPath is not null && !renderer.ScreenshotWritten && code == ExitCodes.Success ? ExitCodes.Failure : code;
+            // A screenshot or an autoplay report asked for and not written is a failed run (the log said why).
+            bool unwritten = (options.ScreenshotPath is not null && !renderer.ScreenshotWritten) || reporting is { ReportFailed: true };
+            return unwritten && code == ExitCodes.Success ? ExitCodes.Failure : code;
         }
         // A data file or a native library that fails is reported by Program in one line, without the stack.
         catch (Exception e) when (e is not Game.Content.GameDataException && NativeLibraryProblem.Describe(e, AppContext.BaseDirectory, AppVersion.System) is null)
@@ -260,6 +262,7 @@ internal sealed class WindowHost
             var window = new RaylibInputDevice();
             var live = new MenuInputFilter(window);
             var device = input.Device(live, window, options.Width, options.Height, Raylib.SetWindowSize);
+            gameOptions.Autoplay = input.Autoplay;
             var scene = GameSession.Compose(options, gameOptions, preload.DataFor(gameOptions.DataDirectory), log, device, audio);
             return new StartedGame(scene, audio, live);
         }

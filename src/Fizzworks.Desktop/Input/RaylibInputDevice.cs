@@ -1,9 +1,13 @@
+using System.Numerics;
 using Fizzworks.Engine.Input;
 using Raylib_cs;
 
 namespace Fizzworks.Desktop.Input;
 
-/// <summary>The window's mouse and keyboard, read once per frame by the scene.</summary>
+/// <summary>
+/// The window's mouse, keyboard and touch screen, read once per frame by the scene. Fingers come with the ids
+/// raylib gives them, so the engine can follow each one from frame to frame.
+/// </summary>
 public sealed class RaylibInputDevice : IInputDevice
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys =
@@ -49,14 +53,15 @@ public sealed class RaylibInputDevice : IInputDevice
             ScrollDelta = Raylib.GetMouseWheelMove(),
         };
 
-        // The fingers of a touch screen (raylib may count a held mouse as one); the pointer above stays the game's.
         int touches = Raylib.GetTouchPointCount();
-        for (int i = 0; i < Math.Min(touches, InputState.MaxTouches); i++)
+        Span<(int Id, Vector2 Position)> points = stackalloc (int, Vector2)[InputState.MaxTouches];
+        int kept = Math.Clamp(touches, 0, InputState.MaxTouches);
+        for (int i = 0; i < kept; i++)
         {
-            state.SetTouch(i, Raylib.GetTouchPosition(i));
+            points[i] = (Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
         }
 
-        state.TouchCount = Math.Max(0, touches);
+        AddTouches(ref state, touches, points[..kept]);
 
         for (int i = 0; i < Keys.Length; i++)
         {
@@ -79,5 +84,31 @@ public sealed class RaylibInputDevice : IInputDevice
         }
 
         return state;
+    }
+
+    /// <summary>
+    /// Puts raylib's touch points into the state. Some platforms report a held left button as touch point 0
+    /// as well: one point lying on the mouse while the button is down is the mouse itself, not a finger, so
+    /// mouse play stays mouse play. A finger with an id already seen this frame (or below 0) is left out.
+    /// </summary>
+    internal static void AddTouches(ref InputState state, int count, ReadOnlySpan<(int Id, Vector2 Position)> points)
+    {
+        state.TouchCount = 0;
+        if (count == 1 && points.Length == 1 && state.PointerDown && points[0].Position == state.PointerPosition)
+        {
+            return;
+        }
+
+        int stored = 0;
+        for (int i = 0; i < points.Length; i++)
+        {
+            var (id, position) = points[i];
+            if (id >= 0 && state.FindTouch(id) < 0)
+            {
+                state.SetTouch(stored++, id, position);
+            }
+        }
+
+        state.TouchCount = Math.Max(stored, count - (points.Length - stored));
     }
 }

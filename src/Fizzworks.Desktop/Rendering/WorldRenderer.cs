@@ -102,6 +102,12 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
                 continue;
             }
 
+            if (renderer.Material.Foam)
+            {
+                QueueFoam(renderer);
+                continue;
+            }
+
             if (renderer.Material.Transparent)
             {
                 QueueTransparent(renderer, eye);
@@ -119,6 +125,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
 
         litBatches.Clear();
 
+        DrawFoam(scene, ref report);
         DrawTransparent(ref report);
 
         particles.Draw(scene, camera, ref report);
@@ -140,6 +147,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         disposed = true;
         shadowMap?.Dispose();
         particles.Dispose();
+        foamShader.Dispose();
         foreach (var program in programs)
         {
             program?.Dispose();

@@ -112,6 +112,10 @@ public sealed class FrameStats
         return sb.ToString();
     }
 
+    /// <summary>A field holding an object of whole numbers, e.g. "heap": {"level_20": 1, "end": 2}.</summary>
+    public void SetField(string name, params (string Key, long Value)[] values) =>
+        SetRawField(name, "{" + string.Join(",", values.Select(v => Quote(v.Key) + ":" + v.Value.ToString(System.Globalization.CultureInfo.InvariantCulture))) + "}");
+
     private void SetRawField(string name, string json)
     {
         int index = extraFields.FindIndex(f => f.Key == name);

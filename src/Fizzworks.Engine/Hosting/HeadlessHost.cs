@@ -96,7 +96,7 @@ public sealed class HeadlessHost
 
     /// <summary>
     /// Runs a replay file as the input, its frame 1 being the next frame, up to its last line (the end line
-    /// included); then <see cref="Input"/> takes over where the file left the pointer and the screen size.
+    /// included); then <see cref="Input"/> takes over where the file left the pointer, the fingers and the screen size.
     /// </summary>
     public void Play(ReplayFile file)
     {
@@ -121,6 +121,13 @@ public sealed class HeadlessHost
                 else
                 {
                     Input.Release(last.PointerPosition.X, last.PointerPosition.Y);
+                }
+
+                Input.SetTouches();
+                for (int i = 0; i < Math.Min(last.TouchCount, InputState.MaxTouches); i++)
+                {
+                    var touch = last.GetTouch(i);
+                    Input.TouchDown(last.GetTouchId(i), touch.X, touch.Y);
                 }
             }
         }

@@ -19,6 +19,7 @@ public sealed class RecordingInputDevice : IInputDevice, IDisposable
     private readonly IInputDevice inner;
     private readonly ReplayWriter writer;
     private readonly Log? log;
+    private readonly ReplayTouches touches = new();
     private Vector2 reference;
     private bool down;
     private ulong keys;
@@ -49,15 +50,18 @@ public sealed class RecordingInputDevice : IInputDevice, IDisposable
         var raw = inner.Read();
         Write(raw);
 
-        return new InputState
+        var column = PortraitColumn.For(new Vector2(width, height));
+        var state = new InputState
         {
-            PointerPosition = PortraitColumn.For(new Vector2(width, height)).ReferenceToScreen(reference),
+            PointerPosition = column.ReferenceToScreen(reference),
             PointerDown = down,
             ScreenWidth = width,
             ScreenHeight = height,
             ScrollDelta = ReplayWriter.Quantize(raw.ScrollDelta),
             KeysDown = keys,
         };
+        touches.WriteTo(ref state, column);
+        return state;
     }
 
     /// <summary>Follows the input's state and writes each change; once the file has failed, only follows.</summary>
@@ -85,6 +89,8 @@ public sealed class RecordingInputDevice : IInputDevice, IDisposable
             Emit(new ReplayEvent(Frame, ReplayEventKind.Move, reference));
         }
 
+        WriteTouches(raw, PortraitColumn.For(new Vector2(width, height)));
+
         ulong changed = raw.KeysDown ^ keys;
         if (changed != 0)
         {
@@ -109,6 +115,50 @@ public sealed class RecordingInputDevice : IInputDevice, IDisposable
         {
             // A process killed without its quit step still leaves most of the session on disk.
             Flush();
+        }
+    }
+
+    /// <summary>
+    /// Lifted fingers first, then the moved and new ones in the order the device lists them, so a frame that
+    /// swaps one finger for another never holds more than a state keeps. Only fingers a state keeps, with an
+    /// id a file can hold, are followed.
+    /// </summary>
+    private void WriteTouches(in InputState raw, PortraitColumn column)
+    {
+        for (int i = touches.Count - 1; i >= 0; i--)
+        {
+            int id = touches.GetId(i);
+            if (raw.FindTouch(id) < 0)
+            {
+                touches.Up(id);
+                Emit(new ReplayEvent(Frame, ReplayEventKind.TouchUp, Finger: id));
+            }
+        }
+
+        int kept = Math.Min(raw.TouchCount, InputState.MaxTouches);
+        for (int i = 0; i < kept; i++)
+        {
+            int id = raw.GetTouchId(i);
+            if (id < 0 || raw.FindTouch(id) != i)
+            {
+                continue;
+            }
+
+            var point = column.ScreenToReference(raw.GetTouch(i));
+            var rounded = new Vector2(ReplayWriter.Quantize(point.X), ReplayWriter.Quantize(point.Y));
+            int at = touches.IndexOf(id);
+            if (at < 0)
+            {
+                if (touches.Down(id, rounded))
+                {
+                    Emit(new ReplayEvent(Frame, ReplayEventKind.TouchDown, rounded, Finger: id));
+                }
+            }
+            else if (touches.GetPosition(at) != rounded)
+            {
+                touches.Move(id, rounded);
+                Emit(new ReplayEvent(Frame, ReplayEventKind.TouchMove, rounded, Finger: id));
+            }
         }
     }
 

@@ -1,6 +1,6 @@
 namespace Fizzworks.Engine.Input;
 
-/// <summary>What one line of a replay file does; the word in the file is the name in lower case.</summary>
+/// <summary>What one line of a replay file does; the word in the file is the name in lower case (the touch kinds are <c>touch ID down|move|up</c>).</summary>
 public enum ReplayEventKind
 {
     /// <summary>Pointer goes down at X, Y.</summary>
@@ -27,4 +27,13 @@ public enum ReplayEventKind
 
     /// <summary>The run stops after this frame.</summary>
     End,
+
+    /// <summary>Finger <see cref="ReplayEvent.Finger"/> touches the screen at X, Y.</summary>
+    TouchDown,
+
+    /// <summary>A finger on the screen moves to X, Y.</summary>
+    TouchMove,
+
+    /// <summary>A finger lifts where it last was.</summary>
+    TouchUp,
 }

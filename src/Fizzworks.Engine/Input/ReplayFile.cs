@@ -13,12 +13,18 @@ namespace Fizzworks.Engine.Input;
 /// 121 move 560 1500
 /// 130 release 600 1200
 /// 200 key Escape
+/// 250 touch 0 down 540 1650   # a finger, told apart from the others by its id
+/// 251 touch 0 move 560 1500
+/// 260 touch 0 up
 /// 300 end
 /// </code>
-/// A file that would not replay as written (frames going back, a release with no press before it, two
-/// pointer changes on one frame that the game could never see) is refused with the line and the reason.
+/// A file that would not replay as written (frames going back, a release with no press before it, a finger
+/// lifting that never touched, two pointer changes on one frame that the game could never see) is refused
+/// with the line and the reason.
+/// Its parts: this file, the format and the parse; ReplayFile.LineReader.cs, the line and size limits;
+/// ReplayFile.Checker.cs, the state a line must agree with.
 /// </summary>
-public sealed class ReplayFile
+public sealed partial class ReplayFile
 {
     /// <summary>Largest screen side a size line may ask for.</summary>
     public const int MaxSide = 16384;
@@ -134,7 +140,7 @@ public sealed class ReplayFile
 
             if (words.Length < 2)
             {
-                Fail($"frame {frame} has no event (press, move, release, key, keydown, keyup, scroll, size or end)");
+                Fail($"frame {frame} has no event (press, move, release, key, keydown, keyup, scroll, size, touch or end)");
             }
 
             previousFrame = frame;
@@ -189,13 +195,51 @@ public sealed class ReplayFile
                         break;
                     }
 
+                case "touch":
+                    {
+                        if (args.Length < 2)
+                        {
+                            Fail("touch needs a finger id and down X Y, move X Y or up");
+                        }
+
+                        int finger = ParseFinger(args[0], Fail);
+                        string phase = args[1];
+                        var kind = phase switch
+                        {
+                            "down" => ReplayEventKind.TouchDown,
+                            "move" => ReplayEventKind.TouchMove,
+                            "up" => ReplayEventKind.TouchUp,
+                            _ => ReplayEventKind.End,
+                        };
+                        if (kind == ReplayEventKind.End)
+                        {
+                            Fail($"a touch goes down, move or up, got '{Quote(phase)}'");
+                        }
+
+                        var rest = args[2..];
+                        var position = Vector2.Zero;
+                        if (kind == ReplayEventKind.TouchUp)
+                        {
+                            ExpectCount("touch up", rest, 0, "nothing", Fail);
+                        }
+                        else
+                        {
+                            ExpectCount(kind == ReplayEventKind.TouchDown ? "touch down" : "touch move", rest, 2, "X and Y", Fail);
+                            position = new Vector2(ParseCoordinate("X", rest[0], Fail), ParseCoordinate("Y", rest[1], Fail));
+                        }
+
+                        checker.Touch(kind, finger, frame, lineNumber);
+                        events.Add(new ReplayEvent(frame, kind, position, Line: lineNumber, Finger: finger));
+                        break;
+                    }
+
                 case "end":
                     ExpectCount(word, args, 0, "nothing", Fail);
                     endFrame = frame;
                     endLine = lineNumber;
                     break;
                 default:
-                    Fail($"unknown event '{Quote(word)}' (expected press, move, release, key, keydown, keyup, scroll, size or end)");
+                    Fail($"unknown event '{Quote(word)}' (expected press, move, release, key, keydown, keyup, scroll, size, touch or end)");
                     break;
             }
         }
@@ -235,6 +279,16 @@ public sealed class ReplayFile
         return (float)value;
     }
 
+    private static int ParseFinger(string text, Action<string> fail)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value))
+        {
+            fail($"a finger id is a whole number from 0 to {int.MaxValue}, got '{Quote(text)}'");
+        }
+
+        return value;
+    }
+
     private static int ParseSide(string what, string text, Action<string> fail)
     {
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value < 1 || value > MaxSide)
@@ -243,143 +297,5 @@ public sealed class ReplayFile
         }
 
         return value;
-    }
-
-    /// <summary>Hands out one line at a time, refusing a line or a whole text past the limits before holding it.</summary>
-    private sealed class LineReader
-    {
-        private readonly TextReader reader;
-        private readonly string name;
-        private readonly char[] buffer = new char[4096];
-        private readonly System.Text.StringBuilder line = new();
-        private int at;
-        private int filled;
-        private long total;
-        private bool done;
-
-        public LineReader(TextReader reader, string name)
-        {
-            this.reader = reader;
-            this.name = name;
-        }
-
-        /// <summary>1-based number of the line <see cref="Next"/> gave last.</summary>
-        public int Number { get; private set; }
-
-        public string? Next()
-        {
-            if (done)
-            {
-                return null;
-            }
-
-            line.Clear();
-            Number++;
-            while (true)
-            {
-                if (at == filled)
-                {
-                    filled = reader.Read(buffer, 0, buffer.Length);
-                    at = 0;
-                    total += filled;
-                    if (total > MaxFileBytes)
-                    {
-                        throw TooLarge(name);
-                    }
-
-                    if (filled == 0)
-                    {
-                        done = true;
-                        return line.ToString();
-                    }
-                }
-
-                int end = Array.IndexOf(buffer, '\n', at, filled - at);
-                int take = (end < 0 ? filled : end) - at;
-                if (line.Length + take > MaxLineLength)
-                {
-                    throw new ReplayFormatException(name, Number, $"the line is longer than {MaxLineLength} characters, which no replay line is");
-                }
-
-                line.Append(buffer, at, take);
-                at += take;
-                if (end >= 0)
-                {
-                    at++;
-                    return line.ToString();
-                }
-            }
-        }
-    }
-
-    /// <summary>Follows pointer and key state through the file, so a line that cannot happen is caught where it is.</summary>
-    private sealed class Checker
-    {
-        private readonly string name;
-        private readonly Dictionary<Key, int> heldSince = new();
-        private readonly Dictionary<Key, (int Frame, int Line)> keyChanged = new();
-        private int pressLine;
-        private (int Frame, int Line) pointerChanged;
-
-        public Checker(string name)
-        {
-            this.name = name;
-        }
-
-        public void Pointer(ReplayEventKind kind, int frame, int line)
-        {
-            if (kind == ReplayEventKind.Move)
-            {
-                return;
-            }
-
-            bool press = kind == ReplayEventKind.Press;
-            if (press && pressLine != 0)
-            {
-                throw new ReplayFormatException(name, line, $"press while the pointer is already down (pressed on line {pressLine})");
-            }
-
-            if (!press && pressLine == 0)
-            {
-                throw new ReplayFormatException(name, line, "release while the pointer is up (no press before it)");
-            }
-
-            if (pointerChanged.Frame == frame)
-            {
-                throw new ReplayFormatException(name, line, $"the pointer already went {(press ? "up" : "down")} on frame {frame} (line {pointerChanged.Line}); the game sees one state per frame, so put this on a later frame");
-            }
-
-            pointerChanged = (frame, line);
-            pressLine = press ? line : 0;
-        }
-
-        public void Key(ReplayEventKind kind, Key key, int frame, int line)
-        {
-            bool held = heldSince.TryGetValue(key, out int since);
-            if (kind != ReplayEventKind.KeyUp && held)
-            {
-                throw new ReplayFormatException(name, line, $"{key} is already held (keydown on line {since})");
-            }
-
-            if (kind == ReplayEventKind.KeyUp && !held)
-            {
-                throw new ReplayFormatException(name, line, $"keyup {key} while it is not held (no keydown before it)");
-            }
-
-            if (keyChanged.TryGetValue(key, out var changed) && changed.Frame == frame)
-            {
-                throw new ReplayFormatException(name, line, $"{key} already changed on frame {frame} (line {changed.Line}); the game sees one state per frame, so put this on a later frame");
-            }
-
-            keyChanged[key] = (frame, line);
-            if (kind == ReplayEventKind.KeyDown)
-            {
-                heldSince[key] = line;
-            }
-            else
-            {
-                heldSince.Remove(key);
-            }
-        }
     }
 }

@@ -5,7 +5,7 @@ namespace Fizzworks.Engine.Input;
 
 /// <summary>
 /// Feeds a <see cref="ReplayFile"/> back as the input, one frame per read: the events of frame N are applied
-/// on the N-th read, and between events the state stays as it was left. Past the last event the input stays
+/// on the N-th read, and between events the state stays as it was left (fingers stay down until their up). Past the last event the input stays
 /// as the file left it. In a window the screen size is the window's (real pointer and keys are ignored) and
 /// size lines ask the window to resize through <see cref="SizeRequested"/>; without one, size lines set the
 /// screen size the game sees.
@@ -14,6 +14,7 @@ public sealed class ReplayInputDevice : IInputDevice
 {
     private readonly IReadOnlyList<ReplayEvent> events;
     private readonly IInputDevice? window;
+    private readonly ReplayTouches touches = new();
     private int next;
     private Vector2 reference;
     private bool down;
@@ -87,6 +88,15 @@ public sealed class ReplayInputDevice : IInputDevice
                 case ReplayEventKind.Size:
                     SizeRequested?.Invoke(e.Width, e.Height);
                     break;
+                case ReplayEventKind.TouchDown:
+                    touches.Down(e.Finger, e.Position);
+                    break;
+                case ReplayEventKind.TouchMove:
+                    touches.Move(e.Finger, e.Position);
+                    break;
+                case ReplayEventKind.TouchUp:
+                    touches.Up(e.Finger);
+                    break;
             }
         }
 
@@ -97,15 +107,18 @@ public sealed class ReplayInputDevice : IInputDevice
             height = live.ScreenHeight;
         }
 
-        Last = new InputState
+        var column = PortraitColumn.For(new Vector2(width, height));
+        var state = new InputState
         {
-            PointerPosition = PortraitColumn.For(new Vector2(width, height)).ReferenceToScreen(reference),
+            PointerPosition = column.ReferenceToScreen(reference),
             PointerDown = down,
             ScreenWidth = width,
             ScreenHeight = height,
             ScrollDelta = scroll,
             KeysDown = keys,
         };
+        touches.WriteTo(ref state, column);
+        Last = state;
         return Last;
     }
 

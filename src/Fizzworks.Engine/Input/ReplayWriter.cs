@@ -108,6 +108,19 @@ public sealed class ReplayWriter : IDisposable
                 AppendWord(span, ref at, " scroll ");
                 AppendCoordinate(span, ref at, e.Position.X);
                 break;
+            case ReplayEventKind.TouchDown or ReplayEventKind.TouchMove:
+                AppendWord(span, ref at, " touch ");
+                Append(span, ref at, e.Finger);
+                AppendWord(span, ref at, e.Kind == ReplayEventKind.TouchDown ? " down " : " move ");
+                AppendCoordinate(span, ref at, e.Position.X);
+                span[at++] = ' ';
+                AppendCoordinate(span, ref at, e.Position.Y);
+                break;
+            case ReplayEventKind.TouchUp:
+                AppendWord(span, ref at, " touch ");
+                Append(span, ref at, e.Finger);
+                AppendWord(span, ref at, " up");
+                break;
             case ReplayEventKind.Size:
                 AppendWord(span, ref at, " size ");
                 Append(span, ref at, e.Width);

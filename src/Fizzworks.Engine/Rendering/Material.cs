@@ -33,6 +33,12 @@ public sealed class Material
     /// <summary>Rim light strength, for the soft glossy look of drinks.</summary>
     public float Rim { get; set; }
 
+    /// <summary>
+    /// Drawn as foam: soft, bright and bubbly, lighter towards the top of a tube (its texture's v), with
+    /// the sky's light on its rim. The renderer picks a shader of its own for it.
+    /// </summary>
+    public bool Foam { get; set; }
+
     public Material Copy(string? name = null) => new(name ?? Name, BaseColor)
     {
         Specular = Specular,
@@ -41,5 +47,6 @@ public sealed class Material
         Unlit = Unlit,
         Transparent = Transparent,
         Rim = Rim,
+        Foam = Foam,
     };
 }

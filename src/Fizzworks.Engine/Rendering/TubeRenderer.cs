@@ -26,6 +26,10 @@ public sealed class TubeRenderer : MeshRenderer
     private float radius = 0.25f;
     private int segments = 12;
     private Vector2[] section = Array.Empty<Vector2>();
+    private int ringsPerPoint = 1;
+    private float pinch;
+    private Vector3[] ringPoints = Array.Empty<Vector3>();
+    private float[] ringRadii = Array.Empty<float>();
 
     /// <summary>The section's radius where no radius per point is given.</summary>
     public float Radius
@@ -50,13 +54,43 @@ public sealed class TubeRenderer : MeshRenderer
         }
     }
 
+    /// <summary>
+    /// Rings drawn from each point to the next, 1 to 8: above 1 the tube runs smoothly through its points
+    /// (a Catmull-Rom curve) and <see cref="Pinch"/> can shape each stretch.
+    /// </summary>
+    public int RingsPerPoint
+    {
+        get => ringsPerPoint;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 8);
+            ringsPerPoint = value;
+            dirty = true;
+        }
+    }
+
+    /// <summary>
+    /// How far the tube narrows at each point, 0 to 0.9, swelling back between them: stacked puffs instead of
+    /// a smooth pipe. Needs <see cref="RingsPerPoint"/> above 1 to show.
+    /// </summary>
+    public float Pinch
+    {
+        get => pinch;
+        set
+        {
+            pinch = Math.Clamp(value, 0f, 0.9f);
+            dirty = true;
+        }
+    }
+
     /// <summary>The centre line, in the object's local frame.</summary>
     public IReadOnlyList<Vector3> Points => points;
 
     public int PointCount => points.Count;
 
     /// <summary>The most points a tube of <see cref="Segments"/> edges can draw (16-bit indices); later points are not drawn.</summary>
-    public int MaxPoints => (MeshBuilder.MaxVertices / (segments + 1)) - 2;
+    public int MaxPoints => (((MeshBuilder.MaxVertices / (segments + 1)) - 3) / ringsPerPoint) + 1;
 
     /// <summary>The mesh is rewritten often: the renderer keeps it in a buffer meant for that.</summary>
     public void MarkDynamic()
@@ -146,9 +180,11 @@ public sealed class TubeRenderer : MeshRenderer
         EnsureMesh();
         int count = Math.Min(pointCount, MaxPoints);
         points.EnsureCapacity(count);
-        if (count > ringCapacity || segments != builtSegments)
+        radii.EnsureCapacity(count);
+        int rings = RingCount(count);
+        if (rings > ringCapacity || segments != builtSegments)
         {
-            Grow(Mesh!, count);
+            Grow(Mesh!, rings);
             dirty = true;
         }
     }
@@ -165,9 +201,10 @@ public sealed class TubeRenderer : MeshRenderer
         EnsureMesh();
         var mesh = Mesh!;
         int count = Math.Min(points.Count, MaxPoints);
-        if (count > ringCapacity || segments != builtSegments)
+        int rings = RingCount(count);
+        if (rings > ringCapacity || segments != builtSegments)
         {
-            Grow(mesh, count);
+            Grow(mesh, rings);
         }
 
         if (count < 2)
@@ -179,8 +216,21 @@ public sealed class TubeRenderer : MeshRenderer
 
         var pointSpan = CollectionsMarshal.AsSpan(points)[..count];
         var radiusSpan = perPointRadii ? CollectionsMarshal.AsSpan(radii)[..count] : default;
+        if (ringsPerPoint > 1)
+        {
+            if (ringPoints.Length < rings)
+            {
+                ringPoints = new Vector3[ringCapacity];
+                ringRadii = new float[ringCapacity];
+            }
+
+            Subdivide(pointSpan, radiusSpan, rings);
+            pointSpan = ringPoints.AsSpan(0, rings);
+            radiusSpan = ringRadii.AsSpan(0, rings);
+        }
+
         TubeBuilder.WriteCapped(mesh.Positions, mesh.Normals, mesh.Uvs, pointSpan, radius, radiusSpan, section);
-        mesh.SetUsedCounts(TubeBuilder.CappedVertexCount(count, segments), TubeBuilder.CappedIndexCount(count, segments));
+        mesh.SetUsedCounts(TubeBuilder.CappedVertexCount(rings, segments), TubeBuilder.CappedIndexCount(rings, segments));
         mesh.MarkVerticesChanged();
     }
 
@@ -190,12 +240,52 @@ public sealed class TubeRenderer : MeshRenderer
     {
         // A placed copy has its own point lists already but shares its template's mesh: give it its own.
         Mesh = null;
+        ringPoints = Array.Empty<Vector3>();
+        ringRadii = Array.Empty<float>();
         ringCapacity = 0;
         builtSegments = 0;
         dirty = true;
     }
 
     protected internal override void LateUpdate() => Rebuild();
+
+    private int RingCount(int pointCount) => pointCount < 2 ? pointCount : ((pointCount - 1) * ringsPerPoint) + 1;
+
+    /// <summary>
+    /// The rings between the points: along a Catmull-Rom curve through them (the ends held), each stretch's
+    /// radius blended between its two points and narrowed by <see cref="Pinch"/> towards both.
+    /// </summary>
+    private void Subdivide(ReadOnlySpan<Vector3> source, ReadOnlySpan<float> sourceRadii, int rings)
+    {
+        int k = ringsPerPoint;
+        int n = source.Length;
+        for (int j = 0; j < n - 1; j++)
+        {
+            var p0 = source[Math.Max(j - 1, 0)];
+            var p1 = source[j];
+            var p2 = source[j + 1];
+            var p3 = source[Math.Min(j + 2, n - 1)];
+            float r1 = sourceRadii.IsEmpty ? radius : sourceRadii[j];
+            float r2 = sourceRadii.IsEmpty ? radius : sourceRadii[j + 1];
+            for (int s = 0; s < k; s++)
+            {
+                float t = (float)s / k;
+                float swell = MathF.Sin(MathF.PI * t);
+                ringPoints[(j * k) + s] = CatmullRom(p0, p1, p2, p3, t);
+                ringRadii[(j * k) + s] = (r1 + ((r2 - r1) * t)) * (1f - (pinch * (1f - (swell * swell))));
+            }
+        }
+
+        ringPoints[rings - 1] = source[n - 1];
+        ringRadii[rings - 1] = (sourceRadii.IsEmpty ? radius : sourceRadii[n - 1]) * (1f - pinch);
+    }
+
+    private static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
+    {
+        float t2 = t * t;
+        float t3 = t2 * t;
+        return 0.5f * ((2f * p1) + ((p2 - p0) * t) + (((2f * p0) - (5f * p1) + (4f * p2) - p3) * t2) + (((3f * p1) - p0 - (3f * p2) + p3) * t3));
+    }
 
     private void UsePerPointRadii()
     {
@@ -220,7 +310,7 @@ public sealed class TubeRenderer : MeshRenderer
         }
     }
 
-    /// <summary>Room for at least <paramref name="count"/> points, doubling, with the indices for all of it written once.</summary>
+    /// <summary>Room for at least <paramref name="count"/> rings, doubling, with the indices for all of it written once.</summary>
     private void Grow(Mesh mesh, int count)
     {
         int rings = segments == builtSegments ? Math.Max(ringCapacity, MinRings) : MinRings;
@@ -229,7 +319,13 @@ public sealed class TubeRenderer : MeshRenderer
             rings *= 2;
         }
 
-        rings = Math.Min(rings, MaxPoints);
+        rings = Math.Min(rings, RingCount(MaxPoints));
+        if (ringsPerPoint > 1 && ringPoints.Length < rings)
+        {
+            ringPoints = new Vector3[rings];
+            ringRadii = new float[rings];
+        }
+
         int vertexCount = TubeBuilder.CappedVertexCount(rings, segments);
         mesh.SetData(new Vector3[vertexCount], new Vector3[vertexCount], new Vector2[vertexCount], TubeBuilder.CappedIndices(rings, segments));
         ringCapacity = rings;

@@ -95,17 +95,9 @@ public sealed partial class TweenManager
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void AdvanceTween(TweenState s, float dt)
     {
-        if (!s.Started)
+        if (!IsPastDelay(s, ref dt))
         {
-            s.DelayLeft -= dt;
-            if (s.DelayLeft > TweenState.TimeEpsilon)
-            {
-                return;
-            }
-
-            // Whatever of this frame is left after the delay counts towards the tween.
-            dt = (float)Math.Max(0d, -s.DelayLeft);
-            s.Start();
+            return;
         }
 
         double position = s.Position + dt;
@@ -139,16 +131,9 @@ public sealed partial class TweenManager
 
     private void AdvanceSequence(TweenState s, float dt)
     {
-        if (!s.Started)
+        if (!IsPastDelay(s, ref dt))
         {
-            s.DelayLeft -= dt;
-            if (s.DelayLeft > TweenState.TimeEpsilon)
-            {
-                return;
-            }
-
-            dt = (float)Math.Max(0d, -s.DelayLeft);
-            s.Start();
+            return;
         }
 
         s.Busy = true;
@@ -170,6 +155,30 @@ public sealed partial class TweenManager
         {
             Finish(s);
         }
+    }
+
+    /// <summary>
+    /// Counts a tween's or a sequence's delay down; false while it runs. The frame it runs out in starts it,
+    /// with <paramref name="dt"/> cut to what is left of the frame.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool IsPastDelay(TweenState s, ref float dt)
+    {
+        if (s.Started)
+        {
+            return true;
+        }
+
+        s.DelayLeft -= dt;
+        if (s.DelayLeft > TweenState.TimeEpsilon)
+        {
+            return false;
+        }
+
+        // Whatever of this frame is left after the delay counts towards the tween.
+        dt = (float)Math.Max(0d, -s.DelayLeft);
+        s.Start();
+        return true;
     }
 
     /// <summary>Kills first, so that a callback asking to kill or complete it again does nothing.</summary>

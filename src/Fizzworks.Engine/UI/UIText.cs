@@ -14,23 +14,17 @@ public sealed class UIText : Graphic
         RaycastTarget = false;
     }
 
-    private string? text = "";
-    private char[]? digits;
-    private int digitCount;
+    private LabelChars chars = new();
 
     /// <summary>The shown text. After <see cref="SetNumber"/> the string is made only when someone reads it.</summary>
     public string Text
     {
-        get => text ??= new string(digits!, 0, digitCount);
-        set
-        {
-            text = value ?? "";
-            digitCount = 0;
-        }
+        get => chars.Text;
+        set => chars.Text = value;
     }
 
     /// <summary>The characters to draw: the text, or the digits of the number last set.</summary>
-    public ReadOnlySpan<char> Chars => text is not null ? text.AsSpan() : digits.AsSpan(0, digitCount);
+    public ReadOnlySpan<char> Chars => chars.Chars;
 
     /// <summary>
     /// Shows a whole number without making a string: a counter that counts every frame writes its digits
@@ -39,19 +33,7 @@ public sealed class UIText : Graphic
     public void SetNumber(ulong value) => SetNumber(value, null);
 
     /// <summary>As <see cref="SetNumber(ulong)"/>, with a short fixed text before the digits (a "+" for an amount won).</summary>
-    public void SetNumber(ulong value, string? prefix)
-    {
-        int start = prefix?.Length ?? 0;
-        if (digits is null || digits.Length < start + 20)
-        {
-            digits = new char[start + 20];
-        }
-
-        prefix?.CopyTo(0, digits, 0, start);
-        value.TryFormat(digits.AsSpan(start), out int written, default, System.Globalization.CultureInfo.InvariantCulture);
-        digitCount = start + written;
-        text = null;
-    }
+    public void SetNumber(ulong value, string? prefix) => chars.SetNumber(prefix, value);
 
     /// <summary>The em size in canvas units (a Chinese character is about this tall).</summary>
     public float FontSize { get; set; } = 48f;

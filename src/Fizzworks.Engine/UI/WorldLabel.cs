@@ -16,42 +16,24 @@ namespace Fizzworks.Engine.UI;
 public sealed class WorldLabel : Component, IColorTarget, IOpacityTarget
 {
     private UIRegistry? registry;
-    private string? text = "";
-    private char[]? digits;
-    private int digitCount;
+    private LabelChars chars = new();
 
     /// <summary>The shown text. After <see cref="SetNumber"/> the string is made only when someone reads it.</summary>
     public string Text
     {
-        get => text ??= new string(digits!, 0, digitCount);
-        set
-        {
-            text = value ?? "";
-            digitCount = 0;
-        }
+        get => chars.Text;
+        set => chars.Text = value;
     }
 
     /// <summary>The characters to draw: the text, or the number last set.</summary>
-    public ReadOnlySpan<char> Chars => text is not null ? text.AsSpan() : digits.AsSpan(0, digitCount);
+    public ReadOnlySpan<char> Chars => chars.Chars;
 
     /// <summary>
     /// Shows a whole number after an optional sign ('+') without making a string: a popup that counts up
     /// writes into one buffer the label keeps.
     /// </summary>
-    public void SetNumber(char prefix, ulong value)
-    {
-        digits ??= new char[21];
-        int start = 0;
-        if (prefix != '\0')
-        {
-            digits[0] = prefix;
-            start = 1;
-        }
-
-        value.TryFormat(digits.AsSpan(start), out int written, default, System.Globalization.CultureInfo.InvariantCulture);
-        digitCount = start + written;
-        text = null;
-    }
+    public void SetNumber(char prefix, ulong value) =>
+        chars.SetNumber(prefix != '\0' ? new ReadOnlySpan<char>(in prefix) : default, value);
 
     /// <summary>The em size in world units.</summary>
     public float Size { get; set; } = 0.5f;

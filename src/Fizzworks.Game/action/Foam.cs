@@ -31,14 +31,29 @@ public sealed class Foam : StateMachine
     /// <summary>How far the drawn colour leans towards the drink's colour, 0 to 1.</summary>
     public float drinkTint = 0.3f;
 
+    /// <summary>How much each column point's radius may differ from the tube's, either way (looks only).</summary>
+    public float bumpiness;
+
+    /// <summary>Froth gushing out of the hole as the burst starts; played once per burst.</summary>
+    public ParticleSystem? burstFroth;
+
+    /// <summary>Froth dropping off the column while it collapses, emitted along it; best kept outside the foam, which hides when the collapse ends.</summary>
+    public ParticleSystem? fallFroth;
+
+    /// <summary>Froth lumps dropped per frame of the collapse.</summary>
+    public int fallFrothPerFrame = 2;
+
     public Idle idle = new();
     public Burst burst = new();
     public Fall fall = new();
 
     private readonly List<Vector3> points = new();
+    private readonly List<float> radii = new();
     private Material? material;
     private Color? drinkColor;
     private bool initialized;
+    private int frothCursor;
+    private bool frothPrimed;
 
     /// <summary>A foam starts bursting.</summary>
     public static event System.Action? OnBurst;
@@ -71,6 +86,7 @@ public sealed class Foam : StateMachine
     public void Prepare(int level)
     {
         Initialize();
+        PrimeFroth();
         float seconds = burst.initialDuration + (burst.initialDuration * burst.durationPerLevel * level);
         float height = (burst.speed.MaxValue + (level * burst.speedUpPerLevel)) * seconds;
         float spacing = MathF.Sqrt(MathF.Max(burst.pointsThreshold, 0.01f));
@@ -80,6 +96,7 @@ public sealed class Foam : StateMachine
             int count = (int)MathF.Min(estimate, int.MaxValue / 2);
             tube?.Reserve(count);
             points.EnsureCapacity(Math.Min(count, tube?.MaxPoints ?? count));
+            radii.EnsureCapacity(points.Capacity);
         }
     }
 
@@ -91,6 +108,7 @@ public sealed class Foam : StateMachine
         burst.level = level;
         SetRandomMaterial();
         StartAction(burst);
+        burstFroth?.Play();
         EnableCollider();
         OnBurst?.Invoke();
         VibrationController.Instance?.TriggerHeavyImpact();
@@ -136,6 +154,7 @@ public sealed class Foam : StateMachine
         Mover.LocalPosition = Vector3.Zero;
         mover?.ResetSweep();
         points.Clear();
+        radii.Clear();
         tube?.ClearPoints();
         AddPoint();
     }
@@ -144,7 +163,12 @@ public sealed class Foam : StateMachine
     {
         var point = Mover.LocalPosition;
         points.Add(point);
-        tube?.AddPoint(point);
+        if (tube is not null)
+        {
+            float radius = PointRadius(tube.Radius, points.Count - 1);
+            radii.Add(radius);
+            tube.AddPoint(point, radius);
+        }
     }
 
     public void UpdateLastPoint()
@@ -155,7 +179,22 @@ public sealed class Foam : StateMachine
     }
 
     /// <summary>Hands every point to the tube, which rewrites its mesh in place.</summary>
-    public void UpdatePoint() => tube?.SetPoints(CollectionsMarshal.AsSpan(points));
+    public void UpdatePoint()
+    {
+        if (tube is null)
+        {
+            return;
+        }
+
+        if (radii.Count == points.Count)
+        {
+            tube.SetPoints(CollectionsMarshal.AsSpan(points), CollectionsMarshal.AsSpan(radii));
+        }
+        else
+        {
+            tube.SetPoints(CollectionsMarshal.AsSpan(points));
+        }
+    }
 
     public void ReplacePoint(int index, Vector3 point)
     {
@@ -209,9 +248,67 @@ public sealed class Foam : StateMachine
         }
 
         material!.BaseColor = color;
+        // Drops and froth in the foam's colour, some lighter, like the column itself towards its top.
+        var spray = new ColorRange(color, Color.Lerp(color, Color.White, 0.6f));
         foreach (var system in particles)
         {
-            system.StartColor = color;
+            // A range costs a draw per particle: only from a system's own random source, never the game's.
+            system.StartColor = system.Seed is null ? color : spray;
+        }
+
+        if (burstFroth is not null)
+        {
+            burstFroth.StartColor = spray;
+        }
+
+        if (fallFroth is not null)
+        {
+            fallFroth.StartColor = spray;
+        }
+    }
+
+    /// <summary>Point <paramref name="index"/>'s radius: the tube's, swollen or shrunk by a fixed hash of the index.</summary>
+    private float PointRadius(float radius, int index)
+    {
+        // Not the scene's random source: how the foam looks must not move the game's dice.
+        uint h = (uint)index * 2654435761u;
+        h ^= h >> 15;
+        h *= 2246822519u;
+        h ^= h >> 13;
+        float noise = ((h & 0xFFFF) / 65535f * 2f) - 1f;
+        // The foot spreads out of the hole.
+        return index == 0 ? radius * 1.25f : radius * (1f + (bumpiness * noise));
+    }
+
+    /// <summary>The cap turns slowly and breathes while the foam is up, and shrinks into itself as it collapses.</summary>
+    private void AnimateCap(float scale)
+    {
+        if (moverRenderer is null || moverRenderer.Transform == Mover)
+        {
+            return;
+        }
+
+        float time = (float)GameTime;
+        var cap = moverRenderer.Transform;
+        cap.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, time * 1.3f);
+        float breath = 1f + (0.05f * MathF.Sin(time * 11f));
+        cap.LocalScale = new Vector3(breath, 1f / breath, breath) * scale;
+    }
+
+    /// <summary>A few lumps of froth drop off the collapsing column, from points spread along it.</summary>
+    private void DropFroth()
+    {
+        if (fallFroth is null || points.Count < 2)
+        {
+            return;
+        }
+
+        var node = fallFroth.Transform;
+        for (int i = 0; i < fallFrothPerFrame; i++)
+        {
+            frothCursor = (frothCursor + 7) % points.Count;
+            node.Position = Transform.TransformPoint(points[frothCursor]);
+            fallFroth.Emit(1);
         }
     }
 
@@ -244,6 +341,7 @@ public sealed class Foam : StateMachine
         }
 
         points.Clear();
+        radii.Clear();
         tube?.ClearPoints();
         AddPoint();
         burst.foam = this;
@@ -254,6 +352,28 @@ public sealed class Foam : StateMachine
         StartAction(idle);
         DisableCollider();
         Deactivate();
+    }
+
+    /// <summary>
+    /// The froth systems are emitted into by hand, which their own pools do not foresee: fill their room
+    /// once, so no collapse allocates. Only seeded ones, whose draws leave the game's random source alone.
+    /// </summary>
+    private void PrimeFroth()
+    {
+        if (frothPrimed)
+        {
+            return;
+        }
+
+        frothPrimed = true;
+        foreach (var system in (ReadOnlySpan<ParticleSystem?>)[burstFroth, fallFroth])
+        {
+            if (system?.Seed is not null)
+            {
+                system.Emit(system.MaxParticles);
+                system.Clear(withChildren: false);
+            }
+        }
     }
 
     /// <summary>Waiting in the hole, hidden.</summary>
@@ -328,6 +448,7 @@ public sealed class Foam : StateMachine
             position.X += currentAmplitude * MathF.Sin((float)owner.GameTime * currentFrequency);
             position.Y += rise * owner.DeltaTime;
             top.Position = position;
+            owner.AnimateCap(1f);
 
             var local = top.LocalPosition;
             var points = owner.points;
@@ -389,6 +510,8 @@ public sealed class Foam : StateMachine
             }
 
             owner.UpdatePoint();
+            owner.AnimateCap(duration > 0f ? 0.7f + (0.3f * Math.Clamp(currentTime / duration, 0f, 1f)) : 1f);
+            owner.DropFroth();
         }
 
         public override void Stop()

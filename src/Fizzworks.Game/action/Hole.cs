@@ -1,7 +1,5 @@
 using System.Numerics;
 using Fizzworks.Engine.Mathematics;
-using Fizzworks.Engine.Particles;
-using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.Routines;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Game.Board;
@@ -14,8 +12,9 @@ namespace Fizzworks.Game.ActionPhase;
 /// over the hole and tilt towards it (1 s), pour into it while its liquid rises (1 s), a mint candy comes
 /// with them, and a quarter of a second after the pour the foam bursts: the higher the drinks and the more
 /// of them, the stronger. The drinks stay board items; <see cref="Reset"/> sends them home.
+/// Its parts: this file, the pour; Hole.Parts.cs, its liquid fill and its mint candy.
 /// </summary>
-public sealed class Hole : Component
+public sealed partial class Hole : Component
 {
     /// <summary>Length of the gather and of the pour, seconds.</summary>
     public float phaseTime = 1f;
@@ -263,6 +262,7 @@ public sealed class Hole : Component
         }
 
         mentos.PlayPs();
+        liquidFill.PlayFizz();
         OnLiquid?.Invoke();
         if (Item.IsAlive(drinks[0]))
         {
@@ -286,6 +286,7 @@ public sealed class Hole : Component
         }
 
         mentos.StopPs();
+        liquidFill.StopFizz();
         yield return Wait.Seconds(burstDelay);
 
         if (drinks.Count > 0 && foam is not null)
@@ -342,111 +343,4 @@ public sealed class Hole : Component
 
     private static Drink? AsLiveDrink(Cell cell) =>
         !cell.IsFree && cell.Child is Drink drink && Item.IsAlive(drink) ? drink : null;
-
-
-    /// <summary>The liquid surface inside the hole, rising from empty to full during the pour.</summary>
-    public sealed class LiquidFill : ISceneRecord
-    {
-        public MeshRenderer? liquid;
-
-        /// <summary>Local position of the surface when the hole is empty.</summary>
-        public Vector3 from;
-
-        /// <summary>Local position of the surface when the hole is full.</summary>
-        public Vector3 to;
-
-        public void SetMaterial(Material? material)
-        {
-            if (liquid is not null && material is not null)
-            {
-                liquid.Material = material;
-            }
-        }
-
-        public void Animate(float normalizedValue)
-        {
-            if (liquid is null)
-            {
-                return;
-            }
-
-            float v = Math.Clamp(normalizedValue, 0f, 1f);
-            liquid.Transform.LocalPosition = from + ((to - from) * v);
-        }
-
-        public void Reset()
-        {
-            if (liquid is not null)
-            {
-                liquid.Transform.LocalPosition = from;
-            }
-        }
-    }
-
-    /// <summary>The mint candy brought to the hole with the drinks; hidden while the hole is idle.</summary>
-    public sealed class Mentos : ISceneRecord
-    {
-        public Transform? transform;
-        public ParticleSystem? mentosPs;
-        public Vector3 initialPosition;
-
-        /// <summary>The candy's world up direction at rest (a direction, not angles).</summary>
-        public Vector3 initialRotation = Vector3.UnitY;
-
-        private bool initialized;
-
-        /// <summary>Height of the candy's pouring point inside it, where its particles leave.</summary>
-        public float PouringPointOffset => mentosPs?.Transform.LocalPosition.Y ?? 0f;
-
-        public void Initialize()
-        {
-            if (initialized || transform is null)
-            {
-                return;
-            }
-
-            initialized = true;
-            initialPosition = transform.Position;
-            initialRotation = transform.Up;
-            transform.GameObject.SetActive(false);
-        }
-
-        public void MoveFromInitialPositionTo(Vector3 position, Vector3 forward, float t)
-        {
-            if (transform is null)
-            {
-                return;
-            }
-
-            Show();
-            float s = Math.Clamp(t, 0f, 1f);
-            transform.Position = initialPosition + ((position - initialPosition) * s);
-            SetUp(transform, initialRotation + ((forward - initialRotation) * s));
-        }
-
-        public void PlayPs() => mentosPs?.Play();
-
-        public void StopPs() => mentosPs?.Stop();
-
-        public void Reset()
-        {
-            if (transform is null)
-            {
-                return;
-            }
-
-            StopPs();
-            transform.Position = initialPosition;
-            SetUp(transform, initialRotation);
-            transform.GameObject.SetActive(false);
-        }
-
-        private void Show()
-        {
-            if (!transform!.GameObject.ActiveSelf)
-            {
-                transform.GameObject.SetActive(true);
-            }
-        }
-    }
 }

@@ -57,6 +57,37 @@ public sealed partial class MergeSystem
         return false;
     }
 
+    /// <summary>Whether the item is on its way into a cell, released or sent.</summary>
+    public bool IsOnItsWay(Item item)
+    {
+        foreach (var release in pending)
+        {
+            if (release.Item == item)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Sends an item that stands in a cell over to a free cell, as a release there would: the cell is
+    /// reserved until it lands, and a pick on the way takes it over. False when either is not ready for it.
+    /// </summary>
+    public bool SendToCell(Item item, Cell target, float duration)
+    {
+        if (!Item.IsAlive(item) || item.Cell is null || item == PickedItem || IsOnItsWay(item)
+            || target == item.Cell || target.Child is not null || target.IsLocked || target.IsReserved)
+        {
+            return false;
+        }
+
+        var move = StartPending(item, target, null);
+        item.MoveTo(target.Position, duration, move.Complete);
+        return true;
+    }
+
     /// <summary>
     /// Lands every released item now, as if its move had ended: merges happen, moves attach. The action
     /// calls it before the holes gather, so no hole takes a drink that a merge is about to destroy.

@@ -26,6 +26,9 @@ public sealed partial class MergeSystem : GameBehaviour
     public float pickedItemOffset = 1f;
     public float responsiveness = 0.1f;
 
+    /// <summary>Shows where the carried item will land (set by the composition; the system itself does not need it).</summary>
+    public LandingPreview? landingPreview;
+
     /// <summary>The crate's template, for crates knocked off the rows by the foam.</summary>
     public Item? boxPrefab;
 

@@ -9,7 +9,8 @@ namespace Fizzworks.Game.Board;
 /// <summary>
 /// The first-run tutorial, one object per run: buys the player a drink, points at the start button until
 /// the first action has played, grants gold and points at the buy button, then shows a drag onto an equal
-/// drink until two items merge. <see cref="Stop"/> ends a run at any step and leaves the HUD as the game
+/// drink until two items merge; a merged drink that did not end beside a hole glides over to one, so the start
+/// button it hands back has a drink to pour. <see cref="Stop"/> ends a run at any step and leaves the HUD as the game
 /// wants it: hints hidden, listeners gone, start and home buttons usable.
 /// </summary>
 /// <remarks>
@@ -28,6 +29,9 @@ public sealed class MergeTutorial
     public const float StepPause = 0.5f;
     public const ulong GiftedGold = 50;
 
+    /// <summary>Seconds the merged drink takes to glide over beside the hole.</summary>
+    public const float GlideToHole = 0.35f;
+
     private readonly LevelController levels;
     private readonly MergeSystem? merge;
     private readonly HUD? hud;
@@ -36,6 +40,7 @@ public sealed class MergeTutorial
     private bool isItemBought;
     private bool isItemsMerged;
     private bool isStopped;
+    private Item? merged;
 
     public MergeTutorial(LevelController levels)
     {
@@ -152,6 +157,17 @@ public sealed class MergeTutorial
                 }
 
                 yield return Wait.NextFrame;
+            }
+
+            // Either drink may be dropped on the other; the merged one must end beside a hole, or the start
+            // button the tutorial hands back would have nothing to pour and would grey out unexplained.
+            if (merged is not null && merge is not null && !IsAtAHole(merged) && FreeCellAtAHole() is { } spot
+                && merge.SendToCell(merged, spot, GlideToHole))
+            {
+                while (merge.IsOnItsWay(merged))
+                {
+                    yield return Wait.NextFrame;
+                }
             }
 
             CurrentStep = Step.Completed;
@@ -282,5 +298,9 @@ public sealed class MergeTutorial
 
     private void HandleItemBought(Item item) => isItemBought = true;
 
-    private void HandleMerge(Item item) => isItemsMerged = true;
+    private void HandleMerge(Item item)
+    {
+        isItemsMerged = true;
+        merged = item;
+    }
 }

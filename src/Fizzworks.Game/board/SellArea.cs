@@ -1,6 +1,10 @@
+using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.Physics;
+using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.Tweens;
+using Fizzworks.Engine.UI;
+using Fizzworks.Game.Common;
 using Fizzworks.Game.Core;
 using Fizzworks.Game.Economy;
 
@@ -8,12 +12,21 @@ namespace Fizzworks.Game.Board;
 
 /// <summary>
 /// A zone beside the board, shown while an item is carried: an item released inside it is sold for half
-/// of its price. It watches which items are inside its trigger volume.
+/// of its price. It watches which items are inside its trigger volume. Shown for a carried item, its label says
+/// what the item sells for; shown for the last item on the board, it refuses it and says so.
 /// </summary>
 public sealed class SellArea : Component
 {
     public IOpacityTarget? canvasGroup;
     public float fadeDuration = 0.5f;
+
+    /// <summary>Says the carried item's price, or why the area will not take it.</summary>
+    public WorldLabel? label;
+
+    /// <summary>The panel's material: its colour says whether the area takes the item.</summary>
+    public Material? panel;
+    public Color acceptColor = new(0.45f, 0.86f, 0.5f);
+    public Color refuseColor = new(0.62f, 0.6f, 0.66f);
 
     private readonly List<Item> items = new();
     private Action? hideNow;
@@ -22,6 +35,15 @@ public sealed class SellArea : Component
     public MergeSystem? MergeSystem { get; private set; }
 
     public IReadOnlyList<Item> Items => items;
+
+    /// <summary>False while shown for an item it must not take (the last one on the board).</summary>
+    public bool IsAccepting { get; private set; } = true;
+
+    /// <summary>What the label shows now.</summary>
+    public string Caption => label?.Text ?? "";
+
+    /// <summary>Half of the item's price, rounded down.</summary>
+    public ulong PriceOf(Item item) => MergeSystem is { } system ? system.GetPrice(item.Level) / 2 : 0;
 
     public void Initialize(MergeSystem mergeSystem) => MergeSystem = mergeSystem;
 
@@ -45,6 +67,26 @@ public sealed class SellArea : Component
         {
             Item.OnDestroyed -= RemoveItem;
         }
+    }
+
+    /// <summary>Shows the area for the carried item: its price, or that it is refused.</summary>
+    public void Show(Item item, bool accepts)
+    {
+        IsAccepting = accepts;
+        var texts = TextTable.For(Scene);
+        if (label is not null)
+        {
+            label.Text = accepts ? texts.Format(TextKeys.SellPrice, PriceOf(item)) : texts[TextKeys.SellLastItem];
+            label.Size = accepts ? 0.7f : 0.5f;
+        }
+
+        if (panel is not null)
+        {
+            var tint = accepts ? acceptColor : refuseColor;
+            panel.BaseColor = tint with { A = panel.BaseColor.A };
+        }
+
+        Show();
     }
 
     public void Show()
@@ -133,12 +175,12 @@ public sealed class SellArea : Component
     internal void SellIfInside(Item item)
     {
         // A crate unpacked by the same release is gone already: it is not sold as well.
-        if (!items.Contains(item) || item.IsDestructed || MergeSystem is not { } system)
+        if (!IsAccepting || !items.Contains(item) || item.IsDestructed || MergeSystem is null)
         {
             return;
         }
 
-        CurrencyController.Instance?.Gold.Add(system.GetPrice(item.Level) / 2);
+        CurrencyController.Instance?.Gold.Add(PriceOf(item));
         item.Destruct();
     }
 }

@@ -25,6 +25,10 @@ public static class TextKeys
     public const string TutorialStart = "tutorial.start";
     public const string TutorialBuy = "tutorial.buy";
     public const string TutorialMerge = "tutorial.merge";
+    public const string StartNeedsDrink = "board.start_needs_drink";
+    public const string CrateHint = "board.crate_hint";
+    public const string SellPrice = "board.sell_price";
+    public const string SellLastItem = "board.sell_last_item";
     public const string TapToPlay = "menu.tap_to_play";
     public const string Loading = "menu.loading";
     public const string SettingsTitle = "settings.title";
@@ -53,6 +57,10 @@ public static class TextKeys
         [TutorialStart] = 0,
         [TutorialBuy] = 0,
         [TutorialMerge] = 0,
+        [StartNeedsDrink] = 0,
+        [CrateHint] = 0,
+        [SellPrice] = 1,
+        [SellLastItem] = 0,
         [TapToPlay] = 0,
         [Loading] = 0,
         [SettingsTitle] = 0,

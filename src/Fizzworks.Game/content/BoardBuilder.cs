@@ -19,7 +19,8 @@ public static class BoardBuilder
     public const float BaseHeight = 0.32f;
     public const float CoverHeight = 0.3f;
     public const int SellAreaLayer = 9;
-    public const float SellVolumeDepth = 6f;
+    /// <summary>How far the sell volume's footprint stays inside the pad: about a carried item's radius.</summary>
+    public const float SellVolumeInset = 0.3f;
 
     private static readonly Color CoverColor = new(0.5f, 0.4f, 0.5f);
     private static readonly Color LockGold = new(1f, 0.79f, 0.28f);
@@ -49,6 +50,7 @@ public static class BoardBuilder
         slab.AddComponent(new MeshRenderer(MeshBuilder.RoundedBox(new Vector3(width, BaseHeight, nearEdge - farEdge), 0.3f, 3), palette.Board));
 
         var tileMesh = MeshBuilder.RoundedBox(new Vector3(layout.TileSize, TileHeight, layout.TileSize), 0.12f, 2);
+        var glowMesh = MeshBuilder.RoundedRectangle(layout.TileSize, layout.TileSize, 0.16f);
         // A tile's shadow is a thin line on the base: a plain box casts the same, and all tiles cast in one draw.
         var tileShadow = MeshBuilder.Box(new Vector3(layout.TileSize, TileHeight, layout.TileSize));
         int count = layout.CellCount;
@@ -65,6 +67,16 @@ public static class BoardBuilder
             var cell = scene.CreateObject($"Cell {i}", board.Transform);
             cell.Transform.Position = position;
             cells[i] = cell.AddComponent<Cell>();
+
+            // Just over the tile's top, drawn only while lit; its own material, so each cell takes its own tint.
+            var glow = scene.CreateObject("Glow", cell.Transform);
+            glow.Transform.LocalPosition = new Vector3(0f, 0.012f, 0f);
+            var glowRenderer = glow.AddComponent(new MeshRenderer(glowMesh, new Material($"Cell Glow {i}", Color.White) { Unlit = true, Transparent = true })
+            {
+                CastShadows = false,
+                ReceiveShadows = false,
+            });
+            cell.AddComponent(new CellHighlight { glow = glowRenderer });
         }
 
         grid.Cells = cells;
@@ -73,7 +85,10 @@ public static class BoardBuilder
         return grid;
     }
 
-    /// <summary>The sell areas: a see-through standing panel with a stack of coins, and a trigger volume round it.</summary>
+    /// <summary>
+    /// The sell areas: a see-through pad lying in front of the board, clear of the HUD's buttons, with a
+    /// stack of coins and a label that says what the carried item sells for; a trigger volume over it.
+    /// </summary>
     public static SellArea[] CreateSellAreas(Scene scene, GameData.BoardLayout layout, float pickedItemOffset)
     {
         var areas = new SellArea[layout.SellAreas.Count];
@@ -84,48 +99,64 @@ public static class BoardBuilder
             root.Layer = SellAreaLayer;
             root.Transform.Position = data.Center;
 
-            // The carried item floats pickedItemOffset above the pointer's point on the board, so it is seen
-            // over the panel while that point lies well behind it: the volume reaches far back.
-            float volumeHeight = Math.Max(data.Size.Y, pickedItemOffset + 1f);
+            // The carried item floats pickedItemOffset straight above the pointer's point, so over the pad it
+            // is inside a volume as tall as that. Its footprint is the pad's shrunk by about an item's
+            // radius: an item's collider then meets it when the item's foot, the landing point, is on the pad.
+            float volumeHeight = pickedItemOffset + 2f;
             root.AddComponent(new BoxCollider
             {
                 IsTrigger = true,
-                Center = new Vector3(0f, volumeHeight / 2f, -SellVolumeDepth / 2f + 1f),
-                Size = new Vector3(data.Size.X, volumeHeight, SellVolumeDepth),
+                Center = new Vector3(0f, volumeHeight / 2f, 0f),
+                Size = new Vector3(MathF.Max(0.2f, data.Size.X - SellVolumeInset * 2f), volumeHeight, MathF.Max(0.2f, data.Size.Y - SellVolumeInset * 2f)),
             });
 
-            var panelMaterial = new Material($"Sell Panel {i}", new Color(0.45f, 0.86f, 0.5f, 0.75f)) { Transparent = true, Specular = 0.3f, Rim = 0.25f };
+            var panelMaterial = new Material($"Sell Panel {i}", new Color(0.45f, 0.86f, 0.5f, 0.8f)) { Transparent = true, Specular = 0.3f, Rim = 0.25f };
             var coinMaterial = new Material($"Sell Coins {i}", new Color(1f, 0.82f, 0.25f)) { Transparent = true, Specular = 0.8f, Shininess = 64f };
             var panel = scene.CreateObject("Panel", root.Transform);
-            panel.Transform.LocalPosition = new Vector3(0f, data.Size.Y / 2f, 0f);
-            panel.AddComponent(new MeshRenderer(MeshBuilder.RoundedBox(new Vector3(data.Size.X, data.Size.Y, 0.12f), 0.35f, 3), panelMaterial) { CastShadows = false });
+            panel.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
+            panel.AddComponent(new MeshRenderer(MeshBuilder.RoundedBox(new Vector3(data.Size.X, 0.12f, data.Size.Y), 0.3f, 3), panelMaterial) { CastShadows = false });
 
-            var coin = MeshBuilder.Cylinder(0.42f, 0.12f, 24);
+            var coin = MeshBuilder.Cylinder(0.36f, 0.12f, 24);
+            float left = -data.Size.X / 2f + 0.75f;
             for (int c = 0; c < 3; c++)
             {
                 var piece = scene.CreateObject($"Coin {c}", root.Transform);
-                piece.Transform.LocalPosition = new Vector3(0.35f, data.Size.Y * 0.25f + c * 0.16f, 0.35f);
+                piece.Transform.LocalPosition = new Vector3(left, 0.18f + c * 0.14f, 0f);
                 piece.AddComponent(new MeshRenderer(coin, coinMaterial) { CastShadows = false });
             }
 
-            // "+" beside the coins: dropping here earns gold.
-            var plus = scene.CreateObject("Plus", root.Transform);
-            plus.Transform.LocalPosition = new Vector3(-0.75f, data.Size.Y * 0.42f, 0.4f);
-            var label = plus.AddComponent(new WorldLabel
+            // The price (or why the item is refused) across the rest of the pad, facing the camera.
+            var caption = scene.CreateObject("Caption", root.Transform);
+            caption.Transform.LocalPosition = new Vector3(0.6f, 0.3f, 0f);
+            var label = caption.AddComponent(new WorldLabel
             {
-                Text = "+",
-                Size = 1.1f,
+                Text = "",
+                Size = 0.9f,
                 Color = Color.White,
                 OutlineWidth = 0.12f,
                 OutlineColor = new Color(0.16f, 0.5f, 0.22f),
+                Billboard = true,
                 DepthTest = false,
             });
 
             var look = root.AddComponent(new MaterialOpacity { Materials = new[] { panelMaterial, coinMaterial }, Labels = new[] { label } });
-            areas[i] = root.AddComponent(new SellArea { canvasGroup = look });
+            areas[i] = root.AddComponent(new SellArea { canvasGroup = look, label = label, panel = panelMaterial });
         }
 
         return areas;
+    }
+
+    /// <summary>The carried item's landing preview, with its ring (hidden until an item is carried).</summary>
+    public static LandingPreview CreateLandingPreview(Scene scene)
+    {
+        var root = scene.CreateObject("Landing Preview");
+        var ring = scene.CreateObject("Landing Ring", root.Transform);
+        var renderer = ring.AddComponent(new MeshRenderer(MeshBuilder.Ring(0.26f, 0.4f, 28), new Material("Landing Ring", Color.White) { Unlit = true, Transparent = true })
+        {
+            CastShadows = false,
+            ReceiveShadows = false,
+        });
+        return root.AddComponent(new LandingPreview { marker = renderer });
     }
 
     private static CellsGroup CreateGroup(

@@ -43,6 +43,8 @@ public static class EffectsBuilder
             // Big enough to read round the foam's top, which swallows a small puff.
             system.StartSize = new FloatRange(0.5f, 0.8f);
             system.StartSpeed = new FloatRange(4f, 7f);
+            // Foam splashes off whatever the top pops: a child, so it goes off with the cloud.
+            FoamLooks.AddPopSplash(cloud, seed: 1900 + i);
             clouds[i] = cloud.AddComponent<VisualEffect>();
         }
 

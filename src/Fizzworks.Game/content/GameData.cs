@@ -131,7 +131,9 @@ public sealed record GameData
         int InitialDestroyablesCount,
         IReadOnlyList<ProgressionController.CountRule> GiftsRules,
         IReadOnlyList<ProgressionController.CountRule> DestroyablesCountRules,
-        float CompletionDelay);
+        float CompletionDelay,
+        float DestroyablesPerLevel = 1f,
+        int TriesBeforeShortening = 3);
 
     public sealed record CurrencySettings(IntRange LevelReward, ulong AdvertisementReward, IntRange AdRewardMultiplier);
 

@@ -59,7 +59,7 @@ public static partial class GameDataLoader
         var size = sizeNode.AsArray(2);
         if (size.Count != 2)
         {
-            throw sizeNode.Error("must be two numbers [width, height]");
+            throw sizeNode.Error("must be two numbers [width, depth]");
         }
 
         var area = new GameData.SellAreaData(node.Vector3("center"), new System.Numerics.Vector2(size[0].AsFloat(min: 0.1f), size[1].AsFloat(min: 0.1f)));

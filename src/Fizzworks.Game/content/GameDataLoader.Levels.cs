@@ -36,7 +36,9 @@ public static partial class GameDataLoader
             node.Int("initialDestroyablesCount", 6),
             node.OptionalArray("giftsRules").Select(r => ReadRule(r, maxGifts)).ToList(),
             node.OptionalArray("destroyablesCountRules").Select(r => ReadRule(r, null)).ToList(),
-            node.Float("completionDelay", 1f, min: 0f, max: 10f));
+            node.Float("completionDelay", 1f, min: 0f, max: 10f),
+            node.Float("destroyablesPerLevel", 1f, min: 0f, max: 10f),
+            node.Int("triesBeforeShortening", 3, min: 0, max: 100));
         node.RejectUnknownKeys();
         return settings;
     }

@@ -54,6 +54,7 @@ public sealed class HoleBuilder
         pellets.MaxParticles = 24;
         pellets.StartSize = new FloatRange(0.15f, 0.19f);
         pellets.StartLifetime = new FloatRange(0.3f, 0.36f);
+        FoamLooks.AddCandyFizz(opening);
         // Hidden from the start so a placed level never shows it for a frame before the hole wakes.
         candy.SetActive(false);
 
@@ -61,7 +62,7 @@ public sealed class HoleBuilder
         {
             cells = cells,
             foam = foam,
-            liquidFill = new Hole.LiquidFill { liquid = fillRenderer, from = empty, to = full },
+            liquidFill = new Hole.LiquidFill { liquid = fillRenderer, from = empty, to = full, fizz = FoamLooks.AddLiquidFizz(fill, FillRadius * 0.8f, FillDomeHeight) },
             mentos = new Hole.Mentos { transform = candy.Transform, mentosPs = pellets },
             placementRadius = settings.PlacementRadius,
             placementAngleStep = settings.PlacementAngleStep,

@@ -68,7 +68,7 @@ public static class ItemTemplateBuilder
         drink.liquidPs = WorldEffects.AddLiquidStream(spout, look.Color, streamSpeed);
         // Short-lived drops: the stream ends in the hole instead of running on under the deck.
         drink.liquidPs.StartLifetime = new FloatRange(0.3f, 0.36f);
-        drink.liquidPs.StartSize = new FloatRange(0.2f, 0.26f);
+        drink.liquidPs.StartSize = new FloatRange(0.26f, 0.31f);
         return drink;
     }
 

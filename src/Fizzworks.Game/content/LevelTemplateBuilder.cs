@@ -22,7 +22,7 @@ public static class LevelTemplateBuilder
     {
         var rim = MeshBuilder.Cylinder(HoleRadius, BoardBuilder.TileHeight, 40);
         var pit = MeshBuilder.Disc(HoleRadius * 0.74f, 40);
-        var foamTop = MeshBuilder.Sphere(data.Foam.Radius * 1.2f, data.Foam.Segments, 10);
+        var foamTop = FoamLooks.CapMesh(data.Foam.Radius * 1.2f);
         var holeParts = new HoleBuilder(data.Hole, palette);
         var kinds = CreateKinds(data.Destroyables, crateItem);
         var templates = new List<Level>();
@@ -133,22 +133,34 @@ public static class LevelTemplateBuilder
         var foamObject = new GameObject("Foam");
         foamObject.Transform.SetParent(hole, worldPositionStays: false);
         foamObject.Transform.LocalPosition = new Vector3(0f, BoardBuilder.TileHeight, 0f);
-        var tube = foamObject.AddComponent(new TubeRenderer { Radius = data.Radius, Segments = data.Segments, Material = palette.Foam });
+        // Drawn through its points in stacked puffs, narrowing a little at each point.
+        var tube = foamObject.AddComponent(new TubeRenderer { Radius = data.Radius, Segments = data.Segments, Material = palette.Foam, RingsPerPoint = 3, Pinch = 0.14f });
 
         var top = new GameObject("Top") { Tag = Foam.MoverTag };
         top.Transform.SetParent(foamObject.Transform, worldPositionStays: false);
         var collider = top.AddComponent(new SphereCollider { Radius = data.Radius * 1.2f, IsTrigger = true, Enabled = false });
-        var topRenderer = top.AddComponent(new MeshRenderer(topMesh, palette.Foam));
+        // The cap on a child of its own: it turns and breathes without touching the trigger's node.
+        var cap = new GameObject("Cap");
+        cap.Transform.SetParent(top.Transform, worldPositionStays: false);
+        var topRenderer = cap.AddComponent(new MeshRenderer(topMesh, palette.Foam));
         var spray = AddSpray(top, data.Radius);
+        var bubbles = FoamLooks.AddBubbles(top, data.Radius);
+        var droplets = FoamLooks.AddDroplets(top, data.Radius);
+        var burstFroth = FoamLooks.AddBurstFroth(foamObject, data.Radius);
+        // On the hole, which stays shown: the lumps keep falling after the foam has gone.
+        var fallFroth = FoamLooks.AddFallFroth(hole.GameObject, data.Radius);
 
         return foamObject.AddComponent(new Foam
         {
             tube = tube,
             mover = collider,
             moverRenderer = topRenderer,
-            particles = new[] { spray },
+            particles = new[] { spray, bubbles, droplets },
+            burstFroth = burstFroth,
+            fallFroth = fallFroth,
             colors = data.Colors.ToArray(),
             drinkTint = data.DrinkTint,
+            bumpiness = FoamLooks.Bumpiness,
             burst = new Foam.Burst
             {
                 speed = data.Speed,

@@ -18,5 +18,5 @@ public sealed class Palette
 
     public Material HolePit { get; } = new("Hole Pit", new Color(0.16f, 0.13f, 0.2f)) { Specular = 0f };
 
-    public Material Foam { get; } = new("Foam", new Color(1f, 1f, 1f)) { Specular = 0.25f, Rim = 0.3f };
+    public Material Foam { get; } = new("Foam", new Color(1f, 1f, 1f)) { Specular = 0.25f, Rim = 0.4f, Foam = true };
 }

@@ -77,6 +77,8 @@ public static class SceneComposer
             giftsRules = data.Progression.GiftsRules.ToArray(),
             destroyablesCountRules = data.Progression.DestroyablesCountRules.ToArray(),
             completionDelay = data.Progression.CompletionDelay,
+            destroyablesPerLevel = data.Progression.DestroyablesPerLevel,
+            triesBeforeShortening = data.Progression.TriesBeforeShortening,
         });
         game.AddComponent<VibrationController>();
         game.AddComponent<IdleSystem>();
@@ -106,6 +108,7 @@ public static class SceneComposer
             },
         });
         mergeSystem.openNewItemWindow = OpenNewDrinkWindow;
+        mergeSystem.landingPreview = BoardBuilder.CreateLandingPreview(scene);
         game.AddComponent<LevelsGeneratorPrefabs>(new()
         {
             startingLevelPrefabs = data.StartingLevels.Select(i => templates[i]).ToArray(),

@@ -31,6 +31,42 @@ public static class TutorialBuilder
         hud.TutorialMaskBuy = Mask(scene, hud.Transform, "Tutorial Buy", hud.buyButton, TextTable.For(scene)[TextKeys.TutorialBuy], hand, hole);
         hud.TutorialMerge = Merge(scene, hud.Transform, hand);
         hud.HideTutorialViews();
+        AddStartHint(scene, hud);
+        AddCrateHint(scene, hud, hand);
+    }
+
+    /// <summary>
+    /// The caption a greyed-out start button shows when pressed, under the board like the other hints', one
+    /// line higher: the crate hint's caption may be up at the same time.
+    /// </summary>
+    private static void AddStartHint(Scene scene, HUD hud)
+    {
+        if (hud.StartButton is not { } button)
+        {
+            return;
+        }
+
+        var root = scene.CreateObject("Start Hint", hud.Transform);
+        root.AddComponent<UIRect>().StretchToParent();
+        root.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        Caption(scene, root.Transform, TextTable.For(scene)[TextKeys.StartNeedsDrink], new Vector2(0f, -690f));
+        var view = root.AddComponent(new TutorialView { autoPlay = false });
+        button.GameObject.AddComponent(new StartHint { button = button, caption = view });
+    }
+
+    /// <summary>The one-time hint on the first crate: a hand tapping it and a caption under the board.</summary>
+    private static void AddCrateHint(Scene scene, HUD hud, Sprite hand)
+    {
+        // The hint watches for the crate from the parent, which stays on while the view is hidden.
+        var root = scene.CreateObject("Crate Hint", hud.Transform);
+        root.AddComponent<UIRect>().StretchToParent();
+        var shown = scene.CreateObject("View", root.Transform);
+        shown.AddComponent<UIRect>().StretchToParent();
+        shown.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        Caption(scene, shown.Transform, TextTable.For(scene)[TextKeys.CrateHint], new Vector2(0f, -830f));
+        var finger = Hand(scene, shown.Transform, hand);
+        var view = shown.AddComponent(new TutorialView { autoPlay = false });
+        root.AddComponent(new CrateHint { view = view, hand = finger });
     }
 
     private static TutorialViewMask Mask(Scene scene, Transform parent, string name, HyperCasualButton? target, string text, Sprite hand, Sprite hole)

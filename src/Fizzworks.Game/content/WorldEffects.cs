@@ -22,12 +22,13 @@ public static class WorldEffects
 
     /// <summary>
     /// A stream of drink leaving a spout along the object's up (+Y, so turn the object to aim it) and falling
-    /// under gravity: round drops close enough together to read as one poured ribbon, lighter at the core.
+    /// under gravity: round drops close enough together to read as one poured ribbon of the drink's colour.
     /// </summary>
     public static ParticleSystem AddLiquidStream(GameObject host, Color color, float speed = 1.6f)
     {
         ArgumentNullException.ThrowIfNull(host);
-        var lighter = Color.Lerp(color, Color.White, 0.35f);
+        // Only a shade lighter: drops much paler than their neighbours read as a string of beads, not a pour.
+        var lighter = Color.Lerp(color, Color.White, 0.12f);
         return host.AddComponent(new ParticleSystem
         {
             PlayOnAwake = false,
@@ -39,7 +40,7 @@ public static class WorldEffects
             StartSpeed = new FloatRange(speed * 0.95f, speed * 1.05f),
             StartSize = new FloatRange(0.16f, 0.2f),
             StartColor = new ColorRange(color, lighter),
-            SizeOverLifetime = AnimationCurve.Linear(1f, 0.55f),
+            SizeOverLifetime = AnimationCurve.Linear(1f, 0.75f),
             AlphaOverLifetime = new AnimationCurve(new CurveKey(0f, 1f), new CurveKey(0.8f, 1f), new CurveKey(1f, 0f)),
             GravityModifier = 1f,
             Shape = ParticleShape.Cone(3f, 0.02f),

@@ -35,6 +35,12 @@ public sealed class ProgressionController : SingletonBehaviour<ProgressionContro
     public (int X, int Y) initialGiftsCount;
     public int initialDestroyablesCount = 6;
 
+    /// <summary>Objects a row gains per level number, past the levels with a rule of their own.</summary>
+    public float destroyablesPerLevel = 1f;
+
+    /// <summary>Tries a level's rows stay as they are; each further try takes one object off every row.</summary>
+    public int triesBeforeShortening = 3;
+
     /// <summary>Delay between reaching the target and completing the level, in real seconds.</summary>
     public float completionDelay = 1f;
 
@@ -92,10 +98,11 @@ public sealed class ProgressionController : SingletonBehaviour<ProgressionContro
         }
 
         // The level number comes from the save file and the base from the designers: neither may wrap.
-        int count = ClampedMath.Add(level, initialDestroyablesCount);
-        if (TriesCount >= 4)
+        double grown = Math.Min(Math.Round(level * (double)destroyablesPerLevel), int.MaxValue);
+        int count = ClampedMath.Add((int)grown, initialDestroyablesCount);
+        if (TriesCount > triesBeforeShortening)
         {
-            count = ClampedMath.Add(count, -(TriesCount - 3));
+            count = ClampedMath.Add(count, -(TriesCount - triesBeforeShortening));
         }
 
         return count;

@@ -9,6 +9,9 @@ public static class SaveKeys
 {
     public const string CurrentLevel = "CurrentLevel";
     public const string IsTutorialCompleted = "isTutorialCompleted";
+
+    /// <summary>The one-time hint to tap the first crate open has shown; written when it shows.</summary>
+    public const string IsCrateHintShown = "isCrateHintShown";
     public const string CurrentGiftsCount = "currentGiftsCount";
     public const string CurrentLevelIndex = "currentLevelIndex";
     public const string CurrentThemeIndex = "currentThemeIndex";

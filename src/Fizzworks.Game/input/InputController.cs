@@ -8,8 +8,10 @@ namespace Fizzworks.Game.Input;
 
 /// <summary>
 /// Turns the engine's pointer into the per-frame flags the game polls: pressed, released, held and swiped,
-/// each also split into over the interface and over the scene. Runs before every other component so the
-/// flags are fresh for the whole frame; readers never get called, they poll.
+/// each also split into over the interface and over the scene. The pointer is the first finger on a touch
+/// screen, else the mouse (the engine's <c>InputSystem</c> decides); a hold says which of the two it is.
+/// Runs before every other component so the flags are fresh for the whole frame; readers never get called,
+/// they poll.
 /// </summary>
 /// <remarks>
 /// A pointer taken away by the system (the window losing focus mid-press, a cancelled touch) counts as a
@@ -33,6 +35,7 @@ public sealed class InputController : SingletonBehaviour<InputController>
     private bool pointerUp, pointerUpOnScene, pointerUpOnUI;
     private bool pointerHeld, pointerHeldOnScene, pointerHeldOnUI;
     private bool mouseHeld, mouseHeldOnScene, mouseHeldOnUI;
+    private bool touchHeld, touchHeldOnScene, touchHeldOnUI;
     private bool swipe, swipeOnScene, swipeOnUI;
 
     public override int UpdateOrder => -1000;
@@ -78,18 +81,17 @@ public sealed class InputController : SingletonBehaviour<InputController>
 
     public bool GetPointerHeldOnUI() => pointerHeldOnUI;
 
-    /// <summary>The engine reports one pointer (mouse or first touch); it counts as the mouse here.</summary>
     public bool GetMouseHeld() => mouseHeld;
 
     public bool GetMouseHeldOnScene() => mouseHeldOnScene;
 
     public bool GetMouseHeldOnUI() => mouseHeldOnUI;
 
-    public bool GetTouchHeld() => false;
+    public bool GetTouchHeld() => touchHeld;
 
-    public bool GetTouchHeldOnScene() => false;
+    public bool GetTouchHeldOnScene() => touchHeldOnScene;
 
-    public bool GetTouchHeldOnUI() => false;
+    public bool GetTouchHeldOnUI() => touchHeldOnUI;
 
     public bool GetSwipe() => swipe;
 
@@ -214,9 +216,21 @@ public sealed class InputController : SingletonBehaviour<InputController>
         else if (input.IsPointerDown)
         {
             bool overUI = IsOverUI();
-            mouseHeld = pointerHeld = true;
-            mouseHeldOnUI = pointerHeldOnUI = overUI;
-            mouseHeldOnScene = pointerHeldOnScene = !overUI;
+            pointerHeld = true;
+            pointerHeldOnUI = overUI;
+            pointerHeldOnScene = !overUI;
+            if (input.PointerIsTouch)
+            {
+                touchHeld = true;
+                touchHeldOnUI = overUI;
+                touchHeldOnScene = !overUI;
+            }
+            else
+            {
+                mouseHeld = true;
+                mouseHeldOnUI = overUI;
+                mouseHeldOnScene = !overUI;
+            }
         }
         else if (input.PointerReleasedThisFrame)
         {
@@ -310,6 +324,7 @@ public sealed class InputController : SingletonBehaviour<InputController>
         pointerUp = pointerUpOnScene = pointerUpOnUI = false;
         pointerHeld = pointerHeldOnScene = pointerHeldOnUI = false;
         mouseHeld = mouseHeldOnScene = mouseHeldOnUI = false;
+        touchHeld = touchHeldOnScene = touchHeldOnUI = false;
         swipe = swipeOnScene = swipeOnUI = false;
     }
 }

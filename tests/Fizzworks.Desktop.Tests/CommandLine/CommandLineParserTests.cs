@@ -19,6 +19,10 @@ public class CommandLineParserTests
         { "--msaa=4", new HostOptions { Msaa = 4 } },
         { "--headless --mixdown run.wav", new HostOptions { Headless = true, MixdownPath = "run.wav" } },
         { "--headless --replay in.txt --record out.txt", new HostOptions { Headless = true, ReplayPath = "in.txt", RecordPath = "out.txt" } },
+        { "--autoplay", new HostOptions { Autoplay = true } },
+        { "--autoplay --stats", new HostOptions { Autoplay = true, Stats = true } },
+        { "--autoplay 200 --headless", new HostOptions { Autoplay = true, AutoplayLevels = 200, Headless = true } },
+        { "--autoplay=3 --player casual --report out", new HostOptions { Autoplay = true, AutoplayLevels = 3, Player = "casual", ReportDirectory = "out" } },
         {
             "--save-dir d --seed 3 --fixed-step --frames 9 --screenshot s.png --size 100X200 --stats",
             new HostOptions { SaveDirectory = "d", Seed = 3, FixedStep = true, Frames = 9, ScreenshotPath = "s.png", Width = 100, Height = 200, SizeGiven = true, Stats = true }
@@ -83,6 +87,15 @@ public class CommandLineParserTests
     [InlineData("--headless --mixdown=", "--mixdown")]
     [InlineData("--record=", "--record")]
     [InlineData("--replay a.txt --record ./a.txt", "--record and --replay name the same file")]
+    [InlineData("--autoplay 0", "--autoplay")]
+    [InlineData("--autoplay 2x", "--autoplay")]
+    [InlineData("--autoplay 3 --autoplay", "--autoplay")]
+    [InlineData("--autoplay --player", "--player")]
+    [InlineData("--autoplay --player lazy", "--player needs one of merging, buying, casual")]
+    [InlineData("--player buying", "--player")]
+    [InlineData("--report out", "--report")]
+    [InlineData("--autoplay --report=", "--report")]
+    [InlineData("--autoplay --replay in.txt", "--autoplay and --replay")]
     public void Bad_lines_fail_with_the_option_named(string line, string option)
     {
         var result = CommandLineParser.Parse(Split(line));

@@ -14,6 +14,9 @@ public sealed class ReplayFileTests
     [InlineData("7 scroll -1.5", "7 scroll -1.5")]
     [InlineData("1 size 540 960", "1 size 540 960")]
     [InlineData("1 move 0.004 -0.006", "1 move 0 -0.01")]
+    [InlineData("120 touch 0 down 540 1650", "120 touch 0 down 540 1650")]
+    [InlineData("120 touch 3 down 1 2\n121  touch 3 move 560.5 1500 # drag", "121 touch 3 move 560.5 1500")]
+    [InlineData("120 touch 2147483647 down 1 2\n130 touch 2147483647 up", "130 touch 2147483647 up")]
     public void Good_lines_read_and_write_back(string line, string written)
     {
         var file = ReplayFile.Parse(line, "t.txt");
@@ -39,9 +42,9 @@ public sealed class ReplayFileTests
     [InlineData("-3 move 1 2", 1, "a line starts with its frame number (a whole number from 1), got '-3'")]
     [InlineData("0 move 1 2", 1, "frames are counted from 1, got 0")]
     [InlineData("10 move 1 2\n9 move 1 2", 2, "frame 9 comes after frame 10: frames must not go back")]
-    [InlineData("12", 1, "frame 12 has no event (press, move, release, key, keydown, keyup, scroll, size or end)")]
-    [InlineData("12 tap 1 2", 1, "unknown event 'tap' (expected press, move, release, key, keydown, keyup, scroll, size or end)")]
-    [InlineData("12 PRESS 1 2", 1, "unknown event 'PRESS' (expected press, move, release, key, keydown, keyup, scroll, size or end)")]
+    [InlineData("12", 1, "frame 12 has no event (press, move, release, key, keydown, keyup, scroll, size, touch or end)")]
+    [InlineData("12 tap 1 2", 1, "unknown event 'tap' (expected press, move, release, key, keydown, keyup, scroll, size, touch or end)")]
+    [InlineData("12 PRESS 1 2", 1, "unknown event 'PRESS' (expected press, move, release, key, keydown, keyup, scroll, size, touch or end)")]
     [InlineData("12 press 540", 1, "press needs X and Y, got 1 value")]
     [InlineData("12 move 1 2 3", 1, "move needs X and Y, got 3 values")]
     [InlineData("12 move 1,5 2", 1, "X must be a number such as 540 or 12.5, got '1,5'")]
@@ -63,6 +66,17 @@ public sealed class ReplayFileTests
     [InlineData("1 keydown A\n2 key A", 2, "A is already held (keydown on line 1)")]
     [InlineData("2 keyup A", 1, "keyup A while it is not held (no keydown before it)")]
     [InlineData("2 keydown A\n2 keyup A", 2, "A already changed on frame 2 (line 1); the game sees one state per frame, so put this on a later frame")]
+    [InlineData("12 touch", 1, "touch needs a finger id and down X Y, move X Y or up")]
+    [InlineData("12 touch 0 tap 1 2", 1, "a touch goes down, move or up, got 'tap'")]
+    [InlineData("12 touch -1 down 1 2", 1, "a finger id is a whole number from 0 to 2147483647, got '-1'")]
+    [InlineData("12 touch 99999999999 down 1 2", 1, "a finger id is a whole number from 0 to 2147483647, got '99999999999'")]
+    [InlineData("12 touch 0 down 1", 1, "touch down needs X and Y, got 1 value")]
+    [InlineData("12 touch 0 down 1 2\n13 touch 0 up 1 2", 2, "touch up takes nothing after it, got 2 values")]
+    [InlineData("12 touch 0 move 1 2", 1, "finger 0 is not down (no touch 0 down before it)")]
+    [InlineData("12 touch 0 down 1 2\n13 touch 0 up\n14 touch 0 up", 3, "finger 0 is not down (no touch 0 down before it)")]
+    [InlineData("12 touch 0 down 1 2\n# still down\n13 touch 0 down 1 2", 3, "finger 0 is already down (touch down on line 1)")]
+    [InlineData("12 touch 0 down 1 2\n12 touch 0 up", 2, "finger 0 already changed on frame 12 (line 1); the game sees one state per frame, so put this on a later frame")]
+    [InlineData("1 touch 0 down 1 1\n1 touch 1 down 1 1\n1 touch 2 down 1 1\n1 touch 3 down 1 1\n1 touch 4 down 1 1\n2 touch 5 down 1 1", 6, "a 6th finger: at most 5 touch the screen at once")]
     public void Bad_lines_name_the_file_the_line_and_the_problem(string text, int line, string problem)
     {
         var error = Assert.Throws<ReplayFormatException>(() => ReplayFile.Parse(text, "replays/bad.txt"));

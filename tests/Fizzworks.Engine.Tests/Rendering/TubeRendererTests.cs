@@ -55,6 +55,48 @@ public class TubeRendererTests
         Assert.InRange(mesh.BoundsMax.Y, Wobble(pointCount - 1).Y, Wobble(pointCount - 1).Y + 0.3f);
     }
 
+    [Theory]
+    [InlineData(2, 0f)]
+    [InlineData(3, 0.2f)]
+    public void Rings_between_the_points_run_through_them_and_pinch_there(int ringsPerPoint, float pinch)
+    {
+        var scene = new Scene();
+        var tube = Tube(scene);
+        tube.RingsPerPoint = ringsPerPoint;
+        tube.Pinch = pinch;
+        for (int i = 0; i < 5; i++)
+        {
+            tube.AddPoint(Wobble(i));
+        }
+
+        tube.Rebuild();
+
+        var mesh = tube.Mesh!;
+        int rings = (4 * ringsPerPoint) + 1;
+        Assert.Equal(8 * 2 + (rings - 1) * 16, mesh.TriangleCount);
+        // Ring r's vertices sit after the two caps, 9 a ring; its centre is the mean of its 8 edges.
+        Vector3 Centre(int ring)
+        {
+            var sum = Vector3.Zero;
+            for (int i = 0; i < 8; i++)
+            {
+                sum += mesh.Positions[(2 + ring) * 9 + i];
+            }
+
+            return sum / 8f;
+        }
+
+        float Radius(int ring) => Vector3.Distance(mesh.Positions[(2 + ring) * 9], Centre(ring));
+
+        for (int p = 0; p < 5; p++)
+        {
+            Assert.True(Vector3.Distance(Centre(p * ringsPerPoint), Wobble(p)) < 1e-3f, $"ring {p * ringsPerPoint} is off point {p}");
+        }
+
+        Assert.Equal(0.3f * (1f - pinch), Radius(ringsPerPoint), 3);
+        Assert.True(Radius(ringsPerPoint + (ringsPerPoint / 2)) > Radius(ringsPerPoint) + (pinch > 0f ? 0.02f : -1e-3f), "the stretch between points does not swell");
+    }
+
     [Fact]
     public void Growing_point_by_point_doubles_the_room_and_then_allocates_nothing()
     {

@@ -234,6 +234,55 @@ public class FoamTests
     }
 
     [Fact]
+    public void The_eruptions_looks_leave_the_games_random_source_alone()
+    {
+        // The same eruption twice, the second without the look-only spray and froth: the game's dice must
+        // stand at the same place after both, or a tuned look would change how the game plays.
+        float NextDraw(bool looks)
+        {
+            var (host, foams) = Place();
+            var foam = foams[0];
+            if (!looks)
+            {
+                foreach (var system in foam.particles.Where(p => p.Seed is not null))
+                {
+                    system.RateOverTime = 0f;
+                }
+
+                foam.burstFroth = null;
+                foam.fallFroth = null;
+            }
+
+            foam.StartBurst(3);
+            RunUntil(host, () => !foam.IsActivated);
+            // The spray that does draw from the game's source gets a single colour: a range would cost a draw a drop.
+            Assert.All(foam.particles.Where(p => p.Seed is null), p => Assert.Equal(p.StartColor.A, p.StartColor.B));
+            return host.Scene.Random.Value;
+        }
+
+        Assert.Equal(NextDraw(looks: false), NextDraw(looks: true));
+    }
+
+    [Fact]
+    public void The_column_is_bumpy_and_its_foot_spreads_out_of_the_hole()
+    {
+        var (host, foams) = Place();
+        var foam = foams[0];
+        foam.StartBurst(4);
+        RunUntil(host, () => foam.Points.Count >= 6);
+        host.Step();
+        var tube = foam.tube!;
+        var mesh = tube.Mesh!;
+
+        // Ring radii straight from the mesh: the rings after the two caps, one ring per edge plus the seam.
+        int ring = tube.Segments + 1;
+        float RingRadius(int r) => new Vector2(mesh.Positions[(2 + r) * ring].X - mesh.Positions[(2 + r) * ring + tube.Segments / 2].X, mesh.Positions[(2 + r) * ring].Z - mesh.Positions[(2 + r) * ring + tube.Segments / 2].Z).Length() / 2f;
+        var atPoints = Enumerable.Range(1, 4).Select(p => RingRadius(p * tube.RingsPerPoint)).ToArray();
+        Assert.True(atPoints.Max() - atPoints.Min() > tube.Radius * 0.03f, $"the column is smooth: {string.Join(", ", atPoints)}");
+        Assert.True(RingRadius(0) > atPoints.Average() * 1.1f, "the foot does not spread out of the hole");
+    }
+
+    [Fact]
     public void A_rising_foam_allocates_nothing_per_frame_once_warm()
     {
         var (host, foams) = Place();

@@ -108,6 +108,9 @@ internal sealed class BoardDriver
 
     public void Drag(int fromCell, int toCell) => Drag(fromCell, AtCell(toCell));
 
+    /// <summary>A point on the first sell area's pad, where a release sells.</summary>
+    public static Vector2 OverSellArea() => OnBoard(Merge.SellAreas[0].Transform.Position);
+
     /// <summary>How many cells hold an item, and no item in two cells.</summary>
     public static int CountItemsOnBoard()
     {

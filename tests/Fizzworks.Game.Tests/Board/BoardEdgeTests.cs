@@ -10,7 +10,7 @@ namespace Fizzworks.Game.Tests.Board;
 public class BoardEdgeTests
 {
     [Fact]
-    public void The_last_item_cannot_be_sold_into_a_sell_area_still_fading_out_from_the_sale_before()
+    public void The_last_item_cannot_be_sold_and_the_sell_area_says_so_even_while_fading_out_from_the_sale_before()
     {
         using var game = new GameFixture();
         var board = Play(game, level: 2);
@@ -18,21 +18,24 @@ public class BoardEdgeTests
         var last = board.Spawn(1, 4);
         Gold.Set(0);
         var area = Merge.SellAreas[0];
-        var inArea = OnBoard(area.Transform.Position + new Vector3(0f, 0f, -1.5f));
+        var inArea = OverSellArea();
 
         board.Drag(3, inArea, settleFrames: 2);
         ulong paid = Gold.Amount;
         Assert.True(paid > 0);
 
-        // One item is left: no sell area may take it, however fast it gets there.
+        // One item is left: the sell area shows to say it will not take it, however fast it gets there.
         board.Pick(4, frames: 1);
-        Assert.False(area.GameObject.ActiveSelf);
+        Assert.True(area.GameObject.ActiveSelf);
+        Assert.False(area.IsAccepting);
+        Assert.Equal("最后一瓶饮料不能出售", area.Caption);
         board.MoveTo(inArea, frames: 4);
         board.Release(inArea);
 
         Assert.Equal(paid, Gold.Amount);
         Assert.False(last.IsDestructed);
         Assert.Same(last, Assert.Single(Merge.Items));
+        Assert.Same(last, ItemAt(4));
         Assert.Equal(1, CountItemsOnBoard());
     }
 
@@ -91,7 +94,7 @@ public class BoardEdgeTests
         using var game = new GameFixture();
         var board = Play(game, level: 2);
         var area = Merge.SellAreas[0];
-        var inArea = OnBoard(area.Transform.Position + new Vector3(0f, 0f, -1.5f));
+        var inArea = OverSellArea();
         int nearest = BoardGrid.GetIndex(BoardGrid.GetClosestCell(area.Transform.Position)!);
         var neighbour = board.Spawn(2, nearest);
         board.Spawn(2, 14);

@@ -1,5 +1,6 @@
 using Fizzworks.Engine.Save;
 using Fizzworks.Game.Board;
+using Fizzworks.Game.Content;
 using Fizzworks.Game.Core;
 using static Fizzworks.Game.Tests.Board.BoardDriver;
 
@@ -10,7 +11,8 @@ public class BoardSaveTests
     [Fact]
     public void The_board_the_open_groups_and_the_progression_come_back_and_an_unopened_crate_comes_back_as_a_crate()
     {
-        using var first = new GameFixture();
+        // Two purchases a level step, so the third purchase is a level-2 drink.
+        using var first = new GameFixture(editData: TwoPurchasesAStep);
         var board = Play(first);
         board.Spawn(3, 0);
         board.Spawn(1, 5);
@@ -25,7 +27,7 @@ public class BoardSaveTests
         CurrencyController().Save();
         first.EndRun();
 
-        using var second = new GameFixture(first.SaveDirectory);
+        using var second = new GameFixture(first.SaveDirectory, editData: TwoPurchasesAStep);
         Play(second);
         Assert.Equal(new[] { (3, 0), (1, 5), (2, 7), (1, 1), (1, 2), (2, 3) }, Merge.Items.Select(i => (i.Level, BoardGrid.GetIndex(i.Cell!))));
         Assert.IsType<BoxMergable>(ItemAt(7));
@@ -125,4 +127,6 @@ public class BoardSaveTests
     }
 
     private static Fizzworks.Game.Economy.CurrencyController CurrencyController() => Fizzworks.Game.Economy.CurrencyController.Instance!;
+
+    private static GameData TwoPurchasesAStep(GameData data) => data with { Merge = data.Merge with { ProgressIncrement = 2 } };
 }

@@ -30,8 +30,8 @@ public class BoardSessionTests
             });
             game.Assert("three drinks were bought and two merged", (3, 1), () => (bought, merged));
             game.Assert("one level-2 drink is left, in cell 1", "level 2 in cell 1", BoardText);
-            game.Assert("gold: 50 − 10 − 10 − 15 + 10 for the sale", 25UL, () => Gold.Amount);
-            game.Assert("the progression is at level 2 with one purchase", (2, 1), () => (Merge.Progress.CurrentLevel, Merge.Progress.CurrentProgress));
+            game.Assert("gold: 50 − 10 − 10 − 10 + 10 for the sale", 30UL, () => Gold.Amount);
+            game.Assert("the progression is at level 2 with no purchase yet", (2, 0), () => (Merge.Progress.CurrentLevel, Merge.Progress.CurrentProgress));
             game.Step("quitting saves", game.EndRun);
         }
 
@@ -39,7 +39,7 @@ public class BoardSessionTests
         {
             next.Step("the next run starts", () => next.Boot());
             next.Assert("the board is back", "level 2 in cell 1", BoardText);
-            next.Assert("and so are the gold and the progression", (25UL, 2, 1), () => (Gold.Amount, Merge.Progress.CurrentLevel, Merge.Progress.CurrentProgress));
+            next.Assert("and so are the gold and the progression", (30UL, 2, 0), () => (Gold.Amount, Merge.Progress.CurrentLevel, Merge.Progress.CurrentProgress));
             next.Assert("and the groups stay locked", true, () => BoardGrid.cellsGroups.All(g => g.IsLocked));
         }
 

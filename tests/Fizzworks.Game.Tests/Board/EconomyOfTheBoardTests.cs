@@ -70,7 +70,7 @@ public class EconomyOfTheBoardTests
         Gold.Set(0);
         var area = Merge.SellAreas[0];
 
-        board.Drag(3, OnBoard(area.Transform.Position + new Vector3(0f, 0f, -1.5f)));
+        board.Drag(3, OverSellArea());
 
         Assert.Equal(paid, Gold.Amount);
         Assert.Null(ItemAt(3));
@@ -94,7 +94,7 @@ public class EconomyOfTheBoardTests
 
         // Sold for 12: the gold for the price arrives while the drink still holds its cell.
         Gold.Set(8);
-        game.Step("sell the level-3 drink", () => board.Drag(19, OnBoard(Merge.SellAreas[0].Transform.Position + new Vector3(0f, 0f, -1.5f))));
+        game.Step("sell the level-3 drink", () => board.Drag(19, OverSellArea()));
         game.Assert("the sale paid and freed its cell", (20UL, (Item?)null), () => (Gold.Amount, ItemAt(19)));
         game.Assert("the button is on", (true, true), () => (Merge.IsBuyAllowed, button.isInteractive));
 
@@ -109,7 +109,7 @@ public class EconomyOfTheBoardTests
     }
 
     [Fact]
-    public void Dragging_through_the_sell_area_and_out_again_sells_nothing_and_no_sell_area_shows_on_level_1_or_with_one_item()
+    public void Dragging_through_the_sell_area_and_out_again_sells_nothing_and_no_sell_area_shows_on_level_1()
     {
         using var game = new GameFixture();
         var board = Play(game, level: 2);
@@ -117,14 +117,16 @@ public class EconomyOfTheBoardTests
         var area = Merge.SellAreas[0];
 
         board.Pick(3);
-        Assert.False(area.GameObject.ActiveSelf);
+        Assert.False(area.IsAccepting);
         board.Release(AtCell(3));
 
         board.Spawn(1, 4);
         Gold.Set(0);
         board.Pick(3);
         Assert.True(area.GameObject.ActiveSelf);
-        board.MoveTo(OnBoard(area.Transform.Position + new Vector3(0f, 0f, -1.5f)));
+        Assert.True(area.IsAccepting);
+        Assert.Equal($"出售 +{Merge.GetPrice(2) / 2}", area.Caption);
+        board.MoveTo(OverSellArea());
         Assert.Contains(item, area.Items);
         board.MoveTo(AtCell(8));
         board.Release(AtCell(8));
@@ -171,9 +173,10 @@ public class EconomyOfTheBoardTests
         var area = Merge.SellAreas[0];
 
         board.Pick(2, frames: 1);
-        board.MoveTo(OnBoard(area.Transform.Position + new Vector3(0f, 0f, -1.5f)), frames: 5);
+        board.MoveTo(OverSellArea(), frames: 5);
+        game.Host.Step(3);
         Assert.NotEmpty(area.Items);
-        board.Release(OnBoard(area.Transform.Position + new Vector3(0f, 0f, -1.5f)));
+        board.Release(OverSellArea());
 
         bool sold = Gold.Amount > 0;
         bool unpacked = ItemAt(2) is Drink;

@@ -193,6 +193,21 @@ public class TutorialTests
         game.Assert("no hint is left on the screen", (true, true, true), () => (Hud.TutorialMaskAction!.IsHidden, Hud.TutorialMaskBuy!.IsHidden, Hud.TutorialMerge!.IsHidden));
     }
 
+    [Fact]
+    public void Merging_the_drink_beside_the_hole_onto_the_corner_one_leaves_the_merged_drink_beside_the_hole()
+    {
+        using var game = new GameFixture(seed: 1);
+        game.Step("the reversed merge plays", () =>
+        {
+            game.Boot();
+            game.Host.Play(ReplayFile.Load(Path.Combine(AppContext.BaseDirectory, "replays", "tutorial-reversed-merge.txt")));
+        });
+        game.Assert("the tutorial is done", true, () => game.Levels.IsTutorialCompleted);
+        game.Assert("one level-2 drink, and it stands beside the hole", "2 in cell 1", () => $"{ItemAt(1)?.Level} in cell {BoardGrid.GetIndex(Merge.Items.Single().Cell!)}");
+        game.Assert("so start works", (true, true), () => (game.Generator.CurrentLevel!.HasDrinks(), Hud.StartButton!.isInteractive));
+        game.Assert("and the save has it there", 1, () => game.ReadSavesFromDisk().LoadArray<IMergeable.SaveData>(SaveKeys.MergeSystemItems, null)!.Single().cellIndex);
+    }
+
     /// <summary>Notes each step of the tutorial's run as it comes.</summary>
     private sealed class StepWatch : Fizzworks.Engine.SceneGraph.Component
     {

@@ -40,7 +40,7 @@ public class GameDataLoaderTests
     [InlineData("mergeSystem.progressIncrement", "0", "mergeSystem.progressIncrement", "between 1 and any")]
     [InlineData("mergeSystem.items[2].kind", "\"jar\"", "mergeSystem.items[2].kind", "\"can\" or a \"bottle\"")]
     [InlineData("mergeSystem.items", "[]", "mergeSystem.items", "at least 1 entry")]
-    [InlineData("board.sellAreas[0].size", "[4, 1, 2]", "board.sellAreas[0].size", "[width, height]")]
+    [InlineData("board.sellAreas[0].size", "[4, 1, 2]", "board.sellAreas[0].size", "[width, depth]")]
     [InlineData("interface.font", "\"../../etc/passwd\"", "interface.font", "inside the data folder")]
     [InlineData("foam.burst.speed", "[[0, 0], [1, -2]]", "foam.burst.speed", "must be above 0 somewhere")]
     [InlineData("foam.burst.speed", "[[1, 3], [0, 2]]", "foam.burst.speed", "time order")]
@@ -74,6 +74,8 @@ public class GameDataLoaderTests
     [InlineData("publisher.readyTimeout", "-1", "publisher.readyTimeout", "between 0 and 60")]
     [InlineData("foam.burst.speedUpPerLevel", "-0.5", "foam.burst.speedUpPerLevel", "between 0 and 10")]
     [InlineData("progression.completionDelay", "-1", "progression.completionDelay", "between 0 and 10")]
+    [InlineData("progression.destroyablesPerLevel", "-1", "progression.destroyablesPerLevel", "between 0 and 10")]
+    [InlineData("progression.triesBeforeShortening", "1.5", "progression.triesBeforeShortening", "whole number")]
     public void A_bad_value_names_the_file_the_path_and_the_problem(string path, string value, string reportedPath, string problem)
     {
         var json = Edit(ShippedJson, path, value);
@@ -135,7 +137,7 @@ public class GameDataLoaderTests
             Publisher = new GameData.PublisherSettings(2f),
             Hole = d.Hole with { PhaseTime = 0.8f, BurstDelay = 0.3f, ReturnDuration = 0.4f },
             Foam = d.Foam with { DurationPerLevel = 0.25f, SpeedUpPerLevel = 0.75f },
-            Progression = d.Progression with { CompletionDelay = 1.25f },
+            Progression = d.Progression with { CompletionDelay = 1.25f, DestroyablesPerLevel = 2.5f, TriesBeforeShortening = 6 },
         }).Boot();
         var level = game.Generator.CurrentLevel!;
         var hole = level.holes[0];
@@ -147,7 +149,7 @@ public class GameDataLoaderTests
         Assert.Equal((3, 0.75f), (controller.bonusRewardMultiplier, controller.bonusAdMultiplierScale));
         Assert.Equal(2f, bridge.readyTimeout);
         Assert.Equal((0.25f, 0.75f), (hole.foam!.burst.durationPerLevel, hole.foam.burst.speedUpPerLevel));
-        Assert.Equal(1.25f, ProgressionController.Instance!.completionDelay);
+        Assert.Equal((1.25f, 2.5f, 6), (ProgressionController.Instance!.completionDelay, ProgressionController.Instance.destroyablesPerLevel, ProgressionController.Instance.triesBeforeShortening));
     }
 
     /// <summary>Sets the value at a path like "a.b[2].c" (creating the last key if needed).</summary>

@@ -16,9 +16,19 @@ public class ActionRoadTests
 
     private static HUD Hud => HUD.Instance!;
 
+    /// <summary>Loads the level of three holes (index 2) and taps into it, as both three-hole tests start.</summary>
+    private static void GoToTheLevelOfThreeHoles(GameFixture game) =>
+        game.Step("go to the level of three holes", () =>
+        {
+            game.Levels.LoadLevel(2);
+            game.Host.Step();
+            game.Host.Tap(540, 1200);
+            game.Host.RunSeconds(0.5);
+        });
+
     /// <summary>Rows of the level number plus six objects on every level, whatever the shipped tuning says.</summary>
     private static GameData RowsOfLevelPlusSix(GameData data) =>
-        data with { Progression = data.Progression with { InitialDestroyablesCount = 6, DestroyablesCountRules = [] } };
+        data with { Progression = data.Progression with { InitialDestroyablesCount = 6, DestroyablesPerLevel = 1f, TriesBeforeShortening = 3, DestroyablesCountRules = [] } };
 
     [Fact]
     public void One_action_switches_the_camera_at_two_and_a_half_seconds_and_returns_half_a_second_and_a_second_after_the_foam()
@@ -80,13 +90,7 @@ public class ActionRoadTests
     {
         using var game = new GameFixture();
         var board = BoardDriver.Play(game);
-        game.Step("go to the level of three holes", () =>
-        {
-            game.Levels.LoadLevel(2);
-            game.Host.Step();
-            game.Host.Tap(540, 1200);
-            game.Host.RunSeconds(0.5);
-        });
+        GoToTheLevelOfThreeHoles(game);
         game.Assert("it has three holes", 3, () => CurrentLevel.holes.Length);
         Fizzworks.Game.Board.Item Pour(int cell) => board.Spawn(1, cell);
         Pour(0);
@@ -122,13 +126,7 @@ public class ActionRoadTests
     {
         using var game = new GameFixture();
         var board = BoardDriver.Play(game);
-        game.Step("go to the level of three holes", () =>
-        {
-            game.Levels.LoadLevel(2);
-            game.Host.Step();
-            game.Host.Tap(540, 1200);
-            game.Host.RunSeconds(0.5);
-        });
+        GoToTheLevelOfThreeHoles(game);
         var quick = CurrentLevel.holes[0];
         var slow = CurrentLevel.holes[2];
         board.Spawn(1, BoardDriver.BoardGrid.GetIndex(quick.cells[0]));
@@ -333,7 +331,8 @@ public class ActionRoadTests
         LevelPhaseTests.ClearRows(CurrentLevel);
         game.Host.Step();
         ulong gold = Money.Gold.Amount;
-        game.Step("start, collect 8 and pop a gift worth 25", () =>
+        ulong toCome = 8 + game.Data.Destroyables.Rewards[game.Data.Destroyables.Finish];
+        game.Step("start, collect 8 and pop a gift", () =>
         {
             Hud.ClickStartButton();
             game.Host.Step(10);
@@ -342,11 +341,11 @@ public class ActionRoadTests
         });
         game.Step("lose focus mid-action", game.Host.LoseFocus);
         var saved = game.ReadSavesFromDisk();
-        game.Assert("the save holds the gift and the gold to come", (gold + 33, 1), () => (saved.LoadULong(SaveKeys.GoldAmount, 0), saved.LoadInt(SaveKeys.CurrentGiftsCount, 0)));
+        game.Assert("the save holds the gift and the gold to come", (gold + toCome, 1), () => (saved.LoadULong(SaveKeys.GoldAmount, 0), saved.LoadInt(SaveKeys.CurrentGiftsCount, 0)));
         game.Until("the action returns", () => Hud.AreButtonsShown, maxFrames: 60 * 30);
-        game.Assert("the live gold matches the save", gold + 33, () => Money.Gold.Amount);
+        game.Assert("the live gold matches the save", gold + toCome, () => Money.Gold.Amount);
         game.Step("lose focus again", game.Host.LoseFocus);
-        game.Assert("nothing is paid twice", gold + 33, () => game.ReadSavesFromDisk().LoadULong(SaveKeys.GoldAmount, 0));
+        game.Assert("nothing is paid twice", gold + toCome, () => game.ReadSavesFromDisk().LoadULong(SaveKeys.GoldAmount, 0));
 
         game.Step("quit mid-way through the next action", () =>
         {
@@ -357,6 +356,6 @@ public class ActionRoadTests
         using var next = new GameFixture(game.SaveDirectory);
         BoardDriver.Play(next);
         next.Assert("the drink is back in its cell", 3, () => BoardDriver.ItemAt(1)?.Level ?? 0);
-        next.Assert("the gold is as saved", gold + 33, () => Money.Gold.Amount);
+        next.Assert("the gold is as saved", gold + toCome, () => Money.Gold.Amount);
     }
 }

@@ -33,8 +33,9 @@ public class LevelsReplayTests
 
         var first = Run();
 
-        // Two rewards, each with its gem, and one gem for each of the four gifts.
-        Assert.Equal((2, 6UL), (first.Rewards, first.Gems));
+        // Two rewards, each with its gem, and one gem for each gift popped: two on level 1, and on level 2
+        // four, its two holes popping two gifts in each of its two actions.
+        Assert.Equal((2, 8UL), (first.Rewards, first.Gems));
         Assert.Equal(first, Run());
     }
 

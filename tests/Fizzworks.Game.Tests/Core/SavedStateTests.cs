@@ -121,7 +121,7 @@ public class SavedStateTests
         {
             var progression = ProgressionController.Instance!;
             game.Assert("the rows of the last level number are full, not negative", int.MaxValue, () => progression.GetDestroyablesCountFor(game.Levels.CurrentLevel));
-            game.Step("many tries take objects away from the full rows", () => progression.TriesCount = 13);
+            game.Step("many tries take objects away from the full rows", () => progression.TriesCount = progression.triesBeforeShortening + 10);
             game.Assert("ten fewer objects", int.MaxValue - 10, () => progression.GetDestroyablesCountFor(game.Levels.CurrentLevel));
 
             game.Step("tap play and pop a gift", () =>

@@ -133,4 +133,76 @@ public class InputControllerTests
         Assert.Equal("down downScene", log.Frames[^1]);
         Assert.True(ui.Events.Enabled);
     }
+
+    /// <summary>A hold by a finger or by the mouse, over the button or the scene, and the hold flags its frames raise.</summary>
+    [Theory]
+    [InlineData(true, true, "touch touchUI")]
+    [InlineData(true, false, "touch touchScene")]
+    [InlineData(false, true, "mouse mouseUI")]
+    [InlineData(false, false, "mouse mouseScene")]
+    public void A_hold_says_whether_a_finger_or_the_mouse_holds_and_where(bool finger, bool overButton, string held)
+    {
+        var (ui, input, log) = Setup();
+        using var scene = ui;
+        var at = overButton ? OnButton : OnScene;
+        var holds = new List<string>();
+        void Frame(Action<Fizzworks.Engine.Input.ScriptedInputDevice> act)
+        {
+            act(ui.Host.Input);
+            ui.Host.Step();
+            var flags = new List<string>();
+            void Add(bool on, string name)
+            {
+                if (on)
+                {
+                    flags.Add(name);
+                }
+            }
+
+            Add(input.GetTouchHeld(), "touch");
+            Add(input.GetTouchHeldOnUI(), "touchUI");
+            Add(input.GetTouchHeldOnScene(), "touchScene");
+            Add(input.GetMouseHeld(), "mouse");
+            Add(input.GetMouseHeldOnUI(), "mouseUI");
+            Add(input.GetMouseHeldOnScene(), "mouseScene");
+            holds.Add(string.Join(' ', flags));
+        }
+
+        if (finger)
+        {
+            Frame(d => d.TouchDown(6, at.X, at.Y));
+            Frame(d => d.TouchMove(6, at.X + 1f, at.Y));
+            Frame(_ => { });
+            Frame(d => d.TouchUp(6));
+        }
+        else
+        {
+            Frame(d => d.Press(at.X, at.Y));
+            Frame(d => d.Move(at.X + 1f, at.Y));
+            Frame(_ => { });
+            Frame(d => d.Release(at.X + 1f, at.Y));
+        }
+
+        Assert.Equal(new[] { "", held, held, "" }, holds);
+        string side = overButton ? "UI" : "Scene";
+        Assert.Equal(new[] { $"down down{side}", $"held held{side}", $"held held{side}", $"up up{side}" }, log.Frames);
+    }
+
+    [Fact]
+    public void A_second_finger_on_a_button_neither_presses_it_nor_moves_the_held_pointer()
+    {
+        var (ui, input, log) = Setup();
+        using var scene = ui;
+        ui.Host.Input.TouchDown(0, OnScene.X, OnScene.Y);
+        ui.Host.Step();
+        ui.Host.Input.TouchDown(1, OnButton.X, OnButton.Y);
+        ui.Host.Step();
+        ui.Host.Input.TouchUp(0);
+        ui.Host.Step();
+        ui.Host.Input.TouchUp(1);
+        ui.Host.Step();
+
+        Assert.Equal(new[] { "down downScene", "held heldScene", "up upScene", "" }, log.Frames);
+        Assert.Equal(OnScene, input.PointerPosition);
+    }
 }

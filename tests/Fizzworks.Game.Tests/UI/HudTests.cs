@@ -9,7 +9,8 @@ public class HudTests
     [Fact]
     public void From_a_fresh_board_two_taps_on_the_buy_button_buy_two_drinks_and_the_counter_counts_down()
     {
-        using var game = new GameFixture().Boot();
+        // Two purchases at two a level step, five gold dearer each step: the button's figures below follow from these.
+        using var game = new GameFixture(editData: d => d with { Merge = d.Merge with { ProgressIncrement = 2, PriceIncrement = 5 } }).Boot();
 
         // The first-run tutorial would buy a drink of its own and cover the board.
         game.Levels.IsTutorialCompleted = true;

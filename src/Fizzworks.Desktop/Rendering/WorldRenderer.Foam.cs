@@ -1,0 +1,41 @@
+using Fizzworks.Engine.Rendering;
+using Fizzworks.Engine.SceneGraph;
+using Raylib_cs;
+
+namespace Fizzworks.Desktop.Rendering;
+
+// Foam (materials marked Foam): drawn after the opaque objects with its own shader.
+internal sealed unsafe partial class WorldRenderer
+{
+    private readonly FoamShader foamShader = new();
+    private readonly List<MeshRenderer> foamItems = new();
+
+    private void QueueFoam(MeshRenderer renderer) => foamItems.Add(renderer);
+
+    private void DrawFoam(Scene scene, ref RenderReport report)
+    {
+        if (foamItems.Count == 0)
+        {
+            return;
+        }
+
+        var camera = scene.Rendering.MainCamera!;
+        foamShader.SetScene(scene.Environment, scene.Rendering.Sun, camera.Transform.Position);
+        for (int i = 0; i < foamItems.Count; i++)
+        {
+            var renderer = foamItems[i];
+            var gpu = meshes.Get(renderer.Mesh!);
+            if (gpu is null)
+            {
+                continue;
+            }
+
+            foamShader.SetMaterial(renderer.Material!);
+            Raylib.DrawMesh(gpu.Native, foamShader.Material, ToRaylib(renderer.Transform.LocalToWorld));
+            report.Draws++;
+            report.Triangles += gpu.IndexCount / 3;
+        }
+
+        foamItems.Clear();
+    }
+}

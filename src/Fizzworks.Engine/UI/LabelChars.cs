@@ -1,0 +1,49 @@
+using System.Globalization;
+
+namespace Fizzworks.Engine.UI;
+
+/// <summary>
+/// What a label shows: a string, or a whole number written into a buffer the label keeps, so a counter that
+/// changes every frame makes no string. A struct so a label costs no extra object; it lives in a field that
+/// is not readonly, and is only ever changed in place there.
+/// </summary>
+internal struct LabelChars
+{
+    private string? text;
+    private char[]? digits;
+    private int digitCount;
+
+    public LabelChars()
+    {
+        text = "";
+    }
+
+    /// <summary>The shown text. After <see cref="SetNumber"/> the string is made only when someone reads it.</summary>
+    public string Text
+    {
+        get => text ??= new string(digits!, 0, digitCount);
+        set
+        {
+            text = value ?? "";
+            digitCount = 0;
+        }
+    }
+
+    /// <summary>The characters to draw: the text, or the number last set.</summary>
+    public readonly ReadOnlySpan<char> Chars => text is not null ? text.AsSpan() : digits.AsSpan(0, digitCount);
+
+    /// <summary>Writes the number's digits after a short fixed prefix (a '+' for an amount won; empty for none).</summary>
+    public void SetNumber(ReadOnlySpan<char> prefix, ulong value)
+    {
+        int start = prefix.Length;
+        if (digits is null || digits.Length < start + 20)
+        {
+            digits = new char[start + 20];
+        }
+
+        prefix.CopyTo(digits);
+        value.TryFormat(digits.AsSpan(start), out int written, default, CultureInfo.InvariantCulture);
+        digitCount = start + written;
+        text = null;
+    }
+}

@@ -1,0 +1,45 @@
+using Fizzworks.Engine.UI;
+
+namespace Fizzworks.Engine.Tests.UI;
+
+/// <summary>The canvas label and the world label share how they hold a text or a number.</summary>
+public class LabelTextTests
+{
+    [Theory]
+    [InlineData(0UL, null, "0")]
+    [InlineData(1234UL, "+", "+1234")]
+    [InlineData(ulong.MaxValue, "+", "+18446744073709551615")]
+    [InlineData(7UL, "x ", "x 7")]
+    public void A_canvas_label_shows_a_number_after_its_prefix(ulong value, string? prefix, string shown)
+    {
+        var label = new UIText { Text = "old" };
+        label.SetNumber(value, prefix);
+        Assert.Equal(shown, label.Chars.ToString());
+        Assert.Equal(shown, label.Text);
+    }
+
+    [Theory]
+    [InlineData('+', 25UL, "+25")]
+    [InlineData('\0', 25UL, "25")]
+    [InlineData('+', ulong.MaxValue, "+18446744073709551615")]
+    public void A_world_label_shows_a_number_after_an_optional_sign(char prefix, ulong value, string shown)
+    {
+        var label = new WorldLabel();
+        label.SetNumber(prefix, value);
+        Assert.Equal(shown, label.Chars.ToString());
+        Assert.Equal(shown, label.Text);
+    }
+
+    [Fact]
+    public void A_text_set_after_a_number_replaces_it_and_a_shorter_number_leaves_no_old_digits()
+    {
+        var label = new WorldLabel();
+        label.SetNumber('+', 123456);
+        label.SetNumber('\0', 9);
+        Assert.Equal("9", label.Chars.ToString());
+        label.Text = "hi";
+        Assert.Equal("hi", label.Chars.ToString());
+        label.Text = null!;
+        Assert.Equal("", label.Text);
+    }
+}
