@@ -13,15 +13,12 @@ internal static class ShapeArt
     /// </summary>
     public static Sprite Paint(string name, int size, float scale, Func<Vector2, Color> shape) => FromPixels(name, size, PaintPixels(size, scale, shape));
 
-    /// <summary>
-    /// A picture's pixels: pure work, safe on any thread. The rows share out over the pool's threads: the
-    /// start of the game paints some twenty pictures before its first frame, most of its composition's time.
-    /// </summary>
+    /// <summary>A picture's pixels, row by row: pure work, safe on any thread.</summary>
     public static Color[] PaintPixels(int size, float scale, Func<Vector2, Color> shape)
     {
         var pixels = new Color[size * size];
         const int samples = 3;
-        Parallel.For(0, size, y =>
+        for (int y = 0; y < size; y++)
         {
             for (int x = 0; x < size; x++)
             {
@@ -41,7 +38,7 @@ internal static class ShapeArt
                 sum /= samples * samples;
                 pixels[y * size + x] = sum.W > 0f ? new Color(sum.X / sum.W, sum.Y / sum.W, sum.Z / sum.W, sum.W) : Color.Clear;
             }
-        });
+        }
 
         return pixels;
     }
