@@ -1,4 +1,5 @@
 using Fizzworks.Engine.Hosting;
+using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Testing;
 
 namespace Fizzworks.Game.Tests;
@@ -42,5 +43,19 @@ public class StepsTests
         // A failing step inside a step keeps its own name.
         var failure = Assert.Throws<StepFailedException>(() => steps.Step("outer", () => steps.Assert("inner", () => false)));
         Assert.Equal("inner", failure.Step);
+    }
+
+    [Fact]
+    public void A_bare_scene_is_driven_frame_by_frame_and_its_failures_name_the_frame()
+    {
+        var scene = new Scene();
+        var steps = new Steps(scene);
+        steps.Frames("warm up", 3);
+        steps.Until("frame 5", () => scene.Time.FrameCount == 5);
+        Assert.Equal(5, steps.Frame);
+
+        var failure = Assert.Throws<StepFailedException>(() => steps.Until("never", () => false, 4));
+        Assert.StartsWith("Step \"never\" failed at frame 9 (after \"frame 5\"): did not come within 4 frames (waited from frame 5)", failure.Message, StringComparison.Ordinal);
+        Assert.Equal(9, failure.Frame);
     }
 }

@@ -1,4 +1,5 @@
 using Fizzworks.Engine.Hosting;
+using Fizzworks.Engine.SceneGraph;
 
 namespace Fizzworks.Testing;
 
@@ -10,11 +11,40 @@ public sealed class Steps
 {
     public const int DefaultMaxFrames = 600;
 
-    private readonly HeadlessHost host;
+    private readonly Action stepOneFrame;
+    private readonly Func<long> frame;
 
     public Steps(HeadlessHost host)
+        : this(() => host.Step(), () => host.Frame)
     {
-        this.host = host;
+    }
+
+    /// <summary>Drives a bare scene (no host) with frames of <paramref name="deltaSeconds"/>.</summary>
+    public Steps(Scene scene, double deltaSeconds = 1d / 60d)
+        : this(() => scene.Step(deltaSeconds), () => scene.Time.FrameCount)
+    {
+    }
+
+    /// <summary>Drives anything that runs frames: one call steps a frame, the other reads the frame count.</summary>
+    public Steps(Action stepOneFrame, Func<long> frame)
+    {
+        this.stepOneFrame = stepOneFrame;
+        this.frame = frame;
+    }
+
+    /// <summary>The frame the driven scene is on.</summary>
+    public long Frame => frame();
+
+    /// <summary>Runs <paramref name="frames"/> frames as one named step.</summary>
+    public void Frames(string name, int frames)
+    {
+        Step(name, () =>
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                stepOneFrame();
+            }
+        });
     }
 
     /// <summary>The name of the last step that held; null before the first.</summary>
@@ -42,8 +72,8 @@ public sealed class Steps
     /// <summary>Runs frames until the condition holds; it may hold at once, without a frame.</summary>
     public void Until(string name, Func<bool> condition, int maxFrames = DefaultMaxFrames)
     {
-        long from = host.Frame;
-        for (int frame = 0; ; frame++)
+        long from = Frame;
+        for (int waited = 0; ; waited++)
         {
             if (Holds(name, condition))
             {
@@ -51,12 +81,12 @@ public sealed class Steps
                 return;
             }
 
-            if (frame == maxFrames)
+            if (waited == maxFrames)
             {
                 throw Failure(name, $"did not come within {maxFrames} frames (waited from frame {from})");
             }
 
-            host.Step();
+            stepOneFrame();
         }
     }
 
@@ -107,7 +137,8 @@ public sealed class Steps
     private StepFailedException Failure(string name, string problem, Exception? inner = null)
     {
         string after = LastPassed is null ? "as the first step" : $"after \"{LastPassed}\"";
-        return new StepFailedException(name, host.Frame, $"Step \"{name}\" failed at frame {host.Frame} ({after}): {problem}", inner);
+        long at = Frame;
+        return new StepFailedException(name, at, $"Step \"{name}\" failed at frame {at} ({after}): {problem}", inner);
     }
 }
 

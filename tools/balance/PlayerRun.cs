@@ -24,7 +24,8 @@ internal sealed class PlayerRun
 
     public IReadOnlyList<string> Errors { get; }
 
-    public static PlayerRun Play(string player, int levels, int seed)
+    /// <param name="framesPerLevel">Frames each level may take before the run counts as stuck.</param>
+    public static PlayerRun Play(string player, int levels, int seed, long framesPerLevel = FramesPerLevel)
     {
         var settings = new AutoplaySettings { Input = new AutoplayInput(1080, 1920), Player = AutoplayPlayer.Create(player, seed)!, Levels = levels };
         var log = new Log();
@@ -36,15 +37,25 @@ internal sealed class PlayerRun
             },
             seed,
             log);
-        for (long frame = 0; frame < levels * FramesPerLevel && !host.Scene.Application.QuitRequested; frame++)
+        long frames = levels * framesPerLevel;
+        long frame = 0;
+        for (; frame < frames && !host.Scene.Application.QuitRequested; frame++)
         {
             host.Step();
         }
 
+        bool stuck = !host.Scene.Application.QuitRequested;
         host.Quit();
         host.Scene.Unload();
         var errors = log.Snapshot().Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
-        return new PlayerRun(player, settings.Autoplayer!.Records.ToList(), errors);
+        var records = settings.Autoplayer!.Records.ToList();
+        if (stuck)
+        {
+            // Out of frames before the last level: the charts would show a short curve as if it were whole.
+            errors.Add($"stuck: won {records.Count} of {levels} levels in {frame} frames");
+        }
+
+        return new PlayerRun(player, records, errors);
     }
 
     public void WriteFiles(string folder, int seed) => LevelReport.Write(folder, Player, seed, Levels);

@@ -61,7 +61,7 @@ got=$(play --version)
 # removed would change what the game does or throw.
 cp replays/levels-1-to-3.txt "$work/home/replay.txt"
 packaged=$(play --headless --replay "$work/home/replay.txt" --seed 1 --stats 2>"$work/headless.err") \
-  || { cat "$work/headless.err" >&2; fail "headless run exited $?"; }
+  || { status=$?; cat "$work/headless.err" >&2; fail "headless run exited $status"; }
 built=$(dotnet src/Fizzworks.Desktop/bin/Release/net10.0/Fizzworks.dll --headless --replay replays/levels-1-to-3.txt --seed 1 --stats 2>/dev/null)
 hash_of() { grep -o '"state":"[^"]*"' <<<"$1"; }
 [ -n "$(hash_of "$packaged")" ] && [ "$(hash_of "$packaged")" = "$(hash_of "$built")" ] \

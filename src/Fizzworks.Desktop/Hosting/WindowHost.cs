@@ -171,7 +171,17 @@ internal sealed class WindowHost
         {
             devTools?.Dispose();
             renderer?.Dispose();
-            game?.Audio.Dispose();
+            if (game is not null)
+            {
+                game.Audio.Dispose();
+            }
+            else
+            {
+                // The renderer failed before the game was taken: its audio device (and the mixer's callbacks)
+                // must still close before the process does.
+                CloseQuietly(starting);
+            }
+
             Raylib.CloseWindow();
         }
     }

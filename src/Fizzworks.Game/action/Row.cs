@@ -51,7 +51,8 @@ public sealed class Row : Component
             return;
         }
 
-        int count = ProgressionController.Instance?.GetDestroyablesCountFor(LevelController.Instance?.CurrentLevel ?? level) ?? 0;
+        // Capped before the tries shorten it: past the cap a long level must still get easier.
+        int count = ProgressionController.Instance?.GetDestroyablesCountFor(LevelController.Instance?.CurrentLevel ?? level, maxCount) ?? 0;
         count = Math.Clamp(count, 0, Math.Max(0, maxCount));
         random.Reseed(DestroyablesGenerator.RowSeed(level, Array.IndexOf(generator.rows, this), count));
         for (int i = 0; i < count; i++)

@@ -87,7 +87,11 @@ public sealed class ProgressionController : SingletonBehaviour<ProgressionContro
         return level % 2 != 0 ? initialGiftsCount.Y : initialGiftsCount.X;
     }
 
-    public int GetDestroyablesCountFor(int level)
+    /// <summary>
+    /// A row's length at <paramref name="level"/>: at most <paramref name="cap"/> (a row's room), then one
+    /// object fewer for every try past <see cref="triesBeforeShortening"/>, so long levels get easier past the cap too.
+    /// </summary>
+    public int GetDestroyablesCountFor(int level, int cap = int.MaxValue)
     {
         foreach (var rule in destroyablesCountRules)
         {
@@ -99,7 +103,7 @@ public sealed class ProgressionController : SingletonBehaviour<ProgressionContro
 
         // The level number comes from the save file and the base from the designers: neither may wrap.
         double grown = Math.Min(Math.Round(level * (double)destroyablesPerLevel), int.MaxValue);
-        int count = ClampedMath.Add((int)grown, initialDestroyablesCount);
+        int count = Math.Min(ClampedMath.Add((int)grown, initialDestroyablesCount), cap);
         if (TriesCount > triesBeforeShortening)
         {
             count = ClampedMath.Add(count, -(TriesCount - triesBeforeShortening));

@@ -14,6 +14,7 @@ public sealed class Counter : Component
 
     private int value;
     private int shown;
+    private string? prefix;
 
     public int GetCount() => value;
 
@@ -41,11 +42,17 @@ public sealed class Counter : Component
             return;
         }
 
-        // The bare number, as the ranks show it, goes through the label's digit buffer: a rank running up the
-        // leaderboard changes every few frames and would make a string each time.
-        if (format == "{0}" && v >= 0)
+        // The count runs every frame of the leaderboard's scroll: a format ending in its only "{0}" writes the
+        // digits after the text before it, without a new string.
+        int at = format.IndexOf('{', StringComparison.Ordinal);
+        if (v >= 0 && at == format.Length - 3 && format.EndsWith("{0}", StringComparison.Ordinal))
         {
-            label.SetNumber((ulong)v);
+            if (prefix?.Length != at)
+            {
+                prefix = format[..at];
+            }
+
+            label.SetNumber((ulong)v, at > 0 ? prefix : null);
         }
         else
         {

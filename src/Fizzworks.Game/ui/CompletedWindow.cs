@@ -179,6 +179,12 @@ public sealed class CompletedWindow : UIWindowGroups
 
         // Written on a bonus level too: the gem is paid there as well, and the view would still show the last count-down's 0.
         rewardViewGems.SetText(Format(TextKeys.Reward, 1));
+
+        // Every caption the arrow can show is made now, so that its swing makes none.
+        foreach (var range in tapOnTimeView.multipliers)
+        {
+            Caption(Math.Max(1, range.Multiplier));
+        }
     }
 
     public void InitializeMultiRewardButton() =>

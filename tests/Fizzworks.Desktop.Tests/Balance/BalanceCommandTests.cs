@@ -35,5 +35,13 @@ public sealed class BalanceCommandTests : IDisposable
         Assert.Contains("falls behind", report, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_player_out_of_frames_before_its_last_level_is_reported_stuck()
+    {
+        var run = PlayerRun.Play("merging", 1, 1, framesPerLevel: 60);
+
+        Assert.Contains(run.Errors, e => e.StartsWith("stuck: won 0 of 1 levels", StringComparison.Ordinal));
+    }
+
     public void Dispose() => folder.Delete(recursive: true);
 }

@@ -118,7 +118,10 @@ public class DisplayProbeTests
                 client.Shutdown(SocketShutdown.Both);
             });
 
-            Assert.Equal(isX, DisplayProbe.AnswersAsXServer(endpoint, TimeSpan.FromMilliseconds(200)));
+            // Only the silent server waits out the timeout, so only it gets a short one; one that answers gets
+            // room for a loaded machine, where the serving task may start late.
+            var timeout = answer is null ? TimeSpan.FromMilliseconds(200) : TimeSpan.FromSeconds(10);
+            Assert.Equal(isX, DisplayProbe.AnswersAsXServer(endpoint, timeout));
             await serving;
         }
         finally

@@ -20,8 +20,8 @@ public sealed class KillRestartTests : IDisposable
     /// </summary>
     [Theory]
     [InlineData("the tutorial's end", 503, new string[0], "level 1, theme 0")]
-    [InlineData("the level load", 1500, new string[0], "level 2, theme 1")]
-    [InlineData("a settings toggle", 1538, new[] { "1800 press 112 314", "1804 release 112 314", "1860 press 976 112", "1864 release 976 112", "1920 press 350 930", "1924 release 350 930" }, "level 2, theme 1")]
+    [InlineData("the level load", 1543, new string[0], "level 2, theme 1")]
+    [InlineData("a settings toggle", 1587, new[] { "1800 press 112 314", "1804 release 112 314", "1860 press 976 112", "1864 release 976 112", "1920 press 350 930", "1924 release 350 930" }, "level 2, theme 1")]
     public void A_kill_after_a_save_moment_restarts_on_what_it_saved(string moment, int lastFrame, string[] more, string expected)
     {
         string replay = Path.Combine(folder.FullName, "cut.txt");

@@ -9,6 +9,7 @@ using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
 using Fizzworks.Game.Content;
+using Fizzworks.Testing;
 using Raylib_cs;
 using Color = Fizzworks.Engine.Mathematics.Color;
 using Material = Fizzworks.Engine.Rendering.Material;
@@ -42,48 +43,58 @@ public sealed class EffectsSceneTests
         var log = new Log();
         var scene = new Scene(log, inputDevice: new ScriptedInputDevice(Width, Height));
         var (foam, pop, flyers) = Compose(scene);
+        var steps = new Steps(scene);
 
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Width, Height, "effects");
-        Assert.True(Raylib.IsWindowReady(), "the window did not open");
-        int creationsAtTop;
-        long refreshed;
+        steps.Step("open the window", () =>
+        {
+            Raylib.InitWindow(Width, Height, "effects");
+            Assert.True(Raylib.IsWindowReady(), "the window did not open");
+        });
+        int creationsAtTop = -1;
+        long refreshed = 0;
         try
         {
             using var renderer = new RaylibRenderer(log);
             const int frames = 40;
             renderer.TakeScreenshot(shot, frames);
             int creationsWhenFull = -1;
-            for (int frame = 1; frame <= frames; frame++)
+            steps.Step("40 frames drawn: the foam rises, the cloud pops at 32, the screenshot at the last", () =>
             {
-                // The foam rises a point every other frame and its top follows in between.
-                var top = new Vector3(MathF.Sin(frame * 0.35f) * 0.35f, frame * 0.12f, 0f);
-                if (frame % 2 == 0)
+                for (int frame = 1; frame <= frames; frame++)
                 {
-                    foam.AddPoint(top);
-                }
-                else if (foam.PointCount > 0)
-                {
-                    foam.SetPoint(foam.PointCount - 1, top);
-                }
+                    // The foam rises a point every other frame and its top follows in between.
+                    var top = new Vector3(MathF.Sin(frame * 0.35f) * 0.35f, frame * 0.12f, 0f);
+                    if (frame % 2 == 0)
+                    {
+                        foam.AddPoint(top);
+                    }
+                    else if (foam.PointCount > 0)
+                    {
+                        foam.SetPoint(foam.PointCount - 1, top);
+                    }
 
-                if (frame == 32)
-                {
-                    pop.Play();
-                }
+                    if (frame == 32)
+                    {
+                        pop.Play();
+                    }
 
-                scene.Step(1d / 60d);
-                renderer.Render(scene);
-                if (foam.PointCount == 17 && creationsWhenFull < 0)
-                {
-                    creationsWhenFull = renderer.Meshes.Creations;
+                    scene.Step(1d / 60d);
+                    renderer.Render(scene);
+                    if (foam.PointCount == 17 && creationsWhenFull < 0)
+                    {
+                        creationsWhenFull = renderer.Meshes.Creations;
+                    }
                 }
-            }
+            });
 
-            Assert.True(renderer.ScreenshotTaken);
+            steps.Step("the screenshot was taken with a coin in flight", () =>
+            {
+                Assert.True(renderer.ScreenshotTaken);
+                Assert.True(flyers.FlyingCount > 0, "no coin in flight at the screenshot");
+            });
             creationsAtTop = renderer.Meshes.Creations - creationsWhenFull;
             refreshed = renderer.Meshes.RefreshedBytes;
-            Assert.True(flyers.FlyingCount > 0, "no coin in flight at the screenshot");
         }
         finally
         {
@@ -91,14 +102,20 @@ public sealed class EffectsSceneTests
         }
 
         // 17 to 21 points fit in the room made at 17 (32 rings): no new buffer, only refreshes.
-        Assert.Equal(0, creationsAtTop);
-        Assert.True(refreshed > 0);
+        steps.Step("the tube made no buffer past 17 points, only refreshed", () =>
+        {
+            Assert.Equal(0, creationsAtTop);
+            Assert.True(refreshed > 0);
+        });
 
         var image = PngImage.Read(shot);
-        Assert.True(image.DistinctColors() > 50, "the picture is nearly one colour");
-        // The foam column in the middle is whitish; a coin of gold sits on its way to the top left.
-        Assert.True(InProcessWindow.Count(image, (r, g, b) => r > 225 && g > 225 && b > 215, Width / 2 - 60, Width / 2 + 60, Height / 4, Height * 3 / 4) > 400, "no white foam in the middle");
-        Assert.True(InProcessWindow.Count(image, (r, g, b) => r > 200 && g > 140 && g < 225 && b < 110, 0, Width, 0, Height) > 100, "no gold coins");
+        steps.Step("the picture has colours, white foam in the middle and gold coins", () =>
+        {
+            Assert.True(image.DistinctColors() > 50, "the picture is nearly one colour");
+            // The foam column in the middle is whitish; a coin of gold sits on its way to the top left.
+            Assert.True(InProcessWindow.Count(image, (r, g, b) => r > 225 && g > 225 && b > 215, Width / 2 - 60, Width / 2 + 60, Height / 4, Height * 3 / 4) > 400, "no white foam in the middle");
+            Assert.True(InProcessWindow.Count(image, (r, g, b) => r > 200 && g > 140 && g < 225 && b < 110, 0, Width, 0, Height) > 100, "no gold coins");
+        });
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Fizzworks.Engine.Audio;
 using Fizzworks.Engine.Hosting;
 using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Testing;
 
 namespace Fizzworks.Engine.Tests.Audio;
 
@@ -16,7 +17,10 @@ public class AudioSourceTests
     public AudioSourceTests()
     {
         host = new HeadlessHost(scene => scene.Services.Register<IAudioDevice>(device));
+        steps = new Steps(host);
     }
+
+    private readonly Steps steps;
 
     private Scene Scene => host.Scene;
 
@@ -41,10 +45,10 @@ public class AudioSourceTests
         var source = Scene.CreateObject("sfx").AddComponent(new AudioSource { Clip = Beep, Pitch = pitch });
         source.Play();
 
-        host.Step(stillPlayingAt);
-        Assert.True(source.IsPlaying);
-        host.Step(endedAt - stillPlayingAt);
-        Assert.False(source.IsPlaying);
+        steps.Frames($"{stillPlayingAt} frames", stillPlayingAt);
+        steps.Assert("the voice still plays", () => source.IsPlaying);
+        steps.Frames($"{endedAt - stillPlayingAt} more", endedAt - stillPlayingAt);
+        steps.Assert("the voice has ended", () => !source.IsPlaying);
     }
 
     [Fact]
@@ -54,22 +58,34 @@ public class AudioSourceTests
         var source = Scene.CreateObject("music").AddComponent(new AudioSource { Clip = Beep, Loop = true });
         source.Position = 0.1f;
         source.Play();
-        Assert.Equal(2205, device.Played[^1].StartSample);
+        steps.Assert("it starts 0.1 s in", 2205, () => device.Played[^1].StartSample);
 
-        host.Step(6);
-        Assert.Equal(0.2f, source.Position, 0.002f);
-        source.Pitch = 2f;
-        host.Step(6);
-        Assert.Equal(0.4f - Beep.Length, source.Position, 0.002f);
-        Assert.InRange(source.PositionSamples, (int)(source.Position * 22050) - 1, (int)(source.Position * 22050) + 1);
+        steps.Frames("6 frames", 6);
+        steps.Step("it is 0.2 s in", () => Assert.Equal(0.2f, source.Position, 0.002f));
+        steps.Step("6 frames at double pitch", () =>
+        {
+            source.Pitch = 2f;
+            host.Step(6);
+        });
+        steps.Step("it is 0.4 s in, round the loop, in seconds and in samples", () =>
+        {
+            Assert.Equal(0.4f - Beep.Length, source.Position, 0.002f);
+            Assert.InRange(source.PositionSamples, (int)(source.Position * 22050) - 1, (int)(source.Position * 22050) + 1);
+        });
 
-        source.Position = 0.05f;
-        Assert.Equal(1102, device.Played[^1].StartSample);
-        Assert.Equal(1, device.PlayingVoiceCount);
-        source.Stop();
-        Assert.Equal(0f, source.Position);
-        source.Play();
-        Assert.Equal(0, device.Played[^1].StartSample);
+        steps.Step("setting the position plays the one voice from there", () =>
+        {
+            source.Position = 0.05f;
+            Assert.Equal(1102, device.Played[^1].StartSample);
+            Assert.Equal(1, device.PlayingVoiceCount);
+        });
+        steps.Step("stopping rewinds it", () =>
+        {
+            source.Stop();
+            Assert.Equal(0f, source.Position);
+            source.Play();
+            Assert.Equal(0, device.Played[^1].StartSample);
+        });
     }
 
     [Fact]
@@ -77,14 +93,16 @@ public class AudioSourceTests
     {
         var source = Scene.CreateObject("music").AddComponent(new AudioSource { Clip = Beep, Loop = true });
         source.Play();
-        host.Step(120);
-        Assert.True(source.IsPlaying);
+        steps.Frames("120 frames", 120);
+        steps.Assert("it still plays", () => source.IsPlaying);
 
-        source.Stop();
-
-        Assert.False(source.IsPlaying);
-        Assert.Equal(0, device.PlayingVoiceCount);
-        source.Stop();
+        steps.Step("stop it, twice", () =>
+        {
+            source.Stop();
+            Assert.False(source.IsPlaying);
+            Assert.Equal(0, device.PlayingVoiceCount);
+            source.Stop();
+        });
     }
 
     [Fact]

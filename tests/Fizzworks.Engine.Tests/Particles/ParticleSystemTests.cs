@@ -3,6 +3,7 @@ using Fizzworks.Engine.Core;
 using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.Particles;
 using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Testing;
 
 namespace Fizzworks.Engine.Tests.Particles;
 
@@ -49,11 +50,11 @@ public class ParticleSystemTests
         system.Duration = duration;
         system.Looping = looping;
         system.Play();
+        var steps = new Steps(scene);
 
-        Run(scene, seconds);
+        steps.Step($"{seconds} s", () => Run(scene, seconds));
 
-        Assert.Equal(expected, system.ParticleCount);
-        Assert.Equal(looping, system.IsPlaying);
+        steps.Assert($"{expected} particles, {(looping ? "still" : "no longer")} playing", (expected, looping), () => (system.ParticleCount, system.IsPlaying));
     }
 
     [Theory]
@@ -67,10 +68,11 @@ public class ParticleSystemTests
         system.Looping = looping;
         system.Bursts = [new ParticleBurst(0.5f, 5)];
         system.Play();
+        var steps = new Steps(scene);
 
-        Run(scene, 2.0);
+        steps.Step("2 s", () => Run(scene, 2.0));
 
-        Assert.Equal(expected, system.ParticleCount);
+        steps.Assert($"{expected} particles", expected, () => system.ParticleCount);
     }
 
     [Fact]
@@ -89,15 +91,17 @@ public class ParticleSystemTests
         [
             (0.45, 0), (0.55, 5), (0.95, 5), (1.05, 8), (1.30, 11), (1.55, 14), (2.45, 14), (2.55, 15), (3.5, 15),
         ];
+        var steps = new Steps(scene);
         double now = 0;
         foreach (var (at, count) in expected)
         {
-            Run(scene, at - now);
+            double from = now;
+            steps.Step($"to {at} s", () => Run(scene, at - from));
             now = at;
-            Assert.True(count == system.ParticleCount, $"at {at}s: expected {count}, got {system.ParticleCount}");
+            steps.Assert($"{count} particles at {at} s", count, () => system.ParticleCount);
         }
 
-        Assert.False(system.IsPlaying);
+        steps.Assert("it has stopped", () => !system.IsPlaying);
     }
 
     [Fact]
@@ -137,16 +141,15 @@ public class ParticleSystemTests
         var system = Still(scene, Quiet());
         system.StartLifetime = new FloatRange(0.3f, 0.5f);
         system.Emit(50);
-        Assert.True(system.IsAlive);
-        Assert.False(system.IsPlaying);
+        var steps = new Steps(scene);
+        steps.Assert("emitted particles keep a stopped system alive", (true, false), () => (system.IsAlive, system.IsPlaying));
 
-        Run(scene, 0.25);
-        Assert.Equal(50, system.ParticleCount);
-        Run(scene, 0.1);
-        Assert.InRange(system.ParticleCount, 1, 49);
-        Run(scene, 0.2);
-        Assert.Equal(0, system.ParticleCount);
-        Assert.False(system.IsAlive);
+        steps.Step("0.25 s", () => Run(scene, 0.25));
+        steps.Assert("all 50 live", 50, () => system.ParticleCount);
+        steps.Step("0.1 s more", () => Run(scene, 0.1));
+        steps.Step("some have ended", () => Assert.InRange(system.ParticleCount, 1, 49));
+        steps.Step("0.2 s more", () => Run(scene, 0.2));
+        steps.Assert("all have ended and the system is dead", (0, false), () => (system.ParticleCount, system.IsAlive));
     }
 
     [Fact]
@@ -162,31 +165,34 @@ public class ParticleSystemTests
             s.Play();
         }
 
-        Run(scene, 0.5);
+        var steps = new Steps(scene);
+        steps.Step("0.5 s", () => Run(scene, 0.5));
         int living = stopped.ParticleCount;
-        Assert.InRange(living, 29, 31);
+        steps.Step("about 30 live", () => Assert.InRange(living, 29, 31));
 
-        stopped.Stop();
-        cleared.StopAndClear();
-        Assert.False(stopped.IsPlaying);
-        Assert.True(stopped.IsAlive);
-        Assert.False(cleared.IsAlive);
+        steps.Step("stop one and stop and clear the other", () =>
+        {
+            stopped.Stop();
+            cleared.StopAndClear();
+        });
+        steps.Assert("the stopped one lives on, the cleared one is dead", (false, true, false), () => (stopped.IsPlaying, stopped.IsAlive, cleared.IsAlive));
 
-        scene.Step(Step);
-        Assert.Equal(living, stopped.ParticleCount);
-        Assert.Equal(0, cleared.ParticleCount);
+        steps.Frames("one frame", 1);
+        steps.Assert("the stopped one keeps its particles, the cleared one has none", (living, 0), () => (stopped.ParticleCount, cleared.ParticleCount));
 
-        Run(scene, 1.0);
-        Assert.Equal(0, stopped.ParticleCount);
-        Assert.False(stopped.IsAlive);
+        steps.Step("1 s", () => Run(scene, 1.0));
+        steps.Assert("the stopped one's particles have played out", (0, false), () => (stopped.ParticleCount, stopped.IsAlive));
 
         // Clear alone keeps a playing system emitting.
-        cleared.Play();
-        Run(scene, 0.2);
-        cleared.Clear();
-        Assert.Equal(0, cleared.ParticleCount);
-        Run(scene, 0.2);
-        Assert.True(cleared.ParticleCount > 0);
+        steps.Step("play the cleared one for 0.2 s and clear it", () =>
+        {
+            cleared.Play();
+            Run(scene, 0.2);
+            cleared.Clear();
+        });
+        steps.Assert("it has no particles", 0, () => cleared.ParticleCount);
+        steps.Step("0.2 s more", () => Run(scene, 0.2));
+        steps.Assert("it emits again", () => cleared.ParticleCount > 0);
     }
 
     [Fact]
@@ -205,31 +211,41 @@ public class ParticleSystemTests
             s.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
         }
 
-        scene.Step(Step);
-        Assert.Equal(Vector3.Zero, local.Particles[0].Position);
-        Assert.Equal(Vector3.Zero, world.Particles[0].Position);
-        Assert.Equal(new Vector3(5f, 0f, 0f), Vector3.Transform(local.Particles[0].Position, local.Transform.LocalToWorld));
+        var steps = new Steps(scene);
+        steps.Frames("one frame after both emitters moved and turned", 1);
+        steps.Step("the local particle moved with its emitter, the world one stayed behind", () =>
+        {
+            Assert.Equal(Vector3.Zero, local.Particles[0].Position);
+            Assert.Equal(Vector3.Zero, world.Particles[0].Position);
+            Assert.Equal(new Vector3(5f, 0f, 0f), Vector3.Transform(local.Particles[0].Position, local.Transform.LocalToWorld));
+        });
 
         // A world-space stream from a moving emitter leaves an even trail, not one clump per frame.
-        world.Transform.Position = Vector3.Zero;
-        world.RateOverTime = 600f;
-        world.Play();
-        scene.Step(Step);
-        world.Clear();
-        world.Transform.Position = new Vector3(1f, 0f, 0f);
-        scene.Step(Step);
-        var xs = new List<float>();
-        foreach (var p in world.Particles)
+        steps.Step("stream from the world emitter for a frame, clear, then move it 1 along during the next", () =>
         {
-            xs.Add(p.Position.X);
-        }
+            world.Transform.Position = Vector3.Zero;
+            world.RateOverTime = 600f;
+            world.Play();
+            scene.Step(Step);
+            world.Clear();
+            world.Transform.Position = new Vector3(1f, 0f, 0f);
+            scene.Step(Step);
+        });
+        steps.Step("that frame's ten particles lie evenly along the way", () =>
+        {
+            var xs = new List<float>();
+            foreach (var p in world.Particles)
+            {
+                xs.Add(p.Position.X);
+            }
 
-        xs.Sort();
-        Assert.Equal(10, xs.Count);
-        for (int i = 0; i < xs.Count; i++)
-        {
-            Assert.Equal((i + 1) / 10f, xs[i], 0.01f);
-        }
+            xs.Sort();
+            Assert.Equal(10, xs.Count);
+            for (int i = 0; i < xs.Count; i++)
+            {
+                Assert.Equal((i + 1) / 10f, xs[i], 0.01f);
+            }
+        });
     }
 
     [Theory]
@@ -245,15 +261,19 @@ public class ParticleSystemTests
         // Upside down: local down is world up, which must not fool gravity.
         system.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
         system.Emit(1);
+        var steps = new Steps(scene);
 
-        Run(scene, 1.0);
+        steps.Step("1 s", () => Run(scene, 1.0));
 
-        var world = space == SimulationSpace.Local
-            ? Vector3.Transform(system.Particles[0].Position, system.Transform.LocalToWorld)
-            : system.Particles[0].Position;
-        float fallen = -world.Y;
-        Assert.InRange(fallen, 4.9f * modifier * 0.97f, 4.9f * modifier * 1.05f);
-        Assert.InRange(MathF.Abs(world.X) + MathF.Abs(world.Z), 0f, 1e-3f);
+        steps.Step($"it fell about {4.9f * modifier} m straight down in the world", () =>
+        {
+            var world = space == SimulationSpace.Local
+                ? Vector3.Transform(system.Particles[0].Position, system.Transform.LocalToWorld)
+                : system.Particles[0].Position;
+            float fallen = -world.Y;
+            Assert.InRange(fallen, 4.9f * modifier * 0.97f, 4.9f * modifier * 1.05f);
+            Assert.InRange(MathF.Abs(world.X) + MathF.Abs(world.Z), 0f, 1e-3f);
+        });
     }
 
     [Fact]
@@ -264,8 +284,10 @@ public class ParticleSystemTests
         system.StartSpeed = 10f;
         system.Drag = 2f;
         system.Emit(1);
-        Run(scene, 1.0);
-        Assert.InRange(system.Particles[0].Velocity.Length(), 10f * MathF.Exp(-2f) * 0.95f, 10f * MathF.Exp(-2f) * 1.05f);
+        var steps = new Steps(scene);
+        steps.Step("1 s", () => Run(scene, 1.0));
+        steps.Step("its speed fell by e² over the second", () =>
+            Assert.InRange(system.Particles[0].Velocity.Length(), 10f * MathF.Exp(-2f) * 0.95f, 10f * MathF.Exp(-2f) * 1.05f));
     }
 
     private static ParticleSystem Fountain() => new()
@@ -333,14 +355,18 @@ public class ParticleSystemTests
         system.AlphaOverLifetime = AnimationCurve.FadeOut;
         system.ColorOverLifetime = new ColorGradient(Color.White, new Color(0f, 0.5f, 1f));
         system.Emit(1);
+        var steps = new Steps(scene);
 
-        Run(scene, 0.5);
-        var p = system.Particles[0];
-        Assert.Equal(1f, p.Size, 0.05f);
-        Assert.Equal(0.4f, p.Color.A, 0.03f);
-        Assert.Equal(0.5f, p.Color.R, 0.03f);
-        Assert.Equal(0.75f, p.Color.G, 0.03f);
-        Assert.Equal(1f, p.Color.B, 0.001f);
+        steps.Step("half its life", () => Run(scene, 0.5));
+        steps.Step("size, alpha and colour are half way along their curves", () =>
+        {
+            var p = system.Particles[0];
+            Assert.Equal(1f, p.Size, 0.05f);
+            Assert.Equal(0.4f, p.Color.A, 0.03f);
+            Assert.Equal(0.5f, p.Color.R, 0.03f);
+            Assert.Equal(0.75f, p.Color.G, 0.03f);
+            Assert.Equal(1f, p.Color.B, 0.001f);
+        });
     }
 
     [Fact]
@@ -392,12 +418,16 @@ public class ParticleSystemTests
 
         bouncy.Emit(1);
         fragile.Emit(3);
-        Run(scene, 2.0);
+        var steps = new Steps(scene);
+        steps.Step("2 s", () => Run(scene, 2.0));
 
-        Assert.True(bounces >= 3, $"{bounces} bounces");
-        Assert.True(bouncy.Particles[0].Position.Y >= 0f);
-        Assert.Equal(3, breaks);
-        Assert.Equal(0, fragile.ParticleCount);
+        steps.Step("the bouncy one hit at least three times above the ground, the fragile ones ended at their one hit", () =>
+        {
+            Assert.True(bounces >= 3, $"{bounces} bounces");
+            Assert.True(bouncy.Particles[0].Position.Y >= 0f);
+            Assert.Equal(3, breaks);
+            Assert.Equal(0, fragile.ParticleCount);
+        });
     }
 
     [Fact]
@@ -414,31 +444,44 @@ public class ParticleSystemTests
         var arrived = new List<Vector3>();
         coins.OnParticleArrived += arrived.Add;
         coins.Emit(10);
+        var steps = new Steps(scene);
 
-        Run(scene, 0.25);
-        Assert.Empty(arrived);
-        float spread = 0f;
-        foreach (var p in coins.Particles)
+        steps.Step("0.25 s", () => Run(scene, 0.25));
+        steps.Step("none arrived: they fly free first", () =>
         {
-            spread = MathF.Max(spread, Vector3.Distance(p.Position, Vector3.Zero));
-        }
+            Assert.Empty(arrived);
+            float spread = 0f;
+            foreach (var p in coins.Particles)
+            {
+                spread = MathF.Max(spread, Vector3.Distance(p.Position, Vector3.Zero));
+            }
 
-        Assert.True(spread > 0.3f, "free flight first");
+            Assert.True(spread > 0.3f, "free flight first");
+        });
 
         // The counter moves during the flight: the coins follow it.
-        counter.Position = new Vector3(-3f, 2f, 0f);
-        Run(scene, 0.7);
-        Assert.NotEqual(0, coins.ParticleCount);
-        foreach (var p in coins.Particles)
+        steps.Step("move the counter and run 0.7 s", () =>
         {
-            // Those left are well into their pull: much nearer the target than free flight would be.
-            Assert.True(Vector3.Distance(p.Position, counter.Position) < 0.6f * Vector3.Distance(p.Drift, counter.Position), p.Position.ToString());
-        }
+            counter.Position = new Vector3(-3f, 2f, 0f);
+            Run(scene, 0.7);
+        });
+        steps.Step("those still flying are well on their way to the moved counter", () =>
+        {
+            Assert.NotEqual(0, coins.ParticleCount);
+            foreach (var p in coins.Particles)
+            {
+                // Those left are well into their pull: much nearer the target than free flight would be.
+                Assert.True(Vector3.Distance(p.Position, counter.Position) < 0.6f * Vector3.Distance(p.Drift, counter.Position), p.Position.ToString());
+            }
+        });
 
-        Run(scene, 0.25);
-        Assert.Equal(10, arrived.Count);
-        Assert.All(arrived, at => Assert.Equal(counter.Position, at));
-        Assert.Equal(0, coins.ParticleCount);
+        steps.Step("0.25 s more", () => Run(scene, 0.25));
+        steps.Step("all ten landed on the counter", () =>
+        {
+            Assert.Equal(10, arrived.Count);
+            Assert.All(arrived, at => Assert.Equal(counter.Position, at));
+            Assert.Equal(0, coins.ParticleCount);
+        });
     }
 
     [Fact]
@@ -457,8 +500,9 @@ public class ParticleSystemTests
 
         parent.Play();
         Assert.True(child.IsPlaying && grandchild.IsPlaying);
-        Run(scene, 0.5);
-        Assert.True(grandchild.ParticleCount > 0);
+        var steps = new Steps(scene);
+        steps.Step("0.5 s", () => Run(scene, 0.5));
+        steps.Assert("the grandchild emitted", () => grandchild.ParticleCount > 0);
 
         parent.Stop();
         Assert.False(child.IsPlaying || grandchild.IsPlaying);
@@ -485,10 +529,14 @@ public class ParticleSystemTests
         Assert.Equal(new[] { b }, registry.Systems);
         b.Enabled = false;
         Assert.Empty(registry.Systems);
-        a.GameObject.SetActive(true);
-        scene.Destroy(a.GameObject);
-        scene.Step(Step);
-        Assert.Empty(registry.Systems);
+        var steps = new Steps(scene);
+        steps.Step("switch a on again, destroy it and run a frame", () =>
+        {
+            a.GameObject.SetActive(true);
+            scene.Destroy(a.GameObject);
+            scene.Step(Step);
+        });
+        steps.Step("no system is listed", () => Assert.Empty(registry.Systems));
     }
 
     [Fact]
@@ -510,20 +558,22 @@ public class ParticleSystemTests
         var second = scene.Instantiate(template);
         var firstSystem = first.GetComponent<ParticleSystem>()!;
         var secondSystem = second.GetComponent<ParticleSystem>()!;
-        scene.Step(Step);
-        Assert.Equal(12, firstSystem.ParticleCount);
-        Assert.Equal(12, secondSystem.ParticleCount);
+        var steps = new Steps(scene);
+        steps.Frames("one frame", 1);
+        steps.Assert("each copy burst its 12", (12, 12), () => (firstSystem.ParticleCount, secondSystem.ParticleCount));
 
         // Copies own their burst lists and pools.
-        firstSystem.Bursts.Add(new ParticleBurst(0.05f, 100));
-        Assert.Single(secondSystem.Bursts);
-        Assert.Single(template.GetComponent<ParticleSystem>()!.Bursts);
-        firstSystem.Clear();
-        Assert.Equal(12, secondSystem.ParticleCount);
+        steps.Step("a burst added to one copy and its particles cleared touch neither the other nor the template", () =>
+        {
+            firstSystem.Bursts.Add(new ParticleBurst(0.05f, 100));
+            Assert.Single(secondSystem.Bursts);
+            Assert.Single(template.GetComponent<ParticleSystem>()!.Bursts);
+            firstSystem.Clear();
+            Assert.Equal(12, secondSystem.ParticleCount);
+        });
 
-        Run(scene, 0.6);
-        Assert.False(first.Exists());
-        Assert.False(second.Exists());
+        steps.Step("0.6 s", () => Run(scene, 0.6));
+        steps.Assert("both copies removed themselves", (false, false), () => (first.Exists(), second.Exists()));
     }
 
     [Fact]
@@ -535,8 +585,12 @@ public class ParticleSystemTests
         scaled.Play();
         unscaled.Play();
         scene.Clock.TimeScale = 0f;
-        Run(scene, 0.5);
-        Assert.Equal(0, scaled.ParticleCount);
-        Assert.InRange(unscaled.ParticleCount, 29, 31);
+        var steps = new Steps(scene);
+        steps.Step("0.5 s of a paused game", () => Run(scene, 0.5));
+        steps.Step("only the unscaled one emitted, about 30", () =>
+        {
+            Assert.Equal(0, scaled.ParticleCount);
+            Assert.InRange(unscaled.ParticleCount, 29, 31);
+        });
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fizzworks.Engine.Physics;
 using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Testing;
 
 namespace Fizzworks.Engine.Tests.Physics;
 
@@ -38,16 +39,22 @@ public class SweepTests
         var plate = Place("plate", new Vector3(0f, 1.5f, 0f), new BoxCollider { Size = new Vector3(4f, 0.02f, 4f), IsTrigger = true });
         var mover = Place("mover", new Vector3(x, 0f, 0f), Mover(kind));
         mover.Transform.LocalEulerAngles = new Vector3(0f, 0f, tilt);
-        scene.Step(Frame);
+        var steps = new Steps(scene, Frame);
+        steps.Frames("one frame apart", 1);
 
-        mover.Transform.Position += new Vector3(0f, moverRise, 0f);
-        plate.Transform.Position += new Vector3(0f, plateRise, 0f);
-        scene.Step(Frame);
-        Assert.Equal(meets ? new[] { "plate enter mover", "mover enter plate" } : Array.Empty<string>(), journal);
+        steps.Step($"the mover rises {moverRise} and the plate {plateRise} in one frame", () =>
+        {
+            mover.Transform.Position += new Vector3(0f, moverRise, 0f);
+            plate.Transform.Position += new Vector3(0f, plateRise, 0f);
+            scene.Step(Frame);
+        });
+        steps.Step(meets ? "both were told of the entry" : "neither was told of anything", () =>
+            Assert.Equal(meets ? new[] { "plate enter mover", "mover enter plate" } : Array.Empty<string>(), journal));
 
         journal.Clear();
-        scene.Step(Frame);
-        Assert.Equal(meets ? new[] { "plate exit mover", "mover exit plate" } : Array.Empty<string>(), journal);
+        steps.Frames("one frame more", 1);
+        steps.Step(meets ? "both were told of the exit" : "still nothing", () =>
+            Assert.Equal(meets ? new[] { "plate exit mover", "mover exit plate" } : Array.Empty<string>(), journal));
     }
 
     [Fact]
@@ -55,12 +62,16 @@ public class SweepTests
     {
         Place("plate", new Vector3(0f, 1.5f, 0f), new BoxCollider { Size = new Vector3(4f, 0.02f, 4f), IsTrigger = true });
         var mover = Place("mover", Vector3.Zero, new SphereCollider { Radius = 0.25f });
-        scene.Step(Frame);
+        var steps = new Steps(scene, Frame);
+        steps.Frames("one frame below the plate", 1);
 
-        mover.Transform.Position = new Vector3(0f, 3f, 0f);
-        mover.GetComponent<Collider>()!.ResetSweep();
-        scene.Step(Frame);
-        Assert.Empty(journal);
+        steps.Step("teleport the mover past it with its sweep reset, and a frame", () =>
+        {
+            mover.Transform.Position = new Vector3(0f, 3f, 0f);
+            mover.GetComponent<Collider>()!.ResetSweep();
+            scene.Step(Frame);
+        });
+        steps.Step("nothing was entered", () => Assert.Empty(journal));
     }
 
     private GameObject Place(string name, Vector3 position, Collider collider)

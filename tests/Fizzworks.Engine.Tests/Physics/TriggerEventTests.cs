@@ -2,6 +2,7 @@ using System.Numerics;
 using Fizzworks.Engine.Logging;
 using Fizzworks.Engine.Physics;
 using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Testing;
 
 namespace Fizzworks.Engine.Tests.Physics;
 
@@ -16,7 +17,11 @@ public class TriggerEventTests
     public TriggerEventTests()
     {
         scene = new Scene(log);
+        steps = new Steps(scene, Frame);
     }
+
+    /// <summary>Named steps: each wraps a <see cref="StepAndTake"/> frame and what it heard.</summary>
+    private readonly Steps steps;
 
     private PhysicsWorld World => PhysicsWorld.Get(scene);
 
@@ -43,21 +48,30 @@ public class TriggerEventTests
     {
         var a = Ball("a", 0f);
         var b = Ball("b", 3f);
-        Assert.Empty(StepAndTake());
+        steps.Step("a frame apart: nothing", () => Assert.Empty(StepAndTake()));
 
-        b.Transform.Position = new Vector3(0.8f, 0f, 0f);
-        Assert.Equal(new[] { "a enter b", "b enter a" }, StepAndTake());
-        Assert.True(World.IsTouching(a.GetComponent<Collider>()!, b.GetComponent<Collider>()!));
+        steps.Step("b moves onto a: both hear the entry", () =>
+        {
+            b.Transform.Position = new Vector3(0.8f, 0f, 0f);
+            Assert.Equal(new[] { "a enter b", "b enter a" }, StepAndTake());
+            Assert.True(World.IsTouching(a.GetComponent<Collider>()!, b.GetComponent<Collider>()!));
+        });
 
         for (int i = 0; i < 3; i++)
         {
-            b.Transform.Position += new Vector3(0.01f, 0f, 0f);
-            Assert.Empty(StepAndTake());
+            steps.Step($"frame {i + 1} of staying: nothing", () =>
+            {
+                b.Transform.Position += new Vector3(0.01f, 0f, 0f);
+                Assert.Empty(StepAndTake());
+            });
         }
 
-        b.Transform.Position = new Vector3(3f, 0f, 0f);
-        Assert.Equal(new[] { "a exit b", "b exit a" }, StepAndTake());
-        Assert.Equal(0, World.TouchingPairCount);
+        steps.Step("b moves away: both hear the exit and no pair is left", () =>
+        {
+            b.Transform.Position = new Vector3(3f, 0f, 0f);
+            Assert.Equal(new[] { "a exit b", "b exit a" }, StepAndTake());
+            Assert.Equal(0, World.TouchingPairCount);
+        });
     }
 
     [Fact]
@@ -70,12 +84,16 @@ public class TriggerEventTests
         var b = Ball("b", 0.5f);
         var c = Ball("c", 0f);
         c.Transform.Position = new Vector3(0f, 0f, 0.9f);
-        Assert.Equal(new[] { "a enter b", "a enter b", "b enter a", "a enter c", "a enter c", "c enter a" }, StepAndTake());
+        steps.Step("the first frame: entries in creation order, on each enabled recorder", () =>
+            Assert.Equal(new[] { "a enter b", "a enter b", "b enter a", "a enter c", "a enter c", "c enter a" }, StepAndTake()));
 
-        b.Transform.Position = new Vector3(5f, 0f, 0f);
-        var d = Ball("d", -0.6f);
-        second.Enabled = false;
-        Assert.Equal(new[] { "a exit b", "b exit a", "a enter d", "d enter a" }, StepAndTake());
+        steps.Step("b leaves, d arrives, a's second recorder is switched off: the exit comes first", () =>
+        {
+            b.Transform.Position = new Vector3(5f, 0f, 0f);
+            _ = Ball("d", -0.6f);
+            second.Enabled = false;
+            Assert.Equal(new[] { "a exit b", "b exit a", "a enter d", "d enter a" }, StepAndTake());
+        });
         _ = (off, c);
     }
 
@@ -129,13 +147,16 @@ public class TriggerEventTests
         var holder = scene.CreateObject("holder");
         var b = Ball("b", 0.5f);
         b.Transform.SetParent(holder.Transform);
-        Assert.Equal(2, StepAndTake().Count);
+        steps.Step("they touch", () => Assert.Equal(2, StepAndTake().Count));
 
         b.GetComponent<TriggerRecorder>()!.OnUpdate = _ => leave(scene, b);
-        Assert.Empty(StepAndTake());
-        Assert.True(expected.SequenceEqual(StepAndTake()), how);
-        Assert.Empty(StepAndTake());
-        Assert.Equal(0, log.Count);
+        steps.Step($"{how} in an update: nothing yet", () => Assert.Empty(StepAndTake()));
+        steps.Step("the next step tells of the exit, to whoever is left", () => Assert.True(expected.SequenceEqual(StepAndTake()), how));
+        steps.Step("then nothing, and nothing was logged", () =>
+        {
+            Assert.Empty(StepAndTake());
+            Assert.Equal(0, log.Count);
+        });
     }
 
     [Fact]
@@ -155,14 +176,20 @@ public class TriggerEventTests
         Ball("candy", 0.3f, trigger: false);
 
         // The balloons are asked to go before their own turn; the foam is switched off before the candy's pair.
-        Assert.Equal(
-            new[] { "foam enter balloon1", "foam enter balloon2", "foam enter gift", "gift enter foam", "candy enter foam" },
-            StepAndTake());
-        Assert.DoesNotContain(scene.Roots, r => r.Name.StartsWith("balloon", StringComparison.Ordinal));
+        steps.Step("the first frame skips the entries of what went away and the balloons are gone", () =>
+        {
+            Assert.Equal(
+                new[] { "foam enter balloon1", "foam enter balloon2", "foam enter gift", "gift enter foam", "candy enter foam" },
+                StepAndTake());
+            Assert.DoesNotContain(scene.Roots, r => r.Name.StartsWith("balloon", StringComparison.Ordinal));
+        });
 
         // Nobody is left to hear of the balloons; the foam's pairs end on the side still there.
-        Assert.Equal(new[] { "gift exit foam", "candy exit foam" }, StepAndTake());
-        Assert.Equal(0, log.Count);
+        steps.Step("the next frame ends the foam's pairs on the side still there, with nothing logged", () =>
+        {
+            Assert.Equal(new[] { "gift exit foam", "candy exit foam" }, StepAndTake());
+            Assert.Equal(0, log.Count);
+        });
     }
 
     [Fact]
@@ -176,11 +203,15 @@ public class TriggerEventTests
             throw new InvalidOperationException("boom");
         };
 
-        Assert.Equal(new[] { "foam enter crate", "crate enter foam" }, StepAndTake());
-        Assert.Equal(1, log.Count);
-        Assert.Contains("boom", log[0].Message);
+        steps.Step("the first frame: the pair enters and the throw is logged", () =>
+        {
+            Assert.Equal(new[] { "foam enter crate", "crate enter foam" }, StepAndTake());
+            Assert.Equal(1, log.Count);
+            Assert.Contains("boom", log[0].Message);
+        });
 
-        Assert.Equal(new[] { "foam enter shard", "shard enter foam", "crate enter shard", "shard enter crate" }, StepAndTake());
+        steps.Step("the next frame: the shard made in the callback joins", () =>
+            Assert.Equal(new[] { "foam enter shard", "shard enter foam", "crate enter shard", "shard enter crate" }, StepAndTake()));
         _ = foam;
     }
 
@@ -189,10 +220,11 @@ public class TriggerEventTests
     {
         var a = Ball("a", 0f);
         a.AddComponent(new BoxCollider { IsTrigger = true });
-        Assert.Empty(StepAndTake());
+        steps.Step("two colliders of one object: nothing", () => Assert.Empty(StepAndTake()));
 
         Ball("b", 0.6f);
-        Assert.Equal(new[] { "a enter b", "b enter a", "a enter b", "b enter a" }, StepAndTake());
+        steps.Step("another object: each collider pairs with it", () =>
+            Assert.Equal(new[] { "a enter b", "b enter a", "a enter b", "b enter a" }, StepAndTake()));
     }
 
     [Fact]
@@ -207,13 +239,16 @@ public class TriggerEventTests
 
         // A copy gets a journal of its own, as it gets every list of its own: point it back at ours.
         candy.GetComponent<TriggerRecorder>()!.Journal = journal;
-        Assert.Equal(new[] { "foam enter candy", "candy enter foam" }, StepAndTake());
+        steps.Step("the template's copy pairs with the foam", () => Assert.Equal(new[] { "foam enter candy", "candy enter foam" }, StepAndTake()));
 
-        var twin = scene.Instantiate(foam);
-        twin.GetComponent<TriggerRecorder>()!.Journal = journal;
-        twin.Name = "twin";
-        twin.Transform.Position = new Vector3(-0.5f, 0f, 0f);
-        Assert.Equal(new[] { "candy enter twin", "twin enter candy" }, StepAndTake());
-        Assert.Equal(3, World.Colliders.Count);
+        steps.Step("a copy of the live foam, beside the candy, pairs on its own", () =>
+        {
+            var twin = scene.Instantiate(foam);
+            twin.GetComponent<TriggerRecorder>()!.Journal = journal;
+            twin.Name = "twin";
+            twin.Transform.Position = new Vector3(-0.5f, 0f, 0f);
+            Assert.Equal(new[] { "candy enter twin", "twin enter candy" }, StepAndTake());
+            Assert.Equal(3, World.Colliders.Count);
+        });
     }
 }

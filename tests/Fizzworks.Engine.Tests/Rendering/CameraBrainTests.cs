@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Testing;
 
 namespace Fizzworks.Engine.Tests.Rendering;
 
@@ -24,32 +25,38 @@ public class CameraBrainTests
     {
         var (scene, camera, brain, a, b) = Rig();
         b.GameObject.SetActive(false);
-        scene.Step(1d / 60d);
-        Assert.Equal(new Vector3(0, 10, 10), camera.Position);
+        var steps = new Steps(scene);
+        steps.Frames("one frame with only a", 1);
+        steps.Assert("the camera is at a", new Vector3(0, 10, 10), () => camera.Position);
 
-        brain.DefaultBlend = CameraBlend.EaseInOut(0.5f);
-        b.GameObject.SetActive(true);
-        for (int i = 0; i < 15; i++)
+        steps.Step("activate b with a half-second ease", () =>
         {
-            scene.Step(1d / 60d);
-        }
+            brain.DefaultBlend = CameraBlend.EaseInOut(0.5f);
+            b.GameObject.SetActive(true);
+        });
+        steps.Frames("15 frames", 15);
 
         // Half way in time is half way in space for a symmetric ease.
-        Assert.True(Vector3.Distance(new Vector3(5, 5, 5), camera.Position) < 0.2f, camera.Position.ToString());
-        Assert.True(brain.IsBlending);
-        for (int i = 0; i < 16; i++)
+        steps.Step("half way in time, half way in space, still blending", () =>
         {
-            scene.Step(1d / 60d);
-        }
-
-        Assert.Equal(new Vector3(10, 0, 0), camera.Position);
-        Assert.Same(b, brain.LiveCamera);
+            Assert.True(Vector3.Distance(new Vector3(5, 5, 5), camera.Position) < 0.2f, camera.Position.ToString());
+            Assert.True(brain.IsBlending);
+        });
+        steps.Frames("16 frames", 16);
+        steps.Step("the camera is at b, the live one", () =>
+        {
+            Assert.Equal(new Vector3(10, 0, 0), camera.Position);
+            Assert.Same(b, brain.LiveCamera);
+        });
 
         // A cut lands at once; a higher priority beats a later activation.
-        brain.DefaultBlend = CameraBlend.Cut;
-        a.Priority = 5;
-        scene.Step(1d / 60d);
-        Assert.Equal(new Vector3(0, 10, 10), camera.Position);
+        steps.Step("give a the higher priority with a cut, and a frame", () =>
+        {
+            brain.DefaultBlend = CameraBlend.Cut;
+            a.Priority = 5;
+            scene.Step(1d / 60d);
+        });
+        steps.Assert("the camera is at a at once", new Vector3(0, 10, 10), () => camera.Position);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Fizzworks.Engine.Logging;
 using Fizzworks.Engine.Routines;
 using Fizzworks.Engine.Time;
+using Fizzworks.Testing;
 
 namespace Fizzworks.Engine.Tests.Routines;
 
@@ -17,7 +18,11 @@ public class RoutineSchedulerTests
     public RoutineSchedulerTests()
     {
         scheduler = new RoutineScheduler(log);
+        steps = new Steps(() => Frame(), () => clock.FrameCount);
     }
+
+    /// <summary>Named steps over the scheduler's own frames.</summary>
+    private readonly Steps steps;
 
     [Fact]
     public void The_first_step_runs_inside_start_and_a_routine_started_in_a_pass_waits_for_the_next_one()
@@ -40,17 +45,26 @@ public class RoutineSchedulerTests
         }
 
         var handle = scheduler.Start(owner, Outer());
-        Assert.Equal(new[] { "outer 1" }, journal);
-        Assert.True(scheduler.IsRunning(handle));
+        steps.Step("the first part ran inside start", () =>
+        {
+            Assert.Equal(new[] { "outer 1" }, journal);
+            Assert.True(scheduler.IsRunning(handle));
+        });
 
-        Frame();
-        Assert.Equal(new[] { "outer 1", "inner 1", "outer 2" }, journal);
-        Assert.Equal(2, scheduler.Count);
+        steps.Frames("one frame", 1);
+        steps.Step("the inner routine started and ran its first part at once, the outer went on", () =>
+        {
+            Assert.Equal(new[] { "outer 1", "inner 1", "outer 2" }, journal);
+            Assert.Equal(2, scheduler.Count);
+        });
 
-        Frame();
-        Assert.Equal(new[] { "outer 1", "inner 1", "outer 2", "outer 3", "inner 2" }, journal);
-        Assert.Equal(0, scheduler.Count);
-        Assert.False(scheduler.IsRunning(handle));
+        steps.Frames("one frame", 1);
+        steps.Step("both ran their last parts, outer first, and ended", () =>
+        {
+            Assert.Equal(new[] { "outer 1", "inner 1", "outer 2", "outer 3", "inner 2" }, journal);
+            Assert.Equal(0, scheduler.Count);
+            Assert.False(scheduler.IsRunning(handle));
+        });
     }
 
     [Theory]
@@ -93,12 +107,12 @@ public class RoutineSchedulerTests
 
         scheduler.Start(owner, Gate("until", Wait.Until(() => open)));
         scheduler.Start(owner, Gate("while", Wait.While(() => !open)));
-        Frame(3);
-        Assert.Empty(journal);
+        steps.Frames("3 frames shut", 3);
+        steps.Step("neither resumed", () => Assert.Empty(journal));
 
         open = true;
-        Frame();
-        Assert.Equal(new[] { "until", "while" }, journal);
+        steps.Frames("one frame open", 1);
+        steps.Step("both resumed", () => Assert.Equal(new[] { "until", "while" }, journal));
     }
 
     [Fact]
@@ -118,10 +132,10 @@ public class RoutineSchedulerTests
         }
 
         scheduler.Start(owner, Parent());
-        Frame(2);
-        Assert.Equal(new[] { "child done" }, journal);
-        Frame();
-        Assert.Equal(new[] { "child done", "parent resumed" }, journal);
+        steps.Frames("2 frames", 2);
+        steps.Step("the child ended, the parent still waits", () => Assert.Equal(new[] { "child done" }, journal));
+        steps.Frames("one frame more", 1);
+        steps.Step("the parent resumed", () => Assert.Equal(new[] { "child done", "parent resumed" }, journal));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Fizzworks.Engine.Input;
 using Fizzworks.Engine.Routines;
 using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Testing;
 
 namespace Fizzworks.Engine.Tests.SceneGraph;
 
@@ -63,17 +64,26 @@ public class FrameContractTests
         var off = scene.CreateObject("off");
         off.SetActive(false);
         off.AddComponent(new Recorder { Label = "off", Journal = journal });
-        Assert.Equal(new[] { "on.Awake", "on.OnEnable", "disabled.Awake", "off.Awake" }, journal);
+        var steps = new Steps(scene, 0.016);
+        steps.Step("creating awakes all and enables the active one", () =>
+            Assert.Equal(new[] { "on.Awake", "on.OnEnable", "disabled.Awake", "off.Awake" }, journal));
 
-        scene.Step(0.016);
-        Assert.Equal(new[] { "on.Awake", "on.OnEnable", "disabled.Awake", "off.Awake", "on.Start", "on.Update", "on.LateUpdate" }, journal);
-        Assert.False(disabled.IsActiveAndEnabled);
+        steps.Frames("one frame", 1);
+        steps.Step("the active one starts and updates, the disabled one does not", () =>
+        {
+            Assert.Equal(new[] { "on.Awake", "on.OnEnable", "disabled.Awake", "off.Awake", "on.Start", "on.Update", "on.LateUpdate" }, journal);
+            Assert.False(disabled.IsActiveAndEnabled);
+        });
 
-        journal.Clear();
-        off.SetActive(true);
-        Assert.Equal(new[] { "off.OnEnable" }, journal);
-        scene.Step(0.016);
-        Assert.Equal(new[] { "off.OnEnable", "off.Start", "on.Update", "off.Update", "on.LateUpdate", "off.LateUpdate" }, journal);
+        steps.Step("switching the inactive object on enables it at once", () =>
+        {
+            journal.Clear();
+            off.SetActive(true);
+            Assert.Equal(new[] { "off.OnEnable" }, journal);
+        });
+        steps.Frames("one frame", 1);
+        steps.Step("it starts in that frame and updates after the older one", () =>
+            Assert.Equal(new[] { "off.OnEnable", "off.Start", "on.Update", "off.Update", "on.LateUpdate", "off.LateUpdate" }, journal));
         _ = active;
     }
 
@@ -86,29 +96,39 @@ public class FrameContractTests
         parent.AddComponent(new Recorder { Label = "p", Journal = journal });
         var child = scene.CreateObject("child", parent.Transform);
         var childRecorder = child.AddComponent(new Recorder { Label = "c", Journal = journal });
-        scene.Step(0.016);
+        var steps = new Steps(scene, 0.016);
+        steps.Frames("one frame", 1);
         journal.Clear();
 
-        childRecorder.Enabled = false;
-        childRecorder.Enabled = true;
-        parent.SetActive(false);
-        Assert.Equal(new[] { "c.OnDisable", "c.OnEnable", "p.OnDisable", "c.OnDisable" }, journal);
-        parent.SetActive(true);
-        journal.Clear();
+        steps.Step("disabling the child and the parent calls back child first on its own, parent first as a tree", () =>
+        {
+            childRecorder.Enabled = false;
+            childRecorder.Enabled = true;
+            parent.SetActive(false);
+            Assert.Equal(new[] { "c.OnDisable", "c.OnEnable", "p.OnDisable", "c.OnDisable" }, journal);
+            parent.SetActive(true);
+            journal.Clear();
+        });
 
-        scene.Destroy(parent);
-        Assert.True(parent.Exists() && child.Exists() && childRecorder.Exists());
-        Assert.Empty(journal);
-        scene.Step(0.016);
-        Assert.Equal(new[] { "p.Update", "c.Update", "p.LateUpdate", "c.LateUpdate", "p.OnDisable", "p.OnDestroy", "c.OnDisable", "c.OnDestroy" }, journal);
-        Assert.False(parent.Exists());
-        Assert.False(child.Exists());
-        Assert.False(childRecorder.Exists());
-        Assert.Empty(scene.Roots);
+        steps.Step("a destroyed tree lives on until the end of the frame", () =>
+        {
+            scene.Destroy(parent);
+            Assert.True(parent.Exists() && child.Exists() && childRecorder.Exists());
+            Assert.Empty(journal);
+        });
+        steps.Frames("one frame", 1);
+        steps.Step("the tree updated once more, then was torn down parent first", () =>
+        {
+            Assert.Equal(new[] { "p.Update", "c.Update", "p.LateUpdate", "c.LateUpdate", "p.OnDisable", "p.OnDestroy", "c.OnDisable", "c.OnDestroy" }, journal);
+            Assert.False(parent.Exists());
+            Assert.False(child.Exists());
+            Assert.False(childRecorder.Exists());
+            Assert.Empty(scene.Roots);
+        });
 
         journal.Clear();
-        scene.Step(0.016);
-        Assert.Empty(journal);
+        steps.Frames("one frame", 1);
+        steps.Step("nothing of the tree is called again", () => Assert.Empty(journal));
     }
 
     [Fact]
@@ -129,14 +149,21 @@ public class FrameContractTests
                 scene.CreateObject("late").AddComponent(new Recorder { Label = "new", Order = -5000, Journal = journal });
             }
         };
-        scene.Step(0.016);
-        journal.RemoveAll(e => !e.EndsWith(".Update", StringComparison.Ordinal));
-        Assert.Equal(new[] { "first.Update", "b.Update", "c.Update" }, journal);
+        var steps = new Steps(scene, 0.016);
+        steps.Frames("one frame", 1);
+        steps.Step("updates run by order, then by adding, without the one added during the pass", () =>
+        {
+            journal.RemoveAll(e => !e.EndsWith(".Update", StringComparison.Ordinal));
+            Assert.Equal(new[] { "first.Update", "b.Update", "c.Update" }, journal);
+        });
 
         journal.Clear();
-        scene.Step(0.016);
-        journal.RemoveAll(e => !e.EndsWith(".Update", StringComparison.Ordinal));
-        Assert.Equal(new[] { "new.Update", "first.Update", "b.Update", "c.Update" }, journal);
+        steps.Frames("one frame", 1);
+        steps.Step("the added one joins the next pass at its order", () =>
+        {
+            journal.RemoveAll(e => !e.EndsWith(".Update", StringComparison.Ordinal));
+            Assert.Equal(new[] { "new.Update", "first.Update", "b.Update", "c.Update" }, journal);
+        });
     }
 
     [Fact]
@@ -204,26 +231,34 @@ public class FrameContractTests
         var go = scene.CreateObject("x");
         var recorder = go.AddComponent(new Recorder { Journal = new List<string>() });
         var routine = recorder.StartRoutine(Ticker(journal));
-        Assert.Equal(new[] { "Routine" }, journal);
-        Assert.True(scene.Routines.IsRunning(routine));
-
-        go.SetActive(false);
-        Assert.False(scene.Routines.IsRunning(routine));
-        scene.Step(0.016);
-        Assert.Single(journal);
-
-        go.SetActive(true);
-        bool completed = false;
-        scene.Tweens.Move(go.Transform, new System.Numerics.Vector3(5, 0, 0), 1f).OnComplete(() => completed = true);
-        scene.Destroy(go);
-        scene.Step(0.016);
-        for (int i = 0; i < 90; i++)
+        var steps = new Steps(scene, 0.016);
+        steps.Step("the routine runs its first part at once", () =>
         {
-            scene.Step(0.016);
-        }
+            Assert.Equal(new[] { "Routine" }, journal);
+            Assert.True(scene.Routines.IsRunning(routine));
+        });
 
-        Assert.False(completed);
-        Assert.Equal(0, scene.Tweens.ActiveCount);
+        steps.Step("deactivating the object stops it", () =>
+        {
+            go.SetActive(false);
+            Assert.False(scene.Routines.IsRunning(routine));
+        });
+        steps.Frames("one frame", 1);
+        steps.Step("it did not run again", () => Assert.Single(journal));
+
+        bool completed = false;
+        steps.Step("start a 1 s move on the object and destroy it", () =>
+        {
+            go.SetActive(true);
+            scene.Tweens.Move(go.Transform, new System.Numerics.Vector3(5, 0, 0), 1f).OnComplete(() => completed = true);
+            scene.Destroy(go);
+        });
+        steps.Frames("91 frames", 91);
+        steps.Step("the move never completed and no tween is left", () =>
+        {
+            Assert.False(completed);
+            Assert.Equal(0, scene.Tweens.ActiveCount);
+        });
     }
 
     private sealed class Unruly : Component
@@ -261,19 +296,22 @@ public class FrameContractTests
         var parent = scene.CreateObject("parent");
         var a = scene.CreateObject("a", parent.Transform).AddComponent(new Unruly { OnDestroying = self => self.Transform.SetParent(null) });
         var b = scene.CreateObject("b", parent.Transform).AddComponent<Unruly>();
-        scene.Step(0.016);
+        var steps = new Steps(scene, 0.016);
+        steps.Frames("one frame", 1);
 
-        scene.Destroy(parent);
-        scene.Step(0.016);
-
-        foreach (var part in new[] { a, b })
+        steps.Step("destroy the parent", () => scene.Destroy(parent));
+        steps.Frames("one frame", 1);
+        steps.Step("each child was enabled, disabled and destroyed once, and nothing is left", () =>
         {
-            Assert.Equal((1, 1, 1), (part.Enables, part.Disables, part.Destroys));
-            Assert.False(part.Exists());
-        }
+            foreach (var part in new[] { a, b })
+            {
+                Assert.Equal((1, 1, 1), (part.Enables, part.Disables, part.Destroys));
+                Assert.False(part.Exists());
+            }
 
-        Assert.Empty(scene.Roots);
-        Assert.Equal(0, scene.ComponentCount);
+            Assert.Empty(scene.Roots);
+            Assert.Equal(0, scene.ComponentCount);
+        });
     }
 
     [Fact]
@@ -299,13 +337,10 @@ public class FrameContractTests
         scene.Tweens.Sequence()
             .Append(scene.Tweens.Move(go.Transform, new System.Numerics.Vector3(1, 0, 0), 0.5f))
             .AppendCallback(() => called = true);
-        scene.Step(0.016);
-        scene.Destroy(go);
-        for (int i = 0; i < 60; i++)
-        {
-            scene.Step(0.016);
-        }
-
-        Assert.False(called);
+        var steps = new Steps(scene, 0.016);
+        steps.Frames("one frame", 1);
+        steps.Step("destroy the moved object", () => scene.Destroy(go));
+        steps.Frames("60 frames", 60);
+        steps.Assert("the sequence's callback never came", () => !called);
     }
 }

@@ -4,6 +4,7 @@ using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.Time;
 using Fizzworks.Engine.Tweens;
+using Fizzworks.Testing;
 
 namespace Fizzworks.Engine.Tests.Tweens;
 
@@ -21,7 +22,11 @@ public class TweenManagerTests
     public TweenManagerTests()
     {
         tweens = new TweenManager(log);
+        steps = new Steps(() => Frame(), () => clock.FrameCount);
     }
+
+    /// <summary>Named steps over the manager's own frames.</summary>
+    private readonly Steps steps;
 
     [Theory]
     [InlineData(Ease.Linear, 15, 2.5f)]
@@ -65,20 +70,29 @@ public class TweenManagerTests
         var values = new float[2];
         var eased = tweens.To(values, 0, 10f, 1f).SetEase(Ease.Linear);
         var looped = tweens.To(0f, 10f, 1f, v => value = v).SetEase(Ease.Linear);
-        Frame(30);
-        Assert.Equal(5f, values[0], Precision);
+        steps.Frames("30 frames", 30);
+        steps.Step("half way, linearly", () => Assert.Equal(5f, values[0], Precision));
 
-        eased.SetEase(Ease.OutQuad);
-        looped.SetLoops(2, LoopType.Yoyo).OnUpdate(() => journal.Add("update"));
-        Frame(15);
-        Assert.Equal(10f * 0.9375f, values[0], Precision);
-        Assert.Equal(7.5f, value, Precision);
-        Assert.Equal(15, journal.Count);
+        steps.Step("switch one to ease out and the other to a yoyo loop with an update callback", () =>
+        {
+            eased.SetEase(Ease.OutQuad);
+            looped.SetLoops(2, LoopType.Yoyo).OnUpdate(() => journal.Add("update"));
+        });
+        steps.Frames("15 frames", 15);
+        steps.Step("both follow their new settings and the callback ran each frame", () =>
+        {
+            Assert.Equal(10f * 0.9375f, values[0], Precision);
+            Assert.Equal(7.5f, value, Precision);
+            Assert.Equal(15, journal.Count);
+        });
 
-        Frame(30);
-        Assert.Equal(10f, values[0]);
-        Assert.False(eased.IsActive);
-        Assert.Equal(7.5f, value, Precision);
+        steps.Frames("30 frames more", 30);
+        steps.Step("the eased one is done, the looped one swings back", () =>
+        {
+            Assert.Equal(10f, values[0]);
+            Assert.False(eased.IsActive);
+            Assert.Equal(7.5f, value, Precision);
+        });
     }
 
     [Fact]
@@ -86,13 +100,13 @@ public class TweenManagerTests
     {
         value = 2f;
         tweens.To(() => value, 10f, 1f, v => value = v).SetEase(Ease.Linear).SetDelay(0.5f);
-        Frame(15);
-        Assert.Equal(2f, value);
+        steps.Frames("15 frames of the delay", 15);
+        steps.Assert("the value is untouched", 2f, () => value);
 
         // Moved by someone else during the delay: the tween starts from there.
         value = 4f;
-        Frame(45);
-        Assert.Equal(7f, value, Precision);
+        steps.Frames("45 frames", 45);
+        steps.Step("it went half way from where the value was at the delay's end", () => Assert.Equal(7f, value, Precision));
     }
 
     [Theory]
@@ -192,17 +206,20 @@ public class TweenManagerTests
             .Append(tweens.Move(transform, new Vector3(1f, 2f, 0f), 1f).SetEase(Ease.Linear))
             .SetLoops(2, LoopType.Yoyo);
 
-        Frame(90);
-        AssertClose(new Vector3(1f, 1f, 0f), transform.Position);
+        steps.Frames("90 frames", 90);
+        steps.Step("half way up the second leg", () => AssertClose(new Vector3(1f, 1f, 0f), transform.Position));
 
         // The second loop plays back: first down the second leg, then back along the first.
-        Frame(75);
-        AssertClose(new Vector3(1f, 0.5f, 0f), transform.Position);
-        Frame(30);
-        AssertClose(new Vector3(0.75f, 0f, 0f), transform.Position);
-        Frame(45);
-        AssertClose(Vector3.Zero, transform.Position);
-        Assert.Equal(0, tweens.ActiveCount);
+        steps.Frames("75 frames", 75);
+        steps.Step("on the way back down the second leg", () => AssertClose(new Vector3(1f, 0.5f, 0f), transform.Position));
+        steps.Frames("30 frames", 30);
+        steps.Step("on the way back along the first", () => AssertClose(new Vector3(0.75f, 0f, 0f), transform.Position));
+        steps.Frames("45 frames", 45);
+        steps.Step("back at the start and done", () =>
+        {
+            AssertClose(Vector3.Zero, transform.Position);
+            Assert.Equal(0, tweens.ActiveCount);
+        });
     }
 
     [Theory]
@@ -279,20 +296,23 @@ public class TweenManagerTests
         tweens.To(0f, 1f, 1f, _ => journal.Add("owned")).SetOwner(owner);
         tweens.DelayedCall(0f, () => tweens.To(0f, 1f, 1f, v => fresh = v).SetEase(Ease.Linear));
 
-        Frame();
-        Assert.Equal(0f, later);
+        steps.Frames("one frame", 1);
+        steps.Assert("the killed victim never moved", 0f, () => later);
 
         // Created in a completion callback: it starts moving in the next frame.
-        Assert.Equal(-1f, fresh);
-        Frame();
-        Assert.Equal(1f / 60f, fresh, Precision);
+        steps.Assert("the tween made in the callback has not moved yet", -1f, () => fresh);
+        steps.Frames("one frame more", 1);
+        steps.Step("it moved one frame's worth", () => Assert.Equal(1f / 60f, fresh, Precision));
 
-        Frame(60);
-        Assert.Equal(new[] { "updated", "updated" }, journal.Take(2));
-        Assert.DoesNotContain("self", journal);
-        Assert.DoesNotContain("owned", journal);
-        Assert.DoesNotContain("victim complete", journal);
-        Assert.DoesNotContain("self complete", journal);
+        steps.Frames("60 frames", 60);
+        steps.Step("the killer kept updating and nothing it killed updated or completed", () =>
+        {
+            Assert.Equal(new[] { "updated", "updated" }, journal.Take(2));
+            Assert.DoesNotContain("self", journal);
+            Assert.DoesNotContain("owned", journal);
+            Assert.DoesNotContain("victim complete", journal);
+            Assert.DoesNotContain("self complete", journal);
+        });
     }
 
     [Fact]

@@ -25,26 +25,34 @@ public class CanvasFlyersTests
         flyers.Play(From, Target, 5, 1f, n => arrivals.Add((n, ui.Host.Frame)), () => completed = ui.Host.Frame);
         var first = flyers.Transform.GetChild(0).GameObject.GetComponent<UIRect>()!;
 
-        for (int frame = 0; frame < 70; frame++)
+        var steps = ui.Steps;
+        steps.Step("70 frames, following the first flyer", () =>
         {
-            ui.Host.Step();
-            if (first.GameObject.ActiveSelf)
+            for (int frame = 0; frame < 70; frame++)
             {
-                track.Add(first.AnchoredPosition);
+                ui.Host.Step();
+                if (first.GameObject.ActiveSelf)
+                {
+                    track.Add(first.AnchoredPosition);
+                }
             }
-        }
+        });
 
-        Assert.Equal([0, 1, 2, 3, 4], arrivals.Select(a => a.Number).Order());
-        // Staggered: they arrive in a stream, the last when the play ends.
-        Assert.True(arrivals.Select(a => a.Frame).Distinct().Count() > 2, string.Join(", ", arrivals));
-        Assert.InRange(completed, arrivals.Max(a => a.Frame), arrivals.Max(a => a.Frame) + 1);
-        Assert.InRange(completed, 59, 61);
-        Assert.Equal(0, flyers.FlyingCount);
-        Assert.Equal(0, flyers.PlayingCount);
+        steps.Step("each flyer arrived once, in a stream, the last as the one-second play completed", () =>
+        {
+            Assert.Equal([0, 1, 2, 3, 4], arrivals.Select(a => a.Number).Order());
+            Assert.True(arrivals.Select(a => a.Frame).Distinct().Count() > 2, string.Join(", ", arrivals));
+            Assert.InRange(completed, arrivals.Max(a => a.Frame), arrivals.Max(a => a.Frame) + 1);
+            Assert.InRange(completed, 59, 61);
+            Assert.Equal(0, flyers.FlyingCount);
+            Assert.Equal(0, flyers.PlayingCount);
+        });
 
-        // Out from the start within the splash radius, then in, ending at the target.
-        Assert.True(track.Take(20).Max(p => Vector2.Distance(p, From)) is > 1f and <= 140.01f);
-        Assert.True(Vector2.Distance(track[^1], Target) < Vector2.Distance(track[0], Target) * 0.2f);
+        steps.Step("the first flew out within the splash radius, then in to the target", () =>
+        {
+            Assert.True(track.Take(20).Max(p => Vector2.Distance(p, From)) is > 1f and <= 140.01f);
+            Assert.True(Vector2.Distance(track[^1], Target) < Vector2.Distance(track[0], Target) * 0.2f);
+        });
     }
 
     [Fact]
@@ -57,13 +65,13 @@ public class CanvasFlyersTests
         flyers.Play(From, counter, 1, 1f);
         var rect = flyers.Transform.GetChild(0).GameObject.GetComponent<UIRect>()!;
 
-        ui.Host.StepUntil(() =>
+        ui.Steps.Until("the flyer has landed", () =>
         {
             last = rect.AnchoredPosition;
             return flyers.FlyingCount == 0;
-        });
+        }, maxFrames: 6000);
 
-        Assert.True(Vector2.Distance(last, new Vector2(300f, 800f)) < 40f, $"last seen at {last}");
+        ui.Steps.Step("it was last seen on the counter", () => Assert.True(Vector2.Distance(last, new Vector2(300f, 800f)) < 40f, $"last seen at {last}"));
     }
 
     [Fact]
@@ -74,13 +82,19 @@ public class CanvasFlyersTests
         int arrived = 0;
         Action<int> count = _ => arrived++;
 
-        flyers.Play(From, Target, 10, 0.5f, count);
-        ui.Host.RunSeconds(0.6);
-        flyers.Play(From, Target, 10, 0.5f, count);
-        ui.Host.RunSeconds(0.6);
+        var steps = ui.Steps;
+        steps.Step("play 10 flyers from a pool of 4 for 0.6 s", () =>
+        {
+            flyers.Play(From, Target, 10, 0.5f, count);
+            ui.Host.RunSeconds(0.6);
+        });
+        steps.Step("play 10 more for 0.6 s", () =>
+        {
+            flyers.Play(From, Target, 10, 0.5f, count);
+            ui.Host.RunSeconds(0.6);
+        });
 
-        Assert.Equal(20, arrived);
-        Assert.Equal(12, flyers.CreatedCount);
+        steps.Assert("all 20 arrived and 12 flyers were made", (20, 12), () => (arrived, flyers.CreatedCount));
     }
 
     [Fact]
@@ -114,12 +128,16 @@ public class CanvasFlyersTests
         var flyers = Flyers(ui);
         int completions = 0;
 
-        flyers.Play(From, Target, 0, 0.5f, onComplete: () => completions++);
-        ui.Host.RunSeconds(0.25);
-        Assert.Equal(0, completions);
-        ui.Host.RunSeconds(0.3);
+        var steps = ui.Steps;
+        steps.Step("play no flyers for half a second and run 0.25 s", () =>
+        {
+            flyers.Play(From, Target, 0, 0.5f, onComplete: () => completions++);
+            ui.Host.RunSeconds(0.25);
+        });
+        steps.Assert("not complete yet", 0, () => completions);
+        steps.Step("0.3 s more", () => ui.Host.RunSeconds(0.3));
+        steps.Assert("complete once", 1, () => completions);
 
-        Assert.Equal(1, completions);
         Assert.Throws<ArgumentOutOfRangeException>(() => flyers.Play(From, Target, -1, 1f));
     }
 
@@ -129,20 +147,30 @@ public class CanvasFlyersTests
         var ui = new UIScene();
         var flyers = Flyers(ui);
         int calls = 0;
-        flyers.Play(From, Target, 6, 1f, _ => calls++, () => calls++);
-        ui.Host.RunSeconds(0.3);
-
-        flyers.GameObject.SetActive(false);
-        ui.Host.Step();
-        flyers.GameObject.SetActive(true);
-        ui.Host.RunSeconds(1.5);
-
-        Assert.Equal(0, calls);
-        Assert.Equal(0, flyers.FlyingCount);
-        for (int i = 0; i < flyers.Transform.ChildCount; i++)
+        var steps = ui.Steps;
+        steps.Step("play 6 flyers for 0.3 s", () =>
         {
-            Assert.False(flyers.Transform.GetChild(i).GameObject.ActiveSelf);
-        }
+            flyers.Play(From, Target, 6, 1f, _ => calls++, () => calls++);
+            ui.Host.RunSeconds(0.3);
+        });
+
+        steps.Step("switch the screen off for a frame, then on for 1.5 s", () =>
+        {
+            flyers.GameObject.SetActive(false);
+            ui.Host.Step();
+            flyers.GameObject.SetActive(true);
+            ui.Host.RunSeconds(1.5);
+        });
+
+        steps.Step("no arrival or completion came and every flyer is hidden", () =>
+        {
+            Assert.Equal(0, calls);
+            Assert.Equal(0, flyers.FlyingCount);
+            for (int i = 0; i < flyers.Transform.ChildCount; i++)
+            {
+                Assert.False(flyers.Transform.GetChild(i).GameObject.ActiveSelf);
+            }
+        });
     }
 
     [Fact]

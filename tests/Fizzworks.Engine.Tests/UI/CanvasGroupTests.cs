@@ -31,15 +31,25 @@ public class CanvasGroupTests
         var group = above.GameObject.AddComponent(new CanvasGroup { BlocksRaycasts = false });
         ui.Host.Step();
 
-        ui.Host.Tap(540f, 960f);
-        Assert.Contains("below.Click", ui.Journal);
-        Assert.DoesNotContain(ui.Journal, e => e.StartsWith("above", StringComparison.Ordinal));
+        var steps = ui.Steps;
+        steps.Step("tap through the group that does not block", () => ui.Host.Tap(540f, 960f));
+        steps.Step("the one below was clicked, the one above heard nothing", () =>
+        {
+            Assert.Contains("below.Click", ui.Journal);
+            Assert.DoesNotContain(ui.Journal, e => e.StartsWith("above", StringComparison.Ordinal));
+        });
 
-        group.BlocksRaycasts = true;
-        ui.Journal.Clear();
-        ui.Host.Tap(540f, 960f);
-        Assert.Contains("above.Click", ui.Journal);
-        Assert.DoesNotContain("below.Down", ui.Journal);
+        steps.Step("let the group block and tap again", () =>
+        {
+            group.BlocksRaycasts = true;
+            ui.Journal.Clear();
+            ui.Host.Tap(540f, 960f);
+        });
+        steps.Step("the one above was clicked, the one below not pressed", () =>
+        {
+            Assert.Contains("above.Click", ui.Journal);
+            Assert.DoesNotContain("below.Down", ui.Journal);
+        });
     }
 
     [Fact]
@@ -51,8 +61,11 @@ public class CanvasGroupTests
         above.GameObject.AddComponent(new CanvasGroup { Interactable = false });
         ui.Host.Step();
 
-        ui.Host.Tap(540f, 960f);
-        Assert.Empty(ui.Journal);
-        Assert.True(ui.Events.IsPointerOverUI(new Vector2(540f, 960f)));
+        ui.Steps.Step("tap on the group", () => ui.Host.Tap(540f, 960f));
+        ui.Steps.Step("nothing was sent, yet the pointer is over the interface", () =>
+        {
+            Assert.Empty(ui.Journal);
+            Assert.True(ui.Events.IsPointerOverUI(new Vector2(540f, 960f)));
+        });
     }
 }

@@ -14,12 +14,13 @@ public class EventSystemTests
         ui.Button("upper", Vector2.Zero, new Vector2(100f, 100f));
         ui.Host.Step();
 
-        ui.Host.Press(540f, 960f);
-        Assert.Equal(new[] { "upper.Down", "upper.Enter" }, ui.Journal);
+        var steps = ui.Steps;
+        steps.Step("press on both", () => ui.Host.Press(540f, 960f));
+        steps.Step("the upper one is pressed and entered", () => Assert.Equal(new[] { "upper.Down", "upper.Enter" }, ui.Journal));
 
         ui.Journal.Clear();
-        ui.Host.Release(540f, 960f);
-        Assert.Equal(new[] { "upper.Up", "upper.Click" }, ui.Journal);
+        steps.Step("release there", () => ui.Host.Release(540f, 960f));
+        steps.Step("the upper one is released and clicked", () => Assert.Equal(new[] { "upper.Up", "upper.Click" }, ui.Journal));
     }
 
     [Fact]
@@ -30,14 +31,20 @@ public class EventSystemTests
         ui.Button("b", new Vector2(200f, 0f), new Vector2(100f, 100f));
         ui.Host.Step();
 
-        ui.Host.Press(340f, 960f);
-        ui.Host.Move(740f, 960f);
-        ui.Host.Release(740f, 960f);
+        ui.Steps.Step("press on a, move to b and release there", () =>
+        {
+            ui.Host.Press(340f, 960f);
+            ui.Host.Move(740f, 960f);
+            ui.Host.Release(740f, 960f);
+        });
 
-        Assert.Contains("a.Up", ui.Journal);
-        Assert.DoesNotContain("a.Click", ui.Journal);
-        Assert.DoesNotContain("b.Click", ui.Journal);
-        Assert.DoesNotContain("b.Up", ui.Journal);
+        ui.Steps.Step("a got the up without a click, b got nothing", () =>
+        {
+            Assert.Contains("a.Up", ui.Journal);
+            Assert.DoesNotContain("a.Click", ui.Journal);
+            Assert.DoesNotContain("b.Click", ui.Journal);
+            Assert.DoesNotContain("b.Up", ui.Journal);
+        });
     }
 
     [Fact]
@@ -48,18 +55,25 @@ public class EventSystemTests
         var label = ui.Image("label", new Vector2(100f, 0f), new Vector2(50f, 50f), button.Transform);
         ui.Host.Step();
 
-        ui.Host.Move(500f, 960f);
-        ui.Host.Move(640f, 960f);
-        Assert.Equal(new[] { "button.Enter" }, ui.Journal);
+        var steps = ui.Steps;
+        steps.Step("hover the button, then its label", () =>
+        {
+            ui.Host.Move(500f, 960f);
+            ui.Host.Move(640f, 960f);
+        });
+        steps.Step("the button was entered once", () => Assert.Equal(new[] { "button.Enter" }, ui.Journal));
 
-        ui.Host.Move(900f, 960f);
-        Assert.Equal(new[] { "button.Enter", "button.Exit" }, ui.Journal);
+        steps.Step("move off it", () => ui.Host.Move(900f, 960f));
+        steps.Step("and exited", () => Assert.Equal(new[] { "button.Enter", "button.Exit" }, ui.Journal));
 
         // A press on the child graphic reaches the parent's handler.
         ui.Journal.Clear();
-        ui.Host.Tap(640f, 960f);
-        Assert.Equal(new[] { "button.Down", "button.Enter", "button.Up", "button.Click" }, ui.Journal);
-        Assert.Same(label, ui.Events.RaycastGraphic(new Vector2(640f, 960f)));
+        steps.Step("tap the label", () => ui.Host.Tap(640f, 960f));
+        steps.Step("the button handled it and the label is what the ray hits", () =>
+        {
+            Assert.Equal(new[] { "button.Down", "button.Enter", "button.Up", "button.Click" }, ui.Journal);
+            Assert.Same(label, ui.Events.RaycastGraphic(new Vector2(640f, 960f)));
+        });
     }
 
     [Fact]
@@ -69,16 +83,23 @@ public class EventSystemTests
         ui.Button("handle", Vector2.Zero, new Vector2(400f, 400f));
         ui.Host.Step();
 
-        ui.Host.Press(540f, 960f);
-        ui.Host.Move(545f, 960f);
-        Assert.DoesNotContain("handle.BeginDrag", ui.Journal);
+        var steps = ui.Steps;
+        steps.Step("press and move 5 px", () =>
+        {
+            ui.Host.Press(540f, 960f);
+            ui.Host.Move(545f, 960f);
+        });
+        steps.Step("no drag under the threshold", () => Assert.DoesNotContain("handle.BeginDrag", ui.Journal));
 
-        ui.Host.Move(560f, 960f);
-        ui.Host.Move(580f, 960f);
-        ui.Host.Release(580f, 960f);
-        Assert.Equal(
+        steps.Step("move on in two steps and release", () =>
+        {
+            ui.Host.Move(560f, 960f);
+            ui.Host.Move(580f, 960f);
+            ui.Host.Release(580f, 960f);
+        });
+        steps.Step("the drag began, went on twice and ended after the click", () => Assert.Equal(
             new[] { "handle.Down", "handle.Enter", "handle.BeginDrag", "handle.Drag", "handle.Drag", "handle.Up", "handle.Click", "handle.EndDrag" },
-            ui.Journal);
+            ui.Journal));
     }
 
     [Fact]
@@ -88,24 +109,39 @@ public class EventSystemTests
         ui.Button("button", Vector2.Zero, new Vector2(200f, 200f));
         ui.Host.Step();
         var centre = new Vector2(540f, 960f);
-        Assert.True(ui.Events.IsPointerOverUI(centre));
-        Assert.False(ui.Events.IsPointerOverUI(new Vector2(10f, 10f)));
+        var steps = ui.Steps;
+        steps.Assert("the pointer is over the interface on the button only", (true, false), () => (ui.Events.IsPointerOverUI(centre), ui.Events.IsPointerOverUI(new Vector2(10f, 10f))));
 
-        ui.Canvas.Interactable = false;
-        ui.Host.Tap(centre.X, centre.Y);
-        Assert.Empty(ui.Journal);
-        Assert.False(ui.Events.IsPointerOverUI(centre));
+        steps.Step("switch the canvas off and tap", () =>
+        {
+            ui.Canvas.Interactable = false;
+            ui.Host.Tap(centre.X, centre.Y);
+        });
+        steps.Step("nothing was sent and nothing is over", () =>
+        {
+            Assert.Empty(ui.Journal);
+            Assert.False(ui.Events.IsPointerOverUI(centre));
+        });
 
-        ui.Canvas.Interactable = true;
-        ui.Events.Enabled = false;
-        ui.Host.Move(600f, 900f);
-        ui.Host.Tap(centre.X, centre.Y);
-        Assert.Empty(ui.Journal);
-        Assert.False(ui.Events.IsPointerOverUI(centre));
+        steps.Step("switch the event system off instead, move and tap", () =>
+        {
+            ui.Canvas.Interactable = true;
+            ui.Events.Enabled = false;
+            ui.Host.Move(600f, 900f);
+            ui.Host.Tap(centre.X, centre.Y);
+        });
+        steps.Step("nothing was sent and nothing is over", () =>
+        {
+            Assert.Empty(ui.Journal);
+            Assert.False(ui.Events.IsPointerOverUI(centre));
+        });
 
-        ui.Events.Enabled = true;
-        ui.Host.Tap(centre.X, centre.Y);
-        Assert.Contains("button.Click", ui.Journal);
+        steps.Step("switch it on and tap", () =>
+        {
+            ui.Events.Enabled = true;
+            ui.Host.Tap(centre.X, centre.Y);
+        });
+        steps.Step("the button is clicked", () => Assert.Contains("button.Click", ui.Journal));
     }
 
     [Fact]
@@ -117,14 +153,21 @@ public class EventSystemTests
         ui.Button("base button", Vector2.Zero, new Vector2(200f, 200f));
         ui.Host.Step();
 
-        ui.Host.Tap(540f, 960f);
-        Assert.Contains("overlay button.Click", ui.Journal);
-        Assert.DoesNotContain("base button.Down", ui.Journal);
+        var steps = ui.Steps;
+        steps.Step("tap", () => ui.Host.Tap(540f, 960f));
+        steps.Step("the overlay's button took it", () =>
+        {
+            Assert.Contains("overlay button.Click", ui.Journal);
+            Assert.DoesNotContain("base button.Down", ui.Journal);
+        });
 
-        overlay.SortOrder = -1;
-        ui.Journal.Clear();
-        ui.Host.Tap(540f, 960f);
-        Assert.Contains("base button.Click", ui.Journal);
+        steps.Step("sort the overlay below and tap", () =>
+        {
+            overlay.SortOrder = -1;
+            ui.Journal.Clear();
+            ui.Host.Tap(540f, 960f);
+        });
+        steps.Step("the base button took it", () => Assert.Contains("base button.Click", ui.Journal));
     }
 
     [Fact]

@@ -47,21 +47,30 @@ public class LayoutGroupTests
         layout.LayoutCompleted += () => completed++;
         var children = Children(ui, group, 2, new Vector2(100f, 50f));
 
-        ui.Host.Step(5);
-        Assert.Equal(1, completed);
+        var steps = ui.Steps;
+        steps.Frames("5 frames with two children", 5);
+        steps.Assert("laid out once", 1, () => completed);
 
-        Children(ui, group, 1, new Vector2(100f, 50f));
-        ui.Host.Step(3);
-        Assert.Equal(2, completed);
+        steps.Step("add a child, and 3 frames", () =>
+        {
+            Children(ui, group, 1, new Vector2(100f, 50f));
+            ui.Host.Step(3);
+        });
+        steps.Assert("laid out again, once", 2, () => completed);
 
-        children[0].GameObject.SetActive(false);
-        ui.Host.Step();
-        Assert.Equal(3, completed);
-        Assert.Equal(-200f, children[1].LocalPosition.X);
+        steps.Step("hide the first child, and a frame", () =>
+        {
+            children[0].GameObject.SetActive(false);
+            ui.Host.Step();
+        });
+        steps.Assert("laid out again, the second child now first", (3, -200f), () => (completed, children[1].LocalPosition.X));
 
-        children[1].SizeDelta = new Vector2(60f, 50f);
-        ui.Host.Step(3);
-        Assert.Equal(4, completed);
+        steps.Step("resize a child, and 3 frames", () =>
+        {
+            children[1].SizeDelta = new Vector2(60f, 50f);
+            ui.Host.Step(3);
+        });
+        steps.Assert("laid out again, once", 4, () => completed);
     }
 
     [Fact]

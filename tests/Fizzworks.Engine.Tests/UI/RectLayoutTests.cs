@@ -74,16 +74,26 @@ public class RectLayoutTests
         ui.Canvas.MatchWidthOrHeight = 0f;
         var corner = ui.Element("corner", new Vector2(-20f, -20f), new Vector2(40f, 40f));
         corner.AnchorMin = corner.AnchorMax = Vector2.One;
-        ui.Host.Step();
+        var steps = ui.Steps;
+        steps.Frames("one frame", 1);
 
-        Assert.Equal(1920f / 1080f, ui.Canvas.ScaleFactor, 4);
-        Assert.Equal(1080f, ui.Canvas.Size.X, 2);
-        Assert.Equal(607.5f, ui.Canvas.Size.Y, 2);
+        steps.Step("the canvas is 1080 wide on the wide screen", () =>
+        {
+            Assert.Equal(1920f / 1080f, ui.Canvas.ScaleFactor, 4);
+            Assert.Equal(1080f, ui.Canvas.Size.X, 2);
+            Assert.Equal(607.5f, ui.Canvas.Size.Y, 2);
+        });
 
-        ui.Host.Input.SetScreenSize(540, 960);
-        ui.Host.Step();
-        Assert.Equal(0.5f, ui.Canvas.ScaleFactor, 4);
-        AssertRect(new Rect(520f, 0f, 20f, 20f), corner.ScreenRect);
+        steps.Step("resize the screen to 540×960, and a frame", () =>
+        {
+            ui.Host.Input.SetScreenSize(540, 960);
+            ui.Host.Step();
+        });
+        steps.Step("the scale halves and the corner element follows", () =>
+        {
+            Assert.Equal(0.5f, ui.Canvas.ScaleFactor, 4);
+            AssertRect(new Rect(520f, 0f, 20f, 20f), corner.ScreenRect);
+        });
     }
 
     [Fact]

@@ -26,22 +26,34 @@ public class ScrollViewTests
     public void Dragging_moves_the_content_and_stops_at_its_ends()
     {
         var (ui, view, content) = List();
-        Assert.Equal(1f, view.VerticalNormalizedPosition);
+        var steps = ui.Steps;
+        steps.Assert("the list starts at its top", 1f, () => view.VerticalNormalizedPosition);
 
         // Up by 200 pixels (one unit each on the reference screen) of a 600-unit range.
-        ui.Host.Press(540f, 1000f);
-        for (int y = 980; y >= 800; y -= 20)
+        steps.Step("drag 200 px up, 20 a frame", () =>
         {
-            ui.Host.Move(540f, y);
-        }
+            ui.Host.Press(540f, 1000f);
+            for (int y = 980; y >= 800; y -= 20)
+            {
+                ui.Host.Move(540f, y);
+            }
+        });
+        steps.Step("the content moved 200 units, a third of its range", () =>
+        {
+            Assert.Equal(2f / 3f, view.VerticalNormalizedPosition, 3);
+            Assert.Equal(200f, content.AnchoredPosition.Y, 2);
+        });
 
-        Assert.Equal(2f / 3f, view.VerticalNormalizedPosition, 3);
-        Assert.Equal(200f, content.AnchoredPosition.Y, 2);
-
-        ui.Host.Move(540f, -2000f);
-        ui.Host.Step(5);
-        Assert.Equal(0f, view.VerticalNormalizedPosition);
-        Assert.Equal(600f, content.AnchoredPosition.Y, 2);
+        steps.Step("drag far past the end, and 5 frames", () =>
+        {
+            ui.Host.Move(540f, -2000f);
+            ui.Host.Step(5);
+        });
+        steps.Step("it stopped at its end", () =>
+        {
+            Assert.Equal(0f, view.VerticalNormalizedPosition);
+            Assert.Equal(600f, content.AnchoredPosition.Y, 2);
+        });
         ui.Host.Release(540f, -2000f);
     }
 
@@ -49,32 +61,49 @@ public class ScrollViewTests
     public void A_list_that_shrinks_while_scrolled_to_its_end_is_pulled_back_into_range()
     {
         var (ui, view, content) = List();
-        view.VerticalNormalizedPosition = 0f;
-        ui.Host.Step();
-        Assert.Equal(600f, content.AnchoredPosition.Y, 2);
+        var steps = ui.Steps;
+        steps.Step("scroll to the end, and a frame", () =>
+        {
+            view.VerticalNormalizedPosition = 0f;
+            ui.Host.Step();
+        });
+        steps.Step("the content is 600 up", () => Assert.Equal(600f, content.AnchoredPosition.Y, 2));
 
-        content.SizeDelta = new Vector2(0f, 600f);
-        ui.Host.Step(2);
-        Assert.Equal(200f, content.AnchoredPosition.Y, 2);
-        Assert.Equal(0f, view.VerticalNormalizedPosition, 3);
+        steps.Step("shrink the list, and 2 frames", () =>
+        {
+            content.SizeDelta = new Vector2(0f, 600f);
+            ui.Host.Step(2);
+        });
+        steps.Step("it was pulled back to its new end", () =>
+        {
+            Assert.Equal(200f, content.AnchoredPosition.Y, 2);
+            Assert.Equal(0f, view.VerticalNormalizedPosition, 3);
+        });
     }
 
     [Fact]
     public void A_flick_glides_on_after_release_slows_and_stays_in_range()
     {
         var (ui, view, _) = List();
-        ui.Host.Press(540f, 1100f);
-        ui.Host.Move(540f, 1060f);
-        ui.Host.Move(540f, 1020f);
-        ui.Host.Move(540f, 980f);
-        ui.Host.Release(540f, 980f);
+        var steps = ui.Steps;
+        steps.Step("flick up 40 px a frame and let go", () =>
+        {
+            ui.Host.Press(540f, 1100f);
+            ui.Host.Move(540f, 1060f);
+            ui.Host.Move(540f, 1020f);
+            ui.Host.Move(540f, 980f);
+            ui.Host.Release(540f, 980f);
+        });
         float atRelease = view.VerticalNormalizedPosition;
 
-        ui.Host.Step(10);
-        Assert.True(view.VerticalNormalizedPosition < atRelease - 0.05f);
-        ui.Host.RunSeconds(5);
-        Assert.Equal(Vector2.Zero, view.Velocity);
-        Assert.InRange(view.VerticalNormalizedPosition, 0f, 1f);
+        steps.Frames("10 frames", 10);
+        steps.Assert("it glided on", () => view.VerticalNormalizedPosition < atRelease - 0.05f);
+        steps.Step("5 s", () => ui.Host.RunSeconds(5));
+        steps.Step("it stopped within its range", () =>
+        {
+            Assert.Equal(Vector2.Zero, view.Velocity);
+            Assert.InRange(view.VerticalNormalizedPosition, 0f, 1f);
+        });
     }
 
     [Fact]
@@ -86,20 +115,30 @@ public class ScrollViewTests
         row.GameObject.AddComponent(new ClickCounter());
         ui.Host.Step();
 
-        ui.Host.Press(540f, 860f);
-        ui.Host.Move(540f, 830f);
-        ui.Host.Move(540f, 800f);
-        ui.Host.Release(540f, 800f);
+        var steps = ui.Steps;
+        steps.Step("drag up from the row's button", () =>
+        {
+            ui.Host.Press(540f, 860f);
+            ui.Host.Move(540f, 830f);
+            ui.Host.Move(540f, 800f);
+            ui.Host.Release(540f, 800f);
+        });
 
-        Assert.Equal(0, row.GetComponent<ClickCounter>()!.Clicks);
-        Assert.True(view.VerticalNormalizedPosition < 1f);
+        steps.Step("no click, and the list scrolled", () =>
+        {
+            Assert.Equal(0, row.GetComponent<ClickCounter>()!.Clicks);
+            Assert.True(view.VerticalNormalizedPosition < 1f);
+        });
 
         // A plain tap on it still clicks.
-        ui.Host.RunSeconds(3);
-        view.VerticalNormalizedPosition = 1f;
-        ui.Host.Step();
-        ui.Host.Tap(540f, 860f);
-        Assert.Equal(1, row.GetComponent<ClickCounter>()!.Clicks);
+        steps.Step("3 s, back to the top, a frame and a tap on the button", () =>
+        {
+            ui.Host.RunSeconds(3);
+            view.VerticalNormalizedPosition = 1f;
+            ui.Host.Step();
+            ui.Host.Tap(540f, 860f);
+        });
+        steps.Assert("one click", 1, () => row.GetComponent<ClickCounter>()!.Clicks);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Fizzworks.Engine.Hosting;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
+using Fizzworks.Testing;
 
 namespace Fizzworks.Engine.Tests.UI;
 
@@ -13,7 +14,11 @@ internal sealed class UIScene
         Host = new HeadlessHost(screenWidth: screenWidth, screenHeight: screenHeight);
         Canvas = Scene.CreateObject("Canvas").AddComponent(new Canvas());
         Events = Scene.CreateObject("EventSystem").AddComponent(new EventSystem());
+        Steps = new Steps(Host);
     }
+
+    /// <summary>Named steps over <see cref="Host"/>: a failure names the step and the frame.</summary>
+    public Steps Steps { get; }
 
     public HeadlessHost Host { get; }
 

@@ -3,6 +3,7 @@ using Fizzworks.Engine.Hosting;
 using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Game.ActionPhase;
+using Fizzworks.Testing;
 
 namespace Fizzworks.Game.Tests.ActionPhase;
 
@@ -48,21 +49,28 @@ public class CameraTests
         var (host, agent) = Rig();
         var target = host.Scene.CreateObject("Target").Transform;
         target.Position = new Vector3(4f, 4f, -10f);
+        var steps = new Steps(host);
 
-        host.Step(5);
-        Assert.Equal(Vector3.Zero, agent.Transform.Position);
+        steps.Frames("5 frames without a target", 5);
+        steps.Assert("the camera did not move", Vector3.Zero, () => agent.Transform.Position);
 
-        agent.SetTarget(target);
-        agent.freezeX = agent.freezeY = true;
-        agent.smoothness = 0.5f;
-        host.Step();
-        Assert.Equal(new Vector3(0f, 0f, -5f), agent.Transform.Position, new Vector3Comparer(1e-4f));
-        host.Step(40);
-        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(0f, 0f, -10f)) < 1e-3f);
+        steps.Step("follow the target with both axes frozen, half way each frame, for a frame", () =>
+        {
+            agent.SetTarget(target);
+            agent.freezeX = agent.freezeY = true;
+            agent.smoothness = 0.5f;
+            host.Step();
+        });
+        steps.Step("it went half way in depth only", () => Assert.Equal(new Vector3(0f, 0f, -5f), agent.Transform.Position, new Vector3Comparer(1e-4f)));
+        steps.Frames("40 frames", 40);
+        steps.Assert("it is at the target's depth", () => Vector3.Distance(agent.Transform.Position, new Vector3(0f, 0f, -10f)) < 1e-3f);
 
-        agent.freezeX = false;
-        agent.FollowNow();
-        Assert.Equal(new Vector3(4f, 0f, -10f), agent.Transform.Position, new Vector3Comparer(1e-4f));
+        steps.Step("free x and follow at once", () =>
+        {
+            agent.freezeX = false;
+            agent.FollowNow();
+        });
+        steps.Step("it is level with the target across, still frozen in height", () => Assert.Equal(new Vector3(4f, 0f, -10f), agent.Transform.Position, new Vector3Comparer(1e-4f)));
     }
 
     [Fact]
@@ -85,12 +93,15 @@ public class CameraTests
         var at = game.Host.Scene.CreateObject("Label").AddComponent<LookAtCamera>();
         var with = game.Host.Scene.CreateObject("Sign").AddComponent<LookAsCamera>();
         at.Transform.Position = with.Transform.Position = new Vector3(3f, 1f, -6f);
-        game.Host.Step(2);
+        game.Step("2 frames", () => game.Host.Step(2));
 
-        var towards = Vector3.Normalize(camera.Position - at.Transform.Position);
-        Assert.True(Vector3.Dot(at.Transform.Forward, towards) > 0.9999f);
-        Assert.True(Vector3.Dot(with.Transform.Forward, camera.Forward) > 0.9999f);
-        Assert.True(at.Transform.Up.Y > 0f && with.Transform.Up.Y > 0f);
+        game.Step("the label faces the camera, the sign looks where it looks, both upright", () =>
+        {
+            var towards = Vector3.Normalize(camera.Position - at.Transform.Position);
+            Assert.True(Vector3.Dot(at.Transform.Forward, towards) > 0.9999f);
+            Assert.True(Vector3.Dot(with.Transform.Forward, camera.Forward) > 0.9999f);
+            Assert.True(at.Transform.Up.Y > 0f && with.Transform.Up.Y > 0f);
+        });
     }
 
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>

@@ -53,7 +53,7 @@ public class DestroyablesTests
             target.Show();
         }
 
-        game.Host.Step();
+        game.Step($"a {kind} alone in the first row, a frame later", () => game.Host.Step());
         ulong gold = Money.Gold.Amount, collected = Money.CollectedGoldPerRound;
         int gifts = 0, pops = 0;
         System.Action onGift = () => gifts++;
@@ -64,27 +64,33 @@ public class DestroyablesTests
         Candy.OnPop += onCandy;
         try
         {
-            Touch(game, FoamTop(game, tag: "Untagged"), target);
-            Assert.False(target.IsPoped);
+            game.Step("touch it with something that is not a foam top", () => Touch(game, FoamTop(game, tag: "Untagged"), target));
+            game.Assert("it is not popped", () => !target.IsPoped);
 
             var top = FoamTop(game);
-            Touch(game, top, target);
-            Assert.True(target.IsPoped);
-            top.Transform.Position = new Vector3(0f, -50f, 0f);
-            game.Host.Step();
-            Touch(game, top, target);
-            game.Host.RunSeconds(0.5);
-            Assert.False(target.GameObject.ActiveSelf);
+            game.Step("touch it with a foam top", () => Touch(game, top, target));
+            game.Assert("it is popped", () => target.IsPoped);
+            game.Step("move the top away for a frame, touch it again and wait 0.5 s", () =>
+            {
+                top.Transform.Position = new Vector3(0f, -50f, 0f);
+                game.Host.Step();
+                Touch(game, top, target);
+                game.Host.RunSeconds(0.5);
+            });
+            game.Assert("it is gone", () => !target.GameObject.ActiveSelf);
 
-            Assert.True(target.Reward > 0);
-            if (kind == "gift")
+            game.Step(kind == "gift" ? "its reward went to the gold at once, one gift counted" : "its reward went to the round's collection, one pop counted", () =>
             {
-                Assert.Equal((gold + target.Reward, collected, 1, 0), (Money.Gold.Amount, Money.CollectedGoldPerRound, gifts, pops));
-            }
-            else
-            {
-                Assert.Equal((gold, collected + target.Reward, 0, 1), (Money.Gold.Amount, Money.CollectedGoldPerRound, gifts, pops));
-            }
+                Assert.True(target.Reward > 0);
+                if (kind == "gift")
+                {
+                    Assert.Equal((gold + target.Reward, collected, 1, 0), (Money.Gold.Amount, Money.CollectedGoldPerRound, gifts, pops));
+                }
+                else
+                {
+                    Assert.Equal((gold, collected + target.Reward, 0, 1), (Money.Gold.Amount, Money.CollectedGoldPerRound, gifts, pops));
+                }
+            });
         }
         finally
         {
@@ -107,21 +113,31 @@ public class DestroyablesTests
         FirstRow.Clear();
         var crate = FirstRow.SpawnNext(crateTemplate, animate: false);
         var top = FoamTop(game);
-        Touch(game, top, crate);
-        Assert.True(crate.IsPoped);
-        Assert.False(first.IsFree);
-        var item = Assert.IsType<Fizzworks.Game.Board.BoxMergable>(first.Child);
-        Assert.False(item.GameObject.ActiveSelf);
-        Assert.Equal(merge.Progress.CurrentLevel, item.Level);
-        game.Host.RunSeconds(0.5);
-        Assert.True(item.GameObject.ActiveSelf);
-        Assert.False(crate.GameObject.ActiveSelf);
-        Assert.Equal(items + 1, merge.Grid.Cells.Count(c => !c.IsFree));
-
-        while (BoardDriver.BoardGrid.GetFreeCell() is { } free)
+        game.Step("pop the crate", () => Touch(game, top, crate));
+        Fizzworks.Game.Board.BoxMergable item = null!;
+        game.Step("it holds the first free cell with a hidden crate of the board's level", () =>
         {
-            merge.SpawnItem(1, free);
-        }
+            Assert.True(crate.IsPoped);
+            Assert.False(first.IsFree);
+            item = Assert.IsType<Fizzworks.Game.Board.BoxMergable>(first.Child);
+            Assert.False(item.GameObject.ActiveSelf);
+            Assert.Equal(merge.Progress.CurrentLevel, item.Level);
+        });
+        game.Step("0.5 s", () => game.Host.RunSeconds(0.5));
+        game.Step("the crate has landed: shown on the board, gone from the row, one more item", () =>
+        {
+            Assert.True(item.GameObject.ActiveSelf);
+            Assert.False(crate.GameObject.ActiveSelf);
+            Assert.Equal(items + 1, merge.Grid.Cells.Count(c => !c.IsFree));
+        });
+
+        game.Step("fill the board", () =>
+        {
+            while (BoardDriver.BoardGrid.GetFreeCell() is { } free)
+            {
+                merge.SpawnItem(1, free);
+            }
+        });
 
         var occupants = merge.Grid.Cells.Select(c => c.Child).ToList();
         var paid = FirstRow.SpawnNext(crateTemplate, animate: false);
@@ -133,15 +149,21 @@ public class DestroyablesTests
             var gold = CurrencyController.Instance!.Gold;
             ulong before = gold.Amount;
             ulong worth = merge.GetPrice(merge.Progress.CurrentLevel) / 2;
-            top.Transform.Position = new Vector3(0f, -50f, 0f);
-            game.Host.Step();
-            Touch(game, top, paid);
-            Assert.True(paid.IsPoped);
-            Assert.Equal(occupants, merge.Grid.Cells.Select(c => c.Child));
-            Assert.Equal(before + worth, gold.Amount);
-            Assert.Equal(new[] { worth }, labels);
-            game.Host.RunSeconds(0.5);
-            Assert.False(paid.GameObject.ActiveSelf);
+            game.Step("move the top away for a frame and pop a second crate", () =>
+            {
+                top.Transform.Position = new Vector3(0f, -50f, 0f);
+                game.Host.Step();
+                Touch(game, top, paid);
+            });
+            game.Step("it is popped, the board unchanged, half the price paid and shown", () =>
+            {
+                Assert.True(paid.IsPoped);
+                Assert.Equal(occupants, merge.Grid.Cells.Select(c => c.Child));
+                Assert.Equal(before + worth, gold.Amount);
+                Assert.Equal(new[] { worth }, labels);
+            });
+            game.Step("0.5 s", () => game.Host.RunSeconds(0.5));
+            game.Assert("the crate is gone", () => !paid.GameObject.ActiveSelf);
         }
         finally
         {
@@ -157,16 +179,26 @@ public class DestroyablesTests
         var first = BoardDriver.BoardGrid.GetFreeCell()!;
         FirstRow.Clear();
         var crate = FirstRow.SpawnNext(Generator.boxes.Single(), animate: false);
-        Touch(game, FoamTop(game), crate);
-        var item = Assert.IsType<Fizzworks.Game.Board.BoxMergable>(first.Child);
-        Assert.False(item.GameObject.ActiveSelf);
+        game.Step("pop the crate", () => Touch(game, FoamTop(game), crate));
+        Fizzworks.Game.Board.BoxMergable item = null!;
+        game.Step("its item waits hidden in the first free cell", () =>
+        {
+            item = Assert.IsType<Fizzworks.Game.Board.BoxMergable>(first.Child);
+            Assert.False(item.GameObject.ActiveSelf);
+        });
 
         // The rows are refilled while the crate is still in the air.
-        FirstRow.Clear();
-        game.Host.Step();
-        Assert.False(crate.GameObject.ActiveSelf);
-        Assert.True(item.GameObject.ActiveSelf);
-        Assert.Same(item, first.Child);
+        game.Step("clear the rows mid-flight, and a frame", () =>
+        {
+            FirstRow.Clear();
+            game.Host.Step();
+        });
+        game.Step("the crate is gone and its item shown in its cell", () =>
+        {
+            Assert.False(crate.GameObject.ActiveSelf);
+            Assert.True(item.GameObject.ActiveSelf);
+            Assert.Same(item, first.Child);
+        });
     }
 
     [Theory]
@@ -180,34 +212,56 @@ public class DestroyablesTests
         BoardDriver.Play(game, level);
         int count = Math.Min(ProgressionController.Instance!.GetDestroyablesCountFor(level), FirstRow.maxCount);
         Generator.boxChance = 1f;
+        game.Step($"fill the rows for level {level}, and a frame", () =>
+        {
+            Generator.Fill(level, animate: false);
+            game.Host.Step();
+        });
+
+        game.Step("each row holds the open kinds, the finisher on top, each in its slot", () =>
+        {
+            foreach (var row in Generator.rows)
+            {
+                var objects = row.Destroyables;
+                Assert.Equal(count + 1, objects.Count);
+                Assert.IsType<Gift>(objects[^1]);
+                var ordinary = objects.Take(count).ToList();
+                if (level == 1)
+                {
+                    Assert.All(ordinary, d => Assert.IsType(Generator.destroyablePrefabs[0].GetType(), d));
+                }
+                else if (level < DestroyablesGenerator.FirstCrateLevel)
+                {
+                    Assert.DoesNotContain(ordinary, d => d is BoxDestroyable);
+                }
+                else
+                {
+                    Assert.All(ordinary, d => Assert.IsType<BoxDestroyable>(d));
+                }
+
+                for (int i = 0; i < objects.Count; i++)
+                {
+                    var expected = row.Transform.TransformPoint(new Vector3(0f, row.initialPosition + row.step * i, 0f));
+                    Assert.True(Vector3.Distance(expected, objects[i].Transform.Position) < 1e-3f);
+                }
+            }
+        });
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(int.MaxValue)]
+    public void Past_the_rows_cap_each_try_past_the_free_ones_still_takes_one_object_off(int level)
+    {
+        using var game = new GameFixture();
+        BoardDriver.Play(game, level);
+        var progression = ProgressionController.Instance!;
+        progression.TriesCount = progression.triesBeforeShortening + 5;
         Generator.Fill(level, animate: false);
         game.Host.Step();
 
-        foreach (var row in Generator.rows)
-        {
-            var objects = row.Destroyables;
-            Assert.Equal(count + 1, objects.Count);
-            Assert.IsType<Gift>(objects[^1]);
-            var ordinary = objects.Take(count).ToList();
-            if (level == 1)
-            {
-                Assert.All(ordinary, d => Assert.IsType(Generator.destroyablePrefabs[0].GetType(), d));
-            }
-            else if (level < DestroyablesGenerator.FirstCrateLevel)
-            {
-                Assert.DoesNotContain(ordinary, d => d is BoxDestroyable);
-            }
-            else
-            {
-                Assert.All(ordinary, d => Assert.IsType<BoxDestroyable>(d));
-            }
-
-            for (int i = 0; i < objects.Count; i++)
-            {
-                var expected = row.Transform.TransformPoint(new Vector3(0f, row.initialPosition + row.step * i, 0f));
-                Assert.True(Vector3.Distance(expected, objects[i].Transform.Position) < 1e-3f);
-            }
-        }
+        // Level 60's rows would hold more than their room: the five tries shorten the capped row, not the uncapped count.
+        Assert.All(Generator.rows, row => Assert.Equal(row.maxCount - 5 + 1, row.Destroyables.Count));
     }
 
     [Fact]
@@ -219,19 +273,29 @@ public class DestroyablesTests
         Assert.NotEmpty(before);
         var popped = before.First(d => d.GameObject.ActiveSelf);
         var top = FoamTop(game);
-        Touch(game, top, popped);
-        top.Transform.Position = new Vector3(0f, -50f, 0f);
-        game.Host.Step();
+        game.Step("pop a shown object and move the top away for a frame", () =>
+        {
+            Touch(game, top, popped);
+            top.Transform.Position = new Vector3(0f, -50f, 0f);
+            game.Host.Step();
+        });
 
-        Generator.Fill(LevelController.Instance!.CurrentLevel, animate: true);
-        var after = FirstRow.Destroyables.ToList();
-        Assert.Equal(before.Count, after.Count);
-        Assert.All(after, d => Assert.False(d.IsPoped));
-        Assert.Contains(after, d => d.GameObject.ActiveSelf && d.Transform.LocalScale == Vector3.Zero);
-        Assert.Equal(Vector3.One, after[^1].Transform.LocalScale);
-        game.Host.RunSeconds(0.5);
+        var after = new List<Destroyable>();
+        game.Step("refill animated: as many objects, none popped, the shown ones at size 0 but the finisher", () =>
+        {
+            Generator.Fill(LevelController.Instance!.CurrentLevel, animate: true);
+            after = FirstRow.Destroyables.ToList();
+            Assert.Equal(before.Count, after.Count);
+            Assert.All(after, d => Assert.False(d.IsPoped));
+            Assert.Contains(after, d => d.GameObject.ActiveSelf && d.Transform.LocalScale == Vector3.Zero);
+            Assert.Equal(Vector3.One, after[^1].Transform.LocalScale);
+        });
+        game.Step("0.5 s", () => game.Host.RunSeconds(0.5));
         // The old objects are reused or put away out of view.
-        Assert.All(before, d => Assert.True(after.Contains(d) || !d.GameObject.ActiveSelf));
-        Assert.All(after, d => Assert.Equal(Vector3.One, d.Transform.LocalScale));
+        game.Step("the old objects are reused or hidden and the new ones full size", () =>
+        {
+            Assert.All(before, d => Assert.True(after.Contains(d) || !d.GameObject.ActiveSelf));
+            Assert.All(after, d => Assert.Equal(Vector3.One, d.Transform.LocalScale));
+        });
     }
 }

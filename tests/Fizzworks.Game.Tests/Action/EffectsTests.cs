@@ -48,26 +48,36 @@ public class EffectsTests
         using var game = new GameFixture();
         BoardDriver.Play(game);
         var target = Place(kind);
-        game.Host.Step();
+        game.Step($"a {kind} in the first row, a frame later", () => game.Host.Step());
         var camera = CameraController.Instance!.Camera!;
 
-        target.Pop();
-        var popup = Assert.Single(Showing(camera));
-        Assert.Equal($"+{target.Reward}", popup.text!.Text);
+        ScoreText popup = null!;
+        game.Step("pop it: one label shows its reward", () =>
+        {
+            target.Pop();
+            popup = Assert.Single(Showing(camera));
+            Assert.Equal($"+{target.Reward}", popup.text!.Text);
+        });
         var start = popup.Transform.LocalPosition;
         var ended = target.Transform.Position;
-        game.Host.RunSeconds(target.popDuration + 0.05);
+        game.Step("the squash's time", () => game.Host.RunSeconds(target.popDuration + 0.05));
 
         // The squash is over: a cloud in the object's colour where it ended.
-        var cloud = Assert.Single(Effects.popClouds, c => c.particleSystem!.ParticleCount > 0);
-        Assert.True(Vector3.Distance(cloud.Transform.Position, ended + new Vector3(0f, 1f, 0f)) < 0.05f);
-        Assert.Equal(target.popColor, cloud.particleSystem!.Particles[0].StartColor with { A = 1f }, ColorComparer);
+        game.Step("one cloud bursts in its colour where it ended", () =>
+        {
+            var cloud = Assert.Single(Effects.popClouds, c => c.particleSystem!.ParticleCount > 0);
+            Assert.True(Vector3.Distance(cloud.Transform.Position, ended + new Vector3(0f, 1f, 0f)) < 0.05f);
+            Assert.Equal(target.popColor, cloud.particleSystem!.Particles[0].StartColor with { A = 1f }, ColorComparer);
+        });
 
         // The label rose its distance in the camera's frame and went back to the pool.
-        game.Host.RunSeconds(popup.animTime);
-        Assert.Equal(0, Popups.ShowingCount);
-        Assert.False(popup.GameObject.ActiveSelf);
-        Assert.Equal(start + new Vector3(0f, popup.moveUpDistance, 0f), popup.Transform.LocalPosition);
+        game.Step("the label's time", () => game.Host.RunSeconds(popup.animTime));
+        game.Step("the label rose its distance and went back to the pool", () =>
+        {
+            Assert.Equal(0, Popups.ShowingCount);
+            Assert.False(popup.GameObject.ActiveSelf);
+            Assert.Equal(start + new Vector3(0f, popup.moveUpDistance, 0f), popup.Transform.LocalPosition);
+        });
     }
 
     [Fact]
@@ -184,18 +194,24 @@ public class EffectsTests
         var start = popup.Transform.LocalPosition;
         float largest = 0f;
         var opacities = new List<float>();
-        while (popup.IsPlaying)
+        game.Step("frames until the popup is done, noting its size and opacity", () =>
         {
-            largest = MathF.Max(largest, popup.Transform.LocalScale.Y);
-            opacities.Add(popup.text!.Opacity);
-            game.Host.Step();
-        }
+            while (popup.IsPlaying)
+            {
+                largest = MathF.Max(largest, popup.Transform.LocalScale.Y);
+                opacities.Add(popup.text!.Opacity);
+                game.Host.Step();
+            }
+        });
 
-        Assert.True(largest > 1.05f, $"no overshoot: it grew to {largest}");
-        Assert.Equal(1f, opacities[0]);
-        Assert.True(opacities[^1] < 0.2f, $"it ended at opacity {opacities[^1]}");
-        Assert.True(opacities.Zip(opacities.Skip(1)).All(p => p.Second <= p.First), "the fade went back up");
-        Assert.Equal(start + new Vector3(0f, popup.moveUpDistance, 0f), popup.Transform.LocalPosition);
+        game.Step("it overshot its size", () => Assert.True(largest > 1.05f, $"no overshoot: it grew to {largest}"));
+        game.Step("it faded from full to almost nothing without going back up", () =>
+        {
+            Assert.Equal(1f, opacities[0]);
+            Assert.True(opacities[^1] < 0.2f, $"it ended at opacity {opacities[^1]}");
+            Assert.True(opacities.Zip(opacities.Skip(1)).All(p => p.Second <= p.First), "the fade went back up");
+        });
+        game.Assert("it rose its distance", start + new Vector3(0f, popup.moveUpDistance, 0f), () => popup.Transform.LocalPosition);
     }
 
     [Fact]
@@ -206,20 +222,23 @@ public class EffectsTests
         var flyers = Coins.flyers!;
         int made = flyers.CreatedCount;
         var gift = Place("gift");
-        game.Host.Step();
+        game.Step("a gift in the first row, a frame later", () => game.Host.Step());
         ulong before = BoardDriver.Gold.Amount;
         string shown = GoldView.Text;
 
-        gift.Pop();
-        Assert.Equal(before + gift.Reward, BoardDriver.Gold.Amount);
-        game.Host.Step(10);
-        Assert.True(flyers.FlyingCount > 0, "no coins in flight");
-        Assert.Equal(shown, GoldView.Text);
+        game.Step("pop the gift", () => gift.Pop());
+        game.Assert("its gold is paid at once", before + gift.Reward, () => BoardDriver.Gold.Amount);
+        game.Step("10 frames", () => game.Host.Step(10));
+        game.Step("coins fly and the counter waits for them", () =>
+        {
+            Assert.True(flyers.FlyingCount > 0, "no coins in flight");
+            Assert.Equal(shown, GoldView.Text);
+        });
 
         game.Until("the first coin reaches the counter and it counts", () => GoldView.Text != shown, 90);
-        Assert.True(flyers.FlyingCount > 0, "the counter waited for the last coin instead of counting at the first");
+        game.Assert("the counter counts at the first coin, not the last", () => flyers.FlyingCount > 0);
         game.Until("the counter shows the new gold", () => GoldView.Text == BoardDriver.Gold.Amount.ToString(), 120);
-        Assert.Equal((0, made), (flyers.FlyingCount, flyers.CreatedCount));
+        game.Assert("no coin flies and none was made beyond the pool", (0, made), () => (flyers.FlyingCount, flyers.CreatedCount));
     }
 
     [Fact]
@@ -228,17 +247,19 @@ public class EffectsTests
         using var game = new GameFixture();
         BoardDriver.Play(game);
         var gift = Place("gift");
-        game.Host.Step();
+        game.Step("a gift in the first row, a frame later", () => game.Host.Step());
 
-        gift.Pop();
-        game.Host.Step(5);
-        Coins.GameObject.SetActive(false);
-        Coins.GameObject.SetActive(true);
-        game.Host.RunSeconds(1.2);
+        game.Step("pop it and, 5 frames into the coins' flight, switch the coins off and on", () =>
+        {
+            gift.Pop();
+            game.Host.Step(5);
+            Coins.GameObject.SetActive(false);
+            Coins.GameObject.SetActive(true);
+        });
+        game.Step("1.2 s", () => game.Host.RunSeconds(1.2));
 
-        Assert.Equal(0, Coins.flyers!.FlyingCount);
-        Assert.False(GoldView.IsHeld);
-        Assert.Equal(BoardDriver.Gold.Amount.ToString(), GoldView.Text);
+        game.Assert("no coin flies and the counter, free, shows the gold", (0, false, BoardDriver.Gold.Amount.ToString()),
+            () => (Coins.flyers!.FlyingCount, GoldView.IsHeld, GoldView.Text));
     }
 
     [Fact]
@@ -256,11 +277,15 @@ public class EffectsTests
             BoardDriver.Merge.Merge(moving, standing);
         }
 
-        foreach (var point in merged)
+        for (int i = 0; i < merged.Count; i++)
         {
-            game.Host.Step();
-            Assert.True(Vector3.Distance(point, smoke.Transform.Position) < 0.6f, $"the puff is at {smoke.Transform.Position}, not at {point}");
-            Assert.True(smoke.particleSystem!.ParticleCount > 0);
+            var point = merged[i];
+            game.Step($"frame {i + 1}: a puff at merge {i + 1}", () =>
+            {
+                game.Host.Step();
+                Assert.True(Vector3.Distance(point, smoke.Transform.Position) < 0.6f, $"the puff is at {smoke.Transform.Position}, not at {point}");
+                Assert.True(smoke.particleSystem!.ParticleCount > 0);
+            });
         }
     }
 
@@ -279,17 +304,20 @@ public class EffectsTests
         fireworks.viewportOffset = new Vector2(0.4f, 0.4f);
         (float X0, float X1, float Y0, float Y1)[] areas = [(0f, 0.1f, 0.9f, 1f), (0.9f, 1f, 0.9f, 1f), (0.45f, 0.55f, 0f, 0.1f), (0.4f, 0.6f, 0.4f, 0.6f), (0.4f, 0.6f, 0.4f, 0.6f)];
 
-        fireworks.StartFireworks();
+        game.Step("start the fireworks", () => fireworks.StartFireworks());
         for (int shot = 0; shot < areas.Length; shot++)
         {
-            var at = camera.WorldToScreenPoint(fireworks.Transform.Position, screen);
-            var (x, y) = (at.X / screen.X, 1f - at.Y / screen.Y);
             var area = areas[shot];
-            Assert.True(x >= area.X0 - 1e-3f && x <= area.X1 + 1e-3f && y >= area.Y0 - 1e-3f && y <= area.Y1 + 1e-3f, $"shot {shot + 1} at ({x:0.00}, {y:0.00})");
-            game.Host.RunSeconds(0.5);
+            game.Step($"shot {shot + 1} is in its area, then 0.5 s", () =>
+            {
+                var at = camera.WorldToScreenPoint(fireworks.Transform.Position, screen);
+                var (x, y) = (at.X / screen.X, 1f - at.Y / screen.Y);
+                Assert.True(x >= area.X0 - 1e-3f && x <= area.X1 + 1e-3f && y >= area.Y0 - 1e-3f && y <= area.Y1 + 1e-3f, $"shot {shot + 1} at ({x:0.00}, {y:0.00})");
+                game.Host.RunSeconds(0.5);
+            });
         }
 
-        Assert.False(fireworks.IsFiring);
+        game.Assert("they stopped after their count", () => !fireworks.IsFiring);
     }
 
     [Fact]
@@ -300,14 +328,23 @@ public class EffectsTests
         var fireworks = Effects.Fireworks!;
         fireworks.count = 0;
 
-        game.Levels.CompleteLevel();
-        game.Host.RunSeconds(10);
-        Assert.True(fireworks.IsFiring);
-        Assert.Contains(fireworks.shells, s => s.ParticleCount > 0);
+        game.Step("complete the level and wait 10 s", () =>
+        {
+            game.Levels.CompleteLevel();
+            game.Host.RunSeconds(10);
+        });
+        game.Step("endless fireworks still fire", () =>
+        {
+            Assert.True(fireworks.IsFiring);
+            Assert.Contains(fireworks.shells, s => s.ParticleCount > 0);
+        });
 
-        fireworks.StopFireworksNow();
-        Assert.False(fireworks.IsFiring);
-        Assert.All(fireworks.shells, s => Assert.Equal(0, s.ParticleCount));
+        game.Step("stop them now", () => fireworks.StopFireworksNow());
+        game.Step("they stopped and every shell is empty", () =>
+        {
+            Assert.False(fireworks.IsFiring);
+            Assert.All(fireworks.shells, s => Assert.Equal(0, s.ParticleCount));
+        });
     }
 
     /// <summary>The popups now showing: they ride under the camera.</summary>

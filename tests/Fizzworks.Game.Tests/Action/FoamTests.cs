@@ -72,9 +72,9 @@ public class FoamTests
 
             int frames = 0;
             steps.Step("rise to the end", () => frames = RunUntil(host, () => foam.IsFinished) + 30);
-            // The rise lasts the base duration × (1 + 1 / 2) at strength 1.
-            steps.Assert("the rise lasts one and a half base durations", () =>
-                frames >= (int)(Shipped.BurstDuration * 1.5f * 60f) - 1 && frames <= (int)(Shipped.BurstDuration * 1.5f * 60f) + 2);
+            // The rise lasts the base duration × (1 + the per-level share) at strength 1.
+            int rise = (int)(Shipped.BurstDuration * (1f + Shipped.DurationPerLevel) * 60f);
+            steps.Assert("the rise lasts the base duration and one level's share", () => frames >= rise - 1 && frames <= rise + 2);
             steps.Assert("it finished once, the top stopped and the foam is still up", (1, false, true), () => (finished, foam.mover!.Enabled, foam.IsActivated));
             float top = foam.Mover.LocalPosition.Y;
             int grown = foam.Points.Count;
@@ -126,11 +126,11 @@ public class FoamTests
             host.Scene.Unload();
         }
 
-        // The rise lasts the base duration × (1 + strength / 2), and its mean speed grows with the strength too,
+        // The rise lasts the base duration × (1 + strength × the per-level share), and its mean speed grows with the strength too,
         // so each step up reaches clearly higher than the time alone would carry it.
         for (int i = 0; i < levels.Length; i++)
         {
-            int expected = (int)(Shipped.BurstDuration * (1f + (levels[i] * 0.5f)) * 60f);
+            int expected = (int)(Shipped.BurstDuration * (1f + (levels[i] * Shipped.DurationPerLevel)) * 60f);
             Assert.InRange(heights[i].Frames, expected - 1, expected + 2);
             Assert.True(heights[i].Height > 0f);
         }

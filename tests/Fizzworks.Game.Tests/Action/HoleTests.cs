@@ -29,7 +29,7 @@ public class HoleTests
         var cells = hole.cells;
         Assert.True(cells.Length >= 3, "the first level's hole pours from three cells");
         var drinks = new[] { (Drink)board.Spawn(2, IndexOf(cells[0])), (Drink)board.Spawn(2, IndexOf(cells[1])), (Drink)board.Spawn(1, IndexOf(cells[2])) };
-        game.Host.RunSeconds(0.3);
+        game.Step("let the items land", () => game.Host.RunSeconds(0.3));
 
         long start = 0, liquid = -1, burst = -1;
         int drinkLiquids = 0;
@@ -55,7 +55,7 @@ public class HoleTests
 
             var targets = drinks.Select((d, i) => hole.GetPourPose(hole.GetPointAroundHole(i), d.PouringPointOffset)).ToArray();
             var candyTarget = hole.GetPourPose(hole.GetPointAroundHole(drinks.Length), hole.mentos.PouringPointOffset);
-            game.Host.Step(29);
+            game.Step("29 frames", () => game.Host.Step(29));
             game.Assert("halfway through the gather the drinks are on their way up", () =>
                 drinks.All(d => d.Transform.Position.Y > 0.2f && !Near(d.Transform.Position, targets[Array.IndexOf(drinks, d)].Position)));
 
@@ -115,7 +115,7 @@ public class HoleTests
         var board = Play(game);
         var hole = FirstHole(game);
         var drink = (Drink)board.Spawn(2, IndexOf(hole.cells[0]));
-        game.Host.RunSeconds(0.3);
+        game.Step("let the items land", () => game.Host.RunSeconds(0.3));
         bool poured = false;
         void OnLiquid() => poured = true;
         Hole.OnLiquid += OnLiquid;
@@ -212,21 +212,24 @@ public class HoleTests
         int from = Enumerable.Range(0, BoardGrid.Cells.Length).First(i => !hole.cells.Contains(CellAt(i)) && !CellAt(i).IsLocked);
         var resting = board.Spawn(1, holeCell);
         board.Spawn(1, from);
-        game.Host.RunSeconds(0.3);
+        game.Step("let the items land", () => game.Host.RunSeconds(0.3));
 
-        board.Pick(from);
-        board.MoveTo(AtCell(holeCell));
-        board.Release(AtCell(holeCell), settleFrames: 1);
+        game.Step("drag the other drink onto it and let go", () =>
+        {
+            board.Pick(from);
+            board.MoveTo(AtCell(holeCell));
+            board.Release(AtCell(holeCell), settleFrames: 1);
+        });
         game.Assert("the release is still on its way", () => Merge.PendingReleaseCount == 1);
 
         game.Step("start", () => CurrentLevel(game).StartAction());
         game.Assert("the hole pours the merged drink alone", () =>
             hole.Drinks.Count == 1 && hole.Drinks[0].Level == 2 && !hole.Drinks[0].IsDestructed && resting.IsDestructed);
         game.Assert("the strength is the merged drink's", 2, () => hole.PourStrength);
-        game.Host.RunSeconds(1.1);
+        game.Step("1.1 s", () => game.Host.RunSeconds(1.1));
         game.Assert("the merged drink pours at full size", () => hole.Drinks[0].Transform.LocalScale == Vector3.One && hole.Drinks[0].liquidPs!.IsPlaying);
         game.Until("the level is back in the merge phase", () => CurrentLevel(game).CurrentState == Level.State.Merge, 1200);
-        game.Host.RunSeconds(1.2);
+        game.Step("1.2 s", () => game.Host.RunSeconds(1.2));
         game.Assert("the merged drink is home", () => ItemAt(holeCell) is Drink { Level: 2 } d && Upright(d) && LabelShown(d));
         game.Assert("no item stands twice or went missing", 1, CountItemsOnBoard);
     }
@@ -239,13 +242,13 @@ public class HoleTests
         var hole = FirstHole(game);
         var cell = hole.cells[0];
         var drink = board.Spawn(2, IndexOf(cell));
-        game.Host.RunSeconds(0.3);
-        board.Pick(IndexOf(cell), frames: 6);
+        game.Step("let the items land", () => game.Host.RunSeconds(0.3));
+        game.Step("pick it up", () => board.Pick(IndexOf(cell), frames: 6));
         game.Assert("the drink is carried", () => Merge.IsItemPicked);
 
         game.Step("start", () => CurrentLevel(game).StartAction());
         var target = hole.GetPourPose(hole.GetPointAroundHole(0), ((Drink)drink).PouringPointOffset).Position;
-        game.Host.Step(3);
+        game.Step("3 frames", () => game.Host.Step(3));
         game.Assert("four gather steps along the straight line from the cell", () =>
             Vector3.Distance(drink.Transform.Position, Vector3.Lerp(cell.Position, target, 4f / 60f)) < 1e-3f);
     }

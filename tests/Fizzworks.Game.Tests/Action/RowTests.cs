@@ -13,40 +13,54 @@ public class RowTests
         string folder = Directory.CreateTempSubdirectory("fizzworks-rows-").FullName;
         File.Copy(Path.Combine(AppContext.BaseDirectory, "replays", "three-foams.save", "save.json"), Path.Combine(folder, "save.json"));
         using var game = new GameFixture(folder).Boot();
-        game.Levels.StartLevel();
-        game.Host.Step(2);
+        game.Step("start the level, 2 frames", () =>
+        {
+            game.Levels.StartLevel();
+            game.Host.Step(2);
+        });
         var level = LevelsGenerator.Instance!.CurrentLevel!;
         var rows = level.destroyablesGenerator!.rows;
         var scene = game.Host.Scene;
 
         // Some objects popped and gone, as after an action: their copies come back unpopped.
-        foreach (var row in rows)
+        game.Step("pop two balloons or candies of each row and let them go for 30 frames", () =>
         {
-            foreach (var destroyable in row.Destroyables.Where(d => d is Balloon or Candy).Take(2))
+            foreach (var row in rows)
             {
-                destroyable.Pop();
+                foreach (var destroyable in row.Destroyables.Where(d => d is Balloon or Candy).Take(2))
+                {
+                    destroyable.Pop();
+                }
             }
-        }
 
-        game.Host.Step(30);
-        scene.Random.Reseed(11);
-        level.RefillDestroyables(animate: false);
-        var first = Snapshot(rows);
-        game.Host.Step();
+            game.Host.Step(30);
+        });
+        var first = new List<(string Kind, Vector3 Position, Vector3 Scale, bool Shown)>();
+        game.Step("refill on seed 11, and a frame", () =>
+        {
+            scene.Random.Reseed(11);
+            level.RefillDestroyables(animate: false);
+            first = Snapshot(rows);
+            game.Host.Step();
+        });
 
+        // Measured outside a step: nothing but the refill runs between the two readings.
         scene.Random.Reseed(11);
         long before = GC.GetAllocatedBytesForCurrentThread();
         level.RefillDestroyables(animate: false);
         long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, garbage);
-        Assert.Equal(first, Snapshot(rows));
-        Assert.Contains(first, d => d.Kind.Contains("Gift"));
-        Assert.All(rows.SelectMany(r => r.Destroyables), d => Assert.False(d.IsPoped));
+        game.Step("the second refill on seed 11 allocated nothing and hangs the same rows, gifts among them, none popped", () =>
+        {
+            Assert.Equal(0, garbage);
+            Assert.Equal(first, Snapshot(rows));
+            Assert.Contains(first, d => d.Kind.Contains("Gift"));
+            Assert.All(rows.SelectMany(r => r.Destroyables), d => Assert.False(d.IsPoped));
+        });
         // Nothing left over from the fill before: every object under a row is one of its slots.
-        Assert.All(rows, r => Assert.Equal(
+        game.Step("every shown object under a row is one of its slots", () => Assert.All(rows, r => Assert.Equal(
             r.Destroyables.Count(d => d.GameObject.ActiveSelf),
-            Enumerable.Range(0, r.Transform.ChildCount).Count(i => r.Transform.GetChild(i).GameObject.ActiveSelf)));
+            Enumerable.Range(0, r.Transform.ChildCount).Count(i => r.Transform.GetChild(i).GameObject.ActiveSelf))));
     }
 
     [Fact]
@@ -92,8 +106,8 @@ public class RowTests
         Assert.Equal(first, RowsOfABoot(seed: 99));
 
         using var game = new GameFixture(folder, seed: 5, savesReadOnly: true).Boot();
-        game.Host.Step(2);
-        Assert.Equal(first, Rows(game));
+        game.Step("2 frames", () => game.Host.Step(2));
+        game.Assert("a third boot hangs the same rows", true, () => Rows(game).SequenceEqual(first));
         game.Step("play, then go home", () =>
         {
             game.Levels.StartLevel();

@@ -2,6 +2,7 @@ using Fizzworks.Engine.Audio;
 using Fizzworks.Engine.Hosting;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Game.Audio;
+using Fizzworks.Testing;
 
 namespace Fizzworks.Game.Tests.Audio;
 
@@ -14,7 +15,10 @@ public sealed class MusicAndEffectTests : IDisposable
     public MusicAndEffectTests()
     {
         host = new HeadlessHost(scene => scene.Services.Register<IAudioDevice>(device));
+        steps = new Steps(host);
     }
+
+    private readonly Steps steps;
 
     private Scene Scene => host.Scene;
 
@@ -69,14 +73,21 @@ public sealed class MusicAndEffectTests : IDisposable
     {
         var player = Player("A", "B", "C");
 
-        var order = Listen(player, 60);
+        var order = new List<string>();
+        steps.Step("a minute of music", () => order = Listen(player, 60));
 
-        Assert.True(order.Count > 80, $"only {order.Count} tracks in a minute of half-second tracks");
-        Assert.All(order.Zip(order.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));
-        var afterA = order.Zip(order.Skip(1)).Where(p => p.First == "A").Select(p => p.Second).ToList();
-        Assert.InRange(afterA.Count(n => n == "B"), afterA.Count / 4, afterA.Count * 3 / 4);
-        Assert.Equal(2, player.Playlist.Count);
-        Assert.DoesNotContain(player.CurrentTrack!, player.Playlist);
+        steps.Step("track after track, never one twice in a row, both others after A", () =>
+        {
+            Assert.True(order.Count > 80, $"only {order.Count} tracks in a minute of half-second tracks");
+            Assert.All(order.Zip(order.Skip(1)), pair => Assert.NotEqual(pair.First, pair.Second));
+            var afterA = order.Zip(order.Skip(1)).Where(p => p.First == "A").Select(p => p.Second).ToList();
+            Assert.InRange(afterA.Count(n => n == "B"), afterA.Count / 4, afterA.Count * 3 / 4);
+        });
+        steps.Step("the playlist holds the two not playing", () =>
+        {
+            Assert.Equal(2, player.Playlist.Count);
+            Assert.DoesNotContain(player.CurrentTrack!, player.Playlist);
+        });
     }
 
     [Fact]
@@ -85,9 +96,11 @@ public sealed class MusicAndEffectTests : IDisposable
         var player = Player("A", "B", "C");
         player.random = new Engine.Core.RandomSource(99);
 
-        Assert.True(Listen(player, 5).Count >= 9);
+        int tracks = 0;
+        steps.Step("5 s of music", () => tracks = Listen(player, 5).Count);
+        steps.Assert("at least 9 tracks played", () => tracks >= 9);
 
-        Assert.Equal(new Engine.Core.RandomSource(Scene.Random.Seed).NextUInt(), Scene.Random.NextUInt());
+        steps.Assert("the scene's random stream was not drawn from", new Engine.Core.RandomSource(Scene.Random.Seed).NextUInt(), () => Scene.Random.NextUInt());
     }
 
     [Fact]
@@ -95,50 +108,75 @@ public sealed class MusicAndEffectTests : IDisposable
     {
         var player = Player("Only");
 
-        var order = Listen(player, 3);
+        var order = new List<string>();
+        steps.Step("3 s of music", () => order = Listen(player, 3));
 
-        Assert.InRange(order.Count, 5, 7);
-        Assert.All(order, name => Assert.Equal("Only", name));
+        steps.Step("the one track started 5 to 7 times", () =>
+        {
+            Assert.InRange(order.Count, 5, 7);
+            Assert.All(order, name => Assert.Equal("Only", name));
+        });
     }
 
     [Fact]
     public void Stop_ends_the_track_for_the_player_at_once_and_a_later_play_chooses_in_the_next_frame()
     {
         var player = Player("A", "B");
-        player.Play();
-        host.Step();
+        steps.Step("play for a frame", () =>
+        {
+            player.Play();
+            host.Step();
+        });
         var first = player.CurrentTrack!;
 
-        player.Stop();
-        Assert.False(first.IsPlaying);
-        host.RunSeconds(0.2);
-        Assert.False(first.Audio.IsPlaying);
-        Assert.Same(first, player.CurrentTrack);
+        steps.Step("stop", () => player.Stop());
+        steps.Assert("the track is stopped at once", () => !first.IsPlaying);
+        steps.Step("0.2 s", () => host.RunSeconds(0.2));
+        steps.Step("its sound is stopped and it stays the current track", () =>
+        {
+            Assert.False(first.Audio.IsPlaying);
+            Assert.Same(first, player.CurrentTrack);
+        });
 
-        player.Play();
-        host.Step();
-        Assert.NotSame(first, player.CurrentTrack);
-        Assert.True(player.CurrentTrack!.IsPlaying);
+        steps.Step("play again for a frame", () =>
+        {
+            player.Play();
+            host.Step();
+        });
+        steps.Step("the other track plays", () =>
+        {
+            Assert.NotSame(first, player.CurrentTrack);
+            Assert.True(player.CurrentTrack!.IsPlaying);
+        });
     }
 
     [Fact]
     public void A_track_fades_in_and_out_and_music_without_tracks_stays_quiet()
     {
         var player = Player("A");
-        player.Play();
-        host.Step();
+        steps.Step("play for a frame", () =>
+        {
+            player.Play();
+            host.Step();
+        });
         var track = player.CurrentTrack!;
-        Assert.True(track.Audio.Volume < track.volume);
-        host.RunSeconds(0.2);
-        Assert.Equal(track.volume, track.Audio.Volume, 1e-4f);
-        host.RunSeconds(0.25);
-        Assert.True(track.Audio.Volume < track.volume * 0.6f, $"{track.Audio.Volume} near the end");
+        steps.Assert("the track is fading in", () => track.Audio.Volume < track.volume);
+        steps.Step("0.2 s", () => host.RunSeconds(0.2));
+        steps.Step("it is at its volume", () => Assert.Equal(track.volume, track.Audio.Volume, 1e-4f));
+        steps.Step("0.25 s more", () => host.RunSeconds(0.25));
+        steps.Step("it fades out near its end", () => Assert.True(track.Audio.Volume < track.volume * 0.6f, $"{track.Audio.Volume} near the end"));
 
         var empty = Scene.CreateObject("Nothing").AddComponent(new MusicPlayer());
-        empty.Play();
-        host.Step(3);
-        Assert.Null(empty.CurrentTrack);
-        Assert.Single(Scene.Log.Snapshot(), e => e.Message.Contains("no tracks", StringComparison.Ordinal));
+        steps.Step("play music without tracks for 3 frames", () =>
+        {
+            empty.Play();
+            host.Step(3);
+        });
+        steps.Step("nothing plays and it says so once", () =>
+        {
+            Assert.Null(empty.CurrentTrack);
+            Assert.Single(Scene.Log.Snapshot(), e => e.Message.Contains("no tracks", StringComparison.Ordinal));
+        });
     }
 
     [Fact]
@@ -149,20 +187,32 @@ public sealed class MusicAndEffectTests : IDisposable
         player.duckHoldSeconds = 0.3f;
         player.duckReleaseSeconds = 0.2f;
         player.bgm[0].Audio.Clip = Clip("A", 5f);
-        player.Play();
-        host.RunSeconds(0.3);
+        steps.Step("play for 0.3 s", () =>
+        {
+            player.Play();
+            host.RunSeconds(0.3);
+        });
         var track = player.CurrentTrack!;
         float full = track.Audio.Volume;
 
-        player.Duck();
-        host.RunSeconds(0.15);
-        Assert.Equal(full * 0.5f, track.Audio.Volume, 0.01f);
-        player.Duck();
-        host.RunSeconds(0.25);
-        Assert.Equal(full * 0.5f, track.Audio.Volume, 0.01f);
-        host.RunSeconds(0.35);
-        Assert.Equal(full, track.Audio.Volume, 0.01f);
-        Assert.Equal(1f, player.Ducking);
+        steps.Step("duck, and 0.15 s", () =>
+        {
+            player.Duck();
+            host.RunSeconds(0.15);
+        });
+        steps.Step("the music is at half", () => Assert.Equal(full * 0.5f, track.Audio.Volume, 0.01f));
+        steps.Step("duck again, and 0.25 s", () =>
+        {
+            player.Duck();
+            host.RunSeconds(0.25);
+        });
+        steps.Step("it holds at half", () => Assert.Equal(full * 0.5f, track.Audio.Volume, 0.01f));
+        steps.Step("0.35 s more", () => host.RunSeconds(0.35));
+        steps.Step("it is back up", () =>
+        {
+            Assert.Equal(full, track.Audio.Volume, 0.01f);
+            Assert.Equal(1f, player.Ducking);
+        });
     }
 
     [Fact]
@@ -193,18 +243,24 @@ public sealed class MusicAndEffectTests : IDisposable
         var b = Clip("b", 0.1f);
         var effect = Scene.CreateObject("Effect").AddComponent(new SoundEffect { audioSource = shared, sounds = [a, b], pitchOffset = (0.2f, 0.1f) });
 
-        effect.Play(0.5f);
-        effect.Play(0.5f, randomizePitch: true);
-        // A third in the same frame would only make the same moment louder.
-        effect.Play(0.5f);
-        host.Step();
-        effect.Play(0.5f);
+        steps.Step("three plays in one frame, then one in the next", () =>
+        {
+            effect.Play(0.5f);
+            effect.Play(0.5f, randomizePitch: true);
+            // A third in the same frame would only make the same moment louder.
+            effect.Play(0.5f);
+            host.Step();
+            effect.Play(0.5f);
+        });
 
-        Assert.Equal(["a", "b", "a"], device.Played.Select(p => p.ClipName));
-        Assert.All(device.Played, p => Assert.Equal(0.4f, p.Volume, 1e-5f));
-        Assert.Equal(1f, device.Played[0].Pitch);
-        Assert.InRange(device.Played[1].Pitch, 1.3f, 1.6f);
-        Assert.Equal(1f, device.Played[2].Pitch);
+        steps.Step("a, b, then a again, at the scaled volume, only the second's pitch shifted", () =>
+        {
+            Assert.Equal(["a", "b", "a"], device.Played.Select(p => p.ClipName));
+            Assert.All(device.Played, p => Assert.Equal(0.4f, p.Volume, 1e-5f));
+            Assert.Equal(1f, device.Played[0].Pitch);
+            Assert.InRange(device.Played[1].Pitch, 1.3f, 1.6f);
+            Assert.Equal(1f, device.Played[2].Pitch);
+        });
 
         // Replacing what the source plays: −1 keeps the source's own volume.
         effect.StopAndPlay(-1f);

@@ -71,17 +71,32 @@ public class SoundManagerTests
         device.Clear();
 
         // A frame apart: the same effect plays at most twice in one frame.
-        game.Levels.CompleteLevel();
-        game.Host.Step();
-        BoardDriver.Merge.Merge(Spawn(2), Spawn(2));
-        game.Host.Step();
-        game.Levels.CompleteLevel();
-        game.Host.Step();
-        BoardDriver.Merge.Merge(Spawn(2), Spawn(2));
-        game.Host.Step();
+        game.Step("complete the level", () =>
+        {
+            game.Levels.CompleteLevel();
+            game.Host.Step();
+        });
+        game.Step("merge into a new kind", () =>
+        {
+            BoardDriver.Merge.Merge(Spawn(2), Spawn(2));
+            game.Host.Step();
+        });
+        game.Step("complete the level again", () =>
+        {
+            game.Levels.CompleteLevel();
+            game.Host.Step();
+        });
+        game.Step("merge into the same kind again", () =>
+        {
+            BoardDriver.Merge.Merge(Spawn(2), Spawn(2));
+            game.Host.Step();
+        });
 
-        var fanfares = device.Played.Select(p => p.ClipName).Where(n => n.StartsWith("level_complete", StringComparison.Ordinal));
-        Assert.Equal(["level_complete", "level_complete_2", "level_complete"], fanfares);
+        game.Step("the fanfares took turns and the repeat was not announced", () =>
+        {
+            var fanfares = device.Played.Select(p => p.ClipName).Where(n => n.StartsWith("level_complete", StringComparison.Ordinal));
+            Assert.Equal(["level_complete", "level_complete_2", "level_complete"], fanfares);
+        });
     }
 
     [Theory]
@@ -103,22 +118,26 @@ public class SoundManagerTests
         row.Clear();
         var target = row.SpawnNext(template, animate: false);
         target.Show();
-        game.Host.Step();
+        game.Step($"a {kind} in the first row, a frame later", () => game.Host.Step());
         var top = game.Host.Scene.CreateObject("Top");
         top.Tag = Foam.MoverTag;
         top.Transform.Position = new Vector3(0f, -50f, 0f);
         top.AddComponent(new SphereCollider { Radius = 0.6f, IsTrigger = true });
 
-        var heard = Heard(game, () =>
+        var heard = new List<string>();
+        game.Step("move a foam top onto it for 2 frames", () => heard = Heard(game, () =>
         {
             top.Transform.Position = target.Transform.Position;
             game.Host.Step(2);
-        });
+        }));
 
         // The gift's reward is gold at once, which has no sound of its own: only the pops are heard.
-        Assert.Equal(expected, heard);
-        Assert.True(target.IsPoped);
-        Assert.Same(Sound.SfxAudioSource, Sound.balloonPop!.Source);
+        game.Step("it popped with its sound on the shared source", () =>
+        {
+            Assert.Equal(expected, heard);
+            Assert.True(target.IsPoped);
+            Assert.Same(Sound.SfxAudioSource, Sound.balloonPop!.Source);
+        });
     }
 
     [Fact]
@@ -130,16 +149,20 @@ public class SoundManagerTests
         var cells = level.holes[0].cells;
         board.Spawn(2, Array.IndexOf(BoardDriver.BoardGrid.Cells, cells[0]));
         board.Spawn(1, Array.IndexOf(BoardDriver.BoardGrid.Cells, cells[1]));
-        game.Host.RunSeconds(0.3);
+        game.Step("0.3 s with two drinks by the first hole", () => game.Host.RunSeconds(0.3));
 
-        var heard = Heard(game, () =>
+        var heard = new List<string>();
+        game.Step("the action, 4 s", () => heard = Heard(game, () =>
         {
             level.StartAction();
             game.Host.RunSeconds(4);
-        });
+        }));
 
-        var pourAndBurst = heard.Where(n => n is "liquid" or "burst").ToList();
-        Assert.Equal(["liquid", "burst"], pourAndBurst);
+        game.Step("one pour, then one burst", () =>
+        {
+            var pourAndBurst = heard.Where(n => n is "liquid" or "burst").ToList();
+            Assert.Equal(["liquid", "burst"], pourAndBurst);
+        });
     }
 
     [Fact]
@@ -157,14 +180,13 @@ public class SoundManagerTests
         Assert.Equal(["coins"], Heard(game, () => CurrencyController.Instance!.AddCustomReward(1)));
 
         Sound.ToggleSounds();
-        Assert.Empty(Heard(game, () =>
+        game.Step("with sound off, a reward and a win, and 1 s", () => Assert.Empty(Heard(game, () =>
         {
             CurrencyController.Instance!.AddCustomReward(1);
             game.Levels.CompleteLevel();
             game.Host.RunSeconds(1);
-        }));
-        Assert.False(MusicPlayer.Instance!.CurrentTrack!.Audio.IsPlaying);
-        Assert.False(game.Saves.LoadBool(SaveKeys.IsSoundEnabled, true));
+        })));
+        game.Assert("the music is silent and off is saved", (false, false), () => (MusicPlayer.Instance!.CurrentTrack!.Audio.IsPlaying, game.Saves.LoadBool(SaveKeys.IsSoundEnabled, true)));
         game.EndRun();
 
         using var next = new GameFixture(game.SaveDirectory);
@@ -191,12 +213,10 @@ public class SoundManagerTests
             game.Host.Step();
         }
 
-        Press();
-        Assert.False(Sound.IsSoundEnabled);
-        Assert.False(game.ReadSavesFromDisk().LoadBool(SaveKeys.IsSoundEnabled, true));
-        Press();
-        Assert.True(Sound.IsSoundEnabled);
-        Assert.True(game.ReadSavesFromDisk().LoadBool(SaveKeys.IsSoundEnabled, false));
+        game.Step("press M", Press);
+        game.Assert("sound is off and saved so", (false, false), () => (Sound.IsSoundEnabled, game.ReadSavesFromDisk().LoadBool(SaveKeys.IsSoundEnabled, true)));
+        game.Step("press M again", Press);
+        game.Assert("sound is on and saved so", (true, true), () => (Sound.IsSoundEnabled, game.ReadSavesFromDisk().LoadBool(SaveKeys.IsSoundEnabled, false)));
     }
 
     [Fact]
@@ -204,13 +224,16 @@ public class SoundManagerTests
     {
         using var game = new GameFixture();
         game.Boot();
-        game.Host.RunSeconds(0.5);
+        game.Step("0.5 s", () => game.Host.RunSeconds(0.5));
 
-        var track = MusicPlayer.Instance!.CurrentTrack!;
-        Assert.True(track.IsPlaying);
-        Assert.Contains(Device(game).Played, p => !p.OneShot && p.ClipName == track.Audio.Clip!.Name);
-        Assert.Single(game.Log.Snapshot(), e => e.Message.Contains("runs silent", StringComparison.Ordinal));
-        Assert.Equal(SoundBank.Standard.Effects.Count, Device(game).PreloadedCount);
+        game.Step("a track plays as music, the silence was told once and every effect preloaded", () =>
+        {
+            var track = MusicPlayer.Instance!.CurrentTrack!;
+            Assert.True(track.IsPlaying);
+            Assert.Contains(Device(game).Played, p => !p.OneShot && p.ClipName == track.Audio.Clip!.Name);
+            Assert.Single(game.Log.Snapshot(), e => e.Message.Contains("runs silent", StringComparison.Ordinal));
+            Assert.Equal(SoundBank.Standard.Effects.Count, Device(game).PreloadedCount);
+        });
     }
 
     [Fact]
@@ -222,22 +245,28 @@ public class SoundManagerTests
         BoardDriver.Gold.Add(1000);
 
         // Everything at once, as a lucky moment would have it: purchases, merges, rewards and a win over the music.
-        for (int i = 0; i < 4; i++)
+        game.Step("four purchases, two merges, a reward and a win at once, then 2 s", () =>
         {
-            BoardDriver.Merge.BuyItem();
-        }
+            for (int i = 0; i < 4; i++)
+            {
+                BoardDriver.Merge.BuyItem();
+            }
 
-        BoardDriver.Merge.Merge(Spawn(2), Spawn(2));
-        BoardDriver.Merge.Merge(Spawn(3), Spawn(3));
-        CurrencyController.Instance!.AddCustomReward(5);
-        game.Levels.CompleteLevel();
-        game.Host.RunSeconds(2);
+            BoardDriver.Merge.Merge(Spawn(2), Spawn(2));
+            BoardDriver.Merge.Merge(Spawn(3), Spawn(3));
+            CurrencyController.Instance!.AddCustomReward(5);
+            game.Levels.CompleteLevel();
+            game.Host.RunSeconds(2);
+        });
 
-        var samples = mix!.Render(game.Host.Scene.Time.UnscaledTime);
-        Assert.True(mix.SoundCount >= 7, $"{mix.SoundCount} sounds");
-        Assert.InRange(ClipAnalysis.Peak(samples), 0.2f, 0.99f);
-        Assert.True(TruePeak.Db(samples) <= -1d, $"true peak {TruePeak.Db(samples):0.00} dBTP");
-        Assert.InRange(ClipAnalysis.IntegratedLoudness(samples, ClipSynth.DefaultSampleRate)!.Value, -22d, -10d);
+        game.Step("the mix holds the sounds, is audible, leaves headroom and is at a phone game's loudness", () =>
+        {
+            var samples = mix!.Render(game.Host.Scene.Time.UnscaledTime);
+            Assert.True(mix.SoundCount >= 7, $"{mix.SoundCount} sounds");
+            Assert.InRange(ClipAnalysis.Peak(samples), 0.2f, 0.99f);
+            Assert.True(TruePeak.Db(samples) <= -1d, $"true peak {TruePeak.Db(samples):0.00} dBTP");
+            Assert.InRange(ClipAnalysis.IntegratedLoudness(samples, ClipSynth.DefaultSampleRate)!.Value, -22d, -10d);
+        });
     }
 
     [Fact]
@@ -248,11 +277,14 @@ public class SoundManagerTests
         using var game = new GameFixture(seed: 1, audio: scene => mix = new MixdownAudioDevice(() => scene.Time.UnscaledTime));
         game.Step("the session plays through, as --replay --mixdown does", () => game.Host.Play(session));
 
-        var samples = mix!.Render(game.Host.Scene.Time.UnscaledTime);
-        double lufs = ClipAnalysis.IntegratedLoudness(samples, ClipSynth.DefaultSampleRate)!.Value;
-        Assert.InRange(lufs, -17d, -15d);
-        Assert.True(TruePeak.Db(samples) <= -1d, $"true peak {TruePeak.Db(samples):0.00} dBTP");
-        Assert.DoesNotContain(samples, s => Math.Abs(s) >= 1f);
+        game.Step("the mix is at -16 LUFS with a true peak under -1 dBTP and no clipped sample", () =>
+        {
+            var samples = mix!.Render(game.Host.Scene.Time.UnscaledTime);
+            double lufs = ClipAnalysis.IntegratedLoudness(samples, ClipSynth.DefaultSampleRate)!.Value;
+            Assert.InRange(lufs, -17d, -15d);
+            Assert.True(TruePeak.Db(samples) <= -1d, $"true peak {TruePeak.Db(samples):0.00} dBTP");
+            Assert.DoesNotContain(samples, s => Math.Abs(s) >= 1f);
+        });
     }
 
     [Theory]
@@ -264,19 +296,25 @@ public class SoundManagerTests
         using var game = new GameFixture();
         BoardDriver.Play(game);
         BoardDriver.Gold.Add(1000);
-        game.Host.RunSeconds(0.5);
+        game.Step("0.5 s of music", () => game.Host.RunSeconds(0.5));
 
-        switch (moment)
+        game.Step($"{moment}, and 0.2 s", () =>
         {
-            case "a completed level": game.Levels.CompleteLevel(); break;
-            case "fireworks": ParticlesController.Instance!.Fireworks!.StartFireworksWorld(); break;
-            default: BoardDriver.Merge.BuyItem(); break;
-        }
+            switch (moment)
+            {
+                case "a completed level": game.Levels.CompleteLevel(); break;
+                case "fireworks": ParticlesController.Instance!.Fireworks!.StartFireworksWorld(); break;
+                default: BoardDriver.Merge.BuyItem(); break;
+            }
 
-        game.Host.RunSeconds(0.2);
-        float ducked = MusicPlayer.Instance!.Ducking;
-        Assert.True(ducks ? ducked < 0.6f : ducked == 1f, $"{moment}: music at {ducked:0.00}");
-        game.Host.RunSeconds(3);
-        Assert.Equal(1f, MusicPlayer.Instance!.Ducking);
+            game.Host.RunSeconds(0.2);
+        });
+        game.Step(ducks ? "the music is ducked" : "the music is left as it was", () =>
+        {
+            float ducked = MusicPlayer.Instance!.Ducking;
+            Assert.True(ducks ? ducked < 0.6f : ducked == 1f, $"{moment}: music at {ducked:0.00}");
+        });
+        game.Step("3 s more", () => game.Host.RunSeconds(3));
+        game.Assert("the music is back up", 1f, () => MusicPlayer.Instance!.Ducking);
     }
 }

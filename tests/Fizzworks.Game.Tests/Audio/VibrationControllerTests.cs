@@ -3,6 +3,7 @@ using Fizzworks.Engine.Hosting;
 using Fizzworks.Engine.Logging;
 using Fizzworks.Engine.Save;
 using Fizzworks.Game.Audio;
+using Fizzworks.Testing;
 
 namespace Fizzworks.Game.Tests.Audio;
 
@@ -24,17 +25,27 @@ public class VibrationControllerTests
     public void All_presets_share_one_cool_down_and_a_burst_in_one_frame_plays_once()
     {
         var (host, vibration, motor) = Setup();
-        for (int i = 0; i < 10; i++)
+        var steps = new Steps(host);
+        steps.Step("ten light buzzes in one frame", () =>
         {
-            vibration.TriggerLightImpact();
-        }
+            for (int i = 0; i < 10; i++)
+            {
+                vibration.TriggerLightImpact();
+            }
+        });
 
-        host.Step();
-        vibration.TriggerHeavyImpact();
-        host.RunSeconds(0.1);
-        vibration.TriggerMediumImpact();
+        steps.Step("a heavy one the next frame, within the cool-down", () =>
+        {
+            host.Step();
+            vibration.TriggerHeavyImpact();
+        });
+        steps.Step("a medium one 0.1 s later, after it", () =>
+        {
+            host.RunSeconds(0.1);
+            vibration.TriggerMediumImpact();
+        });
 
-        Assert.Equal(new[] { HapticPattern.LightImpact, HapticPattern.MediumImpact }, motor.Played);
+        steps.Step("one light and the medium played", () => Assert.Equal(new[] { HapticPattern.LightImpact, HapticPattern.MediumImpact }, motor.Played));
         host.Scene.Unload();
     }
 

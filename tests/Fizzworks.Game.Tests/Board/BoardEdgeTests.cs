@@ -20,23 +20,27 @@ public class BoardEdgeTests
         var area = Merge.SellAreas[0];
         var inArea = OverSellArea();
 
-        board.Drag(3, inArea, settleFrames: 2);
+        game.Step("sell the drink in cell 3", () => board.Drag(3, inArea, settleFrames: 2));
         ulong paid = Gold.Amount;
-        Assert.True(paid > 0);
+        game.Assert("it was paid for", () => paid > 0);
 
         // One item is left: the sell area shows to say it will not take it, however fast it gets there.
-        board.Pick(4, frames: 1);
-        Assert.True(area.GameObject.ActiveSelf);
-        Assert.False(area.IsAccepting);
-        Assert.Equal("最后一瓶饮料不能出售", area.Caption);
-        board.MoveTo(inArea, frames: 4);
-        board.Release(inArea);
+        game.Step("pick the last drink up for a frame", () => board.Pick(4, frames: 1));
+        game.Assert("the sell area shows, refusing, and says why", (true, false, "最后一瓶饮料不能出售"), () => (area.GameObject.ActiveSelf, area.IsAccepting, area.Caption));
+        game.Step("carry it onto the sell area and let go", () =>
+        {
+            board.MoveTo(inArea, frames: 4);
+            board.Release(inArea);
+        });
 
-        Assert.Equal(paid, Gold.Amount);
-        Assert.False(last.IsDestructed);
-        Assert.Same(last, Assert.Single(Merge.Items));
-        Assert.Same(last, ItemAt(4));
-        Assert.Equal(1, CountItemsOnBoard());
+        game.Step("nothing was paid and the drink is back in cell 4, the only item", () =>
+        {
+            Assert.Equal(paid, Gold.Amount);
+            Assert.False(last.IsDestructed);
+            Assert.Same(last, Assert.Single(Merge.Items));
+            Assert.Same(last, ItemAt(4));
+            Assert.Equal(1, CountItemsOnBoard());
+        });
     }
 
     [Fact]
@@ -46,21 +50,25 @@ public class BoardEdgeTests
         var board = Play(game);
         var item = board.Spawn(1, 3);
 
-        board.Pick(3);
-        board.MoveTo(AtCell(12));
-        game.Host.LoseFocus();
-        game.Host.Step(20);
-        Assert.False(Merge.IsItemPicked);
-        Assert.Same(item, ItemAt(12));
+        game.Step("carry the drink over cell 12 and lose the pointer for 20 frames", () =>
+        {
+            board.Pick(3);
+            board.MoveTo(AtCell(12));
+            game.Host.LoseFocus();
+            game.Host.Step(20);
+        });
+        game.Assert("the drink was dropped into cell 12", (false, true), () => (Merge.IsItemPicked, ReferenceEquals(item, ItemAt(12))));
 
         // The rest of the lost press comes up unseen; a new press picks as ever.
-        game.Host.Release(AtCell(12).X, AtCell(12).Y);
-        game.Host.Step();
-        board.Pick(12);
-        Assert.Same(item, Merge.PickedItem);
-        board.Release(AtCell(5));
-        Assert.Same(item, ItemAt(5));
-        Assert.Equal(1, CountItemsOnBoard());
+        game.Step("the lost press comes up, and a frame", () =>
+        {
+            game.Host.Release(AtCell(12).X, AtCell(12).Y);
+            game.Host.Step();
+        });
+        game.Step("a new press picks it", () => board.Pick(12));
+        game.Assert("it is carried", () => ReferenceEquals(item, Merge.PickedItem));
+        game.Step("drop it on cell 5", () => board.Release(AtCell(5)));
+        game.Assert("it is in cell 5, the only item", (true, 1), () => (ReferenceEquals(item, ItemAt(5)), CountItemsOnBoard()));
     }
 
     [Fact]
@@ -74,15 +82,21 @@ public class BoardEdgeTests
         using (var game = new GameFixture(folder))
         {
             var board = Play(game);
-            board.Drag(0, 1);
-            Assert.Equal(new[] { int.MaxValue, int.MaxValue }, new[] { ItemAt(0)!.Level, ItemAt(1)!.Level });
+            game.Step("drag one top drink onto the other", () => board.Drag(0, 1));
+            game.Step("they swapped, both still at the top level", () => Assert.Equal(new[] { int.MaxValue, int.MaxValue }, new[] { ItemAt(0)!.Level, ItemAt(1)!.Level }));
 
-            Gold.Set(ulong.MaxValue);
-            Merge.BuyItem();
-            Merge.BuyItem();
-            Assert.Equal(int.MaxValue, Merge.Progress.CurrentLevel);
-            Assert.Equal(int.MaxValue, Merge.Progress.CurrentProgress);
-            Assert.All(Merge.Items, item => Assert.Equal(int.MaxValue, item.Level));
+            game.Step("buy twice with all the gold there is", () =>
+            {
+                Gold.Set(ulong.MaxValue);
+                Merge.BuyItem();
+                Merge.BuyItem();
+            });
+            game.Step("the board's level and progress stay at the top, and so does every item", () =>
+            {
+                Assert.Equal(int.MaxValue, Merge.Progress.CurrentLevel);
+                Assert.Equal(int.MaxValue, Merge.Progress.CurrentProgress);
+                Assert.All(Merge.Items, item => Assert.Equal(int.MaxValue, item.Level));
+            });
         }
 
         Directory.Delete(folder, true);
@@ -100,12 +114,15 @@ public class BoardEdgeTests
         board.Spawn(2, 14);
         Gold.Set(0);
 
-        board.Drag(14, inArea);
+        game.Step("drag the other drink onto the sell area", () => board.Drag(14, inArea));
 
-        Assert.Equal(Merge.GetPrice(2) / 2, Gold.Amount);
-        Assert.Same(neighbour, ItemAt(nearest));
-        Assert.Equal(2, neighbour.Level);
-        Assert.Single(Merge.Items);
+        game.Step("it was sold for half its price and the neighbour stays as it was", () =>
+        {
+            Assert.Equal(Merge.GetPrice(2) / 2, Gold.Amount);
+            Assert.Same(neighbour, ItemAt(nearest));
+            Assert.Equal(2, neighbour.Level);
+            Assert.Single(Merge.Items);
+        });
     }
 
     [Fact]
@@ -116,20 +133,25 @@ public class BoardEdgeTests
         var item = Merge.SpawnItem(1, CellAt(12));
         var at = OverCell(12);
 
-        game.Host.Press(at.X, at.Y);
-        game.Host.Step();
-        Assert.True(game.Levels.IsOnLevel);
-        Assert.False(Merge.IsItemPicked);
-        game.Host.Move(at.X, at.Y - 200f);
-        game.Host.Step(2);
-        game.Host.Release(at.X, at.Y - 200f);
-        game.Host.Step(20);
-        Assert.Same(item, ItemAt(12));
+        game.Step("press on the main menu over the item, and a frame", () =>
+        {
+            game.Host.Press(at.X, at.Y);
+            game.Host.Step();
+        });
+        game.Assert("the level starts and nothing is picked", (true, false), () => (game.Levels.IsOnLevel, Merge.IsItemPicked));
+        game.Step("drag up and let go", () =>
+        {
+            game.Host.Move(at.X, at.Y - 200f);
+            game.Host.Step(2);
+            game.Host.Release(at.X, at.Y - 200f);
+            game.Host.Step(20);
+        });
+        game.Assert("the item did not move", () => ReferenceEquals(item, ItemAt(12)));
 
         // The next press is the board's.
         var board = new BoardDriver(game);
-        board.Drag(12, 5);
-        Assert.Same(item, ItemAt(5));
+        game.Step("drag it to cell 5", () => board.Drag(12, 5));
+        game.Assert("it moved", () => ReferenceEquals(item, ItemAt(5)));
     }
 
     [Fact]

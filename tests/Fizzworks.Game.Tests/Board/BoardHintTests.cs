@@ -37,7 +37,7 @@ public class BoardHintTests
         game.Assert("and the cells round the holes glow, no others", string.Join(",", HoleCells(game).Order()), () => string.Join(",", LitCells()));
         game.Assert("the level did not start", Level.State.Merge, () => game.Generator.CurrentLevel!.CurrentState);
 
-        game.Host.RunSeconds(2.5);
+        game.Step("2.5 s", () => game.Host.RunSeconds(2.5));
         game.Assert("a moment later both are gone", (false, true, 0), () => (Hint.IsShowing, Hint.caption!.IsHidden, LitCells().Length));
 
         game.Step("a drink beside the hole, and start works without a hint", () =>

@@ -70,11 +70,9 @@ public class EconomyOfTheBoardTests
         Gold.Set(0);
         var area = Merge.SellAreas[0];
 
-        board.Drag(3, OverSellArea());
+        game.Step($"drag the level {level} drink onto the sell area", () => board.Drag(3, OverSellArea()));
 
-        Assert.Equal(paid, Gold.Amount);
-        Assert.Null(ItemAt(3));
-        Assert.Single(Merge.Items);
+        game.Assert($"it sold for {paid} and is gone", (paid, true, 1), () => (Gold.Amount, ItemAt(3) is null, Merge.Items.Count));
     }
 
     [Fact]
@@ -116,28 +114,31 @@ public class EconomyOfTheBoardTests
         var item = board.Spawn(2, 3);
         var area = Merge.SellAreas[0];
 
-        board.Pick(3);
-        Assert.False(area.IsAccepting);
-        board.Release(AtCell(3));
+        game.Step("pick the only drink up", () => board.Pick(3));
+        game.Assert("the sell area does not take it", () => !area.IsAccepting);
+        game.Step("put it back", () => board.Release(AtCell(3)));
 
         board.Spawn(1, 4);
         Gold.Set(0);
-        board.Pick(3);
-        Assert.True(area.GameObject.ActiveSelf);
-        Assert.True(area.IsAccepting);
-        Assert.Equal($"出售 +{Merge.GetPrice(2) / 2}", area.Caption);
-        board.MoveTo(OverSellArea());
-        Assert.Contains(item, area.Items);
-        board.MoveTo(AtCell(8));
-        board.Release(AtCell(8));
-        Assert.Equal(0UL, Gold.Amount);
-        Assert.Same(item, ItemAt(8));
+        game.Step("with a second drink on the board, pick it up again", () => board.Pick(3));
+        game.Assert("the sell area shows, takes it and offers half its price", (true, true, $"出售 +{Merge.GetPrice(2) / 2}"), () => (area.GameObject.ActiveSelf, area.IsAccepting, area.Caption));
+        game.Step("carry it over the sell area", () => board.MoveTo(OverSellArea()));
+        game.Assert("the area holds it", () => area.Items.Contains(item));
+        game.Step("carry it out to cell 8 and let go", () =>
+        {
+            board.MoveTo(AtCell(8));
+            board.Release(AtCell(8));
+        });
+        game.Assert("nothing sold and the drink is in cell 8", (0UL, true), () => (Gold.Amount, ReferenceEquals(item, ItemAt(8))));
 
-        game.Host.RunSeconds(1);
-        Assert.False(area.GameObject.ActiveSelf);
-        game.Levels.SetCurrentLevelNumber(1);
-        board.Pick(8);
-        Assert.False(area.GameObject.ActiveSelf);
+        game.Step("a second", () => game.Host.RunSeconds(1));
+        game.Assert("the sell area is gone", () => !area.GameObject.ActiveSelf);
+        game.Step("on level 1, pick it up", () =>
+        {
+            game.Levels.SetCurrentLevelNumber(1);
+            board.Pick(8);
+        });
+        game.Assert("no sell area shows", () => !area.GameObject.ActiveSelf);
     }
 
     [Theory]
@@ -151,15 +152,21 @@ public class EconomyOfTheBoardTests
         int unpacks = 0;
         BoxMergable.OnUnpacked += _ => unpacks++;
 
-        board.Pick(6, frames: 0);
-        game.Host.RunSeconds(heldSeconds);
-        board.Release(AtCell(6));
+        game.Step($"hold the crate {heldSeconds} s and let go", () =>
+        {
+            board.Pick(6, frames: 0);
+            game.Host.RunSeconds(heldSeconds);
+            board.Release(AtCell(6));
+        });
 
-        Assert.Equal(unpacked ? 1 : 0, unpacks);
-        Assert.Equal(unpacked ? typeof(Drink) : typeof(BoxMergable), ItemAt(6)!.GetType());
-        Assert.Equal(2, ItemAt(6)!.Level);
-        Assert.Equal(unpacked, !crate.Exists());
-        Assert.Single(Merge.Items);
+        game.Step(unpacked ? "it unpacked into a level 2 drink" : "it stays a level 2 crate", () =>
+        {
+            Assert.Equal(unpacked ? 1 : 0, unpacks);
+            Assert.Equal(unpacked ? typeof(Drink) : typeof(BoxMergable), ItemAt(6)!.GetType());
+            Assert.Equal(2, ItemAt(6)!.Level);
+            Assert.Equal(unpacked, !crate.Exists());
+            Assert.Single(Merge.Items);
+        });
     }
 
     [Fact]
@@ -172,15 +179,21 @@ public class EconomyOfTheBoardTests
         Gold.Set(0);
         var area = Merge.SellAreas[0];
 
-        board.Pick(2, frames: 1);
-        board.MoveTo(OverSellArea(), frames: 5);
-        game.Host.Step(3);
-        Assert.NotEmpty(area.Items);
-        board.Release(OverSellArea());
+        game.Step("press the crate and carry it onto the sell area within the tap time", () =>
+        {
+            board.Pick(2, frames: 1);
+            board.MoveTo(OverSellArea(), frames: 5);
+            game.Host.Step(3);
+        });
+        game.Assert("the area holds it", () => area.Items.Count > 0);
+        game.Step("let go there", () => board.Release(OverSellArea()));
 
-        bool sold = Gold.Amount > 0;
-        bool unpacked = ItemAt(2) is Drink;
-        Assert.True(sold ^ unpacked, $"sold {sold}, unpacked {unpacked}");
-        Assert.Equal(unpacked ? 2 : 1, Merge.Items.Count);
+        game.Step("it was either sold or unpacked, never both", () =>
+        {
+            bool sold = Gold.Amount > 0;
+            bool unpacked = ItemAt(2) is Drink;
+            Assert.True(sold ^ unpacked, $"sold {sold}, unpacked {unpacked}");
+            Assert.Equal(unpacked ? 2 : 1, Merge.Items.Count);
+        });
     }
 }

@@ -9,7 +9,7 @@ using static Fizzworks.Game.Tests.Board.BoardDriver;
 
 namespace Fizzworks.Game.Tests.Board;
 
-/// <summary>The two samples on the full board of the three-foams save, played as recorded.</summary>
+/// <summary>The two samples on the full board of the three-foams save (the crate one at level 6, where the rows hold crates low down), played as recorded.</summary>
 public class FullBoardReplayTests
 {
     private static readonly string Replays = Path.Combine(AppContext.BaseDirectory, "replays");
@@ -33,7 +33,7 @@ public class FullBoardReplayTests
     [Fact]
     public void Crates_popped_over_the_full_board_pay_their_sale_price_and_leave_the_board_alone()
     {
-        using var game = new GameFixture(CopyOfFullBoard());
+        using var game = new GameFixture(CopyOfFullBoard("crate-on-full-board.save"));
         var paid = new HashSet<BoxDestroyable>();
         var labels = new List<ulong>();
         void OnLabel(Vector3 at, ulong amount)
@@ -69,10 +69,10 @@ public class FullBoardReplayTests
         Directory.Delete(game.SaveDirectory, true);
     }
 
-    private static string CopyOfFullBoard()
+    private static string CopyOfFullBoard(string save = "three-foams.save")
     {
         var folder = Directory.CreateTempSubdirectory("fizzworks-full-board-").FullName;
-        File.Copy(Path.Combine(Replays, "three-foams.save", "save.json"), Path.Combine(folder, "save.json"));
+        File.Copy(Path.Combine(Replays, save, "save.json"), Path.Combine(folder, "save.json"));
         return folder;
     }
 }

@@ -3,6 +3,7 @@ using Fizzworks.Engine.Hosting;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
 using Fizzworks.Game.Board;
+using Fizzworks.Testing;
 
 namespace Fizzworks.Game.Tests.Board;
 
@@ -23,14 +24,24 @@ public class ItemTests
         var done = new List<string>();
         item.SetLevel(12);
         Assert.Equal("12", item.levelText!.Text);
+        var steps = new Steps(host);
 
-        item.MoveTo(new Vector3(5f, 0f, 0f), 0.1f, () => done.Add("first"));
-        host.Step();
-        item.MoveTo(new Vector3(0f, 0f, 3f), 0.1f, () => done.Add("second"));
-        host.RunSeconds(0.3);
+        steps.Step("start a move, and a frame", () =>
+        {
+            item.MoveTo(new Vector3(5f, 0f, 0f), 0.1f, () => done.Add("first"));
+            host.Step();
+        });
+        steps.Step("start another move, and 0.3 s", () =>
+        {
+            item.MoveTo(new Vector3(0f, 0f, 3f), 0.1f, () => done.Add("second"));
+            host.RunSeconds(0.3);
+        });
 
-        Assert.Equal(new[] { "second" }, done);
-        Assert.Equal(new Vector3(0f, 0f, 3f), item.Transform.Position);
+        steps.Step("only the second's callback ran and the item is where it went", () =>
+        {
+            Assert.Equal(new[] { "second" }, done);
+            Assert.Equal(new Vector3(0f, 0f, 3f), item.Transform.Position);
+        });
         host.Scene.Unload();
     }
 
@@ -40,16 +51,22 @@ public class ItemTests
         var host = new HeadlessHost();
         var a = NewItem(host, "A");
         var b = NewItem(host, "B");
-        a.Popup();
-        host.Step(3);
-        b.Popup();
-        a.MoveTo(Vector3.UnitX, 0.05f);
-        host.Step(3);
-        Assert.True(a.Transform.LocalScale.X > 1f);
-        host.RunSeconds(0.5);
+        var steps = new Steps(host);
+        steps.Step("pop A, and 3 frames", () =>
+        {
+            a.Popup();
+            host.Step(3);
+        });
+        steps.Step("pop B and move A, and 3 frames", () =>
+        {
+            b.Popup();
+            a.MoveTo(Vector3.UnitX, 0.05f);
+            host.Step(3);
+        });
+        steps.Assert("A still pops past its size", () => a.Transform.LocalScale.X > 1f);
+        steps.Step("0.5 s", () => host.RunSeconds(0.5));
 
-        Assert.Equal(Vector3.One, a.Transform.LocalScale);
-        Assert.Equal(Vector3.One, b.Transform.LocalScale);
+        steps.Assert("both end at scale one", (Vector3.One, Vector3.One), () => (a.Transform.LocalScale, b.Transform.LocalScale));
         host.Scene.Unload();
     }
 
@@ -60,13 +77,16 @@ public class ItemTests
         var template = NewItem(host, "Template");
         var a = host.Scene.Instantiate(template.GameObject).GetComponent<Drink>()!;
         var b = host.Scene.Instantiate(template.GameObject).GetComponent<Drink>()!;
-        a.Popup();
-        host.Step(3);
-        b.Popup();
-        host.RunSeconds(0.5);
+        var steps = new Steps(host);
+        steps.Step("pop one copy, 3 frames, pop the other, 0.5 s", () =>
+        {
+            a.Popup();
+            host.Step(3);
+            b.Popup();
+            host.RunSeconds(0.5);
+        });
 
-        Assert.Equal(Vector3.One, a.Transform.LocalScale);
-        Assert.Equal(Vector3.One, b.Transform.LocalScale);
+        steps.Assert("both end at scale one", (Vector3.One, Vector3.One), () => (a.Transform.LocalScale, b.Transform.LocalScale));
         host.Scene.Unload();
     }
 

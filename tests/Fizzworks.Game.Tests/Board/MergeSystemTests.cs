@@ -55,32 +55,33 @@ public class MergeSystemTests
         }
 
         var releaseAt = target == Target.FarBesideTheBoard ? OnBoard(CellAt(9).Position + new Vector3(6f, 0f, 0f)) : AtCell(targetCell);
-        board.Drag(6, releaseAt);
+        game.Step($"drag the drink onto {target}", () => board.Drag(6, releaseAt));
 
-        switch (outcome)
+        game.Step($"it {outcome}", () =>
         {
-            case "merged":
-                Assert.Null(ItemAt(6));
-                Assert.IsType<Drink>(ItemAt(8));
-                Assert.Equal(4, ItemAt(8)!.Level);
-                Assert.Equal((1, 0), (merges, drops));
-                Assert.Single(Merge.Items);
-                break;
-            case "moved":
-                Assert.Null(ItemAt(6));
-                Assert.Same(carried, ItemAt(targetCell));
-                Assert.Equal((0, 1), (merges, drops));
-                break;
-            default:
-                Assert.Same(carried, ItemAt(6));
-                Assert.Equal(CellAt(6).Position, carried.Transform.Position);
-                Assert.Equal((0, 1), (merges, drops));
-                break;
-        }
+            switch (outcome)
+            {
+                case "merged":
+                    Assert.Null(ItemAt(6));
+                    Assert.IsType<Drink>(ItemAt(8));
+                    Assert.Equal(4, ItemAt(8)!.Level);
+                    Assert.Equal((1, 0), (merges, drops));
+                    Assert.Single(Merge.Items);
+                    break;
+                case "moved":
+                    Assert.Null(ItemAt(6));
+                    Assert.Same(carried, ItemAt(targetCell));
+                    Assert.Equal((0, 1), (merges, drops));
+                    break;
+                default:
+                    Assert.Same(carried, ItemAt(6));
+                    Assert.Equal(CellAt(6).Position, carried.Transform.Position);
+                    Assert.Equal((0, 1), (merges, drops));
+                    break;
+            }
+        });
 
-        Assert.Equal(Merge.Items.Count, CountItemsOnBoard());
-        Assert.False(Merge.IsItemPicked);
-        Assert.Equal(0, Merge.PendingReleaseCount);
+        game.Assert("every item stands once, nothing is carried or on its way", (Merge.Items.Count, false, 0), () => (CountItemsOnBoard(), Merge.IsItemPicked, Merge.PendingReleaseCount));
     }
 
     [Fact]
@@ -95,21 +96,33 @@ public class MergeSystemTests
         board.Spawn(3, 3);
 
         // Held past the tap time, a crate is an item like any other.
-        board.Pick(0, frames: 30);
-        board.MoveTo(AtCell(1));
-        board.Release(AtCell(1));
-        Assert.IsType<Drink>(ItemAt(1));
-        Assert.Equal(3, ItemAt(1)!.Level);
-        Assert.Equal(new[] { "等级3饮料已解锁！" }, opened);
+        game.Step("hold a crate past the tap time and drop it on the other", () =>
+        {
+            board.Pick(0, frames: 30);
+            board.MoveTo(AtCell(1));
+            board.Release(AtCell(1));
+        });
+        game.Step("they made a level 3 drink, announced once", () =>
+        {
+            Assert.IsType<Drink>(ItemAt(1));
+            Assert.Equal(3, ItemAt(1)!.Level);
+            Assert.Equal(new[] { "等级3饮料已解锁！" }, opened);
+        });
 
-        board.Drag(1, 3);
-        board.Spawn(4, 5);
-        board.Spawn(3, 6);
-        board.Spawn(3, 7);
-        board.Drag(6, 7);
-        Assert.Equal(4, ItemAt(7)!.Level);
-        Assert.Equal(new[] { "等级3饮料已解锁！", "等级4饮料已解锁！" }, opened);
-        Assert.Equal(4, Merge.MaxMergedLevel);
+        game.Step("merge it into level 4, beside a level 4 already there, then two more level 3 drinks", () =>
+        {
+            board.Drag(1, 3);
+            board.Spawn(4, 5);
+            board.Spawn(3, 6);
+            board.Spawn(3, 7);
+            board.Drag(6, 7);
+        });
+        game.Step("level 4 was announced once, at its first merge", () =>
+        {
+            Assert.Equal(4, ItemAt(7)!.Level);
+            Assert.Equal(new[] { "等级3饮料已解锁！", "等级4饮料已解锁！" }, opened);
+            Assert.Equal(4, Merge.MaxMergedLevel);
+        });
     }
 
     [Theory]
@@ -124,10 +137,10 @@ public class MergeSystemTests
         foreach (int cell in new[] { 0, 4, 12, 15, 19 })
         {
             var item = board.Spawn(1 + cell, cell);
-            board.Pick(cell);
-            Assert.Same(item, Merge.PickedItem);
-            board.Release(AtCell(cell));
-            Assert.Same(item, ItemAt(cell));
+            game.Step($"press on cell {cell}", () => board.Pick(cell));
+            game.Assert($"the item of cell {cell} is carried", () => ReferenceEquals(item, Merge.PickedItem));
+            game.Step("let go over its cell", () => board.Release(AtCell(cell)));
+            game.Assert("it is back in its cell", () => ReferenceEquals(item, ItemAt(cell)));
         }
     }
 
@@ -139,10 +152,13 @@ public class MergeSystemTests
         var item = board.Spawn(1, 14);
 
         // The top of the screen looks above the horizon: that ray meets the board plane behind the camera.
-        board.Drag(14, new Vector2(540f, 0f));
+        game.Step("drag the item to the top of the screen", () => board.Drag(14, new Vector2(540f, 0f)));
 
-        Assert.Same(item, ItemAt(14));
-        Assert.Equal(CellAt(14).Position, item.Transform.Position);
+        game.Step("it is back on its cell", () =>
+        {
+            Assert.Same(item, ItemAt(14));
+            Assert.Equal(CellAt(14).Position, item.Transform.Position);
+        });
     }
 
     [Fact]
@@ -154,19 +170,28 @@ public class MergeSystemTests
         var moving = board.Spawn(1, 12);
 
         // Cell 0 is the first free cell, where a purchase goes.
-        board.Pick(12);
-        board.MoveTo(AtCell(0));
-        game.Host.Release(AtCell(0).X, AtCell(0).Y);
-        game.Host.Step();
-        Assert.True(CellAt(0).IsReserved);
-        Merge.BuyItem();
-        game.Host.Step(20);
+        game.Step("drag the item over cell 0 and let go, and a frame", () =>
+        {
+            board.Pick(12);
+            board.MoveTo(AtCell(0));
+            game.Host.Release(AtCell(0).X, AtCell(0).Y);
+            game.Host.Step();
+        });
+        game.Assert("cell 0 is kept for it", () => CellAt(0).IsReserved);
+        game.Step("buy during the move, and 20 frames", () =>
+        {
+            Merge.BuyItem();
+            game.Host.Step(20);
+        });
 
-        Assert.Same(moving, ItemAt(0));
-        Assert.NotNull(ItemAt(1));
-        Assert.Null(ItemAt(12));
-        Assert.Equal(2, CountItemsOnBoard());
-        Assert.False(CellAt(0).IsReserved);
+        game.Step("the item is in cell 0, the bought one in cell 1, and the cell free again", () =>
+        {
+            Assert.Same(moving, ItemAt(0));
+            Assert.NotNull(ItemAt(1));
+            Assert.Null(ItemAt(12));
+            Assert.Equal(2, CountItemsOnBoard());
+            Assert.False(CellAt(0).IsReserved);
+        });
     }
 
     [Fact]
@@ -177,38 +202,55 @@ public class MergeSystemTests
         board.Spawn(2, 5);
         var target = board.Spawn(2, 7);
 
-        board.Pick(5);
-        board.MoveTo(AtCell(7));
-        game.Host.Release(AtCell(7).X, AtCell(7).Y);
-        game.Host.Step();
-        Assert.True(Merge.IsPendingMergeTarget(target));
+        game.Step("drag the drink onto its equal and let go, and a frame", () =>
+        {
+            board.Pick(5);
+            board.MoveTo(AtCell(7));
+            game.Host.Release(AtCell(7).X, AtCell(7).Y);
+            game.Host.Step();
+        });
+        game.Assert("the equal is the merge's target", () => Merge.IsPendingMergeTarget(target));
 
         // A press there finds the incoming item (picking it again calls the merge off) but never the target.
         var at = OverCell(7);
-        game.Host.Press(at.X, at.Y);
-        game.Host.Step();
-        Assert.NotSame(target, Merge.PickedItem);
-        game.Host.Release(AtCell(7).X, AtCell(7).Y);
-        game.Host.Step(20);
-        Assert.Single(Merge.Items);
-        Assert.Equal(3, ItemAt(7)!.Level);
+        game.Step("press there, and a frame", () =>
+        {
+            game.Host.Press(at.X, at.Y);
+            game.Host.Step();
+        });
+        game.Assert("the target is not picked", () => !ReferenceEquals(target, Merge.PickedItem));
+        game.Step("let go there, and 20 frames", () =>
+        {
+            game.Host.Release(AtCell(7).X, AtCell(7).Y);
+            game.Host.Step(20);
+        });
+        game.Assert("one level 3 drink", (1, 3), () => (Merge.Items.Count, ItemAt(7)!.Level));
 
         // Now the target is sold (destructed) while the merge move runs: the released item goes home.
         var carried = board.Spawn(3, 0);
         var doomed = board.Spawn(3, 2);
-        board.Pick(0);
-        board.MoveTo(AtCell(2));
-        game.Host.Release(AtCell(2).X, AtCell(2).Y);
-        game.Host.Step();
-        doomed.Destruct();
-        game.Host.Step(20);
+        game.Step("drag a drink onto another equal, let go, and a frame", () =>
+        {
+            board.Pick(0);
+            board.MoveTo(AtCell(2));
+            game.Host.Release(AtCell(2).X, AtCell(2).Y);
+            game.Host.Step();
+        });
+        game.Step("the target goes during the merge move, and 20 frames", () =>
+        {
+            doomed.Destruct();
+            game.Host.Step(20);
+        });
 
-        Assert.Same(carried, ItemAt(0));
-        Assert.Equal(3, carried.Level);
-        Assert.Null(ItemAt(2));
-        Assert.Equal(2, Merge.Items.Count);
-        Assert.Equal(2, CountItemsOnBoard());
-        Assert.False(CellAt(2).IsReserved);
+        game.Step("the released drink is home unmerged and the target's cell is free", () =>
+        {
+            Assert.Same(carried, ItemAt(0));
+            Assert.Equal(3, carried.Level);
+            Assert.Null(ItemAt(2));
+            Assert.Equal(2, Merge.Items.Count);
+            Assert.Equal(2, CountItemsOnBoard());
+            Assert.False(CellAt(2).IsReserved);
+        });
     }
 
     [Fact]
@@ -221,17 +263,26 @@ public class MergeSystemTests
         int drops = 0;
         Merge.OnItemDroped += _ => drops++;
 
-        board.Pick(3);
-        board.MoveTo(AtCell(12));
-        Assert.True(Merge.SellAreas[0].GameObject.ActiveSelf);
-        PlayerController.Inctance!.Disable();
-        game.Host.Release(AtCell(12).X, AtCell(12).Y);
-        game.Host.RunSeconds(1);
+        game.Step("carry the drink over cell 12", () =>
+        {
+            board.Pick(3);
+            board.MoveTo(AtCell(12));
+        });
+        game.Assert("the sell area shows", () => Merge.SellAreas[0].GameObject.ActiveSelf);
+        game.Step("switch input off, let go and wait a second", () =>
+        {
+            PlayerController.Inctance!.Disable();
+            game.Host.Release(AtCell(12).X, AtCell(12).Y);
+            game.Host.RunSeconds(1);
+        });
 
-        Assert.False(Merge.IsItemPicked);
-        Assert.Same(item, ItemAt(3));
-        Assert.Equal(CellAt(3).Position, item.Transform.Position);
-        Assert.False(Merge.SellAreas[0].GameObject.ActiveSelf);
-        Assert.Equal(0, drops);
+        game.Step("the drink is back on its cell, undropped, the sell area hidden", () =>
+        {
+            Assert.False(Merge.IsItemPicked);
+            Assert.Same(item, ItemAt(3));
+            Assert.Equal(CellAt(3).Position, item.Transform.Position);
+            Assert.False(Merge.SellAreas[0].GameObject.ActiveSelf);
+            Assert.Equal(0, drops);
+        });
     }
 }

@@ -167,7 +167,7 @@ public class TutorialTests
             () => (Hud.TutorialMaskAction!.IsHidden, Hud.IsStartLocked, Hud.HomeButton!.isInteractive));
         game.Until("and the hint is gone, not left over the buttons", () => !Hud.TutorialMaskAction!.GameObject.ActiveSelf, maxFrames: 20);
         game.Step("the result window collects and the next level loads", () => game.CollectReward());
-        game.Host.RunSeconds(0.5);
+        game.Step("0.5 s", () => game.Host.RunSeconds(0.5));
 
         int items = Merge.Items.Count;
         game.Step("the next level starts", () => game.Host.Tap(540, 1200));

@@ -95,7 +95,7 @@ public class TutorialViewTests
             view.Show();
         });
         var at = view.finger!.AnchoredPosition;
-        game.Host.RunSeconds(0.5);
+        game.Step("0.5 s", () => game.Host.RunSeconds(0.5));
         game.Assert("it has not moved", at, () => view.finger.AnchoredPosition);
     }
 
@@ -134,11 +134,11 @@ public class TutorialViewTests
         };
 
         game.Assert("it starts playing at the first point", (true, new Vector2(-300f, 0f)), () => (view.IsPlaying, finger.AnchoredPosition));
-        game.Host.RunSeconds(seconds);
+        game.Step($"{seconds} s", () => game.Host.RunSeconds(seconds));
         game.Assert($"after {seconds} s it is within half a unit of ({x}, {y})", true, () => Vector2.Distance(finger.AnchoredPosition, new Vector2(x, y)) < 0.5f);
         game.Step("stop it", view.Stop);
         var stopped = finger.AnchoredPosition;
-        game.Host.RunSeconds(0.3);
+        game.Step("0.3 s", () => game.Host.RunSeconds(0.3));
         game.Assert("a stopped finger stays", stopped, () => finger.AnchoredPosition);
     }
 }

@@ -147,7 +147,7 @@ public class ActionRoadTests
             CurrentLevel.StartAction();
         });
         game.Assert("both holes take part, neither finished", (2, false, false), () => (CurrentLevel.ActiveHoles.Count, quick.IsFinished, slow.IsFinished));
-        game.Host.RunSeconds(1.5);
+        game.Step("1.5 s", () => game.Host.RunSeconds(1.5));
         game.Assert("the level is still in its action", Level.State.Action, () => CurrentLevel.CurrentState);
         game.Until("the action returns", () => Hud.AreButtonsShown, maxFrames: 60 * 20);
         game.Assert("no routine threw", 0, () => game.Log.Snapshot().Count(e => e.Level == Fizzworks.Engine.Logging.LogLevel.Error));

@@ -25,9 +25,12 @@ public class DebugMenuTests
     public void Three_fingers_open_the_panel_only_one_in_each_configured_corner(string name, Vector2[] fingers, bool opens)
     {
         using var game = new GameFixture().Boot();
-        game.Host.Input.SetTouches(fingers);
-        game.Host.Step();
-        Assert.True(opens == DebugMenu.Instance!.IsOpen, name);
+        game.Step($"{name}, for a frame", () =>
+        {
+            game.Host.Input.SetTouches(fingers);
+            game.Host.Step();
+        });
+        game.Assert(opens ? "the panel opens" : "the panel stays shut", opens, () => DebugMenu.Instance!.IsOpen);
     }
 
     [Theory]
@@ -38,13 +41,16 @@ public class DebugMenuTests
     public void The_letter_chord_or_the_shortcut_key_opens_the_panel(Key[] held, bool opens)
     {
         using var game = new GameFixture().Boot();
-        foreach (var key in held)
+        game.Step($"hold {string.Join("+", held)} for a frame", () =>
         {
-            game.Host.Input.SetKey(key, true);
-        }
+            foreach (var key in held)
+            {
+                game.Host.Input.SetKey(key, true);
+            }
 
-        game.Host.Step();
-        Assert.Equal(opens, DebugMenu.Instance!.IsOpen);
+            game.Host.Step();
+        });
+        game.Assert(opens ? "the panel opens" : "the panel stays shut", opens, () => DebugMenu.Instance!.IsOpen);
     }
 
     [Fact]
@@ -53,7 +59,7 @@ public class DebugMenuTests
         using var game = new GameFixture().Boot();
         var menu = DebugMenu.Instance!;
         var player = PlayerController.Inctance!;
-        game.Host.Tap(540, 1200);
+        game.Step("tap to play", () => game.Host.Tap(540, 1200));
 
         game.Step("open and close in the merge phase", () =>
         {
@@ -106,20 +112,25 @@ public class DebugMenuTests
     {
         using var game = new GameFixture().Boot();
         var menu = DebugMenu.Instance!;
-        menu.OnLevelButtonClick(menu.LevelButtons[2]);
-        Assert.Equal(3, game.Levels.CurrentLevel);
-        Assert.Equal("Three holes", game.Generator.CurrentLevel!.GameObject.Name);
+        game.Step("press the third starting level's button", () => menu.OnLevelButtonClick(menu.LevelButtons[2]));
+        game.Assert("level 3 is loaded with its template", (3, "Three holes"), () => (game.Levels.CurrentLevel, game.Generator.CurrentLevel!.GameObject.Name));
 
-        game.Host.Tap(540, 1200);
+        game.Step("tap to play", () => game.Host.Tap(540, 1200));
         string levelText = HUD.Instance!.levelText!.Text;
         var random = menu.LevelButtons.First(b => b.IsRandom && b.Index == 0);
-        menu.OnLevelButtonClick(random);
-        game.Host.Step();
-        Assert.Equal(3, game.Levels.CurrentLevel);
-        Assert.Same(game.Generator.RandomLevelPrefabsQueue.GetLevelPrefab(0), game.Generator.PlacedTemplate);
-        Assert.True(HUD.Instance.IsOpen);
-        Assert.Equal(levelText, HUD.Instance.levelText.Text);
-        Assert.True(game.Levels.IsOnLevel);
+        game.Step("press the first random template's button, and a frame", () =>
+        {
+            menu.OnLevelButtonClick(random);
+            game.Host.Step();
+        });
+        game.Step("only the template was placed: still level 3, playing, the HUD as it was", () =>
+        {
+            Assert.Equal(3, game.Levels.CurrentLevel);
+            Assert.Same(game.Generator.RandomLevelPrefabsQueue.GetLevelPrefab(0), game.Generator.PlacedTemplate);
+            Assert.True(HUD.Instance.IsOpen);
+            Assert.Equal(levelText, HUD.Instance.levelText.Text);
+            Assert.True(game.Levels.IsOnLevel);
+        });
     }
 
     [Fact]
@@ -155,20 +166,23 @@ public class DebugMenuTests
     {
         using var game = new GameFixture().Boot();
         var menu = DebugMenu.Instance!;
-        menu.OnNextLevelButtonClick();
-        Assert.Equal(2, game.Levels.CurrentLevel);
-        Assert.Equal("Two holes", game.Generator.CurrentLevel!.GameObject.Name);
+        game.Step("next", () => menu.OnNextLevelButtonClick());
+        game.Assert("level 2 is loaded with its template", (2, "Two holes"), () => (game.Levels.CurrentLevel, game.Generator.CurrentLevel!.GameObject.Name));
 
         var placed = game.Generator.CurrentLevel;
-        menu.OnRestartLevelButtonClick();
-        game.Host.Step();
-        Assert.Equal(2, game.Levels.CurrentLevel);
-        Assert.NotSame(placed, game.Generator.CurrentLevel);
+        game.Step("restart, and a frame", () =>
+        {
+            menu.OnRestartLevelButtonClick();
+            game.Host.Step();
+        });
+        game.Assert("level 2 again, a new copy", () => game.Levels.CurrentLevel == 2 && !ReferenceEquals(placed, game.Generator.CurrentLevel));
 
-        game.Host.Tap(540, 1200);
-        menu.OnLoseLevelButtonClick();
-        Assert.True(game.Levels.IsLevelFailed);
-        Assert.True(GameOverWindow.Instance!.IsOpen);
+        game.Step("tap to play, then lose", () =>
+        {
+            game.Host.Tap(540, 1200);
+            menu.OnLoseLevelButtonClick();
+        });
+        game.Assert("the level failed with game over up", (true, true), () => (game.Levels.IsLevelFailed, GameOverWindow.Instance!.IsOpen));
     }
 
     [Fact]
@@ -228,15 +242,21 @@ public class DebugMenuTests
     {
         using var game = new GameFixture().Boot();
         var menu = DebugMenu.Instance!;
-        Assert.False(menu.IsFPSShown);
+        game.Assert("the counter starts hidden", () => !menu.IsFPSShown);
 
-        menu.OnShowFPSButtonClick();
-        game.Host.RunSeconds(1.0);
-        Assert.True(menu.IsFPSShown);
-        Assert.InRange(menu.FPSCounter!.FramesPerSecond, 59f, 61f);
+        game.Step("show it for a second", () =>
+        {
+            menu.OnShowFPSButtonClick();
+            game.Host.RunSeconds(1.0);
+        });
+        game.Step("it shows 60 frames a second", () =>
+        {
+            Assert.True(menu.IsFPSShown);
+            Assert.InRange(menu.FPSCounter!.FramesPerSecond, 59f, 61f);
+        });
 
-        menu.OnHideFPSButtonClick();
-        Assert.False(menu.IsFPSShown);
+        game.Step("hide it", () => menu.OnHideFPSButtonClick());
+        game.Assert("it is hidden", () => !menu.IsFPSShown);
     }
 
     [Fact]
@@ -244,19 +264,28 @@ public class DebugMenuTests
     {
         using var game = new GameFixture().Boot();
         var menu = DebugMenu.Instance!;
-        Assert.False(menu.IsJoystickShown);
+        game.Assert("the joystick starts hidden", () => !menu.IsJoystickShown);
 
-        menu.OnJoystickButtonClick();
-        game.Host.Press(300, 700);
-        game.Host.Move(600, 700);
+        game.Step("show it, press and push right", () =>
+        {
+            menu.OnJoystickButtonClick();
+            game.Host.Press(300, 700);
+            game.Host.Move(600, 700);
+        });
         var stick = Fizzworks.Game.Input.InputJoyStick.Instance!;
-        Assert.True(stick.GetAxis().X > 0.99f, $"pushed right: {stick.GetAxis()}");
-        game.Host.Move(600, 300);
-        Assert.True(stick.GetAxis().Y > 0.7f && stick.GetAxis().X > 0f, $"pushed up and right: {stick.GetAxis()}");
-        Assert.True(menu.joystick!.GetComponentInChildren<Fizzworks.Engine.UI.UIImage>()!.GameObject.ActiveSelf);
+        game.Step("it points right", () => Assert.True(stick.GetAxis().X > 0.99f, $"pushed right: {stick.GetAxis()}"));
+        game.Step("push up", () => game.Host.Move(600, 300));
+        game.Step("it points up and right, drawn over the game", () =>
+        {
+            Assert.True(stick.GetAxis().Y > 0.7f && stick.GetAxis().X > 0f, $"pushed up and right: {stick.GetAxis()}");
+            Assert.True(menu.joystick!.GetComponentInChildren<Fizzworks.Engine.UI.UIImage>()!.GameObject.ActiveSelf);
+        });
 
-        game.Host.Release(600, 700);
-        menu.OnJoystickButtonClick();
-        Assert.False(menu.IsJoystickShown);
+        game.Step("release and press the button again", () =>
+        {
+            game.Host.Release(600, 700);
+            menu.OnJoystickButtonClick();
+        });
+        game.Assert("it is hidden", () => !menu.IsJoystickShown);
     }
 }

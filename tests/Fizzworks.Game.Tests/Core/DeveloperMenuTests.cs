@@ -50,24 +50,36 @@ public class DeveloperMenuTests
     {
         using var game = new GameFixture().Boot();
         var menu = DeveloperMenu.Instance!;
-        Assert.False(menu.isShown || menu.isVisible || menu.IsLogConsoleOpen);
+        game.Assert("button, menu and console start hidden", () => !(menu.isShown || menu.isVisible || menu.IsLogConsoleOpen));
 
-        game.Host.Input.SetKey(Key.Backquote, true);
-        game.Host.Step(3);
-        Assert.True(menu.isShown);
-        game.Host.Input.SetKey(Key.Backquote, false);
-        game.Host.Step();
+        game.Step("hold the key for 3 frames", () =>
+        {
+            game.Host.Input.SetKey(Key.Backquote, true);
+            game.Host.Step(3);
+        });
+        game.Assert("the button shows", () => menu.isShown);
+        game.Step("let go of the key, a frame", () =>
+        {
+            game.Host.Input.SetKey(Key.Backquote, false);
+            game.Host.Step();
+        });
 
-        menu.OnToggleButtonClick();
-        var logs = Assert.Single(menu.Buttons);
-        Assert.Equal("Logs", logs.Name);
-        logs.Code();
-        Assert.True(menu.isVisible && menu.IsLogConsoleOpen);
-        logs.Code();
-        Assert.False(menu.IsLogConsoleOpen);
+        game.Step("unfold the menu and press its one action, Logs, twice", () =>
+        {
+            menu.OnToggleButtonClick();
+            var logs = Assert.Single(menu.Buttons);
+            Assert.Equal("Logs", logs.Name);
+            logs.Code();
+            Assert.True(menu.isVisible && menu.IsLogConsoleOpen);
+            logs.Code();
+            Assert.False(menu.IsLogConsoleOpen);
+        });
 
-        menu.AddButton("Other", () => { });
-        Assert.Equal(new[] { "Logs", "Other" }, menu.Buttons.Select(b => b.Name));
+        game.Step("a game adds its own action after it", () =>
+        {
+            menu.AddButton("Other", () => { });
+            Assert.Equal(new[] { "Logs", "Other" }, menu.Buttons.Select(b => b.Name));
+        });
     }
 
     private static bool Overlap(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;

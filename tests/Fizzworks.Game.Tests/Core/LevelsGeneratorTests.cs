@@ -187,12 +187,16 @@ public class LevelsGeneratorTests
         f.Generator.OnLevelSpawned += _ => spawned++;
         f.Generator.RespawnCurrentLevel();
         var first = f.Generator.CurrentLevel!.GameObject;
-        f.Generator.SpawnNextLevel();
-        Assert.True(first.Exists());
-        f.Host.Step();
-        Assert.False(first.Exists());
-        Assert.Equal(2, spawned);
-        Assert.Single(f.Host.Scene.Roots, r => r.GetComponent<Level>() is not null);
+        var steps = new Fizzworks.Testing.Steps(f.Host);
+        steps.Step("place the next template", () => f.Generator.SpawnNextLevel());
+        steps.Assert("the old level is still there in this frame", () => first.Exists());
+        steps.Step("one frame", () => f.Host.Step());
+        steps.Step("the old level is gone and one level is left, each placing told", () =>
+        {
+            Assert.False(first.Exists());
+            Assert.Equal(2, spawned);
+            Assert.Single(f.Host.Scene.Roots, r => r.GetComponent<Level>() is not null);
+        });
     }
 
     [Fact]

@@ -15,35 +15,51 @@ public class SaveWriteTests
     {
         var backend = new MemorySaveBackend();
         using var game = new GameFixture(saveBackend: backend).Boot();
-        game.Host.Tap(540, 1200);
-        game.Levels.CompleteTutorial();
-        game.Levels.CompleteLevel();
+        game.Step("tap to play, pass the tutorial and win", () =>
+        {
+            game.Host.Tap(540, 1200);
+            game.Levels.CompleteTutorial();
+            game.Levels.CompleteLevel();
+        });
         var window = CompletedWindow.Instance!;
 
         // The collect pays at the click; the write then already holds the level that the load will make.
         int before = SaveWrites(backend, game).Count;
-        window.OnNextButtonClick();
-        var collect = Read(Assert.Single(SaveWrites(backend, game).Skip(before)));
-        AssertWholeGame(collect, level: 2, theme: 1, game);
+        SaveStore collect = null!;
+        game.Step("collect: one write of the whole game on level 2", () =>
+        {
+            window.OnNextButtonClick();
+            collect = Read(Assert.Single(SaveWrites(backend, game).Skip(before)));
+            AssertWholeGame(collect, level: 2, theme: 1, game);
+        });
 
         before = SaveWrites(backend, game).Count;
         game.Until("the next level loads", () => !window.IsPayoutRunning, maxFrames: 240);
-        var load = Read(Assert.Single(SaveWrites(backend, game).Skip(before)));
-        AssertWholeGame(load, level: 2, theme: 1, game);
-        Assert.Equal(game.Generator.CurrentLevelIndex, collect.LoadInt(SaveKeys.CurrentLevelIndex, -1));
+        game.Step("the load wrote the whole game once, on the template the collect saved", () =>
+        {
+            var load = Read(Assert.Single(SaveWrites(backend, game).Skip(before)));
+            AssertWholeGame(load, level: 2, theme: 1, game);
+            Assert.Equal(game.Generator.CurrentLevelIndex, collect.LoadInt(SaveKeys.CurrentLevelIndex, -1));
+        });
 
         before = SaveWrites(backend, game).Count;
-        game.Host.Quit();
-        AssertWholeGame(Read(Assert.Single(SaveWrites(backend, game).Skip(before))), level: 2, theme: 1, game);
+        game.Step("quit: one write of the whole game", () =>
+        {
+            game.Host.Quit();
+            AssertWholeGame(Read(Assert.Single(SaveWrites(backend, game).Skip(before))), level: 2, theme: 1, game);
+        });
     }
 
     [Fact]
     public void A_quit_during_the_count_down_restarts_on_the_next_level_with_the_reward_paid_once()
     {
         using var first = new GameFixture().Boot();
-        first.Host.Tap(540, 1200);
-        first.Levels.CompleteTutorial();
-        first.Levels.CompleteLevel();
+        first.Step("tap to play, pass the tutorial and win", () =>
+        {
+            first.Host.Tap(540, 1200);
+            first.Levels.CompleteTutorial();
+            first.Levels.CompleteLevel();
+        });
         var money = CurrencyController.Instance!;
         first.Step("collect and quit before the next level loads", () =>
         {
@@ -65,16 +81,22 @@ public class SaveWriteTests
     {
         var backend = new MemorySaveBackend();
         using var game = new GameFixture(saveBackend: backend).Boot();
-        game.Host.Tap(540, 1200);
-        game.Levels.CompleteTutorial();
-        CurrencyController.Instance!.Gold.Add(70);
-        game.Levels.SetCurrentLevelNumber(4);
+        game.Step("tap to play, pass the tutorial, take 70 gold and go to level 4", () =>
+        {
+            game.Host.Tap(540, 1200);
+            game.Levels.CompleteTutorial();
+            CurrencyController.Instance!.Gold.Add(70);
+            game.Levels.SetCurrentLevelNumber(4);
+        });
 
         int before = SaveWrites(backend, game).Count;
-        Fizzworks.Game.Audio.VibrationController.Instance!.ToggleVibro();
-        var saved = Read(Assert.Single(SaveWrites(backend, game).Skip(before)));
-        Assert.False(saved.LoadBool(SaveKeys.IsVibroEnabled, true));
-        AssertWholeGame(saved, level: 4, theme: 0, game);
+        game.Step("switch vibration off: one write of the whole game with it", () =>
+        {
+            Fizzworks.Game.Audio.VibrationController.Instance!.ToggleVibro();
+            var saved = Read(Assert.Single(SaveWrites(backend, game).Skip(before)));
+            Assert.False(saved.LoadBool(SaveKeys.IsVibroEnabled, true));
+            AssertWholeGame(saved, level: 4, theme: 0, game);
+        });
     }
 
     private static void AssertWholeGame(SaveStore saved, int level, int theme, GameFixture game)
@@ -100,17 +122,29 @@ public class SaveWriteTests
         byte[] before = backend.Read(game.Saves.FilePath, SaveStore.MaxFileBytes)!;
         backend.WriteFault = _ => new IOException("disk full");
 
-        game.Host.Quit();
-        game.Host.Step();
+        game.Step("quit on a full disk, and a frame more", () =>
+        {
+            game.Host.Quit();
+            game.Host.Step();
+        });
 
-        Assert.Contains(game.Log.Snapshot(), e => e.Level == LogLevel.Error && e.Message.Contains("disk full", StringComparison.Ordinal));
-        Assert.Equal(before, backend.Read(game.Saves.FilePath, SaveStore.MaxFileBytes));
-        Assert.DoesNotContain(game.Log.Snapshot(), e => e.Message.StartsWith("Saved at quit", StringComparison.Ordinal));
+        game.Step("the error is logged, the file is as it was and no save is claimed", () =>
+        {
+            Assert.Contains(game.Log.Snapshot(), e => e.Level == LogLevel.Error && e.Message.Contains("disk full", StringComparison.Ordinal));
+            Assert.Equal(before, backend.Read(game.Saves.FilePath, SaveStore.MaxFileBytes));
+            Assert.DoesNotContain(game.Log.Snapshot(), e => e.Message.StartsWith("Saved at quit", StringComparison.Ordinal));
+        });
 
-        backend.WriteFault = null;
-        game.Host.Quit();
-        Assert.Contains(game.Log.Snapshot(), e => e.Message.StartsWith("Saved at quit: level 1,", StringComparison.Ordinal));
-        Assert.Equal(1, new SaveStore(game.SaveDirectory, new Log(), backend).LoadInt(SaveKeys.CurrentLevel));
+        game.Step("quit again once the disk writes", () =>
+        {
+            backend.WriteFault = null;
+            game.Host.Quit();
+        });
+        game.Step("the save is claimed and on disk", () =>
+        {
+            Assert.Contains(game.Log.Snapshot(), e => e.Message.StartsWith("Saved at quit: level 1,", StringComparison.Ordinal));
+            Assert.Equal(1, new SaveStore(game.SaveDirectory, new Log(), backend).LoadInt(SaveKeys.CurrentLevel));
+        });
     }
 
     [Fact]
@@ -126,15 +160,17 @@ public class SaveWriteTests
 
         int writes = backend.Writes.Count;
         using var second = new GameFixture("saves", saveBackend: backend, savesReadOnly: true).Boot();
-        Assert.Equal(6, second.Levels.CurrentLevel);
-        second.Host.Tap(540, 1200);
-        second.Levels.CompleteLevel();
-        second.CollectReward();
-        FakeLeaderboard.Instance!.SetRank(5);
-        second.EndRun();
+        second.Assert("the read-only copy starts on the saved level 6", 6, () => second.Levels.CurrentLevel);
+        second.Step("play, win, collect, change the rank and quit", () =>
+        {
+            second.Host.Tap(540, 1200);
+            second.Levels.CompleteLevel();
+            second.CollectReward();
+            FakeLeaderboard.Instance!.SetRank(5);
+            second.EndRun();
+        });
 
-        Assert.Equal(writes, backend.Writes.Count);
-        Assert.Equal(0, second.Warnings(""));
+        second.Assert("nothing was written and nothing warned", (writes, 0), () => (backend.Writes.Count, second.Warnings("")));
     }
 
     [Fact]
@@ -149,11 +185,13 @@ public class SaveWriteTests
 
         using (var game = new GameFixture(folder, saveBackend: backend).Boot())
         {
-            Assert.Equal(1, game.Levels.CurrentLevel);
-            Assert.Equal(1, game.Warnings(SaveStore.UnreadableFileWarning));
-            game.Levels.CompleteTutorial();
-            game.Host.Tap(540, 1200);
-            game.EndRun();
+            game.Assert("the run starts on level 1 and warns once of the unreadable file", (1, 1), () => (game.Levels.CurrentLevel, game.Warnings(SaveStore.UnreadableFileWarning)));
+            game.Step("pass the tutorial, play and quit", () =>
+            {
+                game.Levels.CompleteTutorial();
+                game.Host.Tap(540, 1200);
+                game.EndRun();
+            });
         }
 
         Assert.Single(backend.Writes, w => w.Path == path);

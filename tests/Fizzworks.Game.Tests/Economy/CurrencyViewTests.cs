@@ -38,14 +38,16 @@ public class CurrencyViewTests
         var gold = new Currency("Gold") { Amount = 50 };
         var view = View<CurrencyViewMono>(ui);
         view.Initialize(gold);
-        Assert.Equal("50", view.Text);
+        ui.Assert("it shows the amount", "50", () => view.Text);
 
-        gold.Add(30);
-        ui.Host.RunSeconds(0.5);
-        Assert.InRange(ulong.Parse(view.Text), 60UL, 70UL);
-        ui.Host.RunSeconds(0.55);
-        Assert.Equal("80", view.Text);
-        Assert.False(view.IsCounting);
+        ui.Step("add 30 and wait 0.5 s", () =>
+        {
+            gold.Add(30);
+            ui.Host.RunSeconds(0.5);
+        });
+        ui.Step("it is about half way", () => Assert.InRange(ulong.Parse(view.Text), 60UL, 70UL));
+        ui.Step("0.55 s more", () => ui.Host.RunSeconds(0.55));
+        ui.Assert("it shows 80 and stopped counting", ("80", false), () => (view.Text, view.IsCounting));
     }
 
     [Fact]
@@ -87,27 +89,33 @@ public class CurrencyViewTests
         var gold = new Currency("Gold") { Amount = 10 };
         var view = View<CurrencyViewMono>(ui);
         view.Initialize(gold);
-        ui.Host.Step();
-        Assert.Equal(1f, view.textField.Transform.LocalScale.X);
+        ui.Step("one frame", () => ui.Host.Step());
+        ui.Assert("the number is at its own size", 1f, () => view.textField.Transform.LocalScale.X);
 
-        gold.Add(500);
         float largest = 0f;
-        for (int i = 0; i < 80; i++)
+        ui.Step("add 500 and run 80 frames, the size within the bump each frame", () =>
         {
-            ui.Host.Step();
-            float scale = view.textField.Transform.LocalScale.X;
-            Assert.InRange(scale, 1f, 1f + view.bumpScale + 1e-4f);
-            largest = MathF.Max(largest, scale);
-        }
+            gold.Add(500);
+            for (int i = 0; i < 80; i++)
+            {
+                ui.Host.Step();
+                float scale = view.textField.Transform.LocalScale.X;
+                Assert.InRange(scale, 1f, 1f + view.bumpScale + 1e-4f);
+                largest = MathF.Max(largest, scale);
+            }
+        });
 
-        Assert.True(largest > 1.05f, $"the number never bumped ({largest})");
-        ui.Host.RunSeconds(0.5);
-        Assert.Equal(("510", 1f), (view.Text, view.textField.Transform.LocalScale.X));
+        ui.Step("it bumped", () => Assert.True(largest > 1.05f, $"the number never bumped ({largest})"));
+        ui.Step("0.5 s more", () => ui.Host.RunSeconds(0.5));
+        ui.Assert("it rests at 510 at its own size", ("510", 1f), () => (view.Text, view.textField.Transform.LocalScale.X));
 
         // An amount set without a count (a view coming back on screen) does not bump.
-        view.SetText(777UL);
-        ui.Host.Step(3);
-        Assert.Equal(1f, view.textField.Transform.LocalScale.X);
+        ui.Step("set 777 without a count and run 3 frames", () =>
+        {
+            view.SetText(777UL);
+            ui.Host.Step(3);
+        });
+        ui.Assert("it did not bump", 1f, () => view.textField.Transform.LocalScale.X);
     }
 
     [Theory]
@@ -122,12 +130,16 @@ public class CurrencyViewTests
         bool completed = false;
         view.SetText(target, 1f, () => completed = true);
 
-        var shown = Watch(ui, view).Select(ulong.Parse).ToList();
-        Assert.True(completed);
-        Assert.Equal(first, shown[0]);
-        Assert.Equal(target, shown[^1]);
-        bool down = target < first;
-        Assert.True(shown.Zip(shown.Skip(1)).All(p => down ? p.Second < p.First : p.Second > p.First), string.Join(",", shown));
+        var shown = new List<ulong>();
+        ui.Step("watch the count for 90 frames", () => shown = Watch(ui, view).Select(ulong.Parse).ToList());
+        ui.Step($"it completed, from {first} to {target}, always the same way", () =>
+        {
+            Assert.True(completed);
+            Assert.Equal(first, shown[0]);
+            Assert.Equal(target, shown[^1]);
+            bool down = target < first;
+            Assert.True(shown.Zip(shown.Skip(1)).All(p => down ? p.Second < p.First : p.Second > p.First), string.Join(",", shown));
+        });
     }
 
     [Fact]
@@ -138,13 +150,19 @@ public class CurrencyViewTests
         view.SetText(10UL);
         string atCompletion = "";
         bool firstCompleted = false;
-        view.SetText(1000UL, 1f, () => firstCompleted = true);
-        ui.Host.RunSeconds(0.3);
-        view.SetText(20UL, 0.5f, () => atCompletion = view.Text);
-        ui.Host.RunSeconds(1.5);
+        ui.Step("count to 1000 over a second for 0.3 s", () =>
+        {
+            view.SetText(1000UL, 1f, () => firstCompleted = true);
+            ui.Host.RunSeconds(0.3);
+        });
+        ui.Step("count to 20 instead over half a second, and wait 1.5 s", () =>
+        {
+            view.SetText(20UL, 0.5f, () => atCompletion = view.Text);
+            ui.Host.RunSeconds(1.5);
+        });
 
-        Assert.False(firstCompleted);
-        Assert.Equal("20", atCompletion);
+        ui.Assert("the first count never completed", () => !firstCompleted);
+        ui.Assert("20 was on screen at the second's completion", "20", () => atCompletion);
     }
 
     [Fact]
@@ -177,16 +195,19 @@ public class CurrencyViewTests
 
         var shown = new List<string> { label.Text };
         counter.SetCount(110, 2f);
-        Assert.Equal(110, counter.GetCount());
-        for (int i = 0; i < 130; i++)
+        ui.Assert("the count is the target at once", 110, () => counter.GetCount());
+        ui.Step("130 frames, noting each text shown", () =>
         {
-            ui.Host.Step();
-            if (shown[^1] != label.Text)
+            for (int i = 0; i < 130; i++)
             {
-                shown.Add(label.Text);
+                ui.Host.Step();
+                if (shown[^1] != label.Text)
+                {
+                    shown.Add(label.Text);
+                }
             }
-        }
+        });
 
-        Assert.Equal(Enumerable.Range(110, 11).Reverse().Select(n => $"#{n}"), shown);
+        ui.Step("it showed every whole number from 120 down to 110", () => Assert.Equal(Enumerable.Range(110, 11).Reverse().Select(n => $"#{n}"), shown));
     }
 }

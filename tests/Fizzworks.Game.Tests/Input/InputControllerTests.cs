@@ -62,11 +62,14 @@ public class InputControllerTests
         var (ui, _, log) = Setup();
         using var scene = ui;
         var at = overButton ? OnButton : OnScene;
-        ui.Host.Press(at.X, at.Y);
-        ui.Host.Step();
-        ui.Host.Release(at.X, at.Y);
-        ui.Host.Step();
-        Assert.Equal(new[] { down, held, up, "" }, log.Frames);
+        ui.Step($"press over the {(overButton ? "button" : "scene")}, hold a frame, release, a frame", () =>
+        {
+            ui.Host.Press(at.X, at.Y);
+            ui.Host.Step();
+            ui.Host.Release(at.X, at.Y);
+            ui.Host.Step();
+        });
+        ui.Step($"the frames read: {down} / {held} / {up} / nothing", () => Assert.Equal(new[] { down, held, up, "" }, log.Frames));
     }
 
     [Fact]
@@ -74,10 +77,13 @@ public class InputControllerTests
     {
         var (ui, _, log) = Setup();
         using var scene = ui;
-        ui.Host.Press(OnScene.X, OnScene.Y);
-        ui.Host.Move(OnButton.X, OnButton.Y + 200f);
-        ui.Host.Release(OnButton.X, OnButton.Y);
-        Assert.Equal("up upUI", log.Frames[^1]);
+        ui.Step("press on the scene, drag to the button and let go there", () =>
+        {
+            ui.Host.Press(OnScene.X, OnScene.Y);
+            ui.Host.Move(OnButton.X, OnButton.Y + 200f);
+            ui.Host.Release(OnButton.X, OnButton.Y);
+        });
+        ui.Assert("the last frame is a release over the interface", "up upUI", () => log.Frames[^1]);
     }
 
     [Theory]
@@ -87,14 +93,17 @@ public class InputControllerTests
     {
         var (ui, _, log) = Setup();
         using var scene = ui;
-        ui.Host.Press(OnScene.X, OnScene.Y);
-        for (int i = 1; i <= 30; i++)
+        ui.Step($"press and move {pixelsPerFrame} px a frame for 30 frames, then let go", () =>
         {
-            ui.Host.Move(OnScene.X + i * pixelsPerFrame, OnScene.Y);
-        }
+            ui.Host.Press(OnScene.X, OnScene.Y);
+            for (int i = 1; i <= 30; i++)
+            {
+                ui.Host.Move(OnScene.X + i * pixelsPerFrame, OnScene.Y);
+            }
 
-        ui.Host.Release(OnScene.X + 300f, OnScene.Y);
-        Assert.Equal(swipes, log.Frames.Count(f => f.Contains("swipe")));
+            ui.Host.Release(OnScene.X + 300f, OnScene.Y);
+        });
+        ui.Assert($"{swipes} swipe(s)", swipes, () => log.Frames.Count(f => f.Contains("swipe")));
     }
 
     [Fact]
@@ -104,15 +113,24 @@ public class InputControllerTests
         using var scene = ui;
         int cancels = 0;
         input.OnPointerCancelled += () => cancels++;
-        ui.Host.Press(OnScene.X, OnScene.Y);
-        ui.Host.Step();
-        ui.Host.LoseFocus();
-        ui.Host.Step(3);
-        ui.Host.Release(OnScene.X, OnScene.Y);
-        ui.Host.Press(OnScene.X, OnScene.Y);
+        ui.Step("press and hold a frame, then lose the pointer for 3 frames", () =>
+        {
+            ui.Host.Press(OnScene.X, OnScene.Y);
+            ui.Host.Step();
+            ui.Host.LoseFocus();
+            ui.Host.Step(3);
+        });
+        ui.Step("the lost press comes up and a new one goes down", () =>
+        {
+            ui.Host.Release(OnScene.X, OnScene.Y);
+            ui.Host.Press(OnScene.X, OnScene.Y);
+        });
 
-        Assert.Equal(new[] { "down downScene", "held heldScene", "up upScene", "", "", "", "down downScene" }, log.Frames);
-        Assert.Equal(1, cancels);
+        ui.Step("the loss read as a release, once cancelled, and the new press as a press", () =>
+        {
+            Assert.Equal(new[] { "down downScene", "held heldScene", "up upScene", "", "", "", "down downScene" }, log.Frames);
+            Assert.Equal(1, cancels);
+        });
     }
 
     [Fact]
@@ -121,17 +139,18 @@ public class InputControllerTests
         var (ui, input, log) = Setup();
         using var scene = ui;
         var area = ui.Element("Allowed", new Vector2(0f, 600f), new Vector2(200f, 200f));
-        input.SetBlocker(area);
-        ui.Host.Step();
+        ui.Step("allow one area only, and a frame", () =>
+        {
+            input.SetBlocker(area);
+            ui.Host.Step();
+        });
 
-        ui.Host.Press(OnButton.X, OnButton.Y);
-        Assert.Equal("", log.Frames[^1]);
-        Assert.False(ui.Events.Enabled);
-        ui.Host.Release(OnButton.X, OnButton.Y);
+        ui.Step("press on the button outside it", () => ui.Host.Press(OnButton.X, OnButton.Y));
+        ui.Assert("no flags and the buttons are deaf", ("", false), () => (log.Frames[^1], ui.Events.Enabled));
+        ui.Step("let go", () => ui.Host.Release(OnButton.X, OnButton.Y));
 
-        ui.Host.Press(OnScene.X, OnScene.Y);
-        Assert.Equal("down downScene", log.Frames[^1]);
-        Assert.True(ui.Events.Enabled);
+        ui.Step("press inside the area", () => ui.Host.Press(OnScene.X, OnScene.Y));
+        ui.Assert("a press on the scene and the buttons hear again", ("down downScene", true), () => (log.Frames[^1], ui.Events.Enabled));
     }
 
     /// <summary>A hold by a finger or by the mouse, over the button or the scene, and the hold flags its frames raise.</summary>
@@ -168,24 +187,28 @@ public class InputControllerTests
             holds.Add(string.Join(' ', flags));
         }
 
-        if (finger)
+        ui.Step($"{(finger ? "a finger" : "the mouse")} goes down, moves, stays and comes up, a frame each", () =>
         {
-            Frame(d => d.TouchDown(6, at.X, at.Y));
-            Frame(d => d.TouchMove(6, at.X + 1f, at.Y));
-            Frame(_ => { });
-            Frame(d => d.TouchUp(6));
-        }
-        else
-        {
-            Frame(d => d.Press(at.X, at.Y));
-            Frame(d => d.Move(at.X + 1f, at.Y));
-            Frame(_ => { });
-            Frame(d => d.Release(at.X + 1f, at.Y));
-        }
+            if (finger)
+            {
+                Frame(d => d.TouchDown(6, at.X, at.Y));
+                Frame(d => d.TouchMove(6, at.X + 1f, at.Y));
+                Frame(_ => { });
+                Frame(d => d.TouchUp(6));
+            }
+            else
+            {
+                Frame(d => d.Press(at.X, at.Y));
+                Frame(d => d.Move(at.X + 1f, at.Y));
+                Frame(_ => { });
+                Frame(d => d.Release(at.X + 1f, at.Y));
+            }
+        });
 
-        Assert.Equal(new[] { "", held, held, "" }, holds);
+        ui.Step($"the hold reads {held} in the two middle frames", () => Assert.Equal(new[] { "", held, held, "" }, holds));
         string side = overButton ? "UI" : "Scene";
-        Assert.Equal(new[] { $"down down{side}", $"held held{side}", $"held held{side}", $"up up{side}" }, log.Frames);
+        ui.Step($"the pointer flags read down, held, held, up over the {side}", () =>
+            Assert.Equal(new[] { $"down down{side}", $"held held{side}", $"held held{side}", $"up up{side}" }, log.Frames));
     }
 
     [Fact]
@@ -193,16 +216,22 @@ public class InputControllerTests
     {
         var (ui, input, log) = Setup();
         using var scene = ui;
-        ui.Host.Input.TouchDown(0, OnScene.X, OnScene.Y);
-        ui.Host.Step();
-        ui.Host.Input.TouchDown(1, OnButton.X, OnButton.Y);
-        ui.Host.Step();
-        ui.Host.Input.TouchUp(0);
-        ui.Host.Step();
-        ui.Host.Input.TouchUp(1);
-        ui.Host.Step();
+        ui.Step("a finger on the scene, a second on the button, then each up, a frame each", () =>
+        {
+            ui.Host.Input.TouchDown(0, OnScene.X, OnScene.Y);
+            ui.Host.Step();
+            ui.Host.Input.TouchDown(1, OnButton.X, OnButton.Y);
+            ui.Host.Step();
+            ui.Host.Input.TouchUp(0);
+            ui.Host.Step();
+            ui.Host.Input.TouchUp(1);
+            ui.Host.Step();
+        });
 
-        Assert.Equal(new[] { "down downScene", "held heldScene", "up upScene", "" }, log.Frames);
-        Assert.Equal(OnScene, input.PointerPosition);
+        ui.Step("only the first finger's press, hold and release were read, where it was", () =>
+        {
+            Assert.Equal(new[] { "down downScene", "held heldScene", "up upScene", "" }, log.Frames);
+            Assert.Equal(OnScene, input.PointerPosition);
+        });
     }
 }

@@ -75,55 +75,70 @@ public class JoystickTests
     public void The_axis_grows_to_one_at_the_radius_and_a_longer_drag_pulls_the_centre_unless_it_is_fixed(float pixels, bool fixedCentre, float axis, float centreMovedInRadii)
     {
         using var rig = new Rig(fixedCentre);
-        rig.Press(540f, 960f);
+        var ui = rig.Ui;
+        ui.Step("press in the middle", () => rig.Press(540f, 960f));
         var centre = rig.Joystick.startCamLocalPosition;
-        Assert.Equal(new Vector2(0.5f, 0.5f), rig.Joystick.startPosition);
+        ui.Assert("the joystick starts in the middle", new Vector2(0.5f, 0.5f), () => rig.Joystick.startPosition);
 
         // Within the frame: no smoothing, so the axis follows the finger at once.
-        rig.Drag(540f + pixels, 960f);
-        Assert.Equal(axis, rig.Joystick.GetAxis().Length(), 3);
-        Assert.Equal((axis, 0f), (rig.Joystick.GetAxis().X, rig.Joystick.GetAxis().Y), new AxisTolerance());
-        Assert.Equal(centreMovedInRadii * rig.Radius, Vector3.Distance(centre, rig.Joystick.startCamLocalPosition), 3);
-        Assert.Equal(pixels / 100f * rig.Radius, rig.Joystick.targetDragLocalCamDirection.Length(), 3);
+        ui.Step($"drag {pixels} px right", () => rig.Drag(540f + pixels, 960f));
+        ui.Step($"the axis is {axis} to the right, the centre pulled {centreMovedInRadii} radii", () =>
+        {
+            Assert.Equal(axis, rig.Joystick.GetAxis().Length(), 3);
+            Assert.Equal((axis, 0f), (rig.Joystick.GetAxis().X, rig.Joystick.GetAxis().Y), new AxisTolerance());
+            Assert.Equal(centreMovedInRadii * rig.Radius, Vector3.Distance(centre, rig.Joystick.startCamLocalPosition), 3);
+            Assert.Equal(pixels / 100f * rig.Radius, rig.Joystick.targetDragLocalCamDirection.Length(), 3);
+        });
     }
 
     [Fact]
     public void Releasing_zeroes_the_target_and_the_slider_at_once_while_a_smoothed_axis_decays()
     {
         using var rig = new Rig(smoothness: 6f);
-        rig.Press(540f, 960f);
-        for (int i = 0; i < 30; i++)
+        var ui = rig.Ui;
+        ui.Step("press and drag 5 px a frame for 30 frames", () =>
         {
-            rig.Drag(540f + 5f * i, 960f);
-        }
+            rig.Press(540f, 960f);
+            for (int i = 0; i < 30; i++)
+            {
+                rig.Drag(540f + 5f * i, 960f);
+            }
+        });
 
         float held = rig.Joystick.GetAxis().Length();
-        Assert.True(rig.Slider.Axis.Length() > 0f);
-        rig.Release();
+        ui.Assert("the slider moves", () => rig.Slider.Axis.Length() > 0f);
+        ui.Step("let go", rig.Release);
 
-        Assert.Equal(Vector3.Zero, rig.Joystick.targetDragLocalCamDirection);
-        Assert.Equal(Vector3.Zero, rig.Slider.Axis);
-        float released = rig.Joystick.GetAxis().Length();
-        Assert.InRange(released, 0.01f, held * 0.95f);
-        rig.Ui.Host.RunSeconds(2.0);
-        Assert.True(rig.Joystick.GetAxis().Length() < 0.01f);
+        ui.Step("the target and the slider are zero at once, the smoothed axis on its way down", () =>
+        {
+            Assert.Equal(Vector3.Zero, rig.Joystick.targetDragLocalCamDirection);
+            Assert.Equal(Vector3.Zero, rig.Slider.Axis);
+            float released = rig.Joystick.GetAxis().Length();
+            Assert.InRange(released, 0.01f, held * 0.95f);
+        });
+        ui.Step("2 s", () => ui.Host.RunSeconds(2.0));
+        ui.Assert("the axis has decayed", () => rig.Joystick.GetAxis().Length() < 0.01f);
     }
 
     [Fact]
     public void The_slider_blends_a_quarter_of_the_way_to_the_scaled_movement_each_frame()
     {
         using var rig = new Rig();
-        rig.Press(540f, 960f);
-        rig.Drag(550f, 960f);
+        var ui = rig.Ui;
+        ui.Step("press and move 10 px", () =>
+        {
+            rig.Press(540f, 960f);
+            rig.Drag(550f, 960f);
+        });
         var step = rig.Local(550f, 960f) - rig.Local(540f, 960f);
-        Assert.Equal(step.X * 3f * 0.25f, rig.Slider.Axis.X, 4);
+        ui.Step("the slider is a quarter of the way", () => Assert.Equal(step.X * 3f * 0.25f, rig.Slider.Axis.X, 4));
 
-        rig.Drag(560f, 960f);
-        Assert.Equal(step.X * 3f * (0.25f + 0.75f * 0.25f), rig.Slider.Axis.X, 4);
+        ui.Step("10 px more", () => rig.Drag(560f, 960f));
+        ui.Step("it went a quarter of the rest", () => Assert.Equal(step.X * 3f * (0.25f + 0.75f * 0.25f), rig.Slider.Axis.X, 4));
 
         // A still finger brings the velocity back down.
-        rig.Drag(560f, 960f);
-        Assert.True(MathF.Abs(rig.Slider.Axis.X) < MathF.Abs(step.X * 3f * 0.4375f));
+        ui.Step("a frame without moving", () => rig.Drag(560f, 960f));
+        ui.Assert("it comes back down", () => MathF.Abs(rig.Slider.Axis.X) < MathF.Abs(step.X * 3f * 0.4375f));
     }
 
     [Fact]
@@ -134,25 +149,33 @@ public class JoystickTests
         var knob = rig.Ui.Element("Knob", Vector2.Zero, new Vector2(80f, 80f)).GameObject.AddComponent(new UIImage { CornerRadius = 40f });
         var display = rig.Ui.Scene.CreateObject("Joystick View").AddComponent(new JoystickUI { outline = ring, point = knob, camera = rig.Camera, z = Depth, radius = 10f });
         Assert.True(ring.GameObject.ActiveSelf && knob.GameObject.ActiveSelf);
+        var ui = rig.Ui;
 
-        rig.Press(300f, 1400f);
-        Assert.True(ring.GameObject.ActiveSelf && knob.GameObject.ActiveSelf);
-        var ringRect = ring.GameObject.GetComponent<UIRect>()!;
-        Assert.Equal(new Vector2(300f, 1400f), ringRect.ScreenPosition, new Tolerance(0.5f));
-        Assert.Equal(display.RingPosition, display.KnobPosition);
+        ui.Step("press low on the left", () => rig.Press(300f, 1400f));
+        ui.Step("the ring shows where the finger landed, the knob on it", () =>
+        {
+            Assert.True(ring.GameObject.ActiveSelf && knob.GameObject.ActiveSelf);
+            var ringRect = ring.GameObject.GetComponent<UIRect>()!;
+            Assert.Equal(new Vector2(300f, 1400f), ringRect.ScreenPosition, new Tolerance(0.5f));
+            Assert.Equal(display.RingPosition, display.KnobPosition);
+        });
 
         // The joystick's axis is 1 to the right: the knob goes a quarter of the way towards one radius over.
-        rig.Drag(400f, 1400f);
+        ui.Step("drag 100 px right", () => rig.Drag(400f, 1400f));
         var stick = rig.Joystick.GetAxis();
         var target = display.RingPosition + Vector3.Transform(new Vector3(-stick.X, stick.Y, 0f), rig.Camera.Transform.Rotation);
-        Assert.Equal(0.25f, Vector3.Distance(display.RingPosition, display.KnobPosition) / Vector3.Distance(display.RingPosition, target), 3);
-        rig.Drag(400f, 1400f);
-        Assert.Equal(0.25f + 0.75f * 0.25f, Vector3.Distance(display.RingPosition, display.KnobPosition) / Vector3.Distance(display.RingPosition, target), 3);
-        var knobScreen = knob.GameObject.GetComponent<UIRect>()!.ScreenPosition;
-        Assert.NotEqual(300f, knobScreen.X, 1);
+        ui.Step("the knob went a quarter of the way", () =>
+            Assert.Equal(0.25f, Vector3.Distance(display.RingPosition, display.KnobPosition) / Vector3.Distance(display.RingPosition, target), 3));
+        ui.Step("a frame more", () => rig.Drag(400f, 1400f));
+        ui.Step("it went a quarter of the rest and shows off the ring's centre", () =>
+        {
+            Assert.Equal(0.25f + 0.75f * 0.25f, Vector3.Distance(display.RingPosition, display.KnobPosition) / Vector3.Distance(display.RingPosition, target), 3);
+            var knobScreen = knob.GameObject.GetComponent<UIRect>()!.ScreenPosition;
+            Assert.NotEqual(300f, knobScreen.X, 1);
+        });
 
-        rig.Release();
-        Assert.False(ring.GameObject.ActiveSelf || knob.GameObject.ActiveSelf);
+        ui.Step("let go", rig.Release);
+        ui.Assert("ring and knob are hidden", () => !(ring.GameObject.ActiveSelf || knob.GameObject.ActiveSelf));
     }
 
     private sealed class AxisTolerance : IEqualityComparer<(float X, float Y)>

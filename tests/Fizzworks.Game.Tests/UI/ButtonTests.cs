@@ -20,20 +20,32 @@ public class ButtonTests
         button.OnClickDown += () => downs++;
         ui.Host.Step();
 
-        ui.Host.Press(Centre.X, Centre.Y);
-        ui.Host.RunSeconds(0.3);
-        Assert.Equal(1, downs);
-        Assert.Equal(0.9f, button.Transform.LocalScale.X, 3);
-        Assert.Equal(button.pressedColor, image.Color);
+        ui.Step("press and hold 0.3 s", () =>
+        {
+            ui.Host.Press(Centre.X, Centre.Y);
+            ui.Host.RunSeconds(0.3);
+        });
+        ui.Step("one press, shrunk to 0.9 and tinted", () =>
+        {
+            Assert.Equal(1, downs);
+            Assert.Equal(0.9f, button.Transform.LocalScale.X, 3);
+            Assert.Equal(button.pressedColor, image.Color);
+        });
 
-        ui.Host.Release(Centre.X, Centre.Y);
-        Assert.Equal(1, clicks);
-        Assert.True(button.IsClicked);
-        ui.Host.RunSeconds(0.1);
-        Assert.True(button.Transform.LocalScale.X > 1.05f, "the release overshoots");
-        ui.Host.RunSeconds(0.3);
-        Assert.Equal(1f, button.Transform.LocalScale.X, 3);
-        Assert.Equal(Color.White, image.Color);
+        ui.Step("release on the button", () => ui.Host.Release(Centre.X, Centre.Y));
+        ui.Step("one click", () =>
+        {
+            Assert.Equal(1, clicks);
+            Assert.True(button.IsClicked);
+        });
+        ui.Step("0.1 s", () => ui.Host.RunSeconds(0.1));
+        ui.Assert("the release overshoots", () => button.Transform.LocalScale.X > 1.05f);
+        ui.Step("0.3 s more", () => ui.Host.RunSeconds(0.3));
+        ui.Step("back to size and white", () =>
+        {
+            Assert.Equal(1f, button.Transform.LocalScale.X, 3);
+            Assert.Equal(Color.White, image.Color);
+        });
     }
 
     [Theory]
@@ -47,16 +59,22 @@ public class ButtonTests
         button.OnClickUp += () => clicks++;
         ui.Host.Step();
 
-        ui.Host.Press(Centre.X, Centre.Y);
-        ui.Host.Move(Centre.X + dx / 2f, Centre.Y + dy / 2f);
-        ui.Host.Move(Centre.X + dx, Centre.Y + dy);
-        ui.Host.Release(Centre.X + dx, Centre.Y + dy);
-        ui.Host.RunSeconds(0.3);
+        ui.Step("press, move away in two moves, release there and wait 0.3 s", () =>
+        {
+            ui.Host.Press(Centre.X, Centre.Y);
+            ui.Host.Move(Centre.X + dx / 2f, Centre.Y + dy / 2f);
+            ui.Host.Move(Centre.X + dx, Centre.Y + dy);
+            ui.Host.Release(Centre.X + dx, Centre.Y + dy);
+            ui.Host.RunSeconds(0.3);
+        });
 
-        Assert.Equal(0, clicks);
-        Assert.False(button.IsClicked);
-        Assert.Equal(1f, button.Transform.LocalScale.X, 3);
-        Assert.Equal(Color.White, button.images[0].Color);
+        ui.Step("no click, back to size and white", () =>
+        {
+            Assert.Equal(0, clicks);
+            Assert.False(button.IsClicked);
+            Assert.Equal(1f, button.Transform.LocalScale.X, 3);
+            Assert.Equal(Color.White, button.images[0].Color);
+        });
     }
 
     [Fact]
@@ -67,21 +85,33 @@ public class ButtonTests
         int clicks = 0, downs = 0;
         button.OnClickUp += () => clicks++;
         button.OnClickDown += () => downs++;
-        button.Deactivate();
-        ui.Host.RunSeconds(0.3);
-        Assert.Equal(button.inactiveColor, button.images[0].Color);
+        ui.Step("grey the button out for 0.3 s", () =>
+        {
+            button.Deactivate();
+            ui.Host.RunSeconds(0.3);
+        });
+        ui.Assert("it shows the inactive colour", button.inactiveColor, () => button.images[0].Color);
 
-        ui.Host.Tap(Centre.X, Centre.Y);
-        ui.Host.RunSeconds(0.3);
-        Assert.Equal((0, 0), (clicks, downs));
-        Assert.Equal(1f, button.Transform.LocalScale.X, 3);
+        ui.Step("tap it and wait 0.3 s", () =>
+        {
+            ui.Host.Tap(Centre.X, Centre.Y);
+            ui.Host.RunSeconds(0.3);
+        });
+        ui.Step("no press nor click, and it did not shrink", () =>
+        {
+            Assert.Equal((0, 0), (clicks, downs));
+            Assert.Equal(1f, button.Transform.LocalScale.X, 3);
+        });
 
         // Setting the field shows at the next frame, as a designer toggle would.
-        button.isInteractive = true;
-        ui.Host.RunSeconds(0.3);
-        Assert.Equal(Color.White, button.images[0].Color);
-        ui.Host.Tap(Centre.X, Centre.Y);
-        Assert.Equal(1, clicks);
+        ui.Step("set it interactive and wait 0.3 s", () =>
+        {
+            button.isInteractive = true;
+            ui.Host.RunSeconds(0.3);
+        });
+        ui.Assert("it is white again", Color.White, () => button.images[0].Color);
+        ui.Step("tap it", () => ui.Host.Tap(Centre.X, Centre.Y));
+        ui.Assert("one click", 1, () => clicks);
     }
 
     [Fact]
@@ -92,12 +122,18 @@ public class ButtonTests
         button.OnClickUp += button.Deactivate;
         ui.Host.Step();
 
-        ui.Host.Tap(Centre.X, Centre.Y);
-        ui.Host.RunSeconds(0.1);
-        Assert.True(button.Transform.LocalScale.X > 1f);
-        ui.Host.RunSeconds(0.4);
-        Assert.Equal(1f, button.Transform.LocalScale.X, 3);
-        Assert.Equal(button.inactiveColor, button.images[0].Color);
+        ui.Step("tap it and wait 0.1 s", () =>
+        {
+            ui.Host.Tap(Centre.X, Centre.Y);
+            ui.Host.RunSeconds(0.1);
+        });
+        ui.Assert("it bounces", () => button.Transform.LocalScale.X > 1f);
+        ui.Step("0.4 s more", () => ui.Host.RunSeconds(0.4));
+        ui.Step("back to size and grey", () =>
+        {
+            Assert.Equal(1f, button.Transform.LocalScale.X, 3);
+            Assert.Equal(button.inactiveColor, button.images[0].Color);
+        });
     }
 
     [Fact]
@@ -121,15 +157,21 @@ public class ButtonTests
         button.OnClickUp += () => clicks++;
         ui.Host.Step();
 
-        ui.Host.Press(Centre.X, Centre.Y);
-        for (int y = 20; y <= 200; y += 20)
+        ui.Step("press the button and drag 200 up in steps of 20, then release", () =>
         {
-            ui.Host.Move(Centre.X, Centre.Y - y);
-        }
+            ui.Host.Press(Centre.X, Centre.Y);
+            for (int y = 20; y <= 200; y += 20)
+            {
+                ui.Host.Move(Centre.X, Centre.Y - y);
+            }
 
-        ui.Host.Release(Centre.X, Centre.Y - 200f);
-        Assert.Equal(0, clicks);
-        Assert.True(content.AnchoredPosition.Y > 150f, $"content moved {content.AnchoredPosition.Y}");
+            ui.Host.Release(Centre.X, Centre.Y - 200f);
+        });
+        ui.Step("no click, and the content scrolled", () =>
+        {
+            Assert.Equal(0, clicks);
+            Assert.True(content.AnchoredPosition.Y > 150f, $"content moved {content.AnchoredPosition.Y}");
+        });
     }
 
     [Theory]
@@ -143,23 +185,35 @@ public class ButtonTests
         button.OnClickUp += () => clicks++;
         ui.Host.Step();
 
-        ui.Host.Press(Centre.X, Centre.Y);
-        ui.Host.RunSeconds(0.1);
-        if (hide)
+        ui.Step("press and hold 0.1 s", () =>
         {
-            button.GameObject.SetActive(false);
-        }
-        else
+            ui.Host.Press(Centre.X, Centre.Y);
+            ui.Host.RunSeconds(0.1);
+        });
+        ui.Step(hide ? "hide the button" : "grey it out", () =>
         {
-            button.Deactivate();
-        }
+            if (hide)
+            {
+                button.GameObject.SetActive(false);
+            }
+            else
+            {
+                button.Deactivate();
+            }
+        });
 
-        ui.Host.Release(Centre.X, Centre.Y);
-        button.GameObject.SetActive(true);
-        ui.Host.RunSeconds(0.3);
+        ui.Step("release, show it and wait 0.3 s", () =>
+        {
+            ui.Host.Release(Centre.X, Centre.Y);
+            button.GameObject.SetActive(true);
+            ui.Host.RunSeconds(0.3);
+        });
 
-        Assert.Equal(0, clicks);
-        Assert.Equal(1f, button.Transform.LocalScale.X, 3);
-        Assert.Equal(hide ? Color.White : button.inactiveColor, button.images[0].Color);
+        ui.Step("no click, back to size, in the colour of its state", () =>
+        {
+            Assert.Equal(0, clicks);
+            Assert.Equal(1f, button.Transform.LocalScale.X, 3);
+            Assert.Equal(hide ? Color.White : button.inactiveColor, button.images[0].Color);
+        });
     }
 }

@@ -24,20 +24,29 @@ public class CanvasControllerTests
         var (ui, dimmer) = Dimmer();
         using var scene = ui;
         var canvas = ui.Scene.CreateObject("UI").AddComponent(new Fizzworks.Game.UI.UI { backgroundDimmer = dimmer, Canvas = ui.Canvas });
-        ui.Host.RunSeconds(0.3);
-        Assert.False(dimmer.GameObject.ActiveSelf);
+        ui.Step("0.3 s", () => ui.Host.RunSeconds(0.3));
+        ui.Assert("the dimmer starts hidden", () => !dimmer.GameObject.ActiveSelf);
 
-        canvas.ShowDimmer();
-        ui.Host.RunSeconds(0.3);
-        Assert.Equal(0.6f, dimmer.Color.A, 3);
+        ui.Step("show the dimmer for 0.3 s", () =>
+        {
+            canvas.ShowDimmer();
+            ui.Host.RunSeconds(0.3);
+        });
+        ui.Step("it is at its own opacity", () => Assert.Equal(0.6f, dimmer.Color.A, 3));
 
-        canvas.HideDimmer();
-        ui.Host.RunSeconds(0.1);
-        canvas.ShowDimmer();
-        ui.Host.RunSeconds(0.3);
-        Assert.True(dimmer.GameObject.ActiveSelf);
-        Assert.Equal(0.6f, dimmer.Color.A, 3);
-        Assert.True(canvas.IsDimmed);
+        ui.Step("hide it, show it again 0.1 s into the fade out, and wait 0.3 s", () =>
+        {
+            canvas.HideDimmer();
+            ui.Host.RunSeconds(0.1);
+            canvas.ShowDimmer();
+            ui.Host.RunSeconds(0.3);
+        });
+        ui.Step("the show won: shown at its opacity and dimmed", () =>
+        {
+            Assert.True(dimmer.GameObject.ActiveSelf);
+            Assert.Equal(0.6f, dimmer.Color.A, 3);
+            Assert.True(canvas.IsDimmed);
+        });
     }
 
     [Fact]
@@ -46,9 +55,12 @@ public class CanvasControllerTests
         var (ui, dimmer) = Dimmer();
         using var scene = ui;
         var canvas = ui.Scene.CreateObject("UI").AddComponent(new Fizzworks.Game.UI.UI { backgroundDimmer = dimmer, useDimmer = false });
-        canvas.HideDimmer();
-        ui.Host.RunSeconds(0.3);
-        Assert.Equal((true, 0.6f), (dimmer.GameObject.ActiveSelf, dimmer.Color.A));
+        ui.Step("hide the dimmer and wait 0.3 s", () =>
+        {
+            canvas.HideDimmer();
+            ui.Host.RunSeconds(0.3);
+        });
+        ui.Assert("it stays as it was", (true, 0.6f), () => (dimmer.GameObject.ActiveSelf, dimmer.Color.A));
     }
 
     [Theory]
@@ -62,12 +74,21 @@ public class CanvasControllerTests
         window.groups = Enumerable.Range(0, 3).Select(i => ui.Scene.CreateObject($"Panel {i}", window.Transform).AddComponent<CanvasGroup>()).ToArray();
         ui.Host.Step();
 
-        window.ShowGroup(index, 0.2f);
-        ui.Host.RunSeconds(0.3);
-        Assert.Equal(shown, window.groups.Select(g => g.GameObject.ActiveSelf));
-        Assert.Equal(shown.Select(s => s ? 1f : 0f), window.groups.Select(g => g.Alpha));
+        ui.Step($"show panel {index} with a 0.2 s fade and wait 0.3 s", () =>
+        {
+            window.ShowGroup(index, 0.2f);
+            ui.Host.RunSeconds(0.3);
+        });
+        ui.Step("only that panel is shown, fully", () =>
+        {
+            Assert.Equal(shown, window.groups.Select(g => g.GameObject.ActiveSelf));
+            Assert.Equal(shown.Select(s => s ? 1f : 0f), window.groups.Select(g => g.Alpha));
+        });
 
-        window.ShowGroup(0);
-        Assert.Equal(new[] { true, false, false }, window.groups.Select(g => g.GameObject.ActiveSelf));
+        ui.Step("showing panel 0 at once hides the others at once", () =>
+        {
+            window.ShowGroup(0);
+            Assert.Equal(new[] { true, false, false }, window.groups.Select(g => g.GameObject.ActiveSelf));
+        });
     }
 }

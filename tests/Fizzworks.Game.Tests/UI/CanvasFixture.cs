@@ -5,6 +5,7 @@ using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
 using Fizzworks.Game.Content;
 using Fizzworks.Game.UI;
+using Fizzworks.Testing;
 
 namespace Fizzworks.Game.Tests.UI;
 
@@ -17,7 +18,19 @@ internal sealed class CanvasFixture : IDisposable
         Scene.Services.Register(TextTableLoader.LoadFromDirectory(Path.Combine(AppContext.BaseDirectory, "data")));
         Canvas = Scene.CreateObject("Canvas").AddComponent(new Canvas());
         Events = Scene.CreateObject("Events").AddComponent(new EventSystem());
+        Steps = new Steps(Host);
     }
+
+    /// <summary>Named steps: a failure names the step and the frame.</summary>
+    public Steps Steps { get; }
+
+    public void Step(string name, Action action) => Steps.Step(name, action);
+
+    public void Until(string name, Func<bool> condition, int maxFrames = Steps.DefaultMaxFrames) => Steps.Until(name, condition, maxFrames);
+
+    public void Assert(string name, Func<bool> condition) => Steps.Assert(name, condition);
+
+    public void Assert<T>(string name, T expected, Func<T> actual) => Steps.Assert(name, expected, actual);
 
     public HeadlessHost Host { get; }
 

@@ -30,13 +30,19 @@ public class MapViewVerticalTests
             itemTemplate = item,
         });
 
-        map.Initialize(level);
-        fixture.Host.Step(2);
+        fixture.Step($"show level {level} and run 2 frames", () =>
+        {
+            map.Initialize(level);
+            fixture.Host.Step(2);
+        });
 
-        Assert.False(map.IsContentUpdatePending);
-        Assert.Equal(shift, container.AnchoredPosition.Y, 0.01f);
-        var view = viewport.ScreenRect;
-        var current = map.CurrentLevelItem!.Rectangle.ScreenRect;
-        Assert.True(current.Y >= view.Y && current.YMax <= view.YMax, $"the current node {current} is outside the view {view}");
+        fixture.Step($"the column slid {shift} up with the current node in view", () =>
+        {
+            Assert.False(map.IsContentUpdatePending);
+            Assert.Equal(shift, container.AnchoredPosition.Y, 0.01f);
+            var view = viewport.ScreenRect;
+            var current = map.CurrentLevelItem!.Rectangle.ScreenRect;
+            Assert.True(current.Y >= view.Y && current.YMax <= view.YMax, $"the current node {current} is outside the view {view}");
+        });
     }
 }

@@ -41,12 +41,18 @@ public class ProgressBarTests
         bar.UpdateFillNow(0.25f);
         Assert.Equal(0.75f, bar.fill.Rect.AnchorMin.X, 4);
 
-        bar.UpdateFillAnimated(0.75f);
-        ui.Host.RunSeconds(0.5);
-        Assert.InRange(bar.FillValue, 0.26f, 0.74f);
-        ui.Host.RunSeconds(0.6);
-        Assert.Equal(0.25f, bar.fill.Rect.AnchorMin.X, 3);
-        Assert.Equal(Color.White, bar.fill.Color);
+        ui.Step("fill to 0.75 animated and wait 0.5 s", () =>
+        {
+            bar.UpdateFillAnimated(0.75f);
+            ui.Host.RunSeconds(0.5);
+        });
+        ui.Step("the fill is on its way", () => Assert.InRange(bar.FillValue, 0.26f, 0.74f));
+        ui.Step("0.6 s more", () => ui.Host.RunSeconds(0.6));
+        ui.Step("the left edge is at 0.25 and the fill white", () =>
+        {
+            Assert.Equal(0.25f, bar.fill.Rect.AnchorMin.X, 3);
+            Assert.Equal(Color.White, bar.fill.Color);
+        });
     }
 
     [Fact]

@@ -150,14 +150,13 @@ public class ResultWindowTests
         Result.ShowRawardGroupNow();
         Result.tapOnTimeView.StopArrow();
         Result.tapOnTimeView.LinearPosition = phase;
-        game.Host.Step();
+        game.Step($"one frame with the arrow stopped at {phase}", () => game.Host.Step());
         ulong reward = Currency.LevelReward, gold = Currency.Gold.Amount;
-        Assert.Equal($"{shown}倍获取", Result.multiRewardButton.Text!.Text);
-        Assert.Equal($"+{(ulong)shown * reward}", Result.multipliedAmount!.Text);
-        Assert.Equal($"+{reward}", Result.plainAmount!.Text);
+        game.Assert($"the buttons show ×{shown} and both amounts", ($"{shown}倍获取", $"+{(ulong)shown * reward}", $"+{reward}"),
+            () => (Result.multiRewardButton.Text!.Text, Result.multipliedAmount!.Text, Result.plainAmount!.Text));
 
-        Result.OnMultiRewardButtonClick();
-        Assert.Equal(gold + (ulong)shown * reward, Currency.Gold.Amount);
+        game.Step("take the multiplied reward", () => Result.OnMultiRewardButtonClick());
+        game.Assert($"×{shown} the reward is paid", gold + (ulong)shown * reward, () => Currency.Gold.Amount);
     }
 
     [Fact]
@@ -262,10 +261,13 @@ public class ResultWindowTests
             game.Levels.OnChestWindow += () => chests++;
         }
 
-        game.Levels.StartLevel();
-        game.Levels.CompleteLevel();
-        game.CollectReward();
-        Assert.Equal((levelAfter, stillOpen, listener ? 1 : 0), (game.Levels.CurrentLevel, Result.IsOpen, chests));
+        game.Step("win the level", () =>
+        {
+            game.Levels.StartLevel();
+            game.Levels.CompleteLevel();
+        });
+        game.Step("collect", () => game.CollectReward());
+        game.Assert(listener ? "the chest holds the window on level 1" : "the next level loads", (levelAfter, stillOpen, listener ? 1 : 0), () => (game.Levels.CurrentLevel, Result.IsOpen, chests));
     }
 
     [Theory]
@@ -388,10 +390,48 @@ public class ResultWindowTests
         });
         game.Assert("the window and its dimmer are gone", (false, false), () => (Result.IsOpen, Fizzworks.Game.UI.UI.Instance!.IsDimmed));
 
-        board.Spawn(1, 6);
-        game.Host.Step();
+        game.Step("a drink in cell 6, a frame later", () =>
+        {
+            board.Spawn(1, 6);
+            game.Host.Step();
+        });
         game.Step("press on the drink", () => board.Pick(6));
         game.Assert("the board takes the pick", true, () => Fizzworks.Game.Tests.Board.BoardDriver.Merge.IsItemPicked);
+    }
+
+    [Fact]
+    public void A_warm_result_window_allocates_nothing_while_the_ranks_count_and_the_arrow_swings()
+    {
+        using var game = new GameFixture().Boot();
+        game.Levels.CompleteTutorial();
+        game.Step("win level 1 and claim its new kind", () =>
+        {
+            game.Host.Tap(540, 1200);
+            PopGifts(game);
+        });
+        game.Until("the new kind is shown and grown in", () => NewItem.IsOpen && !NewItem.IsAnimating, maxFrames: 100);
+        game.Step("claim it", () => TapOn(game, NewItem.claimButton));
+        game.Until("the first scroll of the leaderboard has warmed everything up", () => Result.groups[0].Alpha >= 1f && !FakeLeaderboard.Instance!.IsPlaying, maxFrames: 300);
+
+        var board = FakeLeaderboard.Instance!;
+        var counter = board.frontPlayerItem!.RankCounter!;
+        game.Step("count the ranks again, a thousand of them", () =>
+        {
+            board.ShowFrontPlayerItem();
+            counter.SetCountQuiet(2000);
+            board.PlayScroll(true, null);
+            game.Host.Step();
+        });
+
+        long bytes = 0;
+        game.Step("sixty frames of the count and the swinging arrow", () =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.Step(60);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        game.Assert("the rank label counted down on the way", () => counter.label!.Chars.Length > 0 && counter.label.Text != "2000");
+        game.Assert("nothing was allocated", 0L, () => bytes);
     }
 
     private static void PopGifts(GameFixture game)
