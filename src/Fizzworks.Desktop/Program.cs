@@ -37,10 +37,11 @@ public static class Program
 
         // The slow pure parts of composing the game start now on pool threads, so the composition finds them
         // made (or nearly) by the time the window is open.
+        var log = Log.ToConsole();
+        var preload = GamePreload.Start(new Game.GameOptions().DataDirectory, withFont: !options.Headless, log);
         ThreadPool.QueueUserWorkItem(_ => _ = Game.Audio.SoundBank.Standard);
         Game.Content.TutorialBuilder.PrepareArt();
 
-        var log = Log.ToConsole();
         using var input = InputSession.Open(options, out string? inputProblem, log);
         if (input is null)
         {
@@ -59,7 +60,7 @@ public static class Program
 
         try
         {
-            int code = options.Headless ? HeadlessRunner.Run(options, setup.Game, input, log) : new WindowHost(options, setup.Game, input, log).Run();
+            int code = options.Headless ? HeadlessRunner.Run(options, setup.Game, preload, input, log) : new WindowHost(options, setup.Game, preload, input, log).Run();
 
             // A recording asked for and not written whole is a failed run, though the game itself went well.
             return input.FinishRecording() || code != ExitCodes.Success ? code : ExitCodes.Failure;

@@ -7,20 +7,21 @@ using Fizzworks.Engine.Input;
 using Fizzworks.Engine.Logging;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Game;
+using Fizzworks.Game.Content;
 
 namespace Fizzworks.Desktop.Hosting;
 
 /// <summary>What the window and --headless share: the game's scene from the options, and the run of the loop to its end.</summary>
 internal static class GameSession
 {
-    /// <summary>The game composed into a scene that reads <paramref name="input"/> and plays through <paramref name="audio"/>.</summary>
-    public static Scene Compose(HostOptions options, GameOptions game, Log log, IInputDevice input, IAudioDevice audio)
+    /// <summary>The game composed from <paramref name="data"/> into a scene that reads <paramref name="input"/> and plays through <paramref name="audio"/>.</summary>
+    public static Scene Compose(HostOptions options, GameOptions game, GameData data, Log log, IInputDevice input, IAudioDevice audio)
     {
         var random = options.Seed is int seed ? new RandomSource(seed) : RandomSource.FromClock();
         var scene = new Scene(log, random, input);
         scene.Services.Register(audio);
         scene.Services.Register<IHaptics>(new NullHaptics());
-        FizzworksGame.Compose(scene, game);
+        FizzworksGame.Compose(scene, game, data);
         return scene;
     }
 

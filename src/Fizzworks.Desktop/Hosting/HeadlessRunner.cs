@@ -13,7 +13,7 @@ namespace Fizzworks.Desktop.Hosting;
 /// <summary>--headless: the game's loop without a window or sound, one fixed step per frame.</summary>
 internal static class HeadlessRunner
 {
-    public static int Run(HostOptions options, GameOptions game, InputSession input, Log log)
+    public static int Run(HostOptions options, GameOptions game, GamePreload preload, InputSession input, Log log)
     {
         // Without --size the screen is the interface's reference size, so recorded positions need no scaling.
         int width = options.SizeGiven ? options.Width : (int)PortraitColumn.DefaultReference.X;
@@ -23,7 +23,7 @@ internal static class HeadlessRunner
         Scene? composed = null;
         MixdownAudioDevice? mix = options.MixdownPath is null ? null : new MixdownAudioDevice(() => composed?.Time.UnscaledTime ?? 0d);
         game.Autoplay = input.Autoplay;
-        var scene = composed = GameSession.Compose(options, game, log, device, mix ?? (IAudioDevice)new SilentAudioDevice());
+        var scene = composed = GameSession.Compose(options, game, preload.DataFor(game.DataDirectory), log, device, mix ?? (IAudioDevice)new SilentAudioDevice());
         var loop = new HostLoop(scene, new NullRenderer(), new FixedStepClock(), new HeadlessWindow(() => signals.QuitRequested));
         var reporting = AutoplayReporting.Attach(loop, input.Autoplay, options, log);
 

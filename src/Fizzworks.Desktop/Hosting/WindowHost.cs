@@ -18,8 +18,9 @@ namespace Fizzworks.Desktop.Hosting;
 /// <summary>The game in a native window: the engine's host loop with raylib's renderer, input, sound and window.</summary>
 /// <remarks>
 /// Opening the window is the slowest part of start-up, and it needs nothing of the game; so the game is
-/// composed (sound device, data, scene, the font's glyphs) on a worker thread meanwhile, and the first frame
-/// follows the window as closely as a bare program's does. The GPU is only touched on this thread.
+/// composed (sound device, scene) on a worker thread meanwhile, from the data and the font's atlas that
+/// <see cref="GamePreload"/> began reading at the start of Main, and the first frame follows the window as
+/// closely as a bare program's does. The GPU is only touched on this thread.
 /// </remarks>
 internal sealed class WindowHost
 {
@@ -27,13 +28,15 @@ internal sealed class WindowHost
 
     private readonly HostOptions options;
     private readonly GameOptions gameOptions;
+    private readonly GamePreload preload;
     private readonly InputSession input;
     private readonly Log log;
 
-    public WindowHost(HostOptions options, GameOptions gameOptions, InputSession input, Log log)
+    public WindowHost(HostOptions options, GameOptions gameOptions, GamePreload preload, InputSession input, Log log)
     {
         this.options = options;
         this.gameOptions = gameOptions;
+        this.preload = preload;
         this.input = input;
         this.log = log;
     }
@@ -73,16 +76,32 @@ internal sealed class WindowHost
             using var signals = new QuitSignals();
             renderer = new RaylibRenderer(log);
 
-            // The game's composition usually takes a little longer than the window: ready drawing programs meanwhile.
-            while (!starting.IsCompleted && renderer.WarmAhead())
+            // The game's composition usually takes a little longer than the window: ready the font and the
+            // drawing programs meanwhile.
+            bool warming = true;
+            bool fontTaken = false;
+            while (!starting.IsCompleted && (warming || !fontTaken))
             {
+                if (!fontTaken && preload.TryTakeFont(out var ready))
+                {
+                    renderer.UseFont(ready.Path, ready.Atlas);
+                    fontTaken = true;
+                }
+                else if (warming)
+                {
+                    warming = renderer.WarmAhead();
+                }
+                else
+                {
+                    break;
+                }
             }
 
             // A broken data file surfaces here, as itself.
             game = starting.GetAwaiter().GetResult();
-            if (game.FontPath is { } fontPath)
+            if (!fontTaken && preload.WaitForFont(out var late))
             {
-                renderer.UseFont(fontPath, game.Font);
+                renderer.UseFont(late.Path, late.Atlas);
             }
 
             var scene = game.Scene;
@@ -254,10 +273,8 @@ internal sealed class WindowHost
             var live = new MenuInputFilter(window);
             var device = input.Device(live, window, options.Width, options.Height, Raylib.SetWindowSize);
             gameOptions.Autoplay = input.Autoplay;
-            var scene = GameSession.Compose(options, gameOptions, log, device, audio);
-            string? fontPath = UIRegistry.Find(scene)?.FontPath;
-            var font = fontPath is null ? null : RaylibRenderer.PrepareFont(fontPath, log);
-            return new StartedGame(scene, audio, fontPath, font, live);
+            var scene = GameSession.Compose(options, gameOptions, preload.DataFor(gameOptions.DataDirectory), log, device, audio);
+            return new StartedGame(scene, audio, live);
         }
         catch
         {
@@ -267,13 +284,16 @@ internal sealed class WindowHost
     }
 
     /// <summary>The window failed: let the game's start finish and free what it opened.</summary>
-    private static void CloseQuietly(Task<StartedGame> starting)
+    private void CloseQuietly(Task<StartedGame> starting)
     {
         try
         {
             var game = starting.GetAwaiter().GetResult();
-            game.Font?.Dispose();
             game.Audio.Dispose();
+            if (preload.WaitForFont(out var unused))
+            {
+                unused.Atlas?.Dispose();
+            }
         }
         catch (Exception)
         {
@@ -281,5 +301,5 @@ internal sealed class WindowHost
         }
     }
 
-    private sealed record StartedGame(Scene Scene, RaylibAudioDevice Audio, string? FontPath, FontAtlasImage? Font, MenuInputFilter Input);
+    private sealed record StartedGame(Scene Scene, RaylibAudioDevice Audio, MenuInputFilter Input);
 }

@@ -78,9 +78,10 @@ internal sealed class InstanceBatches
     /// <summary>Renderers that draw the same thing, and their model matrices in raylib's layout.</summary>
     internal sealed class Batch
     {
-        public const int InitialCapacity = 64;
+        public const int InitialCapacity = 128;
 
-        // Room for a full board of one drink or tile from the start: growing mid-play would allocate.
+        // Room for a full board of one drink or tile, and for the candy rows of a three-hole level, from the
+        // start: growing mid-play would allocate.
         private MeshRenderer[] renderers = new MeshRenderer[InitialCapacity];
         private Matrix4x4[] transforms = new Matrix4x4[InitialCapacity];
 

@@ -13,7 +13,20 @@ namespace Fizzworks.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
-    private readonly List<GpuMesh> uploads = new();
+    // Made up front, so a mesh first drawn in play (a pour's stream, a bought drink) allocates nothing here.
+    private const int SpareWrappers = 128;
+    private const int InitialUploads = 1024;
+
+    private readonly List<GpuMesh> uploads = new(InitialUploads);
+    private readonly Stack<GpuMesh> spares = new(SpareWrappers);
+
+    public MeshCache()
+    {
+        for (int i = 0; i < SpareWrappers; i++)
+        {
+            spares.Push(new GpuMesh());
+        }
+    }
 
     /// <summary>Vertex bytes sent to the GPU by in-place refreshes since the cache was made.</summary>
     public long RefreshedBytes { get; private set; }
@@ -26,7 +39,7 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         if (mesh.BackendData is not GpuMesh gpu)
         {
-            gpu = new GpuMesh();
+            gpu = spares.Count > 0 ? spares.Pop() : new GpuMesh();
             mesh.BackendData = gpu;
             uploads.Add(gpu);
         }

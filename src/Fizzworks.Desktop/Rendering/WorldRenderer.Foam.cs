@@ -7,7 +7,9 @@ namespace Fizzworks.Desktop.Rendering;
 // Foam (materials marked Foam): drawn after the opaque objects with its own shader.
 internal sealed unsafe partial class WorldRenderer
 {
-    private readonly FoamShader foamShader = new();
+    // Made by the warm-up under the loading window (or the first foam drawn), not with the renderer: its
+    // compile and bubble tile would hold up the first frame.
+    private FoamShader? foamShader;
     private readonly List<MeshRenderer> foamItems = new();
 
     private void QueueFoam(MeshRenderer renderer) => foamItems.Add(renderer);
@@ -20,6 +22,7 @@ internal sealed unsafe partial class WorldRenderer
         }
 
         var camera = scene.Rendering.MainCamera!;
+        foamShader ??= new FoamShader();
         foamShader.SetScene(scene.Environment, scene.Rendering.Sun, camera.Transform.Position);
         for (int i = 0; i < foamItems.Count; i++)
         {

@@ -43,6 +43,7 @@ internal sealed unsafe partial class WorldRenderer
         if (scene is not null && !sceneMeshesUploaded)
         {
             sceneMeshesUploaded = true;
+            foamShader ??= new FoamShader();
             UploadSceneMeshes(scene);
         }
 

@@ -147,7 +147,7 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
         disposed = true;
         shadowMap?.Dispose();
         particles.Dispose();
-        foamShader.Dispose();
+        foamShader?.Dispose();
         foreach (var program in programs)
         {
             program?.Dispose();

@@ -40,7 +40,8 @@ public sealed partial class MergeSystem : GameBehaviour
 
     private readonly List<Item> items = new();
     private readonly List<PendingRelease> pending = new();
-    private readonly Stack<PendingRelease> spareReleases = new();
+    private const int SpareReleases = 4;
+    private readonly Stack<PendingRelease> spareReleases = new(SpareReleases);
     private Action<ulong>? goldChanged;
 
     public event Action<Item>? OnMerge;
@@ -83,6 +84,14 @@ public sealed partial class MergeSystem : GameBehaviour
 
     protected override void Awake()
     {
+        // Releases in flight at once: one per drop until it lands, so a handful covers quick hands. Made now,
+        // the first drop of play allocates nothing.
+        pending.Capacity = SpareReleases;
+        for (int i = 0; i < SpareReleases; i++)
+        {
+            spareReleases.Push(new PendingRelease(this));
+        }
+
         Load();
         foreach (var area in sellAreas)
         {
