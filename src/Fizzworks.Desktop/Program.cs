@@ -41,6 +41,7 @@ public static class Program
         var preload = GamePreload.Start(new Game.GameOptions().DataDirectory, withFont: !options.Headless, log);
         ThreadPool.QueueUserWorkItem(_ => _ = Game.Audio.SoundBank.Standard);
         Game.Content.TutorialBuilder.PrepareArt();
+        Game.Content.HudArt.Prepare();
 
         using var input = InputSession.Open(options, out string? inputProblem, log);
         if (input is null)

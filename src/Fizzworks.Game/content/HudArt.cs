@@ -185,6 +185,37 @@ public static class HudArt
         return ring || head ? Color.White : Color.Clear;
     });
 
-    /// <summary>A square icon from a shape function over −1..1 (y down), with a soft 1-pixel edge.</summary>
-    internal static Sprite Paint(string name, Func<Vector2, Color> shape) => ShapeArt.Paint(name, IconSize, 1.04f, shape);
+    /// <summary>
+    /// A square icon from a shape function over −1..1 (y down), with a soft 1-pixel edge. Each name stands for
+    /// one fixed shape: its pixels are painted once per process (see <see cref="Prepare"/>) and every call gets
+    /// a texture of its own over them.
+    /// </summary>
+    internal static Sprite Paint(string name, Func<Vector2, Color> shape)
+    {
+        var pixels = IconPixels.GetOrAdd(name, _ => new Lazy<Color[]>(() => ShapeArt.PaintPixels(IconSize, 1.04f, shape)));
+        return ShapeArt.FromPixels(name, IconSize, pixels.Value);
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Color[]>> IconPixels = new();
+
+    /// <summary>
+    /// Paints every icon on pool threads, one picture per work item, so that composing the scenes later only
+    /// copies them: called from start-up, before the window opens. Painting them is most of the composition's
+    /// time before the first frame; whoever asks for a picture still being painted waits for it.
+    /// </summary>
+    public static void Prepare()
+    {
+        Func<Sprite>[] icons =
+        [
+            Coin, Gem, Play, Home, Gift, GiftOutline, Restart,
+            MenuArt.Gear, MenuArt.SoundOn, MenuArt.SoundOff, MenuArt.VibroOn, MenuArt.VibroOff, MenuArt.Close,
+            MenuArt.Spinner, MenuArt.Ring, MenuArt.Arrow,
+            ResultWindowsBuilder.GlowDisc, ResultWindowsBuilder.ArrowSprite,
+            () => ResultWindowsBuilder.Marker(up: true), () => ResultWindowsBuilder.Marker(up: false),
+        ];
+        foreach (var icon in icons)
+        {
+            ThreadPool.QueueUserWorkItem(_ => _ = icon());
+        }
+    }
 }

@@ -325,7 +325,7 @@ public static class ResultWindowsBuilder
     };
 
     /// <summary>A warm disc, lighter in the middle, opaque to 86 % of its radius and fading out past it.</summary>
-    private static Sprite GlowDisc() => HudArt.Paint("Glow Disc", p =>
+    internal static Sprite GlowDisc() => HudArt.Paint("Glow Disc", p =>
     {
         float r = p.Length();
         if (r > 1f)
@@ -338,7 +338,7 @@ public static class ResultWindowsBuilder
     });
 
     /// <summary>A downward pointer with a white edge.</summary>
-    private static Sprite ArrowSprite() => HudArt.Paint("Arrow", p =>
+    internal static Sprite ArrowSprite() => HudArt.Paint("Arrow", p =>
     {
         // A triangle pointing down (y down in the painting): wide at the top, a point at the bottom.
         float half = (1f - (p.Y + 1f) / 2f) * 0.85f;
@@ -351,7 +351,7 @@ public static class ResultWindowsBuilder
     });
 
     /// <summary>The player's mark on the leaderboard: a chevron up (climbing) or down.</summary>
-    private static Sprite Marker(bool up) => HudArt.Paint(up ? "Rank Up" : "Rank Down", p =>
+    internal static Sprite Marker(bool up) => HudArt.Paint(up ? "Rank Up" : "Rank Down", p =>
     {
         if (p.Length() > 1f)
         {
