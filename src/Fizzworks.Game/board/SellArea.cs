@@ -1,3 +1,4 @@
+using System.Globalization;
 using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.Physics;
 using Fizzworks.Engine.Rendering;
@@ -76,7 +77,15 @@ public sealed class SellArea : Component
         var texts = TextTable.For(Scene);
         if (label is not null)
         {
-            label.Text = accepts ? texts.Format(TextKeys.SellPrice, PriceOf(item)) : texts[TextKeys.SellLastItem];
+            if (accepts)
+            {
+                ShowPrice(label, texts[TextKeys.SellPrice], PriceOf(item));
+            }
+            else
+            {
+                label.Text = texts[TextKeys.SellLastItem];
+            }
+
             label.Size = accepts ? 0.7f : 0.5f;
         }
 
@@ -87,6 +96,21 @@ public sealed class SellArea : Component
         }
 
         Show();
+    }
+
+    // The area shows at every pick: a caption that ends in its number is written into the label's own buffer,
+    // not formatted into a new string each time.
+    private static void ShowPrice(WorldLabel label, string template, ulong price)
+    {
+        int at = template.IndexOf("{0}", StringComparison.Ordinal);
+        if (at >= 0 && at + 3 == template.Length && template.AsSpan(0, at).IndexOfAny('{', '}') < 0)
+        {
+            label.SetNumber(template.AsSpan(0, at), price);
+        }
+        else
+        {
+            label.Text = string.Format(CultureInfo.InvariantCulture, template, price);
+        }
     }
 
     public void Show()
