@@ -29,7 +29,8 @@ public sealed class SellArea : Component
     public Color acceptColor = new(0.45f, 0.86f, 0.5f);
     public Color refuseColor = new(0.62f, 0.6f, 0.66f);
 
-    private readonly List<Item> items = new();
+    // Made with room, so the first item carried in does not grow it.
+    private readonly List<Item> items = new(4);
     private Action? hideNow;
     private bool subscribed;
 
@@ -48,7 +49,18 @@ public sealed class SellArea : Component
 
     public void Initialize(MergeSystem mergeSystem) => MergeSystem = mergeSystem;
 
-    protected override void Start() => HideNow();
+    protected override void Awake() => hideNow = HideNow;
+
+    protected override void Start()
+    {
+        // A price written once now makes the label's number buffer, so the first pick makes nothing.
+        if (label is not null)
+        {
+            ShowPrice(label, TextTable.For(Scene)[TextKeys.SellPrice], 0);
+        }
+
+        HideNow();
+    }
 
     // Listened to from the first showing until destroyed, not per showing: every (un)subscription to a shared
     // event allocates, and the area shows at every pick. While hidden it lists no items.
@@ -137,8 +149,7 @@ public sealed class SellArea : Component
             return;
         }
 
-        hideNow ??= HideNow;
-        Tweens.Fade(canvasGroup, 0f, fadeDuration).SetOwner(this).OnComplete(hideNow);
+        Tweens.Fade(canvasGroup, 0f, fadeDuration).SetOwner(this).OnComplete(hideNow!);
     }
 
     public void HideNow()
