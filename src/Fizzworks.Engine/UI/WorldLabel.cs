@@ -35,6 +35,9 @@ public sealed class WorldLabel : Component, IColorTarget, IOpacityTarget
     public void SetNumber(char prefix, ulong value) =>
         chars.SetNumber(prefix != '\0' ? new ReadOnlySpan<char>(in prefix) : default, value);
 
+    /// <summary>As <see cref="SetNumber(char, ulong)"/>, after a short fixed text (a caption's words before its number).</summary>
+    public void SetNumber(ReadOnlySpan<char> prefix, ulong value) => chars.SetNumber(prefix, value);
+
     /// <summary>The em size in world units.</summary>
     public float Size { get; set; } = 0.5f;
 

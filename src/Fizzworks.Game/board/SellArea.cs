@@ -1,3 +1,4 @@
+using System.Globalization;
 using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.Physics;
 using Fizzworks.Engine.Rendering;
@@ -28,7 +29,8 @@ public sealed class SellArea : Component
     public Color acceptColor = new(0.45f, 0.86f, 0.5f);
     public Color refuseColor = new(0.62f, 0.6f, 0.66f);
 
-    private readonly List<Item> items = new();
+    // Made with room, so the first item carried in does not grow it.
+    private readonly List<Item> items = new(4);
     private Action? hideNow;
     private bool subscribed;
 
@@ -47,7 +49,18 @@ public sealed class SellArea : Component
 
     public void Initialize(MergeSystem mergeSystem) => MergeSystem = mergeSystem;
 
-    protected override void Start() => HideNow();
+    protected override void Awake() => hideNow = HideNow;
+
+    protected override void Start()
+    {
+        // A price written once now makes the label's number buffer, so the first pick makes nothing.
+        if (label is not null)
+        {
+            ShowPrice(label, TextTable.For(Scene)[TextKeys.SellPrice], 0);
+        }
+
+        HideNow();
+    }
 
     // Listened to from the first showing until destroyed, not per showing: every (un)subscription to a shared
     // event allocates, and the area shows at every pick. While hidden it lists no items.
@@ -76,7 +89,15 @@ public sealed class SellArea : Component
         var texts = TextTable.For(Scene);
         if (label is not null)
         {
-            label.Text = accepts ? texts.Format(TextKeys.SellPrice, PriceOf(item)) : texts[TextKeys.SellLastItem];
+            if (accepts)
+            {
+                ShowPrice(label, texts[TextKeys.SellPrice], PriceOf(item));
+            }
+            else
+            {
+                label.Text = texts[TextKeys.SellLastItem];
+            }
+
             label.Size = accepts ? 0.7f : 0.5f;
         }
 
@@ -87,6 +108,21 @@ public sealed class SellArea : Component
         }
 
         Show();
+    }
+
+    // The area shows at every pick: a caption that ends in its number is written into the label's own buffer,
+    // not formatted into a new string each time.
+    private static void ShowPrice(WorldLabel label, string template, ulong price)
+    {
+        int at = template.IndexOf("{0}", StringComparison.Ordinal);
+        if (at >= 0 && at + 3 == template.Length && template.AsSpan(0, at).IndexOfAny('{', '}') < 0)
+        {
+            label.SetNumber(template.AsSpan(0, at), price);
+        }
+        else
+        {
+            label.Text = string.Format(CultureInfo.InvariantCulture, template, price);
+        }
     }
 
     public void Show()
@@ -113,8 +149,7 @@ public sealed class SellArea : Component
             return;
         }
 
-        hideNow ??= HideNow;
-        Tweens.Fade(canvasGroup, 0f, fadeDuration).SetOwner(this).OnComplete(hideNow);
+        Tweens.Fade(canvasGroup, 0f, fadeDuration).SetOwner(this).OnComplete(hideNow!);
     }
 
     public void HideNow()

@@ -154,12 +154,16 @@ public class BoardEdgeTests
         game.Assert("it moved", () => ReferenceEquals(item, ItemAt(5)));
     }
 
-    [Fact]
-    public void Once_warm_a_pick_and_a_drop_allocate_nothing()
+    // From level 2 a pick shows the sell area, with the carried item's price while another item stays behind.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Once_warm_a_pick_and_a_drop_allocate_nothing(int level)
     {
         using var game = new GameFixture();
-        var board = Play(game);
+        var board = Play(game, level);
         var item = board.Spawn(1, 0);
+        board.Spawn(3, 14);
 
         long DragThere(int cell)
         {
