@@ -50,18 +50,7 @@ public sealed class RecordingInputDevice : IInputDevice, IDisposable
         var raw = inner.Read();
         Write(raw);
 
-        var column = PortraitColumn.For(new Vector2(width, height));
-        var state = new InputState
-        {
-            PointerPosition = column.ReferenceToScreen(reference),
-            PointerDown = down,
-            ScreenWidth = width,
-            ScreenHeight = height,
-            ScrollDelta = ReplayWriter.Quantize(raw.ScrollDelta),
-            KeysDown = keys,
-        };
-        touches.WriteTo(ref state, column);
-        return state;
+        return touches.ToState(width, height, reference, down, ReplayWriter.Quantize(raw.ScrollDelta), keys);
     }
 
     /// <summary>Follows the input's state and writes each change; once the file has failed, only follows.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Fizzworks.Engine.Mathematics;
 
 namespace Fizzworks.Engine.Input;
 
@@ -107,18 +106,7 @@ public sealed class ReplayInputDevice : IInputDevice
             height = live.ScreenHeight;
         }
 
-        var column = PortraitColumn.For(new Vector2(width, height));
-        var state = new InputState
-        {
-            PointerPosition = column.ReferenceToScreen(reference),
-            PointerDown = down,
-            ScreenWidth = width,
-            ScreenHeight = height,
-            ScrollDelta = scroll,
-            KeysDown = keys,
-        };
-        touches.WriteTo(ref state, column);
-        Last = state;
+        Last = touches.ToState(width, height, reference, down, scroll, keys);
         return Last;
     }
 

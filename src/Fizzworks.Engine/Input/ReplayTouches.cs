@@ -56,13 +56,27 @@ internal sealed class ReplayTouches
         Array.Copy(positions, index + 1, positions, index, Count - index);
     }
 
-    /// <summary>Puts the fingers into the state in screen pixels.</summary>
-    public void WriteTo(ref InputState state, PortraitColumn column)
+    /// <summary>
+    /// The state a replay hands the game: the pointer and these fingers taken from the reference space to
+    /// screen pixels, with the screen size, scroll and keys as given.
+    /// </summary>
+    public InputState ToState(int width, int height, Vector2 reference, bool down, float scroll, ulong keys)
     {
-        state.TouchCount = 0;
+        var column = PortraitColumn.For(new Vector2(width, height));
+        var state = new InputState
+        {
+            PointerPosition = column.ReferenceToScreen(reference),
+            PointerDown = down,
+            ScreenWidth = width,
+            ScreenHeight = height,
+            ScrollDelta = scroll,
+            KeysDown = keys,
+        };
         for (int i = 0; i < Count; i++)
         {
             state.SetTouch(i, ids[i], column.ReferenceToScreen(positions[i]));
         }
+
+        return state;
     }
 }
