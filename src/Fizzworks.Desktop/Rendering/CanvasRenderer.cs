@@ -243,6 +243,18 @@ internal sealed class CanvasRenderer : IDisposable
     /// <summary>An outline the field can hold: it reaches at most a pixel short of the field's spread.</summary>
     private static float OutlinePixels(float atlasPixels) => Math.Min(atlasPixels, FontAtlasImage.Spread - 1f);
 
+    /// <summary>One pass of a world label, centred on its position: the outline (edge pushed out) or the fill.</summary>
+    private void DrawLabelPass(ref WorldQuads sink, WorldLabel label, float edge, Color color, ref RenderReport report)
+    {
+        // A pass's first uniform change flushes the batch, which forgets its texture: set it after.
+        BeginTextPass(edge, Vector2.Zero, default);
+        Rlgl.SetTexture(font.Native.Texture.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        TextLayout.Draw(ref sink, font, label.Chars, 1f, 1.2f, default, HorizontalAlignment.Center, VerticalAlignment.Middle, Vector2.Zero, color, edge + LabelEdgeMargin);
+        Rlgl.End();
+        report.Draws++;
+    }
+
     private void DrawLabels(Scene scene, IReadOnlyList<WorldLabel> labels, ref RenderReport report)
     {
         var camera = scene.Rendering.MainCamera;
@@ -289,26 +301,14 @@ internal sealed class CanvasRenderer : IDisposable
             var up = label.Billboard ? cameraUp : transform.Up;
             float size = label.Size * MathF.Abs(transform.LossyScale.Y);
             var sink = new WorldQuads(transform.Position, right * size, up * size);
-            var centre = new Rect(0f, 0f, 0f, 0f);
             bool outlined = label.OutlineWidth > 0f && label.OutlineColor.A > 0f && font.IsDistanceField;
             float outline = outlined ? OutlinePixels(label.OutlineWidth * font.EmPixels) : 0f;
-            // A pass's first uniform change flushes the batch, which forgets its texture: set it after.
             if (outlined)
             {
-                BeginTextPass(outline, Vector2.Zero, default);
-                Rlgl.SetTexture(font.Native.Texture.Id);
-                Rlgl.Begin((int)DrawMode.Quads);
-                TextLayout.Draw(ref sink, font, label.Chars, 1f, 1.2f, centre, HorizontalAlignment.Center, VerticalAlignment.Middle, Vector2.Zero, Tint(label.OutlineColor, label.Color.A), outline + LabelEdgeMargin);
-                Rlgl.End();
-                report.Draws++;
+                DrawLabelPass(ref sink, label, outline, Tint(label.OutlineColor, label.Color.A), ref report);
             }
 
-            BeginTextPass(0f, Vector2.Zero, default);
-            Rlgl.SetTexture(font.Native.Texture.Id);
-            Rlgl.Begin((int)DrawMode.Quads);
-            TextLayout.Draw(ref sink, font, label.Chars, 1f, 1.2f, centre, HorizontalAlignment.Center, VerticalAlignment.Middle, Vector2.Zero, Tint(label.Color, 1f), LabelEdgeMargin);
-            Rlgl.End();
-            report.Draws++;
+            DrawLabelPass(ref sink, label, 0f, Tint(label.Color, 1f), ref report);
             report.Triangles += sink.Quads * 2;
         }
 

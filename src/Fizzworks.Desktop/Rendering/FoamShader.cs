@@ -28,11 +28,7 @@ internal sealed unsafe class FoamShader : IDisposable
 
     public FoamShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSource.Read("foam.vs.glsl"), ShaderSource.Read("foam.fs.glsl"));
-        if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            throw new InvalidOperationException("The foam shader did not compile; raylib's warnings above say why.");
-        }
+        Shader = ShaderSource.Load(ShaderSource.Read("foam.vs.glsl"), ShaderSource.Read("foam.fs.glsl"), "foam");
 
         baseColor = Location("baseColor");
         rimStrength = Location("rimStrength");

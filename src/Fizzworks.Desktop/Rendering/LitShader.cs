@@ -49,13 +49,10 @@ internal sealed unsafe class LitShader : IDisposable
         Features = features;
         bool instanced = features.HasFlag(LitFeatures.Instanced);
         string defines = Defines(features);
-        Shader = Raylib.LoadShaderFromMemory(
+        Shader = ShaderSource.Load(
             WithDefines(ShaderSource.Read(instanced ? "lit_instanced.vs.glsl" : "lit.vs.glsl"), defines),
-            WithDefines(ShaderSource.Read("lit.fs.glsl"), defines));
-        if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            throw new InvalidOperationException($"The lit shader ({features}) did not compile; raylib's warnings above say why.");
-        }
+            WithDefines(ShaderSource.Read("lit.fs.glsl"), defines),
+            $"lit ({features})");
 
         if (instanced)
         {

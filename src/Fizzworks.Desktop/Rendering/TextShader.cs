@@ -14,11 +14,7 @@ internal sealed class TextShader : IDisposable
 
     public TextShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSource.Read("ui.vs.glsl"), ShaderSource.Read("text.fs.glsl"));
-        if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            throw new InvalidOperationException("The text shader did not compile; raylib's warnings above say why.");
-        }
+        Shader = ShaderSource.Load(ShaderSource.Read("ui.vs.glsl"), ShaderSource.Read("text.fs.glsl"), "text");
 
         edge = Raylib.GetShaderLocation(Shader, "edge");
         shadowShift = Raylib.GetShaderLocation(Shader, "shadowShift");

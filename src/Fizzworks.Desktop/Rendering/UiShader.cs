@@ -14,11 +14,7 @@ internal sealed class UiShader : IDisposable
 
     public UiShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSource.Read("ui.vs.glsl"), ShaderSource.Read("ui.fs.glsl"));
-        if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            throw new InvalidOperationException("The interface shader did not compile; raylib's warnings above say why.");
-        }
+        Shader = ShaderSource.Load(ShaderSource.Read("ui.vs.glsl"), ShaderSource.Read("ui.fs.glsl"), "interface");
 
         shapeSize = Raylib.GetShaderLocation(Shader, "shapeSize");
         cornerRadius = Raylib.GetShaderLocation(Shader, "cornerRadius");
