@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
 using Fizzworks.Game.Core;
@@ -28,6 +29,9 @@ public sealed class HudMakeWay : Component
     protected override void LateUpdate()
     {
         float step = fadeSpeed * Time.UnscaledDeltaTime;
+        // Looked up once a frame, not once per piece.
+        var camera = CameraController.Instance?.Camera?.Camera;
+        var rows = LevelsGenerator.Instance?.CurrentLevel?.destroyablesGenerator?.rows;
         for (int i = 0; i < pieces.Length; i++)
         {
             var piece = pieces[i];
@@ -36,15 +40,13 @@ public sealed class HudMakeWay : Component
                 continue;
             }
 
-            float target = IsGiftBehind(piece.GetComponent<UIRect>()) ? faded : 1f;
+            float target = IsGiftBehind(piece.GetComponent<UIRect>(), camera, rows) ? faded : 1f;
             piece.Alpha = piece.Alpha < target ? MathF.Min(target, piece.Alpha + step) : MathF.Max(target, piece.Alpha - step);
         }
     }
 
-    private bool IsGiftBehind(UIRect? area)
+    private bool IsGiftBehind(UIRect? area, Camera? camera, Row[]? rows)
     {
-        var camera = CameraController.Instance?.Camera?.Camera;
-        var rows = LevelsGenerator.Instance?.CurrentLevel?.destroyablesGenerator?.rows;
         if (area?.Canvas is not { } canvas || camera is null || rows is null)
         {
             return false;

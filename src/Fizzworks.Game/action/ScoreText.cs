@@ -46,26 +46,6 @@ public sealed class ScoreText : Component
     /// <summary>Where the popup was shown or last added to, in the world.</summary>
     public Vector3 Origin { get; private set; }
 
-    public void SetTextAndPlay(Vector3 position, string value)
-    {
-        if (text is not null)
-        {
-            text.Text = value;
-        }
-
-        PlayLocal(position);
-    }
-
-    public void SetTextAndPlay(Vector3 position, Color color, string value)
-    {
-        if (text is not null)
-        {
-            text.Color = color;
-        }
-
-        SetTextAndPlay(position, value);
-    }
-
     /// <summary>Shows "+<paramref name="amount"/>" from <paramref name="position"/> without making a string.</summary>
     public void Play(Vector3 position, ulong amount)
     {
