@@ -69,7 +69,7 @@ public sealed class CrateHint : GameBehaviour
             return;
         }
 
-        if (hand is not null && CanvasPoint(crate.Transform.Position + targetOffset) is { } point)
+        if (hand is not null && TutorialViewMerge.CanvasPoint(hand, crate.Transform.Position + targetOffset) is { } point)
         {
             tapPhase += Time.UnscaledDeltaTime / MathF.Max(tapTime, 0.01f);
             float press = 0.5f - 0.5f * MathF.Cos(tapPhase * MathF.Tau);
@@ -102,17 +102,4 @@ public sealed class CrateHint : GameBehaviour
         HUD.Instance is { IsOpen: true, AreButtonsShown: true }
         && LevelController.Instance is { IsOnLevel: true, IsTutorialRunning: false }
         && LevelsGenerator.Instance?.CurrentLevel is { CurrentState: Level.State.Merge };
-
-    private Vector2? CanvasPoint(Vector3 world)
-    {
-        var camera = CameraController.Instance?.Camera;
-        var parent = hand?.ParentRect;
-        if (camera is null || parent?.Canvas is not { } canvas)
-        {
-            return null;
-        }
-
-        var screen = camera.WorldToScreenPoint(world, canvas.ScreenSize);
-        return screen.Z > 0f && parent.ScreenToLocalPoint(new Vector2(screen.X, screen.Y), out var local) ? local : null;
-    }
 }

@@ -78,10 +78,13 @@ public sealed class TutorialViewMerge : TutorialView
     /// Where a world point shows in the finger's parent (its own anchored space when the finger is anchored
     /// at the parent's centre), through the game camera; null when the point is behind the camera.
     /// </summary>
-    public Vector2? CanvasPoint(Vector3 world)
+    public Vector2? CanvasPoint(Vector3 world) => CanvasPoint(finger, world);
+
+    /// <summary>Where a world point shows in <paramref name="node"/>'s parent, through the game camera; null when behind it.</summary>
+    public static Vector2? CanvasPoint(UIRect? node, Vector3 world)
     {
         var camera = CameraController.Instance?.Camera;
-        var parent = finger?.ParentRect;
+        var parent = node?.ParentRect;
         if (camera is null || parent?.Canvas is not { } canvas)
         {
             return null;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Fizzworks.Game.ActionPhase;
 using Fizzworks.Game.Common;
 using Fizzworks.Game.UI;
@@ -45,7 +44,6 @@ public sealed class ProgressionController : SingletonBehaviour<ProgressionContro
     public float completionDelay = 1f;
 
     private int currentGiftsCount;
-
 
     public int CurrentGiftsCount => currentGiftsCount;
 

@@ -14,6 +14,9 @@ public sealed class Counter : Component
 
     private int value;
     private int shown;
+
+    // The format split once: the text before a lone trailing "{0}", or null when the format is anything else.
+    private string? splitFormat;
     private string? prefix;
 
     public int GetCount() => value;
@@ -44,15 +47,16 @@ public sealed class Counter : Component
 
         // The count runs every frame of the leaderboard's scroll: a format ending in its only "{0}" writes the
         // digits after the text before it, without a new string.
-        int at = format.IndexOf('{', StringComparison.Ordinal);
-        if (v >= 0 && at == format.Length - 3 && format.EndsWith("{0}", StringComparison.Ordinal))
+        if (!ReferenceEquals(splitFormat, format))
         {
-            if (prefix?.Length != at)
-            {
-                prefix = format[..at];
-            }
+            splitFormat = format;
+            int at = format.IndexOf('{', StringComparison.Ordinal);
+            prefix = at == format.Length - 3 && format.EndsWith("{0}", StringComparison.Ordinal) ? format[..at] : null;
+        }
 
-            label.SetNumber((ulong)v, at > 0 ? prefix : null);
+        if (v >= 0 && prefix is not null)
+        {
+            label.SetNumber((ulong)v, prefix.Length > 0 ? prefix : null);
         }
         else
         {
