@@ -9,7 +9,6 @@ namespace Fizzworks.Desktop.Tests.Hosting;
 public sealed class AutoplayRunTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
-    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("fizzworks-autoplay-");
 
     [Fact]
@@ -44,7 +43,7 @@ public sealed class AutoplayRunTests : IDisposable
 
     private static JsonElement Run(params string[] args)
     {
-        using var run = DesktopProcess.Start(["--headless", .. args], NoDisplay);
+        using var run = DesktopProcess.Start(["--headless", .. args], DesktopProcess.NoDisplay);
         int code = run.WaitForExit(Timeout);
         Assert.True(code == ExitCodes.Success, $"exit {code}\n{run.Stderr}");
         Assert.DoesNotContain("[error]", run.Stderr, StringComparison.Ordinal);

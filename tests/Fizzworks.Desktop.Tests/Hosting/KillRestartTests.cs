@@ -11,7 +11,6 @@ namespace Fizzworks.Desktop.Tests.Hosting;
 public sealed class KillRestartTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
-    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("fizzworks-kill-");
 
     /// <summary>
@@ -29,7 +28,7 @@ public sealed class KillRestartTests : IDisposable
         string saves = folder.CreateSubdirectory("saves").FullName;
 
         string saved;
-        using (var run = DesktopProcess.Start(["--headless", "--replay", replay, "--seed", "1", "--save-dir", saves], NoDisplay))
+        using (var run = DesktopProcess.Start(["--headless", "--replay", replay, "--seed", "1", "--save-dir", saves], DesktopProcess.NoDisplay))
         {
             Assert.True(run.WaitForStderr($"Saved at {moment}: ", Timeout), run.Stderr);
             run.KillNow();
@@ -38,7 +37,7 @@ public sealed class KillRestartTests : IDisposable
         }
 
         Assert.StartsWith($"Saved at {moment}: {expected},", saved, StringComparison.Ordinal);
-        using var restart = DesktopProcess.Start(["--headless", "--frames", "2", "--save-dir", saves], NoDisplay);
+        using var restart = DesktopProcess.Start(["--headless", "--frames", "2", "--save-dir", saves], DesktopProcess.NoDisplay);
         int code = restart.WaitForExit(Timeout);
         Assert.True(code == ExitCodes.Success, $"exit {code}\n{restart.Stderr}");
         string loaded = LastLine(restart.Stderr, "Loaded ");
@@ -51,7 +50,7 @@ public sealed class KillRestartTests : IDisposable
         string sample = Path.Combine(AppContext.BaseDirectory, "replays", "levels-1-to-3.txt");
         string whole = folder.CreateSubdirectory("whole").FullName;
         var moments = new HashSet<string>(StringComparer.Ordinal);
-        using (var run = DesktopProcess.Start(["--headless", "--replay", sample, "--seed", "1", "--save-dir", whole], NoDisplay))
+        using (var run = DesktopProcess.Start(["--headless", "--replay", sample, "--seed", "1", "--save-dir", whole], DesktopProcess.NoDisplay))
         {
             Assert.Equal(ExitCodes.Success, run.WaitForExit(Timeout));
             moments.Add(LastLine(run.Stderr, "Loaded ")["Loaded ".Length..]);
@@ -67,14 +66,14 @@ public sealed class KillRestartTests : IDisposable
         for (int i = 0; i < 10; i++)
         {
             string saves = folder.CreateSubdirectory($"kill-{i}").FullName;
-            using (var run = DesktopProcess.Start(["--headless", "--replay", sample, "--seed", "1", "--save-dir", saves], NoDisplay))
+            using (var run = DesktopProcess.Start(["--headless", "--replay", sample, "--seed", "1", "--save-dir", saves], DesktopProcess.NoDisplay))
             {
                 Assert.True(run.WaitForStderr("OnVantiroReady", Timeout), run.Stderr);
                 Thread.Sleep(TimeSpan.FromMilliseconds(12 * i));
                 run.KillNow();
             }
 
-            using var restart = DesktopProcess.Start(["--headless", "--frames", "2", "--save-dir", saves], NoDisplay);
+            using var restart = DesktopProcess.Start(["--headless", "--frames", "2", "--save-dir", saves], DesktopProcess.NoDisplay);
             Assert.Equal(ExitCodes.Success, restart.WaitForExit(Timeout));
             string loaded = LastLine(restart.Stderr, "Loaded ")["Loaded ".Length..];
             Assert.True(moments.Contains(loaded), $"kill {i} restarted on {loaded}, which no save moment wrote:\n{string.Join('\n', moments)}");

@@ -9,7 +9,6 @@ public sealed class LongRunErrorTests : IDisposable
     private const string Frames = "20000";
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
     private static readonly string Replays = Path.Combine(AppContext.BaseDirectory, "replays");
-    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("fizzworks-long-");
 
     [Fact]
@@ -26,7 +25,7 @@ public sealed class LongRunErrorTests : IDisposable
         runs.Add(("fresh save --start-action", ["--start-action", "30", "--save-dir", Path.Combine(folder.FullName, "fresh")]));
 
         // All at once: each is one process on its own core.
-        var started = runs.Select(r => (r.Name, Run: DesktopProcess.Start(["--headless", "--seed", "1", "--frames", Frames, .. r.Args], NoDisplay))).ToList();
+        var started = runs.Select(r => (r.Name, Run: DesktopProcess.Start(["--headless", "--seed", "1", "--frames", Frames, .. r.Args], DesktopProcess.NoDisplay))).ToList();
         var failures = new List<string>();
         foreach (var (name, run) in started)
         {

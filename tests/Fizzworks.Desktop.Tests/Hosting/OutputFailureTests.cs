@@ -11,7 +11,6 @@ namespace Fizzworks.Desktop.Tests.Hosting;
 public sealed class OutputFailureTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
-    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
     private readonly VirtualDisplay display;
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("fizzworks-outputs-");
 
@@ -89,6 +88,6 @@ public sealed class OutputFailureTests : IDisposable
         string saves = Path.Combine(folder.FullName, "saves");
         return option == "--screenshot"
             ? display.Start("--frames", "20", "--fixed-step", "--save-dir", saves, option, path)
-            : DesktopProcess.Start(["--headless", "--frames", "200", "--save-dir", saves, option, path], NoDisplay);
+            : DesktopProcess.Start(["--headless", "--frames", "200", "--save-dir", saves, option, path], DesktopProcess.NoDisplay);
     }
 }

@@ -9,7 +9,6 @@ namespace Fizzworks.Desktop.Tests.Hosting;
 public sealed class StartChecksTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
-    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("fizzworks-start-");
 
     // A progressed save, written indented as an older build did: any rewrite comes out compact and differs.
@@ -32,7 +31,7 @@ public sealed class StartChecksTests : IDisposable
         File.WriteAllText(file, "mine");
         string saveDir = Path.Combine(folder.FullName, relative);
 
-        using var run = DesktopProcess.Start(new[] { "--headless", "--frames", "5", "--save-dir", saveDir }, NoDisplay);
+        using var run = DesktopProcess.Start(new[] { "--headless", "--frames", "5", "--save-dir", saveDir }, DesktopProcess.NoDisplay);
 
         Assert.Equal(ExitCodes.BadOptions, run.WaitForExit(Timeout));
         Assert.Contains($"'{file}' is a file, not a folder", run.Stderr);
@@ -46,7 +45,7 @@ public sealed class StartChecksTests : IDisposable
         // The user's data folder lies under a file: the default folder cannot be made.
         string file = Path.Combine(folder.FullName, "data");
         File.WriteAllText(file, "mine");
-        var environment = new Dictionary<string, string?>(NoDisplay) { ["XDG_DATA_HOME"] = file };
+        var environment = new Dictionary<string, string?>(DesktopProcess.NoDisplay) { ["XDG_DATA_HOME"] = file };
 
         using var run = DesktopProcess.Start(new[] { "--headless", "--frames", "30" }, environment);
 
@@ -67,7 +66,7 @@ public sealed class StartChecksTests : IDisposable
         Assert.Equal(SaveFolderLockResult.Acquired, SaveFolderLock.TryAcquire(folder.FullName, out var held, out _));
         using (held)
         {
-            using var second = DesktopProcess.Start(args, NoDisplay);
+            using var second = DesktopProcess.Start(args, DesktopProcess.NoDisplay);
             Assert.Equal(ExitCodes.Success, second.WaitForExit(Timeout));
             Assert.Contains("another copy of the game is using", second.Stderr);
             Assert.Contains("without saving", second.Stderr);
@@ -75,7 +74,7 @@ public sealed class StartChecksTests : IDisposable
         }
 
         // The same run, once the folder is free, does save.
-        using var alone = DesktopProcess.Start(args, NoDisplay);
+        using var alone = DesktopProcess.Start(args, DesktopProcess.NoDisplay);
         Assert.Equal(ExitCodes.Success, alone.WaitForExit(Timeout));
         Assert.DoesNotContain("another copy", alone.Stderr);
         Assert.NotEqual(IndentedSave, File.ReadAllText(save));
@@ -88,7 +87,7 @@ public sealed class StartChecksTests : IDisposable
         string save = Path.Combine(folder.FullName, SaveStore.FileName);
         Directory.CreateDirectory(Path.Combine(save, "inside"));
 
-        using var run = DesktopProcess.Start(new[] { "--headless", "--frames", "30", "--save-dir", folder.FullName }, NoDisplay);
+        using var run = DesktopProcess.Start(new[] { "--headless", "--frames", "30", "--save-dir", folder.FullName }, DesktopProcess.NoDisplay);
 
         Assert.Equal(ExitCodes.Success, run.WaitForExit(Timeout));
         Assert.Contains(SaveStore.UnreadableFileWarning, run.Stderr);

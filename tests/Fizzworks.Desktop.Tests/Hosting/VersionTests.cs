@@ -7,12 +7,11 @@ namespace Fizzworks.Desktop.Tests.Hosting;
 public sealed class VersionTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
-    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
 
     [Fact]
     public void Version_prints_the_number_and_system_and_exits_0()
     {
-        using var run = DesktopProcess.Start(new[] { "--version" }, NoDisplay);
+        using var run = DesktopProcess.Start(new[] { "--version" }, DesktopProcess.NoDisplay);
 
         Assert.Equal(ExitCodes.Success, run.WaitForExit(Timeout));
         Assert.Equal(AppVersion.Line, run.Stdout.Trim());
@@ -23,7 +22,7 @@ public sealed class VersionTests
     public void The_log_opens_with_the_version()
     {
         using var saves = new TempFolder();
-        using var run = DesktopProcess.Start(new[] { "--headless", "--frames", "3", "--save-dir", saves.Path }, NoDisplay);
+        using var run = DesktopProcess.Start(new[] { "--headless", "--frames", "3", "--save-dir", saves.Path }, DesktopProcess.NoDisplay);
 
         Assert.Equal(ExitCodes.Success, run.WaitForExit(Timeout));
         Assert.Equal($"[info] {AppVersion.Line}", run.Stderr.Split('\n')[0].TrimEnd());

@@ -1,12 +1,7 @@
 using Fizzworks.Desktop.Rendering;
 using Fizzworks.Desktop.Tests.Support;
-using Fizzworks.Engine.Audio;
-using Fizzworks.Engine.Core;
-using Fizzworks.Engine.Haptics;
-using Fizzworks.Engine.Input;
 using Fizzworks.Engine.Logging;
 using Fizzworks.Engine.SceneGraph;
-using Fizzworks.Game;
 using Fizzworks.Game.Core;
 using Raylib_cs;
 
@@ -33,15 +28,11 @@ public sealed class ActionSceneTests : IDisposable
     public void Mid_eruption_the_picture_shows_three_foam_columns_under_the_rows()
     {
         InProcessWindow.UseDisplay(display);
-        File.Copy(Path.Combine(AppContext.BaseDirectory, "replays", "three-foams.save", "save.json"), Path.Combine(saves.FullName, "save.json"));
         string shot = Path.Combine(AppContext.BaseDirectory, "action-scene.png");
         File.Delete(shot);
 
         var log = new Log();
-        var scene = new Scene(log, new RandomSource(1), new ScriptedInputDevice(Width, Height));
-        scene.Services.Register<IAudioDevice>(new SilentAudioDevice());
-        scene.Services.Register<IHaptics>(new NullHaptics());
-        FizzworksGame.Compose(scene, new GameOptions { SaveDirectory = saves.FullName });
+        var scene = InProcessWindow.ComposeOnThreeFoams(log, saves, Width, Height);
 
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(Width, Height, "action");

@@ -1,14 +1,9 @@
 using System.Numerics;
 using Fizzworks.Desktop.Rendering;
 using Fizzworks.Desktop.Tests.Support;
-using Fizzworks.Engine.Audio;
-using Fizzworks.Engine.Core;
-using Fizzworks.Engine.Haptics;
-using Fizzworks.Engine.Input;
 using Fizzworks.Engine.Logging;
 using Fizzworks.Engine.Particles;
 using Fizzworks.Engine.SceneGraph;
-using Fizzworks.Game;
 using Fizzworks.Game.Core;
 using Raylib_cs;
 
@@ -37,15 +32,11 @@ public sealed class FoamSceneTests : IDisposable
     public void Mid_rise_the_columns_are_bright_bubbly_tinted_by_their_drinks_and_spraying()
     {
         InProcessWindow.UseDisplay(display);
-        File.Copy(Path.Combine(AppContext.BaseDirectory, "replays", "three-foams.save", "save.json"), Path.Combine(saves.FullName, "save.json"));
         string shot = Path.Combine(AppContext.BaseDirectory, "foam-scene.png");
         File.Delete(shot);
 
         var log = new Log();
-        var scene = new Scene(log, new RandomSource(1), new ScriptedInputDevice(Width, Height));
-        scene.Services.Register<IAudioDevice>(new SilentAudioDevice());
-        scene.Services.Register<IHaptics>(new NullHaptics());
-        FizzworksGame.Compose(scene, new GameOptions { SaveDirectory = saves.FullName });
+        var scene = InProcessWindow.ComposeOnThreeFoams(log, saves, Width, Height);
 
         var columns = new List<(Vector2 Low, Vector2 High, Vector3 Drink)>();
         Vector2 ground;

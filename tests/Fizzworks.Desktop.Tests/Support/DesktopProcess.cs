@@ -54,6 +54,9 @@ public sealed class DesktopProcess : IDisposable
         }
     }
 
+    /// <summary>The environment for a headless run: no X or Wayland display to find.</summary>
+    public static readonly IReadOnlyDictionary<string, string?> NoDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
     public static DesktopProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment)
     {

@@ -1,6 +1,12 @@
 using System.Runtime.InteropServices;
 using Fizzworks.Desktop.Rendering;
+using Fizzworks.Engine.Audio;
+using Fizzworks.Engine.Core;
+using Fizzworks.Engine.Haptics;
+using Fizzworks.Engine.Input;
+using Fizzworks.Engine.Logging;
 using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Game;
 
 namespace Fizzworks.Desktop.Tests.Support;
 
@@ -11,6 +17,19 @@ internal static class InProcessWindow
     /// Points raylib at the display: it reads the process's own environment, which .NET's copy does not reach.
     /// </summary>
     public static void UseDisplay(VirtualDisplay display) => _ = SetEnv("DISPLAY", display.Display, 1);
+
+    /// <summary>
+    /// The whole game, silent and without haptics, on a copy of the staged three-hole save in <paramref name="saves"/>.
+    /// </summary>
+    public static Scene ComposeOnThreeFoams(Log log, DirectoryInfo saves, int width, int height)
+    {
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "replays", "three-foams.save", "save.json"), Path.Combine(saves.FullName, "save.json"));
+        var scene = new Scene(log, new RandomSource(1), new ScriptedInputDevice(width, height));
+        scene.Services.Register<IAudioDevice>(new SilentAudioDevice());
+        scene.Services.Register<IHaptics>(new NullHaptics());
+        FizzworksGame.Compose(scene, new GameOptions { SaveDirectory = saves.FullName });
+        return scene;
+    }
 
     /// <summary>Frames stepped and drawn as the window's loop does.</summary>
     public static void Step(Scene scene, RaylibRenderer renderer, int frames)

@@ -21,17 +21,7 @@ public sealed class ReplayDeviceTests
             d => d.SetKey(Key.F1, false),
             d => { },
         };
-        var live = new ScriptedInputDevice(540, 960);
-        var text = new StringWriter();
-        var recorded = new List<InputState>();
-        using (var recorder = new RecordingInputDevice(live, new ReplayWriter(text)))
-        {
-            foreach (var step in script)
-            {
-                step(live);
-                recorded.Add(recorder.Read());
-            }
-        }
+        var (text, recorded) = Recording.Record(script);
 
         var file = ReplayFile.Parse(text.ToString(), "recorded.txt");
         var replay = new ReplayInputDevice(file);
@@ -40,7 +30,7 @@ public sealed class ReplayDeviceTests
         Assert.Equal(recorded, replayed);
         Assert.True(replay.Exhausted);
         Assert.Equal(script.Count, file.EndFrame);
-        Assert.Equal(new Vector2(410.01f, 290.02f), recorded[6].PointerPosition, new ToleranceComparer(0.02f));
+        Assert.Equal(new Vector2(410.01f, 290.02f), recorded[6].PointerPosition, new Recording.ToleranceComparer(0.02f));
         Assert.Equal(
             ["1 size 540 960", "1 move 200.6 401.4", "3 press 540.25 1651.97", "4 move 561 1600.5", "4 keydown Space", "5 size 800 600", "5 move 157.6 2560.8"],
             text.ToString().Split('\n').Take(7));
@@ -79,13 +69,6 @@ public sealed class ReplayDeviceTests
         Assert.Equal(new Vector2(400, 300), state.PointerPosition);
         Assert.False(state.PointerDown);
         Assert.Equal(0UL, state.KeysDown);
-    }
-
-    private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vector2>
-    {
-        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
-
-        public int GetHashCode(Vector2 v) => 0;
     }
 
     [Fact]

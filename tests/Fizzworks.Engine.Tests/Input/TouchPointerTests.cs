@@ -100,17 +100,7 @@ public sealed class TouchPointerTests
             d => { d.SetTouches(); d.Release(10, 10); },
             d => { },
         };
-        var live = new ScriptedInputDevice(540, 960);
-        var text = new StringWriter();
-        var recorded = new List<InputState>();
-        using (var recorder = new RecordingInputDevice(live, new ReplayWriter(text)))
-        {
-            foreach (var step in script)
-            {
-                step(live);
-                recorded.Add(recorder.Read());
-            }
-        }
+        var (text, recorded) = Recording.Record(script);
 
         var replay = new ReplayInputDevice(ReplayFile.Parse(text.ToString(), "recorded.txt"));
         var replayed = script.Select(_ => replay.Read()).ToList();
@@ -118,16 +108,9 @@ public sealed class TouchPointerTests
         Assert.Equal(recorded, replayed);
         Assert.Equal([1, 2, 2, 2, 5, 5, 0, 0], recorded.Select(s => s.TouchCount));
         Assert.Equal([8, 1], [recorded[3].GetTouchId(0), recorded[3].GetTouchId(1)]);
-        Assert.Equal(new Vector2(101.11f, 202.5f), recorded[2].GetTouch(0), new ToleranceComparer(0.01f));
+        Assert.Equal(new Vector2(101.11f, 202.5f), recorded[2].GetTouch(0), new Recording.ToleranceComparer(0.01f));
         var lines = text.ToString().Split('\n');
         Assert.Equal(["1 touch 3 down 200.6 401.4", "2 press 20 20", "2 touch 8 down 800 1800", "3 touch 3 move 202.22 405", "4 touch 3 up", "4 touch 1 down 40 60"], lines[1..7]);
         Assert.DoesNotContain(lines, l => l.Contains("touch 7", StringComparison.Ordinal));
-    }
-
-    private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vector2>
-    {
-        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
-
-        public int GetHashCode(Vector2 v) => 0;
     }
 }
