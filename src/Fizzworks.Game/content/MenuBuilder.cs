@@ -36,7 +36,7 @@ public static class MenuBuilder
 
         menu.MapView = Map(scene, menu.Transform);
 
-        var hint = HudBuilder.Place(scene, menu.Transform, "Tap Hint", new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(900f, 150f));
+        var hint = HudBuilder.Place(scene, menu.Transform, "Tap Hint", new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(900f, 150f));
         hint.GameObject.AddComponent(Label(TextTable.For(scene)[TextKeys.TapToPlay], 104f));
         menu.tapHint = hint;
 
