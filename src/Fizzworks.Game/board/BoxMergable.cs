@@ -14,6 +14,7 @@ public sealed class BoxMergable : Item
 
     // Made when the crate wakes, so copies of one template do not share it.
     private object tapTag = new();
+    private Action? tapTimeOver;
     private MergeSystem? mergeSystem;
 
     /// <summary>Raised with the item that took the crate's place.</summary>
@@ -23,6 +24,7 @@ public sealed class BoxMergable : Item
     {
         base.Awake();
         tapTag = new object();
+        tapTimeOver = () => isUnpackedInvoked = false;
     }
 
     protected override void OnEnable()
@@ -51,6 +53,13 @@ public sealed class BoxMergable : Item
         Tweens.KillAll(tapTag);
     }
 
+    protected override void EndForPool()
+    {
+        base.EndForPool();
+        Tweens.KillAll(tapTag);
+        isUnpackedInvoked = false;
+    }
+
     /// <summary>Swaps the crate for the ordinary item of its level in the crate's cell.</summary>
     public Item? Unpack()
     {
@@ -77,7 +86,7 @@ public sealed class BoxMergable : Item
 
         isUnpackedInvoked = true;
         Tweens.KillAll(tapTag);
-        Tweens.DelayedCall(TapTime, () => isUnpackedInvoked = false, unscaled: true).SetOwner(tapTag);
+        Tweens.DelayedCall(TapTime, tapTimeOver ??= () => isUnpackedInvoked = false, unscaled: true).SetOwner(tapTag);
     }
 
     private void HandleDropped(Item item)
