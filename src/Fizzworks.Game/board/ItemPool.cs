@@ -45,6 +45,12 @@ public sealed class ItemPool
     /// <summary>A spare in the look of <paramref name="template"/>, not yet in a cell; a new copy when none is ready.</summary>
     public Item Take(Item template)
     {
+        // A spare whose object other code destroyed is no use.
+        while (spares.Count > 0 && !spares.Peek().Exists())
+        {
+            spares.Dequeue();
+        }
+
         Item item;
         if (spares.Count > 0 && spares.Peek().PutAwayFrame < scene.Time.FrameCount && Item.HasSameTree(spares.Peek(), template))
         {

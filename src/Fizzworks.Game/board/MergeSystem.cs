@@ -183,9 +183,6 @@ public sealed partial class MergeSystem : GameBehaviour
 
     public Item? SpawnCurrentMinLevelItemAtFreeCell() => SpawnItemAtFreeCell(idleProgress.CurrentLevel);
 
-    /// <summary>Spares waiting in the pool that <paramref name="template"/>'s items come from.</summary>
-    public int SpareCount(Item template) => PoolFor(template).SpareCount;
-
     /// <summary>
     /// Enough drinks and crates for a full board and a busy frame, made now: no purchase, merge, unpack or
     /// falling crate makes an item in play.

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Engine.UI;
 using Fizzworks.Game.Board;
 using Fizzworks.Game.UI;
 using static Fizzworks.Game.Tests.Board.BoardDriver;
@@ -107,6 +108,29 @@ public class ItemPoolTests
     }
 
     [Fact]
+    public void The_first_purchase_merge_to_a_new_level_and_unpack_of_a_game_make_no_new_object()
+    {
+        using var game = new GameFixture();
+        var board = Play(game);
+        Gold.Set(1_000);
+        int components = game.Host.Scene.ComponentCount;
+
+        game.Step("buy two drinks, merge them into the first level 2, unpack a crate of level 9", () =>
+        {
+            Merge.BuyItem(CellAt(0));
+            Merge.BuyItem(CellAt(1));
+            board.Drag(0, 1);
+            NewItemWindow.Instance!.Claim();
+            game.Host.RunSeconds(1);
+            board.SpawnCrate(9, 5);
+            board.Pick(5, frames: 1);
+            board.Release(AtCell(5));
+        });
+        game.Assert("a level 2 and a level 9 drink stand on the board", (2, 9), () => (ItemAt(1)!.Level, ItemAt(5) is Drink { Level: var level } ? level : 0));
+        game.Assert("every one came from the pools", components, () => game.Host.Scene.ComponentCount);
+    }
+
+    [Fact]
     public void A_drink_or_crate_from_the_pool_is_the_same_as_a_fresh_copy_of_its_template()
     {
         using var game = new GameFixture();
@@ -178,6 +202,8 @@ public class ItemPoolTests
         game.Assert("it was heard going once, and the spawn got another drink", () => heard.SequenceEqual([gone]) && again != gone);
         game.Assert("it is in no cell and not in the list", () => !Item.IsAlive(gone) && gone.Cell is null
             && BoardGrid.Cells.All(c => c.Child != gone) && !Merge.Items.Contains(gone));
+        game.Assert("neither drawn, labelled nor pouring", () => !game.Host.Scene.Rendering.Renderers.Contains(gone.Model!)
+            && !UIRegistry.For(game.Host.Scene).Labels.Contains(gone.levelText!) && !((Drink)gone).liquidPs!.IsAlive);
 
         game.Step("switch it on, as a stale holder might, and press where it stood", () =>
         {
