@@ -190,10 +190,11 @@ public sealed partial class MergeSystem : GameBehaviour
     private void FillPools()
     {
         int count = (grid?.Cells.Length ?? 0) + SpareItems;
-        if (data.itemPrefabs.Length > 0)
+        var drinks = data.itemPrefabs;
+        for (int i = 0; i < count && drinks.Length > 0; i++)
         {
-            var drink = data.GetItemPrefab(1);
-            PoolFor(drink).Fill(drink, count);
+            // Each level's look among the spares: the renderer uploads every drink's mesh while the game loads.
+            PoolFor(drinks[0]).Fill(drinks[i % drinks.Length], i + 1);
         }
 
         if (boxPrefab is not null)
