@@ -12,9 +12,9 @@ public sealed class BoxMergable : Item
 
     public bool isUnpackedInvoked;
 
-    // Made when the crate wakes, so copies of one template do not share it.
+    // Made when the crate wakes, so copies of one template do not share them.
     private object tapTag = new();
-    private MergeSystem? mergeSystem;
+    private Action? tapTimeOver;
 
     /// <summary>Raised with the item that took the crate's place.</summary>
     public static event Action<Item>? OnUnpacked;
@@ -23,26 +23,7 @@ public sealed class BoxMergable : Item
     {
         base.Awake();
         tapTag = new object();
-    }
-
-    protected override void OnEnable()
-    {
-        mergeSystem = GameManager.Instance?.MergeSystem;
-        if (mergeSystem is not null)
-        {
-            mergeSystem.OnItemPicked += HandlePicked;
-            mergeSystem.OnItemDroped += HandleDropped;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (mergeSystem is not null)
-        {
-            mergeSystem.OnItemPicked -= HandlePicked;
-            mergeSystem.OnItemDroped -= HandleDropped;
-            mergeSystem = null;
-        }
+        tapTimeOver = () => isUnpackedInvoked = false;
     }
 
     protected override void OnDestroy()
@@ -51,11 +32,19 @@ public sealed class BoxMergable : Item
         Tweens.KillAll(tapTag);
     }
 
+    protected override void EndForPool()
+    {
+        base.EndForPool();
+        Tweens.KillAll(tapTag);
+        isUnpackedInvoked = false;
+    }
+
     /// <summary>Swaps the crate for the ordinary item of its level in the crate's cell.</summary>
-    public Item? Unpack()
+    public Item? Unpack() => Unpack(GameManager.Instance?.MergeSystem);
+
+    private Item? Unpack(MergeSystem? system)
     {
         var cell = Cell;
-        var system = mergeSystem ?? GameManager.Instance?.MergeSystem;
         Destruct();
         if (cell is null || system is null)
         {
@@ -68,24 +57,24 @@ public sealed class BoxMergable : Item
         return item;
     }
 
-    private void HandlePicked(Item item)
-    {
-        if (item != this)
-        {
-            return;
-        }
+    // The merge system tells the crate itself, where it raises its pick and drop events: a crate listening
+    // to them would add and remove a handler every time one is taken from its pool or put away.
 
+    /// <summary>The crate was picked: a release within the tap time unpacks it.</summary>
+    internal void Picked()
+    {
         isUnpackedInvoked = true;
         Tweens.KillAll(tapTag);
-        Tweens.DelayedCall(TapTime, () => isUnpackedInvoked = false, unscaled: true).SetOwner(tapTag);
+        Tweens.DelayedCall(TapTime, tapTimeOver ??= () => isUnpackedInvoked = false, unscaled: true).SetOwner(tapTag);
     }
 
-    private void HandleDropped(Item item)
+    /// <summary>The crate was released by <paramref name="system"/>.</summary>
+    internal void Dropped(MergeSystem system)
     {
         // A crate sold by a sell area earlier in the same release is gone: it is not unpacked as well.
-        if (item == this && isUnpackedInvoked && !IsDestructed)
+        if (isUnpackedInvoked && !IsDestructed)
         {
-            Unpack();
+            Unpack(system);
         }
     }
 }

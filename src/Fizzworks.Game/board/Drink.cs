@@ -33,4 +33,31 @@ public sealed class Drink : Item
     }
 
     public void StopLiquid() => liquidPs?.Stop();
+
+    protected override void EndForPool()
+    {
+        base.EndForPool();
+        liquidPs?.StopAndClear();
+    }
+
+    /// <summary>Another level's drink: its kind, its liquid and the stream that pours it, besides the model.</summary>
+    protected override void TakeLookOf(Item template)
+    {
+        base.TakeLookOf(template);
+        if (template is not Drink drink)
+        {
+            return;
+        }
+
+        DrinkType = drink.DrinkType;
+        Material = drink.Material;
+        pouringPointHeight = drink.pouringPointHeight;
+        if (liquidPs is { } stream && drink.liquidPs is { } look)
+        {
+            stream.StartColor = look.StartColor;
+            stream.StartSpeed = look.StartSpeed;
+            stream.StartLifetime = look.StartLifetime;
+            stream.StartSize = look.StartSize;
+        }
+    }
 }

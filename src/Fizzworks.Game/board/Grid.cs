@@ -130,14 +130,21 @@ public sealed class Grid : Component
 
     public bool Contains(CellsGroup group) => Array.IndexOf(cellsGroups, group) >= 0;
 
-    /// <summary>Destroys every item on the board; the cells then count as empty.</summary>
+    /// <summary>
+    /// Takes every item off the board: board items are destructed (announced, and put away in their pool),
+    /// anything else is destroyed; the cells then count as empty.
+    /// </summary>
     public void Clear()
     {
         for (int i = Cells.Length - 1; i >= 0; i--)
         {
-            if (Cells[i].Child is Component item)
+            if (Cells[i].Child is Item item)
             {
-                Scene.Destroy(item.GameObject);
+                item.Destruct();
+            }
+            else if (Cells[i].Child is Component other)
+            {
+                Scene.Destroy(other.GameObject);
             }
         }
     }

@@ -44,18 +44,32 @@ public class Item : Component, IMergeable, ICellItem
 
     public Cell? Cell { get; set; }
 
-    /// <summary>Destruct has run: the item is leaving at the end of the frame and takes part in nothing.</summary>
+    /// <summary>
+    /// Destruct has run: the item is put away in its pool (or, made outside one, leaves at the end of the
+    /// frame) and takes part in nothing until a spawn takes it out again.
+    /// </summary>
     public bool IsDestructed { get; private set; }
 
     /// <summary>Whether <paramref name="item"/> still exists and has not been destructed.</summary>
     public static bool IsAlive(Item item) => item.Exists() && !item.IsDestructed;
+
+    /// <summary>The pool it goes back to when destructed; none for an item placed some other way.</summary>
+    internal ItemPool? Pool { get; set; }
+
+    /// <summary>The frame it was last put away in: its pool hands it out no sooner than the next.</summary>
+    internal long PutAwayFrame { get; private set; }
 
     private object MovementTag => Transform;
 
     public virtual void SetLevel(int level)
     {
         Level = level;
-        if (levelText is not null)
+        if (levelText is not null && level >= 0)
+        {
+            // Into the label's own buffer: a spawn makes no string.
+            levelText.SetNumber('\0', (ulong)level);
+        }
+        else if (levelText is not null)
         {
             levelText.Text = level.ToString(CultureInfo.InvariantCulture);
         }
@@ -111,7 +125,12 @@ public class Item : Component, IMergeable, ICellItem
 
         IsDestructed = true;
         OnDestroyed?.Invoke(this);
-        if (Cell is { } cell && cell.Child == this)
+        if (Pool is { } pool)
+        {
+            EndForPool();
+            pool.PutAway(this);
+        }
+        else if (Cell is { } cell && cell.Child == this)
         {
             cell.DestroyChild();
         }
@@ -162,5 +181,92 @@ public class Item : Component, IMergeable, ICellItem
     {
         Stop();
         Tweens.KillAll(popupTag);
+    }
+
+    /// <summary>
+    /// Ends what the item was doing as it goes into its pool: its moves, its pop and what else it runs,
+    /// as destroying it would have.
+    /// </summary>
+    protected virtual void EndForPool()
+    {
+        Stop();
+        Tweens.KillAll(popupTag);
+        Tweens.KillAll(GameObject);
+    }
+
+    /// <summary>
+    /// Takes on the look of <paramref name="template"/>, an item of the same kind and tree (another level's
+    /// drink): its name, collider and model, and the local pose and activity of every node below it.
+    /// </summary>
+    protected virtual void TakeLookOf(Item template)
+    {
+        GameObject.Name = template.GameObject.Name;
+        ItemPool.CopyCollider(template.GameObject, GameObject);
+        if (model is not null && template.model is { } look)
+        {
+            model.Mesh = look.Mesh;
+            model.Material = look.Material;
+            model.ShadowMesh = look.ShadowMesh;
+            model.CastShadows = look.CastShadows;
+            model.ReceiveShadows = look.ReceiveShadows;
+        }
+
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            CopyPose(template.Transform.GetChild(i), Transform.GetChild(i));
+        }
+    }
+
+    internal void MarkPutAway(long frame)
+    {
+        IsDestructed = true;
+        PutAwayFrame = frame;
+    }
+
+    /// <summary>Out of the pool as a new item in the look of <paramref name="template"/>, not yet in a cell.</summary>
+    internal void TakeOut(Item template)
+    {
+        TakeLookOf(template);
+        var node = Transform;
+        node.LocalRotation = template.Transform.LocalRotation;
+        node.LocalScale = template.Transform.LocalScale;
+        GameObject.SetActive(template.GameObject.ActiveSelf);
+        IsInteractable = template.IsInteractable;
+        Level = template.Level;
+        Cell = null;
+        IsDestructed = false;
+    }
+
+    /// <summary>Whether the two items' trees have the same nodes, so one can take the other's look.</summary>
+    internal static bool HasSameTree(Item a, Item b) => SameShape(a.Transform, b.Transform);
+
+    private static bool SameShape(Transform a, Transform b)
+    {
+        if (a.ChildCount != b.ChildCount || a.GameObject.ComponentCount != b.GameObject.ComponentCount)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < a.ChildCount; i++)
+        {
+            if (!SameShape(a.GetChild(i), b.GetChild(i)))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static void CopyPose(Transform from, Transform to)
+    {
+        to.LocalPosition = from.LocalPosition;
+        to.LocalRotation = from.LocalRotation;
+        to.LocalScale = from.LocalScale;
+        to.GameObject.SetActive(from.GameObject.ActiveSelf);
+        for (int i = 0; i < from.ChildCount; i++)
+        {
+            CopyPose(from.GetChild(i), to.GetChild(i));
+        }
     }
 }

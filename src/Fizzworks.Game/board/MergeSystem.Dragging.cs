@@ -153,6 +153,7 @@ public sealed partial class MergeSystem
         IsItemPicked = true;
         item.Stop();
         item.Popup();
+        (item as BoxMergable)?.Picked();
         OnItemPicked?.Invoke(item);
         bool offered = IsSellingOpen();
         bool accepts = Grid.ItemsCount >= 2;

@@ -113,7 +113,10 @@ public sealed partial class MergeSystem
         /// <summary>The buy button's click: raises <see cref="OnClick"/>.</summary>
         public void OnClickUp() => OnClick?.Invoke();
 
-        /// <summary>Puts a copy of the next item's model in the button, without shadows.</summary>
+        /// <summary>
+        /// Shows the next item's model in the button, without shadows: a copy made the first time (when the
+        /// board loads), which later purchases give the new level's look.
+        /// </summary>
         public void SpawnItemModel()
         {
             // A slot on the canvas has no place in the world: only its model view may show a model under it.
@@ -124,15 +127,23 @@ public sealed partial class MergeSystem
                 return;
             }
 
-            if (currentItemModel is not null)
-            {
-                scene.Destroy(currentItemModel);
-                currentItemModel = null;
-            }
-
             var model = mergeSystemData.GetItemPrefab(CurrentLevel).Model;
             if (model is null)
             {
+                if (currentItemModel is not null)
+                {
+                    scene.Destroy(currentItemModel);
+                    currentItemModel = null;
+                }
+
+                return;
+            }
+
+            if (currentItemModel is not null && currentItemModel.Exists() && currentItemModel.GetComponent<MeshRenderer>() is { } shown)
+            {
+                shown.Mesh = model.Mesh;
+                shown.Material = model.Material;
+                shown.ShadowMesh = model.ShadowMesh;
                 return;
             }
 

@@ -91,6 +91,7 @@ public sealed partial class MergeSystem
             item.MoveBackToCell(responsiveness);
         }
 
+        (item as BoxMergable)?.Dropped(this);
         OnItemDroped?.Invoke(item);
         // After the other listeners: a crate unpacked by this release is gone before a sale could take it.
         foreach (var area in sellAreas)

@@ -38,7 +38,17 @@ public sealed partial class MergeSystem : GameBehaviour
     /// </summary>
     public Action<Item, string>? openNewItemWindow;
 
+    /// <summary>
+    /// Spares of each kind beyond a full board: what one frame may put away (a few merges landing at once)
+    /// before a spawn in it needs one ready.
+    /// </summary>
+    public const int SpareItems = 8;
+
     private readonly List<Item> items = new();
+
+    // One pool per kind of item (drinks of every level, crates), filled when the system wakes.
+    private readonly Dictionary<Type, ItemPool> pools = new();
+    private Transform? spareHolder;
     private readonly List<PendingRelease> pending = new();
     private const int SpareReleases = 4;
     private readonly Stack<PendingRelease> spareReleases = new(SpareReleases);
@@ -92,6 +102,7 @@ public sealed partial class MergeSystem : GameBehaviour
             spareReleases.Push(new PendingRelease(this));
         }
 
+        FillPools();
         Load();
         foreach (var area in sellAreas)
         {
@@ -160,8 +171,7 @@ public sealed partial class MergeSystem : GameBehaviour
 
     public Item SpawnItem(Item template, Cell cell, int itemLevel)
     {
-        var copy = Scene.Instantiate(template.GameObject, Transform);
-        var item = copy.GetComponent<Item>() ?? throw new InvalidOperationException($"The template '{template.GameObject.Name}' carries no item.");
+        var item = PoolFor(template).Take(template);
         cell.Attach(item);
         items.Add(item);
         item.SetLevel(itemLevel);
@@ -172,6 +182,45 @@ public sealed partial class MergeSystem : GameBehaviour
         Grid.GetFreeCell() is { } cell ? SpawnItem(itemLevel, cell) : null;
 
     public Item? SpawnCurrentMinLevelItemAtFreeCell() => SpawnItemAtFreeCell(idleProgress.CurrentLevel);
+
+    /// <summary>
+    /// Enough drinks and crates for a full board and a busy frame, made now: no purchase, merge, unpack or
+    /// falling crate makes an item in play.
+    /// </summary>
+    private void FillPools()
+    {
+        int count = (grid?.Cells.Length ?? 0) + SpareItems;
+        var drinks = data.itemPrefabs;
+        for (int i = 0; i < count && drinks.Length > 0; i++)
+        {
+            // Each level's look among the spares: the renderer uploads every drink's mesh while the game loads.
+            PoolFor(drinks[0]).Fill(drinks[i % drinks.Length], i + 1);
+        }
+
+        if (boxPrefab is not null)
+        {
+            PoolFor(boxPrefab).Fill(boxPrefab, count);
+        }
+    }
+
+    private ItemPool PoolFor(Item template)
+    {
+        if (pools.TryGetValue(template.GetType(), out var pool))
+        {
+            return pool;
+        }
+
+        if (spareHolder is null)
+        {
+            var holder = Scene.CreateObject("Spare Items", Transform);
+            holder.SetActive(false);
+            spareHolder = holder.Transform;
+        }
+
+        pool = new ItemPool(Scene, spareHolder, (grid?.Cells.Length ?? 0) + SpareItems);
+        pools.Add(template.GetType(), pool);
+        return pool;
+    }
 
     private void HandleItemDestroyed(Item item)
     {

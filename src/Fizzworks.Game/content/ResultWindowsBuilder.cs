@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fizzworks.Engine.Mathematics;
+using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
 using Fizzworks.Game.Common;
@@ -97,6 +98,9 @@ public static class ResultWindowsBuilder
         var container = HudBuilder.Place(scene, root, "Item", new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(560f, 560f));
         window.itemContainer = container;
         window.itemView = container.GameObject.AddComponent(new UIModelView { ViewDirection = new Vector3(0f, 0.45f, 1f), FieldOfView = 28f, Padding = 1.05f });
+        var shown = scene.CreateObject("Shown Item", container.Transform);
+        window.itemDisplay = shown.AddComponent(new MeshRenderer { CastShadows = false, ReceiveShadows = false });
+        shown.SetActive(false);
 
         window.claimButton = Button(scene, root, "Claim", new Vector2(0f, -420f), new Vector2(560f, 160f), 70f,
             new Color(1f, 0.82f, 0.35f), new Color(1f, 0.6f, 0.15f), new Color(0.6f, 0.3f, 0.05f), shake: true);

@@ -8,13 +8,16 @@ using Fizzworks.Game.Common;
 namespace Fizzworks.Game.UI;
 
 /// <summary>
-/// Celebrates something new: a spinning copy of its model, a header, fireworks and a claim button. The
+/// Celebrates something new: its model spinning, a header, fireworks and a claim button. The
 /// caller says what the claim does; that always opens another window, which closes this one.
 /// </summary>
 public sealed class NewItemWindow : SingletonWindow<NewItemWindow>
 {
     public UIRect? itemContainer;
     public UIModelView? itemView;
+
+    /// <summary>The model shown, under <see cref="itemContainer"/> and without shadows: each showing gives it the new thing's look.</summary>
+    public MeshRenderer? itemDisplay;
     public UIText? headerText;
     public HyperCasualButton claimButton = null!;
     public CanvasFireworks? fireworks;
@@ -71,28 +74,26 @@ public sealed class NewItemWindow : SingletonWindow<NewItemWindow>
 
     public void SetItem(MeshRenderer? item)
     {
-        DestroyItem();
-        if (item is null || itemContainer is null)
+        HideItem();
+        if (item is null || itemDisplay is null)
         {
             return;
         }
 
-        var copy = Scene.Instantiate(item.GameObject, itemContainer.Transform);
-        copy.SetActive(true);
-        copy.Transform.LocalPosition = Vector3.Zero;
-        copy.Transform.LocalRotation = Quaternion.Identity;
-        copy.Transform.LocalScale = Vector3.One;
-        foreach (var renderer in copy.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-        {
-            renderer.CastShadows = false;
-            renderer.ReceiveShadows = false;
-        }
-
-        CurrentItem = copy;
+        // The one display takes on the model's look: nothing is copied while the game runs.
+        itemDisplay.Mesh = item.Mesh;
+        itemDisplay.Material = item.Material;
+        itemDisplay.ShadowMesh = item.ShadowMesh;
+        var shown = itemDisplay.GameObject;
+        shown.Transform.LocalPosition = Vector3.Zero;
+        shown.Transform.LocalRotation = Quaternion.Identity;
+        shown.Transform.LocalScale = Vector3.One;
+        shown.SetActive(true);
+        CurrentItem = shown;
         spin = 0f;
         if (itemView is not null)
         {
-            itemView.Model = copy;
+            itemView.Model = shown;
 
             // The view frames the model's bounds; the designer scale (or the caller's) sets how much of the box it fills.
             float s = itemScaleOverride > 0f ? itemScaleOverride : itemScale;
@@ -100,7 +101,7 @@ public sealed class NewItemWindow : SingletonWindow<NewItemWindow>
         }
     }
 
-    public void DestroyItem()
+    public void HideItem()
     {
         if (CurrentItem is not null)
         {
@@ -109,7 +110,7 @@ public sealed class NewItemWindow : SingletonWindow<NewItemWindow>
                 itemView.Model = null;
             }
 
-            Scene.Destroy(CurrentItem);
+            CurrentItem.SetActive(false);
             CurrentItem = null;
         }
     }
@@ -158,7 +159,7 @@ public sealed class NewItemWindow : SingletonWindow<NewItemWindow>
     {
         // The caller's action goes with the window: a later opening brings its own.
         onClaimed = null;
-        DestroyItem();
+        HideItem();
         fireworks?.Stop();
         UI.Instance?.HideDimmer();
         itemScaleOverride = -1f;

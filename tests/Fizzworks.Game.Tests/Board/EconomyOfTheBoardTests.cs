@@ -164,7 +164,7 @@ public class EconomyOfTheBoardTests
             Assert.Equal(unpacked ? 1 : 0, unpacks);
             Assert.Equal(unpacked ? typeof(Drink) : typeof(BoxMergable), ItemAt(6)!.GetType());
             Assert.Equal(2, ItemAt(6)!.Level);
-            Assert.Equal(unpacked, !crate.Exists());
+            Assert.Equal(unpacked, !Item.IsAlive(crate));
             Assert.Single(Merge.Items);
         });
     }

@@ -1,3 +1,4 @@
+using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.UI;
 using Fizzworks.Game.Core;
 using Fizzworks.Game.UI;
@@ -39,7 +40,8 @@ public class HudTests
         game.Assert("the gold counter is on its way down", true, () => ulong.Parse(Gold()) > 30);
         game.Until("the gold counter lands on the new amount", () => Gold() == "30", maxFrames: 90);
         game.Assert("the button offers a level-2 drink for more", ("15", "等级2", "0 / 4"), () => (Price(), buy.levelText!.Text, buy.progressBar!.Text));
-        game.Assert("the preview shows the new drink", true, () => preview.Model is { } model && model != firstModel && model.Layer == UIModelView.ModelLayer);
+        game.Assert("the preview shows the new drink", true, () => preview.Model is { } model && model.Layer == UIModelView.ModelLayer
+            && model.GetComponent<MeshRenderer>()?.Mesh == board.data.GetItemPrefab(2).Model!.Mesh);
     }
 
     [Fact]

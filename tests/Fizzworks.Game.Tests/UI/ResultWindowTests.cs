@@ -1,4 +1,5 @@
 using Fizzworks.Engine.Input;
+using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
 using Fizzworks.Game.ActionPhase;
@@ -340,7 +341,7 @@ public class ResultWindowTests
     }
 
     [Fact]
-    public void The_game_over_window_restarts_the_level_and_the_new_item_window_keeps_one_copy()
+    public void The_game_over_window_restarts_the_level_and_the_new_item_window_shows_one_item_at_a_time()
     {
         using var game = new GameFixture().Boot();
         game.Levels.StartLevel();
@@ -352,19 +353,21 @@ public class ResultWindowTests
         game.Assert("the level is placed again behind the main menu", (false, true), () => (over.IsOpen, MainMenu.Instance!.IsOpen));
         game.Assert("a new copy", () => game.Generator.CurrentLevel != placed);
 
-        var model = game.Generator.CurrentLevel!.DestroyablesGenerator!.GetDestroyablePrefab(1)!.Model;
+        var generator = game.Generator.CurrentLevel!.DestroyablesGenerator!;
+        var first = generator.GetDestroyablePrefab(1)!.Model!;
+        var second = GameManager.Instance!.MergeSystem!.data.GetItemPrefab(3).Model!;
         game.Step("show two items one after the other", () =>
         {
-            NewItem.SetData(model, "a", 140f, null);
-            var first = NewItem.CurrentItem;
-            NewItem.SetData(model, "b", -1f, null);
+            NewItem.SetData(first, "a", 140f, null);
+            NewItem.SetData(second, "b", -1f, null);
             NewItem.OpenAnimated();
             game.Host.Step();
-            Assert.True(first!.IsDestroyed);
         });
-        game.Assert("one copy is left", 1, () => NewItem.itemContainer!.Transform.ChildCount);
+        game.Assert("one model is shown, in the second's look", (1, second.Mesh, second.Material), () =>
+            (NewItem.itemContainer!.Transform.ChildCount, NewItem.CurrentItem?.GetComponent<MeshRenderer>()?.Mesh, NewItem.CurrentItem?.GetComponent<MeshRenderer>()?.Material));
+        var shown = NewItem.CurrentItem!;
         game.Step("close it", () => HUD.Instance!.OpenAnimated());
-        game.Assert("the copy is gone and the scale is the window's own again", (null, -1f), () => (NewItem.CurrentItem, NewItem.ItemScaleOverride));
+        game.Assert("nothing is shown and the scale is the window's own again", (null, false, -1f), () => (NewItem.CurrentItem, shown.ActiveSelf, NewItem.ItemScaleOverride));
     }
 
     /// <summary>Pops as many gifts as the current level asks for: the last one finishes it.</summary>
