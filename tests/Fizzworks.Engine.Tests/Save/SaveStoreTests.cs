@@ -376,7 +376,7 @@ public sealed class SaveStoreTests : IDisposable
         {
             "an injected read error", temp =>
             {
-                var backend = new MemorySaveBackend();
+                var backend = new MemorySaveBackend { KeepsWrites = true };
                 backend.Write(temp["save.json"], Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"CurrentLevel\":{\"type\":\"int\",\"value\":9}}}"));
                 backend.ReadFault = path => path == temp["save.json"] ? new UnauthorizedAccessException("permission denied") : null;
                 return backend;
@@ -422,7 +422,7 @@ public sealed class SaveStoreTests : IDisposable
     [Fact]
     public void A_read_only_store_reads_the_file_but_never_changes_it()
     {
-        var backend = new MemorySaveBackend();
+        var backend = new MemorySaveBackend { KeepsWrites = true };
         new SaveStore("saves", log, backend).Save("CurrentLevel", 5);
         backend.Write(Path.Combine("saves", PreferenceStore.FileName), Encoding.UTF8.GetBytes("{oops"));
         int writes = backend.Writes.Count;
@@ -445,7 +445,7 @@ public sealed class SaveStoreTests : IDisposable
     [Fact]
     public void A_batch_writes_the_file_once_when_its_outermost_scope_ends()
     {
-        var backend = new MemorySaveBackend();
+        var backend = new MemorySaveBackend { KeepsWrites = true };
         var store = new SaveStore("saves", log, backend);
         store.Save("Gone", 1);
         int before = backend.Writes.Count;

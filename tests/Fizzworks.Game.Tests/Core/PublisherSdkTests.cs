@@ -147,7 +147,7 @@ public class PublisherSdkTests
         }
 
         Assert.Equal(OfflinePublisherSdk.HistoryLimit, sdk.Notifications.Count);
-        Assert.Equal("level completed 10000", sdk.Notifications[^1]);
-        Assert.Equal($"level started {10_001 - (OfflinePublisherSdk.HistoryLimit / 2)}", sdk.Notifications[0]);
+        Assert.Equal("level completed 10000", sdk.Notifications[^1].ToString());
+        Assert.Equal($"level started {10_001 - (OfflinePublisherSdk.HistoryLimit / 2)}", sdk.Notifications[0].ToString());
     }
 }

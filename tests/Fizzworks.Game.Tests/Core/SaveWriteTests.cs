@@ -13,7 +13,7 @@ public class SaveWriteTests
     [Fact]
     public void The_collect_the_level_load_and_the_quit_each_write_the_whole_game_once()
     {
-        var backend = new MemorySaveBackend();
+        var backend = new MemorySaveBackend { KeepsWrites = true };
         using var game = new GameFixture(saveBackend: backend).Boot();
         game.Step("tap to play, pass the tutorial and win", () =>
         {
@@ -79,7 +79,7 @@ public class SaveWriteTests
     [Fact]
     public void A_settings_toggle_after_the_tutorial_writes_the_whole_game_with_it()
     {
-        var backend = new MemorySaveBackend();
+        var backend = new MemorySaveBackend { KeepsWrites = true };
         using var game = new GameFixture(saveBackend: backend).Boot();
         game.Step("tap to play, pass the tutorial, take 70 gold and go to level 4", () =>
         {
@@ -116,7 +116,7 @@ public class SaveWriteTests
     [Fact]
     public void A_failed_quit_write_is_logged_and_the_game_goes_on()
     {
-        var backend = new MemorySaveBackend();
+        var backend = new MemorySaveBackend { KeepsWrites = true };
         using var game = new GameFixture(saveBackend: backend).Boot();
         game.Levels.CompleteTutorial();
         byte[] before = backend.Read(game.Saves.FilePath, SaveStore.MaxFileBytes)!;
@@ -150,7 +150,7 @@ public class SaveWriteTests
     [Fact]
     public void A_copy_that_may_not_save_plays_on_the_saves_and_writes_nothing()
     {
-        var backend = new MemorySaveBackend();
+        var backend = new MemorySaveBackend { KeepsWrites = true };
         using (var first = new GameFixture("saves", saveBackend: backend).Boot())
         {
             first.Levels.CompleteTutorial();
@@ -176,7 +176,7 @@ public class SaveWriteTests
     [Fact]
     public void An_unreadable_save_starts_on_the_defaults_and_is_never_written_over()
     {
-        var backend = new MemorySaveBackend();
+        var backend = new MemorySaveBackend { KeepsWrites = true };
         const string folder = "saves";
         string path = Path.Combine(folder, SaveStore.FileName);
         byte[] good = Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"CurrentLevel\":{\"type\":\"int\",\"value\":9},\"IsTutorialCompleted\":{\"type\":\"bool\",\"value\":true}}}");
