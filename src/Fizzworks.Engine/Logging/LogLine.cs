@@ -7,7 +7,8 @@ namespace Fizzworks.Engine.Logging;
 /// What <c>log.Info($"...")</c> builds its line with: the text and the numbers are written straight into a
 /// buffer the log keeps, and the log copies them into its ring, so a line with numbers in it makes no string.
 /// Numbers are written in the invariant culture, so a line reads the same on every machine. A value that
-/// cannot write itself into a span (no <see cref="ISpanFormattable"/>) goes through its ToString.
+/// cannot write itself into a span (no <see cref="ISpanFormattable"/>) goes through its ToString, and an
+/// enum, whose formatting lives on the Enum class, is boxed on the way: name those with a string.
 /// </summary>
 [InterpolatedStringHandler]
 public ref struct LogLine
