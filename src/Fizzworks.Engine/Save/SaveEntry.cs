@@ -26,6 +26,17 @@ internal sealed class SaveEntry
     /// <summary>The same bytes as <see cref="Json"/>, for readers that keep hold of them (a JsonDocument); valid until the next <see cref="Set"/>.</summary>
     public ReadOnlyMemory<byte> JsonMemory => json.AsMemory(0, length);
 
+    /// <summary>Grows the buffer now to hold <paramref name="bytes"/>, keeping the value.</summary>
+    public void Reserve(int bytes)
+    {
+        if (bytes > json.Length)
+        {
+            var bigger = new byte[bytes];
+            Json.CopyTo(bigger);
+            json = bigger;
+        }
+    }
+
     public void Set(string tag, ReadOnlySpan<byte> value)
     {
         if (value.Length > json.Length)

@@ -43,6 +43,9 @@ public sealed partial class SaveStore
     private readonly StoreFile file;
     private readonly SortedList<string, SaveEntry> values;
     private readonly Stack<SaveEntry> spareEntries = new(SpareEntries);
+
+    // Entries made with room for a key not saved yet (Reserve), taken by its first save.
+    private readonly Dictionary<string, SaveEntry> reservedEntries = new(StringComparer.Ordinal);
     private readonly HashSet<string> warnedKeys = new(StringComparer.Ordinal);
 
     // Each value is written here first, and copied into its entry only once it is whole and fits its tag.
@@ -168,6 +171,24 @@ public sealed partial class SaveStore
     public Dictionary<int, int>? LoadIntMap(string key, Dictionary<int, int>? defaultValue = null) =>
         TryGet(key, SaveTags.IntMap, out var entry) ? JsonSerializer.Deserialize(entry.Json, SaveJson.Default.DictionaryInt32Int32)! : defaultValue;
 
+    /// <summary>
+    /// Makes room now (at a load) for <paramref name="bytes"/> of the key's JSON, so that its saves in play
+    /// allocate nothing while its value stays that long: for a value that grows with the game, such as the
+    /// board's items. The key is not created.
+    /// </summary>
+    public void Reserve(string key, int bytes)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        if (values.TryGetValue(key, out var entry) || reservedEntries.TryGetValue(key, out entry))
+        {
+            entry.Reserve(bytes);
+        }
+        else
+        {
+            reservedEntries.Add(key, new SaveEntry(Math.Max(bytes, SaveEntry.InitialBytes)));
+        }
+    }
+
     public bool HasKey(string key)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
@@ -237,8 +258,12 @@ public sealed partial class SaveStore
         var json = WrittenValue();
         if (!values.TryGetValue(key, out var entry))
         {
-            // A key saved for the first time takes an entry made up front while there are any.
-            entry = spareEntries.Count > 0 ? spareEntries.Pop() : new SaveEntry();
+            // A key saved for the first time takes the entry reserved for it, or one made up front while there are any.
+            if (!reservedEntries.Remove(key, out entry))
+            {
+                entry = spareEntries.Count > 0 ? spareEntries.Pop() : new SaveEntry();
+            }
+
             values.Add(key, entry);
         }
 

@@ -50,6 +50,9 @@ public sealed partial class MergeSystem
         Saves.SaveRecord(SaveKeys.MergeSystemProgress, idleProgress.CreateSaveData(), writeProgress);
     }
 
+    // The longest JSON of one saved item: {"level":-2147483648,"cellIndex":-2147483648,"isBox":false} and a comma.
+    private const int LongestSavedItem = 64;
+
     private void SizeSaveBuffers(Grid board)
     {
         if (savedItems.Length < board.Cells.Length)
@@ -68,6 +71,8 @@ public sealed partial class MergeSystem
         if (grid is not null)
         {
             SizeSaveBuffers(grid);
+            // Room in the store for a full board, so the save of a board that filled up in play makes nothing.
+            Saves.Reserve(SaveKeys.MergeSystemItems, (grid.Cells.Length * LongestSavedItem) + 2);
         }
 
         // Entry by entry: one bad entry is left out (the store warns and keeps the file aside), not the board.

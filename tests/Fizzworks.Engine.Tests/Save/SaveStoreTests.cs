@@ -558,11 +558,14 @@ public sealed class SaveStoreTests : IDisposable
     {
         var store = SaveStore.InMemory(log);
         var items = new[] { new ItemSaveData { level = 1, cellIndex = 0 }, new ItemSaveData { level = 9, cellIndex = 63 } };
+        var board = Enumerable.Range(0, 40).Select(i => new ItemSaveData { level = 100 + i, cellIndex = 1000 + i }).ToArray();
         var groups = new List<int> { 2, 1 };
         int[] open = [4, 5, 6];
         SaveRecordWriter<ItemSaveData> write = WriteItem;
+        // Room for the whole board, made before its first save: the board then grows in play for free.
+        store.Reserve("Board", board.Length * 64);
         long loaded = 0;
-        void SaveAndLoad(string newKey)
+        void SaveAndLoad(string newKey, int boardItems)
         {
             using (store.BeginBatch())
             {
@@ -573,6 +576,7 @@ public sealed class SaveStoreTests : IDisposable
                 store.Save("Open", open.AsSpan());
                 store.SaveArray("Items", items.AsSpan(), write);
                 store.SaveRecord("Item", in items[1], write);
+                store.SaveArray("Board", board.AsSpan(0, boardItems), write);
                 // A key saved for the first time, and one deleted: the entry goes back for the next new key.
                 store.Save(newKey, 1);
                 store.DeleteKey(newKey);
@@ -581,15 +585,16 @@ public sealed class SaveStoreTests : IDisposable
             loaded += store.LoadInt("Level") + (long)store.LoadULong("Gold") + (store.LoadBool("Tutorial") ? 1 : 0);
         }
 
-        SaveAndLoad("Warm");
+        SaveAndLoad("Warm", 1);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        SaveAndLoad("New");
-        SaveAndLoad("Newer");
+        SaveAndLoad("New", 20);
+        SaveAndLoad("Newer", board.Length);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.Equal(3 * (3 + 7 + 1), loaded);
         Assert.False(store.HasKey("New"));
+        Assert.Equal(board, store.LoadArray<ItemSaveData>("Board", null));
         var serialized = SaveStore.InMemory(log);
         serialized.SaveArray("Items", items);
         serialized.SaveRecord("Item", items[1]);
