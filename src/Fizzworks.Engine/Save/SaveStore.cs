@@ -14,8 +14,12 @@ namespace Fizzworks.Engine.Save;
 /// Nothing here throws into game code over the disk: a failed write is logged and the value kept in memory; a
 /// damaged file is set aside and reads as defaults; a value of the wrong type reads as the default; a file
 /// that cannot be read is left alone and the store stops writing for the run.
+/// Each value is kept as its compact JSON in a buffer of its own that the key's later saves write over, and the
+/// file is written through one writer into one buffer, both kept for good: a save in play allocates nothing
+/// on the memory backend (and on disk, only what opening and renaming a file take).
 /// Its parts: this file, the typed values, batches and the file; SaveStore.Records.cs, records and arrays of
-/// records (whole, or read entry by entry), by reflection or through a trim-safe JsonTypeInfo.
+/// records (whole, or read entry by entry), by reflection, through a trim-safe JsonTypeInfo, or field by
+/// field through a <see cref="SaveRecordWriter{T}"/>.
 /// </summary>
 public sealed partial class SaveStore
 {

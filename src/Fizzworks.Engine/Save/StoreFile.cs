@@ -49,16 +49,6 @@ internal sealed class StoreFile
         buffer = new ArrayBufferWriter<byte>(expectedBytes);
         writer = new Utf8JsonWriter(buffer, WriterOptions);
         backend.Reserve(path, expectedBytes);
-
-        // A file of one entry written into the buffer and dropped: the writer's first use (its escaping
-        // tables among it) happens here and not at the first save, which may come in play.
-        BeginFile();
-        BeginEntry(SaveTags.Int, SaveTags.Int);
-        writer.WriteNumberValue(0);
-        writer.WriteEndObject();
-        writer.WriteEndObject();
-        writer.WriteEndObject();
-        writer.Flush();
     }
 
     public string Path { get; }
