@@ -15,6 +15,9 @@ internal sealed partial class DevToolsOverlay
 
     private bool followLog = true;
 
+    // Each line is copied out of the log's ring into this, so drawing the console makes no strings.
+    private char[] logLine = new char[Log.LineChars];
+
     private void DrawLogConsole(Log log, DeveloperMenu developer, Vector2 screen)
     {
         ImGui.SetNextWindowPos(new Vector2(8f, screen.Y * 0.55f), ImGuiCond.FirstUseEver);
@@ -39,20 +42,28 @@ internal sealed partial class DevToolsOverlay
                 int count = log.Count;
                 for (int i = 0; i < count && i < log.Count; i++)
                 {
-                    var entry = log[i];
-                    entry.Frame.TryFormat(frame, out int written, default, CultureInfo.InvariantCulture);
+                    int length = log.CopyText(i, logLine, out var level, out long entryFrame);
+                    if (length > logLine.Length)
+                    {
+                        // A longer line than any before: the buffer grows once and keeps the room.
+                        logLine = new char[length];
+                        log.CopyText(i, logLine, out level, out entryFrame);
+                    }
+
+                    var text = logLine.AsSpan(0, length);
+                    entryFrame.TryFormat(frame, out int written, default, CultureInfo.InvariantCulture);
                     ImGui.TextColored(FrameColor, frame[..written]);
                     ImGui.SameLine();
-                    switch (entry.Level)
+                    switch (level)
                     {
                         case LogLevel.Error:
-                            ImGui.TextColored(ErrorColor, entry.Message);
+                            ImGui.TextColored(ErrorColor, text);
                             break;
                         case LogLevel.Warning:
-                            ImGui.TextColored(WarningColor, entry.Message);
+                            ImGui.TextColored(WarningColor, text);
                             break;
                         default:
-                            ImGui.TextUnformatted(entry.Message);
+                            ImGui.TextUnformatted(text);
                             break;
                     }
 

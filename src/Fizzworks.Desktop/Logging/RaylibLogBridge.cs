@@ -30,17 +30,18 @@ internal static unsafe class RaylibLogBridge
             return;
         }
 
-        string message = "raylib: " + Raylib_cs.Logging.GetLogMessage((nint)text, (nint)args);
+        // The binding formats the C message into a string; the prefix goes on through the log's line buffer.
+        string message = Raylib_cs.Logging.GetLogMessage((nint)text, (nint)args);
         switch ((TraceLogLevel)level)
         {
             case TraceLogLevel.Error or TraceLogLevel.Fatal:
-                log.Error(message);
+                log.Error($"raylib: {message}");
                 break;
             case TraceLogLevel.Warning:
-                log.Warning(message);
+                log.Warning($"raylib: {message}");
                 break;
             default:
-                log.Info(message);
+                log.Info($"raylib: {message}");
                 break;
         }
     }

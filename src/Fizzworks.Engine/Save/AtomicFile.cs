@@ -17,11 +17,18 @@ public static class AtomicFile
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
 
     /// <summary>Creates the folder when missing. On failure the old file is untouched and the exception is rethrown.</summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => WriteAllBytes(path, bytes, clearLeftovers: true);
+
+    /// <param name="clearLeftovers">
+    /// Look for the temporary files that crashed writes left behind and delete the old ones. A writer that
+    /// replaces the same file again and again (the save) asks it of its first write in a run only: the search
+    /// lists the folder, which costs more than the write.
+    /// </param>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool clearLeftovers)
     {
         string full = Path.GetFullPath(path);
         string? folder = Path.GetDirectoryName(full);
-        if (folder is not null)
+        if (folder is not null && !Directory.Exists(folder))
         {
             Directory.CreateDirectory(folder);
         }
@@ -30,7 +37,8 @@ public static class AtomicFile
         string temporary = $"{full}.{Guid.NewGuid():N}{TemporarySuffix}";
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // Unbuffered: the bytes go in one write, and a buffer would only be one more copy (and 4 KB of garbage).
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -46,7 +54,10 @@ public static class AtomicFile
 
         // A crash between the temporary file and the move leaves one behind; a later good write clears it.
         // Only old ones: a fresh one may be another writer's, still on its way.
-        DeleteLeftovers(full, File.GetLastWriteTimeUtc(full) - LeftoverAge);
+        if (clearLeftovers)
+        {
+            DeleteLeftovers(full, File.GetLastWriteTimeUtc(full) - LeftoverAge);
+        }
     }
 
     /// <summary>Deletes the temporary files that writes of <paramref name="path"/> left behind.</summary>

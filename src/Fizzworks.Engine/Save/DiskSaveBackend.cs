@@ -4,6 +4,9 @@ public sealed class DiskSaveBackend : ISaveBackend
 {
     public static readonly DiskSaveBackend Instance = new();
 
+    // The files written so far this run; shared by every store, so guarded.
+    private readonly HashSet<string> written = new(StringComparer.Ordinal);
+
     public byte[]? Read(string path, int maxBytes)
     {
         if (Directory.Exists(path))
@@ -36,7 +39,25 @@ public sealed class DiskSaveBackend : ISaveBackend
         }
     }
 
-    public void Write(string path, byte[] bytes) => AtomicFile.WriteAllBytes(path, bytes);
+    public void Write(string path, ReadOnlySpan<byte> bytes)
+    {
+        // Leftovers of crashed writes are looked for at a file's first write in a run: a crash leaves them
+        // behind it, not between two writes of this run, each of which deletes its own temporary file.
+        bool first;
+        lock (written)
+        {
+            first = !written.Contains(path);
+        }
+
+        AtomicFile.WriteAllBytes(path, bytes, clearLeftovers: first);
+        if (first)
+        {
+            lock (written)
+            {
+                written.Add(path);
+            }
+        }
+    }
 
     public bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
 

@@ -12,8 +12,16 @@ public interface ISaveBackend
     /// </summary>
     byte[]? Read(string path, int maxBytes);
 
-    /// <summary>Replaces the file whole or not at all, creating its folder when missing.</summary>
-    void Write(string path, byte[] bytes);
+    /// <summary>Replaces the file whole or not at all, creating its folder when missing. The bytes are copied: the caller reuses its buffer.</summary>
+    void Write(string path, ReadOnlySpan<byte> bytes);
+
+    /// <summary>
+    /// Makes room for a file of about <paramref name="bytes"/> now, so that its first write in play allocates
+    /// nothing. Only a hint: a backend may ignore it, and a longer file is still written whole.
+    /// </summary>
+    void Reserve(string path, int bytes)
+    {
+    }
 
     bool Exists(string path);
 

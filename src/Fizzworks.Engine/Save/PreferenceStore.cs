@@ -12,8 +12,12 @@ public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>Room made up front for the file: a handful of settings.</summary>
+    public const int ExpectedFileBytes = 1024;
+
     private readonly StoreFile file;
-    private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    // Sorted, as the file is: a flush writes them in order without sorting anything.
+    private readonly SortedList<string, int> values = new(8, StringComparer.Ordinal);
     private bool dirty;
 
     public PreferenceStore(string folder, Log log)
@@ -27,10 +31,12 @@ public sealed class PreferenceStore
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(backend);
-        file = new StoreFile(Path.Combine(folder, FileName), backend, log, tag => tag == SaveTags.Int, readOnly);
+        file = new StoreFile(Path.Combine(folder, FileName), backend, log, tag => tag == SaveTags.Int, readOnly, ExpectedFileBytes);
         foreach (var (key, entry) in file.Load())
         {
-            values[key] = entry.Value.GetInt32();
+            var reader = new Utf8JsonReader(entry.Json);
+            reader.Read();
+            values[key] = reader.GetInt32();
         }
     }
 
@@ -78,9 +84,7 @@ public sealed class PreferenceStore
             return;
         }
 
-        var entries = values.Select(pair =>
-            KeyValuePair.Create(pair.Key, new SaveEntry(SaveTags.Int, JsonSerializer.SerializeToElement(pair.Value, SaveJson.Default.Int32))));
-        if (file.Write(entries))
+        if (file.Write(values))
         {
             dirty = false;
         }

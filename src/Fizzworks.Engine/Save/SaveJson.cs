@@ -5,10 +5,6 @@ namespace Fizzworks.Engine.Save;
 /// <summary>
 /// Compile-time JSON for the store's own value types, so a trimmed build keeps everything the save needs.
 /// </summary>
-[JsonSerializable(typeof(bool))]
-[JsonSerializable(typeof(int))]
-[JsonSerializable(typeof(ulong))]
-[JsonSerializable(typeof(IReadOnlyList<int>))]
 [JsonSerializable(typeof(List<int>))]
 [JsonSerializable(typeof(IReadOnlyDictionary<int, int>))]
 [JsonSerializable(typeof(Dictionary<int, int>))]

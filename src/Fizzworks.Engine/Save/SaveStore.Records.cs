@@ -57,15 +57,16 @@ public sealed partial class SaveStore
             throw new ArgumentNullException(nameof(value));
         }
 
-        if (TrySerialize(key, value, type, out var element))
+        if (TrySerialize(key, value, type))
         {
-            if (element.ValueKind != JsonValueKind.Object)
+            var kind = FirstToken(WrittenValue());
+            if (kind != JsonTokenType.StartObject)
             {
-                log.Error($"Save key '{key}': a {typeof(T).Name} is not a record (it saves as {element.ValueKind}); nothing was saved.");
+                log.Error($"Save key '{key}': a {typeof(T).Name} is not a record (it saves as {KindName(kind)}); nothing was saved.");
                 return;
             }
 
-            Put(key, SaveTags.Record, element);
+            Put(key, SaveTags.Record);
         }
     }
 
@@ -90,16 +91,61 @@ public sealed partial class SaveStore
     {
         ArgumentNullException.ThrowIfNull(value);
         ArgumentNullException.ThrowIfNull(type);
-        if (TrySerialize(key, value, type, out var element))
+        if (TrySerialize(key, value, type))
         {
-            if (!element.EnumerateArray().All(SaveTags.IsRecordOrNull))
-            {
-                log.Error($"Save key '{key}': a {typeof(T).Name} is not a record; nothing was saved.");
-                return;
-            }
-
-            Put(key, SaveTags.Records, element);
+            PutRecords<T>(key);
         }
+    }
+
+    /// <summary>Stores the record as <paramref name="write"/> writes it: nothing is made, so it suits a save in play.</summary>
+    public void SaveRecord<T>(string key, in T record, SaveRecordWriter<T> write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        var writer = BeginValue(key);
+        write(writer, in record);
+        if (writer.CurrentDepth != 0 || FirstToken(WrittenValue()) != JsonTokenType.StartObject)
+        {
+            log.Error($"Save key '{key}': a {typeof(T).Name} was not written as one whole record; nothing was saved.");
+            return;
+        }
+
+        Put(key, SaveTags.Record);
+    }
+
+    /// <summary>
+    /// Stores the records as an array, each as <paramref name="write"/> writes it: the same file as the
+    /// <see cref="SaveArray{T}(string, T[], JsonTypeInfo{T[]})"/> of the same records when the writer matches
+    /// the type's JSON, from a buffer the caller keeps, so a save in play makes no array and no garbage.
+    /// </summary>
+    public void SaveArray<T>(string key, ReadOnlySpan<T> records, SaveRecordWriter<T> write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        var writer = BeginValue(key);
+        writer.WriteStartArray();
+        foreach (ref readonly var record in records)
+        {
+            write(writer, in record);
+        }
+
+        writer.WriteEndArray();
+        if (writer.CurrentDepth != 0)
+        {
+            log.Error($"Save key '{key}': a {typeof(T).Name} was not written as one whole record; nothing was saved.");
+            return;
+        }
+
+        PutRecords<T>(key);
+    }
+
+    private void PutRecords<T>(string key)
+    {
+        if (!IsArrayOfRecords(WrittenValue()))
+        {
+            log.Error($"Save key '{key}': a {typeof(T).Name} is not a record; nothing was saved.");
+            return;
+        }
+
+        Put(key, SaveTags.Records);
     }
 
     /// <summary>Fields missing from the file keep their initial values; fields the type no longer has are ignored.</summary>
@@ -112,7 +158,7 @@ public sealed partial class SaveStore
     public T LoadRecord<T>(string key, T defaultValue, JsonTypeInfo<T> type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (TryGet(key, SaveTags.Record, out var value) && TryDeserialize(key, value, type, out var record))
+        if (TryGet(key, SaveTags.Record, out var stored) && TryDeserialize(key, stored, type, out var record))
         {
             return record;
         }
@@ -130,7 +176,7 @@ public sealed partial class SaveStore
     public T[]? LoadArray<T>(string key, T[]? defaultValue, JsonTypeInfo<T[]> type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (TryGet(key, SaveTags.Records, out var value) && TryDeserialize(key, value, type, out var records))
+        if (TryGet(key, SaveTags.Records, out var stored) && TryDeserialize(key, stored, type, out var records))
         {
             return records;
         }
@@ -153,14 +199,17 @@ public sealed partial class SaveStore
     public List<(int Index, T Value)>? LoadArrayEntries<T>(string key, JsonTypeInfo<T> type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (!TryGet(key, SaveTags.Records, out var value))
+        if (!TryGet(key, SaveTags.Records, out var stored))
         {
             return null;
         }
 
-        var entries = new List<(int, T)>(value.GetArrayLength());
+        // Read through a document: each element on its own, so that one that does not read costs only itself.
+        using var document = JsonDocument.Parse(stored.JsonMemory);
+        var array = document.RootElement;
+        var entries = new List<(int, T)>(array.GetArrayLength());
         int index = 0;
-        foreach (var element in value.EnumerateArray())
+        foreach (var element in array.EnumerateArray())
         {
             string? problem = null;
             try
@@ -222,26 +271,69 @@ public sealed partial class SaveStore
         return defaultValue;
     }
 
-    private bool TrySerialize<T>(string key, T value, JsonTypeInfo<T> type, out JsonElement element)
+    /// <summary>Writes the value into the value buffer; false (with an error in the log) when it cannot be saved.</summary>
+    private bool TrySerialize<T>(string key, T value, JsonTypeInfo<T> type)
     {
+        var writer = BeginValue(key);
         try
         {
-            element = JsonSerializer.SerializeToElement(value, type);
+            JsonSerializer.Serialize(writer, value, type);
             return true;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
             log.Error($"Save key '{key}': a {typeof(T).Name} cannot be saved ({e.Message}); nothing was saved.");
-            element = default;
             return false;
         }
     }
 
-    private bool TryDeserialize<T>(string key, JsonElement value, JsonTypeInfo<T> type, [MaybeNullWhen(false)] out T result)
+    private static JsonTokenType FirstToken(ReadOnlySpan<byte> json)
+    {
+        var reader = new Utf8JsonReader(json);
+        return reader.Read() ? reader.TokenType : JsonTokenType.None;
+    }
+
+    // Named as a JsonElement's kind would be, as the error line always said.
+    private static string KindName(JsonTokenType token) => token switch
+    {
+        JsonTokenType.StartArray => nameof(JsonValueKind.Array),
+        JsonTokenType.String => nameof(JsonValueKind.String),
+        JsonTokenType.Number => nameof(JsonValueKind.Number),
+        JsonTokenType.True => nameof(JsonValueKind.True),
+        JsonTokenType.False => nameof(JsonValueKind.False),
+        JsonTokenType.Null => nameof(JsonValueKind.Null),
+        _ => nameof(JsonValueKind.Undefined),
+    };
+
+    /// <summary>Whether the JSON is an array whose every element is an object or null.</summary>
+    private static bool IsArrayOfRecords(ReadOnlySpan<byte> json)
+    {
+        var reader = new Utf8JsonReader(json);
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartArray)
+        {
+            return false;
+        }
+
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            if (reader.TokenType == JsonTokenType.StartObject)
+            {
+                reader.Skip();
+            }
+            else if (reader.TokenType != JsonTokenType.Null)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private bool TryDeserialize<T>(string key, SaveEntry stored, JsonTypeInfo<T> type, [MaybeNullWhen(false)] out T result)
     {
         try
         {
-            result = value.Deserialize(type);
+            result = JsonSerializer.Deserialize(stored.Json, type);
             if (result is not null)
             {
                 return true;

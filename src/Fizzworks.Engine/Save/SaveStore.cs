@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using Fizzworks.Engine.Logging;
@@ -13,8 +14,12 @@ namespace Fizzworks.Engine.Save;
 /// Nothing here throws into game code over the disk: a failed write is logged and the value kept in memory; a
 /// damaged file is set aside and reads as defaults; a value of the wrong type reads as the default; a file
 /// that cannot be read is left alone and the store stops writing for the run.
+/// Each value is kept as its compact JSON in a buffer of its own that the key's later saves write over, and the
+/// file is written through one writer into one buffer, both kept for good: a save in play allocates nothing
+/// on the memory backend (and on disk, only what opening and renaming a file take).
 /// Its parts: this file, the typed values, batches and the file; SaveStore.Records.cs, records and arrays of
-/// records (whole, or read entry by entry), by reflection or through a trim-safe JsonTypeInfo.
+/// records (whole, or read entry by entry), by reflection, through a trim-safe JsonTypeInfo, or field by
+/// field through a <see cref="SaveRecordWriter{T}"/>.
 /// </summary>
 public sealed partial class SaveStore
 {
@@ -32,10 +37,24 @@ public sealed partial class SaveStore
     /// <summary>How the warning about a file that could not be read (left alone, defaults used) begins.</summary>
     public const string UnreadableFileWarning = "Unreadable save file:";
 
+    /// <summary>Room made up front for the file, so that its first writes in play allocate nothing: real ones are a few kilobytes.</summary>
+    public const int ExpectedFileBytes = 16 * 1024;
+
+    // Entries made up front for keys first saved in play (the first save after a fresh start saves them all).
+    private const int SpareEntries = 24;
+
     private readonly Log log;
     private readonly StoreFile file;
-    private readonly Dictionary<string, SaveEntry> values;
+    private readonly SortedList<string, SaveEntry> values;
+    private readonly Stack<SaveEntry> spareEntries = new(SpareEntries);
+
+    // Entries made with room for a key not saved yet (Reserve), taken by its first save.
+    private readonly Dictionary<string, SaveEntry> reservedEntries = new(StringComparer.Ordinal);
     private readonly HashSet<string> warnedKeys = new(StringComparer.Ordinal);
+
+    // Each value is written here first, and copied into its entry only once it is whole and fits its tag.
+    private readonly ArrayBufferWriter<byte> valueBuffer = new(ExpectedFileBytes);
+    private readonly Utf8JsonWriter valueWriter;
     private int batchDepth;
     private bool batchChanged;
 
@@ -51,8 +70,15 @@ public sealed partial class SaveStore
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(backend);
         this.log = log;
-        file = new StoreFile(Path.Combine(folder, FileName), backend, log, SaveTags.IsKnown, readOnly);
+        file = new StoreFile(Path.Combine(folder, FileName), backend, log, SaveTags.IsKnown, readOnly, ExpectedFileBytes);
         values = file.Load();
+        values.Capacity = Math.Max(values.Capacity, values.Count + SpareEntries);
+        for (int i = 0; i < SpareEntries; i++)
+        {
+            spareEntries.Push(new SaveEntry());
+        }
+
+        valueWriter = new Utf8JsonWriter(valueBuffer, StoreFile.WriterOptions);
     }
 
     /// <summary>A store that starts empty and never touches the disk.</summary>
@@ -76,42 +102,96 @@ public sealed partial class SaveStore
         return new SaveBatch(this);
     }
 
-    public void Save(string key, bool value) => Put(key, SaveTags.Bool, JsonSerializer.SerializeToElement(value, SaveJson.Default.Boolean));
+    public void Save(string key, bool value)
+    {
+        BeginValue(key).WriteBooleanValue(value);
+        Put(key, SaveTags.Bool);
+    }
 
-    public void Save(string key, int value) => Put(key, SaveTags.Int, JsonSerializer.SerializeToElement(value, SaveJson.Default.Int32));
+    public void Save(string key, int value)
+    {
+        BeginValue(key).WriteNumberValue(value);
+        Put(key, SaveTags.Int);
+    }
 
-    public void Save(string key, ulong value) => Put(key, SaveTags.ULong, JsonSerializer.SerializeToElement(value, SaveJson.Default.UInt64));
+    public void Save(string key, ulong value)
+    {
+        BeginValue(key).WriteNumberValue(value);
+        Put(key, SaveTags.ULong);
+    }
 
     public void Save(string key, IReadOnlyList<int> value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Put(key, SaveTags.IntList, JsonSerializer.SerializeToElement(value, SaveJson.Default.IReadOnlyListInt32));
+        var writer = BeginValue(key);
+        writer.WriteStartArray();
+        // By index: a foreach over the interface would box the list's enumerator.
+        for (int i = 0; i < value.Count; i++)
+        {
+            writer.WriteNumberValue(value[i]);
+        }
+
+        writer.WriteEndArray();
+        Put(key, SaveTags.IntList);
+    }
+
+    /// <summary>As the list overload, from a buffer the caller keeps: nothing is made for it.</summary>
+    public void Save(string key, ReadOnlySpan<int> value)
+    {
+        var writer = BeginValue(key);
+        writer.WriteStartArray();
+        foreach (int number in value)
+        {
+            writer.WriteNumberValue(number);
+        }
+
+        writer.WriteEndArray();
+        Put(key, SaveTags.IntList);
     }
 
     public void Save(string key, IReadOnlyDictionary<int, int> value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Put(key, SaveTags.IntMap, JsonSerializer.SerializeToElement(value, SaveJson.Default.IReadOnlyDictionaryInt32Int32));
+        JsonSerializer.Serialize(BeginValue(key), value, SaveJson.Default.IReadOnlyDictionaryInt32Int32);
+        Put(key, SaveTags.IntMap);
     }
 
     public bool LoadBool(string key, bool defaultValue = false) =>
-        TryGet(key, SaveTags.Bool, out var value) ? value.GetBoolean() : defaultValue;
+        TryGet(key, SaveTags.Bool, out var entry) ? Read(entry).GetBoolean() : defaultValue;
 
     public int LoadInt(string key, int defaultValue = 0) =>
-        TryGet(key, SaveTags.Int, out var value) ? value.GetInt32() : defaultValue;
+        TryGet(key, SaveTags.Int, out var entry) ? Read(entry).GetInt32() : defaultValue;
 
     public ulong LoadULong(string key, ulong defaultValue = 0) =>
-        TryGet(key, SaveTags.ULong, out var value) ? value.GetUInt64() : defaultValue;
+        TryGet(key, SaveTags.ULong, out var entry) ? Read(entry).GetUInt64() : defaultValue;
 
     /// <summary>A new list each call.</summary>
     [return: NotNullIfNotNull(nameof(defaultValue))]
     public List<int>? LoadIntList(string key, List<int>? defaultValue = null) =>
-        TryGet(key, SaveTags.IntList, out var value) ? value.Deserialize(SaveJson.Default.ListInt32)! : defaultValue;
+        TryGet(key, SaveTags.IntList, out var entry) ? JsonSerializer.Deserialize(entry.Json, SaveJson.Default.ListInt32)! : defaultValue;
 
     /// <summary>A new dictionary each call.</summary>
     [return: NotNullIfNotNull(nameof(defaultValue))]
     public Dictionary<int, int>? LoadIntMap(string key, Dictionary<int, int>? defaultValue = null) =>
-        TryGet(key, SaveTags.IntMap, out var value) ? value.Deserialize(SaveJson.Default.DictionaryInt32Int32)! : defaultValue;
+        TryGet(key, SaveTags.IntMap, out var entry) ? JsonSerializer.Deserialize(entry.Json, SaveJson.Default.DictionaryInt32Int32)! : defaultValue;
+
+    /// <summary>
+    /// Makes room now (at a load) for <paramref name="bytes"/> of the key's JSON, so that its saves in play
+    /// allocate nothing while its value stays that long: for a value that grows with the game, such as the
+    /// board's items. The key is not created.
+    /// </summary>
+    public void Reserve(string key, int bytes)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        if (values.TryGetValue(key, out var entry) || reservedEntries.TryGetValue(key, out entry))
+        {
+            entry.Reserve(bytes);
+        }
+        else
+        {
+            reservedEntries.Add(key, new SaveEntry(Math.Max(bytes, SaveEntry.InitialBytes)));
+        }
+    }
 
     public bool HasKey(string key)
     {
@@ -122,8 +202,9 @@ public sealed partial class SaveStore
     public void DeleteKey(string key)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
-        if (values.Remove(key))
+        if (values.Remove(key, out var entry))
         {
+            spareEntries.Push(entry);
             WriteFile();
         }
     }
@@ -134,13 +215,12 @@ public sealed partial class SaveStore
     /// </summary>
     public IReadOnlyList<(string Key, string Type, string Json)> Snapshot()
     {
-        var keys = values.Keys.ToArray();
-        Array.Sort(keys, StringComparer.Ordinal);
-        var snapshot = new List<(string, string, string)>(keys.Length);
-        foreach (string key in keys)
+        var snapshot = new List<(string, string, string)>(values.Count);
+        foreach (var (key, entry) in values)
         {
-            var entry = values[key];
-            snapshot.Add((key, entry.Tag, JsonSerializer.Serialize(entry.Value, SaveJson.Default.JsonElement)));
+            // Through a document, as the values once were kept: the text (and so the state hash) stays as it was.
+            using var document = JsonDocument.Parse(entry.JsonMemory);
+            snapshot.Add((key, entry.Tag, JsonSerializer.Serialize(document.RootElement, SaveJson.Default.JsonElement)));
         }
 
         return snapshot;
@@ -149,6 +229,11 @@ public sealed partial class SaveStore
     /// <summary>Deletes the file and forgets every value, so that every later load gives its default.</summary>
     public void DeleteFile()
     {
+        foreach (var entry in values.Values)
+        {
+            spareEntries.Push(entry);
+        }
+
         values.Clear();
         warnedKeys.Clear();
         // Whatever a running batch held back is gone with the file.
@@ -156,12 +241,46 @@ public sealed partial class SaveStore
         file.Delete();
     }
 
-    private void Put(string key, string tag, JsonElement value)
+    /// <summary>The writer a value of <paramref name="key"/> goes to, emptied; <see cref="Put"/> then stores what it holds.</summary>
+    private Utf8JsonWriter BeginValue(string key)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
-        values[key] = new SaveEntry(tag, value);
+        valueBuffer.ResetWrittenCount();
+        valueWriter.Reset(valueBuffer);
+        return valueWriter;
+    }
+
+    /// <summary>The value just written, as a whole JSON value.</summary>
+    private ReadOnlySpan<byte> WrittenValue()
+    {
+        valueWriter.Flush();
+        return valueBuffer.WrittenSpan;
+    }
+
+    private void Put(string key, string tag)
+    {
+        var json = WrittenValue();
+        if (!values.TryGetValue(key, out var entry))
+        {
+            // A key saved for the first time takes the entry reserved for it, or one made up front while there are any.
+            if (!reservedEntries.Remove(key, out entry))
+            {
+                entry = spareEntries.Count > 0 ? spareEntries.Pop() : new SaveEntry();
+            }
+
+            values.Add(key, entry);
+        }
+
+        entry.Set(tag, json);
         warnedKeys.Remove(key);
         WriteFile();
+    }
+
+    private static Utf8JsonReader Read(SaveEntry entry)
+    {
+        var reader = new Utf8JsonReader(entry.Json);
+        reader.Read();
+        return reader;
     }
 
     internal void EndBatch()
@@ -190,23 +309,21 @@ public sealed partial class SaveStore
         LastWriteSucceeded = file.Write(values);
     }
 
-    private bool TryGet(string key, string tag, out JsonElement value)
+    private bool TryGet(string key, string tag, [NotNullWhen(true)] out SaveEntry? entry)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
-        if (!values.TryGetValue(key, out var entry))
+        if (!values.TryGetValue(key, out entry))
         {
-            value = default;
             return false;
         }
 
         if (entry.Tag != tag)
         {
             WarnOnce(key, $"Save key '{key}' in '{FilePath}' holds a {entry.Tag}, not a {tag}; using the default.");
-            value = default;
+            entry = null;
             return false;
         }
 
-        value = entry.Value;
         return true;
     }
 

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -19,7 +20,7 @@ internal sealed class StoreFile
     private const int ValueExcerpt = 80;
     internal const int MessageExcerpt = 240;
 
-    private static readonly JsonWriterOptions WriterOptions = new()
+    internal static readonly JsonWriterOptions WriterOptions = new()
     {
         // Compact: the file is rewritten whole at every save, and people read it through a formatter anyway.
         Indented = false,
@@ -30,16 +31,24 @@ internal sealed class StoreFile
     private readonly ISaveBackend backend;
     private readonly Log log;
     private readonly Func<string, bool> allowsTag;
+
+    // The file is written into the same buffer at every save, and handed to the backend as a span.
+    private readonly ArrayBufferWriter<byte> buffer;
+    private readonly Utf8JsonWriter writer;
     private byte[]? loadedBytes;
     private string? keptCopy;
 
-    public StoreFile(string path, ISaveBackend backend, Log log, Func<string, bool> allowsTag, bool readOnly)
+    /// <param name="expectedBytes">Room for the file made now, so that writing it in play allocates nothing.</param>
+    public StoreFile(string path, ISaveBackend backend, Log log, Func<string, bool> allowsTag, bool readOnly, int expectedBytes)
     {
         Path = path;
         this.backend = backend;
         this.log = log;
         this.allowsTag = allowsTag;
         IsReadOnly = readOnly;
+        buffer = new ArrayBufferWriter<byte>(expectedBytes);
+        writer = new Utf8JsonWriter(buffer, WriterOptions);
+        backend.Reserve(path, expectedBytes);
     }
 
     public string Path { get; }
@@ -47,10 +56,10 @@ internal sealed class StoreFile
     /// <summary>True when this run must not change the file: it could not be read, or another copy of the game owns the folder.</summary>
     public bool IsReadOnly { get; private set; }
 
-    /// <summary>The stored values; empty when the file is missing, damaged or unreadable.</summary>
-    public Dictionary<string, SaveEntry> Load()
+    /// <summary>The stored values, by key in ordinal order; empty when the file is missing, damaged or unreadable.</summary>
+    public SortedList<string, SaveEntry> Load()
     {
-        var empty = new Dictionary<string, SaveEntry>(StringComparer.Ordinal);
+        var empty = new SortedList<string, SaveEntry>(StringComparer.Ordinal);
         byte[]? bytes;
         try
         {
@@ -86,14 +95,69 @@ internal sealed class StoreFile
     }
 
     /// <summary>False when the file was not written (with an error in the log, unless the file is read-only); the old one is then whole.</summary>
-    public bool Write(IEnumerable<KeyValuePair<string, SaveEntry>> entries)
+    public bool Write(SortedList<string, SaveEntry> entries)
     {
         if (IsReadOnly)
         {
             return false;
         }
 
-        byte[] bytes = Serialize(entries);
+        BeginFile();
+        // By index, not by enumerator: a sorted list hands out its keys and values without making anything.
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var entry = entries.GetValueAtIndex(i);
+            BeginEntry(entries.GetKeyAtIndex(i), entry.Tag);
+            writer.WriteRawValue(entry.Json, skipInputValidation: true);
+            writer.WriteEndObject();
+        }
+
+        return EndFile();
+    }
+
+    /// <summary>As <see cref="Write(SortedList{string, SaveEntry})"/>, for a file of ints only (the preferences).</summary>
+    public bool Write(SortedList<string, int> ints)
+    {
+        if (IsReadOnly)
+        {
+            return false;
+        }
+
+        BeginFile();
+        for (int i = 0; i < ints.Count; i++)
+        {
+            BeginEntry(ints.GetKeyAtIndex(i), SaveTags.Int);
+            writer.WriteNumberValue(ints.GetValueAtIndex(i));
+            writer.WriteEndObject();
+        }
+
+        return EndFile();
+    }
+
+    // Keys in ordinal order (the lists are sorted), so that the same values always give the same file and diffs stay small.
+    private void BeginFile()
+    {
+        buffer.ResetWrittenCount();
+        writer.Reset(buffer);
+        writer.WriteStartObject();
+        writer.WriteNumber("version"u8, FormatVersion);
+        writer.WriteStartObject("values"u8);
+    }
+
+    private void BeginEntry(string key, string tag)
+    {
+        writer.WriteStartObject(key);
+        writer.WriteString("type"u8, tag);
+        writer.WritePropertyName("value"u8);
+    }
+
+    private bool EndFile()
+    {
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+        writer.Flush();
+        var bytes = buffer.WrittenSpan;
+
         // A file over the limit would be refused as damaged at the next start: losing everything, not just this write.
         if (bytes.Length > SaveStore.MaxFileBytes)
         {
@@ -168,34 +232,9 @@ internal sealed class StoreFile
         return text[..cut] + $"… ({text.Length.ToString(CultureInfo.InvariantCulture)} characters)";
     }
 
-    private static byte[] Serialize(IEnumerable<KeyValuePair<string, SaveEntry>> entries)
+    private bool TryParse(byte[] bytes, out SortedList<string, SaveEntry> entries, out string problem)
     {
-        var buffer = new ArrayBufferWriter<byte>(1024);
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
-        {
-            writer.WriteStartObject();
-            writer.WriteNumber("version", FormatVersion);
-            writer.WriteStartObject("values");
-            // Sorted, so that the same values always give the same file and diffs stay small.
-            foreach (var (key, entry) in entries.OrderBy(e => e.Key, StringComparer.Ordinal))
-            {
-                writer.WriteStartObject(key);
-                writer.WriteString("type", entry.Tag);
-                writer.WritePropertyName("value");
-                entry.Value.WriteTo(writer);
-                writer.WriteEndObject();
-            }
-
-            writer.WriteEndObject();
-            writer.WriteEndObject();
-        }
-
-        return buffer.WrittenSpan.ToArray();
-    }
-
-    private bool TryParse(byte[] bytes, out Dictionary<string, SaveEntry> entries, out string problem)
-    {
-        entries = new Dictionary<string, SaveEntry>(StringComparer.Ordinal);
+        entries = new SortedList<string, SaveEntry>(StringComparer.Ordinal);
         ReadOnlyMemory<byte> json = bytes;
         // A hand edit in some editors adds a byte order mark; the reader does not take one.
         if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
@@ -230,7 +269,7 @@ internal sealed class StoreFile
         }
     }
 
-    private bool TryReadRoot(JsonElement root, Dictionary<string, SaveEntry> entries, out string problem)
+    private bool TryReadRoot(JsonElement root, SortedList<string, SaveEntry> entries, out string problem)
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -271,9 +310,9 @@ internal sealed class StoreFile
         return true;
     }
 
-    private bool TryReadEntry(JsonElement element, out SaveEntry entry, out string problem)
+    private bool TryReadEntry(JsonElement element, [NotNullWhen(true)] out SaveEntry? entry, out string problem)
     {
-        entry = default;
+        entry = null;
         if (element.ValueKind != JsonValueKind.Object
             || !element.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String
             || !element.TryGetProperty("value", out var value))
@@ -295,7 +334,13 @@ internal sealed class StoreFile
             return false;
         }
 
-        entry = new SaveEntry(tag, value.Clone());
+        // Kept compact, as a save would write it: an indented file and a saved value give the same bytes.
+        buffer.ResetWrittenCount();
+        writer.Reset(buffer);
+        value.WriteTo(writer);
+        writer.Flush();
+        entry = new SaveEntry(Math.Max(SaveEntry.InitialBytes, buffer.WrittenCount));
+        entry.Set(tag, buffer.WrittenSpan);
         problem = "";
         return true;
     }

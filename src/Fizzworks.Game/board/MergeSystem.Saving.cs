@@ -1,3 +1,4 @@
+using Fizzworks.Engine.Save;
 using Fizzworks.Game.Core;
 
 namespace Fizzworks.Game.Board;
@@ -5,27 +6,75 @@ namespace Fizzworks.Game.Board;
 // Saving the board and restoring it when the merge system is created.
 public sealed partial class MergeSystem
 {
+    // What a save writes, gathered in buffers sized to the board when it loads: a save in play makes nothing.
+    private IMergeable.SaveData[] savedItems = Array.Empty<IMergeable.SaveData>();
+    private int savedItemCount;
+    private int[] savedGroups = Array.Empty<int>();
+
+    // The record writers as delegates made with the merge system, not on the first save.
+    private readonly SaveRecordWriter<IMergeable.SaveData> writeItem = BoardSaveJson.WriteItem;
+    private readonly SaveRecordWriter<IdleProgress.SaveData> writeProgress = BoardSaveJson.WriteProgress;
+
+    /// <summary>The items the last <see cref="Save"/> wrote, in the order written.</summary>
+    public ReadOnlySpan<IMergeable.SaveData> SavedItems => savedItems.AsSpan(0, savedItemCount);
+
     public void Save()
     {
-        var saved = new List<IMergeable.SaveData>(items.Count);
+        // One item per cell at most, so a buffer of the board's size holds them all.
+        var board = Grid;
+        SizeSaveBuffers(board);
+        savedItemCount = 0;
         foreach (var item in items)
         {
-            int index = item.Cell is { } cell ? Grid.GetIndex(cell) : -1;
+            int index = item.Cell is { } cell ? board.GetIndex(cell) : -1;
             if (index >= 0)
             {
-                saved.Add(new IMergeable.SaveData(item.Level, index) { isBox = item is BoxMergable });
+                savedItems[savedItemCount++] = new IMergeable.SaveData(item.Level, index) { isBox = item is BoxMergable };
+            }
+        }
+
+        // The open groups, as the board's own save data lists them.
+        int groups = 0;
+        foreach (var group in board.cellsGroups)
+        {
+            if (!group.IsLocked)
+            {
+                savedGroups[groups++] = group.Id;
             }
         }
 
         // The board's three keys go out in one write, so a crash never mixes an old board with new items.
         using var batch = Saves.BeginBatch();
-        Saves.SaveArray(SaveKeys.MergeSystemItems, saved.ToArray(), BoardSaveJson.Default.Items);
-        Saves.Save(SaveKeys.MergeSystemCellsGroups, Grid.CreateSaveData());
-        Saves.SaveRecord(SaveKeys.MergeSystemProgress, idleProgress.CreateSaveData(), BoardSaveJson.Default.Progress);
+        Saves.SaveArray(SaveKeys.MergeSystemItems, SavedItems, writeItem);
+        Saves.Save(SaveKeys.MergeSystemCellsGroups, savedGroups.AsSpan(0, groups));
+        Saves.SaveRecord(SaveKeys.MergeSystemProgress, idleProgress.CreateSaveData(), writeProgress);
+    }
+
+    // The longest JSON of one saved item: {"level":-2147483648,"cellIndex":-2147483648,"isBox":false} and a comma.
+    private const int LongestSavedItem = 64;
+
+    private void SizeSaveBuffers(Grid board)
+    {
+        if (savedItems.Length < board.Cells.Length)
+        {
+            savedItems = new IMergeable.SaveData[board.Cells.Length];
+        }
+
+        if (savedGroups.Length < board.cellsGroups.Length)
+        {
+            savedGroups = new int[board.cellsGroups.Length];
+        }
     }
 
     public void Load()
     {
+        if (grid is not null)
+        {
+            SizeSaveBuffers(grid);
+            // Room in the store for a full board, so the save of a board that filled up in play makes nothing.
+            Saves.Reserve(SaveKeys.MergeSystemItems, (grid.Cells.Length * LongestSavedItem) + 2);
+        }
+
         // Entry by entry: one bad entry is left out (the store warns and keeps the file aside), not the board.
         var saved = Saves.LoadArrayEntries(SaveKeys.MergeSystemItems, BoardSaveJson.Default.Item);
         if (saved is not null && grid is not null)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Fizzworks.Game.Board;
 using Fizzworks.Game.Common;
 using Fizzworks.Game.Economy;
@@ -9,6 +8,15 @@ namespace Fizzworks.Game.Core;
 /// <summary>The save moments: the whole game in one write, and the log lines that say what was loaded and saved.</summary>
 public sealed partial class LevelController
 {
+    // The board of the load's and the saves' lines, written into a buffer kept for good (room for a full
+    // board of crates): a save line makes no string.
+    private const int LongestBoardEntry = 32; // a space, "crate " and two ints with the "@"
+    private char[] boardText = new char[512];
+    private int boardLength;
+
+    /// <summary>The tutorial's end: its flag goes out in the same write as the whole game.</summary>
+    private void SaveTutorialCompleted() => SaveAll("the tutorial's end", null, tutorialCompleted: true);
+
     public void SaveLevel() => Saves.Save(SaveKeys.CurrentLevel, CurrentLevel);
 
     /// <summary>
@@ -20,7 +28,10 @@ public sealed partial class LevelController
 
     /// <param name="moment">Named in the log line that says what was saved, written once the file is.</param>
     /// <param name="with">A value of the moment's own (a setting, the tutorial's flag), saved in the same write.</param>
-    public void SaveAll(string moment, Action? with = null)
+    public void SaveAll(string moment, Action? with = null) => SaveAll(moment, with, tutorialCompleted: false);
+
+    /// <param name="tutorialCompleted">Save the tutorial's flag too: a value of the moment's own with no delegate made for it.</param>
+    private void SaveAll(string moment, Action? with, bool tutorialCompleted)
     {
         if (!IsTutorialCompleted)
         {
@@ -31,6 +42,11 @@ public sealed partial class LevelController
         using (Saves.BeginBatch())
         {
             with?.Invoke();
+            if (tutorialCompleted)
+            {
+                Saves.Save(SaveKeys.IsTutorialCompleted, true);
+            }
+
             if (isNextLevelDue)
             {
                 // The reward is paid but the next level still counting in: save the level the load will make,
@@ -65,42 +81,64 @@ public sealed partial class LevelController
             return;
         }
 
-        // Read back from the store: the line says what the file now holds, in the words of the load's line.
-        var board = Saves.LoadArray(SaveKeys.MergeSystemItems, null, BoardSaveJson.Default.Items) ?? Array.Empty<IMergeable.SaveData>();
-        var text = new StringBuilder();
-        foreach (var entry in board)
+        // The line says what the file now holds, in the words of the load's line: the board the merge system
+        // just wrote, or with none on this scene, the board read back from the store.
+        boardLength = 0;
+        if (GameManager.Instance?.MergeSystem is { } merge)
         {
-            AppendBoardEntry(text, entry.level, entry.cellIndex, entry.isBox);
+            foreach (var entry in merge.SavedItems)
+            {
+                AppendBoardEntry(entry.level, entry.cellIndex, entry.isBox);
+            }
+        }
+        else
+        {
+            foreach (var entry in Saves.LoadArray(SaveKeys.MergeSystemItems, null, BoardSaveJson.Default.Items) ?? Array.Empty<IMergeable.SaveData>())
+            {
+                AppendBoardEntry(entry.level, entry.cellIndex, entry.isBox);
+            }
         }
 
-        Log.Info($"Saved at {moment}: {DescribeGame(Saves.LoadInt(SaveKeys.CurrentLevel, 1), Saves.LoadInt(SaveKeys.CurrentThemeIndex, 0), Saves.LoadULong(SaveKeys.GoldAmount, 0), Saves.LoadULong(SaveKeys.GemsAmount, 0), text.ToString())}");
+        LogGame("Saved at ", moment, ": ", Saves.LoadInt(SaveKeys.CurrentLevel, 1), Saves.LoadInt(SaveKeys.CurrentThemeIndex, 0), Saves.LoadULong(SaveKeys.GoldAmount, 0), Saves.LoadULong(SaveKeys.GemsAmount, 0));
     }
 
-    private static string DescribeGame(int level, int theme, ulong gold, ulong gems, string board) =>
-        string.Create(CultureInfo.InvariantCulture, $"level {level}, theme {theme}, {gold} gold, {gems} gems, board [{board}]");
-
-    private static string DescribeBoard()
+    /// <summary>The line that says what was loaded, with the board as it now stands.</summary>
+    private void LogLoaded()
     {
-        var text = new StringBuilder();
+        boardLength = 0;
         if (GameManager.Instance?.MergeSystem is { grid: { } grid } merge)
         {
             foreach (var item in merge.Items)
             {
-                AppendBoardEntry(text, item.Level, item.Cell is { } cell ? grid.GetIndex(cell) : -1, item is BoxMergable);
+                AppendBoardEntry(item.Level, item.Cell is { } cell ? grid.GetIndex(cell) : -1, item is BoxMergable);
             }
         }
 
-        return text.ToString();
+        LogGame("Loaded ", "", "", CurrentLevel, ColorsController.Instance?.CurrentThemeIndex ?? 0, CurrencyController.Instance?.Gold.Amount ?? 0, CurrencyController.Instance?.Gems.Amount ?? 0);
     }
 
-    private static void AppendBoardEntry(StringBuilder text, int level, int cell, bool isBox)
+    // The load's and the saves' lines in the same words, the board taken from boardText.
+    private void LogGame(string head, string moment, string tail, int level, int theme, ulong gold, ulong gems) =>
+        Log.Info($"{head}{moment}{tail}level {level}, theme {theme}, {gold} gold, {gems} gems, board [{boardText.AsSpan(0, boardLength)}]");
+
+    private void AppendBoardEntry(int level, int cell, bool isBox)
     {
-        if (text.Length > 0)
+        // Room for the longest entry before it is written, so one write always fits.
+        if (boardText.Length - boardLength < LongestBoardEntry)
         {
-            text.Append(' ');
+            Array.Resize(ref boardText, boardText.Length * 2);
         }
 
-        text.Append(CultureInfo.InvariantCulture, $"{(isBox ? "crate " : "")}{level}@{cell}");
+        var room = boardText.AsSpan(boardLength);
+        if (boardLength > 0)
+        {
+            room[0] = ' ';
+            room = room[1..];
+            boardLength++;
+        }
+
+        room.TryWrite(CultureInfo.InvariantCulture, $"{(isBox ? "crate " : "")}{level}@{cell}", out int written);
+        boardLength += written;
     }
 
     /// <summary>

@@ -80,7 +80,7 @@ public sealed partial class LevelController : SingletonBehaviour<LevelController
     protected override void Start()
     {
         SetCurrentLevelNumber(CurrentLevel);
-        Log.Info($"Loaded {DescribeGame(CurrentLevel, ColorsController.Instance?.CurrentThemeIndex ?? 0, CurrencyController.Instance?.Gold.Amount ?? 0, CurrencyController.Instance?.Gems.Amount ?? 0, DescribeBoard())}");
+        LogLoaded();
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -311,7 +311,7 @@ public sealed partial class LevelController : SingletonBehaviour<LevelController
     public void CompleteTutorial()
     {
         IsTutorialCompleted = true;
-        SaveAll("the tutorial's end", () => Saves.Save(SaveKeys.IsTutorialCompleted, true));
+        SaveTutorialCompleted();
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Fizzworks.Engine.Logging;
 using Fizzworks.Engine.Tweens;
 
@@ -29,7 +30,7 @@ public sealed class OfflinePublisherSdk : IPublisherSdk
     public bool IsInitialized { get; private set; }
 
     /// <summary>The latest notifications, oldest first, at most <see cref="HistoryLimit"/>.</summary>
-    public List<string> Notifications { get; } = new(HistoryLimit);
+    public List<Notification> Notifications { get; } = new(HistoryLimit);
 
     public void AddReadyListener(Action onReady) => this.onReady += onReady;
 
@@ -44,11 +45,11 @@ public sealed class OfflinePublisherSdk : IPublisherSdk
         tweens.DelayedCall(readyDelay, ReportReady, unscaled: true);
     }
 
-    public void NotifyLevelStarted(int level) => Record($"level started {level}");
+    public void NotifyLevelStarted(int level) => Record(new Notification("level started", level));
 
-    public void NotifyLevelCompleted(int level) => Record($"level completed {level}");
+    public void NotifyLevelCompleted(int level) => Record(new Notification("level completed", level));
 
-    public void NotifyLevelFailed(int level) => Record($"level failed {level}");
+    public void NotifyLevelFailed(int level) => Record(new Notification("level failed", level));
 
     private void ReportReady()
     {
@@ -57,14 +58,21 @@ public sealed class OfflinePublisherSdk : IPublisherSdk
         ready?.Invoke();
     }
 
-    private void Record(string text)
+    private void Record(Notification notification)
     {
         if (Notifications.Count == HistoryLimit)
         {
             Notifications.RemoveAt(0);
         }
 
-        Notifications.Add(text);
-        log.Info("sdk: " + text);
+        Notifications.Add(notification);
+        log.Info($"sdk: {notification.Event} {notification.Level}");
+    }
+
+    /// <summary>One level notification: kept as its parts, so that sending one makes no string.</summary>
+    public readonly record struct Notification(string Event, int Level)
+    {
+        /// <summary>As the log line says it: "level started 3".</summary>
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Event} {Level}");
     }
 }

@@ -82,4 +82,24 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(prefs.FilePath));
         Assert.Empty(log.Snapshot());
     }
+
+    [Fact]
+    public void A_flush_in_play_allocates_nothing_once_warm_and_writes_the_keys_in_order()
+    {
+        var backend = new MemorySaveBackend();
+        var prefs = new PreferenceStore("saves", log, backend);
+        prefs.SetInt("rank", 1740);
+        prefs.Flush();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        prefs.SetInt("rank", 1700);
+        prefs.SetInt("Music", 0);
+        prefs.Flush();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(
+            """{"version":1,"values":{"Music":{"type":"int","value":0},"rank":{"type":"int","value":1700}}}"""u8.ToArray(),
+            backend.Read(prefs.FilePath, SaveStore.MaxFileBytes));
+    }
 }

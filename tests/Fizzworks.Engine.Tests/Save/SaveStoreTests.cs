@@ -376,7 +376,7 @@ public sealed class SaveStoreTests : IDisposable
         {
             "an injected read error", temp =>
             {
-                var backend = new MemorySaveBackend();
+                var backend = new MemorySaveBackend { KeepsWrites = true };
                 backend.Write(temp["save.json"], Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"CurrentLevel\":{\"type\":\"int\",\"value\":9}}}"));
                 backend.ReadFault = path => path == temp["save.json"] ? new UnauthorizedAccessException("permission denied") : null;
                 return backend;
@@ -422,7 +422,7 @@ public sealed class SaveStoreTests : IDisposable
     [Fact]
     public void A_read_only_store_reads_the_file_but_never_changes_it()
     {
-        var backend = new MemorySaveBackend();
+        var backend = new MemorySaveBackend { KeepsWrites = true };
         new SaveStore("saves", log, backend).Save("CurrentLevel", 5);
         backend.Write(Path.Combine("saves", PreferenceStore.FileName), Encoding.UTF8.GetBytes("{oops"));
         int writes = backend.Writes.Count;
@@ -445,7 +445,7 @@ public sealed class SaveStoreTests : IDisposable
     [Fact]
     public void A_batch_writes_the_file_once_when_its_outermost_scope_ends()
     {
-        var backend = new MemorySaveBackend();
+        var backend = new MemorySaveBackend { KeepsWrites = true };
         var store = new SaveStore("saves", log, backend);
         store.Save("Gone", 1);
         int before = backend.Writes.Count;
@@ -516,6 +516,126 @@ public sealed class SaveStoreTests : IDisposable
         Assert.True(fresh.LoadBool("Tutorial"));
         Assert.False(fresh.HasKey("CurrentLevel"));
         Assert.Empty(log.Snapshot());
+    }
+
+    [Fact]
+    public void The_file_keeps_its_bytes_an_indented_file_and_every_kind_of_value_written_compact_and_sorted()
+    {
+        // Written by the store as it stood before its values moved into buffers of their own: any change to
+        // these bytes is a change to the save file's format.
+        const string indented = """
+            {
+              "version": 1,
+              "values": {
+                "Old": { "type": "record", "value": { "name": "caf\u00e9 \"q\" <b> \n \u6C7D", "x": 1.50, "e": 1E3, "n": null, "a": [ ] } },
+                "Zed": { "type": "ints", "value": [ 1, 2 ] },
+                "Flag": { "type": "bool", "value": false }
+              }
+            }
+            """;
+        const string written = """
+            {"version":1,"values":{"Bool":{"type":"bool","value":true},"Flag":{"type":"bool","value":false},"Int":{"type":"int","value":-42},"List":{"type":"ints","value":[3,-1,0]},"Map":{"type":"intmap","value":{"7":1,"-4":2}},"Old":{"type":"record","value":{"name":"café \"q\" <b> \n 汽","x":1.50,"e":1E3,"n":null,"a":[]}},"Profile":{"type":"record","value":{"Volume":0.1,"name":"汽水 \"fizz\" <&> \u2028","unlocked":[1,2]}},"Profiles":{"type":"records","value":[{"Volume":0,"name":"a","unlocked":[]},null]},"ULong":{"type":"ulong","value":18446744073709551615},"Zed":{"type":"ints","value":[1,2]},"a":{"type":"int","value":0}}}
+            """;
+        var backend = new MemorySaveBackend();
+        backend.Write("saves/save.json", Encoding.UTF8.GetBytes(indented));
+        var store = new SaveStore("saves", log, backend);
+
+        store.Save("Int", -42);
+        store.Save("ULong", ulong.MaxValue);
+        store.Save("Bool", true);
+        store.Save("List", new List<int> { 3, -1, 0 });
+        store.Save("Map", new Dictionary<int, int> { [7] = 1, [-4] = 2 });
+        store.SaveRecord("Profile", new ProfileSaveData { name = "汽水 \"fizz\" <&> \u2028", unlocked = { 1, 2 }, Volume = 0.1 });
+        store.SaveArray("Profiles", new ProfileSaveData?[] { new() { name = "a" }, null });
+        store.Save("a", 0);
+
+        Assert.Equal(written, Encoding.UTF8.GetString(backend.Read(store.FilePath, SaveStore.MaxFileBytes)!));
+        Assert.Empty(log.Snapshot());
+    }
+
+    [Fact]
+    public void Saves_and_loads_in_play_allocate_nothing_once_warm_and_the_writer_overloads_store_what_the_serializer_would()
+    {
+        var store = SaveStore.InMemory(log);
+        var items = new[] { new ItemSaveData { level = 1, cellIndex = 0 }, new ItemSaveData { level = 9, cellIndex = 63 } };
+        var board = Enumerable.Range(0, 40).Select(i => new ItemSaveData { level = 100 + i, cellIndex = 1000 + i }).ToArray();
+        var groups = new List<int> { 2, 1 };
+        int[] open = [4, 5, 6];
+        SaveRecordWriter<ItemSaveData> write = WriteItem;
+        // Room for the whole board, made before its first save: the board then grows in play for free.
+        store.Reserve("Board", board.Length * 64);
+        long loaded = 0;
+        void SaveAndLoad(string newKey, int boardItems)
+        {
+            using (store.BeginBatch())
+            {
+                store.Save("Level", 3);
+                store.Save("Gold", 7UL);
+                store.Save("Tutorial", true);
+                store.Save("Groups", groups);
+                store.Save("Open", open.AsSpan());
+                store.SaveArray("Items", items.AsSpan(), write);
+                store.SaveRecord("Item", in items[1], write);
+                store.SaveArray("Board", board.AsSpan(0, boardItems), write);
+                // A key saved for the first time, and one deleted: the entry goes back for the next new key.
+                store.Save(newKey, 1);
+                store.DeleteKey(newKey);
+            }
+
+            loaded += store.LoadInt("Level") + (long)store.LoadULong("Gold") + (store.LoadBool("Tutorial") ? 1 : 0);
+        }
+
+        SaveAndLoad("Warm", 1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        SaveAndLoad("New", 20);
+        SaveAndLoad("Newer", board.Length);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(3 * (3 + 7 + 1), loaded);
+        Assert.False(store.HasKey("New"));
+        Assert.Equal(board, store.LoadArray<ItemSaveData>("Board", null));
+        var serialized = SaveStore.InMemory(log);
+        serialized.SaveArray("Items", items);
+        serialized.SaveRecord("Item", items[1]);
+        serialized.Save("Open", open);
+        Assert.Equal(serialized.Snapshot(), store.Snapshot().Where(v => v.Key is "Items" or "Item" or "Open"));
+        Assert.Empty(log.Snapshot());
+    }
+
+    [Fact]
+    public void A_record_writer_that_leaves_its_record_open_saves_nothing_and_says_so()
+    {
+        var store = SaveStore.InMemory(log);
+        store.SaveRecord("Item", new ItemSaveData { level = 1 }, WriteItem);
+
+        store.SaveRecord("Item", new ItemSaveData { level = 2 }, (Utf8JsonWriter writer, in ItemSaveData item) => writer.WriteStartObject());
+
+        Assert.Equal(1, store.LoadRecord("Item", default(ItemSaveData)).level);
+        Assert.Equal(LogLevel.Error, Assert.Single(log.Snapshot()).Level);
+    }
+
+    [Fact]
+    public void The_first_save_of_a_run_on_disk_clears_what_a_crashed_write_left()
+    {
+        string leftover = folder["save.json"] + ".0123abcd" + AtomicFile.TemporarySuffix;
+        File.WriteAllText(leftover, "left by a crash");
+        File.SetLastWriteTimeUtc(leftover, DateTime.UtcNow.AddHours(-1));
+        var store = new SaveStore(folder.Path, log);
+
+        store.Save("CurrentLevel", 2);
+        store.Save("CurrentLevel", 3);
+
+        Assert.Empty(folder.Files("*" + AtomicFile.TemporarySuffix));
+        Assert.Equal(3, new SaveStore(folder.Path, log).LoadInt("CurrentLevel"));
+    }
+
+    private static void WriteItem(Utf8JsonWriter writer, in ItemSaveData item)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber("level", item.level);
+        writer.WriteNumber("cellIndex", item.cellIndex);
+        writer.WriteEndObject();
     }
 
     [Fact]

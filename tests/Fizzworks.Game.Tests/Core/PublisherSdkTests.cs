@@ -147,7 +147,24 @@ public class PublisherSdkTests
         }
 
         Assert.Equal(OfflinePublisherSdk.HistoryLimit, sdk.Notifications.Count);
-        Assert.Equal("level completed 10000", sdk.Notifications[^1]);
-        Assert.Equal($"level started {10_001 - (OfflinePublisherSdk.HistoryLimit / 2)}", sdk.Notifications[0]);
+        Assert.Equal("level completed 10000", sdk.Notifications[^1].ToString());
+        Assert.Equal($"level started {10_001 - (OfflinePublisherSdk.HistoryLimit / 2)}", sdk.Notifications[0].ToString());
+    }
+
+    [Fact]
+    public void A_level_notification_logs_its_line_and_makes_no_garbage_once_warm()
+    {
+        var log = new Log(console: TextWriter.Null);
+        var sdk = new OfflinePublisherSdk(log, new Fizzworks.Engine.Tweens.TweenManager());
+        sdk.NotifyLevelStarted(1);
+        sdk.NotifyLevelCompleted(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sdk.NotifyLevelStarted(12);
+        sdk.NotifyLevelCompleted(12);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(new[] { "sdk: level started 12", "sdk: level completed 12" }, log.Snapshot().Skip(2).Select(e => e.Message));
     }
 }

@@ -13,7 +13,7 @@ public class SaveWriteTests
     [Fact]
     public void The_collect_the_level_load_and_the_quit_each_write_the_whole_game_once()
     {
-        var backend = new MemorySaveBackend();
+        var backend = new MemorySaveBackend { KeepsWrites = true };
         using var game = new GameFixture(saveBackend: backend).Boot();
         game.Step("tap to play, pass the tutorial and win", () =>
         {
@@ -79,7 +79,7 @@ public class SaveWriteTests
     [Fact]
     public void A_settings_toggle_after_the_tutorial_writes_the_whole_game_with_it()
     {
-        var backend = new MemorySaveBackend();
+        var backend = new MemorySaveBackend { KeepsWrites = true };
         using var game = new GameFixture(saveBackend: backend).Boot();
         game.Step("tap to play, pass the tutorial, take 70 gold and go to level 4", () =>
         {
@@ -99,6 +99,72 @@ public class SaveWriteTests
         });
     }
 
+    [Fact]
+    public void The_tutorials_end_a_level_load_and_the_collect_save_allocate_nothing_once_warm_and_log_the_board_they_wrote()
+    {
+        var backend = new MemorySaveBackend();
+        using var game = new GameFixture(saveBackend: backend).Boot();
+        game.Step("tap to play, with a crate and two drinks on the board", () =>
+        {
+            game.Host.Tap(540, 1200);
+            var merge = GameManager.Instance!.MergeSystem!;
+            merge.SpawnItem(merge.boxPrefab!, merge.Grid.GetCell(7), 2);
+            merge.SpawnItem(3, merge.Grid.GetCell(0));
+        });
+
+        // Warm: the tutorial's end is the first save of a run, so a save that takes the same path goes first.
+        var levels = game.Levels;
+        levels.IsTutorialCompleted = true;
+        levels.SaveAll("a warm-up");
+        levels.SaveAll("a warm-up");
+
+        var allocated = new long[3];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        levels.CompleteTutorial();
+        allocated[0] = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        levels.SaveAll("the level load");
+        allocated[1] = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        levels.OnRewardCollected();
+        allocated[2] = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(new long[3], allocated);
+        var saved = new SaveStore(game.Saves.FilePath[..^SaveStore.FileName.Length], new Log(), backend);
+        Assert.True(saved.LoadBool(SaveKeys.IsTutorialCompleted));
+        AssertWholeGame(saved, level: 2, theme: 1, game);
+
+        // The line names what the file holds, in the load's words: crates as crates, cells by index.
+        var board = string.Join(' ', saved.LoadArray<Fizzworks.Game.Board.IMergeable.SaveData>(SaveKeys.MergeSystemItems, null)!
+            .Select(i => $"{(i.isBox ? "crate " : "")}{i.level}@{i.cellIndex}"));
+        Assert.Contains("crate 2@7", board, StringComparison.Ordinal);
+        var money = CurrencyController.Instance!;
+        Assert.Equal(
+            new[] { "the tutorial's end: level 1, theme 0", "the level load: level 1, theme 0", "the collect: level 2, theme 1" }
+                .Select(start => $"Saved at {start}, {money.Gold.Amount} gold, {money.Gems.Amount} gems, board [{board}]"),
+            game.Log.Snapshot().Select(e => e.Message).Where(m => m.StartsWith("Saved at ", StringComparison.Ordinal)).Skip(2));
+    }
+
+    [Fact]
+    public void The_board_writes_its_records_as_their_generated_json_would()
+    {
+        var items = new[]
+        {
+            new Fizzworks.Game.Board.IMergeable.SaveData(1, 0),
+            new Fizzworks.Game.Board.IMergeable.SaveData(12, 29) { isBox = true },
+            new Fizzworks.Game.Board.IMergeable.SaveData(-1, int.MaxValue),
+        };
+        var progress = new Fizzworks.Game.Board.MergeSystem.IdleProgress.SaveData(int.MinValue, 7);
+        var written = SaveStore.InMemory(new Log());
+        written.SaveArray("items", items.AsSpan(), Fizzworks.Game.Board.BoardSaveJson.WriteItem);
+        written.SaveRecord("progress", progress, Fizzworks.Game.Board.BoardSaveJson.WriteProgress);
+        var generated = SaveStore.InMemory(new Log());
+        generated.SaveArray("items", items, Fizzworks.Game.Board.BoardSaveJson.Default.Items);
+        generated.SaveRecord("progress", progress, Fizzworks.Game.Board.BoardSaveJson.Default.Progress);
+
+        Assert.Equal(generated.Snapshot(), written.Snapshot());
+    }
+
     private static void AssertWholeGame(SaveStore saved, int level, int theme, GameFixture game)
     {
         Assert.Equal(level, saved.LoadInt(SaveKeys.CurrentLevel));
@@ -116,7 +182,7 @@ public class SaveWriteTests
     [Fact]
     public void A_failed_quit_write_is_logged_and_the_game_goes_on()
     {
-        var backend = new MemorySaveBackend();
+        var backend = new MemorySaveBackend { KeepsWrites = true };
         using var game = new GameFixture(saveBackend: backend).Boot();
         game.Levels.CompleteTutorial();
         byte[] before = backend.Read(game.Saves.FilePath, SaveStore.MaxFileBytes)!;
@@ -150,7 +216,7 @@ public class SaveWriteTests
     [Fact]
     public void A_copy_that_may_not_save_plays_on_the_saves_and_writes_nothing()
     {
-        var backend = new MemorySaveBackend();
+        var backend = new MemorySaveBackend { KeepsWrites = true };
         using (var first = new GameFixture("saves", saveBackend: backend).Boot())
         {
             first.Levels.CompleteTutorial();
@@ -176,7 +242,7 @@ public class SaveWriteTests
     [Fact]
     public void An_unreadable_save_starts_on_the_defaults_and_is_never_written_over()
     {
-        var backend = new MemorySaveBackend();
+        var backend = new MemorySaveBackend { KeepsWrites = true };
         const string folder = "saves";
         string path = Path.Combine(folder, SaveStore.FileName);
         byte[] good = Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"CurrentLevel\":{\"type\":\"int\",\"value\":9},\"IsTutorialCompleted\":{\"type\":\"bool\",\"value\":true}}}");
