@@ -65,6 +65,10 @@ public sealed class CompletedWindow : UIWindowGroups
     private readonly Dictionary<int, string> captions = new();
     private string? amountPrefix;
 
+    // The buttons' handlers, made once: the window signs them again at every opening.
+    private Action? nextClick;
+    private Action? multiRewardClick;
+
     public static CompletedWindow? Instance { get; private set; }
 
     /// <summary>The reward of this completion was collected (it is paid once whatever is clicked after).</summary>
@@ -80,6 +84,8 @@ public sealed class CompletedWindow : UIWindowGroups
     {
         Instance = this;
         base.Awake();
+        nextClick = OnNextButtonClick;
+        multiRewardClick = OnMultiRewardButtonClick;
     }
 
     protected override void OnDestroy()
@@ -142,8 +148,8 @@ public sealed class CompletedWindow : UIWindowGroups
 
     protected override void SignEvents()
     {
-        nextButton.OnClickUp += OnNextButtonClick;
-        multiRewardButton.OnClickUp += OnMultiRewardButtonClick;
+        nextButton.OnClickUp += nextClick;
+        multiRewardButton.OnClickUp += multiRewardClick;
     }
 
     protected override void RemoveEvents()

@@ -11,6 +11,15 @@ public sealed class GameOverWindow : SingletonWindow<GameOverWindow>
     public HyperCasualButton? continueButton;
     public HyperCasualButton nextButton = null!;
 
+    // Made once: the window signs it again at every opening.
+    private Action? restartClick;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        restartClick = OnRestartButtonClick;
+    }
+
     protected override void Open()
     {
         if (levelText is not null)
@@ -24,7 +33,7 @@ public sealed class GameOverWindow : SingletonWindow<GameOverWindow>
 
     protected override void Close() => UI.Instance?.HideDimmer();
 
-    protected override void SignEvents() => nextButton.OnClickUp += OnRestartButtonClick;
+    protected override void SignEvents() => nextButton.OnClickUp += restartClick;
 
     protected override void RemoveEvents() => nextButton?.RemoveAllClickListeners();
 

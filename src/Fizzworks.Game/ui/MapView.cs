@@ -26,6 +26,9 @@ public abstract class MapView : Component
 
     private bool isContentUpdatePending;
 
+    /// <summary>Made once: the layout's ready event is signed at every showing of the menu.</summary>
+    protected Action? contentSizeUpdate;
+
     private readonly List<MapLevelItem> items = new();
     private MapCurrentLevelPointer? mapCurrentLevelPointer;
 
@@ -36,6 +39,8 @@ public abstract class MapView : Component
     public MapCurrentLevelPointer? Pointer => mapCurrentLevelPointer;
 
     public bool IsContentUpdatePending => isContentUpdatePending;
+
+    protected override void Awake() => contentSizeUpdate = UpdateContentSize;
 
     public void Initialize(int currentLevel)
     {

@@ -27,6 +27,9 @@ public sealed class NewItemWindow : SingletonWindow<NewItemWindow>
     private UIWindow? replaced;
     private float spin;
 
+    // Made once: the window signs it again at every opening.
+    private Action? claim;
+
     public event Action? OnOpened;
 
     public event Action? OnClaimed;
@@ -44,6 +47,7 @@ public sealed class NewItemWindow : SingletonWindow<NewItemWindow>
     {
         base.Awake();
         OnOpen += RememberOpened;
+        claim = Claim;
     }
 
     protected override void OnDestroy()
@@ -164,7 +168,7 @@ public sealed class NewItemWindow : SingletonWindow<NewItemWindow>
         itemScaleOverride = -1f;
     }
 
-    protected override void SignEvents() => claimButton.OnClickUp += Claim;
+    protected override void SignEvents() => claimButton.OnClickUp += claim;
 
     protected override void RemoveEvents() => claimButton?.RemoveAllClickListeners();
 
