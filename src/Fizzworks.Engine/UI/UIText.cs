@@ -35,6 +35,9 @@ public sealed class UIText : Graphic
     /// <summary>As <see cref="SetNumber(ulong)"/>, with a short fixed text before the digits (a "+" for an amount won).</summary>
     public void SetNumber(ulong value, string? prefix) => chars.SetNumber(prefix, value);
 
+    /// <summary>As <see cref="SetNumber(ulong)"/>, between fixed words ("关卡" before, "倍获取" after), so a caption with a number makes no string.</summary>
+    public void SetNumber(ulong value, string? prefix, string? suffix) => chars.SetNumber(prefix, value, suffix);
+
     /// <summary>The em size in canvas units (a Chinese character is about this tall).</summary>
     public float FontSize { get; set; } = 48f;
 

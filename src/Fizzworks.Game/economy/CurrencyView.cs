@@ -85,6 +85,13 @@ public class CurrencyView : Component
         FitLength(textField.Chars.Length);
     }
 
+    /// <summary>Shows a number after fixed words ("+" of a reward) without making a string; a count starts from the number.</summary>
+    public void SetText(string? prefix, ulong amount)
+    {
+        textField.SetNumber(amount, prefix);
+        FitLength(textField.Chars.Length);
+    }
+
     /// <summary>Counts from the number shown to <paramref name="value"/>; a duration of 0 or less takes <see cref="AnimationTime"/>.</summary>
     public void SetText(ulong value, float duration, Action? onComplete)
     {

@@ -47,6 +47,9 @@ public sealed class CollectableProgressBar : Component
             items.Add(copy);
         }
 
+        // Room for every gift now, at the level's placing: the gifts pop in play.
+        collectedItems.EnsureCapacity(count);
+
         GetComponent<LayoutGroup>()?.MarkForRebuild();
     }
 

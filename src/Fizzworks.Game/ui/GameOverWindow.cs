@@ -13,6 +13,7 @@ public sealed class GameOverWindow : SingletonWindow<GameOverWindow>
 
     // Made once: the window signs it again at every opening.
     private Action? restartClick;
+    private NumberCaption levelCaption;
 
     protected override void Awake()
     {
@@ -20,12 +21,20 @@ public sealed class GameOverWindow : SingletonWindow<GameOverWindow>
         restartClick = OnRestartButtonClick;
     }
 
+    protected override void Start()
+    {
+        // A scene composed without texts (a bare test scene) shows the bare number.
+        if (Scene.Services.Find<TextTable>() is { } texts)
+        {
+            levelCaption = NumberCaption.For(texts, TextKeys.LevelCaption);
+        }
+
+        base.Start();
+    }
+
     protected override void Open()
     {
-        if (levelText is not null)
-        {
-            levelText.Text = LevelCaption.For(Scene, LevelController.Instance?.CurrentLevel ?? 1);
-        }
+        levelCaption.Write(levelText, (ulong)Math.Max(0, LevelController.Instance?.CurrentLevel ?? 1));
 
         SetNoVideo();
         UI.Instance?.ShowDimmer();

@@ -65,6 +65,15 @@ public sealed class NewItemWindow : SingletonWindow<NewItemWindow>
         onClaimed = claimed;
     }
 
+    /// <summary>As <see cref="SetData(MeshRenderer?, string, float, Action?)"/>, with a header of words around a number, which makes no string.</summary>
+    public void SetData(MeshRenderer? item, NumberCaption header, ulong number, float scale, Action? claimed)
+    {
+        itemScaleOverride = scale;
+        SetItem(item);
+        header.Write(headerText, number);
+        onClaimed = claimed;
+    }
+
     public void SetText(string text)
     {
         if (headerText is not null)

@@ -31,8 +31,8 @@ public abstract class UIWindow : Component
     protected UIRect? baseRect;
     protected RoutineHandle menuAnimation;
 
-    // Made at the first opening or closing and restarted by every later one: windows open and close in play.
-    private WindowAnimation? animation;
+    // Made with the window and restarted by every opening and closing: windows open and close in play.
+    private WindowAnimation animation = null!;
 
     public bool IsOpen { get; set; }
 
@@ -55,6 +55,7 @@ public abstract class UIWindow : Component
     {
         canvasGroup = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         baseRect = GetComponent<UIRect>();
+        animation = new WindowAnimation(this);
         OnOpen += HandleOtherWindowOpened;
     }
 
@@ -187,7 +188,6 @@ public abstract class UIWindow : Component
     private void StartAnimation(float targetAlpha, float targetScale, float delay = 0f)
     {
         StopAnimation();
-        animation ??= new WindowAnimation(this);
         menuAnimation = StartRoutine(animation.Restart(targetAlpha, targetScale, delay));
     }
 

@@ -1,0 +1,25 @@
+using Fizzworks.Engine.UI;
+using Fizzworks.Game.Common;
+
+namespace Fizzworks.Game.UI;
+
+/// <summary>
+/// A shown text of fixed words around one number ("关卡{0}", "+{0}", "{0}倍获取"), split once from its text
+/// table format, so writing a new number into a label makes no string.
+/// </summary>
+public readonly record struct NumberCaption(string Prefix, string Suffix)
+{
+    private const string Placeholder = "{0}";
+
+    /// <summary>The text of <paramref name="key"/> split at its number; a text without one keeps its words before the digits.</summary>
+    public static NumberCaption For(TextTable table, string key)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        string format = table[key];
+        int at = format.IndexOf(Placeholder, StringComparison.Ordinal);
+        return at < 0 ? new NumberCaption(format, "") : new NumberCaption(format[..at], format[(at + Placeholder.Length)..]);
+    }
+
+    /// <summary>Shows <paramref name="value"/> between the words.</summary>
+    public void Write(UIText? label, ulong value) => label?.SetNumber(value, Prefix, Suffix);
+}
