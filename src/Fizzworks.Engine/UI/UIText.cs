@@ -35,6 +35,12 @@ public sealed class UIText : Graphic
     /// <summary>As <see cref="SetNumber(ulong)"/>, with a short fixed text before the digits (a "+" for an amount won).</summary>
     public void SetNumber(ulong value, string? prefix) => chars.SetNumber(prefix, value);
 
+    /// <summary>
+    /// Makes the label's number buffer now, for words of up to <paramref name="wordsLength"/> characters around
+    /// the digits: a label built at composition whose first number comes in play then allocates nothing.
+    /// </summary>
+    public void ReserveNumber(int wordsLength) => chars.Reserve(wordsLength);
+
     /// <summary>As <see cref="SetNumber(ulong)"/>, between fixed words ("关卡" before, "倍获取" after), so a caption with a number makes no string.</summary>
     public void SetNumber(ulong value, string? prefix, string? suffix) => chars.SetNumber(prefix, value, suffix);
 

@@ -70,6 +70,8 @@ public sealed class ProgressionController : SingletonBehaviour<ProgressionContro
             newKindCaption = NumberCaption.For(texts, TextKeys.NewKind);
         }
 
+        newKindCaption.Reserve(NewItemWindow.Instance?.headerText);
+
         RebuildGiftBar();
     }
 

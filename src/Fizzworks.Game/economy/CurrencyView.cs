@@ -48,6 +48,9 @@ public class CurrencyView : Component
 
     public string Text => textField.Text;
 
+    // The count's digits get their buffer now: a counter first counts in play.
+    protected override void Awake() => textField?.ReserveNumber(4);
+
     public void SetIcon(Sprite? sprite)
     {
         if (image is not null)

@@ -27,7 +27,11 @@ public class CurrencyViewMono : CurrencyView
         }
     }
 
-    protected override void Awake() => changed = HandleChanged;
+    protected override void Awake()
+    {
+        base.Awake();
+        changed = HandleChanged;
+    }
 
     protected override void OnDestroy() => Unsubscribe();
 

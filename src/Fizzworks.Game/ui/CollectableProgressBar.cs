@@ -76,7 +76,7 @@ public sealed class CollectableProgressBar : Component
             if (i < collected)
             {
                 item.MakeCollected();
-                if (!collectedItems.Contains(item))
+                if (!IsListedCollected(item))
                 {
                     collectedItems.Add(item);
                 }
@@ -86,6 +86,20 @@ public sealed class CollectableProgressBar : Component
                 item.MakeEmpty();
             }
         }
+    }
+
+    // By reference: List.Contains would make the type's equality comparer at the level's first gift.
+    private bool IsListedCollected(CollectableProgressBarItem item)
+    {
+        foreach (var listed in collectedItems)
+        {
+            if (ReferenceEquals(listed, item))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void PopupLastCollected()

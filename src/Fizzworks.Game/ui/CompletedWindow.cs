@@ -103,6 +103,15 @@ public sealed class CompletedWindow : UIWindowGroups
             multiplierCaption = NumberCaption.For(texts, TextKeys.Multiplier);
         }
 
+        // The labels' number buffers now: the first completion comes in play.
+        levelCaption.Reserve(levelText);
+        rewardCaption.Reserve(plainAmount);
+        rewardCaption.Reserve(multipliedAmount);
+        rewardCaption.Reserve(rewardView.textField);
+        rewardCaption.Reserve(rewardViewGems.textField);
+        multiplierCaption.Reserve(multiRewardButton.Text);
+        multiplierCaption.Reserve(multiRewardButtonMultiplier);
+
         base.Start();
     }
 

@@ -29,6 +29,8 @@ public sealed class GameOverWindow : SingletonWindow<GameOverWindow>
             levelCaption = NumberCaption.For(texts, TextKeys.LevelCaption);
         }
 
+        levelCaption.Reserve(levelText);
+
         base.Start();
     }
 

@@ -20,6 +20,9 @@ public readonly record struct NumberCaption(string Prefix, string Suffix)
         return at < 0 ? new NumberCaption(format, "") : new NumberCaption(format[..at], format[(at + Placeholder.Length)..]);
     }
 
+    /// <summary>Makes the label's buffer for this caption now (at composition), so its first number allocates nothing.</summary>
+    public void Reserve(UIText? label) => label?.ReserveNumber((Prefix?.Length ?? 0) + (Suffix?.Length ?? 0));
+
     /// <summary>Shows <paramref name="value"/> between the words.</summary>
     public void Write(UIText? label, ulong value) => label?.SetNumber(value, Prefix, Suffix);
 }
