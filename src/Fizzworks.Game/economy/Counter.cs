@@ -24,7 +24,13 @@ public sealed class Counter : Component
 
     public int GetCount() => value;
 
-    protected override void Awake() => showRoundedDown = ShowRoundedDown;
+    protected override void Awake()
+    {
+        showRoundedDown = ShowRoundedDown;
+
+        // The label's digits get their buffer now: the leaderboard first counts at the first completion, in play.
+        label?.ReserveNumber(format.Length);
+    }
 
     public void SetCountQuiet(int v)
     {
