@@ -44,7 +44,7 @@ internal struct LabelChars
     /// <summary>Writes the number's digits after a short fixed prefix (a '+' for an amount won; empty for none).</summary>
     public void SetNumber(ReadOnlySpan<char> prefix, ulong value) => SetNumber(prefix, value, default);
 
-    /// <summary>As <see cref="SetNumber(ReadOnlySpan{char}, ulong)"/>, with fixed words after the digits too ("{0}倍获取").</summary>
+    /// <summary>As <see cref="SetNumber(ReadOnlySpan{char}, ulong)"/>, with fixed words after the digits too (a multiplier's caption).</summary>
     public void SetNumber(ReadOnlySpan<char> prefix, ulong value, ReadOnlySpan<char> suffix)
     {
         // Room for the longest number (20 digits), so only longer words ever make the buffer again.

@@ -41,7 +41,7 @@ public sealed class UIText : Graphic
     /// </summary>
     public void ReserveNumber(int wordsLength) => chars.Reserve(wordsLength);
 
-    /// <summary>As <see cref="SetNumber(ulong)"/>, between fixed words ("关卡" before, "倍获取" after), so a caption with a number makes no string.</summary>
+    /// <summary>As <see cref="SetNumber(ulong)"/>, between fixed words (a level caption's before, a multiplier's after), so a caption with a number makes no string.</summary>
     public void SetNumber(ulong value, string? prefix, string? suffix) => chars.SetNumber(prefix, value, suffix);
 
     /// <summary>The em size in canvas units (a Chinese character is about this tall).</summary>

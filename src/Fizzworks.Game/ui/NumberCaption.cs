@@ -4,7 +4,7 @@ using Fizzworks.Game.Common;
 namespace Fizzworks.Game.UI;
 
 /// <summary>
-/// A shown text of fixed words around one number ("关卡{0}", "+{0}", "{0}倍获取"), split once from its text
+/// A shown text of fixed words around one number (a level caption, a "+{0}" reward, a multiplier), split once from its text
 /// table format, so writing a new number into a label makes no string.
 /// </summary>
 public readonly record struct NumberCaption(string Prefix, string Suffix)
