@@ -51,8 +51,16 @@ public sealed class FakeLeaderboard : SingletonBehaviour<FakeLeaderboard>
         scrollStep = SetScrollPosition;
         scrollDone = Finish;
 
-        // The names are read now, not at the first completion.
+        // The names are read now, not at the first completion, and the flags and markers are uploaded with the scene.
         data.InitializeUsernames();
+        var registry = UIRegistry.For(Scene);
+        foreach (var country in data.countries)
+        {
+            registry.Preload(country);
+        }
+
+        registry.Preload(data.RankUpSprite);
+        registry.Preload(data.RankDownSprite);
     }
 
     public void SetRank(int rank)

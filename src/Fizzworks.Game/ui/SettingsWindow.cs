@@ -47,6 +47,13 @@ public sealed class SettingsWindow : SingletonWindow<SettingsWindow>
     protected override void Start()
     {
         base.Start();
+
+        // Both looks of each switch are uploaded with the scene: a toggle in play shows the other one.
+        var registry = UIRegistry.For(Scene);
+        registry.Preload(soundsOn);
+        registry.Preload(soundsOff);
+        registry.Preload(vibroOn);
+        registry.Preload(vibroOff);
         ShowSettings();
     }
 

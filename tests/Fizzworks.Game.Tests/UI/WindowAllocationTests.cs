@@ -51,6 +51,22 @@ public class WindowAllocationTests
         game.Assert("nothing was allocated", 0L, () => bytes);
     }
 
+    [Fact]
+    public void Pictures_first_shown_in_play_are_named_for_upload_before_it()
+    {
+        using var game = new GameFixture().Boot();
+        var preloaded = Engine.UI.UIRegistry.Find(game.Host.Scene)!.Preloaded;
+        var board = FakeLeaderboard.Instance!;
+        var settings = SettingsWindow.Instance!;
+        var wanted = board.data.countries
+            .Append(board.data.RankUpSprite)
+            .Append(board.data.RankDownSprite)
+            .Concat(new[] { settings.soundsOn, settings.soundsOff, settings.vibroOn, settings.vibroOff })
+            .ToList();
+        Assert.NotEmpty(board.data.countries);
+        Assert.All(wanted, sprite => Assert.Contains(sprite, preloaded));
+    }
+
     private static Action Moment(GameFixture game, string moment)
     {
         void Settle() => game.Host.Step(30);
