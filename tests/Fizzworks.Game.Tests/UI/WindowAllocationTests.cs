@@ -24,6 +24,7 @@ public class WindowAllocationTests
         "the new-item window opens over the HUD and its claim goes back",
         "the HUD's gold counts while the HUD is closed and open",
         "the gift bar fills a slot and pops it",
+        "the main menu's map is rebuilt for other levels",
     };
 
     [Theory]
@@ -134,6 +135,20 @@ public class WindowAllocationTests
                 Settle();
                 Hud.UpdateItems(0);
                 Assert.True(Hud.CollectableProgressBar!.CollectedCount == 0);
+            }
+            ,
+            "the main menu's map is rebuilt for other levels" => () =>
+            {
+                Menu.OpenAnimated();
+                Settle();
+                Menu.InitializeMapView(7);
+                Settle();
+                Menu.InitializeMapView(2);
+                Settle();
+                var map = Menu.MapView!;
+                Assert.True(map.CurrentLevelItem!.Level == 2 && map.Items.Count == 10 && !map.IsContentUpdatePending);
+                Hud.OpenAnimated();
+                Settle();
             }
             ,
             _ => throw new ArgumentOutOfRangeException(nameof(moment), moment, "no such moment"),
