@@ -38,6 +38,10 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     public ParticleRenderer()
     {
         atlasPixels = Task.Run(BuildAtlasPixels);
+
+        // Array.Sort makes its helper for a pair of types at its first sort of two or more: made now, not in
+        // the first frame of play that has two see-through particles.
+        Array.Sort(new float[2], new int[2]);
     }
 
     /// <summary>Particles drawn in the last frame.</summary>

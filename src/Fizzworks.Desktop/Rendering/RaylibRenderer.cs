@@ -28,6 +28,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private RenderReport lastFrame;
     private bool shownOnce;
     private bool warmed;
+    private bool texturesUploaded;
     private bool disposed;
 
     public RaylibRenderer(Log log)
@@ -93,6 +94,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             // From the second frame, under the loading window: the first one shows as soon as it can.
             warmed = world.Warm(scene, ref report);
+            if (!texturesUploaded)
+            {
+                texturesUploaded = true;
+                UploadSceneTextures(scene);
+            }
         }
 
         world.Render(scene, ref report);
@@ -133,6 +139,38 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         font?.Dispose();
         textures.Dispose();
         meshes.Dispose();
+    }
+
+    /// <summary>
+    /// Uploads the pictures of every image in the scene (hidden ones too) and of the sprites the scene asked to
+    /// preload, under the loading window: a picture first drawn in play would upload then and allocate its GPU
+    /// copy. A picture whose pixels are still being painted is left for its first draw.
+    /// </summary>
+    private void UploadSceneTextures(Scene scene)
+    {
+        for (int r = 0; r < scene.Roots.Count; r++)
+        {
+            foreach (var image in scene.Roots[r].GetComponentsInChildren<UIImage>(includeInactive: true))
+            {
+                Upload(image.Sprite);
+            }
+        }
+
+        if (UIRegistry.Find(scene) is { } registry)
+        {
+            foreach (var sprite in registry.Preloaded)
+            {
+                Upload(sprite);
+            }
+        }
+    }
+
+    private void Upload(Sprite? sprite)
+    {
+        if (sprite?.Texture is { } texture && (texture.Pixels is not null || texture.SourcePath is not null))
+        {
+            textures.Get(texture);
+        }
     }
 
     /// <summary>The font the scene names, loaded the first time it is named.</summary>

@@ -10,7 +10,8 @@ internal sealed unsafe partial class WorldRenderer
     // Made by the warm-up under the loading window (or the first foam drawn), not with the renderer: its
     // compile and bubble tile would hold up the first frame.
     private FoamShader? foamShader;
-    private readonly List<MeshRenderer> foamItems = new();
+    // Room for more foams than a level has holes: the first foam of play adds none.
+    private readonly List<MeshRenderer> foamItems = new(16);
 
     private void QueueFoam(MeshRenderer renderer) => foamItems.Add(renderer);
 

@@ -38,6 +38,10 @@ internal sealed unsafe partial class WorldRenderer : IDisposable
     public WorldRenderer(Log log, MeshCache meshes)
     {
         this.meshes = meshes;
+
+        // Array.Sort makes its helper for a pair of types at its first sort of two or more: made now, not in
+        // the first frame of play that has two transparent objects.
+        Array.Sort(new float[2], new MeshRenderer[2]);
         depthShader = Raylib.LoadShaderFromMemory(ShaderSource.Read("depth.vs.glsl"), ShaderSource.Read("depth.fs.glsl"));
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;

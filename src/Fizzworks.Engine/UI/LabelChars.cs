@@ -32,18 +32,29 @@ internal struct LabelChars
     /// <summary>The characters to draw: the text, or the number last set.</summary>
     public readonly ReadOnlySpan<char> Chars => text is not null ? text.AsSpan() : digits.AsSpan(0, digitCount);
 
-    /// <summary>Writes the number's digits after a short fixed prefix (a '+' for an amount won; empty for none).</summary>
-    public void SetNumber(ReadOnlySpan<char> prefix, ulong value)
+    /// <summary>Makes the buffer for a number between words of <paramref name="wordsLength"/> characters now, not at the first number.</summary>
+    public void Reserve(int wordsLength)
     {
-        int start = prefix.Length;
-        if (digits is null || digits.Length < start + 20)
+        if (digits is null || digits.Length < wordsLength + 20)
         {
-            digits = new char[start + 20];
+            digits = new char[wordsLength + 20];
         }
+    }
+
+    /// <summary>Writes the number's digits after a short fixed prefix (a '+' for an amount won; empty for none).</summary>
+    public void SetNumber(ReadOnlySpan<char> prefix, ulong value) => SetNumber(prefix, value, default);
+
+    /// <summary>As <see cref="SetNumber(ReadOnlySpan{char}, ulong)"/>, with fixed words after the digits too (a multiplier's caption).</summary>
+    public void SetNumber(ReadOnlySpan<char> prefix, ulong value, ReadOnlySpan<char> suffix)
+    {
+        // Room for the longest number (20 digits), so only longer words ever make the buffer again.
+        int start = prefix.Length;
+        Reserve(start + suffix.Length);
 
         prefix.CopyTo(digits);
         value.TryFormat(digits.AsSpan(start), out int written, default, CultureInfo.InvariantCulture);
-        digitCount = start + written;
+        suffix.CopyTo(digits.AsSpan(start + written));
+        digitCount = start + written + suffix.Length;
         text = null;
     }
 }

@@ -14,6 +14,7 @@ public sealed class UIRegistry
     private readonly List<Canvas> canvases = new();
     private readonly List<WorldLabel> labels = new();
     private readonly List<EventSystem> eventSystems = new();
+    private readonly List<Sprite> preloaded = new();
     private bool sortPending;
 
     /// <summary>The scene's registry, made and registered the first time something asks.</summary>
@@ -43,6 +44,18 @@ public sealed class UIRegistry
     }
 
     public IReadOnlyList<WorldLabel> Labels => labels;
+
+    /// <summary>Sprites that no image shows yet but one will in play (a leaderboard's flags); the host uploads them before play.</summary>
+    public IReadOnlyList<Sprite> Preloaded => preloaded;
+
+    /// <summary>Asks the host to upload <paramref name="sprite"/>'s picture with the scene's, so its first showing in play costs nothing.</summary>
+    public void Preload(Sprite? sprite)
+    {
+        if (sprite is not null)
+        {
+            preloaded.Add(sprite);
+        }
+    }
 
     /// <summary>The font file the interface's texts and labels are drawn with; the game names it, the host loads it.</summary>
     public string? FontPath { get; set; }

@@ -35,6 +35,15 @@ public sealed class UIText : Graphic
     /// <summary>As <see cref="SetNumber(ulong)"/>, with a short fixed text before the digits (a "+" for an amount won).</summary>
     public void SetNumber(ulong value, string? prefix) => chars.SetNumber(prefix, value);
 
+    /// <summary>
+    /// Makes the label's number buffer now, for words of up to <paramref name="wordsLength"/> characters around
+    /// the digits: a label built at composition whose first number comes in play then allocates nothing.
+    /// </summary>
+    public void ReserveNumber(int wordsLength) => chars.Reserve(wordsLength);
+
+    /// <summary>As <see cref="SetNumber(ulong)"/>, between fixed words (a level caption's before, a multiplier's after), so a caption with a number makes no string.</summary>
+    public void SetNumber(ulong value, string? prefix, string? suffix) => chars.SetNumber(prefix, value, suffix);
+
     /// <summary>The em size in canvas units (a Chinese character is about this tall).</summary>
     public float FontSize { get; set; } = 48f;
 

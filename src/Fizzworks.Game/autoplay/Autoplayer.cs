@@ -168,7 +168,7 @@ public sealed class Autoplayer : Component
         if (current is not null && levelsController.IsLevelCompleted && current.Seconds == 0d)
         {
             current.Seconds = Time.UnscaledTime - levelStartTime;
-            current.HighestDrink = board.Refresh() ? board.Drinks.Select(d => d.Level).DefaultIfEmpty(0).Max() : 0;
+            current.HighestDrink = board.Refresh() ? HighestDrink() : 0;
             LevelsWon++;
             LevelWon?.Invoke(LevelsWon);
         }
@@ -178,6 +178,19 @@ public sealed class Autoplayer : Component
         {
             EndLevel();
         }
+    }
+
+    // A plain loop: the level's end is a frame of play too.
+    private int HighestDrink()
+    {
+        int highest = 0;
+        var drinks = board.Drinks;
+        for (int i = 0; i < drinks.Count; i++)
+        {
+            highest = Math.Max(highest, drinks[i].Level);
+        }
+
+        return highest;
     }
 
     private void BeginLevel(LevelController levelsController, Level level)

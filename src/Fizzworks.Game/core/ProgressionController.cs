@@ -45,6 +45,11 @@ public sealed class ProgressionController : SingletonBehaviour<ProgressionContro
 
     private int currentGiftsCount;
 
+    // Made once: every level's last gift calls them.
+    private Action? complete;
+    private Action? completeNow;
+    private NumberCaption newKindCaption;
+
     public int CurrentGiftsCount => currentGiftsCount;
 
     public int TriesCount { get; set; }
@@ -52,10 +57,23 @@ public sealed class ProgressionController : SingletonBehaviour<ProgressionContro
     protected override void Awake()
     {
         base.Awake();
+        complete = Complete;
+        completeNow = CompleteNow;
         Load();
     }
 
-    protected override void Start() => RebuildGiftBar();
+    protected override void Start()
+    {
+        // A scene composed without texts (a bare test scene) shows the bare number.
+        if (Scene.Services.Find<TextTable>() is { } texts)
+        {
+            newKindCaption = NumberCaption.For(texts, TextKeys.NewKind);
+        }
+
+        newKindCaption.Reserve(NewItemWindow.Instance?.headerText);
+
+        RebuildGiftBar();
+    }
 
     /// <summary>The HUD's gift bar for the current level, with the gifts already counted filled in.</summary>
     public void RebuildGiftBar()
@@ -135,7 +153,7 @@ public sealed class ProgressionController : SingletonBehaviour<ProgressionContro
         Tweens.KillAll(this);
 
         // Not owned by the controller: killing its tweens must not cancel the completion.
-        Tweens.DelayedCall(completionDelay, Complete, unscaled: true);
+        Tweens.DelayedCall(completionDelay, complete!, unscaled: true);
     }
 
     /// <summary>
@@ -149,7 +167,7 @@ public sealed class ProgressionController : SingletonBehaviour<ProgressionContro
         var newKind = LevelsGenerator.Instance?.CurrentLevel?.DestroyablesGenerator?.GetDestroyablePrefab(next);
         if (newKind?.Model is { } model && NewItemWindow.Instance is { } window)
         {
-            window.SetData(model, TextTable.For(Scene).Format(TextKeys.NewKind, next), -1f, CompleteNow);
+            window.SetData(model, newKindCaption, (ulong)next, -1f, completeNow);
             window.OpenAnimated();
             return;
         }

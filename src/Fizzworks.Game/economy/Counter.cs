@@ -19,7 +19,18 @@ public sealed class Counter : Component
     private string? splitFormat;
     private string? prefix;
 
+    // Made once: the leaderboard counts its rank at every completion.
+    private Action<float>? showRoundedDown;
+
     public int GetCount() => value;
+
+    protected override void Awake()
+    {
+        showRoundedDown = ShowRoundedDown;
+
+        // The label's digits get their buffer now: the leaderboard first counts at the first completion, in play.
+        label?.ReserveNumber(format.Length);
+    }
 
     public void SetCountQuiet(int v)
     {
@@ -34,7 +45,7 @@ public sealed class Counter : Component
         int old = value;
         value = v;
         Scene.Tweens.KillAll(this);
-        Scene.Tweens.To(old, v, duration, ShowRoundedDown).SetEase(Ease.Linear).SetOwner(this);
+        Scene.Tweens.To(old, v, duration, showRoundedDown!).SetEase(Ease.Linear).SetOwner(this);
     }
 
     public void UpdateLabel(int v)

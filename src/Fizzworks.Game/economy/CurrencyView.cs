@@ -48,6 +48,9 @@ public class CurrencyView : Component
 
     public string Text => textField.Text;
 
+    // The count's digits get their buffer now: a counter first counts in play.
+    protected override void Awake() => textField?.ReserveNumber(4);
+
     public void SetIcon(Sprite? sprite)
     {
         if (image is not null)
@@ -82,6 +85,13 @@ public class CurrencyView : Component
     public void SetText(ulong amount)
     {
         textField.SetNumber(amount);
+        FitLength(textField.Chars.Length);
+    }
+
+    /// <summary>Shows a number after fixed words ("+" of a reward) without making a string; a count starts from the number.</summary>
+    public void SetText(string? prefix, ulong amount)
+    {
+        textField.SetNumber(amount, prefix);
         FitLength(textField.Chars.Length);
     }
 

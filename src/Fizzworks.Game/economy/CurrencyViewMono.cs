@@ -1,6 +1,10 @@
 namespace Fizzworks.Game.Economy;
 
-/// <summary>A currency view that follows one currency: every change of the amount is counted on screen in one second.</summary>
+/// <summary>
+/// A currency view that follows one currency: every change of the amount is counted on screen in one second.
+/// It stays signed to its currency while switched off (the windows hide and show their counters in play, and
+/// signing again would allocate), ignores the changes then, and shows the amount when it is switched on.
+/// </summary>
 public class CurrencyViewMono : CurrencyView
 {
     public const float FollowTime = 1f;
@@ -8,6 +12,7 @@ public class CurrencyViewMono : CurrencyView
     public Currency? Currency;
 
     private Currency? subscribed;
+    private Action<ulong>? changed;
     private int holds;
 
     /// <summary>While held, changes of the amount wait: the view counts once the last hold is released.</summary>
@@ -22,11 +27,13 @@ public class CurrencyViewMono : CurrencyView
         }
     }
 
-    protected override void OnDisable()
+    protected override void Awake()
     {
-        Unsubscribe();
-        base.OnDisable();
+        base.Awake();
+        changed = HandleChanged;
     }
+
+    protected override void OnDestroy() => Unsubscribe();
 
     protected override void Start()
     {
@@ -97,12 +104,20 @@ public class CurrencyViewMono : CurrencyView
         }
     }
 
+    private void HandleChanged(ulong amount)
+    {
+        if (IsActiveAndEnabled)
+        {
+            UpdateText(amount);
+        }
+    }
+
     private void Subscribe()
     {
         if (Currency is not null && subscribed != Currency)
         {
             Unsubscribe();
-            Currency.OnChanged += UpdateText;
+            Currency.OnChanged += changed;
             subscribed = Currency;
         }
     }
@@ -111,7 +126,7 @@ public class CurrencyViewMono : CurrencyView
     {
         if (subscribed is not null)
         {
-            subscribed.OnChanged -= UpdateText;
+            subscribed.OnChanged -= changed;
             subscribed = null;
         }
     }

@@ -47,6 +47,9 @@ public sealed class CollectableProgressBar : Component
             items.Add(copy);
         }
 
+        // Room for every gift now, at the level's placing: the gifts pop in play.
+        collectedItems.EnsureCapacity(count);
+
         GetComponent<LayoutGroup>()?.MarkForRebuild();
     }
 
@@ -73,7 +76,7 @@ public sealed class CollectableProgressBar : Component
             if (i < collected)
             {
                 item.MakeCollected();
-                if (!collectedItems.Contains(item))
+                if (!IsListedCollected(item))
                 {
                     collectedItems.Add(item);
                 }
@@ -83,6 +86,20 @@ public sealed class CollectableProgressBar : Component
                 item.MakeEmpty();
             }
         }
+    }
+
+    // By reference: List.Contains would make the type's equality comparer at the level's first gift.
+    private bool IsListedCollected(CollectableProgressBarItem item)
+    {
+        foreach (var listed in collectedItems)
+        {
+            if (ReferenceEquals(listed, item))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void PopupLastCollected()

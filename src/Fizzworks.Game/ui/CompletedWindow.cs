@@ -61,9 +61,16 @@ public sealed class CompletedWindow : UIWindowGroups
     private bool showsDimmer;
     private int lastCaptionMultiplier = int.MinValue;
 
-    // The multiplied button's caption for each multiplier met, made once: it changes as the arrow swings.
-    private readonly Dictionary<int, string> captions = new();
-    private string? amountPrefix;
+    // The captions' words around their numbers, split once: every completion writes new numbers into them.
+    private NumberCaption levelCaption;
+    private NumberCaption rewardCaption;
+    private NumberCaption multiplierCaption;
+
+    // Made once: the buttons are signed again at every opening, and the leaderboard calls back at every completion.
+    private Action? nextClick;
+    private Action? multiRewardClick;
+    private Action? leaderboardPlayed;
+    private Action showRewardGroup = null!;
 
     public static CompletedWindow? Instance { get; private set; }
 
@@ -80,6 +87,32 @@ public sealed class CompletedWindow : UIWindowGroups
     {
         Instance = this;
         base.Awake();
+        nextClick = OnNextButtonClick;
+        multiRewardClick = OnMultiRewardButtonClick;
+        leaderboardPlayed = HoldLeaderboard;
+        showRewardGroup = ShowRawardGroup;
+    }
+
+    protected override void Start()
+    {
+        // A scene composed without texts (a bare test scene) shows the bare numbers.
+        if (Scene.Services.Find<TextTable>() is { } texts)
+        {
+            levelCaption = NumberCaption.For(texts, TextKeys.LevelCaption);
+            rewardCaption = NumberCaption.For(texts, TextKeys.Reward);
+            multiplierCaption = NumberCaption.For(texts, TextKeys.Multiplier);
+        }
+
+        // The labels' number buffers now: the first completion comes in play.
+        levelCaption.Reserve(levelText);
+        rewardCaption.Reserve(plainAmount);
+        rewardCaption.Reserve(multipliedAmount);
+        rewardCaption.Reserve(rewardView.textField);
+        rewardCaption.Reserve(rewardViewGems.textField);
+        multiplierCaption.Reserve(multiRewardButton.Text);
+        multiplierCaption.Reserve(multiRewardButtonMultiplier);
+
+        base.Start();
     }
 
     protected override void OnDestroy()
@@ -122,12 +155,15 @@ public sealed class CompletedWindow : UIWindowGroups
         else
         {
             ShowFakeLeaderboardGroup();
-            FakeLeaderboard.Play(() =>
-            {
-                Tweens.KillAll(this);
-                Tweens.DelayedCall(LeaderboardHoldTime, ShowRawardGroup, unscaled: true).SetOwner(this);
-            });
+            FakeLeaderboard.Play(leaderboardPlayed);
         }
+    }
+
+    // The leaderboard has played: it stays a moment, then the reward panel fades in.
+    private void HoldLeaderboard()
+    {
+        Tweens.KillAll(this);
+        Tweens.DelayedCall(LeaderboardHoldTime, showRewardGroup, unscaled: true).SetOwner(this);
     }
 
     // Closed by any path (another window opening, a level loaded from the debug panel), it takes its dimmer along.
@@ -142,8 +178,8 @@ public sealed class CompletedWindow : UIWindowGroups
 
     protected override void SignEvents()
     {
-        nextButton.OnClickUp += OnNextButtonClick;
-        multiRewardButton.OnClickUp += OnMultiRewardButtonClick;
+        nextButton.OnClickUp += nextClick;
+        multiRewardButton.OnClickUp += multiRewardClick;
     }
 
     protected override void RemoveEvents()
@@ -170,25 +206,25 @@ public sealed class CompletedWindow : UIWindowGroups
     {
         var levels = LevelController.Instance;
         ulong reward = CurrencyController.Instance?.LevelReward ?? 0;
-        SetText(levelText, levels is { IsBonusLevel: true }
-            ? TextTable.For(Scene)[TextKeys.BonusLevel]
-            : LevelCaption.For(Scene, levels?.CurrentLevel ?? 1));
-        rewardView.SetText(Format(TextKeys.Reward, reward));
+        if (levels is { IsBonusLevel: true })
+        {
+            SetText(levelText, TextTable.For(Scene)[TextKeys.BonusLevel]);
+        }
+        else
+        {
+            levelCaption.Write(levelText, (ulong)Math.Max(0, levels?.CurrentLevel ?? 1));
+        }
+
+        rewardView.SetText(rewardCaption.Prefix, reward);
         SetText(completeText, TextTable.For(Scene)[TextKeys.LevelComplete]);
-        plainAmount?.SetNumber(reward, AmountPrefix);
+        rewardCaption.Write(plainAmount, reward);
 
         // Written on a bonus level too: the gem is paid there as well, and the view would still show the last count-down's 0.
-        rewardViewGems.SetText(Format(TextKeys.Reward, 1));
-
-        // Every caption the arrow can show is made now, so that its swing makes none.
-        foreach (var range in tapOnTimeView.multipliers)
-        {
-            Caption(Math.Max(1, range.Multiplier));
-        }
+        rewardViewGems.SetText(rewardCaption.Prefix, 1);
     }
 
     public void InitializeMultiRewardButton() =>
-        SetText(multiRewardButtonMultiplier, Format(TextKeys.Multiplier, CurrencyController.Instance?.AdRewardMultiplier ?? 0));
+        multiplierCaption.Write(multiRewardButtonMultiplier, CurrencyController.Instance?.AdRewardMultiplier ?? 0);
 
     public void ActivateAllButtons()
     {
@@ -262,7 +298,7 @@ public sealed class CompletedWindow : UIWindowGroups
         currency?.AddLevelReward(multiplier);
 
         // The count-down starts from what was paid, not from what the arrow showed last.
-        rewardView.SetText(Format(TextKeys.Reward, ClampedMath.Multiply(multiplier, currency?.LevelReward ?? 0)));
+        rewardView.SetText(rewardCaption.Prefix, ClampedMath.Multiply(multiplier, currency?.LevelReward ?? 0));
         OnFinishButtonClick();
         tapOnTimeView.StopArrow();
         LevelController.Instance?.OnRewardCollected();
@@ -278,35 +314,8 @@ public sealed class CompletedWindow : UIWindowGroups
 
         // The reward above stays the plain amount; each button shows what it pays.
         lastCaptionMultiplier = m;
-        SetText(multiRewardButton.Text, Caption(m));
-        multipliedAmount?.SetNumber(ClampedMath.Multiply((ulong)m, CurrencyController.Instance?.LevelReward ?? 0), AmountPrefix);
-    }
-
-    private string Caption(int multiplier)
-    {
-        if (!captions.TryGetValue(multiplier, out var caption))
-        {
-            caption = Format(TextKeys.Multiplier, (ulong)Math.Max(0, multiplier));
-            captions.Add(multiplier, caption);
-        }
-
-        return caption;
-    }
-
-    /// <summary>What the reward text puts before its number ("+" of "+{0}").</summary>
-    private string AmountPrefix
-    {
-        get
-        {
-            if (amountPrefix is null)
-            {
-                string format = TextTable.For(Scene)[TextKeys.Reward];
-                int at = format.IndexOf("{0}", StringComparison.Ordinal);
-                amountPrefix = at > 0 ? format[..at] : "";
-            }
-
-            return amountPrefix;
-        }
+        multiplierCaption.Write(multiRewardButton.Text, (ulong)m);
+        rewardCaption.Write(multipliedAmount, ClampedMath.Multiply((ulong)m, CurrencyController.Instance?.LevelReward ?? 0));
     }
 
     private void ShowDimmer()
@@ -314,8 +323,6 @@ public sealed class CompletedWindow : UIWindowGroups
         showsDimmer = true;
         UI.Instance?.ShowDimmer();
     }
-
-    private string Format(string key, ulong value) => TextTable.For(Scene).Format(key, value);
 
     private static void SetText(UIText? label, string text)
     {

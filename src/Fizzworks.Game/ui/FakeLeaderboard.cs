@@ -24,6 +24,12 @@ public sealed class FakeLeaderboard : SingletonBehaviour<FakeLeaderboard>
     private bool isUp = true;
     private Vector3 initialScale = Vector3.One;
 
+    // The play's callbacks, made once (the leaderboard plays at every completion): the scroll's step, its
+    // end, and the caller's completion that the end passes on.
+    private Action<float>? scrollStep;
+    private Action? scrollDone;
+    private Action? playDone;
+
     public int PreviousRank { get; private set; }
 
     public FakeLeaderboardItem? TargetPlayerItem => targetPlayerItem;
@@ -42,6 +48,19 @@ public sealed class FakeLeaderboard : SingletonBehaviour<FakeLeaderboard>
     {
         base.Awake();
         initialScale = Transform.LocalScale;
+        scrollStep = SetScrollPosition;
+        scrollDone = Finish;
+
+        // The names are read now, not at the first completion, and the flags and markers are uploaded with the scene.
+        data.InitializeUsernames();
+        var registry = UIRegistry.For(Scene);
+        foreach (var country in data.countries)
+        {
+            registry.Preload(country);
+        }
+
+        registry.Preload(data.RankUpSprite);
+        registry.Preload(data.RankDownSprite);
     }
 
     public void SetRank(int rank)
@@ -106,7 +125,8 @@ public sealed class FakeLeaderboard : SingletonBehaviour<FakeLeaderboard>
             Initialize(isUp);
         }
 
-        PlayScroll(isUp, () => Finish(onComplete));
+        playDone = onComplete;
+        PlayScroll(isUp, scrollDone);
     }
 
     public void Play(bool up, Action? onComplete)
@@ -116,7 +136,8 @@ public sealed class FakeLeaderboard : SingletonBehaviour<FakeLeaderboard>
             Initialize(up);
         }
 
-        PlayScroll(up, () => Finish(onComplete));
+        playDone = onComplete;
+        PlayScroll(up, scrollDone);
     }
 
     public void PlayScroll(bool up, Action? onComplete)
@@ -126,13 +147,17 @@ public sealed class FakeLeaderboard : SingletonBehaviour<FakeLeaderboard>
         frontPlayerItem?.RankCounter?.SetCount(CurrentRank, duration);
         if (scrollRect is null)
         {
-            Tweens.DelayedCall(duration, () => onComplete?.Invoke(), unscaled: true);
+            if (onComplete is not null)
+            {
+                Tweens.DelayedCall(duration, onComplete, unscaled: true);
+            }
+
             return;
         }
 
         var scroll = scrollRect;
         Tweens.KillAll(scroll);
-        Tweens.To(scroll.VerticalNormalizedPosition, up ? 1f : 0f, duration, v => scroll.VerticalNormalizedPosition = v)
+        Tweens.To(scroll.VerticalNormalizedPosition, up ? 1f : 0f, duration, scrollStep!)
             .SetEase(Ease.Linear)
             .SetOwner(scroll)
             .SetUnscaled()
@@ -155,13 +180,23 @@ public sealed class FakeLeaderboard : SingletonBehaviour<FakeLeaderboard>
 
     public void HideFrontPlayerItem() => frontPlayerItem?.Transform.Parent?.GameObject.SetActive(false);
 
-    private void Finish(Action? onComplete)
+    private void Finish()
     {
+        var onComplete = playDone;
+        playDone = null;
         targetPlayerItem?.ShowContent();
         HideFrontPlayerItem();
         isInitialized = false;
         IsPlaying = false;
         onComplete?.Invoke();
+    }
+
+    private void SetScrollPosition(float position)
+    {
+        if (scrollRect is not null)
+        {
+            scrollRect.VerticalNormalizedPosition = position;
+        }
     }
 
     private int DrawInitialRank()

@@ -11,12 +11,32 @@ public sealed class GameOverWindow : SingletonWindow<GameOverWindow>
     public HyperCasualButton? continueButton;
     public HyperCasualButton nextButton = null!;
 
+    // Made once: the window signs it again at every opening.
+    private Action? restartClick;
+    private NumberCaption levelCaption;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        restartClick = OnRestartButtonClick;
+    }
+
+    protected override void Start()
+    {
+        // A scene composed without texts (a bare test scene) shows the bare number.
+        if (Scene.Services.Find<TextTable>() is { } texts)
+        {
+            levelCaption = NumberCaption.For(texts, TextKeys.LevelCaption);
+        }
+
+        levelCaption.Reserve(levelText);
+
+        base.Start();
+    }
+
     protected override void Open()
     {
-        if (levelText is not null)
-        {
-            levelText.Text = LevelCaption.For(Scene, LevelController.Instance?.CurrentLevel ?? 1);
-        }
+        levelCaption.Write(levelText, (ulong)Math.Max(0, LevelController.Instance?.CurrentLevel ?? 1));
 
         SetNoVideo();
         UI.Instance?.ShowDimmer();
@@ -24,7 +44,7 @@ public sealed class GameOverWindow : SingletonWindow<GameOverWindow>
 
     protected override void Close() => UI.Instance?.HideDimmer();
 
-    protected override void SignEvents() => nextButton.OnClickUp += OnRestartButtonClick;
+    protected override void SignEvents() => nextButton.OnClickUp += restartClick;
 
     protected override void RemoveEvents() => nextButton?.RemoveAllClickListeners();
 

@@ -29,6 +29,10 @@ public sealed class HUD : SingletonWindow<HUD>
     public TutorialViewMask? TutorialMaskAction;
     public TutorialViewMerge? TutorialMerge;
 
+    // The buttons' handlers, made once: the HUD signs them again at every opening.
+    private Action? homeClick;
+    private Action? startClick;
+
     /// <summary>The start button was clicked; the placed level starts its action phase.</summary>
     public event Action? OnStartButtonClick;
 
@@ -142,16 +146,23 @@ public sealed class HUD : SingletonWindow<HUD>
         TutorialMerge?.HideNow();
     }
 
+    protected override void Awake()
+    {
+        base.Awake();
+        homeClick = OnHomeButtonClick;
+        startClick = OnStartClick;
+    }
+
     protected override void SignEvents()
     {
         if (HomeButton is not null)
         {
-            HomeButton.OnClickUp += OnHomeButtonClick;
+            HomeButton.OnClickUp += homeClick;
         }
 
         if (StartButton is not null)
         {
-            StartButton.OnClickUp += OnStartClick;
+            StartButton.OnClickUp += startClick;
         }
     }
 
@@ -159,12 +170,12 @@ public sealed class HUD : SingletonWindow<HUD>
     {
         if (HomeButton is not null)
         {
-            HomeButton.OnClickUp -= OnHomeButtonClick;
+            HomeButton.OnClickUp -= homeClick;
         }
 
         if (StartButton is not null)
         {
-            StartButton.OnClickUp -= OnStartClick;
+            StartButton.OnClickUp -= startClick;
         }
     }
 

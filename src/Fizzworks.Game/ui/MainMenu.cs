@@ -27,6 +27,17 @@ public sealed class MainMenu : SingletonWindow<MainMenu>
 
     public int ShownLevel { get; private set; }
 
+    // The buttons' handlers, made once: the menu signs them again at every opening.
+    private Action? playClick;
+    private Action? settingsClick;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        playClick = OnPlayButtonClick;
+        settingsClick = OnSettingsButtonClick;
+    }
+
     public void UpdateLevel()
     {
         if (LevelController.Instance is { } levels)
@@ -70,12 +81,12 @@ public sealed class MainMenu : SingletonWindow<MainMenu>
     {
         if (tapToPlayButton is not null)
         {
-            tapToPlayButton.OnClickDown += OnPlayButtonClick;
+            tapToPlayButton.OnClickDown += playClick;
         }
 
         if (settingsButton is not null)
         {
-            settingsButton.OnClickUp += OnSettingsButtonClick;
+            settingsButton.OnClickUp += settingsClick;
         }
     }
 

@@ -31,6 +31,9 @@ public sealed class MapLevelItem : Component
 
     public MapState State { get; private set; }
 
+    /// <summary>The level the node stands for, as <see cref="SetLevel"/> last wrote it.</summary>
+    public int Level { get; private set; }
+
     protected override void Awake() => Rectangle = GetComponent<UIRect>() ?? GameObject.AddComponent(new UIRect());
 
     public void MarkFinished()
@@ -74,6 +77,13 @@ public sealed class MapLevelItem : Component
         }
     }
 
+    /// <summary>Numbers the node with <paramref name="level"/>, writing its digits without a new string (the map is rebuilt at every level).</summary>
+    public void SetLevel(int level)
+    {
+        Level = level;
+        text?.SetNumber((ulong)Math.Max(0, level));
+    }
+
     public void SetText(string value)
     {
         if (text is not null)
@@ -87,6 +97,16 @@ public sealed class MapLevelItem : Component
     public void HideLine() => line?.GameObject.SetActive(false);
 
     public bool IsLineShown => line is not null && line.GameObject.ActiveSelf;
+
+    /// <summary>Drops the node's icons (at the end of the frame), so a node reused for another level shows none.</summary>
+    public void RemoveIconsView()
+    {
+        if (IconsView is not null)
+        {
+            Scene.Destroy(IconsView.GameObject);
+            IconsView = null;
+        }
+    }
 
     /// <summary>Takes <paramref name="view"/> as the node's icons, in place of any it had.</summary>
     public void AttachIconsView(MapLevelIconsView view)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.SceneGraph;
@@ -9,8 +8,9 @@ namespace Fizzworks.Game.UI;
 /// <summary>
 /// The short map of the level path on the main menu: a few finished levels, the current one under the
 /// pulsing pointer and the coming ones, each a numbered node joined to the next by a line. Rebuilt whenever
-/// the level number changes; once the layout has placed the nodes, the content shifts so the current one
-/// is in view.
+/// the level number changes, from nodes copied once: the first build (at composition) copies as many as the
+/// map can ever show, later ones renumber and recolour them; once the layout has placed the nodes, the
+/// content shifts so the current one is in view.
 /// </summary>
 public abstract class MapView : Component
 {
@@ -26,7 +26,13 @@ public abstract class MapView : Component
 
     private bool isContentUpdatePending;
 
+    /// <summary>Made once: the layout's ready event is signed at every showing of the menu.</summary>
+    protected Action? contentSizeUpdate;
+
     private readonly List<MapLevelItem> items = new();
+
+    // Every node copied so far, in their order under the container: the first ones are shown, the rest wait hidden.
+    private readonly List<MapLevelItem> nodes = new();
     private MapCurrentLevelPointer? mapCurrentLevelPointer;
 
     public IReadOnlyList<MapLevelItem> Items => items;
@@ -37,21 +43,28 @@ public abstract class MapView : Component
 
     public bool IsContentUpdatePending => isContentUpdatePending;
 
+    protected override void Awake() => contentSizeUpdate = UpdateContentSize;
+
     public void Initialize(int currentLevel)
     {
         Clear();
+        while (nodes.Count < maxLevelItemsCountBefore + 1 + maxLevelItemsCountAfter && CopyNode() is { } spare)
+        {
+            spare.GameObject.SetActive(false);
+        }
+
         int before = Math.Max(0, maxLevelItemsCountBefore >= currentLevel ? currentLevel - 1 : maxLevelItemsCountBefore);
         for (int k = 0; k < before; k++)
         {
             var finished = SpawnItem();
-            finished?.SetText(Label(currentLevel - before + k));
+            finished?.SetLevel(currentLevel - before + k);
             finished?.MarkFinished();
         }
 
         var current = SpawnItem();
         if (current is not null)
         {
-            current.SetText(Label(currentLevel));
+            current.SetLevel(currentLevel);
             current.MarkCurrent();
             CurrentLevelItem = current;
             SpawnPointer(current.Transform, current.Color);
@@ -62,7 +75,7 @@ public abstract class MapView : Component
         for (int i = 1; i <= after; i++)
         {
             var coming = SpawnItem();
-            coming?.SetText(Label(currentLevel + i));
+            coming?.SetLevel(currentLevel + i);
             coming?.MarkUnfinished();
         }
 
@@ -71,16 +84,17 @@ public abstract class MapView : Component
             items[^1].HideLine();
         }
 
+        // Reused nodes change nothing the layout watches: it places them again all the same, then the content shifts.
+        itemsContainer?.GetComponent<LayoutGroup>()?.MarkForRebuild();
         isContentUpdatePending = true;
     }
 
     /// <summary>The node labelled with <paramref name="level"/>, if it is on the map.</summary>
     public MapLevelItem? GetLevelItem(int level)
     {
-        string label = Label(level);
         foreach (var item in items)
         {
-            if (item.Caption == label)
+            if (item.Level == level)
             {
                 return item;
             }
@@ -105,6 +119,7 @@ public abstract class MapView : Component
         }
     }
 
+    /// <summary>The next node of the map: a hidden one from an earlier build, else a new copy of the template.</summary>
     public MapLevelItem? SpawnItem()
     {
         if (itemTemplate is null || itemsContainer is null)
@@ -112,14 +127,32 @@ public abstract class MapView : Component
             return null;
         }
 
-        var item = Scene.Instantiate(itemTemplate.GameObject, itemsContainer.Transform).GetComponent<MapLevelItem>();
-        if (item is not null)
+        var item = items.Count < nodes.Count ? nodes[items.Count] : CopyNode();
+        if (item is null)
         {
-            item.ShowLine();
-            items.Add(item);
+            return null;
         }
 
+        item.GameObject.SetActive(true);
+        item.ShowLine();
+        items.Add(item);
         return item;
+    }
+
+    private MapLevelItem? CopyNode()
+    {
+        if (itemTemplate is null || itemsContainer is null)
+        {
+            return null;
+        }
+
+        var node = Scene.Instantiate(itemTemplate.GameObject, itemsContainer.Transform).GetComponent<MapLevelItem>();
+        if (node is not null)
+        {
+            nodes.Add(node);
+        }
+
+        return node;
     }
 
     /// <summary>Puts the one pointer on <paramref name="target"/> in <paramref name="color"/>, creating it the first time.</summary>
@@ -152,16 +185,13 @@ public abstract class MapView : Component
         mapCurrentLevelPointer.SetColor(color);
     }
 
-    /// <summary>Removes every node (at the end of the frame); the pointer is saved by the next rebuild.</summary>
+    /// <summary>Hides every node, without its icons, for the next build to reuse; the pointer moves with that build.</summary>
     public void Clear()
     {
-        if (itemsContainer is not null)
+        foreach (var node in nodes)
         {
-            var children = itemsContainer.Transform;
-            for (int i = children.ChildCount - 1; i >= 0; i--)
-            {
-                Scene.Destroy(children.GetChild(i).GameObject);
-            }
+            node.RemoveIconsView();
+            node.GameObject.SetActive(false);
         }
 
         items.Clear();
@@ -205,6 +235,4 @@ public abstract class MapView : Component
 
         return view;
     }
-
-    private static string Label(int level) => level.ToString(CultureInfo.InvariantCulture);
 }

@@ -12,7 +12,7 @@ public sealed class MapViewHorizontal : MapView
     {
         if (horizontalLayoutGroupHandler is not null)
         {
-            horizontalLayoutGroupHandler.OnReady += UpdateContentSize;
+            horizontalLayoutGroupHandler.OnReady += contentSizeUpdate;
         }
     }
 
@@ -20,7 +20,7 @@ public sealed class MapViewHorizontal : MapView
     {
         if (horizontalLayoutGroupHandler is not null)
         {
-            horizontalLayoutGroupHandler.OnReady -= UpdateContentSize;
+            horizontalLayoutGroupHandler.OnReady -= contentSizeUpdate;
         }
     }
 

@@ -12,7 +12,7 @@ public sealed class MapViewVertical : MapView
     {
         if (verticalLayoutGroupHandler is not null)
         {
-            verticalLayoutGroupHandler.OnReady += UpdateContentSize;
+            verticalLayoutGroupHandler.OnReady += contentSizeUpdate;
         }
     }
 
@@ -20,7 +20,7 @@ public sealed class MapViewVertical : MapView
     {
         if (verticalLayoutGroupHandler is not null)
         {
-            verticalLayoutGroupHandler.OnReady -= UpdateContentSize;
+            verticalLayoutGroupHandler.OnReady -= contentSizeUpdate;
         }
     }
 

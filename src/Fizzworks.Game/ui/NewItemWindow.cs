@@ -30,6 +30,9 @@ public sealed class NewItemWindow : SingletonWindow<NewItemWindow>
     private UIWindow? replaced;
     private float spin;
 
+    // Made once: the window signs it again at every opening.
+    private Action? claim;
+
     public event Action? OnOpened;
 
     public event Action? OnClaimed;
@@ -47,6 +50,7 @@ public sealed class NewItemWindow : SingletonWindow<NewItemWindow>
     {
         base.Awake();
         OnOpen += RememberOpened;
+        claim = Claim;
     }
 
     protected override void OnDestroy()
@@ -61,6 +65,15 @@ public sealed class NewItemWindow : SingletonWindow<NewItemWindow>
         itemScaleOverride = scale;
         SetItem(item);
         SetText(text);
+        onClaimed = claimed;
+    }
+
+    /// <summary>As <see cref="SetData(MeshRenderer?, string, float, Action?)"/>, with a header of words around a number, which makes no string.</summary>
+    public void SetData(MeshRenderer? item, NumberCaption header, ulong number, float scale, Action? claimed)
+    {
+        itemScaleOverride = scale;
+        SetItem(item);
+        header.Write(headerText, number);
         onClaimed = claimed;
     }
 
@@ -165,7 +178,7 @@ public sealed class NewItemWindow : SingletonWindow<NewItemWindow>
         itemScaleOverride = -1f;
     }
 
-    protected override void SignEvents() => claimButton.OnClickUp += Claim;
+    protected override void SignEvents() => claimButton.OnClickUp += claim;
 
     protected override void RemoveEvents() => claimButton?.RemoveAllClickListeners();
 

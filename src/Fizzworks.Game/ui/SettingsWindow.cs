@@ -19,6 +19,11 @@ public sealed class SettingsWindow : SingletonWindow<SettingsWindow>
     public Sprite? vibroOn;
     public Sprite? vibroOff;
 
+    // The buttons' handlers, made once: the window signs them again at every opening.
+    private Action? closeClick;
+    private Action? soundsClick;
+    private Action? vibroClick;
+
     public override bool ClosesOnEscape => true;
 
     public void DisplaySoundsOn() => soundsButton?.Icon = soundsOn;
@@ -31,9 +36,24 @@ public sealed class SettingsWindow : SingletonWindow<SettingsWindow>
 
     public override void OnEscape() => OnClose();
 
+    protected override void Awake()
+    {
+        base.Awake();
+        closeClick = OnClose;
+        soundsClick = OnSoundsButtonClick;
+        vibroClick = OnVibroButtonClick;
+    }
+
     protected override void Start()
     {
         base.Start();
+
+        // Both looks of each switch are uploaded with the scene: a toggle in play shows the other one.
+        var registry = UIRegistry.For(Scene);
+        registry.Preload(soundsOn);
+        registry.Preload(soundsOff);
+        registry.Preload(vibroOn);
+        registry.Preload(vibroOff);
         ShowSettings();
     }
 
@@ -58,17 +78,17 @@ public sealed class SettingsWindow : SingletonWindow<SettingsWindow>
     {
         if (closeButton is not null)
         {
-            closeButton.OnClickUp += OnClose;
+            closeButton.OnClickUp += closeClick;
         }
 
         if (soundsButton is not null)
         {
-            soundsButton.OnClickUp += OnSoundsButtonClick;
+            soundsButton.OnClickUp += soundsClick;
         }
 
         if (vibroButton is not null)
         {
-            vibroButton.OnClickUp += OnVibroButtonClick;
+            vibroButton.OnClickUp += vibroClick;
         }
     }
 
@@ -76,17 +96,17 @@ public sealed class SettingsWindow : SingletonWindow<SettingsWindow>
     {
         if (closeButton is not null)
         {
-            closeButton.OnClickUp -= OnClose;
+            closeButton.OnClickUp -= closeClick;
         }
 
         if (soundsButton is not null)
         {
-            soundsButton.OnClickUp -= OnSoundsButtonClick;
+            soundsButton.OnClickUp -= soundsClick;
         }
 
         if (vibroButton is not null)
         {
-            vibroButton.OnClickUp -= OnVibroButtonClick;
+            vibroButton.OnClickUp -= vibroClick;
         }
     }
 

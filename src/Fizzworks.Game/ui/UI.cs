@@ -25,6 +25,9 @@ public sealed class UI : SingletonBehaviour<UI>
 
     private float initialDimmerAlpha = 0.6f;
 
+    // Made once: the dimmer hides behind every window that closes.
+    private Action? dimmerHidden;
+
     public UIRect? CanvasRectangle { get; private set; }
 
     public bool IsDimmed => backgroundDimmer is not null && backgroundDimmer.Color.A > 0f;
@@ -33,6 +36,7 @@ public sealed class UI : SingletonBehaviour<UI>
     {
         base.Awake();
         CanvasRectangle = Canvas?.Rect;
+        dimmerHidden = DeactivateDimmer;
         if (backgroundDimmer is not null)
         {
             initialDimmerAlpha = backgroundDimmer.Color.A;
@@ -94,8 +98,10 @@ public sealed class UI : SingletonBehaviour<UI>
         }
 
         Scene.Tweens.KillAll(dimmer);
-        Scene.Tweens.Fade(dimmer, 0f, DimmerFadeTime).SetOwner(dimmer).SetUnscaled().OnComplete(() => dimmer.GameObject.SetActive(false));
+        Scene.Tweens.Fade(dimmer, 0f, DimmerFadeTime).SetOwner(dimmer).SetUnscaled().OnComplete(dimmerHidden);
     }
+
+    private void DeactivateDimmer() => backgroundDimmer?.GameObject.SetActive(false);
 
     public void ShowBannerPlace()
     {

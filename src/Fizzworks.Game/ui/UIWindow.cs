@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Fizzworks.Engine.Routines;
 using Fizzworks.Engine.SceneGraph;
@@ -30,6 +31,9 @@ public abstract class UIWindow : Component
     protected UIRect? baseRect;
     protected RoutineHandle menuAnimation;
 
+    // Made with the window and restarted by every opening and closing: windows open and close in play.
+    private WindowAnimation animation = null!;
+
     public bool IsOpen { get; set; }
 
     // Set while OnOpen runs when some window starts fading out for the one that opens.
@@ -51,6 +55,7 @@ public abstract class UIWindow : Component
     {
         canvasGroup = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         baseRect = GetComponent<UIRect>();
+        animation = new WindowAnimation(this);
         OnOpen += HandleOtherWindowOpened;
     }
 
@@ -183,7 +188,7 @@ public abstract class UIWindow : Component
     private void StartAnimation(float targetAlpha, float targetScale, float delay = 0f)
     {
         StopAnimation();
-        menuAnimation = StartRoutine(Animate(targetAlpha, targetScale, delay));
+        menuAnimation = StartRoutine(animation.Restart(targetAlpha, targetScale, delay));
     }
 
     private void StopAnimation()
@@ -195,32 +200,8 @@ public abstract class UIWindow : Component
         }
     }
 
-    private IEnumerator<Wait> Animate(float targetAlpha, float targetScale, float delay)
+    private void EndAnimation(float targetAlpha, float targetScale)
     {
-        for (float waited = 0f; waited < delay; waited += Time.UnscaledDeltaTime)
-        {
-            yield return Wait.NextFrame;
-        }
-
-        float startAlpha = canvasGroup.Alpha;
-        var startScale = Transform.LocalScale;
-        var endScale = new Vector3(targetScale);
-        float elapsed = 0f;
-        float duration = MathF.Max(animTime, 0f);
-        while (elapsed < duration)
-        {
-            // Real time: a paused game still opens its windows.
-            elapsed += Time.UnscaledDeltaTime;
-            float k = Math.Clamp(EaseOutBack(elapsed / duration, BackOvershoot), 0f, 1f);
-            canvasGroup.Alpha = startAlpha + k * (targetAlpha - startAlpha);
-            if (baseRect is not null)
-            {
-                Transform.LocalScale = Vector3.Lerp(startScale, endScale, k);
-            }
-
-            yield return Wait.NextFrame;
-        }
-
         canvasGroup.Alpha = targetAlpha;
         SetScale(targetScale);
         menuAnimation = default;
@@ -244,6 +225,90 @@ public abstract class UIWindow : Component
         {
             handOver |= GameObject.ActiveInHierarchy && canvasGroup.Alpha > 0f;
             CloseAnimated();
+        }
+    }
+
+    /// <summary>
+    /// The opening or closing: the delay waited out, then the alpha and, for a window with a rect, the scale
+    /// eased to their targets with the clamped ease-out-back, one step a frame in real time (a paused game
+    /// still opens its windows). A routine the window keeps and restarts, so an animation starts nothing new.
+    /// </summary>
+    private sealed class WindowAnimation : IEnumerator<Wait>
+    {
+        private readonly UIWindow window;
+        private bool fading;
+        private bool resumed;
+        private float targetAlpha;
+        private float targetScale;
+        private float delay;
+        private float waited;
+        private float startAlpha;
+        private Vector3 startScale;
+        private float elapsed;
+        private float duration;
+
+        public WindowAnimation(UIWindow window) => this.window = window;
+
+        public Wait Current => Wait.NextFrame;
+
+        object IEnumerator.Current => Current;
+
+        public WindowAnimation Restart(float alpha, float scale, float wait)
+        {
+            targetAlpha = alpha;
+            targetScale = scale;
+            delay = wait;
+            waited = 0f;
+            fading = false;
+            resumed = false;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!fading)
+            {
+                // The first step only looks at the delay; each later one adds the frame to it.
+                if (resumed)
+                {
+                    waited += window.Time.UnscaledDeltaTime;
+                }
+
+                resumed = true;
+                if (waited < delay)
+                {
+                    return true;
+                }
+
+                fading = true;
+                startAlpha = window.canvasGroup.Alpha;
+                startScale = window.Transform.LocalScale;
+                elapsed = 0f;
+                duration = MathF.Max(window.animTime, 0f);
+            }
+
+            if (elapsed < duration)
+            {
+                elapsed += window.Time.UnscaledDeltaTime;
+                float k = Math.Clamp(EaseOutBack(elapsed / duration, BackOvershoot), 0f, 1f);
+                window.canvasGroup.Alpha = startAlpha + k * (targetAlpha - startAlpha);
+                if (window.baseRect is not null)
+                {
+                    window.Transform.LocalScale = Vector3.Lerp(startScale, new Vector3(targetScale), k);
+                }
+
+                return true;
+            }
+
+            // Nothing read after this: landing closed may open this window again and restart the animation.
+            window.EndAnimation(targetAlpha, targetScale);
+            return false;
+        }
+
+        public void Reset() => Restart(targetAlpha, targetScale, delay);
+
+        public void Dispose()
+        {
         }
     }
 }

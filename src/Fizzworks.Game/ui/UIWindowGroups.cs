@@ -7,10 +7,21 @@ public abstract class UIWindowGroups : UIWindow
 {
     public CanvasGroup[] groups = Array.Empty<CanvasGroup>();
 
+    // The panel shown last, and what hides the others once they have faded (made once: the panels change in play).
+    private int shownGroup = -1;
+    private Action? fadedOut;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        fadedOut = HideFadedGroups;
+    }
+
     /// <summary>Fades the panel at <paramref name="index"/> in and the shown others out, together; an index outside the panels hides them all.</summary>
     public void ShowGroup(int index, float time)
     {
         Scene.Tweens.KillAll(this);
+        shownGroup = index;
         var sequence = Scene.Tweens.Sequence().SetOwner(this);
         for (int i = 0; i < groups.Length; i++)
         {
@@ -23,7 +34,7 @@ public abstract class UIWindowGroups : UIWindow
             }
             else if (panel.GameObject.ActiveSelf)
             {
-                sequence.Join(Scene.Tweens.Fade(panel, 0f, time).OnComplete(() => panel.GameObject.SetActive(false)));
+                sequence.Join(Scene.Tweens.Fade(panel, 0f, time).OnComplete(fadedOut));
             }
         }
     }
@@ -31,12 +42,25 @@ public abstract class UIWindowGroups : UIWindow
     public void ShowGroup(int index)
     {
         Scene.Tweens.KillAll(this);
+        shownGroup = index;
         for (int i = 0; i < groups.Length; i++)
         {
             var panel = groups[i];
             bool shown = i == index;
             panel.Alpha = shown ? 1f : 0f;
             panel.GameObject.SetActive(shown);
+        }
+    }
+
+    // Every panel but the one shown faded out together (a panel that was off stays off).
+    private void HideFadedGroups()
+    {
+        for (int i = 0; i < groups.Length; i++)
+        {
+            if (i != shownGroup)
+            {
+                groups[i].GameObject.SetActive(false);
+            }
         }
     }
 }

@@ -19,6 +19,24 @@ public class LabelTextTests
     }
 
     [Theory]
+    [InlineData("关卡", 12UL, null, "关卡12")]
+    [InlineData(null, 3UL, "倍获取", "3倍获取")]
+    [InlineData("出售 +", ulong.MaxValue, "!", "出售 +18446744073709551615!")]
+    public void A_canvas_label_shows_a_number_between_its_words_and_a_reserved_one_makes_no_garbage(string? prefix, ulong value, string? suffix, string shown)
+    {
+        var label = new UIText { Text = "old" };
+        label.ReserveNumber((prefix?.Length ?? 0) + (suffix?.Length ?? 0));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        label.SetNumber(value, prefix, suffix);
+        label.SetNumber(1, prefix, suffix);
+        label.SetNumber(value, prefix, suffix);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(shown, label.Chars.ToString());
+        Assert.Equal(shown, label.Text);
+        Assert.Equal(0L, bytes);
+    }
+
+    [Theory]
     [InlineData('+', 25UL, "+25")]
     [InlineData('\0', 25UL, "25")]
     [InlineData('+', ulong.MaxValue, "+18446744073709551615")]

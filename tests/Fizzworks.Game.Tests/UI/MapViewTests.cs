@@ -54,7 +54,7 @@ public class MapViewTests
         });
         game.Assert("the same pointer is on node 2", (pointer, "2"), () => (map.Pointer!, map.CurrentLevelItem!.Caption));
         game.Assert("one pointer on the map", 1, () => map.itemsContainer!.GameObject.GetComponentsInChildren<MapCurrentLevelPointer>(includeInactive: true).Count);
-        game.Assert("the old nodes are gone", 10, () => map.itemsContainer!.Transform.ChildCount);
+        game.Assert("ten nodes show, from the thirteen copied once", (10, 13), () => (map.Items.Count(i => i.GameObject.ActiveSelf), map.itemsContainer!.Transform.ChildCount));
 
         var coin = HudArt.Coin();
         game.Step("give level 5 two icons and level 50 one", () =>

@@ -437,6 +437,46 @@ public class ResultWindowTests
         game.Assert("nothing was allocated", 0L, () => bytes);
     }
 
+    [Fact]
+    public void A_warm_result_window_writes_a_new_reward_plays_its_leaderboard_and_swaps_panels_without_allocating()
+    {
+        using var game = new GameFixture().Boot();
+        game.Levels.CompleteTutorial();
+        game.Step("win level 1 and claim its new kind", () =>
+        {
+            game.Host.Tap(540, 1200);
+            PopGifts(game);
+        });
+        game.Until("the new kind is shown and grown in", () => NewItem.IsOpen && !NewItem.IsAnimating, maxFrames: 100);
+        game.Step("claim it", () => TapOn(game, NewItem.claimButton));
+        game.Until("the first leaderboard has played and the reward panel is in", () => Result.groups[0].Alpha >= 1f && !FakeLeaderboard.Instance!.IsPlaying, maxFrames: 300);
+
+        // Drawing the rows writes the rank to the preference file, which is the save's business: done unmeasured.
+        var board = FakeLeaderboard.Instance!;
+        bool played = false;
+        Action done = () => played = true;
+        game.Step("draw the leaderboard's rows afresh", () => board.Initialize());
+
+        long bytes = -1;
+        game.Step("a new reward, the leaderboard's play and the panels' swap, measured", () =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Currency.GenerateLevelReward(3);
+            Result.UpdateInfo();
+            Result.InitializeMultiRewardButton();
+            Result.ShowFakeLeaderboardGroup();
+            board.Play(done);
+            game.Host.Step(120);
+            Result.ShowRawardGroup();
+            game.Host.Step(30);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        game.Assert("the leaderboard called back", () => played && !board.IsPlaying);
+        game.Assert("the reward panel is in and the leaderboard's faded out and off", (1f, false), () => (Result.groups[0].Alpha, Result.groups[1].GameObject.ActiveSelf));
+        game.Assert("the plain button pays the new reward", "+" + Currency.LevelReward, () => Result.plainAmount!.Text);
+        game.Assert("nothing was allocated", 0L, () => bytes);
+    }
+
     private static void PopGifts(GameFixture game)
     {
         int target = Math.Max(1, ProgressionController.Instance!.GetGiftsCountFor(game.Levels.CurrentLevel));
