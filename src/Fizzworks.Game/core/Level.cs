@@ -49,6 +49,7 @@ public sealed class Level : GameBehaviour
 
     private readonly List<Hole> activeHoles = new();
     private State currentState = State.Merge;
+    private bool prepared;
     private float stalledFor;
     private bool creditPending;
 
@@ -88,7 +89,30 @@ public sealed class Level : GameBehaviour
         }
     }
 
-    protected override void Start() => RefillDestroyables(false);
+    /// <summary>
+    /// Makes what the level needs while it is played, in the frame it is placed: its rows filled (spares
+    /// included), each foam sized for the strongest pour its hole can take, the holes' pour buffers. Actions,
+    /// pops and refills after it allocate nothing. The level generator calls it on placing the level; a level
+    /// placed any other way gets it at its start.
+    /// </summary>
+    public void PrepareForPlay()
+    {
+        prepared = true;
+        RefillDestroyables(false);
+        int strongest = StrongestDrinkLevel();
+        foreach (var hole in holes)
+        {
+            hole.PrepareForPlay(strongest);
+        }
+    }
+
+    protected override void Start()
+    {
+        if (!prepared)
+        {
+            PrepareForPlay();
+        }
+    }
 
     protected override void OnDestroy() => Tweens.KillAll(this);
 
@@ -255,6 +279,26 @@ public sealed class Level : GameBehaviour
             Scene.Log.Warning($"Level '{GameObject.Name}': no foam finished the action; returning to the board.");
             StartMerge();
         }
+    }
+
+    /// <summary>
+    /// The highest drink level a pour may bring: one past every kind is rare (the kinds start over), so the
+    /// last kind's level, or a higher one already on the board.
+    /// </summary>
+    private static int StrongestDrinkLevel()
+    {
+        if (GameManager.Instance?.MergeSystem is not { } merge)
+        {
+            return 1;
+        }
+
+        int strongest = Math.Max(1, merge.data.itemPrefabs.Length);
+        foreach (var item in merge.Items)
+        {
+            strongest = Math.Max(strongest, item.Level);
+        }
+
+        return strongest;
     }
 
     private static void SelectActionCamera() => CameraController.Instance?.SelectVirtualCamera(1);
