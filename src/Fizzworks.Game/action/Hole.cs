@@ -109,6 +109,7 @@ public sealed partial class Hole : Component
     public void PrepareForPlay(int strongestDrink)
     {
         EnsurePourBuffers(cells.Length);
+        drinks.EnsureCapacity(cells.Length);
         pour ??= new PourRoutine(this);
         int strongest = (int)Math.Min((long)Math.Max(1, strongestDrink) + Math.Max(0, cells.Length - 1), int.MaxValue);
         foam?.Prepare(strongest);

@@ -45,6 +45,9 @@ public sealed class ProgressionController : SingletonBehaviour<ProgressionContro
 
     private int currentGiftsCount;
 
+    // Made once: the gift that wins the level pops during an action, which allocates nothing.
+    private Action? complete;
+
     public int CurrentGiftsCount => currentGiftsCount;
 
     public int TriesCount { get; set; }
@@ -135,7 +138,7 @@ public sealed class ProgressionController : SingletonBehaviour<ProgressionContro
         Tweens.KillAll(this);
 
         // Not owned by the controller: killing its tweens must not cancel the completion.
-        Tweens.DelayedCall(completionDelay, Complete, unscaled: true);
+        Tweens.DelayedCall(completionDelay, complete ??= Complete, unscaled: true);
     }
 
     /// <summary>
