@@ -359,7 +359,21 @@ public sealed partial class Hole : Component
 
         for (int i = 0; i < parent.ChildCount; i++)
         {
-            if (parent.GetChild(i).GameObject.GetComponent<Hole>() is { } other && other != this && other.running && other.drinks.Contains(drink))
+            if (parent.GetChild(i).GameObject.GetComponent<Hole>() is { } other && other != this && other.running && other.Gathered(drink))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // A plain loop: List.Contains makes the list's comparer at its first use, in the middle of an action.
+    private bool Gathered(Drink drink)
+    {
+        foreach (var gathered in drinks)
+        {
+            if (ReferenceEquals(gathered, drink))
             {
                 return true;
             }

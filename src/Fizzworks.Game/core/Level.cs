@@ -50,6 +50,10 @@ public sealed class Level : GameBehaviour
     private readonly List<Hole> activeHoles = new();
     private State currentState = State.Merge;
     private bool prepared;
+
+    // The return's steps, made once: an action's end allocates nothing.
+    private Action? creditAndReset;
+    private Action? finishReturn;
     private float stalledFor;
     private bool creditPending;
 
@@ -98,6 +102,9 @@ public sealed class Level : GameBehaviour
     public void PrepareForPlay()
     {
         prepared = true;
+        activeHoles.EnsureCapacity(holes.Length);
+        creditAndReset ??= CreditAndReset;
+        finishReturn ??= FinishReturn;
         RefillDestroyables(false);
         int strongest = StrongestDrinkLevel();
         foreach (var hole in holes)
@@ -198,9 +205,9 @@ public sealed class Level : GameBehaviour
         Tweens.KillAll(this);
         Tweens.Sequence()
             .AppendInterval(onActionFinishedDelay)
-            .AppendCallback(CreditAndReset)
+            .AppendCallback(creditAndReset ??= CreditAndReset)
             .AppendInterval(onActionFinishedDelay)
-            .AppendCallback(FinishReturn)
+            .AppendCallback(finishReturn ??= FinishReturn)
             .SetOwner(this);
     }
 

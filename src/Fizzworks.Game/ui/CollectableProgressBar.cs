@@ -75,7 +75,9 @@ public sealed class CollectableProgressBar : Component
             if (i < collected)
             {
                 item.MakeCollected();
-                if (!collectedItems.Contains(item))
+
+                // The collected ones are always the first slots, in order: slot i is listed once the list is longer than i.
+                if (i >= collectedItems.Count)
                 {
                     collectedItems.Add(item);
                 }
