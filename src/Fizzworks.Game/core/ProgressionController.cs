@@ -55,6 +55,7 @@ public sealed class ProgressionController : SingletonBehaviour<ProgressionContro
     protected override void Awake()
     {
         base.Awake();
+        complete = Complete;
         Load();
     }
 
