@@ -1,0 +1,92 @@
+using Fizzworks.Game.ActionPhase;
+using Fizzworks.Game.Content;
+using Fizzworks.Game.Core;
+using Fizzworks.Game.Tests.Board;
+using Fizzworks.Game.UI;
+
+namespace Fizzworks.Game.Tests.Core;
+
+/// <summary>A level placed from its template is a load frame of its own: what the level needs is made there, and its play allocates nothing.</summary>
+public class LevelLoadTests
+{
+    private static Level CurrentLevel => LevelsGenerator.Instance!.CurrentLevel!;
+
+    /// <summary>
+    /// No action may win the level (the result window has tests of its own), and no crate hangs in the rows:
+    /// a crate knocked down lands on the board as a new item, which the board's tests measure.
+    /// </summary>
+    private static GameData EndlessLevelsWithoutCrates(GameData data) => data with
+    {
+        Progression = data.Progression with { GiftsRules = [], InitialGiftsCount = (1000, 1000) },
+        Destroyables = data.Destroyables with { BoxChance = 0f },
+    };
+
+    private static int actionsFinished;
+
+    private static void CountAction() => actionsFinished++;
+
+    [Theory]
+    [InlineData(1, false)] // one hole, the level the first run starts on
+    [InlineData(2, false)] // two holes
+    [InlineData(3, false)] // three holes, longer rows
+    [InlineData(2, true)] // placed again by the home button's restart
+    public void After_the_load_frame_a_levels_first_and_later_actions_and_the_refills_after_them_allocate_nothing(int levelNumber, bool restarted)
+    {
+        using var game = new GameFixture(editData: EndlessLevelsWithoutCrates);
+        var board = BoardDriver.Play(game);
+        var scene = game.Host.Scene;
+        game.Step("place the level from its template", () =>
+        {
+            game.Levels.LoadLevel(levelNumber - 1);
+            if (restarted)
+            {
+                game.Host.Step();
+                game.Levels.IsLevelRestarted = true;
+                game.Levels.RestartLevel();
+            }
+        });
+        game.Assert("the placement is noted as a load", "level placed", () => scene.LoadReason);
+        game.Assert("its rows are filled in the same frame", true, () => CurrentLevel.DestroyablesGenerator!.rows.All(r => r.Destroyables.Count > 0));
+
+        game.Step("tap to play, and fill every cell of every hole with the highest kind of drink", () =>
+        {
+            game.Host.Step();
+            game.Host.Tap(540, 1200);
+            game.Host.RunSeconds(0.5);
+            int highest = BoardDriver.Merge.data.itemPrefabs.Length;
+            foreach (var cell in CurrentLevel.holes.SelectMany(h => h.cells).Distinct())
+            {
+                board.Spawn(highest, Array.IndexOf(BoardDriver.BoardGrid.Cells, cell));
+            }
+
+            game.Host.Step(5);
+        });
+
+        Level.OnActionFinished += CountAction;
+        try
+        {
+            // The first action of the level, then a later one: each from the press to the rows refilled after it.
+            for (int action = 1; action <= 2; action++)
+            {
+                actionsFinished = 0;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                HUD.Instance!.ClickStartButton();
+                for (int frame = 0; frame < 60 * 30 && actionsFinished == 0; frame++)
+                {
+                    game.Host.Step();
+                }
+
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.Equal(1, actionsFinished);
+                Assert.True(allocated == 0, $"action {action} of level {levelNumber} allocated {allocated} bytes");
+            }
+        }
+        finally
+        {
+            Level.OnActionFinished -= CountAction;
+        }
+
+        game.Assert("the foams rose and popped what hung above them", true, () => CurrentLevel.holes.All(h => h.PourStrength > 0)
+            && CurrentLevel.DestroyablesGenerator!.rows.All(r => r.Destroyables.Count > 0));
+    }
+}
