@@ -1,3 +1,4 @@
+using Fizzworks.Engine.Particles;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.Tweens;
 using Fizzworks.Game.ActionPhase;
@@ -106,6 +107,9 @@ public sealed class Level : GameBehaviour
         creditAndReset ??= CreditAndReset;
         finishReturn ??= FinishReturn;
         RefillDestroyables(false);
+
+        // The holes' and foams' effects go live during the actions, all at once on a level of many holes.
+        ParticleRegistry.For(Scene).Reserve(GameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true).Count);
         int strongest = StrongestDrinkLevel();
         foreach (var hole in holes)
         {

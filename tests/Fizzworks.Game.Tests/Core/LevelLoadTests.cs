@@ -68,18 +68,32 @@ public class LevelLoadTests
             });
             game.Assert("the warm-up action ran", 1, () => actionsFinished);
 
+            // Inside a frame, as the result window and the home button place a level.
+            bool filledAtOnce = false;
+            void Place(Action place) => scene.Tweens.DelayedCall(0f, () =>
+            {
+                place();
+                filledAtOnce = CurrentLevel.DestroyablesGenerator!.rows.All(r => r.Destroyables.Count > 0) && scene.LoadReason == "level placed";
+            });
             game.Step("place the level from its template", () =>
             {
-                game.Levels.LoadLevel(levelNumber - 1);
+                Place(() => game.Levels.LoadLevel(levelNumber - 1));
+                game.Host.Step();
                 if (restarted)
                 {
+                    Place(() =>
+                    {
+                        game.Levels.IsLevelRestarted = true;
+                        game.Levels.RestartLevel();
+                    });
                     game.Host.Step();
-                    game.Levels.IsLevelRestarted = true;
-                    game.Levels.RestartLevel();
                 }
             });
-            game.Assert("the placement is noted as a load", "level placed", () => scene.LoadReason);
-            game.Assert("its rows are filled in the same frame", true, () => CurrentLevel.DestroyablesGenerator!.rows.All(r => r.Destroyables.Count > 0));
+            game.Assert("the placement frame was noted as a load, with the rows filled in it", true, () => filledAtOnce);
+            long afterLoad = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.Step();
+            long nextFrame = GC.GetAllocatedBytesForCurrentThread() - afterLoad;
+            game.Assert("the frame after it, which starts the level's objects, allocates nothing", 0L, () => nextFrame);
 
             game.Step("tap to play, and fill every cell of every hole with the highest kind of drink", () =>
             {
