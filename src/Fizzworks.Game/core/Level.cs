@@ -51,6 +51,7 @@ public sealed class Level : GameBehaviour
     private readonly List<Hole> activeHoles = new();
     private State currentState = State.Merge;
     private bool prepared;
+    private long preparedFrame = -1;
 
     // The return's steps, made once: an action's end allocates nothing.
     private Action? creditAndReset;
@@ -103,6 +104,7 @@ public sealed class Level : GameBehaviour
     public void PrepareForPlay()
     {
         prepared = true;
+        preparedFrame = Time.FrameCount;
         activeHoles.EnsureCapacity(holes.Length);
         creditAndReset ??= CreditAndReset;
         finishReturn ??= FinishReturn;
@@ -215,11 +217,15 @@ public sealed class Level : GameBehaviour
             .SetOwner(this);
     }
 
+    /// <summary>
+    /// Fills the rows anew; <paramref name="animate"/> pops the objects in view in. A refill in the frame the
+    /// level was placed in (the stage reset after a load) shows them at once: the level has only just appeared.
+    /// </summary>
     public void RefillDestroyables(bool animate)
     {
         if (destroyablesGenerator is not null && LevelController.Instance is { } levels)
         {
-            destroyablesGenerator.Fill(levels.CurrentLevel, animate);
+            destroyablesGenerator.Fill(levels.CurrentLevel, animate && Time.FrameCount != preparedFrame);
         }
     }
 
