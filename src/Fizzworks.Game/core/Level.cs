@@ -48,6 +48,12 @@ public sealed class Level : GameBehaviour
     /// </summary>
     public float actionStallTimeout = 5f;
 
+    /// <summary>
+    /// Drink levels past the board's highest that a level's merges may reach before its last pour: long play
+    /// makes a new highest drink about every other level, one level up.
+    /// </summary>
+    public const int MergesAhead = 2;
+
     private readonly List<Hole> activeHoles = new();
     private State currentState = State.Merge;
     private bool prepared;
@@ -299,8 +305,8 @@ public sealed class Level : GameBehaviour
     }
 
     /// <summary>
-    /// The highest drink level a pour may bring: one past every kind is rare (the kinds start over), so the
-    /// last kind's level, or a higher one already on the board.
+    /// The highest drink level a pour of this level may bring: the last kind's level or the highest on the
+    /// board, whichever is more, and <see cref="MergesAhead"/> levels more for what the level's merges make.
     /// </summary>
     private static int StrongestDrinkLevel()
     {
@@ -315,7 +321,7 @@ public sealed class Level : GameBehaviour
             strongest = Math.Max(strongest, item.Level);
         }
 
-        return strongest;
+        return ClampedMath.Add(strongest, MergesAhead);
     }
 
     private static void SelectActionCamera() => CameraController.Instance?.SelectVirtualCamera(1);

@@ -13,6 +13,8 @@ public class LevelLoadTests
 
     private static int actionsFinished;
 
+    private static int LastKind => BoardDriver.Merge.data.itemPrefabs.Length;
+
     /// <summary>
     /// No action may win the level (the result window has tests of its own), and no crate hangs in the rows:
     /// a crate knocked down lands on the board as a new item, which the board's tests measure.
@@ -25,13 +27,19 @@ public class LevelLoadTests
 
     private static void CountAction() => actionsFinished++;
 
-    /// <summary>A drink of the highest kind in every free cell of every hole: the strongest pour a level can see.</summary>
-    private static void FillTheHoles(BoardDriver board)
+    /// <summary>A drink of <paramref name="level"/> in every cell of every hole, in place of what stood there.</summary>
+    private static void FillTheHoles(GameFixture game, BoardDriver board, int level)
     {
-        int highest = BoardDriver.Merge.data.itemPrefabs.Length;
-        foreach (var cell in CurrentLevel.holes.SelectMany(h => h.cells).Distinct().Where(c => c.IsFree))
+        var cells = CurrentLevel.holes.SelectMany(h => h.cells).Distinct().ToList();
+        foreach (var cell in cells.Where(c => !c.IsFree))
         {
-            board.Spawn(highest, Array.IndexOf(BoardDriver.BoardGrid.Cells, cell));
+            ((Fizzworks.Game.Board.Item)cell.Child!).Destruct();
+        }
+
+        game.Host.Step();
+        foreach (var cell in cells)
+        {
+            board.Spawn(level, Array.IndexOf(BoardDriver.BoardGrid.Cells, cell));
         }
     }
 
@@ -62,7 +70,7 @@ public class LevelLoadTests
             // What the process makes at the first use of anything (a shared delegate, a comparer) is not the level's.
             game.Step("warm up with an action on the level the game started on", () =>
             {
-                FillTheHoles(board);
+                FillTheHoles(game, board, LastKind);
                 game.Host.Step(2);
                 RunOneAction(game);
             });
@@ -95,12 +103,14 @@ public class LevelLoadTests
             long nextFrame = GC.GetAllocatedBytesForCurrentThread() - afterLoad;
             game.Assert("the frame after it, which starts the level's objects, allocates nothing", 0L, () => nextFrame);
 
-            game.Step("tap to play, and fill every cell of every hole with the highest kind of drink", () =>
+            // The strongest pour the level was made ready for: drinks as far past the board's highest (the
+            // warm-up's) as the level's merges may bring, in every cell.
+            game.Step("tap to play, and fill every cell of every hole with drinks a level's merges past the highest", () =>
             {
                 game.Host.Step();
                 game.Host.Tap(540, 1200);
                 game.Host.RunSeconds(0.5);
-                FillTheHoles(board);
+                FillTheHoles(game, board, LastKind + Level.MergesAhead);
                 game.Host.Step(2);
             });
 
