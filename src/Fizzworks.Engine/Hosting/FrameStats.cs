@@ -6,7 +6,9 @@ namespace Fizzworks.Engine.Hosting;
 /// <summary>
 /// Per-frame timings and allocations of a run, summarised at exit as one JSON line. Frames before
 /// <see cref="WarmupFrames"/> are left out of the allocation figure: start-up and first-use allocations
-/// are expected there, the steady scene should allocate nothing. Memory stays fixed however long the run
+/// are expected there, the steady scene should allocate nothing. Load frames (a level placed from its
+/// template, see <see cref="SceneGraph.Scene.NoteLoad"/>) are left out of it too, like the warm-up, and
+/// counted in a field of their own so that nothing is hidden. Memory stays fixed however long the run
 /// (see <see cref="FrameSamples"/>). Hosts may add fields of their own (a state
 /// hash) that are written after the standard ones.
 /// </summary>
@@ -16,8 +18,9 @@ namespace Fizzworks.Engine.Hosting;
 /// including the buffer swap, a screenshot's own time and bytes left out; <c>late_render_max</c>, the worst
 /// render past the first <see cref="SettlingFrames"/> and its frame (1-based), where a hitch shows; <c>draws</c> and <c>triangles</c>
 /// per frame, shadow pass included (headless: the meshes the scene would draw, one call each); <c>steady_frames</c>
-/// and <c>bytes_per_frame</c>, managed bytes per frame after the warm-up, which should be 0 for the steady game;
-/// <c>gc</c>, collections by generation; then the host's fields (<c>state</c>, see <see cref="StateHash"/>;
+/// and <c>bytes_per_frame</c>, managed bytes per frame after the warm-up, load frames left out, which should be
+/// 0 for the steady game; <c>loads</c>, the load frames after the warm-up (<c>frames</c>) and the managed bytes
+/// they allocated together (<c>bytes</c>); <c>gc</c>, collections by generation; then the host's fields (<c>state</c>, see <see cref="StateHash"/>;
 /// <c>log_console_lines</c> in the window). With an <see cref="AccumulatingClock"/> a recorded frame is one
 /// loop pass, which may hold several scene steps or none.
 /// </remarks>
@@ -33,6 +36,8 @@ public sealed class FrameStats
     private readonly int[] gcAtStart = new int[3];
     private long steadyBytes;
     private long steadyFrames;
+    private long loadBytes;
+    private long loadFrames;
 
     public FrameStats(int warmupFrames = 120)
     {
@@ -47,12 +52,24 @@ public sealed class FrameStats
 
     public long Frames => updateMs.Count;
 
-    public void Record(double updateMilliseconds, double renderMilliseconds, long bytesAllocated, int drawCalls = 0, int triangleCount = 0)
+    /// <summary>
+    /// One frame's figures. A <paramref name="load"/> frame after the warm-up counts in <see cref="LoadFrames"/>
+    /// and <see cref="LoadBytes"/> instead of the steady figures; during the warm-up it is warm-up like any other.
+    /// </summary>
+    public void Record(double updateMilliseconds, double renderMilliseconds, long bytesAllocated, int drawCalls = 0, int triangleCount = 0, bool load = false)
     {
         if (updateMs.Count >= WarmupFrames)
         {
-            steadyBytes += bytesAllocated;
-            steadyFrames++;
+            if (load)
+            {
+                loadBytes += bytesAllocated;
+                loadFrames++;
+            }
+            else
+            {
+                steadyBytes += bytesAllocated;
+                steadyFrames++;
+            }
         }
 
         if (updateMs.Count >= SettlingFrames && (lateWorstFrame == 0 || renderMilliseconds > lateWorstMs))
@@ -74,7 +91,13 @@ public sealed class FrameStats
     public void SetField(string name, long value) => SetRawField(name, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
 
-    /// <summary>Average bytes allocated per frame after the warm-up; 0 when the run was too short.</summary>
+    /// <summary>Load frames after the warm-up.</summary>
+    public long LoadFrames => loadFrames;
+
+    /// <summary>Managed bytes the load frames after the warm-up allocated, all together.</summary>
+    public long LoadBytes => loadBytes;
+
+    /// <summary>Average bytes allocated per frame after the warm-up, load frames left out; 0 when the run was too short.</summary>
     public double SteadyBytesPerFrame => steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames;
 
     /// <summary>Frames at the start that may be slow (the window settling, first uses) without it being a hitch.</summary>
@@ -91,6 +114,8 @@ public sealed class FrameStats
         AppendCounts(sb, "triangles", triangles);
         sb.Append(",\"steady_frames\":").Append(steadyFrames.ToString(CultureInfo.InvariantCulture));
         sb.Append(",\"bytes_per_frame\":").Append(Math.Round(SteadyBytesPerFrame, 1).ToString(CultureInfo.InvariantCulture));
+        sb.Append(",\"loads\":{\"frames\":").Append(loadFrames.ToString(CultureInfo.InvariantCulture))
+            .Append(",\"bytes\":").Append(loadBytes.ToString(CultureInfo.InvariantCulture)).Append('}');
         sb.Append(",\"gc\":{");
         for (int g = 0; g < 3; g++)
         {

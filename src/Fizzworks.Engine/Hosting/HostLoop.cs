@@ -13,7 +13,8 @@ namespace Fizzworks.Engine.Hosting;
 /// <remarks>
 /// Input recording and replay slot in by wrapping the scene's <see cref="Input.InputSystem.Device"/>: it is
 /// read once per frame, inside <see cref="Scene.Step"/>, when <c>scene.Time.FrameCount</c> already holds the
-/// number of the frame being read (1 for the first). Extra stats fields (a state hash) are added to
+/// number of the frame being read (1 for the first). A pass in which the scene noted a load
+/// (<see cref="Scene.NoteLoad"/>) is recorded as a load frame. Extra stats fields (a state hash) are added to
 /// <see cref="Stats"/> from <see cref="Exiting"/>, which runs after the quit step.
 /// </remarks>
 public sealed class HostLoop
@@ -98,6 +99,7 @@ public sealed class HostLoop
             }
 
             Renderer.Render(Scene);
+            Scene.TakeLoadNote();
         }
         else
         {
@@ -114,7 +116,8 @@ public sealed class HostLoop
             var report = Renderer.LastFrame;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore - report.CaptureBytes;
             double renderMs = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds - report.CaptureMilliseconds;
-            stats.Record(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Math.Max(renderMs, 0d), Math.Max(bytes, 0L), report.Draws, report.Triangles);
+            bool load = Scene.TakeLoadNote() is not null;
+            stats.Record(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Math.Max(renderMs, 0d), Math.Max(bytes, 0L), report.Draws, report.Triangles, load);
         }
 
         Frame += count;

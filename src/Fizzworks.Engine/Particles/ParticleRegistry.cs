@@ -45,6 +45,12 @@ public sealed class ParticleRegistry
     /// <summary>The scene's registry, or null while no system has gone live (nothing to draw).</summary>
     public static ParticleRegistry? Find(Scene scene) => scene.Services.Find<ParticleRegistry>();
 
+    /// <summary>
+    /// Room for <paramref name="more"/> live systems beyond those live now: content placed with effects that
+    /// go live later (a level's foams) makes room when it is placed, so going live allocates nothing.
+    /// </summary>
+    public void Reserve(int more) => systems.EnsureCapacity(systems.Count + Math.Max(0, more));
+
     internal void Add(ParticleSystem system) => systems.Add(system);
 
     internal void Remove(ParticleSystem system) => systems.Remove(system);

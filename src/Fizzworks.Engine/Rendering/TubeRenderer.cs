@@ -184,8 +184,13 @@ public sealed class TubeRenderer : MeshRenderer
         int rings = RingCount(count);
         if (rings > ringCapacity || segments != builtSegments)
         {
-            Grow(Mesh!, rings);
+            // A reservation knows its size: exactly that, where growing on the way doubles.
+            Grow(Mesh!, rings, exact: true);
+
+            // New arrays draw all their indices until rewritten: a tube reserved while hidden would show its
+            // whole empty room in the frame it comes back, before its late step has run.
             dirty = true;
+            Rebuild();
         }
     }
 
@@ -310,10 +315,10 @@ public sealed class TubeRenderer : MeshRenderer
         }
     }
 
-    /// <summary>Room for at least <paramref name="count"/> rings, doubling, with the indices for all of it written once.</summary>
-    private void Grow(Mesh mesh, int count)
+    /// <summary>Room for at least <paramref name="count"/> rings, doubling unless <paramref name="exact"/>, with the indices for all of it written once.</summary>
+    private void Grow(Mesh mesh, int count, bool exact = false)
     {
-        int rings = segments == builtSegments ? Math.Max(ringCapacity, MinRings) : MinRings;
+        int rings = exact ? Math.Max(count, MinRings) : segments == builtSegments ? Math.Max(ringCapacity, MinRings) : MinRings;
         while (rings < count)
         {
             rings *= 2;

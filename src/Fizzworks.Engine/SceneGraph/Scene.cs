@@ -19,8 +19,8 @@ public sealed partial class Scene
     private readonly List<GameObject> roots = new();
     private readonly ComponentPass updates = new(static c => c.Update());
     private readonly ComponentPass lateUpdates = new(static c => c.LateUpdate());
-    private readonly List<Component> startQueue = new();
-    private readonly List<Component> startBatch = new();
+    private List<Component> startQueue = new();
+    private List<Component> startBatch = new();
     private readonly List<Component> allComponents = new();
     private readonly List<IScenePhase> physicsPhases = new();
     private long nextSequence;
@@ -278,9 +278,9 @@ public sealed partial class Scene
             return;
         }
 
-        // Components created by a Start run wait for the next frame's Start slot.
-        startBatch.AddRange(startQueue);
-        startQueue.Clear();
+        // Components created by a Start run wait for the next frame's Start slot. The two lists trade places
+        // rather than copy: the frame after a level's load starts thousands of components and allocates nothing.
+        (startBatch, startQueue) = (startQueue, startBatch);
         for (int i = 0; i < startBatch.Count; i++)
         {
             var component = startBatch[i];

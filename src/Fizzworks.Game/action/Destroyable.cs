@@ -205,6 +205,14 @@ public sealed class BoxDestroyable : Destroyable
             .OnComplete(landed ??= Finish);
     }
 
+    // Made when the crate is placed: its fall in the middle of an action allocates nothing.
+    protected override void Awake()
+    {
+        base.Awake();
+        reveal = RevealLanding;
+        landed = Finish;
+    }
+
     internal override void PutAway()
     {
         base.PutAway();

@@ -44,6 +44,8 @@ public sealed class Fireworks : Component
 
     private RoutineHandle fireworksCor;
     private RoutineHandle worldCor;
+    private ShotsRoutine? shots;
+    private ShotsRoutine? worldShots;
     private Vector3 initialPosition;
     private int nextShell;
 
@@ -55,13 +57,17 @@ public sealed class Fireworks : Component
     public void StartFireworks()
     {
         Scene.Routines.Stop(fireworksCor);
-        fireworksCor = StartRoutine(Shots());
+        shots ??= new ShotsRoutine(this, inWorld: false);
+        shots.Restart();
+        fireworksCor = StartRoutine(shots);
     }
 
     public void StartFireworksWorld()
     {
         Scene.Routines.Stop(worldCor);
-        worldCor = StartRoutine(WorldShots());
+        worldShots ??= new ShotsRoutine(this, inWorld: true);
+        worldShots.Restart();
+        worldCor = StartRoutine(worldShots);
         OnPlay?.Invoke();
     }
 
@@ -95,31 +101,24 @@ public sealed class Fireworks : Component
         Fire(ViewportToWorld(new Vector2(x, y)));
     }
 
-    protected override void Awake() => initialPosition = Transform.Position;
-
-    private IEnumerator<Wait> Shots()
+    // The routines are made with the fireworks: a level's completion starts them without allocating.
+    protected override void Awake()
     {
-        for (int shot = 0; count == 0 || shot < count; shot++)
-        {
-            if (shot < optinalRules.Length)
-            {
-                PlayAtViewportPosition(optinalRules[shot]);
-            }
-            else
-            {
-                PlayRandom();
-            }
-
-            yield return Wait.Seconds(delay);
-        }
+        initialPosition = Transform.Position;
+        shots = new ShotsRoutine(this, inWorld: false);
+        worldShots = new ShotsRoutine(this, inWorld: true);
     }
 
-    private IEnumerator<Wait> WorldShots()
+    /// <summary>Shot number <paramref name="shot"/> of the screen fireworks: the designers' places first, then anywhere.</summary>
+    private void FireShot(int shot)
     {
-        for (int shot = 0; count == 0 || shot < count; shot++)
+        if (shot < optinalRules.Length)
         {
-            Fire(initialPosition + InsideUnitSphere() * worldRadius);
-            yield return Wait.Seconds(delay);
+            PlayAtViewportPosition(optinalRules[shot]);
+        }
+        else
+        {
+            PlayRandom();
         }
     }
 
@@ -161,5 +160,56 @@ public sealed class Fireworks : Component
         shell.Transform.Position = point;
         shell.Stop();
         shell.Play();
+    }
+
+    /// <summary>
+    /// The shots, one every <see cref="delay"/> seconds until <see cref="count"/> (0: until stopped), as a
+    /// routine made once and started again at every completion (an iterator method would be a new object each time).
+    /// </summary>
+    private sealed class ShotsRoutine : IEnumerator<Wait>
+    {
+        private readonly Fireworks owner;
+        private readonly bool inWorld;
+        private int shot;
+
+        public ShotsRoutine(Fireworks owner, bool inWorld)
+        {
+            this.owner = owner;
+            this.inWorld = inWorld;
+        }
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public void Restart() => shot = 0;
+
+        public bool MoveNext()
+        {
+            if (owner.count != 0 && shot >= owner.count)
+            {
+                return false;
+            }
+
+            if (inWorld)
+            {
+                owner.Fire(owner.initialPosition + (owner.InsideUnitSphere() * owner.worldRadius));
+            }
+            else
+            {
+                owner.FireShot(shot);
+            }
+
+            shot++;
+            Current = Wait.Seconds(owner.delay);
+            return true;
+        }
+
+        public void Reset() => Restart();
+
+        // Nothing to let go: the routine is kept for the next start.
+        public void Dispose()
+        {
+        }
     }
 }

@@ -20,6 +20,9 @@ public sealed partial class Foam : StateMachine
 {
     public const string MoverTag = "Foam";
 
+    /// <summary>A frame at the game's 60 frames a second, for sizing the column.</summary>
+    private const float FrameSeconds = 1f / 60f;
+
     public TubeRenderer? tube;
     public Collider? mover;
     public MeshRenderer? moverRenderer;
@@ -80,17 +83,20 @@ public sealed partial class Foam : StateMachine
 
     /// <summary>
     /// Sizes the column for a burst of this strength before it starts, so the rise itself allocates nothing:
-    /// the top climbs at most the curve's highest speed plus the strength's for the burst's time, and a point
-    /// is fixed about every √threshold units of that.
+    /// the top climbs at most the curve's highest speed plus the strength's for the burst's time. A point is
+    /// fixed once the top is √threshold past the point before the last, which is where the top stood a frame
+    /// earlier: at 60 frames a second fixed points lie up to a frame's climb closer than √threshold. Slower
+    /// frames fix them closer still but fewer of them, never more than at half the spacing.
     /// </summary>
     public void Prepare(int level)
     {
         Initialize();
         PrimeFroth();
         float seconds = burst.initialDuration + (burst.initialDuration * burst.durationPerLevel * level);
-        float height = (burst.speed.MaxValue + (level * burst.speedUpPerLevel)) * seconds;
+        float speed = burst.speed.MaxValue + (level * burst.speedUpPerLevel);
         float spacing = MathF.Sqrt(MathF.Max(burst.pointsThreshold, 0.01f));
-        float estimate = (height / spacing) + 4f;
+        float closest = MathF.Max(spacing - (speed * FrameSeconds), spacing * 0.5f);
+        float estimate = (speed * seconds / closest) + 4f;
         if (float.IsFinite(estimate) && estimate > 0f)
         {
             int count = (int)MathF.Min(estimate, int.MaxValue / 2);

@@ -37,6 +37,7 @@ public sealed partial class Hole : Component
     private (Vector3 Position, Vector3 Up)[] initialTransforms = Array.Empty<(Vector3, Vector3)>();
     private (Vector3 Position, Vector3 Up)[] targetTransforms = Array.Empty<(Vector3, Vector3)>();
     private (Vector3 Position, Vector3 Up) mentosTargetTransforms;
+    private PourRoutine? pour;
     private RoutineHandle action;
     private bool running;
     private float currentTime;
@@ -101,6 +102,20 @@ public sealed partial class Hole : Component
     protected override void Awake() => mentos.Initialize();
 
     /// <summary>
+    /// Makes what this hole's actions need, when its level is placed: the pour's buffers and routine, and
+    /// its foam sized for the strongest pour the cells can bring (all of them holding drinks of
+    /// <paramref name="strongestDrink"/>), so that no action allocates.
+    /// </summary>
+    public void PrepareForPlay(int strongestDrink)
+    {
+        EnsurePourBuffers(cells.Length);
+        drinks.EnsureCapacity(cells.Length);
+        pour ??= new PourRoutine(this);
+        int strongest = (int)Math.Min((long)Math.Max(1, strongestDrink) + Math.Max(0, cells.Length - 1), int.MaxValue);
+        foam?.Prepare(strongest);
+    }
+
+    /// <summary>
     /// Gathers the drinks in the cells and starts pouring them; false when there is none (nothing happens
     /// then). Releases still flying into a cell are settled first, so no drink is gathered that a merge is
     /// about to destroy, and none arrives in a cell after the gathering.
@@ -139,7 +154,9 @@ public sealed partial class Hole : Component
         foam?.Rearm();
         foam?.Prepare(level);
         running = true;
-        action = StartRoutine(Pour());
+        pour ??= new PourRoutine(this);
+        pour.Restart();
+        action = StartRoutine(pour);
         return true;
     }
 
@@ -225,16 +242,21 @@ public sealed partial class Hole : Component
         drinks.Clear();
     }
 
-    private IEnumerator<Wait> Pour()
+    private void EnsurePourBuffers(int count)
     {
-        int n = drinks.Count;
-        if (initialTransforms.Length < n)
+        if (initialTransforms.Length < count)
         {
             // Kept between actions: a hole pours from the same few cells every time.
-            initialTransforms = new (Vector3, Vector3)[cells.Length];
-            targetTransforms = new (Vector3, Vector3)[cells.Length];
+            initialTransforms = new (Vector3, Vector3)[Math.Max(count, cells.Length)];
+            targetTransforms = new (Vector3, Vector3)[initialTransforms.Length];
         }
+    }
 
+    /// <summary>The gather's start: where each drink and the candy stand now and where they pour from.</summary>
+    private void BeginGather()
+    {
+        int n = drinks.Count;
+        EnsurePourBuffers(n);
         for (int i = 0; i < n; i++)
         {
             var node = drinks[i].Transform;
@@ -244,15 +266,11 @@ public sealed partial class Hole : Component
 
         mentosTargetTransforms = GetPourPose(GetPointAroundHole(n), mentos.PouringPointOffset);
         currentTime = 0f;
+    }
 
-        // Gather: straight blends from where each drink stood to its pour pose; the first step runs at once.
-        do
-        {
-            GatherStep();
-            yield return Wait.NextFrame;
-        }
-        while (currentTime <= phaseTime);
-
+    /// <summary>The gather is over: the drinks and the candy pour, the liquid starts to rise.</summary>
+    private void BeginFill()
+    {
         foreach (var drink in drinks)
         {
             if (Item.IsAlive(drink))
@@ -270,13 +288,18 @@ public sealed partial class Hole : Component
         }
 
         currentTime = 0f;
-        while (currentTime <= phaseTime)
-        {
-            currentTime += Time.DeltaTime;
-            liquidFill.Animate(currentTime / phaseTime);
-            yield return Wait.NextFrame;
-        }
+    }
 
+    /// <summary>One frame of the rising liquid.</summary>
+    private void FillStep()
+    {
+        currentTime += Time.DeltaTime;
+        liquidFill.Animate(currentTime / phaseTime);
+    }
+
+    /// <summary>The hole is full: the pouring stops.</summary>
+    private void EndFill()
+    {
         foreach (var drink in drinks)
         {
             if (Item.IsAlive(drink))
@@ -287,16 +310,20 @@ public sealed partial class Hole : Component
 
         mentos.StopPs();
         liquidFill.StopFizz();
-        yield return Wait.Seconds(burstDelay);
+    }
 
+    /// <summary>The foam bursts in the first drink's colour.</summary>
+    private void Burst()
+    {
         if (drinks.Count > 0 && foam is not null)
         {
             foam.SetDrinkColor(drinks[0].Material?.BaseColor);
             foam.StartBurst(level);
         }
+    }
 
-        yield return Wait.Seconds(burstDelay);
-        yield return Wait.Seconds(burstDelay);
+    private void EndPour()
+    {
         running = false;
         action = default;
     }
@@ -332,7 +359,21 @@ public sealed partial class Hole : Component
 
         for (int i = 0; i < parent.ChildCount; i++)
         {
-            if (parent.GetChild(i).GameObject.GetComponent<Hole>() is { } other && other != this && other.running && other.drinks.Contains(drink))
+            if (parent.GetChild(i).GameObject.GetComponent<Hole>() is { } other && other != this && other.running && other.Gathered(drink))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // A plain loop: List.Contains makes the list's comparer at its first use, in the middle of an action.
+    private bool Gathered(Drink drink)
+    {
+        foreach (var gathered in drinks)
+        {
+            if (ReferenceEquals(gathered, drink))
             {
                 return true;
             }
@@ -343,4 +384,94 @@ public sealed partial class Hole : Component
 
     private static Drink? AsLiveDrink(Cell cell) =>
         !cell.IsFree && cell.Child is Drink drink && Item.IsAlive(drink) ? drink : null;
+
+    /// <summary>
+    /// The pour, step by step, as a routine the hole makes once and starts again at every action (an
+    /// iterator method would be a new object each time). Each call runs the pour up to its next wait:
+    /// gather (a frame at a time, the first at once), fill (a frame at a time), the still moment, the burst,
+    /// two idle waits, done.
+    /// </summary>
+    private sealed class PourRoutine : IEnumerator<Wait>
+    {
+        private readonly Hole hole;
+        private Stage stage;
+
+        public PourRoutine(Hole hole) => this.hole = hole;
+
+        private enum Stage
+        {
+            Begin,
+            Gather,
+            Fill,
+            Burst,
+            FirstIdle,
+            SecondIdle,
+            Done,
+        }
+
+        public Wait Current { get; private set; }
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        /// <summary>Back to the start, for the next action.</summary>
+        public void Restart() => stage = Stage.Begin;
+
+        public bool MoveNext()
+        {
+            switch (stage)
+            {
+                case Stage.Begin:
+                    hole.BeginGather();
+                    hole.GatherStep();
+                    stage = Stage.Gather;
+                    return Yield(Wait.NextFrame);
+                case Stage.Gather:
+                    if (hole.currentTime <= hole.phaseTime)
+                    {
+                        hole.GatherStep();
+                        return Yield(Wait.NextFrame);
+                    }
+
+                    hole.BeginFill();
+                    stage = Stage.Fill;
+                    goto case Stage.Fill;
+                case Stage.Fill:
+                    if (hole.currentTime <= hole.phaseTime)
+                    {
+                        hole.FillStep();
+                        return Yield(Wait.NextFrame);
+                    }
+
+                    hole.EndFill();
+                    stage = Stage.Burst;
+                    return Yield(Wait.Seconds(hole.burstDelay));
+                case Stage.Burst:
+                    hole.Burst();
+                    stage = Stage.FirstIdle;
+                    return Yield(Wait.Seconds(hole.burstDelay));
+                case Stage.FirstIdle:
+                    stage = Stage.SecondIdle;
+                    return Yield(Wait.Seconds(hole.burstDelay));
+                case Stage.SecondIdle:
+                    stage = Stage.Done;
+                    hole.EndPour();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
+
+        // Nothing to let go: the routine is kept for the next action.
+        public void Dispose()
+        {
+        }
+
+        private bool Yield(Wait wait)
+        {
+            Current = wait;
+            return true;
+        }
+    }
 }

@@ -179,6 +179,8 @@ public sealed class ScoreTextSpawner : SingletonBehaviour<ScoreTextSpawner>
             // Always readable: a popup is never hidden behind the rows.
             DepthTest = false,
         });
+        // Its digit buffer now: a popup's first show must not make it in the middle of an action.
+        label.SetNumber('+', 0);
         var popup = go.AddComponent(new ScoreText { text = label, animTime = animTime, onFinished = release });
         go.SetActive(false);
         all.Add(popup);

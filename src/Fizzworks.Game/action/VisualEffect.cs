@@ -14,6 +14,8 @@ public sealed class VisualEffect : Component
 {
     public ParticleSystem? particleSystem;
 
+    private const int SequenceRoom = 8;
+
     private Queue<Vector3>? sequence;
 
     public bool IsPlaying => particleSystem?.IsPlaying ?? false;
@@ -53,7 +55,7 @@ public sealed class VisualEffect : Component
     /// <summary>Queues a play at <paramref name="target"/>: several asked for in one frame go off one per frame, in order.</summary>
     public void PlaySequence(Vector3 target)
     {
-        sequence ??= new Queue<Vector3>();
+        sequence ??= new Queue<Vector3>(SequenceRoom);
         Transform.Position = target;
         sequence.Enqueue(target);
     }
@@ -110,7 +112,12 @@ public sealed class VisualEffect : Component
         }
     }
 
-    protected override void Awake() => particleSystem ??= GetComponent<ParticleSystem>();
+    // The queue is made with the effect, with room for a merge run's puffs: a merge's puff allocates nothing.
+    protected override void Awake()
+    {
+        particleSystem ??= GetComponent<ParticleSystem>();
+        sequence ??= new Queue<Vector3>(SequenceRoom);
+    }
 
     protected override void Update()
     {

@@ -1,3 +1,4 @@
+using Fizzworks.Engine.Particles;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.Tweens;
 using Fizzworks.Game.ActionPhase;
@@ -47,8 +48,20 @@ public sealed class Level : GameBehaviour
     /// </summary>
     public float actionStallTimeout = 5f;
 
+    /// <summary>
+    /// Drink levels past the board's highest that a level's merges may reach before its last pour: long play
+    /// makes a new highest drink about every other level, one level up.
+    /// </summary>
+    public const int MergesAhead = 2;
+
     private readonly List<Hole> activeHoles = new();
     private State currentState = State.Merge;
+    private bool prepared;
+    private long preparedFrame = -1;
+
+    // The return's steps, made once: an action's end allocates nothing.
+    private Action? creditAndReset;
+    private Action? finishReturn;
     private float stalledFor;
     private bool creditPending;
 
@@ -88,7 +101,37 @@ public sealed class Level : GameBehaviour
         }
     }
 
-    protected override void Start() => RefillDestroyables(false);
+    /// <summary>
+    /// Makes what the level needs while it is played, in the frame it is placed: its rows filled (spares
+    /// included), each foam sized for the strongest pour its hole can take, the holes' pour buffers. Actions,
+    /// pops and refills after it allocate nothing. The level generator calls it on placing the level; a level
+    /// placed any other way gets it at its start.
+    /// </summary>
+    public void PrepareForPlay()
+    {
+        prepared = true;
+        preparedFrame = Time.FrameCount;
+        activeHoles.EnsureCapacity(holes.Length);
+        creditAndReset ??= CreditAndReset;
+        finishReturn ??= FinishReturn;
+        RefillDestroyables(false);
+
+        // The holes' and foams' effects go live during the actions, all at once on a level of many holes.
+        ParticleRegistry.For(Scene).Reserve(GameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true).Count);
+        int strongest = StrongestDrinkLevel();
+        foreach (var hole in holes)
+        {
+            hole.PrepareForPlay(strongest);
+        }
+    }
+
+    protected override void Start()
+    {
+        if (!prepared)
+        {
+            PrepareForPlay();
+        }
+    }
 
     protected override void OnDestroy() => Tweens.KillAll(this);
 
@@ -174,17 +217,21 @@ public sealed class Level : GameBehaviour
         Tweens.KillAll(this);
         Tweens.Sequence()
             .AppendInterval(onActionFinishedDelay)
-            .AppendCallback(CreditAndReset)
+            .AppendCallback(creditAndReset ??= CreditAndReset)
             .AppendInterval(onActionFinishedDelay)
-            .AppendCallback(FinishReturn)
+            .AppendCallback(finishReturn ??= FinishReturn)
             .SetOwner(this);
     }
 
+    /// <summary>
+    /// Fills the rows anew; <paramref name="animate"/> pops the objects in view in. A refill in the frame the
+    /// level was placed in (the stage reset after a load) shows them at once: the level has only just appeared.
+    /// </summary>
     public void RefillDestroyables(bool animate)
     {
         if (destroyablesGenerator is not null && LevelController.Instance is { } levels)
         {
-            destroyablesGenerator.Fill(levels.CurrentLevel, animate);
+            destroyablesGenerator.Fill(levels.CurrentLevel, animate && Time.FrameCount != preparedFrame);
         }
     }
 
@@ -255,6 +302,26 @@ public sealed class Level : GameBehaviour
             Scene.Log.Warning($"Level '{GameObject.Name}': no foam finished the action; returning to the board.");
             StartMerge();
         }
+    }
+
+    /// <summary>
+    /// The highest drink level a pour of this level may bring: the last kind's level or the highest on the
+    /// board, whichever is more, and <see cref="MergesAhead"/> levels more for what the level's merges make.
+    /// </summary>
+    private static int StrongestDrinkLevel()
+    {
+        if (GameManager.Instance?.MergeSystem is not { } merge)
+        {
+            return 1;
+        }
+
+        int strongest = Math.Max(1, merge.data.itemPrefabs.Length);
+        foreach (var item in merge.Items)
+        {
+            strongest = Math.Max(strongest, item.Level);
+        }
+
+        return ClampedMath.Add(strongest, MergesAhead);
     }
 
     private static void SelectActionCamera() => CameraController.Instance?.SelectVirtualCamera(1);

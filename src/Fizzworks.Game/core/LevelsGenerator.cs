@@ -59,19 +59,28 @@ public abstract partial class LevelsGenerator : SingletonBehaviour<LevelsGenerat
         }
     }
 
-    /// <summary>Destroys the placed level (at the end of the frame) and places a fresh copy of the template.</summary>
+    /// <summary>
+    /// Destroys the placed level (at the end of the frame) and places a fresh copy of the template, made
+    /// ready for play in this same frame (<see cref="Level.PrepareForPlay"/>). The frame is a load frame: the
+    /// copy and everything it needs are made here, and the frames after it allocate nothing for the level.
+    /// </summary>
     protected void SpawnLevel(Level template)
     {
+        Scene.NoteLoad("level placed");
         if (currentLevel is not null)
         {
             Scene.Destroy(currentLevel.GameObject);
         }
 
+        // A fresh copy starts its tries over (the level reset that follows says so too): its rows are filled
+        // now, at their full length.
+        ProgressionController.Instance?.Reset();
         PlacedTemplate = template;
         var placed = Scene.Instantiate(template.GameObject);
         currentLevel = placed.GetComponent<Level>();
         if (currentLevel is not null)
         {
+            currentLevel.PrepareForPlay();
             OnLevelSpawned?.Invoke(currentLevel);
         }
     }

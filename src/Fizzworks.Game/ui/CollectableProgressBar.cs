@@ -40,6 +40,8 @@ public sealed class CollectableProgressBar : Component
             return;
         }
 
+        // Filled by the gifts popped in an action: room for all of them now.
+        collectedItems.EnsureCapacity(count);
         for (int i = 0; i < count; i++)
         {
             var copy = Scene.Instantiate(itemPrefab.GameObject, Transform).GetComponent<CollectableProgressBarItem>()!;

@@ -143,6 +143,66 @@ public class HostLoopTests
         Assert.True(root.TryGetProperty("gc", out _));
     }
 
+    /// <summary>On the given frames allocates a block and notes a load, as a level placed from its template does.</summary>
+    private sealed class Loader : Component
+    {
+        public int[] LoadOn { get; init; } = Array.Empty<int>();
+
+        public int AllocateOn { get; init; } = -1;
+
+        protected internal override void Update()
+        {
+            int frame = (int)Scene.Time.FrameCount;
+            if (Array.IndexOf(LoadOn, frame) >= 0)
+            {
+                GC.KeepAlive(new byte[32 * 1024]);
+                Scene.NoteLoad("level");
+            }
+
+            if (frame == AllocateOn)
+            {
+                GC.KeepAlive(new byte[1000]);
+            }
+        }
+    }
+
+    [Fact]
+    public void Load_frames_after_the_warm_up_are_counted_apart_from_the_steady_frames()
+    {
+        // Frame 2 is a load in the warm-up (warm-up, like its neighbours); 6 and 9 are loads of play; 7 is a steady frame that allocates.
+        var scene = new Scene();
+        scene.CreateObject("loader").AddComponent(new Loader { LoadOn = [2, 6, 9], AllocateOn = 7 });
+        var loop = new HostLoop(scene, new FakeRenderer(), new FixedStepClock(), new HeadlessWindow())
+        {
+            Stats = new FrameStats(warmupFrames: 4),
+            FrameLimit = 12,
+        };
+        loop.Run();
+
+        using var json = JsonDocument.Parse(loop.Stats.ToJson());
+        var root = json.RootElement;
+        var loads = root.GetProperty("loads");
+        Assert.Equal(2, loads.GetProperty("frames").GetInt32());
+        Assert.InRange(loads.GetProperty("bytes").GetInt64(), 2 * 32 * 1024, (2 * 32 * 1024) + 512);
+        Assert.Equal(6, root.GetProperty("steady_frames").GetInt32());
+
+        // Only frame 7's block, spread over the six steady frames.
+        Assert.InRange(root.GetProperty("bytes_per_frame").GetDouble(), 1000d / 6, 1100d / 6);
+        Assert.Null(scene.LoadReason);
+    }
+
+    [Fact]
+    public void A_load_note_keeps_its_first_reason_until_the_host_takes_it()
+    {
+        var scene = new Scene();
+        scene.NoteLoad("level");
+        scene.NoteLoad("restart");
+
+        Assert.Equal("level", scene.TakeLoadNote());
+        Assert.Null(scene.TakeLoadNote());
+        Assert.Throws<ArgumentException>(() => scene.NoteLoad(""));
+    }
+
     /// <summary>Writes down the delta of every scene step.</summary>
     private sealed class DeltaLog : Component
     {

@@ -133,6 +133,37 @@ public class TubeRendererTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_reserved_tube_draws_nothing_until_it_has_points_and_grows_to_them_in_the_arrays_made_by_the_reservation(int ringsPerPoint)
+    {
+        var scene = new Scene();
+        var tube = Tube(scene);
+        tube.RingsPerPoint = ringsPerPoint;
+        tube.MarkDynamic();
+        tube.Reserve(89);
+        var positions = tube.Mesh!.Positions;
+
+        // Reserved while empty, it draws nothing: not the whole empty room until its late step runs.
+        Assert.Equal(0, tube.Mesh.IndexCount);
+
+        // Exactly the rings of 89 points and the two caps' rings, not the next doubling.
+        int rings = ((89 - 1) * ringsPerPoint) + 1;
+        Assert.Equal((rings + 2) * (tube.Segments + 1), positions.Length);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 89; i++)
+        {
+            tube.AddPoint(Wobble(i), 0.3f);
+            tube.Rebuild();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(positions, tube.Mesh!.Positions);
+        Assert.True(tube.Mesh.IsDynamic);
+    }
+
     [Fact]
     public void Radii_per_point_shape_the_section()
     {

@@ -302,6 +302,33 @@ public class FoamTests
         host.Scene.Unload();
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(12)] // the last kind of drink in all three cells of a hole
+    [InlineData(24)] // drinks past the last kind: fast enough that the points fix a third of the spacing closer
+    public void A_foam_prepared_for_its_strength_rises_and_collapses_without_allocating_from_its_first_burst(int strength)
+    {
+        var (host, foams) = Place(copies: 2);
+        var foam = foams[0];
+
+        // The other copy's burst makes what the process makes at any first use.
+        foams[1].StartBurst(1);
+        RunUntil(host, () => !foams[1].IsActivated);
+        foam.Prepare(strength);
+        host.Step();
+
+        Func<bool> risen = () => foam.IsFinished, collapsed = () => !foam.IsActivated;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foam.StartBurst(strength);
+        int frames = RunUntil(host, risen);
+        RunUntil(host, collapsed);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(frames > 30, $"the rise took {frames} frames");
+        Assert.True(allocated == 0, $"a burst of strength {strength} allocated {allocated} bytes");
+        host.Scene.Unload();
+    }
+
     private sealed class TriggerProbe : Component
     {
         public List<string> Entered { get; } = new();
