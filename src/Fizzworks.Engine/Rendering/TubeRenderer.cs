@@ -7,7 +7,8 @@ namespace Fizzworks.Engine.Rendering;
 /// Draws a tube with closed ends along a list of points in its object's local frame (a foam column, a
 /// ribbon). Edits mark the tube changed; its mesh is rewritten once, late in the frame, into arrays with
 /// room to spare: once the point list has reached its largest size a frame allocates nothing, and the room
-/// doubles when it runs out. Fewer than two points draw nothing.
+/// doubles when it runs out. Fewer than two points draw nothing. A tube that leaves the scene gives its
+/// buffers to the scene's <see cref="TubeBufferPool"/>, and a later tube's <see cref="Reserve"/> takes them.
 /// </summary>
 public sealed class TubeRenderer : MeshRenderer
 {
@@ -16,8 +17,10 @@ public sealed class TubeRenderer : MeshRenderer
 
     private const int MinRings = 4;
 
-    private readonly List<Vector3> points = new();
-    private readonly List<float> radii = new();
+    // Not readonly: they go to the pool with the mesh, and a tube taking buffers from it takes these too.
+    private List<Vector3> points = new();
+    private List<float> radii = new();
+    private Mesh? ownMesh;
     private bool perPointRadii;
     private bool dirty = true;
     private bool dynamic;
@@ -173,25 +176,42 @@ public sealed class TubeRenderer : MeshRenderer
 
     /// <summary>
     /// Makes room for <paramref name="pointCount"/> points up front (capped at <see cref="MaxPoints"/>), so a
-    /// column that grows to that many rewrites its mesh without a new array on the way.
+    /// column that grows to that many rewrites its mesh without a new array on the way. A tube with no mesh
+    /// yet takes the buffers another tube gave back, when the scene's pool has some (grown once if too small).
     /// </summary>
     public void Reserve(int pointCount)
     {
-        EnsureMesh();
         int count = Math.Min(pointCount, MaxPoints);
+        int rings = RingCount(count);
+        bool taken = Mesh is null && TakeGivenBack(rings);
+        EnsureMesh();
         points.EnsureCapacity(count);
         radii.EnsureCapacity(count);
-        int rings = RingCount(count);
         if (rings > ringCapacity || segments != builtSegments)
         {
             // A reservation knows its size: exactly that, where growing on the way doubles.
             Grow(Mesh!, rings, exact: true);
+            taken = true;
+        }
 
-            // New arrays draw all their indices until rewritten: a tube reserved while hidden would show its
-            // whole empty room in the frame it comes back, before its late step has run.
+        if (taken)
+        {
+            // New arrays draw all their indices until rewritten, and taken ones the last owner's column: a tube
+            // reserved while hidden would show either in the frame it comes back, before its late step has run.
             dirty = true;
             Rebuild();
         }
+    }
+
+    /// <summary>
+    /// Gives the tube's buffers to the scene's pool now and stops drawing it, so a tube reserved later in the
+    /// same frame can take them: for a tube whose object leaves at the end of the frame (a level replaced by
+    /// the next). A tube destroyed without it gives them back as it goes.
+    /// </summary>
+    public void GiveBack()
+    {
+        Enabled = false;
+        ReturnBuffers();
     }
 
     /// <summary>Writes the mesh now if anything changed (the late step does this every frame).</summary>
@@ -245,6 +265,7 @@ public sealed class TubeRenderer : MeshRenderer
     {
         // A placed copy has its own point lists already but shares its template's mesh: give it its own.
         Mesh = null;
+        ownMesh = null;
         ringPoints = Array.Empty<Vector3>();
         ringRadii = Array.Empty<float>();
         ringCapacity = 0;
@@ -253,6 +274,8 @@ public sealed class TubeRenderer : MeshRenderer
     }
 
     protected internal override void LateUpdate() => Rebuild();
+
+    protected internal override void OnDestroy() => ReturnBuffers();
 
     private int RingCount(int pointCount) => pointCount < 2 ? pointCount : ((pointCount - 1) * ringsPerPoint) + 1;
 
@@ -312,7 +335,56 @@ public sealed class TubeRenderer : MeshRenderer
         if (Mesh is null)
         {
             Mesh = new Mesh("Tube", Array.Empty<Vector3>(), Array.Empty<Vector3>(), Array.Empty<Vector2>(), Array.Empty<ushort>()) { IsDynamic = dynamic };
+            ownMesh = Mesh;
         }
+    }
+
+    /// <summary>Takes the pooled buffers that best suit <paramref name="rings"/> rings; false when the pool has none.</summary>
+    private bool TakeGivenBack(int rings)
+    {
+        if (GameObject?.Scene is not { } scene || TubeBufferPool.Find(scene) is not { } pool || !pool.TryTake(segments, rings, out var buffers))
+        {
+            return false;
+        }
+
+        Mesh = ownMesh = buffers.Mesh;
+        Mesh.IsDynamic = dynamic;
+        builtSegments = buffers.Segments;
+        ringCapacity = buffers.Rings;
+        section = buffers.Section;
+        ringPoints = buffers.RingPoints;
+        ringRadii = buffers.RingRadii;
+
+        // The lists carry on with this tube's points.
+        buffers.Points.Clear();
+        buffers.Points.AddRange(points);
+        points = buffers.Points;
+        buffers.Radii.Clear();
+        buffers.Radii.AddRange(radii);
+        radii = buffers.Radii;
+        return true;
+    }
+
+    /// <summary>Puts the mesh this tube made or took, with its room and lists, in the scene's pool; nothing when it has none.</summary>
+    private void ReturnBuffers()
+    {
+        if (ownMesh is null || !ReferenceEquals(Mesh, ownMesh) || GameObject?.Scene is not { } scene)
+        {
+            return;
+        }
+
+        TubeBufferPool.For(scene).Add(new TubeBuffers(ownMesh, builtSegments, ringCapacity, section, ringPoints, ringRadii, points, radii));
+        Mesh = null;
+        ownMesh = null;
+        ringCapacity = 0;
+        builtSegments = 0;
+        section = Array.Empty<Vector2>();
+        ringPoints = Array.Empty<Vector3>();
+        ringRadii = Array.Empty<float>();
+        points = new List<Vector3>();
+        radii = new List<float>();
+        perPointRadii = false;
+        dirty = true;
     }
 
     /// <summary>Room for at least <paramref name="count"/> rings, doubling unless <paramref name="exact"/>, with the indices for all of it written once.</summary>

@@ -82,29 +82,79 @@ public sealed partial class Foam : StateMachine
     public void SetDrinkColor(Color? color) => drinkColor = color;
 
     /// <summary>
-    /// Sizes the column for a burst of this strength before it starts, so the rise itself allocates nothing:
-    /// the top climbs at most the curve's highest speed plus the strength's for the burst's time. A point is
-    /// fixed once the top is √threshold past the point before the last, which is where the top stood a frame
-    /// earlier: at 60 frames a second fixed points lie up to a frame's climb closer than √threshold. Slower
-    /// frames fix them closer still but fewer of them, never more than at half the spacing.
+    /// Sizes the column for a burst of this strength before it starts, so the rise itself allocates nothing
+    /// (at the game's 60 frames a second; uneven frames may fix a few more points, and the lists then grow once).
     /// </summary>
     public void Prepare(int level)
     {
         Initialize();
         PrimeFroth();
-        float seconds = burst.initialDuration + (burst.initialDuration * burst.durationPerLevel * level);
-        float speed = burst.speed.MaxValue + (level * burst.speedUpPerLevel);
-        float spacing = MathF.Sqrt(MathF.Max(burst.pointsThreshold, 0.01f));
-        float closest = MathF.Max(spacing - (speed * FrameSeconds), spacing * 0.5f);
-        float estimate = (speed * seconds / closest) + 4f;
-        if (float.IsFinite(estimate) && estimate > 0f)
-        {
-            int count = (int)MathF.Min(estimate, int.MaxValue / 2);
-            tube?.Reserve(count);
-            points.EnsureCapacity(Math.Min(count, tube?.MaxPoints ?? count));
-            radii.EnsureCapacity(points.Capacity);
-        }
+        int count = RisePoints(level);
+        tube?.Reserve(count);
+        points.EnsureCapacity(count);
+        radii.EnsureCapacity(count);
     }
+
+    /// <summary>
+    /// The most points a rise of this strength fixes, counted by running its climb frame by frame as
+    /// <see cref="Burst"/> does: a point is fixed where the top stood the frame before it got √threshold past
+    /// the last fixed one. The sway moves the top sideways too, which can fix a point a little early: the
+    /// count takes √threshold shortened by the most the top can drift sideways between two points.
+    /// </summary>
+    public int RisePoints(int level)
+    {
+        // Past this the rise would take hours: as many points as can ever be kept.
+        const float longestRise = 100_000f;
+        int most = tube?.MaxPoints ?? (int)longestRise;
+        float duration = burst.initialDuration + (burst.initialDuration * burst.durationPerLevel * level);
+        float time = float.IsFinite(duration) ? duration : 0f;
+        float speedUp = level * burst.speedUpPerLevel;
+        if (!(time / FrameSeconds < longestRise) || !float.IsFinite(speedUp))
+        {
+            return most;
+        }
+
+        float spacing = MathF.Sqrt(MathF.Max(burst.pointsThreshold, 0f));
+        float sway = MathF.Max(MathF.Abs(burst.amplitude.X), MathF.Abs(burst.amplitude.Y));
+        float slowest = MathF.Max(burst.speed.MinValue + speedUp, 0.001f) * FrameSeconds;
+        float drift = sway * MathF.Min(MathF.Ceiling(spacing / slowest) + 1f, longestRise);
+        // A hair shorter still, for the rounding of the top's own steps.
+        float reach = MathF.Sqrt(MathF.Max((spacing * spacing) - (drift * drift), 0f)) * 0.999f;
+
+        // The climb alone, as Burst.Execute moves the top: `before` is the point before the last, `last` the last.
+        int count = 1;
+        float before = 0f, last = 0f, height = 0f;
+        while (count < most)
+        {
+            bool done = !(time > 0f);
+            if (!done)
+            {
+                time -= FrameSeconds;
+            }
+
+            float progress = duration > 0f ? Math.Clamp(1f - (time / duration), 0f, 1f) : 1f;
+            height += (burst.speed.Evaluate(progress) + speedUp) * FrameSeconds;
+            if (height - before > reach)
+            {
+                // The first point added is compared with the hole once more, as the rise does.
+                before = count >= 2 ? last : before;
+                count++;
+            }
+
+            last = height;
+
+            // The rise's last frame still moves the top as it completes.
+            if (done)
+            {
+                break;
+            }
+        }
+
+        return Math.Min(count + 1, most);
+    }
+
+    /// <summary>Hands the tube's buffers on now (see <see cref="TubeRenderer.GiveBack"/>): its level is leaving.</summary>
+    public void GiveBackBuffers() => tube?.GiveBack();
 
     public void StartBurst(int level)
     {

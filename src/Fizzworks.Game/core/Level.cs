@@ -116,12 +116,33 @@ public sealed class Level : GameBehaviour
         finishReturn ??= FinishReturn;
         RefillDestroyables(false);
 
+        GiveBackLeavingFoams();
+
         // The holes' and foams' effects go live during the actions, all at once on a level of many holes.
         ParticleRegistry.For(Scene).Reserve(GameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true).Count);
         int strongest = StrongestDrinkLevel();
         foreach (var hole in holes)
         {
             hole.PrepareForPlay(strongest);
+        }
+    }
+
+    /// <summary>
+    /// The level this one replaces leaves at the end of the frame, after this one is made ready: its foams
+    /// hand their buffers on now, so this level's foams take them instead of making their own.
+    /// </summary>
+    private void GiveBackLeavingFoams()
+    {
+        var roots = Scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].IsDestroying && roots[i].GetComponent<Level>() is { } leaving && leaving != this)
+            {
+                foreach (var hole in leaving.holes)
+                {
+                    hole.foam?.GiveBackBuffers();
+                }
+            }
         }
     }
 

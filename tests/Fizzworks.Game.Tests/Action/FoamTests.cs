@@ -306,7 +306,9 @@ public class FoamTests
     [InlineData(1)]
     [InlineData(12)] // the last kind of drink in all three cells of a hole
     [InlineData(24)] // drinks past the last kind: fast enough that the points fix a third of the spacing closer
-    public void A_foam_prepared_for_its_strength_rises_and_collapses_without_allocating_from_its_first_burst(int strength)
+    [InlineData(39)] // the strongest a level of a long game prepares for
+    [InlineData(60)] // a point every frame
+    public void A_foam_prepared_for_its_strength_rises_and_collapses_in_the_reserved_room_without_allocating(int strength)
     {
         var (host, foams) = Place(copies: 2);
         var foam = foams[0];
@@ -316,16 +318,23 @@ public class FoamTests
         RunUntil(host, () => !foams[1].IsActivated);
         foam.Prepare(strength);
         host.Step();
+        int reserved = foam.RisePoints(strength);
+        var positions = foam.tube!.Mesh!.Positions;
 
         Func<bool> risen = () => foam.IsFinished, collapsed = () => !foam.IsActivated;
         long before = GC.GetAllocatedBytesForCurrentThread();
         foam.StartBurst(strength);
         int frames = RunUntil(host, risen);
+        int reached = foam.Points.Count;
         RunUntil(host, collapsed);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(frames > 30, $"the rise took {frames} frames");
         Assert.True(allocated == 0, $"a burst of strength {strength} allocated {allocated} bytes");
+        Assert.Same(positions, foam.tube.Mesh!.Positions);
+
+        // Room for the rise, and not much more: a point or two, a few more for the sway of a slow rise.
+        Assert.InRange(reserved, reached, reached + 2 + (reached / 25));
         host.Scene.Unload();
     }
 

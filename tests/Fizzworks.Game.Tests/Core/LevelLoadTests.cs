@@ -54,6 +54,34 @@ public class LevelLoadTests
         }
     }
 
+    [Fact]
+    public void A_level_placed_over_another_draws_its_foams_in_the_leaving_ones_meshes_and_arrays()
+    {
+        using var game = new GameFixture(editData: EndlessLevelsWithoutCrates);
+        BoardDriver.Play(game);
+        var scene = game.Host.Scene;
+        void PlaceTwoHoles() => game.Step("place the two-hole level inside a frame", () =>
+        {
+            scene.Tweens.DelayedCall(0f, () => game.Levels.LoadLevel(1));
+            game.Host.Step();
+        });
+
+        PlaceTwoHoles();
+        var first = CurrentLevel;
+        var tubes = first.holes.Select(h => h.foam!.tube!).ToArray();
+        var meshes = tubes.Select(t => t.Mesh!).ToArray();
+        var arrays = meshes.Select(m => (m.Positions, m.Normals, m.Uvs, m.Indices)).ToArray();
+        game.Assert("the level has two foams, each with its own mesh", (2, 2), () => (tubes.Length, meshes.Distinct().Count()));
+
+        PlaceTwoHoles();
+        var second = CurrentLevel;
+        game.Assert("a new copy took the first one's place", true, () => second != first && tubes.All(t => t.GameObject.IsDestroyed));
+        var taken = second.holes.Select(h => h.foam!.tube!.Mesh!).ToArray();
+        game.Assert("its foams draw the first copy's meshes", true, () => taken.ToHashSet().SetEquals(meshes));
+        game.Assert("in the same arrays", true, () => taken.All(m => arrays.Contains((m.Positions, m.Normals, m.Uvs, m.Indices))));
+        game.Assert("the leaving tubes were switched off first, so no mesh had two owners in a frame", true, () => tubes.All(t => !t.Enabled && t.Mesh is null));
+    }
+
     [Theory]
     [InlineData(1, false)] // one hole, the level the first run starts on
     [InlineData(2, false)] // two holes
