@@ -26,6 +26,12 @@ public sealed class Transform
 
     public int ChildCount => children.Count;
 
+    /// <summary>
+    /// Room for <paramref name="more"/> children beyond those it has now: a parent that objects join in play
+    /// (popups under the camera) makes room at composition, so joining allocates nothing.
+    /// </summary>
+    public void ReserveChildren(int more) => children.EnsureCapacity(children.Count + Math.Max(0, more));
+
     public Transform GetChild(int index) => children[index];
 
     public Vector3 LocalPosition

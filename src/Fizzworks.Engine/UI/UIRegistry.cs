@@ -11,8 +11,11 @@ namespace Fizzworks.Engine.UI;
 /// </summary>
 public sealed class UIRegistry
 {
+    private const int ExpectedLabels = 128;
+
     private readonly List<Canvas> canvases = new();
-    private readonly List<WorldLabel> labels = new();
+    // Room for every label a board and its popups show (a can's level, a "+N"): one going live in play adds no room.
+    private readonly List<WorldLabel> labels = new(ExpectedLabels);
     private readonly List<EventSystem> eventSystems = new();
     private readonly List<Sprite> preloaded = new();
     private bool sortPending;

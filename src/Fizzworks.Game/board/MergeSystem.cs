@@ -36,7 +36,7 @@ public sealed partial class MergeSystem : GameBehaviour
     /// Opens the new-item window with the new item and its caption. Until that window exists the
     /// composition may leave it empty; <see cref="OnNewMerge"/> is raised either way.
     /// </summary>
-    public Action<Item, string>? openNewItemWindow;
+    public Action<Item, int>? openNewItemWindow;
 
     /// <summary>
     /// Spares of each kind beyond a full board: what one frame may put away (a few merges landing at once)

@@ -89,8 +89,8 @@ public class MergeSystemTests
     {
         using var game = new GameFixture();
         var board = Play(game);
-        var opened = new List<string>();
-        Merge.openNewItemWindow = (_, text) => opened.Add(text);
+        var opened = new List<int>();
+        Merge.openNewItemWindow = (_, level) => opened.Add(level);
         board.SpawnCrate(2, 0);
         board.SpawnCrate(2, 1);
         board.Spawn(3, 3);
@@ -106,7 +106,7 @@ public class MergeSystemTests
         {
             Assert.IsType<Drink>(ItemAt(1));
             Assert.Equal(3, ItemAt(1)!.Level);
-            Assert.Equal(new[] { "等级3饮料已解锁！" }, opened);
+            Assert.Equal(new[] { 3 }, opened);
         });
 
         game.Step("merge it into level 4, beside a level 4 already there, then two more level 3 drinks", () =>
@@ -120,7 +120,7 @@ public class MergeSystemTests
         game.Step("level 4 was announced once, at its first merge", () =>
         {
             Assert.Equal(4, ItemAt(7)!.Level);
-            Assert.Equal(new[] { "等级3饮料已解锁！", "等级4饮料已解锁！" }, opened);
+            Assert.Equal(new[] { 3, 4 }, opened);
             Assert.Equal(4, Merge.MaxMergedLevel);
         });
     }
