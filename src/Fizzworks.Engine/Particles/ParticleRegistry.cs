@@ -9,7 +9,10 @@ namespace Fizzworks.Engine.Particles;
 /// </summary>
 public sealed class ParticleRegistry
 {
-    private readonly List<ParticleSystem> systems = new();
+    // Room from the start for the systems a board and a level keep live: the first pour adds none.
+    private readonly List<ParticleSystem> systems = new(ExpectedSystems);
+
+    private const int ExpectedSystems = 64;
 
     public IReadOnlyList<ParticleSystem> Systems => systems;
 
@@ -53,5 +56,16 @@ public sealed class ParticleRegistry
 
     internal void Add(ParticleSystem system) => systems.Add(system);
 
-    internal void Remove(ParticleSystem system) => systems.Remove(system);
+    // Found by reference: List.Remove would make the type's default equality comparer at the first system to go.
+    internal void Remove(ParticleSystem system)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            if (ReferenceEquals(systems[i], system))
+            {
+                systems.RemoveAt(i);
+                return;
+            }
+        }
+    }
 }

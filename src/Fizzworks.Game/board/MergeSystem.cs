@@ -190,6 +190,8 @@ public sealed partial class MergeSystem : GameBehaviour
     private void FillPools()
     {
         int count = (grid?.Cells.Length ?? 0) + SpareItems;
+        // The board's list of items too: a fifth item bought would grow it.
+        items.EnsureCapacity(count);
         var drinks = data.itemPrefabs;
         for (int i = 0; i < count && drinks.Length > 0; i++)
         {
@@ -224,7 +226,7 @@ public sealed partial class MergeSystem : GameBehaviour
 
     private void HandleItemDestroyed(Item item)
     {
-        items.Remove(item);
+        items.RemoveReference(item);
         CancelPending(item);
         if (PickedItem == item)
         {
