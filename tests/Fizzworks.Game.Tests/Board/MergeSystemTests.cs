@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fizzworks.Game.Board;
 using Fizzworks.Game.Core;
+using Fizzworks.Game.UI;
 using static Fizzworks.Game.Tests.Board.BoardDriver;
 
 namespace Fizzworks.Game.Tests.Board;
@@ -82,6 +83,17 @@ public class MergeSystemTests
         });
 
         game.Assert("every item stands once, nothing is carried or on its way", (Merge.Items.Count, false, 0), () => (CountItemsOnBoard(), Merge.IsItemPicked, Merge.PendingReleaseCount));
+    }
+
+    [Fact]
+    public void The_new_item_window_of_a_new_highest_drink_names_its_level_in_the_header()
+    {
+        using var game = new GameFixture();
+        var board = Play(game);
+        board.Spawn(2, 0);
+        board.Spawn(2, 1);
+        game.Step("merge the two level 2 drinks", () => board.Drag(0, 1));
+        game.Assert("the window says level 3 is unlocked", (true, "等级3饮料已解锁！"), () => (NewItemWindow.Instance!.IsOpen, NewItemWindow.Instance.headerText!.Text));
     }
 
     [Fact]
