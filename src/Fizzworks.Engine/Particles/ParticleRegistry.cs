@@ -1,3 +1,4 @@
+using Fizzworks.Engine.Core;
 using Fizzworks.Engine.SceneGraph;
 
 namespace Fizzworks.Engine.Particles;
@@ -56,16 +57,6 @@ public sealed class ParticleRegistry
 
     internal void Add(ParticleSystem system) => systems.Add(system);
 
-    // Found by reference: List.Remove would make the type's default equality comparer at the first system to go.
-    internal void Remove(ParticleSystem system)
-    {
-        for (int i = 0; i < systems.Count; i++)
-        {
-            if (ReferenceEquals(systems[i], system))
-            {
-                systems.RemoveAt(i);
-                return;
-            }
-        }
-    }
+    // By reference: List.Remove would make the type's equality comparer when the first system goes, in play.
+    internal void Remove(ParticleSystem system) => systems.RemoveReference(system);
 }

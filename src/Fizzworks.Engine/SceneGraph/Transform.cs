@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzworks.Engine.Core;
 
 namespace Fizzworks.Engine.SceneGraph;
 
@@ -146,7 +147,7 @@ public sealed class Transform
         var worldRotation = Rotation;
         var worldScale = LossyScale;
         var oldParent = Parent;
-        oldParent?.children.Remove(this);
+        oldParent?.children.RemoveReference(this);
         Parent = parent;
         parent?.children.Add(this);
         GameObject.OnParentChanged(oldParent);
@@ -189,7 +190,7 @@ public sealed class Transform
 
     internal void DetachFromParentForDestroy()
     {
-        Parent?.children.Remove(this);
+        Parent?.children.RemoveReference(this);
         Parent = null;
     }
 

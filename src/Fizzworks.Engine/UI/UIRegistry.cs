@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzworks.Engine.Core;
 using Fizzworks.Engine.SceneGraph;
 
 namespace Fizzworks.Engine.UI;
@@ -113,17 +114,17 @@ public sealed class UIRegistry
         Invalidate();
     }
 
-    internal void Remove(Canvas canvas) => canvases.Remove(canvas);
+    internal void Remove(Canvas canvas) => canvases.RemoveReference(canvas);
 
     internal void SortOrderChanged() => sortPending = true;
 
     internal void Add(WorldLabel label) => labels.Add(label);
 
-    internal void Remove(WorldLabel label) => labels.Remove(label);
+    internal void Remove(WorldLabel label) => labels.RemoveReference(label);
 
     internal void Add(EventSystem system) => eventSystems.Add(system);
 
-    internal void Remove(EventSystem system) => eventSystems.Remove(system);
+    internal void Remove(EventSystem system) => eventSystems.RemoveReference(system);
 
     private void SortIfPending()
     {
