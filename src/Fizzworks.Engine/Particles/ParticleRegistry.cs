@@ -1,3 +1,4 @@
+using Fizzworks.Engine.Core;
 using Fizzworks.Engine.SceneGraph;
 
 namespace Fizzworks.Engine.Particles;
@@ -9,7 +10,10 @@ namespace Fizzworks.Engine.Particles;
 /// </summary>
 public sealed class ParticleRegistry
 {
-    private readonly List<ParticleSystem> systems = new();
+    // Room from the start for the systems a board and a level keep live: the first pour adds none.
+    private readonly List<ParticleSystem> systems = new(ExpectedSystems);
+
+    private const int ExpectedSystems = 64;
 
     public IReadOnlyList<ParticleSystem> Systems => systems;
 
@@ -53,5 +57,6 @@ public sealed class ParticleRegistry
 
     internal void Add(ParticleSystem system) => systems.Add(system);
 
-    internal void Remove(ParticleSystem system) => systems.Remove(system);
+    // By reference: List.Remove would make the type's equality comparer when the first system goes, in play.
+    internal void Remove(ParticleSystem system) => systems.RemoveReference(system);
 }

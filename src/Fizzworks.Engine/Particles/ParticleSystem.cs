@@ -23,6 +23,11 @@ public partial class ParticleSystem : Component
     private const float MinLifetime = 1e-4f;
     private static readonly Vector3 WorldGravity = new(0f, -9.81f, 0f);
 
+    // The per-child steps of Play, Stop and Clear, made with the type rather than at a first pour in play.
+    private static readonly Action<ParticleSystem> PlayChild = static s => s.PlaySelf();
+    private static readonly Action<ParticleSystem> StopChild = static s => s.playing = false;
+    private static readonly Action<ParticleSystem> ClearChild = static s => s.ClearSelf();
+
     private ParticleSimulation simulation = new();
     private int[] burstCycles = Array.Empty<int>();
     private RandomSource? ownRandom;
@@ -155,7 +160,7 @@ public partial class ParticleSystem : Component
         PlaySelf();
         if (withChildren)
         {
-            ForChildren(Transform, static s => s.PlaySelf());
+            ForChildren(Transform, PlayChild);
         }
     }
 
@@ -165,7 +170,7 @@ public partial class ParticleSystem : Component
         playing = false;
         if (withChildren)
         {
-            ForChildren(Transform, static s => s.playing = false);
+            ForChildren(Transform, StopChild);
         }
     }
 
@@ -175,7 +180,7 @@ public partial class ParticleSystem : Component
         ClearSelf();
         if (withChildren)
         {
-            ForChildren(Transform, static s => s.ClearSelf());
+            ForChildren(Transform, ClearChild);
         }
     }
 

@@ -253,7 +253,7 @@ public sealed class PhysicsWorld : IScenePhase
                 {
                     found.Add(pair);
                 }
-                else if (touching.BinarySearch(pair) < 0 && ShapeOverlap.MetOnTheWay(a.Shape, b.Shape, a.Motion - b.Motion))
+                else if (!Contains(touching, pair) && ShapeOverlap.MetOnTheWay(a.Shape, b.Shape, a.Motion - b.Motion))
                 {
                     // A pair already touching that is apart now has left, whatever the path; only a new
                     // pair needs the sweep, to catch a mover that jumped clean through.
@@ -262,7 +262,7 @@ public sealed class PhysicsWorld : IScenePhase
             }
         }
 
-        found.Sort();
+        SortPairs(found);
 
         // Both lists are sorted: one merge gives the pairs that ended and the pairs that began.
         entered.Clear();
@@ -289,6 +289,53 @@ public sealed class PhysicsWorld : IScenePhase
 
         (touching, found) = (found, touching);
         found.Clear();
+    }
+
+    // The pair lists are sorted and searched here rather than through List.Sort and BinarySearch, whose
+    // default comparer and sort helper are made at the first contact search of a process.
+
+    /// <summary>Insertion sort: the pairs come out of the sweep nearly in order.</summary>
+    private static void SortPairs(List<ContactPair> pairs)
+    {
+        for (int i = 1; i < pairs.Count; i++)
+        {
+            var item = pairs[i];
+            int j = i - 1;
+            while (j >= 0 && pairs[j].CompareTo(item) > 0)
+            {
+                pairs[j + 1] = pairs[j];
+                j--;
+            }
+
+            pairs[j + 1] = item;
+        }
+    }
+
+    /// <summary>Binary search of a sorted pair list.</summary>
+    private static bool Contains(List<ContactPair> sorted, ContactPair pair)
+    {
+        int low = 0;
+        int high = sorted.Count - 1;
+        while (low <= high)
+        {
+            int mid = low + ((high - low) / 2);
+            int order = sorted[mid].CompareTo(pair);
+            if (order == 0)
+            {
+                return true;
+            }
+
+            if (order < 0)
+            {
+                low = mid + 1;
+            }
+            else
+            {
+                high = mid - 1;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Insertion sort: the order barely changes from one frame to the next.</summary>

@@ -1,3 +1,4 @@
+using Fizzworks.Engine.Core;
 namespace Fizzworks.Engine.Rendering;
 
 /// <summary>What is live and drawable this frame; components add and remove themselves as they are enabled.</summary>
@@ -40,15 +41,15 @@ public sealed class RenderRegistry
 
     internal void Add(MeshRenderer renderer) => renderers.Add(renderer);
 
-    internal void Remove(MeshRenderer renderer) => renderers.Remove(renderer);
+    internal void Remove(MeshRenderer renderer) => renderers.RemoveReference(renderer);
 
     internal void Add(Camera camera) => cameras.Add(camera);
 
-    internal void Remove(Camera camera) => cameras.Remove(camera);
+    internal void Remove(Camera camera) => cameras.RemoveReference(camera);
 
     internal void Add(DirectionalLight light) => lights.Add(light);
 
-    internal void Remove(DirectionalLight light) => lights.Remove(light);
+    internal void Remove(DirectionalLight light) => lights.RemoveReference(light);
 
     /// <summary>Adds a virtual camera and returns its activation stamp (later activations win ties).</summary>
     internal long Add(VirtualCamera camera)
@@ -57,5 +58,5 @@ public sealed class RenderRegistry
         return ++activations;
     }
 
-    internal void Remove(VirtualCamera camera) => virtualCameras.Remove(camera);
+    internal void Remove(VirtualCamera camera) => virtualCameras.RemoveReference(camera);
 }

@@ -3,14 +3,18 @@ namespace Fizzworks.Engine.SceneGraph;
 // Destruction: what Destroy queues, and the end of the frame that tears objects and components down.
 public sealed partial class Scene
 {
-    private readonly List<GameObject> destroyQueue = new();
-    private readonly List<Component> componentDestroyQueue = new();
+    // Room for a big batch from the start (a window's or a hint's objects going at once): a queue first
+    // grown in a frame of play would allocate there.
+    private const int ExpectedBatch = 256;
+
+    private readonly List<GameObject> destroyQueue = new(ExpectedBatch);
+    private readonly List<Component> componentDestroyQueue = new(ExpectedBatch);
 
     // What the end of a frame destroys, taken out of the queues (which may refill meanwhile), and the children
     // of the objects being torn down: kept between frames, so destroying allocates nothing.
-    private readonly List<GameObject> destroyBatch = new();
-    private readonly List<Component> componentDestroyBatch = new();
-    private readonly List<GameObject> childrenBeingDestroyed = new();
+    private readonly List<GameObject> destroyBatch = new(ExpectedBatch);
+    private readonly List<Component> componentDestroyBatch = new(ExpectedBatch);
+    private readonly List<GameObject> childrenBeingDestroyed = new(ExpectedBatch);
 
     /// <summary>Asks for the object and its children to leave the scene at the end of this frame.</summary>
     public void Destroy(GameObject? gameObject)

@@ -19,8 +19,8 @@ public sealed partial class Scene
     private readonly List<GameObject> roots = new();
     private readonly ComponentPass updates = new(static c => c.Update());
     private readonly ComponentPass lateUpdates = new(static c => c.LateUpdate());
-    private List<Component> startQueue = new();
-    private List<Component> startBatch = new();
+    private List<Component> startQueue = new(ExpectedBatch);
+    private List<Component> startBatch = new(ExpectedBatch);
     private readonly List<Component> allComponents = new();
     private readonly List<IScenePhase> physicsPhases = new();
     private long nextSequence;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzworks.Engine.Core;
 
 namespace Fizzworks.Engine.SceneGraph;
 
@@ -25,6 +26,12 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
 
     public int ChildCount => children.Count;
+
+    /// <summary>
+    /// Room for <paramref name="more"/> children beyond those it has now: a parent that objects join in play
+    /// (popups under the camera) makes room at composition, so joining allocates nothing.
+    /// </summary>
+    public void ReserveChildren(int more) => children.EnsureCapacity(children.Count + Math.Max(0, more));
 
     public Transform GetChild(int index) => children[index];
 
@@ -140,7 +147,7 @@ public sealed class Transform
         var worldRotation = Rotation;
         var worldScale = LossyScale;
         var oldParent = Parent;
-        oldParent?.children.Remove(this);
+        oldParent?.children.RemoveReference(this);
         Parent = parent;
         parent?.children.Add(this);
         GameObject.OnParentChanged(oldParent);
@@ -183,7 +190,7 @@ public sealed class Transform
 
     internal void DetachFromParentForDestroy()
     {
-        Parent?.children.Remove(this);
+        Parent?.children.RemoveReference(this);
         Parent = null;
     }
 

@@ -57,4 +57,32 @@ internal struct LabelChars
         digitCount = start + written + suffix.Length;
         text = null;
     }
+
+    /// <summary>Two numbers between fixed words ("3 / 4" of a progress caption): prefix, first, middle, second, suffix.</summary>
+    public void SetNumbers(ReadOnlySpan<char> prefix, ulong first, ReadOnlySpan<char> middle, ulong second, ReadOnlySpan<char> suffix)
+    {
+        // Room for two of the longest numbers: the second's 20 digits come on top of Reserve's own room.
+        Reserve(prefix.Length + middle.Length + suffix.Length + 20);
+        var into = digits.AsSpan();
+        prefix.CopyTo(into);
+        int at = prefix.Length;
+        first.TryFormat(into[at..], out int written, default, CultureInfo.InvariantCulture);
+        at += written;
+        middle.CopyTo(into[at..]);
+        at += middle.Length;
+        second.TryFormat(into[at..], out written, default, CultureInfo.InvariantCulture);
+        at += written;
+        suffix.CopyTo(into[at..]);
+        digitCount = at + suffix.Length;
+        text = null;
+    }
+
+    /// <summary>Shows a copy of <paramref name="shown"/> from the label's buffer (a short price written on the stack), making no string.</summary>
+    public void SetChars(ReadOnlySpan<char> shown)
+    {
+        Reserve(Math.Max(0, shown.Length - 20));
+        shown.CopyTo(digits);
+        digitCount = shown.Length;
+        text = null;
+    }
 }

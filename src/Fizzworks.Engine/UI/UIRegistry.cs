@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzworks.Engine.Core;
 using Fizzworks.Engine.SceneGraph;
 
 namespace Fizzworks.Engine.UI;
@@ -11,8 +12,11 @@ namespace Fizzworks.Engine.UI;
 /// </summary>
 public sealed class UIRegistry
 {
+    private const int ExpectedLabels = 128;
+
     private readonly List<Canvas> canvases = new();
-    private readonly List<WorldLabel> labels = new();
+    // Room for every label a board and its popups show (a can's level, a "+N"): one going live in play adds no room.
+    private readonly List<WorldLabel> labels = new(ExpectedLabels);
     private readonly List<EventSystem> eventSystems = new();
     private readonly List<Sprite> preloaded = new();
     private bool sortPending;
@@ -110,17 +114,17 @@ public sealed class UIRegistry
         Invalidate();
     }
 
-    internal void Remove(Canvas canvas) => canvases.Remove(canvas);
+    internal void Remove(Canvas canvas) => canvases.RemoveReference(canvas);
 
     internal void SortOrderChanged() => sortPending = true;
 
     internal void Add(WorldLabel label) => labels.Add(label);
 
-    internal void Remove(WorldLabel label) => labels.Remove(label);
+    internal void Remove(WorldLabel label) => labels.RemoveReference(label);
 
     internal void Add(EventSystem system) => eventSystems.Add(system);
 
-    internal void Remove(EventSystem system) => eventSystems.Remove(system);
+    internal void Remove(EventSystem system) => eventSystems.RemoveReference(system);
 
     private void SortIfPending()
     {

@@ -44,6 +44,13 @@ public sealed class UIText : Graphic
     /// <summary>As <see cref="SetNumber(ulong)"/>, between fixed words (a level caption's before, a multiplier's after), so a caption with a number makes no string.</summary>
     public void SetNumber(ulong value, string? prefix, string? suffix) => chars.SetNumber(prefix, value, suffix);
 
+    /// <summary>Two numbers between fixed words (a progress caption's "3 / 4"), making no string.</summary>
+    public void SetNumbers(ulong first, ulong second, string? prefix, string? middle, string? suffix) =>
+        chars.SetNumbers(prefix, first, middle, second, suffix);
+
+    /// <summary>Shows a copy of <paramref name="shown"/> (text written into a caller's buffer), making no string.</summary>
+    public void SetChars(ReadOnlySpan<char> shown) => chars.SetChars(shown);
+
     /// <summary>The em size in canvas units (a Chinese character is about this tall).</summary>
     public float FontSize { get; set; } = 48f;
 

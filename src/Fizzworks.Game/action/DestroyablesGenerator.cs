@@ -51,9 +51,14 @@ public sealed class DestroyablesGenerator : Component
             objects += row.Destroyables.Count;
         }
 
-        // A pop moves and squashes: two tweens an object, and the foams can pop a whole board at once.
-        Tweens.Reserve(2 * objects);
+        // A pop moves and squashes: two tweens an object, and the foams can pop a whole board at once. The
+        // level's first fill (its load) also makes room for the tweens still running at a later refill in play
+        // (drinks going home, popups, coins), which would otherwise build the difference in that frame.
+        Tweens.Reserve(2 * objects + (animate ? 0 : TweensInFlightAtRefill));
     }
+
+    /// <summary>Tweens that may still run when the rows refill after an action.</summary>
+    public const int TweensInFlightAtRefill = 64;
 
     /// <summary>The template of the kind that opens at a level number, or none.</summary>
     public Destroyable? GetDestroyablePrefab(int level) =>

@@ -72,6 +72,9 @@ public sealed class ScoreTextSpawner : SingletonBehaviour<ScoreTextSpawner>
         {
             idle.Add(Create());
         }
+
+        // Shown popups ride under the camera: its child list has room for them all before play.
+        CameraController.Instance?.Camera?.Transform.ReserveChildren(poolSize);
     }
 
     protected override void OnEnable() => Destroyable.OnScoreText += HandleScoreText;

@@ -43,6 +43,13 @@ public sealed class Autoplayer : Component
     private readonly AutoplayBoard board = new();
     private readonly List<LevelRecord> records = new();
     private LevelRecord? current;
+
+    // The rows of the levels asked for, made with the player rather than at each level's start in play.
+    private LevelRecord[] spareRecords = Array.Empty<LevelRecord>();
+    private int nextSpareRecord;
+
+    /// <summary>At most this many rows are made up front; a longer run makes the rest as it goes.</summary>
+    public const int RowsMadeAhead = 1000;
     private long nextGestureFrame;
     private double nextGestureTime;
     private int movesThisTurn;
@@ -74,6 +81,17 @@ public sealed class Autoplayer : Component
     public IReadOnlyList<LevelRecord> Records => records;
 
     public bool IsFinished { get; private set; }
+
+    protected override void Awake()
+    {
+        int ahead = levels is int target ? Math.Clamp(target, 0, RowsMadeAhead) : 0;
+        records.Capacity = ahead;
+        spareRecords = new LevelRecord[ahead];
+        for (int i = 0; i < ahead; i++)
+        {
+            spareRecords[i] = new LevelRecord();
+        }
+    }
 
     protected override void OnEnable()
     {
@@ -197,15 +215,15 @@ public sealed class Autoplayer : Component
     {
         var merge = GameManager.Instance?.MergeSystem;
         shownLevel = levelsController.CurrentLevel;
-        current = new LevelRecord
-        {
-            Level = shownLevel,
-            Template = level.GameObject.Name,
-            Holes = level.holes.Length,
-            GoldStart = CurrencyController.Instance?.Gold.Amount ?? 0,
-            PriceStart = merge?.Progress.CurrentPrice ?? 0,
-            Gifts = ProgressionController.Instance?.GetGiftsCountFor(shownLevel) ?? 0,
-        };
+        // Each start takes a blank row (a level begun again gets a new one, as before).
+        var row = nextSpareRecord < spareRecords.Length ? spareRecords[nextSpareRecord++] : new LevelRecord();
+        row.Level = shownLevel;
+        row.Template = level.GameObject.Name;
+        row.Holes = level.holes.Length;
+        row.GoldStart = CurrencyController.Instance?.Gold.Amount ?? 0;
+        row.PriceStart = merge?.Progress.CurrentPrice ?? 0;
+        row.Gifts = ProgressionController.Instance?.GetGiftsCountFor(shownLevel) ?? 0;
+        current = row;
         levelStartTime = Time.UnscaledTime;
         foamSum = rowSum = 0d;
         destroyedItems = 0;

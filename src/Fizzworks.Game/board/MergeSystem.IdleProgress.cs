@@ -5,6 +5,7 @@ using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
 using Fizzworks.Game.Common;
 using Fizzworks.Game.Economy;
+using Fizzworks.Game.UI;
 
 namespace Fizzworks.Game.Board;
 
@@ -42,8 +43,11 @@ public sealed partial class MergeSystem
         /// <summary>The preview of the item on sale, if a place for it is set.</summary>
         public GameObject? CurrentItemModel => currentItemModel;
 
-        /// <summary>What the button shows, kept here so the board can be checked without the interface.</summary>
-        public string LevelText { get; private set; } = "";
+        /// <summary>What the button shows, for checking the board without the interface (made when read).</summary>
+        public string LevelText => scene is null ? "" : TextTable.For(scene).Format(TextKeys.ShopLevel, CurrentLevel);
+
+        // The button's level caption split once at the board's load: a level up writes only digits.
+        private NumberCaption levelCaption;
 
         public bool IsInteractable { get; private set; }
 
@@ -54,6 +58,8 @@ public sealed partial class MergeSystem
         {
             mergeSystemData = data;
             scene = owner;
+            levelCaption = NumberCaption.For(TextTable.For(owner), TextKeys.ShopLevel);
+            levelCaption.Reserve(idleButtonProgress?.levelText);
             CurrentLevel = saveData.level;
             CurrentProgress = saveData.progress;
             if (idleButtonProgress is not null)
@@ -89,9 +95,8 @@ public sealed partial class MergeSystem
 
         public void UpdateButtonPrice()
         {
-            LevelText = TextTable.For(scene!).Format(TextKeys.ShopLevel, CurrentLevel);
             idleButtonProgress?.UpdatePrice(CurrentPrice);
-            idleButtonProgress?.UpdateLevel(LevelText);
+            idleButtonProgress?.UpdateLevel(levelCaption, CurrentLevel);
             SpawnItemModel();
         }
 

@@ -1,4 +1,5 @@
 using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Game.Common;
 
 namespace Fizzworks.Game.Board;
 
@@ -152,7 +153,7 @@ public sealed partial class MergeSystem
     /// <summary>The release move ended; a record already cancelled (picked again, destroyed) does nothing.</summary>
     private void CompleteRelease(PendingRelease release)
     {
-        if (!pending.Remove(release))
+        if (!pending.RemoveReference(release))
         {
             return;
         }

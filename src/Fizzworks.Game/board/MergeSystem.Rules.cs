@@ -119,7 +119,7 @@ public sealed partial class MergeSystem
         if (level > MaxMergedLevel)
         {
             MaxMergedLevel = level;
-            openNewItemWindow?.Invoke(item, TextTable.For(Scene).Format(TextKeys.NewDrink, level));
+            openNewItemWindow?.Invoke(item, level);
             OnNewMerge?.Invoke(item);
         }
     }

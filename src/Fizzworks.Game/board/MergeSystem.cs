@@ -36,7 +36,7 @@ public sealed partial class MergeSystem : GameBehaviour
     /// Opens the new-item window with the new item and its caption. Until that window exists the
     /// composition may leave it empty; <see cref="OnNewMerge"/> is raised either way.
     /// </summary>
-    public Action<Item, string>? openNewItemWindow;
+    public Action<Item, int>? openNewItemWindow;
 
     /// <summary>
     /// Spares of each kind beyond a full board: what one frame may put away (a few merges landing at once)
@@ -190,6 +190,8 @@ public sealed partial class MergeSystem : GameBehaviour
     private void FillPools()
     {
         int count = (grid?.Cells.Length ?? 0) + SpareItems;
+        // The board's list of items too: a fifth item bought would grow it.
+        items.EnsureCapacity(count);
         var drinks = data.itemPrefabs;
         for (int i = 0; i < count && drinks.Length > 0; i++)
         {
@@ -224,7 +226,7 @@ public sealed partial class MergeSystem : GameBehaviour
 
     private void HandleItemDestroyed(Item item)
     {
-        items.Remove(item);
+        items.RemoveReference(item);
         CancelPending(item);
         if (PickedItem == item)
         {

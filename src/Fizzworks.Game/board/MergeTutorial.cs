@@ -42,11 +42,38 @@ public sealed class MergeTutorial
     private bool isStopped;
     private Item? merged;
 
+    // Made with the run: signing and unsigning a method group would make a delegate at every step.
+    private readonly Action startClicked;
+    private readonly Action actionFinished;
+    private readonly Action<Item> itemBought;
+    private readonly Action<Item> itemsMerged;
+
     public MergeTutorial(LevelController levels)
     {
         this.levels = levels;
         merge = GameManager.Instance?.MergeSystem;
         hud = HUD.Instance;
+        startClicked = HandleStartClick;
+        actionFinished = HandleActionFinished;
+        itemBought = HandleItemBought;
+        itemsMerged = HandleMerge;
+    }
+
+    // Every listener is signed at the run's first step (the level's start) and each handler heeds only its own
+    // step: adding a listener to an event that has others makes a new invocation list in that frame.
+    private void SignAll()
+    {
+        if (hud is not null)
+        {
+            hud.OnStartButtonClick += startClicked;
+        }
+
+        Level.OnActionFinished += actionFinished;
+        if (merge is not null)
+        {
+            merge.OnItemBought += itemBought;
+            merge.OnMerge += itemsMerged;
+        }
     }
 
     public enum Step
@@ -89,6 +116,7 @@ public sealed class MergeTutorial
         try
         {
             CurrentStep = Step.BuyFirstItem;
+            SignAll();
             merge?.BuyItem(FreeCellAtAHole());
             hud?.LockStart(true);
             hud?.HomeButton?.Deactivate();
@@ -96,11 +124,6 @@ public sealed class MergeTutorial
 
             CurrentStep = Step.WaitStartPress;
             hud?.LockStart(false);
-            if (hud is not null)
-            {
-                hud.OnStartButtonClick += HandleStartClick;
-            }
-
             hud?.TutorialMaskAction?.Show();
             while (!isActionStarted)
             {
@@ -108,24 +131,17 @@ public sealed class MergeTutorial
             }
 
             CurrentStep = Step.WaitActionEnd;
-            RemoveStartListener();
             hud?.TutorialMaskAction?.Hide();
-            Level.OnActionFinished += HandleActionFinished;
             while (!isActionFinished)
             {
                 yield return Wait.NextFrame;
             }
 
             CurrentStep = Step.Pause;
-            Level.OnActionFinished -= HandleActionFinished;
             yield return Wait.Seconds(StepPause);
 
             CurrentStep = Step.WaitPurchase;
             CurrencyController.Instance?.Gold.Add(GiftedGold);
-            if (merge is not null)
-            {
-                merge.OnItemBought += HandleItemBought;
-            }
 
             // With the board full or the gold short no purchase can come: the hint is skipped, not waited on.
             if (CanBuy())
@@ -138,13 +154,8 @@ public sealed class MergeTutorial
             }
 
             CurrentStep = Step.WaitMerge;
-            RemoveBoughtListener();
             hud?.LockStart(true);
             hud?.TutorialMaskBuy?.Hide();
-            if (merge is not null)
-            {
-                merge.OnMerge += HandleMerge;
-            }
 
             // The hint points at a pair that can merge; when the board has none left the step is done.
             while (!isItemsMerged && merge is not null && FindMergePair(merge.Items) is { } found)
@@ -196,10 +207,10 @@ public sealed class MergeTutorial
         isStopped = true;
         RemoveStartListener();
         RemoveBoughtListener();
-        Level.OnActionFinished -= HandleActionFinished;
+        Level.OnActionFinished -= actionFinished;
         if (merge is not null)
         {
-            merge.OnMerge -= HandleMerge;
+            merge.OnMerge -= itemsMerged;
         }
 
         if (hud is not null)
@@ -275,7 +286,7 @@ public sealed class MergeTutorial
     {
         if (hud is not null)
         {
-            hud.OnStartButtonClick -= HandleStartClick;
+            hud.OnStartButtonClick -= startClicked;
         }
     }
 
@@ -283,23 +294,33 @@ public sealed class MergeTutorial
     {
         if (merge is not null)
         {
-            merge.OnItemBought -= HandleItemBought;
+            merge.OnItemBought -= itemBought;
         }
     }
 
     // The hint goes at once, not at the next frame's step: the action starts in this very click.
     private void HandleStartClick()
     {
+        if (CurrentStep != Step.WaitStartPress)
+        {
+            return;
+        }
+
         isActionStarted = true;
         hud?.TutorialMaskAction?.Hide();
     }
 
-    private void HandleActionFinished() => isActionFinished = true;
+    private void HandleActionFinished() => isActionFinished |= CurrentStep == Step.WaitActionEnd;
 
-    private void HandleItemBought(Item item) => isItemBought = true;
+    private void HandleItemBought(Item item) => isItemBought |= CurrentStep == Step.WaitPurchase;
 
     private void HandleMerge(Item item)
     {
+        if (CurrentStep != Step.WaitMerge)
+        {
+            return;
+        }
+
         isItemsMerged = true;
         merged = item;
     }

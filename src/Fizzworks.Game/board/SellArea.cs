@@ -165,17 +165,17 @@ public sealed class SellArea : Component
         GameObject.SetActive(false);
     }
 
-    public bool IsInSellArea(Item item) => items.Contains(item);
+    public bool IsInSellArea(Item item) => items.ContainsReference(item);
 
     public void AddItem(Item item)
     {
-        if (!items.Contains(item))
+        if (!items.ContainsReference(item))
         {
             items.Add(item);
         }
     }
 
-    public void RemoveItem(Item item) => items.Remove(item);
+    public void RemoveItem(Item item) => items.RemoveReference(item);
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -210,7 +210,7 @@ public sealed class SellArea : Component
     internal void SellIfInside(Item item)
     {
         // A crate unpacked by the same release is gone already: it is not sold as well.
-        if (!IsAccepting || !items.Contains(item) || item.IsDestructed || MergeSystem is null)
+        if (!IsAccepting || !items.ContainsReference(item) || item.IsDestructed || MergeSystem is null)
         {
             return;
         }

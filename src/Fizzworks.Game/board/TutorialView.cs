@@ -18,13 +18,20 @@ public class TutorialView : Component
 
     protected CanvasGroup? canvasGroup;
 
+    // Made once: every fade out ends with it.
+    private Action? hideNow;
+
     public bool IsPlaying { get; protected set; }
 
     public bool IsHidden { get; private set; }
 
     public CanvasGroup? Group => canvasGroup;
 
-    protected override void Awake() => Initialize();
+    protected override void Awake()
+    {
+        hideNow = HideNow;
+        Initialize();
+    }
 
     protected override void LateUpdate()
     {
@@ -93,7 +100,7 @@ public class TutorialView : Component
 
         if (canvasGroup is { } group && GameObject.ActiveInHierarchy)
         {
-            Tweens.Fade(group, 0f, fadeDuration).SetOwner(group).SetUnscaled().OnComplete(HideNow);
+            Tweens.Fade(group, 0f, fadeDuration).SetOwner(group).SetUnscaled().OnComplete(hideNow ??= HideNow);
         }
         else
         {

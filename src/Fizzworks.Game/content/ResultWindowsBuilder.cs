@@ -60,6 +60,7 @@ public static class ResultWindowsBuilder
         // Over both panels: the gold counter the coins fly to, and the coins.
         var gold = HudBuilder.Counter<CurrencyViewGold>(scene, root, "Gold", coin, left: true);
         window.goldTarget = gold.image?.Rect;
+        window.goldView = gold;
         var coinsRect = HudBuilder.Place(scene, root, "Coins", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         coinsRect.StretchToParent();
         window.AttractableParticlesSystem = coinsRect.GameObject.AddComponent(new CanvasFlyers { Sprite = coin, FlyerSize = new Vector2(72f, 72f), PoolSize = 24, OutlineWidth = 0f });

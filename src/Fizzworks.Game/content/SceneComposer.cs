@@ -50,7 +50,8 @@ public static class SceneComposer
         var (coin, gem) = (HudArt.Coin(), HudArt.Gem());
         HudBuilder.Build(scene, hud, coin, gem);
         TutorialBuilder.Build(scene, hud);
-        ResultWindowsBuilder.BuildCompleted(scene, AddWindow<CompletedWindow>(scene, ui, "Completed"), data.Results, coin, gem);
+        var completed = AddWindow<CompletedWindow>(scene, ui, "Completed");
+        ResultWindowsBuilder.BuildCompleted(scene, completed, data.Results, coin, gem);
         ResultWindowsBuilder.BuildGameOver(scene, AddWindow<GameOverWindow>(scene, ui, "Game Over"));
         ResultWindowsBuilder.BuildNewItem(scene, AddWindow<NewItemWindow>(scene, ui, "New Item"));
         MenuBuilder.BuildSettings(scene, AddWindow<SettingsWindow>(scene, ui, "Settings"));
@@ -64,6 +65,8 @@ public static class SceneComposer
         });
         currencies.Gold.Icon = coin;
         currencies.Gems.Icon = gem;
+        // The result window's counter shows first at a completion: signed now, not in that frame.
+        completed.goldView?.Follow(currencies.Gold);
 
         // The board after gold and gems: the cell groups and the merge system listen to them as soon as they exist.
         var grid = BoardBuilder.Create(scene, data.Board, palette, hud.buttons?.Transform, gem);
@@ -172,11 +175,11 @@ public static class SceneComposer
     }
 
     /// <summary>A merge into a new highest drink level: the new-item window, whose claim goes back to the window it covered.</summary>
-    private static void OpenNewDrinkWindow(Item item, string text)
+    private static void OpenNewDrinkWindow(Item item, int level)
     {
         if (NewItemWindow.Instance is { } window)
         {
-            window.SetData(item.Model, text, -1f, window.ReturnToReplaced);
+            window.SetData(item.Model, window.NewDrinkCaption, (ulong)Math.Max(0, level), -1f, window.ReturnToReplacedAction);
             window.OpenAnimated();
         }
     }

@@ -81,6 +81,15 @@ public class CurrencyView : Component
         FitLength(text.Length);
     }
 
+    /// <summary>Shows a short price (<see cref="PriceText"/>) without making a string.</summary>
+    public void SetPrice(ulong price)
+    {
+        Span<char> buffer = stackalloc char[PriceText.MaxLength];
+        PriceText.TryFormat(price, buffer, out int written, CultureInfo.CurrentCulture);
+        textField.SetChars(buffer[..written]);
+        FitLength(written);
+    }
+
     /// <summary>Shows a number; counting calls this every frame, so it makes no new string.</summary>
     public void SetText(ulong amount)
     {

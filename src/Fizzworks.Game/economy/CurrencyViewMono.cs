@@ -59,6 +59,18 @@ public class CurrencyViewMono : CurrencyView
         }
     }
 
+    /// <summary>
+    /// Signs to <paramref name="currency"/> now, switched on or not: a counter that first shows in play (the result
+    /// window's) is signed at composition, since adding a listener to an event that has others allocates.
+    /// </summary>
+    public void Follow(Currency currency)
+    {
+        ArgumentNullException.ThrowIfNull(currency);
+        Currency = currency;
+        changed ??= HandleChanged;
+        Subscribe();
+    }
+
     /// <summary>Keeps the number still (coins for it are on their way) until <see cref="ReleaseCount"/>.</summary>
     public void HoldCount() => holds++;
 

@@ -19,7 +19,10 @@ public class IdleButton : HyperCasualButton
         }
     }
 
-    public void UpdatePrice(ulong price) => priceView?.SetText(PriceText.Format(price));
+    /// <summary>Shows the level caption's words around <paramref name="level"/>, making no string.</summary>
+    public void UpdateLevel(NumberCaption caption, int level) => caption.Write(levelText, (ulong)Math.Max(0, level));
+
+    public void UpdatePrice(ulong price) => priceView?.SetPrice(price);
 
     public void UpdateIcon(Sprite? sprite) => priceView?.SetIcon(sprite);
 

@@ -14,11 +14,22 @@ public static class PriceText
 
     public static string Format(ulong price, IFormatProvider culture)
     {
+        Span<char> buffer = stackalloc char[MaxLength];
+        TryFormat(price, buffer, out int written, culture);
+        return new string(buffer[..written]);
+    }
+
+    /// <summary>The longest short price: 20 digits of t past the suffixes, or a separator of a few characters.</summary>
+    public const int MaxLength = 32;
+
+    /// <summary>Writes the short price into <paramref name="destination"/> (a label's or the stack's buffer), making no string.</summary>
+    public static bool TryFormat(ulong price, Span<char> destination, out int written, IFormatProvider culture)
+    {
         int digits = CountDigits(price);
         int e = digits % 3 != 0 ? digits - digits % 3 : digits - 3;
         if (e <= 0)
         {
-            return price.ToString(culture);
+            return price.TryFormat(destination, out written, default, culture);
         }
 
         // Past trillions there is no suffix left: keep counting in t (1500t) rather than drop the exponent.
@@ -34,14 +45,33 @@ public static class PriceText
             decimals--;
         }
 
-        string number = whole.ToString(culture);
+        written = 0;
+        if (!whole.TryFormat(destination, out int n, default, culture))
+        {
+            return false;
+        }
+
+        int at = n;
         if (decimals > 0)
         {
             string separator = NumberFormatInfo.GetInstance(culture).NumberDecimalSeparator;
-            number += separator + fraction.ToString(culture).PadLeft(decimals, '0');
+            // The fraction keeps its leading zeros (1.05k): one or two places.
+            if (!separator.AsSpan().TryCopyTo(destination[at..])
+                || !fraction.TryFormat(destination[(at + separator.Length)..], out n, decimals == 1 ? "D1" : "D2", culture))
+            {
+                return false;
+            }
+
+            at += separator.Length + n;
         }
 
-        return number + Suffixes[group];
+        if (!Suffixes[group].AsSpan().TryCopyTo(destination[at..]))
+        {
+            return false;
+        }
+
+        written = at + Suffixes[group].Length;
+        return true;
     }
 
     private static int CountDigits(ulong value)

@@ -71,6 +71,10 @@ public sealed class CompletedWindow : UIWindowGroups
     private Action? multiRewardClick;
     private Action? leaderboardPlayed;
     private Action showRewardGroup = null!;
+    private Action? close;
+
+    /// <summary>The gold counter over the window, which the coins fly to; signed to the gold at composition.</summary>
+    public CurrencyViewGold? goldView;
 
     public static CompletedWindow? Instance { get; private set; }
 
@@ -91,6 +95,7 @@ public sealed class CompletedWindow : UIWindowGroups
         multiRewardClick = OnMultiRewardButtonClick;
         leaderboardPlayed = HoldLeaderboard;
         showRewardGroup = ShowRawardGroup;
+        close = OnClose;
     }
 
     protected override void Start()
@@ -245,7 +250,7 @@ public sealed class CompletedWindow : UIWindowGroups
     public void OnFinishButtonClick()
     {
         DeactivateAllButtons();
-        PlayRewardAnimations(OnClose);
+        PlayRewardAnimations(close ??= OnClose);
         CurrencyController.Instance?.Gems.Add(1);
     }
 

@@ -32,6 +32,8 @@ public sealed class NewItemWindow : SingletonWindow<NewItemWindow>
 
     // Made once: the window signs it again at every opening.
     private Action? claim;
+    private Action? returnToReplaced;
+    private NumberCaption newDrinkCaption;
 
     public event Action? OnOpened;
 
@@ -51,7 +53,21 @@ public sealed class NewItemWindow : SingletonWindow<NewItemWindow>
         base.Awake();
         OnOpen += RememberOpened;
         claim = Claim;
+        returnToReplaced = ReturnToReplaced;
+        // A scene composed without texts (a bare test scene) shows the bare number.
+        if (Scene.Services.Find<TextTable>() is { } texts)
+        {
+            newDrinkCaption = NumberCaption.For(texts, TextKeys.NewDrink);
+        }
+
+        newDrinkCaption.Reserve(headerText);
     }
+
+    /// <summary>The header of a new drink level ("level N unlocked"), split once so an opening makes no string.</summary>
+    public NumberCaption NewDrinkCaption => newDrinkCaption;
+
+    /// <summary><see cref="ReturnToReplaced"/> as one delegate made with the window, for callers that hand it over as the claim.</summary>
+    public Action ReturnToReplacedAction => returnToReplaced ??= ReturnToReplaced;
 
     protected override void OnDestroy()
     {

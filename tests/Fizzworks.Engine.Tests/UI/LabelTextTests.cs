@@ -48,6 +48,22 @@ public class LabelTextTests
         Assert.Equal(shown, label.Text);
     }
 
+    [Theory]
+    [InlineData("", 3UL, " / ", 4UL, "", "3 / 4")]
+    [InlineData("(", 0UL, " of ", 18446744073709551615UL, ")", "(0 of 18446744073709551615)")]
+    public void A_canvas_label_shows_two_numbers_between_words_and_once_sized_makes_no_garbage(string prefix, ulong first, string middle, ulong second, string suffix, string shown)
+    {
+        var label = new UIText();
+        label.SetNumbers(first, second, prefix, middle, suffix);
+        Assert.Equal(shown, label.Text);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        label.SetNumbers(second, first, prefix, middle, suffix);
+        label.SetChars("1.5k");
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((0L, "1.5k"), (bytes, label.Chars.ToString()));
+    }
+
     [Fact]
     public void A_text_set_after_a_number_replaces_it_and_a_shorter_number_leaves_no_old_digits()
     {

@@ -32,6 +32,9 @@ public class EconomyOfTheBoardTests
         Assert.Equal(new[] { (1, 10UL), (1, 10UL), (2, 15UL), (2, 15UL), (2, 15UL), (2, 15UL), (3, 20UL), (3, 20UL) }, bought);
         Assert.Equal((3, 2), (Merge.Progress.CurrentLevel, Merge.Progress.CurrentProgress));
         Assert.Equal("等级3", Merge.Progress.LevelText);
+        // What the button shows, written into its labels: the level, the purchases towards the next and the price.
+        var button = Merge.Progress.idleButtonProgress!;
+        Assert.Equal(("等级3", "2 / 6", "20"), (button.levelText!.Text, button.progressBar!.text!.Text, button.priceView!.Text));
     }
 
     [Fact]

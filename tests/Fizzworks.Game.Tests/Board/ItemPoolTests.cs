@@ -14,6 +14,7 @@ public class ItemPoolTests
     {
         Purchase,
         Merge,
+        NewDrink,
         Unpack,
         Sale,
         Pour,
@@ -24,6 +25,7 @@ public class ItemPoolTests
     [Theory]
     [InlineData(BoardEvent.Purchase)]
     [InlineData(BoardEvent.Merge)]
+    [InlineData(BoardEvent.NewDrink)]
     [InlineData(BoardEvent.Unpack)]
     [InlineData(BoardEvent.Sale)]
     [InlineData(BoardEvent.Pour)]
@@ -34,9 +36,6 @@ public class ItemPoolTests
         var board = Play(game, 2);
         Gold.Set(1_000_000);
         board.Spawn(6, 19);
-
-        // The button's progress caption formats its two figures into a new string: that is the button's, not the item's.
-        Merge.Progress.idleButtonProgress!.progressBar = null;
 
         long PlayOnce()
         {
@@ -52,6 +51,14 @@ public class ItemPoolTests
                     // Level 1 into 2: not a new highest drink, whose window has costs of its own.
                     board.Spawn(1, 0);
                     board.Spawn(1, 1);
+                    board.Drag(0, 1);
+                    ItemAt(1)!.Destruct();
+                    break;
+                case BoardEvent.NewDrink:
+                    // Each time a level past the highest so far: the new-item window opens with its header.
+                    int top = Merge.MaxMergedLevel;
+                    board.Spawn(top, 0);
+                    board.Spawn(top, 1);
                     board.Drag(0, 1);
                     ItemAt(1)!.Destruct();
                     break;

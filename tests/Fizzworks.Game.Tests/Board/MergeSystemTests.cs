@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fizzworks.Game.Board;
 using Fizzworks.Game.Core;
+using Fizzworks.Game.UI;
 using static Fizzworks.Game.Tests.Board.BoardDriver;
 
 namespace Fizzworks.Game.Tests.Board;
@@ -85,12 +86,23 @@ public class MergeSystemTests
     }
 
     [Fact]
+    public void The_new_item_window_of_a_new_highest_drink_names_its_level_in_the_header()
+    {
+        using var game = new GameFixture();
+        var board = Play(game);
+        board.Spawn(2, 0);
+        board.Spawn(2, 1);
+        game.Step("merge the two level 2 drinks", () => board.Drag(0, 1));
+        game.Assert("the window says level 3 is unlocked", (true, "等级3饮料已解锁！"), () => (NewItemWindow.Instance!.IsOpen, NewItemWindow.Instance.headerText!.Text));
+    }
+
+    [Fact]
     public void Two_crates_merge_into_a_drink_and_a_new_highest_level_opens_the_new_item_window_once()
     {
         using var game = new GameFixture();
         var board = Play(game);
-        var opened = new List<string>();
-        Merge.openNewItemWindow = (_, text) => opened.Add(text);
+        var opened = new List<int>();
+        Merge.openNewItemWindow = (_, level) => opened.Add(level);
         board.SpawnCrate(2, 0);
         board.SpawnCrate(2, 1);
         board.Spawn(3, 3);
@@ -106,7 +118,7 @@ public class MergeSystemTests
         {
             Assert.IsType<Drink>(ItemAt(1));
             Assert.Equal(3, ItemAt(1)!.Level);
-            Assert.Equal(new[] { "等级3饮料已解锁！" }, opened);
+            Assert.Equal(new[] { 3 }, opened);
         });
 
         game.Step("merge it into level 4, beside a level 4 already there, then two more level 3 drinks", () =>
@@ -120,7 +132,7 @@ public class MergeSystemTests
         game.Step("level 4 was announced once, at its first merge", () =>
         {
             Assert.Equal(4, ItemAt(7)!.Level);
-            Assert.Equal(new[] { "等级3饮料已解锁！", "等级4饮料已解锁！" }, opened);
+            Assert.Equal(new[] { 3, 4 }, opened);
             Assert.Equal(4, Merge.MaxMergedLevel);
         });
     }

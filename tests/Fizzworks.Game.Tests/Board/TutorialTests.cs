@@ -194,6 +194,41 @@ public class TutorialTests
     }
 
     [Fact]
+    public void Once_a_process_has_run_it_the_tutorial_allocates_nothing_from_its_start_to_its_last_step()
+    {
+        var session = ReplayFile.Load(Path.Combine(AppContext.BaseDirectory, "replays", "first-run-tutorial.txt"));
+        // A first run makes what a process makes once (the first pour's effects, the board's first searches).
+        using (var warm = new GameFixture(seed: 1))
+        {
+            warm.Boot();
+            warm.Host.Play(session);
+        }
+
+        using var game = new GameFixture(seed: 1);
+        var garbage = new List<string>();
+        MergeTutorial.Step? reached = null;
+        game.Step("the session plays again, frame by frame, until the tutorial's last step", () =>
+        {
+            game.Boot();
+            game.Host.Scene.Input.Device = new ReplayInputDevice(session);
+            for (int i = 0; i < session.LastFrame && StepNow() is not MergeTutorial.Step.Completed; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                game.Host.Step();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                reached = StepNow() ?? reached;
+                // Past the warm-up, while a step waits (its end, which saves and lets go of its listeners, is the last).
+                if (game.Host.Frame > 120 && game.Levels.IsTutorialRunning && bytes != 0)
+                {
+                    garbage.Add($"{bytes} B in frame {game.Host.Frame} at {StepNow()}");
+                }
+            }
+        });
+        game.Assert("it was measured up to its merge", true, () => reached >= MergeTutorial.Step.WaitMerge);
+        game.Assert("no frame of it allocated", "", () => string.Join("; ", garbage));
+    }
+
+    [Fact]
     public void Merging_the_drink_beside_the_hole_onto_the_corner_one_leaves_the_merged_drink_beside_the_hole()
     {
         using var game = new GameFixture(seed: 1);

@@ -233,7 +233,7 @@ public class ResultWindowTests
         });
         game.Step("a new drink is announced over the result window anyway", () =>
         {
-            board.openNewItemWindow!(board.Items[0], "等级2饮料已解锁！");
+            board.openNewItemWindow!(board.Items[0], 2);
             game.Host.Step(30);
             Assert.Same(Result, NewItem.Replaced);
             Assert.False(Result.IsOpen);
