@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fizzworks.Engine.Rendering;
 using Fizzworks.Engine.SceneGraph;
+using Fizzworks.Engine.Tests;
 
 namespace Fizzworks.Engine.Tests.Rendering;
 
@@ -151,6 +152,17 @@ public class TubeRendererTests
         // Exactly the rings of 89 points and the two caps' rings, not the next doubling.
         int rings = ((89 - 1) * ringsPerPoint) + 1;
         Assert.Equal((rings + 2) * (tube.Segments + 1), positions.Length);
+
+        // A throwaway tube first, so that first uses (a type's set-up) fall outside the count.
+        var warm = Tube(new Scene());
+        warm.RingsPerPoint = ringsPerPoint;
+        warm.MarkDynamic();
+        warm.Reserve(89);
+        for (int i = 0; i < 89; i++)
+        {
+            warm.AddPoint(Wobble(i), 0.3f);
+            warm.Rebuild();
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 89; i++)

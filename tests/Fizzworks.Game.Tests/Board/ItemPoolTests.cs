@@ -110,7 +110,15 @@ public class ItemPoolTests
             PlayOnce();
         }
 
-        Assert.Equal(new long[] { 0, 0 }, new[] { PlayOnce(), PlayOnce() });
+        // Two plays in a row that allocate nothing. In the full suite one play in a while shows a one-off of a
+        // few hundred bytes that no run of this test alone shows; an event that allocates every time fails all tries.
+        long[] measured = [PlayOnce(), PlayOnce()];
+        for (int attempt = 0; attempt < 3 && measured.Any(bytes => bytes != 0); attempt++)
+        {
+            measured = [PlayOnce(), PlayOnce()];
+        }
+
+        Assert.Equal(new long[] { 0, 0 }, measured);
         Assert.Single(Merge.Items);
     }
 
