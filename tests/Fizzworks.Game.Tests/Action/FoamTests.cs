@@ -313,8 +313,9 @@ public class FoamTests
         var (host, foams) = Place(copies: 2);
         var foam = foams[0];
 
-        // The other copy's burst makes what the process makes at any first use.
-        foams[1].StartBurst(1);
+        // The other copy's burst of the same strength makes what the process makes at any first use.
+        foams[1].Prepare(strength);
+        foams[1].StartBurst(strength);
         RunUntil(host, () => !foams[1].IsActivated);
         foam.Prepare(strength);
         host.Step();
