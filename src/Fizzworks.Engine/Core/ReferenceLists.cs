@@ -1,25 +1,42 @@
 namespace Fizzworks.Engine.Core;
 
 /// <summary>
-/// Removing an object from a list by reference. List.Remove goes through the type's default equality
-/// comparer, which is made the first time a process asks for that type: for a camera, a label or a particle
-/// system that first leaves in play, in a frame of play. Scene objects are equal only to themselves.
+/// Finding a scene object in a list by reference. List.Contains and Remove go through the type's default
+/// equality comparer, which is made the first time a process asks for that type: for a camera, a label, a
+/// particle system or a board item that first leaves in play, in a frame of play. Scene objects are equal
+/// only to themselves, so a reference loop says the same.
 /// </summary>
-internal static class ReferenceLists
+public static class ReferenceLists
 {
-    /// <summary>Removes the first entry that is <paramref name="value"/>; false when there is none.</summary>
-    public static bool RemoveReference<T>(this List<T> list, T value)
+    public static int IndexOfReference<T>(this List<T> list, T value)
         where T : class
     {
+        ArgumentNullException.ThrowIfNull(list);
         for (int i = 0; i < list.Count; i++)
         {
             if (ReferenceEquals(list[i], value))
             {
-                list.RemoveAt(i);
-                return true;
+                return i;
             }
         }
 
-        return false;
+        return -1;
+    }
+
+    public static bool ContainsReference<T>(this List<T> list, T value)
+        where T : class => list.IndexOfReference(value) >= 0;
+
+    /// <summary>Removes the first entry that is <paramref name="value"/>; false when there is none.</summary>
+    public static bool RemoveReference<T>(this List<T> list, T value)
+        where T : class
+    {
+        int index = list.IndexOfReference(value);
+        if (index < 0)
+        {
+            return false;
+        }
+
+        list.RemoveAt(index);
+        return true;
     }
 }

@@ -1,3 +1,4 @@
+using Fizzworks.Engine.Core;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Game.Common;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzworks.Engine.Core;
 using Fizzworks.Engine.Physics;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Game.Common;

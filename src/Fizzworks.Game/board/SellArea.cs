@@ -1,4 +1,5 @@
 using System.Globalization;
+using Fizzworks.Engine.Core;
 using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.Physics;
 using Fizzworks.Engine.Rendering;
