@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzworks.Engine.Core;
 using Fizzworks.Engine.Mathematics;
 using Fizzworks.Engine.Routines;
 using Fizzworks.Engine.SceneGraph;
@@ -359,7 +360,7 @@ public sealed partial class Hole : Component
 
         for (int i = 0; i < parent.ChildCount; i++)
         {
-            if (parent.GetChild(i).GameObject.GetComponent<Hole>() is { } other && other != this && other.running && other.Gathered(drink))
+            if (parent.GetChild(i).GameObject.GetComponent<Hole>() is { } other && other != this && other.running && other.drinks.ContainsReference(drink))
             {
                 return true;
             }
@@ -369,19 +370,6 @@ public sealed partial class Hole : Component
     }
 
     // A plain loop: List.Contains makes the list's comparer at its first use, in the middle of an action.
-    private bool Gathered(Drink drink)
-    {
-        foreach (var gathered in drinks)
-        {
-            if (ReferenceEquals(gathered, drink))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     private static Drink? AsLiveDrink(Cell cell) =>
         !cell.IsFree && cell.Child is Drink drink && Item.IsAlive(drink) ? drink : null;
 

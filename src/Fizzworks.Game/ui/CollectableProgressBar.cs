@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fizzworks.Engine.Core;
 using Fizzworks.Engine.SceneGraph;
 using Fizzworks.Engine.UI;
 
@@ -78,7 +79,7 @@ public sealed class CollectableProgressBar : Component
             if (i < collected)
             {
                 item.MakeCollected();
-                if (!IsListedCollected(item))
+                if (!collectedItems.ContainsReference(item))
                 {
                     collectedItems.Add(item);
                 }
@@ -88,20 +89,6 @@ public sealed class CollectableProgressBar : Component
                 item.MakeEmpty();
             }
         }
-    }
-
-    // By reference: List.Contains would make the type's equality comparer at the level's first gift.
-    private bool IsListedCollected(CollectableProgressBarItem item)
-    {
-        foreach (var listed in collectedItems)
-        {
-            if (ReferenceEquals(listed, item))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     public void PopupLastCollected()
