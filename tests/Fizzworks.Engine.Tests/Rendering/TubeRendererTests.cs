@@ -124,6 +124,10 @@ public class TubeRendererTests
         }
 
         tube.Rebuild();
+
+        // The measured steps once unmeasured, so that first uses (a type's set-up) fall outside the count.
+        tube.SetPoint(99, Wobble(99));
+        tube.Rebuild();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int frame = 0; frame < 50; frame++)
         {
